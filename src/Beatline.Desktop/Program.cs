@@ -1,0 +1,6 @@
+namespace Beatline.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
