@@ -1,0 +1,17 @@
+using Beatline.Platform;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>Every scene of the game with its build index. The first is where a run starts.</summary>
+public static class GameScenes
+{
+    public const string Start = "Start";
+
+    /// <summary>The catalogue the desktop program and the tests load scenes from.</summary>
+    public static SceneCatalog CreateCatalog()
+    {
+        var catalog = new SceneCatalog();
+        catalog.Add(Start, StartScene.Build, 0);
+        return catalog;
+    }
+}
