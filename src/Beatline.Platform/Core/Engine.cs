@@ -21,6 +21,8 @@ public sealed class EngineOptions
     public IAudioBackend? Audio { get; init; }
     /// <summary>Hands an address to the system's opener; when null, addresses are only logged.</summary>
     public Action<string>? UrlOpener { get; init; }
+    /// <summary>Account and address settings; read from "settings.json" in the data folder when null.</summary>
+    public GameSettings? Settings { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -60,7 +62,10 @@ public sealed class Engine
         Analytics = new AnalyticsLog(Path.Combine(DataDirectory, "analytics.jsonl"));
         App = new AppServices(this, options.UrlOpener) { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
         Audio = new AudioSystem(options.Audio);
+        _settings = options.Settings;
     }
+
+    private GameSettings? _settings;
 
     public string DataDirectory { get; }
     public Clock Time { get; }
@@ -74,6 +79,9 @@ public sealed class Engine
     public AnalyticsLog Analytics { get; }
     public AppServices App { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Ad account ids, fill rates and the addresses the game opens (read on first use).</summary>
+    public GameSettings Settings => _settings ??= GameSettings.Load(DataDirectory);
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }

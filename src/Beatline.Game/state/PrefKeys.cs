@@ -1,0 +1,76 @@
+namespace Beatline.Game.State;
+
+/// <summary>
+/// Every key the game keeps in the preference store (<c>Engine.Prefs</c>). All values are signed 32-bit
+/// integers; flags are 0 and 1. Keys are case-sensitive ("Rate" and "RATED" are two keys). Each reader
+/// passes its own default, listed on the key; "no default" means the read without a default, which
+/// yields 0 when the key is missing. Progress is written at the moment it changes.
+/// </summary>
+public static class PrefKeys
+{
+    /// <summary>Coins a fresh installation starts with; every reader of <see cref="InGameCoins"/> passes it.</summary>
+    public const int DefaultCoins = 1000;
+
+    /// <summary>Default of the readers of <see cref="LevelsUnlocked"/> that pass one (level 1 open).</summary>
+    public const int DefaultLevelsUnlocked = 1;
+
+    /// <summary>Default graphics quality, passed by the on-foot mission manager.</summary>
+    public const int DefaultGraphics = 1;
+
+    /// <summary>Coins paid for each completed level.</summary>
+    public const int CoinsPerLevel = 100;
+
+    /// <summary>Highest level number the player may start (levels 1 to this value are open). Never bounded:
+    /// completing level 30 stores 31. Readers: the level lists (level selection, swipe list, second main
+    /// menu), the gameplay scene's analytics and the on-foot HUD pass 1; the patrol HUD's level completion,
+    /// the main menu, the bike shop and the rewarded-video reward read with no default (0).</summary>
+    public const string LevelsUnlocked = "LevelsUnlocked";
+
+    /// <summary>Coin balance. Every reader passes <see cref="DefaultCoins"/> (1000).</summary>
+    public const string InGameCoins = "inGameCoins";
+
+    /// <summary>Prefix of the bike ownership keys "BikeSelected1" to "BikeSelected4".</summary>
+    public const string BikeSelectedPrefix = "BikeSelected";
+
+    /// <summary>Prefix of the gun ownership keys "GunSelected1" to "GunSelected4".</summary>
+    public const string GunSelectedPrefix = "GunSelected";
+
+    /// <summary>The shotgun has been picked up once (1). Read by the on-foot mission manager, default 0.</summary>
+    public const string SHOTGUN = "SHOTGUN";
+
+    /// <summary>Graphics quality level; nothing writes it. Read by the on-foot mission manager with
+    /// <see cref="DefaultGraphics"/> (1).</summary>
+    public const string Graphics = "Graphics";
+
+    /// <summary>Best number of enemies defeated; nothing writes it. Read by the on-foot HUD, default 0.</summary>
+    public const string HIGHSCORE = "HIGHSCORE";
+
+    /// <summary>The player answered the bike shop's rating prompt (1). Read by the bike shop, default 0.</summary>
+    public const string Rate = "Rate";
+
+    /// <summary>The player chose to rate from the second main menu (1). Read by that menu, default 0.</summary>
+    public const string RATED = "RATED";
+
+    /// <summary>Visit counter of the second main menu. Read when that menu starts, default 0.</summary>
+    public const string NUMBER = "NUMBER";
+
+    /// <summary>The consent question has been answered (1). Read by the consent prompt, default 0.</summary>
+    public const string showConsent = "showConsent";
+
+    /// <summary>The player consented to personalised ads (1) or not (0). Read by the consent prompt, default 0.</summary>
+    public const string setConsent = "setConsent";
+
+    /// <summary>The consent scene is entered from another scene (1). Read by the consent prompt, default 0.</summary>
+    public const string Coming_From_OtherScene = "Coming_From_OtherScene";
+
+    private static readonly string[] BikeKeys = { "BikeSelected1", "BikeSelected2", "BikeSelected3", "BikeSelected4" };
+    private static readonly string[] GunKeys = { "GunSelected1", "GunSelected2", "GunSelected3", "GunSelected4" };
+
+    /// <summary>Ownership key of bike <paramref name="n"/> (1 to 4): "BikeSelected" followed by the number.
+    /// Every reader passes default 0, bike 1 included.</summary>
+    public static string BikeSelected(int n) => n >= 1 && n <= BikeKeys.Length ? BikeKeys[n - 1] : BikeSelectedPrefix + n;
+
+    /// <summary>Ownership key of gun <paramref name="n"/> (1 to 4): "GunSelected" followed by the number.
+    /// Every reader passes default 0, gun 1 included.</summary>
+    public static string GunSelected(int n) => n >= 1 && n <= GunKeys.Length ? GunKeys[n - 1] : GunSelectedPrefix + n;
+}

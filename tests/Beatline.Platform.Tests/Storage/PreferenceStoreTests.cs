@@ -1,0 +1,172 @@
+using System.Text.Json;
+using Beatline.Platform.Storage;
+
+namespace Beatline.Platform.Tests.Storage;
+
+public class PreferenceStoreTests
+{
+    private static Dictionary<string, int> FileContent(string path) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))!;
+
+    [Fact]
+    public void Missing_keys_read_their_default_and_keys_are_case_sensitive()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir.File("prefs.json"));
+        Assert.Equal(0, store.GetInt("Rate"));
+        Assert.Equal(7, store.GetInt("Rate", 7));
+        Assert.False(store.HasKey("Rate"));
+
+        store.SetInt("Rate", 1);
+        Assert.True(store.HasKey("Rate"));
+        Assert.False(store.HasKey("RATED"));
+        Assert.False(store.HasKey("rate"));
+        Assert.Equal(1, store.GetInt("Rate", 5));
+        Assert.Equal(5, store.GetInt("RATED", 5));
+    }
+
+    [Fact]
+    public void Every_write_is_on_disk_before_set_returns_and_survives_reopening()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var store = new PreferenceStore(path);
+
+        store.SetInt("LevelsUnlocked", 2);
+        Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = 2 }, FileContent(path));
+        store.SetInt("inGameCoins", int.MinValue);
+        store.SetInt("LevelsUnlocked", int.MaxValue);
+        Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = int.MaxValue, ["inGameCoins"] = int.MinValue }, FileContent(path));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+
+        var reopened = new PreferenceStore(path);
+        Assert.Equal(int.MaxValue, reopened.GetInt("LevelsUnlocked"));
+        Assert.Equal(int.MinValue, reopened.GetInt("inGameCoins", 1000));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   \n")]
+    [InlineData("{\"LevelsUnlocked\": 4, \"inGame")]          // truncated
+    [InlineData("not json at all")]
+    [InlineData("null")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("42")]
+    [InlineData("{\"LevelsUnlocked\": \"4\"}")]                // text instead of a number
+    [InlineData("{\"LevelsUnlocked\": 4.5}")]                  // not an integer
+    [InlineData("{\"LevelsUnlocked\": true}")]
+    [InlineData("{\"LevelsUnlocked\": null}")]
+    [InlineData("{\"LevelsUnlocked\": {\"a\": 1}}")]
+    [InlineData("{\"LevelsUnlocked\": 2147483648}")]           // above int32
+    [InlineData("{\"LevelsUnlocked\": -2147483649}")]          // below int32
+    [InlineData("{\"a\": 1, \"b\": 99999999999999999999}")]   // one bad value spoils the file
+    public void A_damaged_file_is_set_aside_next_to_the_store_and_defaults_load_with_one_log_line(string content)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, content);
+
+        var store = new PreferenceStore(path);
+
+        Assert.Empty(store.Snapshot());
+        Assert.Equal(1, store.GetInt("LevelsUnlocked", 1));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(aside, store.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+        Assert.Equal(1, dir.LogLinesMentioning(path + " was damaged"));
+
+        // The game goes on writing a sound file.
+        store.SetInt("LevelsUnlocked", 3);
+        Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = 3 }, FileContent(path));
+    }
+
+    [Fact]
+    public void A_sound_file_with_extreme_values_is_read_as_it_is()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"a\": 2147483647, \"b\": -2147483648, \"A\": 0}");
+        var store = new PreferenceStore(path);
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(int.MaxValue, store.GetInt("a"));
+        Assert.Equal(int.MinValue, store.GetInt("b"));
+        Assert.True(store.HasKey("A"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_value_for_this_run_and_the_next_write_persists_it()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        Directory.CreateDirectory(path); // a folder where the file should go: the rename fails
+        var store = new PreferenceStore(path);
+
+        store.SetInt("inGameCoins", 1100);
+
+        Assert.Equal(1100, store.GetInt("inGameCoins", 1000));
+        Assert.True(dir.LogLinesMentioning("could not write preference store " + path) >= 1);
+        Assert.Equal(1100, new PreferenceStore(path).GetInt("inGameCoins", 1000)); // a second store keeps it too
+
+        Directory.Delete(path);
+        store.SetInt("Rate", 1);
+        Assert.Equal(new Dictionary<string, int> { ["inGameCoins"] = 1100, ["Rate"] = 1 }, FileContent(path));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_see_each_others_writes_and_lose_no_keys()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var a = new PreferenceStore(path);
+        var b = new PreferenceStore(Path.Combine(dir.Path, ".", "prefs.json"));
+
+        a.SetInt("BikeSelected2", 1);
+        b.SetInt("GunSelected3", 1);
+        b.SetInt("inGameCoins", 500);
+        a.SetInt("inGameCoins", 400); // last write wins
+
+        Assert.Equal(1, b.GetInt("BikeSelected2"));
+        Assert.Equal(1, a.GetInt("GunSelected3"));
+        Assert.Equal(400, b.GetInt("inGameCoins"));
+        Assert.Equal(new Dictionary<string, int> { ["BikeSelected2"] = 1, ["GunSelected3"] = 1, ["inGameCoins"] = 400 }, FileContent(path));
+    }
+
+    [Fact]
+    public void Writes_from_several_threads_through_two_stores_all_land_in_a_sound_file()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var stores = new[] { new PreferenceStore(path), new PreferenceStore(path) };
+        Parallel.For(0, 40, i => stores[i % 2].SetInt("k" + i, i));
+
+        var content = FileContent(path);
+        Assert.Equal(40, content.Count);
+        for (int i = 0; i < 40; i++) Assert.Equal(i, content["k" + i]);
+    }
+
+    [Fact]
+    public void A_store_opened_later_reads_a_file_replaced_on_disk()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var first = new PreferenceStore(path);
+        first.SetInt("a", 1);
+        File.WriteAllText(path, "{\"a\": 5}");
+        var second = new PreferenceStore(path);
+        Assert.Equal(5, second.GetInt("a"));
+        Assert.Equal(5, first.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_missing_key_name_is_logged_and_never_crashes()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferenceStore(dir.File("prefs.json"));
+        store.SetInt(null!, 3);
+        Assert.Equal(9, store.GetInt(null!, 9));
+        Assert.False(store.HasKey(null!));
+        Assert.Empty(store.Snapshot());
+    }
+}
