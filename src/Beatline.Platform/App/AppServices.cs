@@ -15,18 +15,25 @@ public sealed class AppServices
         _opener = opener;
     }
 
+    /// <summary>Window width in pixels (the host keeps it current).</summary>
     public int ScreenWidth { get; set; } = 1280;
+    /// <summary>Window height in pixels (the host keeps it current).</summary>
     public int ScreenHeight { get; set; } = 720;
 
     /// <summary>Addresses handed to the opener in this run (tests read them).</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 
-    /// <summary>Screenshot files asked for and not yet written by the host.</summary>
+    /// <summary>Screenshot files asked for and not yet written by the host (full paths, oldest first).</summary>
     public Queue<string> PendingScreenshots { get; } = new();
+
+    /// <summary>The host takes the next screenshot to write after drawing a frame; false when none is asked for.</summary>
+    public bool TryTakeScreenshotRequest(out string path) => PendingScreenshots.TryDequeue(out path!);
 
     /// <summary>Set when the game asked to quit; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Quits the game: every running component gets OnAppQuit, the analytics log is flushed and the
+    /// host closes the window after the frame.</summary>
     public void Quit()
     {
         QuitRequested = true;
@@ -34,42 +41,64 @@ public sealed class AppServices
     }
 
     /// <summary>Opens an http or https address in the system's browser. The address is handed over as a
-    /// single argument, never through a shell; anything else (or an empty address) is refused with a log line.</summary>
+    /// single argument, never through a shell; anything else (or an empty address) is refused with a log
+    /// line. True when the address was handed to the opener.</summary>
     public bool OpenUrl(string? url)
     {
         if (string.IsNullOrWhiteSpace(url)) { Log.Info("no address set; nothing opened"); return false; }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!TryNormaliseUrl(url, out string address))
         {
-            Log.Warn($"refused to open '{url}': only http and https addresses are opened");
+            Log.Warn($"refused to open '{url}': only complete http and https addresses are opened");
             return false;
         }
-        _opened.Add(uri.AbsoluteUri);
-        if (_opener != null)
+        _opened.Add(address);
+        if (_opener == null) { Log.Info($"would open {address}"); return true; }
+        try
         {
-            try { _opener(uri.AbsoluteUri); }
-            catch (Exception e) { Log.Warn($"could not open {uri.AbsoluteUri}: {e.Message}"); return false; }
+            _opener(address);
+            return true;
         }
-        else Log.Info($"would open {uri.AbsoluteUri}");
+        catch (Exception e)
+        {
+            Log.Warn($"could not open {address}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The address in its escaped absolute form when it is an http or https address with a host.</summary>
+    internal static bool TryNormaliseUrl(string url, out string address)
+    {
+        address = "";
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(uri.Host)) return false;
+        address = uri.AbsoluteUri;
         return true;
     }
 
-    /// <summary>The system opener for a desktop: xdg-open (or open on macOS), with the address as one argument.</summary>
-    public static void SystemOpener(string url)
+    /// <summary>The system opener for a desktop: xdg-open (open on macOS, explorer on Windows), with the
+    /// address as its one argument and no shell.</summary>
+    public static void SystemOpener(string url) => Process.Start(OpenerStartInfo(url))?.Dispose();
+
+    /// <summary>How <see cref="SystemOpener"/> starts the opener: the tool, no shell, the address as one argument.</summary>
+    internal static ProcessStartInfo OpenerStartInfo(string url)
     {
         string tool = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open";
         var psi = new ProcessStartInfo(tool) { UseShellExecute = false };
         psi.ArgumentList.Add(url);
-        Process.Start(psi)?.Dispose();
+        return psi;
     }
 
     /// <summary>Asks the host to save the next frame as a PNG (relative names land in the data folder).</summary>
     public void CaptureScreenshot(string fileName)
     {
+        if (string.IsNullOrWhiteSpace(fileName)) { Log.Warn("screenshot without a file name ignored"); return; }
         string path = Path.IsPathRooted(fileName) ? fileName : Path.Combine(_engine.DataDirectory, fileName);
         PendingScreenshots.Enqueue(path);
     }
 
-    /// <summary>Releases assets no longer used and collects memory (between scenes).</summary>
+    /// <summary>Releases assets no longer used (sound clips no source holds and no voice plays) and
+    /// collects memory; the game calls it between scenes.</summary>
     public void ReleaseUnusedAssets()
     {
         _engine.Audio.ReleaseUnused();

@@ -30,6 +30,27 @@ public sealed class SoundLibrary
         Register("Audio/Coin", () => Synth.Arpeggio(new[] { 988f, 1319f }, 0.08f));
         Register("Audio/Reload", () => Synth.Sweep(600f, 900f, 0.15f, 0.3f));
         Register("Audio/Pickup", () => Synth.Arpeggio(new[] { 660f, 880f }, 0.07f));
+
+        // Interaction cue of the on-foot missions.
+        Register("Audio/Tap", () => Synth.Tap(0.08f));
+
+        // Doors and drawers of the haunted rooms.
+        Register("Audio/DoorClose", () => Synth.Thud(150f, 0.45f, 0.6f));
+        Register("Audio/DoorSlam", () => Synth.Mix(Synth.Thud(90f, 0.7f, 0.9f), Synth.Shot(0.3f)));
+        Register("Audio/Knocking", () => Synth.Repeat(Synth.Thud(220f, 0.12f, 0.8f), new[] { 0f, 0.28f, 0.56f, 1.1f, 1.38f, 1.66f }, 2f));
+
+        // Fright sounds.
+        Register("Audio/ClownLaugh1", () => Synth.Laugh(320f, 6, 0.2f, 7));
+        Register("Audio/ClownLaugh2", () => Synth.Laugh(420f, 9, 0.16f, 11));
+        Register("Audio/ClownScream", () => Synth.Voice(1.3f, t => 900f + 700f * MathF.Sin(MathF.PI * t / 1.3f), 9f, 0.06f, 0.55f, 0.15f));
+        Register("Audio/ScreamFemale", () => Synth.Voice(1.4f, t => 1000f + 350f * MathF.Sin(MathF.PI * t / 1.4f), 7f, 0.04f, 0.5f, 0.08f));
+        Register("Audio/ScreamMale", () => Synth.Voice(1.3f, t => 380f + 220f * MathF.Sin(MathF.PI * t / 1.3f), 6f, 0.05f, 0.55f, 0.1f));
+        Register("Audio/Dead", () => Synth.Voice(1.6f, t => 200f - 120f * t / 1.6f, 4f, 0.03f, 0.5f, 0.05f));
+        Register("Audio/DemonGirl", () => Synth.Mix(
+            Synth.Voice(3f, t => 180f + 40f * MathF.Sin(1.7f * t), 3f, 0.08f, 0.35f, 0.1f),
+            Synth.Voice(3f, t => 520f + 90f * MathF.Sin(2.3f * t), 5f, 0.05f, 0.2f, 0.05f)));
+        Register("Audio/MonsterRoar", () => Synth.Roar(2f));
+        Register("Audio/GhostDisappear", () => Synth.Mix(Synth.Sweep(1400f, 180f, 1.2f, 0.35f), Synth.Noise(1.2f, 0.15f)));
     }
 
     /// <summary>Adds (or replaces) the recipe of a sound.</summary>
@@ -39,15 +60,29 @@ public sealed class SoundLibrary
         _cache.Remove(path);
     }
 
+    /// <summary>True when a sound is registered under the path.</summary>
     public bool Has(string path) => _recipes.ContainsKey(path);
+    /// <summary>Every registered path.</summary>
     public IEnumerable<string> Paths => _recipes.Keys;
+
+    /// <summary>Drops every made clip not in <paramref name="inUse"/> and returns them (the device frees them).</summary>
+    internal List<AudioClip> EvictUnused(HashSet<AudioClip> inUse)
+    {
+        var gone = new List<AudioClip>();
+        foreach (var (path, clip) in _cache)
+            if (!inUse.Contains(clip)) gone.Add(clip);
+        foreach (var clip in gone) _cache.Remove(clip.Name);
+        return gone;
+    }
 
     /// <summary>The clip for the path, made on first use; null with a log line for an unknown path.</summary>
     public AudioClip? Get(string path)
     {
-        if (_cache.TryGetValue(path, out var clip)) return clip;
+        AudioClip? clip;
+        if (path == null) { Log.Warn("sound requested without a path"); return null; }
+        if (_cache.TryGetValue(path, out clip)) return clip;
         if (!_recipes.TryGetValue(path, out var recipe)) { Log.Warn($"no sound named '{path}'"); return null; }
-        clip = new AudioClip(path, recipe(), Rate);
+        clip = new AudioClip(path, Synth.Limit(recipe()), Rate);
         _cache[path] = clip;
         return clip;
     }
@@ -170,6 +205,131 @@ public static class Synth
             float l = lead[(int)(beat * 2) % lead.Length];
             float env = MathF.Exp(-(beat * 2 - MathF.Floor(beat * 2)) * 3f);
             s[i] = MathF.Sin(2 * MathF.PI * b * t) * 0.18f + MathF.Sin(2 * MathF.PI * l * t) * 0.1f * env;
+        }
+        return s;
+    }
+
+    /// <summary>Clamps every sample into -1..1 (NaN becomes 0) so no recipe can clip the device.</summary>
+    public static float[] Limit(float[] s)
+    {
+        for (int i = 0; i < s.Length; i++)
+            s[i] = float.IsNaN(s[i]) ? 0f : Math.Clamp(s[i], -1f, 1f);
+        return s;
+    }
+
+    /// <summary>Adds sounds together (as long as the longest).</summary>
+    public static float[] Mix(params float[][] parts)
+    {
+        int n = 0;
+        foreach (var p in parts) n = Math.Max(n, p.Length);
+        var s = new float[n];
+        foreach (var p in parts)
+            for (int i = 0; i < p.Length; i++) s[i] += p[i];
+        return s;
+    }
+
+    /// <summary>Places copies of a sound at the given start times in a clip of <paramref name="seconds"/>.</summary>
+    public static float[] Repeat(float[] sound, float[] starts, float seconds)
+    {
+        var s = new float[(int)(seconds * R)];
+        foreach (float start in starts)
+        {
+            int at = (int)(start * R);
+            for (int i = 0; i < sound.Length && at + i < s.Length; i++) s[at + i] += sound[i];
+        }
+        return s;
+    }
+
+    /// <summary>A short tap: a click of noise over a quick high blip.</summary>
+    public static float[] Tap(float seconds)
+    {
+        var rng = new Random(11);
+        var s = new float[(int)(seconds * R)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)R;
+            s[i] = ((float)rng.NextDouble() * 2 - 1) * MathF.Exp(-t * 120f) * 0.5f
+                 + MathF.Sin(2 * MathF.PI * 1400f * t) * MathF.Exp(-t * 45f) * 0.35f;
+        }
+        return s;
+    }
+
+    /// <summary>A wooden impact: a low falling tone with a burst of noise.</summary>
+    public static float[] Thud(float hz, float seconds, float volume)
+    {
+        var rng = new Random(5);
+        var s = new float[(int)(seconds * R)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)R;
+            phase += 2 * Math.PI * hz * (1f - 0.4f * t / seconds) / R;
+            float body = (float)Math.Sin(phase) * MathF.Exp(-t * 14f);
+            float knock = ((float)rng.NextDouble() * 2 - 1) * MathF.Exp(-t * 60f);
+            s[i] = (body * 0.8f + knock * 0.4f) * volume;
+        }
+        return s;
+    }
+
+    /// <summary>A voice-like tone: a pitch curve (Hz over seconds) with vibrato, a few harmonics, a breath of
+    /// noise and a swell-and-fade envelope.</summary>
+    public static float[] Voice(float seconds, Func<float, float> pitch, float vibratoHz, float vibratoDepth, float volume, float breath)
+    {
+        var rng = new Random(13);
+        var s = new float[(int)(seconds * R)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)R;
+            float hz = pitch(t) * (1f + vibratoDepth * MathF.Sin(2 * MathF.PI * vibratoHz * t));
+            phase += 2 * Math.PI * hz / R;
+            float p = (float)phase;
+            float tone = MathF.Sin(p) + 0.5f * MathF.Sin(2 * p) + 0.3f * MathF.Sin(3 * p) + 0.15f * MathF.Sin(5 * p);
+            float env = MathF.Min(1f, t / 0.06f) * MathF.Min(1f, (seconds - t) / 0.25f);
+            s[i] = (tone / 1.95f + ((float)rng.NextDouble() * 2 - 1) * breath) * env * volume;
+        }
+        return s;
+    }
+
+    /// <summary>A cackle: <paramref name="syllables"/> "ha"s of <paramref name="syllableSeconds"/> each, falling in pitch.</summary>
+    public static float[] Laugh(float hz, int syllables, float syllableSeconds, int seed)
+    {
+        var rng = new Random(seed);
+        int per = (int)(syllableSeconds * R);
+        var s = new float[per * syllables + R / 4];
+        double phase = 0;
+        for (int n = 0; n < syllables; n++)
+        {
+            float f = hz * (1f - 0.04f * n) * (0.95f + 0.1f * (float)rng.NextDouble());
+            for (int i = 0; i < per; i++)
+            {
+                float k = i / (float)per;
+                phase += 2 * Math.PI * f * (1f - 0.15f * k) / R;
+                float p = (float)phase;
+                float env = MathF.Sin(MathF.PI * MathF.Min(1f, k * 1.4f));
+                float tone = MathF.Sin(p) + 0.6f * MathF.Sin(2 * p) + 0.4f * MathF.Sin(3 * p);
+                s[n * per + i] = (tone / 2f + ((float)rng.NextDouble() * 2 - 1) * 0.12f) * env * 0.55f;
+            }
+        }
+        return s;
+    }
+
+    /// <summary>A growl: noise shaped by a low, wavering buzz that swells and dies away.</summary>
+    public static float[] Roar(float seconds)
+    {
+        var rng = new Random(17);
+        var s = new float[(int)(seconds * R)];
+        double phase = 0;
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)R;
+            float hz = 70f + 25f * MathF.Sin(2 * MathF.PI * 3f * t);
+            phase += 2 * Math.PI * hz / R;
+            float buzz = 2f * (float)(phase / (2 * Math.PI) - Math.Floor(phase / (2 * Math.PI) + 0.5));
+            lp += ((float)rng.NextDouble() * 2 - 1 - lp) * 0.2f;
+            float env = MathF.Sin(MathF.PI * t / seconds);
+            s[i] = (buzz * 0.5f + lp * (0.6f + 0.4f * buzz)) * env * 0.7f;
         }
         return s;
     }

@@ -61,7 +61,7 @@ public sealed class Engine
         Prefs = new PreferenceStore(Path.Combine(DataDirectory, "prefs.json"));
         Analytics = new AnalyticsLog(Path.Combine(DataDirectory, "analytics.jsonl"));
         App = new AppServices(this, options.UrlOpener) { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
-        Audio = new AudioSystem(options.Audio);
+        Audio = new AudioSystem(options.Audio, this);
         _settings = options.Settings;
     }
 

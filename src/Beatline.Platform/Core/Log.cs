@@ -12,8 +12,9 @@ public static class Log
     /// <summary>When false nothing is written to the console (tests keep their output clean).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Lines written since start-up, newest last; tests read it to check that a line was logged.</summary>
-    public static IReadOnlyList<string> Recent => _recent;
+    /// <summary>Lines written since start-up, newest last; tests read it to check that a line was logged.
+    /// Each read is a snapshot, so lines logged meanwhile by another thread do not disturb the reader.</summary>
+    public static IReadOnlyList<string> Recent { get { lock (Gate) return _recent.ToArray(); } }
     private static readonly List<string> _recent = new();
     private const int RecentLimit = 400;
 
