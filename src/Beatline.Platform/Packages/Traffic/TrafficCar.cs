@@ -3,31 +3,484 @@ using Beatline.Platform.Physics;
 
 namespace Beatline.Platform.Packages.Traffic;
 
-/// <summary>A looping route of waypoints that traffic cars drive along (positions in world space).</summary>
-public sealed class WaypointRoute : Component
-{
-    /// <summary>Waypoints in driving order; the route loops from the last back to the first.</summary>
-    public readonly List<Vector3> Points = new();
-    public string RouteName = "";
-}
-
 /// <summary>
-/// Drives a car along a <see cref="WaypointRoute"/>. Speeds are in km/h. The car keeps to its lane,
-/// turns at corners and slows behind the car ahead. Disabling the component stops the car where it
-/// is; enabling it again resumes. A car with <see cref="MaxSpeed"/> 0 stands still.
+/// Drives a car along a <see cref="WaypointRoute"/>. Speeds are in km/h. The car follows its lane by
+/// steering at a point a little way ahead on the route, turns corners on a turn radius, slows before
+/// sharp corners and keeps its distance to the car ahead (it stops behind a stopped one).
+/// <para>The car moves its own transform in the physics step, on the ground plane (its height stays
+/// as placed) and facing its motion. Its rigid body, when it has one, is not moved by the simulation:
+/// gravity is switched off when the car is created and the body's velocity is kept at zero.</para>
+/// <para>The car stands still while it is held: its body is kinematic or its drag is at least
+/// <see cref="HoldDrag"/> (the game stops a car dead with drag 999 and releases it with drag 0.1). It
+/// also stands still with <see cref="MaxSpeed"/> 0, without a drivable route, and while the component
+/// is disabled. Disabling drops <see cref="CurrentSpeed"/> to 0; enabling again resumes driving from a
+/// standstill towards the same waypoint.</para>
 /// </summary>
 public sealed class TrafficCar : Component
 {
-    /// <summary>Top speed in km/h (100 for ordinary traffic).</summary>
+    private const float KmhToMs = 1f / 3.6f;
+    /// <summary>Drag at or above which the car counts as held by the game.</summary>
+    public const float HoldDrag = 100f;
+
+    // Driving tuning.
+    private const float LookAheadTime = 0.35f;      // pursuit point this many seconds ahead...
+    private const float MaxLookAhead = 18f;         // ...but never further than this (metres)
+    private const float GentleCornerDegrees = 15f;  // bends below this are taken at full speed
+    private const float RightAngle = 90f;
+    private const float CornerBrakeShare = 0.6f;    // share of the full brake used to slow for a corner
+    private const int CornersPlanned = 3;
+    private const float SegmentEpsilon = 0.05f;     // waypoints closer than this count as one
+
+    // Car-following tuning.
+    private const float MinimumGap = 0.6f;          // the car never closes to less than this (metres)
+    private const float FollowTime = 0.8f;          // time gap kept to a moving car ahead (seconds)
+    private const float LaneMargin = 0.4f;          // sideways slack when deciding who is in the lane
+    private const float ExtraScan = 6f;
+    private const float MaxScan = 45f;
+    private const float CrossingDot = 0.7f;         // headings closer to square than this are crossing
+    private const float DeadlockSeconds = 4f;       // waiting this long on a crossing car breaks the tie
+
+    // Fallback size when the car has no box collider (metres, half extents).
+    private const float DefaultHalfLength = 2.2f;
+    private const float DefaultHalfWidth = 0.95f;
+
+    private WaypointRoute? _route;
+    private int _target;
+    private bool _joining;
+    private bool _joinPending;
+    private float _groundY;
+    private bool _grounded;
+    private float _blockedByCrossing;
+    private int _id;
+    private readonly List<Quaternion> _wheelRest = new();
+    private Rigidbody? _body;
+    private BoxCollider? _collider;
+
+    /// <summary>Top speed in km/h (100 for ordinary traffic, 150 for a fast offender, 50 for a slow one).</summary>
     public float MaxSpeed = 100f;
-    /// <summary>Speed now, in km/h.</summary>
+
+    /// <summary>Speed now, in km/h. Writable: the car carries on from the written speed.</summary>
     public float CurrentSpeed;
-    /// <summary>The route driven; a new route is joined at its nearest waypoint.</summary>
-    public WaypointRoute? Route;
+
+    /// <summary>Gain of speed in metres per second per second.</summary>
+    public float Acceleration = 5f;
+
+    /// <summary>Full braking in metres per second per second (the car slows for corners more gently).</summary>
+    public float BrakeDeceleration = 9f;
+
+    /// <summary>Tightest turn the car drives, in metres.</summary>
+    public float TurnRadius = 6f;
+
+    /// <summary>Speed through a right-angle corner, km/h (sharper corners are taken slower still).</summary>
+    public float CornerSpeed = 35f;
+
+    /// <summary>Gap to the car ahead, bumper to bumper, at which a queueing car stops (metres).</summary>
+    public float StopGap = 2.5f;
+
+    /// <summary>Wheel objects turned about their local x axis as the car rolls (optional, set by the city).</summary>
+    public readonly List<Transform> Wheels = new();
+
+    /// <summary>Radius of the wheels in metres, for <see cref="WheelSpin"/>.</summary>
+    public float WheelRadius = 0.35f;
+
+    /// <summary>How far the wheels have turned, in degrees (0 to 360).</summary>
+    public float WheelSpin { get; private set; }
+
+    /// <summary>
+    /// The route driven. Setting a route makes the car head for the nearest waypoint in front of it on
+    /// that route (the nearest of all when none is in front), then follow the route from there.
+    /// </summary>
+    public WaypointRoute? Route
+    {
+        get => _route;
+        set
+        {
+            _route = value;
+            JoinRoute();
+            _joinPending = true;
+        }
+    }
+
+    /// <summary>Index of the waypoint the car is heading for.</summary>
+    public int TargetIndex => _target;
+
+    /// <summary>The car that made this car slow down in the last step, if any.</summary>
+    public TrafficCar? CarAhead { get; private set; }
+
+    /// <summary>True while the game holds the car: its body is kinematic or has a drag of at least <see cref="HoldDrag"/>.</summary>
+    public bool IsHeld
+    {
+        get
+        {
+            var body = Body;
+            return body != null && (body.IsKinematic || body.Drag >= HoldDrag);
+        }
+    }
+
+    /// <summary>True when the car would move by itself: enabled, on an active object, not held, with a
+    /// top speed above 0 and a drivable route.</summary>
+    public bool IsDriving => IsActiveAndEnabled && !IsHeld && MaxSpeed > 0 && _route.IsLive() && _route!.IsDrivable;
 
     /// <summary>Every car in the scene that carries a driving component, enabled or not, on an active object.</summary>
     public static List<TrafficCar> FindAll(Engine engine) => engine.FindAll<TrafficCar>();
 
-    public Rigidbody? Body => GetComponent<Rigidbody>();
-    public BoxCollider? Collider => GetComponent<BoxCollider>();
+    /// <summary>The car's rigid body, if it has one.</summary>
+    public Rigidbody? Body
+    {
+        get
+        {
+            if (!_body.IsLive()) _body = GetComponent<Rigidbody>();
+            return _body;
+        }
+    }
+
+    /// <summary>The car's box collider, if it has one.</summary>
+    public BoxCollider? Collider
+    {
+        get
+        {
+            if (!_collider.IsLive()) _collider = GetComponent<BoxCollider>();
+            return _collider;
+        }
+    }
+
+    /// <summary>
+    /// Puts the car on a waypoint of a route (keeping its height), facing the next waypoint, and makes
+    /// it drive on from there.
+    /// </summary>
+    public void PlaceOnRoute(WaypointRoute route, int waypointIndex)
+    {
+        _route = route;
+        _joinPending = false;
+        _joining = false;
+        if (route.Count == 0) { Log.Warn($"traffic car '{Name}' placed on the empty route '{route.RouteName}'"); return; }
+        int i = route.Wrap(waypointIndex);
+        var p = route[i];
+        var pos = Transform.Position;
+        Transform.Position = new Vector3(p.X, pos.Y, p.Z);
+        _groundY = pos.Y;
+        _grounded = true;
+        var dir = WaypointRoute.Flat(route[i + 1] - p);
+        if (dir.LengthSquared() > 1e-6f) Transform.Rotation = YawRotation(MathUtil.YawOf(dir) * MathUtil.Deg2Rad);
+        _target = route.Wrap(i + 1);
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------
+
+    protected internal override void OnCreate()
+    {
+        var set = TrafficSet.For(Engine);
+        _id = set.NextId();
+        set.Add(this);
+        var body = Body;
+        if (body != null) body.UseGravity = false;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (!_grounded) { _groundY = Transform.Position.Y; _grounded = true; }
+        if (_joinPending) { JoinRoute(); _joinPending = false; }
+    }
+
+    protected internal override void OnDisable()
+    {
+        CurrentSpeed = 0;
+        CarAhead = null;
+        StopBody();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (Owner.Engine != null) TrafficSet.For(Owner.Engine).Remove(this);
+    }
+
+    // ---- driving --------------------------------------------------------------------------------
+
+    protected internal override void OnPhysicsStep()
+    {
+        var set = TrafficSet.For(Engine);
+        set.Refresh(Time);
+        if (_joinPending) { JoinRoute(); _joinPending = false; }
+        StopBody();
+        CarAhead = null;
+        if (IsHeld) { CurrentSpeed = 0; return; }
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+
+        var pos = Transform.Position;
+        var flatPos = WaypointRoute.Flat(pos);
+        var heading = Heading();
+        float v = MathF.Max(0, CurrentSpeed) * KmhToMs;
+        float vMax = MathF.Max(0, MaxSpeed) * KmhToMs;
+        var route = _route;
+        bool drivable = route.IsLive() && route!.IsDrivable;
+
+        float limit = 0;
+        float curvature = 0;
+        if (drivable)
+        {
+            AdvanceTarget(route!, flatPos, heading);
+            limit = MathF.Min(vMax, CornerLimit(route!, flatPos, vMax));
+            float look = Math.Clamp(v * LookAheadTime, TurnRadius, MaxLookAhead);
+            var aim = _joining ? WaypointRoute.Flat(route![_target]) : PointAhead(route!, flatPos, look);
+            curvature = Curvature(flatPos, heading, aim);
+        }
+
+        float maxStep = float.MaxValue;
+        limit = MathF.Min(limit, AheadLimit(set, flatPos, heading, v, dt, ref maxStep));
+
+        v = v < limit ? MathF.Min(limit, v + Acceleration * dt) : MathF.Max(limit, v - BrakeDeceleration * dt);
+        float step = v * dt;
+        if (step > maxStep) { step = MathF.Max(0, maxStep); v = step / dt; }
+        CurrentSpeed = v / KmhToMs;
+        if (step <= 0) return;
+
+        float yaw = MathUtil.YawOf(heading) * MathUtil.Deg2Rad + curvature * step;
+        var newHeading = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
+        var along = heading + newHeading;
+        along = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : newHeading;
+        var next = flatPos + along * step;
+        Transform.Position = new Vector3(next.X, _grounded ? _groundY : pos.Y, next.Z);
+        Transform.Rotation = YawRotation(yaw);
+        SpinWheels(step);
+    }
+
+    /// <summary>Joins the current route at its nearest waypoint ahead.</summary>
+    private void JoinRoute()
+    {
+        _joining = false;
+        var route = _route;
+        if (route == null || route.Count == 0) { _target = 0; return; }
+        _target = route.NearestIndexAhead(Transform.Position, Heading());
+        _joining = true;
+    }
+
+    /// <summary>Moves the target on past every waypoint the car has gone by.</summary>
+    private void AdvanceTarget(WaypointRoute route, Vector3 pos, Vector3 heading)
+    {
+        _target = route.Wrap(_target);
+        if (_joining)
+        {
+            var b = WaypointRoute.Flat(route[_target]);
+            var toB = b - pos;
+            float d = toB.Length();
+            // Close enough, or just missed it: carry on along the route from here.
+            bool reached = d < MathF.Max(TurnRadius * 0.75f, 3f);
+            bool missed = Vector3.Dot(toB, heading) < 0 && d < TurnRadius * 2f;
+            if (!reached && !missed) return;
+            _joining = false;
+            _target = route.Wrap(_target + 1);
+        }
+        for (int guard = 0; guard < route.Count; guard++)
+        {
+            var a = WaypointRoute.Flat(route[_target - 1]);
+            var b = WaypointRoute.Flat(route[_target]);
+            var c = WaypointRoute.Flat(route[_target + 1]);
+            var dirIn = SafeNormalize(b - a);
+            if (dirIn == Vector3.Zero) { _target = route.Wrap(_target + 1); continue; }
+            var bisector = dirIn + SafeNormalize(c - b);
+            if (bisector.LengthSquared() < 1e-4f) bisector = dirIn;
+            // Past the line that halves the corner at b: b is behind us.
+            if (Vector3.Dot(pos - b, bisector) <= 0) break;
+            _target = route.Wrap(_target + 1);
+        }
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres further along the route than the car's place on it.</summary>
+    private Vector3 PointAhead(WaypointRoute route, Vector3 pos, float distance)
+    {
+        var a = WaypointRoute.Flat(route[_target - 1]);
+        var b = WaypointRoute.Flat(route[_target]);
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vector3.Dot(pos - a, ab) / len2, 0f, 1f) : 1f;
+        var cur = a + ab * t;
+        float remaining = distance;
+        int seg = _target;
+        for (int i = 0; i < route.Count; i++)
+        {
+            var end = WaypointRoute.Flat(route[seg]);
+            float d = Vector3.Distance(cur, end);
+            if (d >= remaining) return cur + (end - cur) * (remaining / d);
+            remaining -= d;
+            cur = end;
+            seg++;
+        }
+        return cur;
+    }
+
+    /// <summary>Turn per metre driven that brings the car onto the aim point, within the turn radius.</summary>
+    private float Curvature(Vector3 pos, Vector3 heading, Vector3 aim)
+    {
+        var to = aim - pos;
+        float dist = to.Length();
+        if (dist < 0.01f) return 0;
+        to /= dist;
+        float sin = heading.Z * to.X - heading.X * to.Z; // > 0: aim is to the left
+        float cos = Vector3.Dot(heading, to);
+        float maxCurve = 1f / MathF.Max(TurnRadius, 0.5f);
+        if (cos <= 0) return sin >= 0 ? maxCurve : -maxCurve;
+        return Math.Clamp(2f * sin / dist, -maxCurve, maxCurve);
+    }
+
+    /// <summary>Highest speed (m/s) from which the car can still slow for the next corners in time.</summary>
+    private float CornerLimit(WaypointRoute route, Vector3 pos, float vMax)
+    {
+        float brake = MathF.Max(0.1f, BrakeDeceleration * CornerBrakeShare);
+        float range = vMax * vMax / (2f * brake) + ExtraScan;
+        float dist = Vector3.Distance(pos, WaypointRoute.Flat(route[_target]));
+        float limit = vMax;
+        int idx = _target;
+        for (int k = 0; k < CornersPlanned && dist < range; k++)
+        {
+            float vc = CornerSpeedFor(CornerAngle(route, idx), vMax);
+            limit = MathF.Min(limit, MathF.Sqrt(vc * vc + 2f * brake * dist));
+            dist += Vector3.Distance(WaypointRoute.Flat(route[idx]), WaypointRoute.Flat(route[idx + 1]));
+            idx++;
+        }
+        return limit;
+    }
+
+    private float CornerSpeedFor(float angle, float vMax)
+    {
+        if (angle <= GentleCornerDegrees) return vMax;
+        float corner = MathF.Max(0, CornerSpeed) * KmhToMs;
+        float vc = angle <= RightAngle
+            ? MathUtil.Lerp(vMax, corner, (angle - GentleCornerDegrees) / (RightAngle - GentleCornerDegrees))
+            : corner * (1f - 0.5f * MathUtil.Clamp01((angle - RightAngle) / RightAngle));
+        return MathF.Min(vc, vMax);
+    }
+
+    /// <summary>How sharply the route bends at a waypoint, in degrees (0 straight on, 180 a U-turn).</summary>
+    private static float CornerAngle(WaypointRoute route, int index)
+    {
+        var dirIn = SafeNormalize(WaypointRoute.Flat(route[index] - route[index - 1]));
+        var dirOut = SafeNormalize(WaypointRoute.Flat(route[index + 1] - route[index]));
+        if (dirIn == Vector3.Zero || dirOut == Vector3.Zero) return 0;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>
+    /// Speed (m/s) allowed by the cars in front in this lane, and in <paramref name="maxStep"/> the
+    /// furthest the car may move in this step without closing to less than the minimum gap.
+    /// </summary>
+    private float AheadLimit(TrafficSet set, Vector3 pos, Vector3 heading, float v, float dt, ref float maxStep)
+    {
+        var right = new Vector3(-heading.Z, 0, heading.X);
+        GetHalfSize(out float myHalfLen, out float myHalfWidth);
+        float brake = MathF.Max(0.1f, BrakeDeceleration);
+        float scan = MathF.Min(MaxScan, StopGap + v * v / (2f * brake) + v * FollowTime + ExtraScan);
+        float allowed = float.MaxValue;
+        float nearest = float.MaxValue;
+        bool waitingOnCrossing = false;
+        for (int i = 0; i < set.Count; i++)
+        {
+            ref readonly var other = ref set[i];
+            if (ReferenceEquals(other.Car, this)) continue;
+            var d = other.Position - pos;
+            float ahead = Vector3.Dot(d, heading);
+            if (ahead <= 0) continue;
+            float otherLong = MathF.Abs(Vector3.Dot(other.Forward, heading)) * other.HalfLength + MathF.Abs(Vector3.Dot(other.Right, heading)) * other.HalfWidth;
+            float gap = ahead - myHalfLen - otherLong;
+            if (gap > scan) continue;
+            float otherLat = MathF.Abs(Vector3.Dot(other.Forward, right)) * other.HalfLength + MathF.Abs(Vector3.Dot(other.Right, right)) * other.HalfWidth;
+            if (MathF.Abs(Vector3.Dot(d, right)) > myHalfWidth + otherLat + LaneMargin) continue;
+
+            bool crossing = MathF.Abs(Vector3.Dot(other.Forward, heading)) < CrossingDot;
+            if (other.Driving)
+            {
+                // Two cars in each other's way: the one with the other closer in front waits.
+                float theirAhead = SeesInLane(in other, pos, heading, right, myHalfLen, myHalfWidth);
+                if (theirAhead > 0 && (ahead > theirAhead || (ahead == theirAhead && _id > other.Id))) continue;
+                if (crossing && _blockedByCrossing > DeadlockSeconds) continue;
+            }
+
+            float vo = MathF.Max(0, other.Speed * Vector3.Dot(other.Forward, heading));
+            float wanted = StopGap + vo * FollowTime;
+            float ok = gap >= wanted
+                ? MathF.Sqrt(vo * vo + 2f * brake * (gap - wanted))
+                : vo * MathUtil.Clamp01((gap - StopGap) / MathF.Max(wanted - StopGap, 0.01f));
+            if (ok < allowed) allowed = ok;
+            maxStep = MathF.Min(maxStep, gap - MinimumGap);
+            if (gap < nearest) { nearest = gap; CarAhead = other.Car; }
+            if (crossing && other.Driving) waitingOnCrossing = true;
+        }
+        _blockedByCrossing = waitingOnCrossing && v < 0.5f ? _blockedByCrossing + dt : 0;
+        return allowed;
+    }
+
+    /// <summary>How far ahead the other car sees this one in its own lane; 0 when it does not.</summary>
+    private static float SeesInLane(in CarState other, Vector3 pos, Vector3 heading, Vector3 right, float myHalfLen, float myHalfWidth)
+    {
+        var d = pos - other.Position;
+        float ahead = Vector3.Dot(d, other.Forward);
+        if (ahead <= 0) return 0;
+        float myLat = MathF.Abs(Vector3.Dot(heading, other.Right)) * myHalfLen + MathF.Abs(Vector3.Dot(right, other.Right)) * myHalfWidth;
+        if (MathF.Abs(Vector3.Dot(d, other.Right)) > other.HalfWidth + myLat + LaneMargin) return 0;
+        float myLong = MathF.Abs(Vector3.Dot(heading, other.Forward)) * myHalfLen + MathF.Abs(Vector3.Dot(right, other.Forward)) * myHalfWidth;
+        return ahead - other.HalfLength - myLong <= MaxScan ? ahead : 0;
+    }
+
+    // ---- helpers --------------------------------------------------------------------------------
+
+    internal void FillState(ref CarState state)
+    {
+        var heading = Heading();
+        GetHalfSize(out float halfLen, out float halfWidth);
+        state.Car = this;
+        state.Position = WaypointRoute.Flat(Transform.Position);
+        state.Forward = heading;
+        state.Right = new Vector3(-heading.Z, 0, heading.X);
+        state.HalfLength = halfLen;
+        state.HalfWidth = halfWidth;
+        state.Speed = IsActiveAndEnabled ? MathF.Max(0, CurrentSpeed) * KmhToMs : 0;
+        state.Driving = IsDriving;
+        state.Id = _id;
+    }
+
+    private void GetHalfSize(out float halfLength, out float halfWidth)
+    {
+        var box = Collider;
+        if (box == null) { halfLength = DefaultHalfLength; halfWidth = DefaultHalfWidth; return; }
+        var scale = Transform.LossyScale;
+        halfLength = MathF.Abs(box.Size.Z * scale.Z) * 0.5f;
+        halfWidth = MathF.Abs(box.Size.X * scale.X) * 0.5f;
+    }
+
+    /// <summary>The car's facing on the ground plane (unit length).</summary>
+    private Vector3 Heading()
+    {
+        var f = WaypointRoute.Flat(Transform.Forward);
+        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : -Vector3.UnitZ;
+    }
+
+    private void StopBody()
+    {
+        var body = Body;
+        if (body == null || body.IsKinematic) return;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private void SpinWheels(float distance)
+    {
+        WheelSpin = MathUtil.Wrap360(WheelSpin + distance / MathF.Max(WheelRadius, 0.05f) * MathUtil.Rad2Deg);
+        if (Wheels.Count == 0) return;
+        if (_wheelRest.Count != Wheels.Count)
+        {
+            _wheelRest.Clear();
+            for (int i = 0; i < Wheels.Count; i++) _wheelRest.Add(Wheels[i].LocalRotation);
+        }
+        // Rolling forward (-Z) turns the top of the wheel forwards: a negative turn about x.
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -WheelSpin * MathUtil.Deg2Rad);
+        for (int i = 0; i < Wheels.Count; i++) Wheels[i].LocalRotation = spin * _wheelRest[i];
+    }
+
+    private static Quaternion YawRotation(float yawRadians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float len = v.Length();
+        return len > SegmentEpsilon ? v / len : Vector3.Zero;
+    }
 }

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
+using Beatline.Platform.Physics;
+
+namespace Beatline.Platform.Packages.Bike;
+
+/// <summary>
+/// Arcade motorbike controller on a rigid body. Throttle: W, Up, the gamepad's right trigger or the left
+/// stick pushed up; brake and then reverse: S, Down, the left trigger or the stick pulled back; Space
+/// brakes hard; steering: A/D, Left/Right or the left stick. The on-screen riding buttons feed the
+/// virtual axes "Horizontal" and "Vertical". Speeds are in km/h.
+/// <para>The controller drives the body's velocity along its heading and turns the heading (yaw)
+/// itself; the physics step moves the body and pushes it out of buildings and cars. When the bike
+/// makes less headway than it was driving at (it ran into something), its speed drops to what it
+/// made. It also looks ahead along its motion and stops short of a solid collider, so it does not
+/// pass through thin walls at speed. Gravity stays on and the bike is held on its ground height.
+/// The body's constraints are left as the game sets them.</para>
+/// <para>The model holder (the bike's first child unless set) leans into turns by steering times
+/// speed. The engine sound on the bike's audio source ("Audio/Engine", looping) follows the speed.
+/// Disabling the component stops the bike where it is and stops reading input.</para>
+/// </summary>
+public sealed class MotorbikeController : Component
+{
+    private const float KmhToMs = 1f / 3.6f;
+    private const float Epsilon = 0.01f;
+    private const float StandstillKmh = 1.5f;       // below this, holding brake engages reverse
+    private const float SteerResponse = 6f;         // steering input follows the keys at this rate per second
+    private const float FullSteerSpeedMs = 4f;      // steering comes in fully above this speed
+    private const float LeanResponse = 6f;
+    private const float FullLeanSpeedKmh = 80f;     // lean reaches its full angle at this speed
+    private const float IdlePitch = 0.7f;
+    private const float TopPitch = 2.0f;
+    private const float PitchStep = 0.005f;
+    private const float ProbeSkin = 0.3f;           // stop this far short of a wall (metres)
+    private const float GroundSnap = 0.05f;
+
+    private float _steer;
+    private float _lean;
+    private float _groundY;
+    private bool _grounded;
+    private Vector3 _lastPos;
+    private Vector3 _lastHeading;
+    private float _lastDt;
+    private bool _hasLast;
+    private Quaternion _holderRest = Quaternion.Identity;
+    private Transform? _holderWithRest;
+    private Rigidbody? _body;
+
+    /// <summary>Top speed forwards in km/h.</summary>
+    public float TopSpeed = 190f;
+
+    /// <summary>Signed speed along the bike's heading in km/h (negative when reversing).</summary>
+    public float Speed;
+
+    /// <summary>Top speed backwards in km/h.</summary>
+    public float ReverseSpeed = 25f;
+
+    /// <summary>Pull from a standstill in m/s²; it tails off towards <see cref="TopSpeed"/> (150 km/h in about 6 s).</summary>
+    public float Acceleration = 9.4f;
+
+    /// <summary>Braking with S/Down, m/s².</summary>
+    public float BrakeDeceleration = 14f;
+
+    /// <summary>Braking with Space, m/s².</summary>
+    public float HandbrakeDeceleration = 20f;
+
+    /// <summary>Slowing with no throttle, m/s².</summary>
+    public float CoastDeceleration = 2f;
+
+    /// <summary>Tightest turn (metres) at walking pace; the turn widens with speed for stability.</summary>
+    public float MinTurnRadius = 4f;
+
+    /// <summary>How fast the turn widens with speed: radius = <see cref="MinTurnRadius"/> + this × speed² (m/s).</summary>
+    public float TurnWidening = 0.02f;
+
+    /// <summary>Lean of the model at full steering and speed, degrees.</summary>
+    public float MaxLean = 30f;
+
+    /// <summary>The object that leans (the bike's first child when left unset).</summary>
+    public Transform? ModelHolder;
+
+    /// <summary>Engine sound (the bike's own audio source when left unset).</summary>
+    public AudioSource? EngineSound;
+
+    /// <summary>Height the bike is held at; its height when it starts when left unset.</summary>
+    public float? GroundHeight;
+
+    /// <summary>Throttle read in the last step, 0 to 1.</summary>
+    public float Throttle { get; private set; }
+
+    /// <summary>Brake (or reverse) read in the last step, 0 to 1.</summary>
+    public float BrakeInput { get; private set; }
+
+    /// <summary>Steering in the last step, -1 (left) to 1 (right), smoothed.</summary>
+    public float Steer => _steer;
+
+    /// <summary>Lean of the model now, degrees (positive to the right).</summary>
+    public float Lean => _lean;
+
+    private Rigidbody? Body
+    {
+        get
+        {
+            if (!_body.IsLive()) _body = GetComponent<Rigidbody>();
+            return _body;
+        }
+    }
+
+    protected internal override void OnStart()
+    {
+        if (ModelHolder == null && Owner.ChildCount > 0) ModelHolder = Owner.GetChild(0).Transform;
+        EngineSound ??= GetComponent<AudioSource>();
+        if (EngineSound != null)
+        {
+            EngineSound.Clip ??= Engine.Audio.Load("Audio/Engine");
+            EngineSound.Loop = true;
+            // The game switches the source off and on; it then starts again by itself.
+            EngineSound.PlayOnEnable = true;
+            if (!EngineSound.IsPlaying) EngineSound.Play();
+        }
+    }
+
+    protected internal override void OnEnable() => _hasLast = false;
+
+    protected internal override void OnDisable()
+    {
+        Speed = 0;
+        Throttle = BrakeInput = _steer = 0;
+        _hasLast = false;
+        var body = Body;
+        if (body != null && !body.IsKinematic) body.Velocity = new Vector3(0, body.Velocity.Y, 0);
+        UpdateEngineSound();
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+        if (!_grounded) { _groundY = GroundHeight ?? Transform.Position.Y; _grounded = true; }
+        if (GroundHeight.HasValue) _groundY = GroundHeight.Value;
+        float yaw = MathUtil.YawOf(Flat(Transform.Forward)) * MathUtil.Deg2Rad;
+
+        ReadInput(dt);
+        TakeHeadwayIntoAccount();
+        float v = Speed * KmhToMs;
+        v = Drive(v, dt);
+
+        // Steering: the turn radius widens with speed; reversing turns the other way.
+        float speedAbs = MathF.Abs(v);
+        float radius = MinTurnRadius + TurnWidening * speedAbs * speedAbs;
+        float yawRate = speedAbs / MathF.Max(radius, 0.5f) * MathUtil.Clamp01(speedAbs / FullSteerSpeedMs);
+        yaw -= _steer * yawRate * MathF.Sign(v) * dt;
+        var heading = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+
+        v = StopShortOfWalls(v, heading, dt);
+        Speed = v / KmhToMs;
+        Move(heading * v, dt);
+        _lastHeading = heading;
+        _lastDt = dt;
+
+        UpdateLean(dt);
+        UpdateEngineSound();
+    }
+
+    private void ReadInput(float dt)
+    {
+        var input = Engine.Input;
+        float vertical = input.GetAxis("Vertical");
+        Throttle = MathUtil.Clamp01(MathF.Max(vertical, input.Blocked ? 0 : input.PadRightTrigger));
+        BrakeInput = MathUtil.Clamp01(MathF.Max(-vertical, input.Blocked ? 0 : input.PadLeftTrigger));
+        float steerTarget = input.GetAxis("Horizontal");
+        _steer = MathUtil.MoveTowards(_steer, steerTarget, SteerResponse * dt);
+    }
+
+    /// <summary>Speed (m/s) after this step's throttle, brakes and coasting.</summary>
+    private float Drive(float v, float dt)
+    {
+        float top = MathF.Max(0, TopSpeed) * KmhToMs;
+        float reverseTop = MathF.Max(0, ReverseSpeed) * KmhToMs;
+        bool handbrake = Engine.Input.GetKey(Key.Space);
+        if (handbrake) return MathUtil.MoveTowards(v, 0, HandbrakeDeceleration * dt);
+
+        if (Throttle > 0 && v >= -Epsilon)
+        {
+            float ratio = top > 0 ? v / top : 1f;
+            float accel = Acceleration * Throttle * MathF.Max(0, 1f - ratio * ratio);
+            return v > top ? MathUtil.MoveTowards(v, top, CoastDeceleration * dt) : MathF.Min(top, v + accel * dt);
+        }
+        if (Throttle > 0) return MathUtil.MoveTowards(v, 0, BrakeDeceleration * Throttle * dt); // rolling back: throttle brakes first
+        if (BrakeInput > 0)
+        {
+            if (v > StandstillKmh * KmhToMs) return MathUtil.MoveTowards(v, 0, BrakeDeceleration * BrakeInput * dt);
+            float ratio = reverseTop > 0 ? -v / reverseTop : 1f;
+            float accel = Acceleration * 0.5f * BrakeInput * MathF.Max(0, 1f - ratio * ratio);
+            return MathF.Max(-reverseTop, v - accel * dt);
+        }
+        return MathUtil.MoveTowards(v, 0, CoastDeceleration * dt);
+    }
+
+    /// <summary>After a step in which the bike made less headway than it drove at, its speed is what it made.</summary>
+    private void TakeHeadwayIntoAccount()
+    {
+        var pos = Transform.Position;
+        if (_hasLast && _lastDt > 0)
+        {
+            float made = Vector3.Dot(Flat(pos - _lastPos), _lastHeading) / _lastDt;
+            float v = Speed * KmhToMs;
+            if (v > 0 && made < v) Speed = MathF.Max(0, made) / KmhToMs;
+            else if (v < 0 && made > v) Speed = MathF.Min(0, made) / KmhToMs;
+        }
+        _hasLast = true;
+    }
+
+    /// <summary>Limits the speed so that the bike ends this step short of a solid collider ahead.</summary>
+    private float StopShortOfWalls(float v, Vector3 heading, float dt)
+    {
+        if (MathF.Abs(v) < Epsilon) return v;
+        var own = GetComponent<BoxCollider>();
+        Vector3 origin = Transform.Position;
+        float reach = 0;
+        if (own != null)
+        {
+            var b = own.WorldBounds;
+            origin = b.Center;
+            reach = MathF.Abs(heading.X) * b.Extents.X + MathF.Abs(heading.Z) * b.Extents.Z;
+        }
+        var dir = v > 0 ? heading : -heading;
+        // Start the ray at the bike's own face so it does not see the bike itself.
+        var start = origin + dir * (reach + Epsilon);
+        float travel = MathF.Abs(v) * dt + ProbeSkin;
+        if (!Engine.Physics.Raycast(start, dir, travel, out var hit)) return v;
+        if (hit.Collider.Owner == Owner || hit.Collider.AttachedRigidbody == Body && Body != null) return v;
+        float free = MathF.Max(0, hit.Distance - ProbeSkin);
+        float allowed = free / dt;
+        return MathF.Abs(v) <= allowed ? v : MathF.Sign(v) * allowed;
+    }
+
+    private void Move(Vector3 horizontal, float dt)
+    {
+        var body = Body;
+        var pos = Transform.Position;
+        bool onGround = pos.Y <= _groundY + GroundSnap;
+        if (onGround && pos.Y != _groundY) { pos.Y = _groundY; Transform.Position = pos; }
+        _lastPos = pos;
+        if (body == null || body.IsKinematic)
+        {
+            Transform.Position = pos + horizontal * dt;
+            return;
+        }
+        // The simulation adds gravity and divides by the drag; set the velocity so that the step comes
+        // out as driven, and so that gravity is cancelled while the bike stands on its ground height.
+        float dragFactor = 1f + MathF.Max(0, body.Drag) * dt;
+        float vy = body.Velocity.Y;
+        if (onGround) vy = body.UseGravity ? -Engine.Physics.Gravity.Y * dt : 0;
+        body.Velocity = new Vector3(horizontal.X * dragFactor, vy, horizontal.Z * dragFactor);
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private void UpdateLean(float dt)
+    {
+        float speedShare = MathUtil.Clamp01(MathF.Abs(Speed) / FullLeanSpeedKmh);
+        float target = _steer * speedShare * MaxLean * MathF.Sign(Speed);
+        _lean = MathUtil.Lerp(_lean, target, LeanResponse * dt);
+        var holder = ModelHolder;
+        if (holder == null) return;
+        if (!ReferenceEquals(holder, _holderWithRest)) { _holderRest = holder.LocalRotation; _holderWithRest = holder; }
+        // Leaning right is a turn about the bike's forward axis (-Z), i.e. a negative turn about +Z.
+        holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -_lean * MathUtil.Deg2Rad) * _holderRest;
+    }
+
+    private void UpdateEngineSound()
+    {
+        var sound = EngineSound;
+        if (sound == null || !sound.IsAlive || !sound.IsActiveAndEnabled) return;
+        float share = TopSpeed > 0 ? MathUtil.Clamp01(MathF.Abs(Speed) / TopSpeed) : 0;
+        float pitch = IdlePitch + (TopPitch - IdlePitch) * share;
+        if (MathF.Abs(sound.Pitch - pitch) > PitchStep) sound.Pitch = pitch;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

@@ -1,0 +1,119 @@
+using Beatline.Platform.Audio;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Platform.Packages.Bike;
+
+/// <summary>
+/// The police light bar: red and blue lamps that flash in turn while <see cref="On"/> (about four
+/// flashes of each colour a second); both lamps are dark while it is off. A dark lamp is shown dimmed
+/// rather than hidden. The lamps are the shape renderers on descendant objects named
+/// <see cref="RedLampName"/> and <see cref="BlueLampName"/> (every bike model has its own pair),
+/// unless the lists are filled by the scene. An optional siren plays while the bar is on.
+/// </summary>
+public sealed class PoliceLightBar : Component
+{
+    /// <summary>Object name of a red lamp, as <see cref="BikeModels"/> builds them.</summary>
+    public const string RedLampName = "LampRed";
+    /// <summary>Object name of a blue lamp.</summary>
+    public const string BlueLampName = "LampBlue";
+    private const float DarkShare = 0.12f;
+
+    private readonly List<Color> _redLit = new();
+    private readonly List<Color> _blueLit = new();
+    private float _phase;
+    private bool _wasOn;
+    private bool _initialised;
+
+    /// <summary>Flashing while true.</summary>
+    public bool On;
+
+    /// <summary>Flashes of each colour per second.</summary>
+    public float FlashRate = 4f;
+
+    /// <summary>Red lamps (found among the descendants when left empty).</summary>
+    public readonly List<ShapeRenderer> RedLamps = new();
+
+    /// <summary>Blue lamps (found among the descendants when left empty).</summary>
+    public readonly List<ShapeRenderer> BlueLamps = new();
+
+    /// <summary>Optional siren, played looping while the bar is on.</summary>
+    public AudioSource? Siren;
+
+    /// <summary>True while the red lamps are lit.</summary>
+    public bool RedLit { get; private set; }
+
+    /// <summary>True while the blue lamps are lit.</summary>
+    public bool BlueLit { get; private set; }
+
+    protected internal override void OnStart()
+    {
+        if (RedLamps.Count == 0 && BlueLamps.Count == 0) FindLamps();
+        if (RedLamps.Count == 0 && BlueLamps.Count == 0) Log.Warn($"light bar on '{Name}' has no lamps");
+        _initialised = true;
+        Apply(false, false);
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (On != _wasOn)
+        {
+            _wasOn = On;
+            _phase = 0;
+            UpdateSiren();
+        }
+        if (!On) { Apply(false, false); return; }
+        _phase += Time.DeltaTime;
+        bool red = (int)(_phase * FlashRate * 2f) % 2 == 0;
+        Apply(red, !red);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_initialised) Apply(false, false);
+        Siren?.Stop();
+        _wasOn = false;
+    }
+
+    /// <summary>Fills the lamp lists from the descendants named <see cref="RedLampName"/> and <see cref="BlueLampName"/>.</summary>
+    public void FindLamps()
+    {
+        foreach (var r in Owner.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+        {
+            if (r.Owner.Name == RedLampName) RedLamps.Add(r);
+            else if (r.Owner.Name == BlueLampName) BlueLamps.Add(r);
+        }
+    }
+
+    private void UpdateSiren()
+    {
+        var siren = Siren;
+        if (siren == null || !siren.IsAlive) return;
+        if (On)
+        {
+            siren.Clip ??= Engine.Audio.Load("Audio/Siren");
+            siren.Loop = true;
+            if (!siren.IsPlaying) siren.Play();
+        }
+        else siren.Stop();
+    }
+
+    private void Apply(bool red, bool blue)
+    {
+        RedLit = red;
+        BlueLit = blue;
+        Light(RedLamps, _redLit, red);
+        Light(BlueLamps, _blueLit, blue);
+    }
+
+    private static void Light(List<ShapeRenderer> lamps, List<Color> lit, bool on)
+    {
+        // The colour a lamp had when it was first seen is its lit colour.
+        while (lit.Count < lamps.Count) lit.Add(lamps[lit.Count].Color);
+        for (int i = 0; i < lamps.Count; i++)
+        {
+            var lamp = lamps[i];
+            if (lamp == null) continue;
+            lamp.Color = on ? lit[i] : lit[i].Scaled(DarkShare);
+        }
+    }
+}

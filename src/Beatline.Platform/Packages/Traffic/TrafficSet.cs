@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Beatline.Platform.Packages.Traffic;
+
+/// <summary>What one car looks like to the others during a physics step.</summary>
+internal struct CarState
+{
+    public TrafficCar Car;
+    public Vector3 Position;   // on the ground plane
+    public Vector3 Forward;    // unit, on the ground plane
+    public Vector3 Right;      // unit, on the ground plane
+    public float HalfLength;
+    public float HalfWidth;
+    public float Speed;        // metres per second
+    public bool Driving;       // may move by itself (not parked, held or switched off)
+    public int Id;
+}
+
+/// <summary>
+/// Every traffic car of one engine, and a snapshot of where they are, taken once per physics step so
+/// that each car's look-ahead reads the same picture without allocating.
+/// </summary>
+internal sealed class TrafficSet
+{
+    private static readonly ConditionalWeakTable<Engine, TrafficSet> Sets = new();
+
+    private readonly List<TrafficCar> _cars = new();
+    private CarState[] _states = new CarState[16];
+    private int _count;
+    private int _frame = -1;
+    private float _stepTime = float.NaN;
+    private int _nextId;
+
+    public static TrafficSet For(Engine engine) => Sets.GetValue(engine, static _ => new TrafficSet());
+
+    public int NextId() => ++_nextId;
+
+    public void Add(TrafficCar car) { if (!_cars.Contains(car)) _cars.Add(car); }
+    public void Remove(TrafficCar car) => _cars.Remove(car);
+
+    /// <summary>Cars in the snapshot of this step.</summary>
+    public int Count => _count;
+    public ref readonly CarState this[int index] => ref _states[index];
+
+    /// <summary>Retakes the snapshot unless it was already taken in this physics step.</summary>
+    public void Refresh(Clock time)
+    {
+        float stepTime = time.GameTime;
+        if (_frame == time.FrameCount && _stepTime == stepTime) return;
+        _frame = time.FrameCount;
+        _stepTime = stepTime;
+        if (_states.Length < _cars.Count) _states = new CarState[Math.Max(_cars.Count, _states.Length * 2)];
+        _count = 0;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (!car.IsAlive || !car.Owner.ActiveInHierarchy) continue;
+            car.FillState(ref _states[_count]);
+            _count++;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Beatline.Platform.Packages.Traffic;
+
+/// <summary>
+/// A looping route of waypoints that traffic cars drive along. Points are world positions in driving
+/// order (laid on the right-hand lane by the city); the route runs from the last point back to the
+/// first. Heights are ignored: cars keep their own ground height.
+/// </summary>
+public sealed class WaypointRoute : Component
+{
+    /// <summary>Waypoints in driving order; the route loops from the last back to the first.</summary>
+    public readonly List<Vector3> Points = new();
+
+    /// <summary>Name of the route for scene wiring and diagnostics.</summary>
+    public string RouteName = "";
+
+    /// <summary>Number of waypoints.</summary>
+    public int Count => Points.Count;
+
+    /// <summary>True when the route has at least two waypoints, the least a car can drive along.</summary>
+    public bool IsDrivable => Points.Count >= 2;
+
+    /// <summary>The waypoint at an index taken round the loop (negative and too large indices wrap).</summary>
+    public Vector3 this[int index] => Points[Wrap(index)];
+
+    /// <summary>An index taken round the loop into 0 .. <see cref="Count"/> - 1 (0 on an empty route).</summary>
+    public int Wrap(int index)
+    {
+        int n = Points.Count;
+        if (n == 0) return 0;
+        int i = index % n;
+        return i < 0 ? i + n : i;
+    }
+
+    /// <summary>Length of the whole loop on the ground plane, in metres.</summary>
+    public float Length
+    {
+        get
+        {
+            float total = 0;
+            for (int i = 0; i < Points.Count; i++) total += Flat(this[i + 1] - Points[i]).Length();
+            return total;
+        }
+    }
+
+    /// <summary>Index of the waypoint nearest to a position on the ground plane; -1 on an empty route.</summary>
+    public int NearestIndex(Vector3 position)
+    {
+        int best = -1;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i < Points.Count; i++)
+        {
+            float d = Flat(Points[i] - position).LengthSquared();
+            if (d < bestDist) { bestDist = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Index of the nearest waypoint in front of a position facing <paramref name="forward"/> (on the
+    /// ground plane); the nearest one of all when none lies ahead, -1 on an empty route.
+    /// </summary>
+    public int NearestIndexAhead(Vector3 position, Vector3 forward)
+    {
+        var f = Flat(forward);
+        int best = -1;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i < Points.Count; i++)
+        {
+            var d = Flat(Points[i] - position);
+            if (Vector3.Dot(d, f) <= 0) continue;
+            float dist = d.LengthSquared();
+            if (dist < bestDist) { bestDist = dist; best = i; }
+        }
+        return best >= 0 ? best : NearestIndex(position);
+    }
+
+    /// <summary>The vector with its height dropped.</summary>
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
