@@ -18,7 +18,9 @@ namespace Beatline.Platform.Packages.Bike;
 /// The body's constraints are left as the game sets them.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. The engine sound on the bike's audio source ("Audio/Engine", looping) follows the speed.
-/// Disabling the component stops the bike where it is and stops reading input.</para>
+/// Disabling the component stops the bike where it is and stops reading input; while it is disabled the
+/// body's gravity is switched off (and back on when it is enabled again) so the parked bike stays on
+/// its ground height.</para>
 /// </summary>
 public sealed class MotorbikeController : Component
 {
@@ -39,6 +41,7 @@ public sealed class MotorbikeController : Component
     private float _lean;
     private float _groundY;
     private bool _grounded;
+    private bool _gravityParked;
     private Vector3 _lastPos;
     private Vector3 _lastHeading;
     private float _lastDt;
@@ -121,7 +124,13 @@ public sealed class MotorbikeController : Component
         }
     }
 
-    protected internal override void OnEnable() => _hasLast = false;
+    protected internal override void OnEnable()
+    {
+        _hasLast = false;
+        var body = Body;
+        if (_gravityParked && body != null) body.UseGravity = true;
+        _gravityParked = false;
+    }
 
     protected internal override void OnDisable()
     {
@@ -129,7 +138,16 @@ public sealed class MotorbikeController : Component
         Throttle = BrakeInput = _steer = 0;
         _hasLast = false;
         var body = Body;
-        if (body != null && !body.IsKinematic) body.Velocity = new Vector3(0, body.Velocity.Y, 0);
+        if (body != null && !body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            // Nothing holds a parked bike on its ground height; keep it from sinking until it rides again.
+            if (body.UseGravity && _grounded && Transform.Position.Y <= _groundY + GroundSnap)
+            {
+                body.UseGravity = false;
+                _gravityParked = true;
+            }
+        }
         UpdateEngineSound();
     }
 

@@ -45,8 +45,14 @@ public sealed class PoliceLightBar : Component
     /// <summary>True while the blue lamps are lit.</summary>
     public bool BlueLit { get; private set; }
 
+    protected internal override void OnCreate()
+    {
+        if (RedLamps.Count == 0 && BlueLamps.Count == 0) FindLamps();
+    }
+
     protected internal override void OnStart()
     {
+        // Models may have been added after the bar was made.
         if (RedLamps.Count == 0 && BlueLamps.Count == 0) FindLamps();
         if (RedLamps.Count == 0 && BlueLamps.Count == 0) Log.Warn($"light bar on '{Name}' has no lamps");
         _initialised = true;
