@@ -1,0 +1,194 @@
+using System.Numerics;
+using Beatline.Platform.Physics;
+
+namespace Beatline.Platform.Packages.Shooter;
+
+/// <summary>What a soldier is doing.</summary>
+public enum EnemyState { Idle, Patrol, Chase, Attack, Dead }
+
+/// <summary>
+/// Enemy soldier brain. A soldier with <see cref="HuntPlayer"/> always knows where the player is and
+/// walks towards them; one with <see cref="FollowPlayer"/> pursues the player once it has noticed them
+/// (in sight within <see cref="SightRange"/>, or shot at). Either way it stops at
+/// <see cref="AttackRange"/> when it can see the player, turns to face them and leaves the shooting
+/// to <see cref="EnemyAttack"/>. Without either flag it stands (or patrols around its post when
+/// <see cref="Patrol"/> is set) and only turns to shoot at a player who comes into sight. A soldier that
+/// is shot starts hunting. Movement is simple walking on the ground with gravity, sliding along walls.
+/// </summary>
+public sealed class EnemyAI : Component
+{
+    private const float Gravity = -9.81f;
+    private const float NearestApproach = 3f;
+    private const float RepathSeconds = 3f;
+    private const float StrideRate = 7f;
+    private const float StrideDegrees = 28f;
+
+    /// <summary>Pursue the player once noticed.</summary>
+    public bool FollowPlayer;
+    /// <summary>Hunt the player: know where they are and close in.</summary>
+    public bool HuntPlayer;
+    /// <summary>Wander around the post when idle.</summary>
+    public bool Patrol;
+
+    public float WalkSpeed = 1.6f;
+    public float RunSpeed = 3.4f;
+    /// <summary>Distance at which a soldier that sees the player stops to fight.</summary>
+    public float AttackRange = 12f;
+    /// <summary>How far a soldier notices the player it can see.</summary>
+    public float SightRange = 40f;
+    public float PatrolRadius = 5f;
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float TurnSpeed = 270f;
+    /// <summary>Height of the eyes above the feet (sight lines start there).</summary>
+    public float EyeHeight = 1.6f;
+
+    /// <summary>The solid box the soldier walks with; the first box collider of the soldier when not set.</summary>
+    public BoxCollider? Body;
+    /// <summary>Legs swung while walking (optional).</summary>
+    public Transform? LeftLeg, RightLeg;
+
+    public EnemyState State { get; private set; } = EnemyState.Idle;
+    /// <summary>The player has been noticed (in sight, or the soldier was shot).</summary>
+    public bool HasNoticedPlayer { get; private set; }
+    /// <summary>True when the last sight check saw the player.</summary>
+    public bool CanSeePlayer { get; private set; }
+    public bool Grounded { get; private set; }
+
+    private PlayerFinder _finder;
+    private float _verticalSpeed;
+    private float _stride;
+    private Vector3 _post;
+    private Vector3 _patrolTarget;
+    private float _nextPatrolPick;
+
+    /// <summary>The player the soldier fights, or null.</summary>
+    public FpsPlayer? Player => _finder.Get(Engine);
+
+    protected internal override void OnCreate()
+    {
+        Body ??= Owner.GetComponentInChildren<BoxCollider>(true);
+    }
+
+    protected internal override void OnStart()
+    {
+        _post = Transform.Position;
+        _patrolTarget = _post;
+    }
+
+    /// <summary>Called when the soldier is hurt: it notices the player and hunts.</summary>
+    public void OnHurt()
+    {
+        HasNoticedPlayer = true;
+        HuntPlayer = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (GetComponent<EnemyHealth>() is { IsDead: true }) State = EnemyState.Dead;
+    }
+
+    protected internal override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+        var player = Player;
+        bool playerAlive = player != null && !player.IsDead;
+        var flat = Vector3.Zero;
+        float distance = float.MaxValue;
+        if (playerAlive)
+        {
+            flat = player!.Transform.Position - Transform.Position;
+            flat.Y = 0;
+            distance = flat.Length();
+            CanSeePlayer = distance <= SightRange && HasLineOfSight(player);
+            if (CanSeePlayer) HasNoticedPlayer = true;
+        }
+        else CanSeePlayer = false;
+
+        Vector3 move = Vector3.Zero;
+        bool pursue = playerAlive && (HuntPlayer || (FollowPlayer && HasNoticedPlayer));
+        if (pursue && !(CanSeePlayer && distance <= AttackRange) && distance > NearestApproach)
+        {
+            State = EnemyState.Chase;
+            move = Vector3.Normalize(flat) * (CanSeePlayer ? WalkSpeed : RunSpeed);
+            Face(flat, dt);
+        }
+        else if (CanSeePlayer)
+        {
+            State = EnemyState.Attack;
+            Face(flat, dt);
+        }
+        else if (Patrol)
+        {
+            State = EnemyState.Patrol;
+            move = PatrolStep(dt);
+        }
+        else State = EnemyState.Idle;
+
+        Walk(move, dt);
+    }
+
+    /// <summary>True when a ray from the soldier's eyes reaches the player's body before anything else.</summary>
+    public bool HasLineOfSight(FpsPlayer player)
+    {
+        var eye = Transform.Position + new Vector3(0, EyeHeight, 0);
+        var target = player.AimPoint;
+        var dir = target - eye;
+        float dist = dir.Length();
+        if (dist < 1e-3f) return true;
+        if (!ShooterPhysics.Raycast(Engine, eye, dir, dist + 0.5f, Owner, out var hit)) return true;
+        return ShooterPhysics.IsUnder(hit.Object, player.Owner);
+    }
+
+    private Vector3 PatrolStep(float dt)
+    {
+        var here = Transform.Position;
+        var to = _patrolTarget - here;
+        to.Y = 0;
+        if (to.Length() < 0.5f || Time.GameTime >= _nextPatrolPick)
+        {
+            float angle = Engine.Random.Value * MathF.PI * 2f;
+            float radius = PatrolRadius * (0.3f + 0.7f * Engine.Random.Value);
+            _patrolTarget = _post + new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
+            _nextPatrolPick = Time.GameTime + RepathSeconds + Engine.Random.Value * RepathSeconds;
+            return Vector3.Zero;
+        }
+        Face(to, dt);
+        return Vector3.Normalize(to) * WalkSpeed;
+    }
+
+    private void Face(Vector3 flatDirection, float dt)
+    {
+        if (flatDirection.LengthSquared() < 1e-6f) return;
+        float current = MathUtil.YawOf(Transform.Forward);
+        float wanted = MathUtil.YawOf(flatDirection);
+        float diff = (wanted - current + 540f) % 360f - 180f;
+        float step = TurnSpeed * dt;
+        float yaw = current + Math.Clamp(diff, -step, step);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+    }
+
+    private void Walk(Vector3 horizontalVelocity, float dt)
+    {
+        _verticalSpeed = Grounded ? -1f : _verticalSpeed + Gravity * dt;
+        var delta = (horizontalVelocity + new Vector3(0, _verticalSpeed, 0)) * dt;
+        if (Body.IsLive() && Body!.IsActiveAndEnabled)
+        {
+            var result = KinematicMover.Move(Owner, Body, delta);
+            Grounded = result.Grounded;
+            if (Grounded || result.HitCeiling) _verticalSpeed = 0;
+        }
+        else Transform.Position += horizontalVelocity * dt;
+        SwingLegs(horizontalVelocity.Length(), dt);
+    }
+
+    private void SwingLegs(float speed, float dt)
+    {
+        if (LeftLeg == null || RightLeg == null) return;
+        if (speed > 0.05f) _stride += dt * StrideRate * (speed / MathF.Max(WalkSpeed, 0.1f));
+        else _stride = MathUtil.MoveTowards(_stride % MathF.PI, 0, dt * 6f);
+        float angle = MathF.Sin(_stride) * StrideDegrees * MathF.Min(1f, speed) * MathUtil.Deg2Rad;
+        LeftLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+        RightLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+    }
+}

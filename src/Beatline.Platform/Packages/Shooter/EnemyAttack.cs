@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Platform.Packages.Shooter;
+
+/// <summary>
+/// Enemy soldier's gun. While the player is within <see cref="Range"/> and in sight, the soldier runs
+/// an attack: bursts of <see cref="BurstLength"/> shots <see cref="FireInterval"/> apart, with a pause
+/// between bursts. Each shot is aimed at the player's chest and spread inside a cone whose half-angle is
+/// <see cref="Inaccuracy"/> × <see cref="DegreesPerInaccuracy"/> (0 dead on, 0.5 six degrees, 1 twelve);
+/// a real ray decides whether it hits the player or something else. Each time an attack starts, the
+/// soldier sends <c>NotifyNearbyEnemies()</c> to its own object, so a group alert placed on it wakes its
+/// comrades, and raises <see cref="AttackStarted"/>.
+/// </summary>
+public sealed class EnemyAttack : Component
+{
+    /// <summary>Cone half-angle in degrees per unit of inaccuracy.</summary>
+    public const float DegreesPerInaccuracy = 12f;
+    private const float MuzzleFlashSeconds = 0.05f;
+    private const float ShotVolume = 0.6f;
+
+    /// <summary>Aiming inaccuracy (0 dead on; 1 spreads shots over a twelve-degree cone).</summary>
+    public float Inaccuracy = 1f;
+    /// <summary>Damage per shot that hits.</summary>
+    public float Damage = 6f;
+    /// <summary>Seconds between shots of a burst.</summary>
+    public float FireInterval = 0.35f;
+    public int BurstLength = 3;
+    /// <summary>Seconds between bursts.</summary>
+    public float BurstPause = 1.1f;
+    /// <summary>Farthest distance the soldier shoots at.</summary>
+    public float Range = 45f;
+    /// <summary>Seconds before the first shot of an attack (the soldier raises the gun).</summary>
+    public float ReactionTime = 0.4f;
+    /// <summary>Where shots leave the gun; the soldier's eyes when not set.</summary>
+    public Transform? Muzzle;
+    public ShapeRenderer? MuzzleFlash;
+
+    /// <summary>True while an attack run is going on.</summary>
+    public bool IsAttacking { get; private set; }
+    /// <summary>Shots fired and shots that hit the player, since the soldier was created.</summary>
+    public int ShotsFired { get; private set; }
+    public int ShotsHit { get; private set; }
+
+    /// <summary>Raised each time an attack run starts.</summary>
+    public event Action<EnemyAttack>? AttackStarted;
+
+    private PlayerFinder _finder;
+    private float _flashUntil = -1;
+
+    protected internal override void OnDisable()
+    {
+        StopAllRoutines();
+        IsAttacking = false;
+        if (MuzzleFlash != null) MuzzleFlash.Visible = false;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (MuzzleFlash != null && MuzzleFlash.Visible && Time.GameTime >= _flashUntil) MuzzleFlash.Visible = false;
+        if (IsAttacking || Time.DeltaTime <= 0) return;
+        var player = _finder.Get(Engine);
+        if (player != null && CanShoot(player)) StartRoutine(nameof(AttackRoutine), AttackRoutine());
+    }
+
+    /// <summary>The player is alive, in range and in sight.</summary>
+    public bool CanShoot(FpsPlayer player)
+    {
+        if (player.IsDead || !player.Owner.ActiveInHierarchy) return false;
+        if (Vector3.Distance(ShotOrigin, player.AimPoint) > Range) return false;
+        var ai = GetComponent<EnemyAI>();
+        return ai != null ? ai.HasLineOfSight(player) : ShooterPhysics.Raycast(Engine, ShotOrigin, player.AimPoint - ShotOrigin,
+            Range, Owner, out var hit) && ShooterPhysics.IsUnder(hit.Object, player.Owner);
+    }
+
+    private Vector3 ShotOrigin => Muzzle != null ? Muzzle.Position : Transform.Position + new Vector3(0, 1.5f, 0);
+
+    private IEnumerator AttackRoutine()
+    {
+        IsAttacking = true;
+        if (ShooterGame.HasOperation(Owner, ShooterGame.NotifyEnemiesMessage)) Owner.SendMessage(ShooterGame.NotifyEnemiesMessage);
+        AttackStarted?.Invoke(this);
+        yield return Wait.Seconds(ReactionTime);
+        while (true)
+        {
+            for (int i = 0; i < Math.Max(1, BurstLength); i++)
+            {
+                var player = _finder.Get(Engine);
+                if (player == null || !CanShoot(player)) { IsAttacking = false; yield break; }
+                FireAt(player);
+                yield return Wait.Seconds(FireInterval);
+            }
+            yield return Wait.Seconds(BurstPause);
+        }
+    }
+
+    /// <summary>Fires one shot at the player's chest with this soldier's spread; true when it hit the player.</summary>
+    public bool FireAt(FpsPlayer player)
+    {
+        ShotsFired++;
+        var origin = ShotOrigin;
+        var dir = ShooterPhysics.SpreadDirection(player.AimPoint - origin, MathF.Max(0, Inaccuracy) * DegreesPerInaccuracy, Engine.Random);
+        ShowFlash();
+        PositionalSound.PlayAt(Engine, ShooterSounds.Shot, origin, ShotVolume);
+        if (!ShooterPhysics.Raycast(Engine, origin, dir, Range + 5f, Owner, out var hit)) return false;
+        var target = hit.Object.GetComponentInParent<FpsPlayer>();
+        if (target == null || target != player) return false;
+        ShotsHit++;
+        player.ApplyDamage(Damage, origin);
+        return true;
+    }
+
+    private void ShowFlash()
+    {
+        if (MuzzleFlash == null) return;
+        MuzzleFlash.Visible = true;
+        _flashUntil = Time.GameTime + MuzzleFlashSeconds;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Beatline.Platform.Physics;
+
+namespace Beatline.Platform.Packages.Shooter;
+
+/// <summary>What a <see cref="KinematicMover.Move"/> call ran into.</summary>
+public struct MoveResult
+{
+    /// <summary>Stopped by something below (standing on it).</summary>
+    public bool Grounded;
+    /// <summary>Stopped by something above.</summary>
+    public bool HitCeiling;
+    /// <summary>Stopped sideways by a wall.</summary>
+    public bool HitWall;
+}
+
+/// <summary>
+/// Moves a character's box through the world and slides it along solid colliders (buildings, the
+/// ground, other characters): each axis is moved on its own and pushed back out of whatever it
+/// entered, in small sub-steps so fast falls do not tunnel. Low ledges (kerbs, steps) up to a step
+/// height are climbed. Triggers and the character's own hierarchy are ignored.
+/// </summary>
+public static class KinematicMover
+{
+    /// <summary>Longest distance covered in one sub-step, in metres.</summary>
+    public const float MaxSubStep = 0.2f;
+    private const float Skin = 1e-4f;
+
+    /// <summary>Moves <paramref name="root"/> by <paramref name="delta"/> with <paramref name="body"/> as its solid shape.</summary>
+    public static MoveResult Move(SceneObject root, BoxCollider body, Vector3 delta, float stepHeight = 0.35f)
+    {
+        var result = new MoveResult();
+        var engine = root.Engine;
+        if (engine == null || delta == Vector3.Zero) return result;
+        int steps = Math.Max(1, (int)MathF.Ceiling(delta.Length() / MaxSubStep));
+        if (steps > 200) steps = 200;
+        var part = delta / steps;
+        for (int s = 0; s < steps; s++)
+        {
+            MoveAxis(engine, root, body, 1, part.Y, stepHeight, ref result);
+            MoveAxis(engine, root, body, 0, part.X, stepHeight, ref result);
+            MoveAxis(engine, root, body, 2, part.Z, stepHeight, ref result);
+        }
+        return result;
+    }
+
+    /// <summary>True when the box of <paramref name="body"/> overlaps any solid collider outside its own hierarchy.</summary>
+    public static bool Overlaps(SceneObject root, BoxCollider body)
+    {
+        var engine = root.Engine;
+        if (engine == null) return false;
+        var b = body.WorldBounds;
+        var colliders = engine.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (IsSolidOther(colliders[i], root) && Penetrates(b, colliders[i].WorldBounds)) return true;
+        return false;
+    }
+
+    private static void MoveAxis(Engine engine, SceneObject root, BoxCollider body, int axis, float d, float stepHeight, ref MoveResult result)
+    {
+        if (d == 0) return;
+        var t = root.Transform;
+        t.Position += Axis(axis) * d;
+        var colliders = engine.Physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!IsSolidOther(c, root)) continue;
+            var b = body.WorldBounds;
+            var o = c.WorldBounds;
+            if (!Penetrates(b, o)) continue;
+            if (axis == 1)
+            {
+                if (d < 0) { t.Position += new Vector3(0, o.Max.Y - b.Min.Y, 0); result.Grounded = true; }
+                else { t.Position -= new Vector3(0, b.Max.Y - o.Min.Y, 0); result.HitCeiling = true; }
+                continue;
+            }
+            float rise = o.Max.Y - b.Min.Y;
+            if (rise > 0 && rise <= stepHeight && TryStepUp(root, body, rise)) continue;
+            float push = d > 0 ? -(ShooterPhysics.Component(b.Max, axis) - ShooterPhysics.Component(o.Min, axis))
+                               : ShooterPhysics.Component(o.Max, axis) - ShooterPhysics.Component(b.Min, axis);
+            t.Position += Axis(axis) * push;
+            result.HitWall = true;
+        }
+    }
+
+    private static bool TryStepUp(SceneObject root, BoxCollider body, float rise)
+    {
+        var t = root.Transform;
+        var before = t.Position;
+        t.Position = before + new Vector3(0, rise + Skin, 0);
+        if (!Overlaps(root, body)) return true;
+        t.Position = before;
+        return false;
+    }
+
+    private static bool IsSolidOther(Collider c, SceneObject root) =>
+        !c.IsTrigger && c.IsAlive && c.IsActiveAndEnabled && !ShooterPhysics.IsUnder(c.Owner, root);
+
+    private static bool Penetrates(in Bounds a, in Bounds b) =>
+        MathF.Abs(a.Center.X - b.Center.X) < a.Extents.X + b.Extents.X - Skin &&
+        MathF.Abs(a.Center.Y - b.Center.Y) < a.Extents.Y + b.Extents.Y - Skin &&
+        MathF.Abs(a.Center.Z - b.Center.Z) < a.Extents.Z + b.Extents.Z - Skin;
+
+    private static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+}

@@ -1,0 +1,30 @@
+using Beatline.Platform.Ui;
+
+namespace Beatline.Platform.Packages.Shooter;
+
+/// <summary>
+/// A prop the player can shoot to pieces (a security camera, a lamp): it takes bullet damage and,
+/// when its hit points run out, fires <see cref="Destroyed"/> once and hides itself.
+/// </summary>
+public sealed class Shootable : Component
+{
+    public float HitPoints = 30f;
+    /// <summary>Hide the object when destroyed.</summary>
+    public bool HideWhenDestroyed = true;
+    /// <summary>Calls made once when the prop is destroyed (scene wiring).</summary>
+    public SceneEvent Destroyed = new();
+
+    public bool IsDestroyedByDamage { get; private set; }
+
+    /// <summary>Applies bullet damage.</summary>
+    public void ApplyDamage(float amount)
+    {
+        if (IsDestroyedByDamage || float.IsNaN(amount) || amount <= 0) return;
+        HitPoints -= amount;
+        if (HitPoints > 0) return;
+        IsDestroyedByDamage = true;
+        if (Owner.Engine != null) PositionalSound.PlayAt(Engine, ShooterSounds.Explosion, Transform.Position, 0.4f);
+        Destroyed.Invoke();
+        if (HideWhenDestroyed && Owner.IsAlive) Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Platform.Packages.Shooter;
+
+/// <summary>The package's read-outs on a HUD canvas: the ammunition text, the crosshair and the damage flash.</summary>
+public static class ShooterHud
+{
+    public const string CrosshairName = "Crosshair";
+    public const float CrosshairSize = 44f;
+
+    /// <summary>The ammunition read-out, "AmmoText(Clone)", at the bottom right of the canvas.</summary>
+    public static UiText CreateAmmoText(SceneObject canvas)
+    {
+        var obj = Scene(canvas).CreateObject(WeaponInventory.AmmoDisplayName, canvas);
+        obj.AddComponent<UiRect>().Anchor(Anchors.BottomRight, new Vector2(-40, -36), new Vector2(260, 56));
+        var text = obj.AddComponent<UiText>();
+        text.FontSize = 40;
+        text.Bold = true;
+        text.Align = TextAlign.Right;
+        text.Wrap = false;
+        text.Color = Color.White;
+        return text;
+    }
+
+    /// <summary>The crosshair, centred; it lets the pointer through.</summary>
+    public static UiImage CreateCrosshair(SceneObject canvas)
+    {
+        var obj = Scene(canvas).CreateObject(CrosshairName, canvas);
+        obj.AddComponent<UiRect>().Anchor(Anchors.Center, Vector2.Zero, new Vector2(CrosshairSize, CrosshairSize));
+        var image = obj.AddComponent<UiImage>();
+        image.Sprite = new Sprite("Crosshair", SpriteShape.Crosshair);
+        image.Color = new Color(1f, 1f, 1f, 0.85f);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Scene Scene(SceneObject canvas) =>
+        canvas.Scene ?? throw new InvalidOperationException($"'{canvas.Name}' is not in a scene");
+}
