@@ -1,6 +1,58 @@
+using Beatline.Desktop.Hosting;
+using Beatline.Platform;
+
 namespace Beatline.Desktop;
 
+/// <summary>The program a player starts: reads the options, opens the window and runs the game.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Exit code for bad options.</summary>
+    public const int BadOptions = 2;
+    /// <summary>Exit code when the game could not start (no display, no data folder).</summary>
+    public const int CannotStart = 1;
+
+    public static int Main(string[] args)
+    {
+        var settings = CommandLine.Parse(args, out string? error);
+        if (settings == null)
+        {
+            Console.Error.WriteLine($"Beatline: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.HelpText);
+            return BadOptions;
+        }
+        if (settings.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return CannotStart;
+        }
+
+        string dataDirectory = DataFolder.Resolve(settings.DataDirectory, Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Beatline cannot use the data folder {dataDirectory}: {e.Message}");
+            return CannotStart;
+        }
+        Log.AttachFile(Path.Combine(dataDirectory, "beatline.log"));
+
+        try
+        {
+            return new GameWindow(settings, dataDirectory).Run();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"Beatline could not load its graphics library: {e.Message}");
+            return CannotStart;
+        }
+    }
 }

@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace Beatline.Desktop.Hosting;
+
+/// <summary>Reads the program's options. Options take their value as the next argument or after '='
+/// (<c>--width 1600</c> or <c>--width=1600</c>).</summary>
+public static class CommandLine
+{
+    /// <summary>Smallest and largest window side accepted, in pixels.</summary>
+    public const int MinWindowSide = 320;
+    public const int MaxWindowSide = 16384;
+    /// <summary>Levels that can be entered directly.</summary>
+    public const int FirstLevel = 1;
+    public const int LastLevel = 30;
+
+    /// <summary>The text printed by --help and after a bad option.</summary>
+    public const string HelpText =
+        """
+        Usage: Beatline [options]
+
+        Options:
+          --help               show this help and exit
+          --fullscreen         start in fullscreen (F11 toggles it while playing)
+          --width W            window width in pixels (default 1280)
+          --height H           window height in pixels (default 720)
+          --data-dir DIR       folder for progress, the log and screenshots
+                               (default: $BEATLINE_DATA_DIR, else $XDG_DATA_HOME/beatline,
+                               else ~/.local/share/beatline)
+          --scene NAME         start in the named scene instead of the first one
+          --level N            play level N (1-30) in the city straight away, skipping the menus
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame as a PNG file before quitting
+          --seed N             seed of the game's random numbers (repeatable runs)
+        """;
+
+    /// <summary>Parses the arguments; on a bad option returns null and a message saying what is wrong.</summary>
+    public static LaunchSettings? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var s = new LaunchSettings();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { ShowHelp = true };
+                    break;
+                case "--fullscreen":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { Fullscreen = true };
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, name, inline, MinWindowSide, MaxWindowSide, out int w, out error)) return null;
+                    s = s with { Width = w };
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, name, inline, MinWindowSide, MaxWindowSide, out int h, out error)) return null;
+                    s = s with { Height = h };
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, name, inline, out string dir, out error)) return null;
+                    s = s with { DataDirectory = dir };
+                    break;
+                case "--scene":
+                    if (!TakeText(args, ref i, name, inline, out string scene, out error)) return null;
+                    s = s with { Scene = scene };
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, name, inline, FirstLevel, LastLevel, out int level, out error)) return null;
+                    s = s with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, name, inline, 1, int.MaxValue, out int frames, out error)) return null;
+                    s = s with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, name, inline, out string file, out error)) return null;
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"--screenshot needs a file name ending in .png (got '{file}')");
+                    s = s with { Screenshot = file };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, name, inline, int.MinValue, int.MaxValue, out int seed, out error)) return null;
+                    s = s with { Seed = seed };
+                    break;
+                default:
+                    return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (s.Scene != null && s.Level != null)
+            return Fail(out error, "--scene and --level cannot be used together (--level always starts in the city)");
+        return s;
+    }
+
+    private static LaunchSettings? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string? error)
+    {
+        error = null;
+        if (inline != null) value = inline;
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+        else { value = ""; error = $"{name} needs a value"; return false; }
+        if (string.IsNullOrWhiteSpace(value)) { error = $"{name} needs a value"; return false; }
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, string? inline, int min, int max, out int value, out string? error)
+    {
+        value = 0;
+        // A negative seed is a value, not an option.
+        bool next = inline == null && i + 1 < args.Count && IsInteger(args[i + 1]);
+        if (inline == null && !next)
+        {
+            error = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? $"{name} needs a whole number (got '{args[i + 1]}')"
+                : $"{name} needs a value";
+            return false;
+        }
+        string text = inline ?? args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} needs a whole number (got '{text}')";
+            return false;
+        }
+        if (value < min || value > max)
+        {
+            error = max == int.MaxValue ? $"{name} must be at least {min} (got {value})" : $"{name} must be from {min} to {max} (got {value})";
+            return false;
+        }
+        error = null;
+        return true;
+    }
+
+    private static bool IsInteger(string s) => long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+}

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Beatline.Desktop.Audio;
+using Beatline.Desktop.Rendering;
+using Beatline.Game;
+using Beatline.Game.Scenes;
+using Beatline.Platform;
+using Beatline.Platform.App;
+using Raylib_cs;
+
+namespace Beatline.Desktop.Hosting;
+
+/// <summary>
+/// The game's window and frame loop: poll input into the engine, run one engine frame with the real
+/// frame time, draw it, present it. Esc belongs to the game (pause menus); closing the window quits.
+/// F11 switches fullscreen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class GameWindow
+{
+    /// <summary>Frames per second aimed at when the display does not pace the frames itself.</summary>
+    public const int TargetFps = 60;
+    private const int MinWidth = 640, MinHeight = 360;
+
+    private readonly LaunchSettings _settings;
+    private readonly string _dataDirectory;
+
+    public GameWindow(LaunchSettings settings, string dataDirectory)
+    {
+        _settings = settings;
+        _dataDirectory = dataDirectory;
+    }
+
+    /// <summary>Opens the window and runs until the player closes it, the game quits or the frame limit is reached.
+    /// Returns the process exit code.</summary>
+    public int Run()
+    {
+        var catalog = GameScenes.CreateCatalog();
+        if (!CheckStartScene(catalog, out string? problem))
+        {
+            Console.Error.WriteLine($"Beatline: {problem}");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_settings.Width, _settings.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.WindowFailedMessage);
+            return 1;
+        }
+
+        RaylibAudio? audio = null;
+        Renderer? renderer = null;
+        var input = new InputBridge();
+        try
+        {
+            // Esc opens the game's pause menus; only closing the window ends the program.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            audio = RaylibAudio.TryOpen();
+            renderer = new Renderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            var engine = new Engine(catalog, new EngineOptions
+            {
+                DataDirectory = _dataDirectory,
+                Seed = _settings.Seed,
+                Audio = audio,
+                UrlOpener = AppServices.SystemOpener,
+                ScreenWidth = Raylib.GetScreenWidth(),
+                ScreenHeight = Raylib.GetScreenHeight(),
+            });
+            Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
+            LoadFirstScene(engine);
+            Loop(engine, renderer, input, audio);
+            if (!engine.HasQuit) engine.Quit();
+            Log.Info("Beatline closed");
+            return 0;
+        }
+        finally
+        {
+            input.ReleaseCursor();
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool CheckStartScene(SceneCatalog catalog, out string? problem)
+    {
+        problem = null;
+        string? wanted = _settings.Level != null ? LaunchOptions.CityScene : _settings.Scene;
+        if (wanted == null)
+        {
+            if (catalog.TryGet(0, out _, out _)) return true;
+            problem = "this build has no first scene to start in";
+            return false;
+        }
+        if (catalog.TryGet(wanted, out _, out _)) return true;
+        problem = $"there is no scene named '{wanted}' in this build (scenes: {string.Join(", ", catalog.Names)})";
+        return false;
+    }
+
+    private void LoadFirstScene(Engine engine)
+    {
+        if (_settings.Level is int level)
+        {
+            LaunchOptions.ApplyLevel(level);
+            engine.Scenes.Load(LaunchOptions.CityScene);
+        }
+        else if (_settings.Scene != null) engine.Scenes.Load(_settings.Scene);
+        else engine.Scenes.Load(0);
+    }
+
+    private void Loop(Engine engine, Renderer renderer, InputBridge input, RaylibAudio? audio)
+    {
+        var clock = Stopwatch.StartNew();
+        double lastFrame = 0;
+        double frameBudget = 1.0 / TargetFps;
+        int frames = 0;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            bool quitting = engine.App.QuitRequested || engine.HasQuit;
+            if (closing || quitting)
+            {
+                // The last picture is wanted even when the player closed the window before the frame limit.
+                if (_settings.Screenshot != null) DrawAndPresent(engine, renderer, _settings.Screenshot);
+                return;
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)(now - lastFrame);
+            lastFrame = now;
+
+            input.Poll(engine.Input);
+            HandleWindowKeys(engine);
+            engine.App.ScreenWidth = Raylib.GetScreenWidth();
+            engine.App.ScreenHeight = Raylib.GetScreenHeight();
+            engine.Step(frames == 0 ? 1f / TargetFps : delta);
+            audio?.Update();
+
+            frames++;
+            bool last = _settings.Frames is int limit && frames >= limit;
+            DrawAndPresent(engine, renderer, last ? _settings.Screenshot : null);
+            if (last) return;
+
+            // Without a display that paces frames (vsync), wait out the rest of the frame.
+            double spent = clock.Elapsed.TotalSeconds - now;
+            if (spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
+        }
+    }
+
+    /// <summary>Draws the engine's current frame, saves the screenshots asked for, presents it and polls input events.</summary>
+    private static void DrawAndPresent(Engine engine, Renderer renderer, string? extraScreenshot)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, w, h);
+        var pending = engine.App.PendingScreenshots;
+        while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());
+        if (extraScreenshot != null) ScreenCapture.Save(extraScreenshot);
+        // raylib's EndDrawing would also bind F12 to its own screenshots; present by hand instead.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    private void HandleWindowKeys(Engine engine)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            engine.App.CaptureScreenshot(Path.Combine(_dataDirectory, "screenshots", ScreenCapture.TimestampedName(DateTime.Now)));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Beatline.Platform.Input;
+using Raylib_cs;
+using RlMouse = Raylib_cs.MouseButton;
+using GameMouse = Beatline.Platform.Input.MouseButton;
+
+namespace Beatline.Desktop.Hosting;
+
+/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once per frame.</summary>
+public sealed class InputBridge
+{
+    /// <summary>Stick values below this are read as centred (worn sticks drift).</summary>
+    private const float StickDeadZone = 0.15f;
+    private const int Pad = 0;
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South),
+        (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West),
+        (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+    };
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyTapped = new bool[KeyCount];
+    private readonly PointerTouch _touch = new();
+    private bool _cursorCaptured;
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.Add((KeyboardKey.Space, Key.Space));
+        map.Add((KeyboardKey.Enter, Key.Enter));
+        map.Add((KeyboardKey.KpEnter, Key.Enter));
+        map.Add((KeyboardKey.Escape, Key.Escape));
+        map.Add((KeyboardKey.Backspace, Key.Backspace));
+        map.Add((KeyboardKey.Tab, Key.Tab));
+        map.Add((KeyboardKey.LeftShift, Key.LeftShift));
+        map.Add((KeyboardKey.RightShift, Key.RightShift));
+        map.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        map.Add((KeyboardKey.RightControl, Key.RightControl));
+        map.Add((KeyboardKey.LeftAlt, Key.LeftAlt));
+        map.Add((KeyboardKey.RightAlt, Key.RightAlt));
+        map.Add((KeyboardKey.Up, Key.Up));
+        map.Add((KeyboardKey.Down, Key.Down));
+        map.Add((KeyboardKey.Left, Key.Left));
+        map.Add((KeyboardKey.Right, Key.Right));
+        return map.ToArray();
+    }
+
+    /// <summary>Reads the window's input (as of the last event poll) into <paramref name="input"/>.</summary>
+    public void Poll(InputState input)
+    {
+        PollKeys(input);
+        PollMouse(input);
+        PollPad(input);
+    }
+
+    private void PollKeys(InputState input)
+    {
+        // Several window keys can feed one game key (both Enter keys), so gather first, then set.
+        Array.Clear(_keyHeld);
+        Array.Clear(_keyTapped);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (rk, key) = KeyMap[i];
+            bool down = Raylib.IsKeyDown(rk);
+            _keyHeld[(int)key] |= down;
+            // Pressed and released again between two frames: still a press for the game.
+            _keyTapped[(int)key] |= !down && Raylib.IsKeyPressed(rk);
+        }
+        for (int k = 1; k < _keyHeld.Length; k++)
+        {
+            if (_keyHeld[k]) input.SetKey((Key)k, true);
+            else if (_keyTapped[k]) input.TapKey((Key)k);
+            else input.SetKey((Key)k, false);
+        }
+    }
+
+    private void PollMouse(InputState input)
+    {
+        bool wantCapture = input.CursorLocked;
+        if (wantCapture != _cursorCaptured)
+        {
+            if (wantCapture) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            _cursorCaptured = wantCapture;
+        }
+
+        if (_cursorCaptured) input.AddMouseDelta(Raylib.GetMouseDelta());
+        else input.SetMousePosition(Raylib.GetMousePosition());
+
+        SetButton(input, RlMouse.Left, GameMouse.Left);
+        SetButton(input, RlMouse.Right, GameMouse.Right);
+        SetButton(input, RlMouse.Middle, GameMouse.Middle);
+        input.AddWheel(Raylib.GetMouseWheelMove());
+
+        _touch.Update(Raylib.IsMouseButtonDown(RlMouse.Left), Raylib.IsMouseButtonPressed(RlMouse.Left), input.MousePosition);
+        input.SetTouches(_touch.Touches);
+    }
+
+    private static void SetButton(InputState input, RlMouse rb, GameMouse gb)
+    {
+        bool down = Raylib.IsMouseButtonDown(rb);
+        // A click shorter than a frame still reaches the game as a press this frame and a release the next.
+        if (!down && Raylib.IsMouseButtonPressed(rb)) down = true;
+        input.SetMouseButton(gb, down);
+    }
+
+    private static void PollPad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            input.PadLeftStick = input.PadRightStick = Vector2.Zero;
+            input.PadLeftTrigger = input.PadRightTrigger = 0;
+            for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, false);
+            return;
+        }
+        // Screen-style y (down is positive) becomes game-style y (up is positive).
+        input.PadLeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
+        input.PadRightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+        input.PadLeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
+        input.PadRightTrigger = Trigger(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
+        for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, Raylib.IsGamepadButtonDown(Pad, PadMap[i].Raylib));
+    }
+
+    private static Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len < StickDeadZone) return Vector2.Zero;
+        // Rescale so that movement starts smoothly at the edge of the dead zone.
+        float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+
+    /// <summary>Triggers report -1 at rest and 1 when fully pulled; the game wants 0 to 1.</summary>
+    private static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+
+    /// <summary>Gives the cursor back (when the window closes while captured).</summary>
+    public void ReleaseCursor()
+    {
+        if (_cursorCaptured) { Raylib.EnableCursor(); _cursorCaptured = false; }
+    }
+}

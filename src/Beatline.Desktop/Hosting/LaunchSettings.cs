@@ -1,0 +1,26 @@
+namespace Beatline.Desktop.Hosting;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+public sealed record LaunchSettings
+{
+    /// <summary>Window size used when none is given.</summary>
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public bool ShowHelp { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Data folder given with --data-dir; null to use the environment or the default.</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>Scene to start in instead of build index 0; null for the first scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Level to enter "CITY_1" with directly; null to start normally.</summary>
+    public int? Level { get; init; }
+    /// <summary>Quit after this many frames; null to run until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG file the last frame is saved to before quitting; null for none.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Seed of the game's random numbers; null for a time-based seed.</summary>
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Beatline.Desktop.Rendering;
+
+/// <summary>The six planes of a camera's view volume, to skip shapes that cannot be seen.</summary>
+internal struct Frustum
+{
+    private Vector4 _left, _right, _bottom, _top, _near, _far;
+
+    /// <summary>Planes of a row-vector view-projection matrix whose depth runs from 0 to 1.</summary>
+    public static Frustum FromViewProjection(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new Frustum
+        {
+            _left = Normalize(c4 + c1),
+            _right = Normalize(c4 - c1),
+            _bottom = Normalize(c4 + c2),
+            _top = Normalize(c4 - c2),
+            _near = Normalize(c3),
+            _far = Normalize(c4 - c3),
+        };
+    }
+
+    private static Vector4 Normalize(Vector4 p)
+    {
+        float len = new Vector3(p.X, p.Y, p.Z).Length();
+        return len > 1e-12f ? p / len : p;
+    }
+
+    /// <summary>True when a sphere may be at least partly inside.</summary>
+    public readonly bool Sees(Vector3 centre, float radius) =>
+        Distance(_left, centre) >= -radius && Distance(_right, centre) >= -radius &&
+        Distance(_bottom, centre) >= -radius && Distance(_top, centre) >= -radius &&
+        Distance(_near, centre) >= -radius && Distance(_far, centre) >= -radius;
+
+    private static float Distance(Vector4 plane, Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
+}

@@ -1,0 +1,99 @@
+using Beatline.Platform;
+using Raylib_cs;
+using Color = Beatline.Platform.Color;
+using GameCamera = Beatline.Platform.Rendering.Camera;
+
+namespace Beatline.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame of the running scene: the views of cameras with a texture first (so the interface can
+/// show them), then the window's cameras by depth, then the interface. Owns every device resource
+/// (meshes, shaders, fonts, render textures). Nothing is allocated per frame once the scene is warm.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly RenderTargets _targets = new();
+    private readonly WorldRenderer _world = new();
+    private readonly UiRenderer _ui;
+    private readonly List<GameCamera> _textureCameras = new();
+    private readonly List<GameCamera> _windowCameras = new();
+    private int _frame;
+
+    /// <param name="fontFolder">Folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf.</param>
+    public Renderer(string fontFolder)
+    {
+        _ui = new UiRenderer(fontFolder, _targets);
+    }
+
+    /// <summary>Colour of the window when no camera draws into it.</summary>
+    private static readonly Color NoCameraColor = new(0.05f, 0.06f, 0.08f);
+
+    /// <summary>Shapes drawn in the last frame over all cameras.</summary>
+    public int ShapesDrawn => _world.ShapesDrawn;
+
+    /// <summary>Draws the frame; call between BeginDrawing and the end of the frame.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        _frame++;
+        _world.BeginFrame();
+        var scene = engine.Scenes.Active;
+        if (scene == null)
+        {
+            Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraColor));
+            return;
+        }
+
+        CollectCameras(scene);
+        for (int i = 0; i < _textureCameras.Count; i++)
+        {
+            var cam = _textureCameras[i];
+            var target = _targets.Acquire(cam.TargetTexture!, _frame);
+            Raylib.BeginTextureMode(target);
+            _world.Draw(cam, scene, target.Texture.Width, target.Texture.Height);
+            Raylib.EndTextureMode();
+        }
+
+        if (_windowCameras.Count == 0) Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraColor));
+        for (int i = 0; i < _windowCameras.Count; i++) _world.Draw(_windowCameras[i], scene, width, height);
+
+        _ui.Draw(engine);
+        _targets.Sweep(_frame);
+    }
+
+    private void CollectCameras(Scene scene)
+    {
+        _textureCameras.Clear();
+        _windowCameras.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.IsAlive || !obj.ActiveInHierarchy) continue;
+            var comps = obj.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not GameCamera { IsActiveAndEnabled: true } cam) continue;
+                if (cam.TargetTexture != null) _textureCameras.Add(cam);
+                else InsertByDepth(_windowCameras, cam);
+            }
+        }
+    }
+
+    /// <summary>Keeps the list sorted by depth; among equal depths the main camera draws first.</summary>
+    private static void InsertByDepth(List<GameCamera> list, GameCamera cam)
+    {
+        int i = list.Count;
+        while (i > 0 && Before(cam, list[i - 1])) i--;
+        list.Insert(i, cam);
+    }
+
+    private static bool Before(GameCamera a, GameCamera b) =>
+        a.Depth < b.Depth || (a.Depth == b.Depth && a.Tag == "MainCamera" && b.Tag != "MainCamera");
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _world.Dispose();
+        _targets.Dispose();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Beatline.Platform.Ui;
+using GameColor = Beatline.Platform.Color;
+using GameRect = Beatline.Platform.Ui.Rect;
+
+namespace Beatline.Desktop.Rendering;
+
+/// <summary>Lays out and draws interface texts: alignment inside the widget, word wrap, line breaks and a drop shadow.</summary>
+internal sealed class TextPainter : IDisposable
+{
+    /// <summary>Distance between the tops of two lines, in line heights.</summary>
+    private const float LineSpacing = 1.18f;
+    /// <summary>Shadow offset as a share of the font size (at least one pixel).</summary>
+    private const float ShadowOffset = 0.055f;
+    private const float ShadowAlpha = 0.55f;
+    /// <summary>The font's line box has room for descenders below; centred text is nudged down by this share to look centred.</summary>
+    private const float CentreNudge = 0.04f;
+
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
+    private readonly List<LineSpan> _lines = new();
+
+    private readonly record struct LineSpan(int Start, int End, float Width);
+
+    public TextPainter(string fontFolder)
+    {
+        _regular = FontFace.Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        _bold = FontFace.Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+    }
+
+    /// <summary>Draws <paramref name="text"/>'s string inside <paramref name="rect"/> at <paramref name="size"/> pixels.</summary>
+    public void Draw(UiText text, GameRect rect, float size, GameColor color)
+    {
+        string s = text.Text;
+        if (string.IsNullOrEmpty(s) || size < 1f || color.A <= 0.004f) return;
+        var face = text.Bold ? _bold : _regular;
+        float k = size / face.Font.BaseSize;
+        BreakLines(s, face, k, text.Wrap ? rect.Width : float.PositiveInfinity);
+
+        float lineStep = size * LineSpacing;
+        float blockHeight = size + (_lines.Count - 1) * lineStep;
+        float y = VerticalAlign(text.Align) switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f + size * CentreNudge,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        int h = HorizontalAlign(text.Align);
+
+        var main = ColorConvert.ToRaylib(color);
+        var shadow = ColorConvert.ToRaylib(new GameColor(0, 0, 0, color.A * ShadowAlpha));
+        float offset = MathF.Max(1f, size * ShadowOffset);
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var line = _lines[l];
+            float x = h switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - line.Width) * 0.5f,
+                _ => rect.X + rect.Width - line.Width,
+            };
+            // Whole pixels keep small text crisp.
+            var origin = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (text.Shadow) DrawLine(s, line, face, k, size, origin + new Vector2(offset, offset), shadow);
+            DrawLine(s, line, face, k, size, origin, main);
+            y += lineStep;
+        }
+    }
+
+    private static void DrawLine(string s, LineSpan line, FontFace face, float k, float size, Vector2 origin, Raylib_cs.Color color)
+    {
+        float x = origin.X;
+        for (int i = line.Start; i < line.End;)
+        {
+            int cp = CodepointAt(s, ref i);
+            if (cp == '\r') continue;
+            int index = face.IndexOf(cp);
+            if (cp != ' ') face.DrawGlyph(index, new Vector2(x, origin.Y), size, color);
+            x += face.Advance(index) * k;
+        }
+    }
+
+    /// <summary>Splits the text into lines at line breaks and, when it does not fit <paramref name="maxWidth"/>, at spaces
+    /// (or inside a word too long for a line of its own).</summary>
+    private void BreakLines(string s, FontFace face, float k, float maxWidth)
+    {
+        _lines.Clear();
+        int lineStart = 0, lastSpace = -1;
+        float width = 0, widthBeforeSpace = 0, widthAfterSpace = 0;
+        for (int i = 0; i < s.Length;)
+        {
+            int at = i;
+            int cp = CodepointAt(s, ref i);
+            if (cp == '\n')
+            {
+                _lines.Add(new LineSpan(lineStart, at, TrimmedWidth(s, lineStart, at, width, face, k)));
+                lineStart = i; width = 0; lastSpace = -1;
+                continue;
+            }
+            if (cp == '\r') continue;
+            float adv = face.Advance(face.IndexOf(cp)) * k;
+            if (cp != ' ' && width + adv > maxWidth && at > lineStart)
+            {
+                if (lastSpace >= lineStart)
+                {
+                    _lines.Add(new LineSpan(lineStart, lastSpace, widthBeforeSpace));
+                    lineStart = lastSpace + 1;
+                    width -= widthAfterSpace;
+                }
+                else
+                {
+                    _lines.Add(new LineSpan(lineStart, at, width));
+                    lineStart = at;
+                    width = 0;
+                }
+                lastSpace = -1;
+            }
+            if (cp == ' ')
+            {
+                lastSpace = at;
+                widthBeforeSpace = width;
+                widthAfterSpace = width + adv;
+            }
+            width += adv;
+        }
+        _lines.Add(new LineSpan(lineStart, s.Length, TrimmedWidth(s, lineStart, s.Length, width, face, k)));
+    }
+
+    /// <summary>Width of a line without its trailing spaces, so right and centre alignment ignore them.</summary>
+    private static float TrimmedWidth(string s, int start, int end, float width, FontFace face, float k)
+    {
+        float space = face.Advance(face.IndexOf(' ')) * k;
+        for (int i = end - 1; i >= start && s[i] == ' '; i--) width -= space;
+        return MathF.Max(0, width);
+    }
+
+    private static int CodepointAt(string s, ref int i)
+    {
+        char c = s[i++];
+        if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
+        return c;
+    }
+
+    /// <summary>0 top, 1 middle, 2 bottom.</summary>
+    private static int VerticalAlign(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => 0,
+        TextAlign.Left or TextAlign.Center or TextAlign.Right => 1,
+        _ => 2,
+    };
+
+    /// <summary>0 left, 1 centre, 2 right.</summary>
+    private static int HorizontalAlign(TextAlign a) => a switch
+    {
+        TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => 0,
+        TextAlign.Top or TextAlign.Center or TextAlign.Bottom => 1,
+        _ => 2,
+    };
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+}

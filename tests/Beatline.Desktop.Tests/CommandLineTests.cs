@@ -1,0 +1,97 @@
+using Beatline.Desktop.Hosting;
+
+namespace Beatline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static LaunchSettings ParseOk(params string[] args)
+    {
+        var s = CommandLine.Parse(args, out string? error);
+        Assert.True(s != null, $"'{string.Join(' ', args)}' was refused: {error}");
+        Assert.Null(error);
+        return s!;
+    }
+
+    [Fact]
+    public void No_options_give_the_default_window_and_a_normal_start()
+    {
+        var s = ParseOk();
+        Assert.Equal((1280, 720), (s.Width, s.Height));
+        Assert.False(s.Fullscreen);
+        Assert.False(s.ShowHelp);
+        Assert.Null(s.DataDirectory);
+        Assert.Null(s.Scene);
+        Assert.Null(s.Level);
+        Assert.Null(s.Frames);
+        Assert.Null(s.Screenshot);
+        Assert.Null(s.Seed);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = ParseOk("--fullscreen", "--width", "1600", "--height", "900", "--data-dir", "/tmp/b", "--frames", "30",
+            "--screenshot", "/tmp/s.png", "--seed", "-7", "--scene", "Start");
+        var joined = ParseOk("--fullscreen", "--width=1600", "--height=900", "--data-dir=/tmp/b", "--frames=30",
+            "--screenshot=/tmp/s.png", "--seed=-7", "--scene=Start");
+        foreach (var s in new[] { spaced, joined })
+        {
+            Assert.True(s.Fullscreen);
+            Assert.Equal((1600, 900), (s.Width, s.Height));
+            Assert.Equal("/tmp/b", s.DataDirectory);
+            Assert.Equal(30, s.Frames);
+            Assert.Equal("/tmp/s.png", s.Screenshot);
+            Assert.Equal(-7, s.Seed);
+            Assert.Equal("Start", s.Scene);
+        }
+    }
+
+    [Theory]
+    [InlineData("--level", "1", 1)]
+    [InlineData("--level", "30", 30)]
+    [InlineData("--level=12", null, 12)]
+    public void Level_is_read_within_the_roster(string a, string? b, int expected)
+    {
+        var s = ParseOk(b == null ? new[] { a } : new[] { a, b });
+        Assert.Equal(expected, s.Level);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--width", "800", "--help")]
+    public void Help_is_recognised(params string[] args) => Assert.True(ParseOk(args).ShowHelp);
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'Start'", "Start")]
+    [InlineData("--width needs a value", "--width")]
+    [InlineData("--width needs a whole number (got 'wide')", "--width", "wide")]
+    [InlineData("--width needs a whole number (got '12.5')", "--width=12.5")]
+    [InlineData("--width must be from 320 to 16384 (got 100)", "--width", "100")]
+    [InlineData("--height must be from 320 to 16384 (got 0)", "--height=0")]
+    [InlineData("--height needs a value", "--height", "--fullscreen")]
+    [InlineData("--level must be from 1 to 30 (got 0)", "--level", "0")]
+    [InlineData("--level must be from 1 to 30 (got 31)", "--level", "31")]
+    [InlineData("--frames must be at least 1 (got 0)", "--frames", "0")]
+    [InlineData("--frames must be at least 1 (got -3)", "--frames", "-3")]
+    [InlineData("--seed needs a whole number (got 'abc')", "--seed", "abc")]
+    [InlineData("--screenshot needs a file name ending in .png (got 'shot.jpg')", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--scene needs a value", "--scene", "--level", "3")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--scene and --level cannot be used together (--level always starts in the city)", "--scene", "Start", "--level", "3")]
+    public void Bad_options_are_refused_with_a_clear_message(string message, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Help_text_names_every_option()
+    {
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed" })
+            Assert.Contains(option, CommandLine.HelpText);
+    }
+}
