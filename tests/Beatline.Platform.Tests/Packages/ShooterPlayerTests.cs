@@ -1,0 +1,188 @@
+using System.Numerics;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Platform.Tests.Packages;
+
+/// <summary>Stands in for a mission item that answers the use messages.</summary>
+public sealed class UseRecorder : Component
+{
+    public int PickUps, Activations;
+    public void PickUpItem() => PickUps++;
+    public void ActivateObject() => Activations++;
+}
+
+public class ShooterPlayerTests
+{
+    private static SceneObject Crate(Scene scene, string name, Vector3 centre, string tag, SceneObject? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.Position = centre;
+        o.Tag = tag;
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        return o;
+    }
+
+    [Fact]
+    public void The_use_ray_shows_the_interact_button_on_usable_things_and_the_use_key_reaches_their_parents()
+    {
+        UseRecorder item = null!;
+        SceneObject button = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            var charge = scene.CreateObject("C4");
+            item = charge.AddComponent<UseRecorder>();
+            Crate(scene, "UseSpot", new Vector3(0, 1.6f, -2), ShooterGame.UsableTag, charge);
+            Crate(scene, "Barrel", new Vector3(2, 1.6f, 0), "Untagged");
+            Crate(scene, "FarSpot", new Vector3(0, 1.6f, 6), ShooterGame.UsableTag);
+            button = scene.CreateObject("InteractButton", a.Canvas);
+            a.Rig.Player.InteractButton = button;
+        });
+        arena.Host.Step();
+        Assert.Equal("UseSpot", arena.Player.LookedAtUsable?.Name);
+        Assert.True(button.ActiveSelf);
+        Assert.Equal(1, arena.Hud.RayOn);
+
+        arena.Host.Press(Key.E);
+        Assert.Equal(1, item.PickUps);
+        Assert.Equal(1, item.Activations);
+
+        // A thing that is not usable, and a usable one out of reach, hide the button.
+        foreach (var yaw in new[] { -90f, 180f })
+        {
+            arena.Player.SetLook(yaw, 0);
+            arena.Host.Step();
+            Assert.Null(arena.Player.LookedAtUsable);
+            Assert.False(button.ActiveSelf);
+            arena.Host.Press(Key.E);
+        }
+        Assert.Equal(1, item.PickUps);
+        Assert.Equal(1, arena.Hud.RayOff);
+
+        arena.Player.SetLook(0, 0);
+        arena.Host.Step();
+        Assert.True(arena.Player.Use());
+        Assert.Equal(2, item.PickUps);
+        Assert.Equal(2, arena.Hud.RayOn);
+    }
+
+    [Fact]
+    public void Walking_sprinting_and_jumping_with_gravity_and_buildings_in_the_way()
+    {
+        var arena = new ShooterArena((scene, a) => ShooterArena.Wall(scene, new Vector3(0, 2, -6), new Vector3(10, 4, 1)));
+        arena.Host.Step();
+        Assert.True(arena.Player.Grounded);
+
+        arena.Host.Hold(Key.W).StepSeconds(1f);
+        float walked = -arena.Player.Transform.Position.Z;
+        Assert.InRange(walked, arena.Player.WalkSpeed * 0.7f, arena.Player.WalkSpeed);
+        arena.Host.Hold(Key.W).StepSeconds(3f).Release(Key.W);
+        // Stopped by the wall's near face (z = -5.5), the body half a box deep.
+        Assert.Equal(-5.5f + FpsPlayerBuilder.BodySize.Z / 2, arena.Player.Transform.Position.Z, 2);
+
+        arena.Player.Transform.Position = Vector3.Zero;
+        arena.Player.SetLook(180, 0);
+        arena.Host.Hold(Key.W).Hold(Key.LeftShift).StepSeconds(1f).Release(Key.W).Release(Key.LeftShift);
+        Assert.True(arena.Player.Transform.Position.Z > arena.Player.WalkSpeed, $"sprinted only to {arena.Player.Transform.Position}");
+
+        arena.Host.StepSeconds(0.5f);
+        float top = 0;
+        arena.Host.Press(Key.Space);
+        for (int i = 0; i < 90; i++) { arena.Host.Step(); top = MathF.Max(top, arena.Player.Transform.Position.Y); }
+        Assert.InRange(top, 1.0f, 1.6f);
+        Assert.True(arena.Player.Grounded);
+        Assert.Equal(0f, arena.Player.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Mouse_look_turns_the_body_and_the_view_holds_its_pitch_within_limits_and_the_cursor_is_captured_while_playing()
+    {
+        var arena = new ShooterArena();
+        arena.Host.Step();
+        Assert.True(arena.Engine.Input.CursorLocked);
+
+        arena.Host.Input.AddMouseDelta(new Vector2(450, 0));
+        arena.Host.Step();
+        Assert.Equal(MathUtil.Wrap360(-90f), MathUtil.Wrap360(MathUtil.YawOf(arena.Player.Transform.Forward)), 1);
+        arena.Host.Input.AddMouseDelta(new Vector2(0, -5000));
+        arena.Host.Step();
+        Assert.Equal(arena.Player.MaxPitch, arena.Player.Pitch, 3);
+        Assert.True(arena.Rig.Camera.Transform.Forward.Y > 0.99f);
+        arena.Host.Input.AddMouseDelta(new Vector2(0, 10000));
+        arena.Host.Step();
+        Assert.Equal(arena.Player.MinPitch, arena.Player.Pitch, 3);
+
+        arena.Engine.Time.TimeScale = 0;
+        arena.Host.Input.AddMouseDelta(new Vector2(0, -300));
+        arena.Host.Step();
+        Assert.False(arena.Engine.Input.CursorLocked);
+        Assert.Equal(arena.Player.MinPitch, arena.Player.Pitch, 3);
+        arena.Engine.Time.TimeScale = 1;
+        arena.Host.Step();
+        Assert.True(arena.Engine.Input.CursorLocked);
+        arena.Rig.Root.SetActive(false);
+        Assert.False(arena.Engine.Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Hits_flash_the_screen_red_fading_in_real_time_and_death_tells_the_game_once()
+    {
+        var arena = new ShooterArena();
+        arena.Host.Step();
+        var flash = arena.Player.DamageFlash!;
+        var image = flash.Owner.GetComponent<UiImage>()!;
+        Assert.Equal(0f, image.Color.A);
+
+        arena.Player.ApplyDamage(20, new Vector3(0, 1, -10));
+        Assert.Equal(80f, arena.Player.Health);
+        float peak = image.Color.A;
+        Assert.True(peak > 0.3f, $"flash alpha {peak}");
+        Assert.True(image.Color.R > 0.5f && image.Color.G < 0.2f);
+        arena.Engine.Time.TimeScale = 0;
+        arena.Host.StepSeconds(0.2f);
+        Assert.True(image.Color.A < peak && image.Color.A > 0);
+        arena.Host.StepSeconds(1f);
+        Assert.Equal(0f, image.Color.A);
+        arena.Engine.Time.TimeScale = 1;
+
+        arena.Player.ApplyDamage(500, Vector3.Zero);
+        arena.Player.ApplyDamage(10, Vector3.Zero);
+        arena.Host.StepSeconds(1f);
+        Assert.True(arena.Player.IsDead);
+        Assert.Equal(0f, arena.Player.Health);
+        Assert.Equal(1, arena.Game.YouDiedCalls);
+        Assert.False(arena.Inventory.Fire());
+        Assert.True(arena.Rig.Camera.Transform.LocalPosition.Y < 0.5f);
+    }
+
+    [Fact]
+    public void The_player_rig_carries_what_the_game_toggles_and_looks_up()
+    {
+        var arena = new ShooterArena();
+        arena.Host.Step();
+        var rig = arena.Rig;
+        Assert.Equal(ShooterGame.PlayerTag, rig.Root.Tag);
+        Assert.Same(arena.Engine.Find(WeaponInventory.AmmoDisplayName), rig.Inventory.AmmoDisplay);
+        Assert.Equal(SpriteShape.Crosshair, rig.Player.CrosshairDisplay!.GetComponent<UiImage>()!.Sprite!.Shape);
+        Assert.Same(rig.Root, rig.Camera.GetComponent<FpsCameraControl>()!.Player);
+        Assert.Same(rig.Effects, rig.Camera.GetComponent<FpsCameraControl>()!.Effects);
+        Assert.Equal("12 / 48", arena.Host.Text(WeaponInventory.AmmoDisplayName));
+        Assert.Equal(rig.Player.EyeHeight, rig.Camera.Transform.Position.Y, 2);
+        Assert.All(rig.Inventory.Weapons, w => Assert.NotNull(w.MuzzleFlash));
+    }
+
+    [Fact]
+    public void A_shot_shows_the_muzzle_flash_for_a_moment_and_plays_the_shot()
+    {
+        var arena = new ShooterArena();
+        arena.Settle();
+        var pistol = arena.Inventory.Current!;
+        Assert.True(arena.Inventory.Fire());
+        Assert.True(pistol.MuzzleFlash!.Visible);
+        Assert.Contains(ShooterSounds.Shot, arena.Engine.Audio.History);
+        arena.Host.Step(5);
+        Assert.False(pistol.MuzzleFlash.Visible);
+    }
+}
