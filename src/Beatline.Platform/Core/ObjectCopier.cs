@@ -7,7 +7,7 @@ namespace Beatline.Platform;
 /// <summary>
 /// Copies an object with its subtree and components. Component fields are copied one to one; fields
 /// (and arrays or lists) that refer to objects, transforms or components inside the copied subtree
-/// are pointed at their copies, and arrays and lists are never shared with the original.
+/// are pointed at their copies, and arrays, lists and scene events are never shared with the original.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -52,7 +52,8 @@ internal static class ObjectCopier
         {
             var value = f.GetValue(c);
             if (value == null) continue;
-            if (value is SceneObject or Transform or Component)
+            if (value is Ui.SceneEvent sceneEvent) f.SetValue(c, sceneEvent.Clone());
+            else if (value is SceneObject or Transform or Component)
             {
                 if (map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
             }

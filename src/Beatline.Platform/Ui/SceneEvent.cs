@@ -15,9 +15,20 @@ public sealed class SceneEvent
         return this;
     }
 
+    /// <summary>Removes every call.</summary>
     public void Clear() => _calls.Clear();
+    /// <summary>Number of calls.</summary>
     public int Count => _calls.Count;
+    /// <summary>The labels of the calls, in order.</summary>
     public IEnumerable<string> Labels => _calls.Select(c => c.Label);
+
+    /// <summary>A separate list with the same calls (a copied object must not share its original's list).</summary>
+    internal SceneEvent Clone()
+    {
+        var copy = new SceneEvent();
+        copy._calls.AddRange(_calls);
+        return copy;
+    }
 
     /// <summary>Runs every call in order; a failing call is logged and the rest still run.</summary>
     public void Invoke()
