@@ -121,7 +121,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawImage(UiImage image, GameRect rect, float scale)
     {
         var color = Tinted(image);
-        var outline = image.Outline with { A = image.Outline.A * image.FadeAlpha };
+        var outline = image.Outline with { A = image.Outline.A * image.Opacity };
         if (color.A <= 0.004f && outline.A <= 0.004f) return;
         float fill = image.FillAmount;
         var shape = image.Sprite?.Shape ?? SpriteShape.RoundedRect;

@@ -12,8 +12,6 @@ public abstract class Graphic : Component
     internal float FadeFrom, FadeTo = 1f, FadeDuration, FadeElapsed;
     internal bool FadeRealTime, Fading;
 
-    /// <summary>The button that tints this graphic (set when a button names it as its target).</summary>
-    internal UiButton? TintSource;
     private UiRect? _rect;
 
     /// <summary>Fades the widget's alpha multiplier from its current value to <paramref name="alpha"/> over
@@ -29,23 +27,14 @@ public abstract class Graphic : Component
         engine.Ui.TrackFade(this);
     }
 
-    /// <summary>The one colour to draw with: <see cref="Color"/> times the tint of the button that targets
-    /// this graphic (hover, pressed, disabled looks), the fade and the opacity of the widget and its parents.</summary>
-    public Color DrawColor
-    {
-        get
-        {
-            var c = Color;
-            var button = TintSource;
-            if (button != null && button.IsAlive && button.TargetGraphic == this)
-            {
-                var t = button.StateTint;
-                c = new Color(MathUtil.Clamp01(c.R * t.R), MathUtil.Clamp01(c.G * t.G), MathUtil.Clamp01(c.B * t.B), c.A * t.A);
-            }
-            float groupAlpha = Rect?.WorldAlpha ?? ParentAlpha();
-            return c with { A = MathUtil.Clamp01(c.A * FadeAlpha * groupAlpha) };
-        }
-    }
+    /// <summary>The colour to draw with: <see cref="Color"/> with the fade and the opacity of the widget and
+    /// its parents (<see cref="Opacity"/>). A button's state tint (<see cref="UiButton.StateTint"/>) is
+    /// multiplied on top by the renderer for the button's target graphic.</summary>
+    public Color DrawColor => Color with { A = MathUtil.Clamp01(Color.A * Opacity) };
+
+    /// <summary>The fade times the opacity of the widget and its parents; outlines and details drawn with
+    /// the graphic take it too.</summary>
+    public float Opacity => FadeAlpha * (Rect?.WorldAlpha ?? ParentAlpha());
 
     private float ParentAlpha()
     {

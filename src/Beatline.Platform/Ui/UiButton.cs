@@ -24,8 +24,8 @@ public sealed class UiButton : Component
     /// <summary>Highlighted for keyboard navigation (shows the hover look).</summary>
     public bool IsSelected { get; set; }
 
-    /// <summary>The tint the target graphic is drawn with for the current state (already part of its
-    /// <see cref="Graphic.DrawColor"/>).</summary>
+    /// <summary>The tint for the current state, multiplied onto the target graphic's <see cref="Graphic.DrawColor"/>
+    /// when it is drawn (above 1 brightens).</summary>
     public Color StateTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : (IsHovered || IsSelected) ? HoverColor : NormalColor;
 
     /// <summary>Usable now: interactable, running, and not inside a widget group that is switched off.</summary>
@@ -34,18 +34,11 @@ public sealed class UiButton : Component
     protected internal override void OnCreate()
     {
         TargetGraphic ??= GetComponent<Graphic>();
-        LinkTarget();
     }
 
     protected internal override void OnDisable()
     {
         IsHovered = IsPressed = IsSelected = false;
-    }
-
-    /// <summary>Lets the target graphic find this button for its tint.</summary>
-    internal void LinkTarget()
-    {
-        if (TargetGraphic != null) TargetGraphic.TintSource = this;
     }
 
     /// <summary>Clicks the button as the pointer would, if it is usable.</summary>

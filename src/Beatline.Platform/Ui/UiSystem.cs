@@ -307,7 +307,6 @@ public sealed class UiSystem
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not UiButton b || b.IsDestroyed) continue;
-                b.LinkTarget();
                 if (b.Hotkey == Key.None || !b.IsUsable) continue;
                 if (modal != null && !IsUnder(b.Owner, modal)) continue;
                 bool pressedKey = raw ? input.RawKeyDown(b.Hotkey) : input.GetKeyDown(b.Hotkey);
