@@ -113,10 +113,15 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Grows whenever the world pose may have changed since it was last computed; caches (physics
+    /// bounds) compare it to skip objects that have not moved.</summary>
+    internal int Version { get; private set; }
+
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        Version++;
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

@@ -2,21 +2,24 @@ using System.Numerics;
 
 namespace Beatline.Platform.Physics;
 
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
+/// <summary>Where the physics world keeps a collider.</summary>
+internal enum ColliderRole
 {
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
-    public Vector3 Size => Extents * 2;
-    public bool Intersects(in Bounds o) =>
-        MathF.Abs(Center.X - o.Center.X) <= Extents.X + o.Extents.X &&
-        MathF.Abs(Center.Y - o.Center.Y) <= Extents.Y + o.Extents.Y &&
-        MathF.Abs(Center.Z - o.Center.Z) <= Extents.Z + o.Extents.Z;
-    public bool Contains(Vector3 p) =>
-        MathF.Abs(p.X - Center.X) <= Extents.X && MathF.Abs(p.Y - Center.Y) <= Extents.Y && MathF.Abs(p.Z - Center.Z) <= Extents.Z;
+    /// <summary>Not registered (disabled, inactive or destroyed).</summary>
+    None,
+    /// <summary>No rigid body and not moving: kept in the static grids.</summary>
+    Static,
+    /// <summary>No rigid body but moved lately: checked against moving colliders until it rests again.</summary>
+    Loose,
+    /// <summary>Moves with a rigid body on its object or a parent.</summary>
+    Attached,
 }
 
-/// <summary>Base of colliders. A trigger collider reports overlaps instead of blocking.</summary>
+/// <summary>
+/// Base of colliders. A solid collider blocks rigid bodies; a trigger collider (<see cref="IsTrigger"/>)
+/// reports enter/stay/exit instead. A disabled collider (component <see cref="Component.Enabled"/> off, or an
+/// inactive object) takes part in nothing.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>Reports enter/stay/exit instead of blocking.</summary>
@@ -28,6 +31,43 @@ public abstract class Collider : Component
     /// <summary>World-space bounds of the collider.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>The point of the collider's bounds nearest to a world point.</summary>
+    public Vector3 ClosestPoint(Vector3 point) => WorldBounds.ClosestPoint(point);
+
+    // ---- bookkeeping of the physics world (reset whenever the collider registers) ----
+    internal int Id;
+    internal ColliderRole Role;
+    internal int RoleIndex = -1;
+    /// <summary>Registered rigid body the collider moves with, or null.</summary>
+    internal Rigidbody? Body;
+    /// <summary>Owner's parent when <see cref="Body"/> was looked up; a change means the body must be looked up again.</summary>
+    internal SceneObject? BodyLookupParent;
+    /// <summary>Bounds now (as far as the world knows).</summary>
+    internal Bounds Box;
+    /// <summary>Bounds at the start of the step's movement (dynamic bodies) or at the end of the last step (others).</summary>
+    internal Bounds StepStartBox;
+    internal int BoxVersion = -1;
+    internal bool BoxTrigger;
+    internal int StillSteps;
+    internal int Stamp;
+
+    /// <summary>Recomputes <see cref="Box"/> when the transform or the shape changed; true when it did.</summary>
+    internal bool RefreshBox()
+    {
+        int v = Transform.Version;
+        if (v == BoxVersion && !ShapeChanged()) return false;
+        var b = WorldBounds;
+        RememberShape();
+        BoxVersion = Transform.Version;
+        bool changed = b != Box;
+        Box = b;
+        return changed;
+    }
+
+    /// <summary>True when the shape's own fields changed since <see cref="RememberShape"/>.</summary>
+    internal abstract bool ShapeChanged();
+    internal abstract void RememberShape();
+
     protected internal override void OnEnable() => Engine.Physics.Register(this);
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
 }
@@ -36,8 +76,12 @@ public abstract class Collider : Component
 /// scaled and turned with the object (its world bounds enclose the turned box).</summary>
 public sealed class BoxCollider : Collider
 {
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 Center;
+    /// <summary>Size of the box in the object's local units.</summary>
     public Vector3 Size = Vector3.One;
+
+    private Vector3 _seenCenter, _seenSize;
 
     public override Bounds WorldBounds
     {
@@ -45,7 +89,7 @@ public sealed class BoxCollider : Collider
         {
             var m = Transform.WorldMatrix;
             var c = Vector3.Transform(Center, m);
-            var h = Size * 0.5f;
+            var h = Vector3.Abs(Size) * 0.5f;
             // Extents of the turned, scaled box along the world axes.
             var ex = new Vector3(
                 MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
@@ -54,26 +98,12 @@ public sealed class BoxCollider : Collider
             return new Bounds(c, ex);
         }
     }
-}
 
-/// <summary>Axes a rigid body may not move or turn along.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1, FreezePositionY = 1 << 2, FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4, FreezeRotationY = 1 << 5, FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
+    internal override bool ShapeChanged() => Center != _seenCenter || Size != _seenSize;
 
-/// <summary>How a force is applied.</summary>
-public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
-/// <summary>What a ray hit.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
-{
-    public SceneObject Object => Collider.Owner;
-    public Transform Transform => Collider.Transform;
+    internal override void RememberShape()
+    {
+        _seenCenter = Center;
+        _seenSize = Size;
+    }
 }
