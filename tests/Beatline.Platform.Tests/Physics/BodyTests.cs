@@ -178,6 +178,6 @@ public class BodyTests : PhysicsTestScene
         Host.Step(3);
 
         Assert.Equal(new Vector3(0, 5, 0), rb.Position);
-        Assert.Contains(Log.Recent, l => l.Contains("'B'") && l.Contains("not finite"));
+        Assert.Contains(Log.Recent.ToArray(), l => l.Contains("'B'") && l.Contains("not finite"));
     }
 }
