@@ -2,7 +2,7 @@ using System.Numerics;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Physics;
 
-namespace Beatline.Platform.Tests.Physics;
+namespace Beatline.Platform.Tests.PhysicsLayer;
 
 /// <summary>Builds small physics scenes in a headless engine stepping exactly one physics step per frame.</summary>
 public abstract class PhysicsTestScene : IDisposable

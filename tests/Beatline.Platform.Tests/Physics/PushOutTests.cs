@@ -1,7 +1,7 @@
 using System.Numerics;
 using Beatline.Platform.Physics;
 
-namespace Beatline.Platform.Tests.Physics;
+namespace Beatline.Platform.Tests.PhysicsLayer;
 
 public class PushOutTests : PhysicsTestScene
 {
