@@ -1,0 +1,459 @@
+using System.Collections;
+using System.Reflection;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Ads;
+
+namespace Beatline.Game.Ads;
+
+/// <summary>
+/// The one place through which the game shows advertisements. Every screen names its placement (an
+/// <see cref="AdScene"/> number) and asks for an interstitial, a banner, a big banner or a rewarded
+/// video; the manager rotates through the placement's networks from call to call, falls over to the
+/// placement's reserve network when the one in turn has nothing ready, and pays one more unlocked level
+/// for a rewarded video watched to the end. The first manager created becomes <see cref="Instance"/> and
+/// is kept across scene loads; the networks start only when the consent prompt calls <see cref="Initialize"/>.
+/// </summary>
+public sealed partial class AdsManager : Component
+{
+    /// <summary>Game seconds the failure latch holds after a network had nothing ready.</summary>
+    public const float FailLatchSeconds = 0.5f;
+    /// <summary>Real seconds after initialisation before the Ironsource interstitial is (nominally) loaded.</summary>
+    public const int IronsourceLoadDelaySeconds = 5;
+
+    private const string LevelsUnlockedKey = "LevelsUnlocked";
+    /// <summary>The level-selection screen and its operation that re-applies the level lock after a reward.</summary>
+    private const string LevelSelectionTypeName = "LEvelSelection";
+    private const string LevelSelectionRefresh = "SetLEvelsLocked";
+
+    /// <summary>The single manager of the run, or null before one is created.</summary>
+    public static AdsManager? Instance;
+
+    /// <summary>Consent to personalised ads, stored by <see cref="Initialize"/>; read when building ad requests.</summary>
+    public static bool userConsent;
+
+    /// <summary>The current Admob interstitial; replaced by every request.</summary>
+    public static AdmobInterstitial? interstitial;
+
+    /// <summary>The standard banner view, top of the window.</summary>
+    public static AdmobBannerView? admobBanner;
+
+    /// <summary>The medium-rectangle banner view, bottom-right corner.</summary>
+    public static AdmobBannerView? admobBigBanner;
+
+    /// <summary>The network's shared rewarded-video instance (set by initialisation).</summary>
+    public AdmobRewardedVideo? rewardBasedVideo;
+
+    /// <summary>Failure latch: true from a network having nothing ready until <see cref="FailLatchSeconds"/>
+    /// of game time later, or until any network shows an ad.</summary>
+    public bool adfail;
+
+    /// <summary>Entry i configures placement i (scene-configured; nine entries in <see cref="AdScene"/> order).</summary>
+    public AdPlaceholder[] adPlaceholdersList = Array.Empty<AdPlaceholder>();
+
+    /// <summary>Account settings (scene-configured from the settings file; empty by default).</summary>
+    public string AdmobAppId = "";
+    public string AdmobInterstitialId = "";
+    public string AdmobBannerId = "";
+    public string AdmobBigBannerId = "";
+    public string AdmobRewardedVideoId = "";
+    public string EngineAdsId = "";
+
+    private AdNetworks Networks => AdNetworks.For(Engine);
+
+    // ---- lifetime --------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        var current = Instance;
+        if (current.IsLive() && current != this && current!.Owner.Engine == Owner.Engine)
+        {
+            Destroy(Owner);
+            return;
+        }
+        Instance = this;
+        Engine.KeepAcrossLoads(Owner);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- initialisation --------------------------------------------------------------------------
+
+    /// <summary>Stores the consent and starts the networks with it. Called by the consent prompt; may run
+    /// again later in the run, which makes fresh requests without registering the video handlers twice.</summary>
+    public void Initialize(bool usercon)
+    {
+        userConsent = usercon;
+        Log.Info($"ads: initialising the networks, user consent {usercon}");
+        InitializeEngineAd();
+        InitializeAdmob();
+        IronSourceInit();
+        StartRoutine(nameof(LoadIronSouce), LoadIronSouce(IronsourceLoadDelaySeconds));
+    }
+
+    internal void InitializeEngineAd()
+    {
+        var engineAds = Networks.EngineAds;
+        if (!engineAds.IsInitialized) engineAds.Initialize(EngineAdsId, false);
+    }
+
+    internal void InitializeAdmob()
+    {
+        Networks.Admob.Initialize(AdmobAppId);
+        RequestInterstitial();
+        RequestBanner();
+        RequestBigBanner();
+        rewardBasedVideo = Networks.Admob.RewardedVideo;
+        RewardedEvents();
+        RequestRewardBasedVideo();
+    }
+
+    /// <summary>Registers the rewarded-video handlers. Each is removed first, so however often the
+    /// networks are initialised a finished video is paid once.</summary>
+    internal void RewardedEvents()
+    {
+        var video = rewardBasedVideo;
+        if (video == null) return;
+        video.OnAdLoaded -= HandleRewardBasedVideoLoaded;
+        video.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        video.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
+        video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        video.OnAdOpening -= HandleRewardBasedVideoOpened;
+        video.OnAdOpening += HandleRewardBasedVideoOpened;
+        video.OnAdStarted -= HandleRewardBasedVideoStarted;
+        video.OnAdStarted += HandleRewardBasedVideoStarted;
+        video.OnAdRewarded -= HandleRewardBasedVideoRewarded;
+        video.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        video.OnAdClosed -= HandleRewardBasedVideoClosed;
+        video.OnAdClosed += HandleRewardBasedVideoClosed;
+        video.OnAdLeavingApplication -= HandleRewardBasedVideoLeftApplication;
+        video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+    }
+
+    // ---- requests --------------------------------------------------------------------------------
+
+    /// <summary>A request with the one extra pair the consent decides: "color_bg" with consent, else "npa" = "1".</summary>
+    internal AdRequest createAdRequest()
+    {
+        var builder = new AdRequest.Builder();
+        if (userConsent) builder.AddExtra("color_bg", "9B30FF");
+        else builder.AddExtra("npa", "1");
+        return builder.Build();
+    }
+
+    internal void RequestInterstitial()
+    {
+        interstitial = Networks.Admob.CreateInterstitial(AdmobInterstitialId);
+        interstitial.LoadAd(createAdRequest());
+    }
+
+    /// <summary>Makes the banner view (not loaded here); a view it replaces leaves the window.</summary>
+    internal void RequestBanner()
+    {
+        admobBanner?.Destroy();
+        admobBanner = Networks.Admob.CreateBannerView(AdmobBannerId, AdSize.Banner, AdPosition.Top);
+    }
+
+    internal void RequestBigBanner()
+    {
+        admobBigBanner?.Destroy();
+        admobBigBanner = Networks.Admob.CreateBannerView(AdmobBigBannerId, AdSize.MediumRectangle, AdPosition.BottomRight);
+    }
+
+    /// <summary>Loads a rewarded video with a plain request: no extra pair, whatever the consent.</summary>
+    internal void RequestRewardBasedVideo()
+    {
+        rewardBasedVideo?.LoadAd(new AdRequest.Builder().Build(), AdmobRewardedVideoId);
+    }
+
+    // ---- interstitials ---------------------------------------------------------------------------
+
+    /// <summary>Shows an interstitial of the placement: the network in turn, or the reserve when it has nothing ready.</summary>
+    public void ShowInterstitial(int sceneIndex)
+    {
+        if (!TryGetPlacement(sceneIndex, out var entry)) return;
+        var list = entry.interstitialAds;
+        if (list == null || list.Length == 0) return;
+        entry.interstitialAdCallIndex = CheckedIndex(entry.interstitialAdCallIndex, list.Length, sceneIndex, "interstitial");
+        CallInterstitialAd(sceneIndex, false);
+        entry.interstitialAdCallIndex++;
+        if (entry.interstitialAdCallIndex >= list.Length) entry.interstitialAdCallIndex = 0;
+    }
+
+    /// <summary>Dispatches the placement's network in turn, or its reserve for a fail-over call.</summary>
+    internal void CallInterstitialAd(int sceneIndex, bool isFailCall)
+    {
+        var entry = adPlaceholdersList[sceneIndex];
+        var network = isFailCall ? entry.interstitialFailAd : entry.interstitialAds[entry.interstitialAdCallIndex];
+        InterstitialCallByEnumIndex(network, sceneIndex);
+    }
+
+    internal void InterstitialCallByEnumIndex(InterstitialAdNetwork adIndex, int sceneIndex)
+    {
+        switch (adIndex)
+        {
+            case InterstitialAdNetwork.Admob: ShowAdmobInterstitial(sceneIndex); break;
+            case InterstitialAdNetwork.EngineAds: ShowEngineAd(sceneIndex); break;
+            // None, Ironsource and Applovin show nothing.
+        }
+    }
+
+    internal void ShowAdmobInterstitial(int sceneIndex)
+    {
+        var ad = interstitial;
+        if (ad == null) { Log.Info("ads: Admob interstitial asked for before the networks were initialised"); return; }
+        if (ad.IsLoaded())
+        {
+            ad.Show();
+            adfail = false;
+            return;
+        }
+        if (adfail) return;
+        StartFailLatch();
+        RequestInterstitial();
+        CallInterstitialAd(sceneIndex, true);
+    }
+
+    internal void ShowEngineAd(int sceneIndex)
+    {
+        var engineAds = Networks.EngineAds;
+        if (engineAds.IsReady())
+        {
+            engineAds.Show();
+            adfail = false;
+            return;
+        }
+        if (adfail) return;
+        StartFailLatch();
+        InitializeEngineAd();
+        CallInterstitialAd(sceneIndex, true);
+    }
+
+    // ---- rewarded videos -------------------------------------------------------------------------
+
+    /// <summary>Starts a rewarded video of the placement; true when some network started one.</summary>
+    public bool ShowRewardedVideo(int sceneIndex)
+    {
+        if (!TryGetPlacement(sceneIndex, out var entry)) return false;
+        var list = entry.rewardedAds;
+        if (list == null || list.Length == 0) return false;
+        entry.rewardedAdCallIndex = CheckedIndex(entry.rewardedAdCallIndex, list.Length, sceneIndex, "rewarded");
+        bool started = CallRewardedAd(sceneIndex, false);
+        entry.rewardedAdCallIndex++;
+        if (entry.rewardedAdCallIndex >= list.Length) entry.rewardedAdCallIndex = 0;
+        return started;
+    }
+
+    internal bool CallRewardedAd(int sceneIndex, bool isFailCall)
+    {
+        var entry = adPlaceholdersList[sceneIndex];
+        var network = isFailCall ? entry.rewardedFailAd : entry.rewardedAds[entry.rewardedAdCallIndex];
+        return RewardedCallByEnumIndex(network, sceneIndex);
+    }
+
+    internal bool RewardedCallByEnumIndex(RewardedAdNetwork adIndex, int sceneIndex) => adIndex switch
+    {
+        RewardedAdNetwork.Admob => ShowRewardedAdmob(sceneIndex),
+        RewardedAdNetwork.EngineAds => ShowAdRewardedEngine(sceneIndex),
+        RewardedAdNetwork.Ironsource => ShowRewardedAdIronsource(sceneIndex),
+        _ => false,
+    };
+
+    internal bool ShowRewardedAdmob(int sceneIndex)
+    {
+        var video = rewardBasedVideo;
+        if (video == null) { Log.Info("ads: Admob rewarded video asked for before the networks were initialised"); return false; }
+        if (video.IsLoaded())
+        {
+            video.Show();
+            adfail = false;
+            return true;
+        }
+        if (adfail) return false;
+        StartFailLatch();
+        RequestRewardBasedVideo();
+        return CallRewardedAd(sceneIndex, true);
+    }
+
+    internal bool ShowAdRewardedEngine(int sceneIndex)
+    {
+        Log.Info($"ads: EngineAds rewarded video asked for by placement {sceneIndex}");
+        var options = new ShowOptions { ResultCallback = AdCallbackhanler };
+        var engineAds = Networks.EngineAds;
+        if (engineAds.IsReady(EngineAds.RewardedPlacementId))
+        {
+            engineAds.Show(EngineAds.RewardedPlacementId, options);
+            adfail = false;
+            return true;
+        }
+        if (adfail) return false;
+        StartFailLatch();
+        InitializeEngineAd();
+        return CallRewardedAd(sceneIndex, true);
+    }
+
+    /// <summary>How an EngineAds rewarded video ended: only a finished one pays.</summary>
+    internal void AdCallbackhanler(ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Finished:
+                RewardedAdCompletedCallback();
+                Log.Info("ads: EngineAds rewarded video finished");
+                break;
+            case ShowResult.Skipped:
+                Log.Info("ads: EngineAds rewarded video skipped");
+                break;
+            case ShowResult.Failed:
+                Log.Info("ads: EngineAds rewarded video failed");
+                break;
+        }
+    }
+
+    /// <summary>The reward for a watched video: one more unlocked level, stored at once, and the level
+    /// buttons of a level-selection screen in the scene made usable.</summary>
+    internal void RewardedAdCompletedCallback()
+    {
+        var prefs = Engine.Prefs;
+        int unlocked = prefs.GetInt(LevelsUnlockedKey);
+        prefs.SetInt(LevelsUnlockedKey, unlocked == int.MaxValue ? unlocked : unlocked + 1);
+        Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(LevelsUnlockedKey)}");
+        RefreshLevelSelection();
+    }
+
+    /// <summary>Has the level-selection screen of the scene (the "LEvelSelection" component), if one is
+    /// running, apply its level lock again. Found by its type and operation name so the manager does not
+    /// depend on the front end; with no such screen nothing happens.</summary>
+    private void RefreshLevelSelection()
+    {
+        var scene = Engine.Scenes.Active;
+        if (scene == null) return;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (!c.IsActiveAndEnabled || c.GetType().Name != LevelSelectionTypeName) continue;
+                var method = c.GetType().GetMethod(LevelSelectionRefresh, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+                if (method == null) { Log.Warn($"ads: {LevelSelectionTypeName} has no {LevelSelectionRefresh}()"); return; }
+                try { method.Invoke(c, null); }
+                catch (TargetInvocationException e) { Log.Error($"ads: refreshing the level selection failed: {e.InnerException}"); }
+                return;
+            }
+        }
+    }
+
+    // ---- Admob rewarded-video reports -------------------------------------------------------------
+
+    public void HandleRewardBasedVideoLoaded() => Log.Info("ads: Admob rewarded video loaded");
+
+    public void HandleRewardBasedVideoFailedToLoad(string message) => Log.Info($"ads: Admob rewarded video failed to load: {message}");
+
+    public void HandleRewardBasedVideoOpened() => Log.Info("ads: Admob rewarded video opened");
+
+    public void HandleRewardBasedVideoStarted() => Log.Info("ads: Admob rewarded video started");
+
+    public void HandleRewardBasedVideoRewarded(AdReward reward)
+    {
+        RewardedAdCompletedCallback();
+        Log.Info($"ads: Admob rewarded video rewarded {reward.Amount} {reward.Type}");
+    }
+
+    public void HandleRewardBasedVideoClosed() => Log.Info("ads: Admob rewarded video closed");
+
+    public void HandleRewardBasedVideoLeftApplication() => Log.Info("ads: Admob rewarded video left the application");
+
+    // ---- banners ---------------------------------------------------------------------------------
+
+    /// <summary>When the placement's banner network is Admob: loads a fresh banner ad and shows the banner.</summary>
+    public void ShowBanner(int sceneIndex)
+    {
+        if (!TryGetPlacement(sceneIndex, out var entry)) return;
+        BannerCallByEnumIndex(entry.bannerAd);
+    }
+
+    /// <summary>Hides the banner, whatever placement showed it.</summary>
+    public void HideBanner() => HideAdmobBanner();
+
+    /// <summary>When the placement's big-banner network is Admob: loads a fresh big-banner ad and shows it.</summary>
+    public void ShowBigBanner(int sceneIndex)
+    {
+        if (!TryGetPlacement(sceneIndex, out var entry)) return;
+        BigBannerCallByEnumIndex(entry.bigBannerAd);
+    }
+
+    public void HideBigBanner() => HideAdmobBigBanner();
+
+    internal void BannerCallByEnumIndex(BannerAdNetwork adIndex)
+    {
+        if (adIndex == BannerAdNetwork.Admob) ShowAdmobBanner();
+    }
+
+    internal void BigBannerCallByEnumIndex(BigBannerAdNetwork adIndex)
+    {
+        if (adIndex == BigBannerAdNetwork.Admob) ShowAdmobBigBanner();
+    }
+
+    internal void ShowAdmobBanner()
+    {
+        if (admobBanner == null) return;
+        admobBanner.LoadAd(createAdRequest());
+        admobBanner.Show();
+    }
+
+    internal void HideAdmobBanner() => admobBanner?.Hide();
+
+    internal void ShowAdmobBigBanner()
+    {
+        if (admobBigBanner == null) return;
+        admobBigBanner.LoadAd(createAdRequest());
+        admobBigBanner.Show();
+    }
+
+    internal void HideAdmobBigBanner() => admobBigBanner?.Hide();
+
+    // ---- the failure latch -----------------------------------------------------------------------
+
+    /// <summary>Sets the latch and (re)starts the routine that clears it <see cref="FailLatchSeconds"/> later.</summary>
+    private void StartFailLatch()
+    {
+        adfail = true;
+        StopRoutine(nameof(waitToCallFail));
+        StartRoutine(waitToCallFail);
+    }
+
+    /// <summary>Clears the failure latch after <see cref="FailLatchSeconds"/> of game time (it stands
+    /// still while the time scale is 0).</summary>
+    internal IEnumerator waitToCallFail()
+    {
+        yield return Wait.Seconds(FailLatchSeconds);
+        adfail = false;
+    }
+
+    // ---- checks ----------------------------------------------------------------------------------
+
+    private bool TryGetPlacement(int sceneIndex, out AdPlaceholder entry)
+    {
+        var list = adPlaceholdersList;
+        if (list != null && sceneIndex >= 0 && sceneIndex < list.Length && list[sceneIndex] != null)
+        {
+            entry = list[sceneIndex];
+            return true;
+        }
+        Log.Warn($"ads: placement {sceneIndex} is not configured; nothing shown");
+        entry = null!;
+        return false;
+    }
+
+    /// <summary>A rotation index inside the list; a configured index outside it starts again at 0.</summary>
+    private static int CheckedIndex(int index, int length, int sceneIndex, string kind)
+    {
+        if (index >= 0 && index < length) return index;
+        Log.Warn($"ads: placement {sceneIndex} has {kind} rotation index {index} outside its {length} networks; starting at 0");
+        return 0;
+    }
+}

@@ -1,0 +1,116 @@
+using Beatline.Platform;
+using Beatline.Platform.Storage;
+
+namespace Beatline.Game.Ads;
+
+/// <summary>
+/// Asks the player once whether ads may be personalised, stores the answer and starts the ad manager
+/// with it. While the question is open the game's clock is stopped. The answer buttons of the dialog
+/// are wired to <see cref="Yes"/>, <see cref="No"/>, <see cref="Decline"/> and <see cref="openPrivacyPolicy"/>.
+/// </summary>
+public sealed class ConsentScript : Component
+{
+    private const string ShowConsentKey = "showConsent";
+    private const string SetConsentKey = "setConsent";
+    private const string ComingFromOtherSceneKey = "Coming_From_OtherScene";
+
+    /// <summary>Address of the privacy-policy page (scene-configured from the settings file).</summary>
+    public string PrivacyPolicy = "";
+
+    /// <summary>The consent dialog with its buttons (scene-configured).</summary>
+    public SceneObject? dialog;
+
+    /// <summary>True while the question has not been settled ("showConsent" holds 0).</summary>
+    public static bool showConsent(PreferenceStore prefs) => prefs.GetInt(ShowConsentKey, 0) == 0;
+
+    /// <summary>True when the player consented to personalised ads ("setConsent" is not 0).</summary>
+    public static bool getuserconsent(PreferenceStore prefs) => prefs.GetInt(SetConsentKey, 0) != 0;
+
+    protected override void OnStart()
+    {
+        var prefs = Engine.Prefs;
+        bool ask = showConsent(prefs);
+        int comingFromOtherScene = prefs.GetInt(ComingFromOtherSceneKey, 0);
+
+        // Frozen only while the dialog is up: skipping the start-up handling with the question still open
+        // must not leave the game stopped with nothing to answer.
+        Time.TimeScale = ask && comingFromOtherScene == 0 ? 0f : 1f;
+
+        if (comingFromOtherScene == 0)
+        {
+            SetDialogVisible(ask);
+            if (!ask)
+            {
+                bool consent = prefs.GetInt(SetConsentKey, 0) == 1;
+                InitializeAds(consent);
+                Log.Info($"consent: settled earlier, personalised ads {(consent ? "allowed" : "not allowed")}");
+            }
+            Log.Info("consent: start-up handling done");
+        }
+        if (comingFromOtherScene == 1) prefs.SetInt(ComingFromOtherSceneKey, 0);
+    }
+
+    protected override void OnAppQuit()
+    {
+        var prefs = Engine.Prefs;
+        if (prefs.GetInt(ComingFromOtherSceneKey, 0) == 1) prefs.SetInt(ComingFromOtherSceneKey, 0);
+    }
+
+    /// <summary>Consent given: personalised ads from now on, and the question is settled.</summary>
+    public void Yes()
+    {
+        SetDialogVisible(false);
+        var prefs = Engine.Prefs;
+        prefs.SetInt(ShowConsentKey, 1);
+        prefs.SetInt(SetConsentKey, 1);
+        InitializeAds(true);
+        Time.TimeScale = 1f;
+        Log.Info($"consent: yes, stored {prefs.GetInt(SetConsentKey, 0)}");
+    }
+
+    /// <summary>Consent refused, and the question is settled.</summary>
+    public void No()
+    {
+        SetDialogVisible(false);
+        var prefs = Engine.Prefs;
+        prefs.SetInt(ShowConsentKey, 1);
+        prefs.SetInt(SetConsentKey, 0);
+        Log.Info($"consent: no, stored {prefs.GetInt(SetConsentKey, 0)}");
+        Time.TimeScale = 1f;
+        InitializeAds(false);
+    }
+
+    /// <summary>Consent refused for now; the question is asked again at the next start.</summary>
+    public void Decline()
+    {
+        SetDialogVisible(false);
+        var prefs = Engine.Prefs;
+        prefs.SetInt(SetConsentKey, 0);
+        Log.Info($"consent: declined for now, stored {prefs.GetInt(SetConsentKey, 0)}");
+        InitializeAds(false);
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Settles the question and opens the privacy-policy page; the dialog stays up for an answer.</summary>
+    public void openPrivacyPolicy()
+    {
+        Engine.Prefs.SetInt(ShowConsentKey, 1);
+        Engine.App.OpenUrl(PrivacyPolicy);
+    }
+
+    /// <summary>Shows the dialog again (a button that reopens the question); the clock keeps running.</summary>
+    public void ShowConsentDialog() => SetDialogVisible(true);
+
+    private void InitializeAds(bool consent)
+    {
+        var manager = AdsManager.Instance;
+        if (manager.IsLive()) manager!.Initialize(consent);
+        else Log.Warn("consent: no ad manager in the scene; ads not initialised");
+    }
+
+    private void SetDialogVisible(bool visible)
+    {
+        if (dialog.IsLive()) dialog!.SetActive(visible);
+        else if (visible) Log.Warn("consent: the consent dialog is missing from the scene");
+    }
+}

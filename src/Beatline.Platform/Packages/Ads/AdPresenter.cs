@@ -1,0 +1,326 @@
+using System.Numerics;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Platform.Packages.Ads;
+
+/// <summary>
+/// Shows the simulated ads with interface widgets on the networks' canvas: one full-window overlay at
+/// a time (an interstitial, closable after <see cref="InterstitialCloseDelaySeconds"/> of real time, or
+/// a rewarded video of <see cref="RewardedVideoSeconds"/> with a Skip button), and the banner views.
+/// While an overlay is up the game gets no input: <see cref="Input.InputState.Blocked"/> is set and the
+/// pointer reaches only the overlay; both are put back when it closes.
+/// </summary>
+public sealed class AdPresenter
+{
+    /// <summary>Sort order of the ads canvas: above every game canvas.</summary>
+    public const int CanvasSortOrder = 1000;
+    /// <summary>Real seconds before an interstitial can be closed.</summary>
+    public const float InterstitialCloseDelaySeconds = 2f;
+    /// <summary>Real seconds a rewarded video plays.</summary>
+    public const float RewardedVideoSeconds = 5f;
+
+    /// <summary>Object names of the overlay's controls (tests and scene code click them by name).</summary>
+    public const string OverlayName = "AdOverlay";
+    public const string CloseButtonName = "AdCloseButton";
+    public const string SkipButtonName = "AdSkipButton";
+    public const string CountdownName = "AdCountdown";
+
+    private static readonly Vector2 BannerSize = new(728, 76);
+    private static readonly Vector2 BigBannerSize = new(300, 250);
+    private const float BigBannerMargin = 16f;
+    private const float IconPulse = 0.06f;
+
+    private readonly AdNetworks _hub;
+    private readonly Dictionary<AdmobBannerView, (SceneObject Widget, int Product)> _banners = new();
+
+    private SceneObject? _overlay;
+    private UiButton? _close;
+    private UiText? _closeLabel;
+    private UiText? _countdown;
+    private UiImage? _progress;
+    private UiRect? _icon;
+    private Action? _closed;
+    private Action<ShowResult>? _rewardedDone;
+    private float _elapsed;
+    private int _shownSeconds = -1;
+    private bool _savedBlocked, _savedCursorLocked;
+    private SceneObject? _savedModal;
+
+    internal AdPresenter(AdNetworks hub) => _hub = hub;
+
+    /// <summary>True while an interstitial or rewarded overlay is on screen.</summary>
+    public bool IsShowing => ShowingFormat != null;
+
+    /// <summary>What the overlay on screen shows, or null.</summary>
+    public AdFormat? ShowingFormat { get; private set; }
+
+    /// <summary>The network whose overlay is on screen, or null.</summary>
+    public string? ShowingNetwork { get; private set; }
+
+    /// <summary>True once the interstitial on screen may be closed.</summary>
+    public bool CanClose => ShowingFormat == AdFormat.Interstitial && _elapsed >= InterstitialCloseDelaySeconds;
+
+    /// <summary>Real seconds left of the rewarded video on screen (0 when none).</summary>
+    public float RewardedSecondsLeft => ShowingFormat == AdFormat.RewardedVideo ? MathF.Max(0, RewardedVideoSeconds - _elapsed) : 0;
+
+    /// <summary>Banner views now on screen.</summary>
+    public int VisibleBannerCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var (view, b) in _banners) if (view.IsVisible && b.Widget.IsLive() && b.Widget.ActiveSelf) n++;
+            return n;
+        }
+    }
+
+    internal int PickProduct() => _hub.Pick(AdCreatives.Products.Length);
+
+    // ---- overlays --------------------------------------------------------------------------------
+
+    /// <summary>Opens an interstitial overlay; false (and nothing shown) when another overlay is up or no scene runs.</summary>
+    internal bool ShowInterstitial(string network, int product, Action? closed)
+    {
+        if (!BeginOverlay(network, AdFormat.Interstitial)) return false;
+        _closed = closed;
+        BuildInterstitial(network, AdCreatives.Get(product));
+        UpdateOverlay();
+        return true;
+    }
+
+    /// <summary>Opens a rewarded-video overlay; <paramref name="done"/> is called once with how it ended.
+    /// False (and nothing shown, nothing reported) when another overlay is up or no scene runs.</summary>
+    internal bool ShowRewarded(string network, int product, Action<ShowResult> done, Action? clickedThrough)
+    {
+        if (!BeginOverlay(network, AdFormat.RewardedVideo)) return false;
+        _rewardedDone = done;
+        BuildRewarded(network, AdCreatives.Get(product), clickedThrough);
+        UpdateOverlay();
+        return true;
+    }
+
+    private bool BeginOverlay(string network, AdFormat format)
+    {
+        if (IsShowing) { Log.Info($"ads: {network} {format} not shown: another ad is on screen"); return false; }
+        if (_hub.EnsureRoot() == null) { Log.Warn($"ads: {network} {format} not shown: no scene is running"); return false; }
+        _overlay = AdWidgets.FillNode(_hub.OverlayLayer!, OverlayName);
+        AdWidgets.Image(_overlay, AdPalette.Backdrop, 0f);
+        ShowingFormat = format;
+        ShowingNetwork = network;
+        _elapsed = 0;
+        _shownSeconds = -1;
+
+        var engine = _hub.Engine;
+        _savedBlocked = engine.Input.Blocked;
+        _savedCursorLocked = engine.Input.CursorLocked;
+        _savedModal = engine.Ui.ModalRoot;
+        engine.Input.Blocked = true;
+        engine.Input.CursorLocked = false;
+        engine.Ui.ModalRoot = _overlay;
+        Log.Info($"ads: showing {network} {format}");
+        return true;
+    }
+
+    private void EndOverlay(ShowResult result)
+    {
+        var format = ShowingFormat;
+        var closed = _closed;
+        var rewardedDone = _rewardedDone;
+        if (_overlay.IsLive()) _hub.Engine.Destroy(_overlay!);
+        _overlay = null;
+        _close = null; _closeLabel = null; _countdown = null; _progress = null; _icon = null;
+        _closed = null; _rewardedDone = null;
+        ShowingFormat = null;
+        ShowingNetwork = null;
+
+        var engine = _hub.Engine;
+        engine.Input.Blocked = _savedBlocked;
+        engine.Input.CursorLocked = _savedCursorLocked;
+        engine.Ui.ModalRoot = _savedModal.IsLive() ? _savedModal : null;
+        _savedModal = null;
+        Log.Info($"ads: {format} closed ({result})");
+
+        try
+        {
+            if (format == AdFormat.RewardedVideo) rewardedDone?.Invoke(result);
+            else closed?.Invoke();
+        }
+        catch (Exception e) { Log.Error($"ads: a report after the ad closed failed: {e}"); }
+    }
+
+    internal void Tick(float realDelta)
+    {
+        if (!IsShowing) return;
+        if (!_overlay.IsLive())
+        {
+            // Something outside the networks removed the overlay: end it as not watched.
+            EndOverlay(ShowingFormat == AdFormat.RewardedVideo ? ShowResult.Failed : ShowResult.Skipped);
+            return;
+        }
+        _elapsed += realDelta;
+        if (ShowingFormat == AdFormat.RewardedVideo && _elapsed >= RewardedVideoSeconds)
+        {
+            EndOverlay(ShowResult.Finished);
+            return;
+        }
+        UpdateOverlay();
+    }
+
+    private void UpdateOverlay()
+    {
+        if (ShowingFormat == AdFormat.Interstitial)
+        {
+            float left = InterstitialCloseDelaySeconds - _elapsed;
+            int seconds = left > 0 ? (int)MathF.Ceiling(left) : 0;
+            if (seconds == _shownSeconds) return;
+            _shownSeconds = seconds;
+            _close!.Interactable = seconds == 0;
+            _closeLabel!.Text = seconds == 0 ? "Close" : $"Close in {seconds}";
+        }
+        else
+        {
+            _progress!.FillAmount = _elapsed / RewardedVideoSeconds;
+            _icon!.Scale = new Vector2(1f + IconPulse * MathF.Sin(_elapsed * 4f));
+            int seconds = (int)MathF.Ceiling(RewardedVideoSeconds - _elapsed);
+            if (seconds == _shownSeconds) return;
+            _shownSeconds = seconds;
+            _countdown!.Text = $"Reward in {seconds}";
+        }
+    }
+
+    private void CloseClicked()
+    {
+        if (CanClose) EndOverlay(ShowResult.Finished);
+    }
+
+    private void SkipClicked()
+    {
+        if (ShowingFormat == AdFormat.RewardedVideo) EndOverlay(ShowResult.Skipped);
+    }
+
+    // ---- overlay layouts -------------------------------------------------------------------------
+
+    private void BuildInterstitial(string network, FakeProduct product)
+    {
+        var card = AdWidgets.Node(_overlay!, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(780, 460));
+        AdWidgets.Image(card, AdPalette.Card, 18f).Outline = AdPalette.CardOutline;
+        AdWidgets.Text(card, "AdLabel", Anchors.TopLeft, new Vector2(28, 22), new Vector2(300, 28), "Advertisement", 20, AdPalette.Amber, bold: true);
+        AdWidgets.Text(card, "AdNetworkLabel", Anchors.BottomLeft, new Vector2(28, -16), new Vector2(400, 24), $"Ad served by {network}", 16, AdPalette.Muted);
+
+        _close = AdWidgets.Button(card, CloseButtonName, Anchors.TopRight, new Vector2(-18, 16), new Vector2(170, 46), "Close", AdPalette.QuietButton, 22, CloseClicked);
+        _closeLabel = _close.Owner.FindChild(CloseButtonName + "Label")!.GetComponent<UiText>();
+
+        var picture = AdWidgets.Node(card, "AdPicture", Anchors.Left, new Vector2(36, 10), new Vector2(300, 300));
+        AdWidgets.Image(picture, product.Color, 22f);
+        var icon = AdWidgets.Node(picture, "AdIcon", Anchors.Center, Vector2.Zero, new Vector2(190, 190));
+        AdWidgets.Image(icon, AdPalette.Text, 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
+        _icon = icon.GetComponent<UiRect>();
+
+        AdWidgets.Text(card, "AdTitle", Anchors.TopLeft, new Vector2(366, 112), new Vector2(390, 52), product.Title, 38, AdPalette.Text, bold: true);
+        AdWidgets.Stars(card, "AdRating", new Vector2(368, 172), 24);
+        AdWidgets.Text(card, "AdTagline", Anchors.TopLeft, new Vector2(366, 212), new Vector2(380, 100), product.Tagline, 24, AdPalette.Muted);
+        AdWidgets.Button(card, "AdCta", Anchors.TopLeft, new Vector2(366, 330), new Vector2(240, 62), product.Cta, AdPalette.SirenRed, 26,
+            () => Log.Info($"ads: {network} interstitial clicked ({product.Title})"));
+    }
+
+    private void BuildRewarded(string network, FakeProduct product, Action? clickedThrough)
+    {
+        var card = AdWidgets.Node(_overlay!, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(860, 548));
+        AdWidgets.Image(card, AdPalette.Card, 18f).Outline = AdPalette.CardOutline;
+        AdWidgets.Text(card, "AdLabel", Anchors.TopLeft, new Vector2(28, 20), new Vector2(460, 28), $"Rewarded video - {network}", 20, AdPalette.Amber, bold: true);
+        _countdown = AdWidgets.Text(card, CountdownName, Anchors.TopRight, new Vector2(-28, 20), new Vector2(300, 28), "", 22, AdPalette.Text, TextAlign.Right, bold: true);
+
+        var video = AdWidgets.Node(card, "AdVideo", Anchors.Top, new Vector2(0, 62), new Vector2(812, 330));
+        AdWidgets.Image(video, product.Color.Scaled(0.45f), 12f);
+        var icon = AdWidgets.Node(video, "AdIcon", Anchors.Center, new Vector2(0, -18), new Vector2(190, 190));
+        AdWidgets.Image(icon, AdPalette.Text.WithAlpha(0.92f), 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
+        _icon = icon.GetComponent<UiRect>();
+        AdWidgets.Text(video, "AdVideoTitle", Anchors.BottomLeft, new Vector2(22, -26), new Vector2(600, 46), product.Title, 34, AdPalette.Text, bold: true);
+
+        var track = video.Scene!.CreateObject("AdProgressTrack", video);
+        var trackRect = track.AddComponent<UiRect>();
+        trackRect.AnchorMin = new Vector2(0, 1); trackRect.AnchorMax = new Vector2(1, 1); trackRect.Pivot = new Vector2(0.5f, 1);
+        trackRect.Size = new Vector2(0, 8);
+        AdWidgets.Image(track, AdPalette.Video, 0f);
+        var fill = video.Scene!.CreateObject("AdProgress", track);
+        fill.AddComponent<UiRect>().Fill();
+        _progress = AdWidgets.Image(fill, AdPalette.Amber, 0f);
+        _progress.FillMethod = FillMethod.Horizontal;
+        _progress.FillAmount = 0;
+
+        AdWidgets.Text(card, "AdTagline", Anchors.TopLeft, new Vector2(28, 408), new Vector2(800, 40), product.Tagline, 22, AdPalette.Muted);
+        AdWidgets.Button(card, "AdCta", Anchors.BottomLeft, new Vector2(28, -24), new Vector2(220, 58), product.Cta, AdPalette.SirenRed, 24, () =>
+        {
+            Log.Info($"ads: {network} rewarded video clicked ({product.Title})");
+            clickedThrough?.Invoke();
+        });
+        AdWidgets.Button(card, SkipButtonName, Anchors.BottomRight, new Vector2(-28, -24), new Vector2(260, 58), "Skip (no reward)", AdPalette.QuietButton, 22, SkipClicked);
+    }
+
+    // ---- banners ---------------------------------------------------------------------------------
+
+    /// <summary>Puts a banner view's widget in line with the view: shown while visible, rebuilt when its ad changed.</summary>
+    internal void RefreshBanner(AdmobBannerView view)
+    {
+        bool known = _banners.TryGetValue(view, out var shown);
+        var widget = known ? shown.Widget : null;
+        if (view.IsDestroyed)
+        {
+            if (widget.IsLive()) _hub.Engine.Destroy(widget!);
+            _banners.Remove(view);
+            return;
+        }
+        if (!view.IsVisible)
+        {
+            if (widget.IsLive()) widget!.SetActive(false);
+            return;
+        }
+        if (_hub.EnsureRoot() == null) return;
+        if (!widget.IsLive() || shown.Product != view.Product)
+        {
+            if (widget.IsLive()) _hub.Engine.Destroy(widget!);
+            string name = view.Size == AdSize.MediumRectangle ? "AdBigBanner" : "AdBanner";
+            widget = BuildBanner(_hub.BannerLayer!, name, view, AdCreatives.Get(view.Product));
+            _banners[view] = (widget, view.Product);
+        }
+        widget!.SetActive(true);
+    }
+
+    private static SceneObject BuildBanner(SceneObject layer, string name, AdmobBannerView view, FakeProduct product)
+    {
+        bool big = view.Size == AdSize.MediumRectangle;
+        var size = big ? BigBannerSize : BannerSize;
+        var o = view.Position == AdPosition.Top
+            ? AdWidgets.Node(layer, name, Anchors.Top, Vector2.Zero, size)
+            : AdWidgets.Node(layer, name, Anchors.BottomRight, new Vector2(-BigBannerMargin, -BigBannerMargin), size);
+        AdWidgets.Image(o, AdPalette.Card, big ? 14f : 0f).Outline = AdPalette.CardOutline;
+
+        var badge = AdWidgets.Node(o, name + "Badge", Anchors.TopLeft, new Vector2(6, 6), new Vector2(30, 20));
+        AdWidgets.Image(badge, AdPalette.Amber, 4f).RaycastTarget = false;
+        AdWidgets.Text(badge, name + "BadgeText", Anchors.Center, Vector2.Zero, new Vector2(30, 20), "Ad", 14, AdPalette.Card, TextAlign.Center, bold: true);
+
+        if (big)
+        {
+            var picture = AdWidgets.Node(o, name + "Picture", Anchors.Top, new Vector2(0, 34), new Vector2(268, 104));
+            AdWidgets.Image(picture, product.Color, 10f).RaycastTarget = false;
+            var icon = AdWidgets.Node(picture, name + "Icon", Anchors.Center, Vector2.Zero, new Vector2(80, 80));
+            AdWidgets.Image(icon, AdPalette.Text, 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
+            AdWidgets.Text(o, name + "Title", Anchors.TopLeft, new Vector2(16, 146), new Vector2(268, 30), product.Title, 22, AdPalette.Text, bold: true);
+            AdWidgets.Text(o, name + "Tagline", Anchors.TopLeft, new Vector2(16, 176), new Vector2(268, 40), product.Tagline, 13, AdPalette.Muted);
+            AdWidgets.Button(o, name + "Cta", Anchors.BottomRight, new Vector2(-12, -10), new Vector2(120, 30), product.Cta, AdPalette.SirenRed, 15,
+                () => Log.Info($"ads: big banner clicked ({product.Title})"));
+        }
+        else
+        {
+            var picture = AdWidgets.Node(o, name + "Picture", Anchors.Left, new Vector2(44, 0), new Vector2(60, 60));
+            AdWidgets.Image(picture, product.Color, 10f).RaycastTarget = false;
+            var icon = AdWidgets.Node(picture, name + "Icon", Anchors.Center, Vector2.Zero, new Vector2(44, 44));
+            AdWidgets.Image(icon, AdPalette.Text, 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
+            AdWidgets.Text(o, name + "Title", Anchors.TopLeft, new Vector2(118, 8), new Vector2(420, 30), product.Title, 24, AdPalette.Text, bold: true);
+            AdWidgets.Text(o, name + "Tagline", Anchors.TopLeft, new Vector2(118, 40), new Vector2(440, 26), product.Tagline, 15, AdPalette.Muted);
+            AdWidgets.Button(o, name + "Cta", Anchors.Right, new Vector2(-14, 0), new Vector2(136, 44), product.Cta, AdPalette.SirenRed, 18,
+                () => Log.Info($"ads: banner clicked ({product.Title})"));
+        }
+        return o;
+    }
+}
