@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Ads;
 
@@ -20,7 +21,6 @@ public sealed partial class AdsManager : Component
     /// <summary>Real seconds after initialisation before the Ironsource interstitial is (nominally) loaded.</summary>
     public const int IronsourceLoadDelaySeconds = 5;
 
-    private const string LevelsUnlockedKey = "LevelsUnlocked";
     /// <summary>The level-selection screen and its operation that re-applies the level lock after a reward.</summary>
     private const string LevelSelectionTypeName = "LEvelSelection";
     private const string LevelSelectionRefresh = "SetLEvelsLocked";
@@ -317,9 +317,9 @@ public sealed partial class AdsManager : Component
     internal void RewardedAdCompletedCallback()
     {
         var prefs = Engine.Prefs;
-        int unlocked = prefs.GetInt(LevelsUnlockedKey);
-        prefs.SetInt(LevelsUnlockedKey, unlocked == int.MaxValue ? unlocked : unlocked + 1);
-        Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(LevelsUnlockedKey)}");
+        int unlocked = prefs.GetInt(PrefKeys.LevelsUnlocked);
+        prefs.SetInt(PrefKeys.LevelsUnlocked, unlocked == int.MaxValue ? unlocked : unlocked + 1);
+        Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(PrefKeys.LevelsUnlocked)}");
         RefreshLevelSelection();
     }
 

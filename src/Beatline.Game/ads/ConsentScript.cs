@@ -1,3 +1,4 @@
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Storage;
 
@@ -10,10 +11,6 @@ namespace Beatline.Game.Ads;
 /// </summary>
 public sealed class ConsentScript : Component
 {
-    private const string ShowConsentKey = "showConsent";
-    private const string SetConsentKey = "setConsent";
-    private const string ComingFromOtherSceneKey = "Coming_From_OtherScene";
-
     /// <summary>Address of the privacy-policy page (scene-configured from the settings file).</summary>
     public string PrivacyPolicy = "";
 
@@ -21,16 +18,16 @@ public sealed class ConsentScript : Component
     public SceneObject? dialog;
 
     /// <summary>True while the question has not been settled ("showConsent" holds 0).</summary>
-    public static bool showConsent(PreferenceStore prefs) => prefs.GetInt(ShowConsentKey, 0) == 0;
+    public static bool showConsent(PreferenceStore prefs) => prefs.GetInt(PrefKeys.showConsent, 0) == 0;
 
     /// <summary>True when the player consented to personalised ads ("setConsent" is not 0).</summary>
-    public static bool getuserconsent(PreferenceStore prefs) => prefs.GetInt(SetConsentKey, 0) != 0;
+    public static bool getuserconsent(PreferenceStore prefs) => prefs.GetInt(PrefKeys.setConsent, 0) != 0;
 
     protected override void OnStart()
     {
         var prefs = Engine.Prefs;
         bool ask = showConsent(prefs);
-        int comingFromOtherScene = prefs.GetInt(ComingFromOtherSceneKey, 0);
+        int comingFromOtherScene = prefs.GetInt(PrefKeys.Coming_From_OtherScene, 0);
 
         // Frozen only while the dialog is up: skipping the start-up handling with the question still open
         // must not leave the game stopped with nothing to answer.
@@ -41,19 +38,19 @@ public sealed class ConsentScript : Component
             SetDialogVisible(ask);
             if (!ask)
             {
-                bool consent = prefs.GetInt(SetConsentKey, 0) == 1;
+                bool consent = prefs.GetInt(PrefKeys.setConsent, 0) == 1;
                 InitializeAds(consent);
                 Log.Info($"consent: settled earlier, personalised ads {(consent ? "allowed" : "not allowed")}");
             }
             Log.Info("consent: start-up handling done");
         }
-        if (comingFromOtherScene == 1) prefs.SetInt(ComingFromOtherSceneKey, 0);
+        if (comingFromOtherScene == 1) prefs.SetInt(PrefKeys.Coming_From_OtherScene, 0);
     }
 
     protected override void OnAppQuit()
     {
         var prefs = Engine.Prefs;
-        if (prefs.GetInt(ComingFromOtherSceneKey, 0) == 1) prefs.SetInt(ComingFromOtherSceneKey, 0);
+        if (prefs.GetInt(PrefKeys.Coming_From_OtherScene, 0) == 1) prefs.SetInt(PrefKeys.Coming_From_OtherScene, 0);
     }
 
     /// <summary>Consent given: personalised ads from now on, and the question is settled.</summary>
@@ -61,11 +58,11 @@ public sealed class ConsentScript : Component
     {
         SetDialogVisible(false);
         var prefs = Engine.Prefs;
-        prefs.SetInt(ShowConsentKey, 1);
-        prefs.SetInt(SetConsentKey, 1);
+        prefs.SetInt(PrefKeys.showConsent, 1);
+        prefs.SetInt(PrefKeys.setConsent, 1);
         InitializeAds(true);
         Time.TimeScale = 1f;
-        Log.Info($"consent: yes, stored {prefs.GetInt(SetConsentKey, 0)}");
+        Log.Info($"consent: yes, stored {prefs.GetInt(PrefKeys.setConsent, 0)}");
     }
 
     /// <summary>Consent refused, and the question is settled.</summary>
@@ -73,9 +70,9 @@ public sealed class ConsentScript : Component
     {
         SetDialogVisible(false);
         var prefs = Engine.Prefs;
-        prefs.SetInt(ShowConsentKey, 1);
-        prefs.SetInt(SetConsentKey, 0);
-        Log.Info($"consent: no, stored {prefs.GetInt(SetConsentKey, 0)}");
+        prefs.SetInt(PrefKeys.showConsent, 1);
+        prefs.SetInt(PrefKeys.setConsent, 0);
+        Log.Info($"consent: no, stored {prefs.GetInt(PrefKeys.setConsent, 0)}");
         Time.TimeScale = 1f;
         InitializeAds(false);
     }
@@ -85,8 +82,8 @@ public sealed class ConsentScript : Component
     {
         SetDialogVisible(false);
         var prefs = Engine.Prefs;
-        prefs.SetInt(SetConsentKey, 0);
-        Log.Info($"consent: declined for now, stored {prefs.GetInt(SetConsentKey, 0)}");
+        prefs.SetInt(PrefKeys.setConsent, 0);
+        Log.Info($"consent: declined for now, stored {prefs.GetInt(PrefKeys.setConsent, 0)}");
         InitializeAds(false);
         Time.TimeScale = 1f;
     }
@@ -94,7 +91,7 @@ public sealed class ConsentScript : Component
     /// <summary>Settles the question and opens the privacy-policy page; the dialog stays up for an answer.</summary>
     public void openPrivacyPolicy()
     {
-        Engine.Prefs.SetInt(ShowConsentKey, 1);
+        Engine.Prefs.SetInt(PrefKeys.showConsent, 1);
         Engine.App.OpenUrl(PrivacyPolicy);
     }
 

@@ -39,6 +39,7 @@ public static class StartScene
         BuildStreet(scene);
         BuildBike(scene);
         BuildInterface(scene);
+        AdsSceneSetup.AddAdManagerAndConsent(scene);
     }
 
     // ---- the street ----------------------------------------------------------------------------
