@@ -17,6 +17,9 @@ public sealed class ConsentScript : Component
     /// <summary>The consent dialog with its buttons (scene-configured).</summary>
     public SceneObject? dialog;
 
+    private SceneObject? _savedModal;
+    private bool _savedBlocked;
+
     /// <summary>True while the question has not been settled ("showConsent" holds 0).</summary>
     public static bool showConsent(PreferenceStore prefs) => prefs.GetInt(PrefKeys.showConsent, 0) == 0;
 
@@ -105,9 +108,35 @@ public sealed class ConsentScript : Component
         else Log.Warn("consent: no ad manager in the scene; ads not initialised");
     }
 
+    /// <summary>Shows or hides the dialog. While it is up it is the only thing that takes input, so no
+    /// screen below (nor its keyboard shortcuts) can act before the player has answered.</summary>
     private void SetDialogVisible(bool visible)
     {
-        if (dialog.IsLive()) dialog!.SetActive(visible);
-        else if (visible) Log.Warn("consent: the consent dialog is missing from the scene");
+        if (!dialog.IsLive())
+        {
+            if (visible) Log.Warn("consent: the consent dialog is missing from the scene");
+            return;
+        }
+        dialog!.SetActive(visible);
+        var ui = Engine.Ui;
+        var input = Engine.Input;
+        if (visible && ui.ModalRoot != dialog)
+        {
+            _savedModal = ui.ModalRoot;
+            _savedBlocked = input.Blocked;
+            ui.ModalRoot = dialog;
+            input.Blocked = true;
+        }
+        else if (!visible) ReleaseInput();
     }
+
+    private void ReleaseInput()
+    {
+        if (Engine.Ui.ModalRoot != dialog || dialog == null) return;
+        Engine.Ui.ModalRoot = _savedModal.IsLive() ? _savedModal : null;
+        Engine.Input.Blocked = _savedBlocked;
+        _savedModal = null;
+    }
+
+    protected override void OnDestroyed() => ReleaseInput();
 }

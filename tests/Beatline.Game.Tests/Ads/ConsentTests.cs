@@ -1,7 +1,10 @@
+using System.Numerics;
 using Beatline.Game.Ads;
 using Beatline.Game.Scenes;
 using Beatline.Game.State;
 using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Ui;
 using Beatline.Platform.Packages.Ads;
 
 namespace Beatline.Game.Tests.Ads;
@@ -142,6 +145,47 @@ public sealed class ConsentTests : IDisposable
         _world.Host.Click(AdsSceneSetup.NoButtonName);
         Assert.Equal((1, 0), (Keys.ShowConsent, Keys.SetConsent));
         Assert.False(AdsManager.userConsent);
+    }
+
+    [Fact]
+    public void While_the_dialog_is_up_nothing_below_it_takes_input()
+    {
+        int started = 0;
+        _world.Launch(scene =>
+        {
+            var canvas = scene.CreateObject("Menu");
+            canvas.AddComponent<UiCanvas>();
+            var button = scene.CreateObject("BtnPlay", canvas);
+            button.AddComponent<UiRect>().Anchor(Anchors.TopLeft, new Vector2(10, 10), new Vector2(100, 40));
+            var b = button.AddComponent<UiButton>();
+            b.Hotkey = Key.Enter;
+            b.OnClick.Add(() => started++);
+            AdsSceneSetup.AddAdManagerAndConsent(scene);
+        });
+        _world.Host.Step();
+
+        _world.Host.Press(Key.Enter);
+        _world.Host.ClickWithPointer("BtnPlay");
+        Assert.Equal(0, started);
+        Assert.True(_world.Engine.Input.Blocked);
+
+        Assert.True(_world.Host.ClickWithPointer(AdsSceneSetup.DeclineButtonName));
+        Assert.False(DialogShown);
+        Assert.False(_world.Engine.Input.Blocked);
+        Assert.Null(_world.Engine.Ui.ModalRoot);
+        _world.Host.Press(Key.Enter);
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_with_the_dialog_up_gives_input_back()
+    {
+        Launch();
+        _world.Engine.Scenes.Load("Other");
+        _world.Host.Step();
+
+        Assert.Null(_world.Engine.Ui.ModalRoot);
+        Assert.False(_world.Engine.Input.Blocked);
     }
 
     [Fact]
