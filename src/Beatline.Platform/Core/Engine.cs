@@ -289,8 +289,11 @@ public sealed class Engine
     private void FinishBuild(IEnumerable<SceneObject> objects)
     {
         var active = new List<SceneObject>();
-        foreach (var o in objects.ToArray())
-            if (o.Parent == null) o.ComputeActivationSilently(active);
+        var all = objects.ToArray();
+        var built = new HashSet<SceneObject>(all);
+        // Start from the top of each built subtree: a scene root, or a copy placed under an existing parent.
+        foreach (var o in all)
+            if (o.Parent == null || !built.Contains(o.Parent)) o.ComputeActivationSilently(active);
         var comps = new List<Component>();
         foreach (var o in active) comps.AddRange(o.Components);
         CreateAndEnable(comps);

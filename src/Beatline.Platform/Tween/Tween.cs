@@ -51,6 +51,16 @@ public static class Tween
     public static TweenRotation RotateTo(Component target, Vector3 eulerDegrees, float seconds, Action? onComplete = null, Ease ease = DefaultEase) =>
         RotateTo(target.Owner, eulerDegrees, seconds, onComplete, ease);
 
+    /// <summary>Plays the open/close animation of the object (its <see cref="Ui.PanelToggle"/>): opens it when
+    /// closed, closes it when open. An object without one is simply switched on or off, with a log line.</summary>
+    public static void Toggle(SceneObject target)
+    {
+        var toggle = target.GetComponent<Ui.PanelToggle>();
+        if (toggle != null) { toggle.Toggle(); return; }
+        Log.Warn($"'{target.Name}' has no open/close animation; switching it {(target.ActiveSelf ? "off" : "on")} directly");
+        target.SetActive(!target.ActiveSelf);
+    }
+
     /// <summary>Stops every code tween on the object where it stands; their callbacks do not run.</summary>
     public static void Stop(SceneObject target)
     {

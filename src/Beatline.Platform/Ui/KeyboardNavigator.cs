@@ -6,7 +6,7 @@ namespace Beatline.Platform.Ui;
 /// <summary>
 /// Keyboard selection for menus: the arrow keys move to the nearest navigable button in that direction
 /// (wrapping round at the edge), Tab / Shift+Tab step through them in reading order, Enter clicks the
-/// selected one. Only the usable, uncovered buttons of the topmost interface that has any take part.
+/// selected one. The gamepad's direction pad and bottom face button do the same. Only the usable, uncovered buttons of the topmost interface that has any take part.
 /// </summary>
 internal sealed class KeyboardNavigator
 {
@@ -47,8 +47,12 @@ internal sealed class KeyboardNavigator
 
         var input = _ui.Engine.Input;
         bool KeyDown(Key k) => raw ? input.RawKeyDown(k) : input.GetKeyDown(k);
-        bool up = KeyDown(Key.Up), downKey = KeyDown(Key.Down), left = KeyDown(Key.Left), right = KeyDown(Key.Right);
-        bool tab = KeyDown(Key.Tab), enter = KeyDown(Key.Enter);
+        bool up = KeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp);
+        bool downKey = KeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown);
+        bool left = KeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft);
+        bool right = KeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight);
+        bool tab = KeyDown(Key.Tab);
+        bool enter = KeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.South);
         bool selectFirst = _selectFirstIn != null;
         if (!(up || downKey || left || right || tab || enter || selectFirst)) return;
 

@@ -147,22 +147,27 @@ public class PointerTests
     }
 
     [Fact]
-    public void A_copied_button_has_its_own_click_list()
+    public void Buttons_copied_from_a_factory_template_each_keep_their_own_click_list()
     {
-        UiButton? template = null;
-        var host = Host(s =>
+        var template = SceneObject.CreateTemplate("LevelTemplate");
+        template.AddComponent<UiRect>().Anchor(Anchors.Center, Vector2.Zero, new Vector2(100, 100));
+        UiFactory.Button(template, "Level", "?", Anchors.Center, Vector2.Zero, new Vector2(80, 80));
+        SceneObject? canvas = null;
+        var host = Host(s => canvas = UiFactory.Canvas(s, "Canvas").Owner);
+
+        var clicks = new List<int>();
+        for (int i = 1; i <= 2; i++)
         {
-            var canvas = UiFactory.Canvas(s, "Canvas");
-            template = UiFactory.Button(canvas, "Level", "1", Anchors.Center, Vector2.Zero, new Vector2(80, 80));
-        });
-        var copy = host.Engine.Instantiate(template!.Owner, Vector3.Zero, System.Numerics.Quaternion.Identity, template.Owner.Parent)
-            .GetComponent<UiButton>()!;
-        int copies = 0;
-        copy.OnClick.Add(() => copies++);
-        var originals = CountClicks(template);
-        template.Click();
-        Assert.Equal(1, originals());
-        Assert.Equal(0, copies);
-        Assert.Same(copy.Owner.GetComponent<UiImage>(), copy.TargetGraphic);
+            int level = i;
+            var copy = host.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity, canvas);
+            copy.Name = "Level" + level;
+            copy.GetComponent<UiRect>()!.Position = new Vector2(200 * level, 0);
+            copy.FindChild("Level")!.GetComponent<UiButton>()!.OnClick.Add(() => clicks.Add(level));
+        }
+        host.Step();
+        Assert.True(host.ClickWithPointer("Level2"));
+        Assert.True(host.ClickWithPointer("Level1"));
+        Assert.Equal(new[] { 2, 1 }, clicks);
+        Assert.Equal(0, template.FindChild("Level")!.GetComponent<UiButton>()!.OnClick.Count);
     }
 }
