@@ -31,7 +31,7 @@ public static class FpsPlayerBuilder
     public const string WeaponsName = "FPSWeapons";
     public static readonly Vector3 BodySize = new(0.6f, 1.8f, 0.6f);
     /// <summary>Where the guns are held, relative to the view: right, down and ahead.</summary>
-    public static readonly Vector3 HoldOffset = new(0.2f, -0.2f, -0.4f);
+    public static readonly Vector3 HoldOffset = new(0.17f, -0.17f, -0.42f);
     private const float ViewFieldOfView = 65f;
     private const float ViewNearClip = 0.05f;
 

@@ -35,6 +35,10 @@ public static class ShapeKit
         return renderer;
     }
 
+    /// <summary>Size of a capsule part <paramref name="width"/> wide, <paramref name="height"/> tall overall and
+    /// <paramref name="depth"/> deep (the capsule shape is two units tall).</summary>
+    public static Vector3 Capsule(float width, float height, float depth) => new(width, height / 2f, depth);
+
     /// <summary>Rotation that lays a cylinder or capsule (upright by default) along the Z axis.</summary>
     public static Quaternion AlongZ => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 

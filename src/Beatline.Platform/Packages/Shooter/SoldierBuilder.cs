@@ -87,13 +87,13 @@ public static class SoldierBuilder
 
     private static (Transform Left, Transform Right) BuildFigure(SceneObject model, SoldierColors c)
     {
-        ShapeKit.Part(model, "Torso", Shape.Capsule, c.Shirt, new Vector3(0, 1.12f, 0), new Vector3(0.5f, 0.72f, 0.32f));
+        ShapeKit.Part(model, "Torso", Shape.Capsule, c.Shirt, new Vector3(0, 1.12f, 0), ShapeKit.Capsule(0.5f, 0.72f, 0.32f));
         ShapeKit.Part(model, "Neck", Shape.Cylinder, c.Skin, new Vector3(0, 1.47f, 0), new Vector3(0.12f, 0.1f, 0.12f));
         ShapeKit.Part(model, "HeadShape", Shape.Sphere, c.Skin, new Vector3(0, HeadCentreHeight, 0), new Vector3(0.26f, 0.3f, 0.27f));
         ShapeKit.Part(model, "Cap", Shape.Sphere, c.Headgear, new Vector3(0, HeadCentreHeight + 0.08f, 0.01f), new Vector3(0.28f, 0.16f, 0.29f));
         ShapeKit.Part(model, "Visor", Shape.Box, c.Headgear, new Vector3(0, HeadCentreHeight + 0.06f, -0.14f), new Vector3(0.2f, 0.02f, 0.1f));
-        ShapeKit.Part(model, "ArmL", Shape.Capsule, c.Shirt, new Vector3(-0.27f, 1.12f, -0.12f), new Vector3(0.13f, 0.55f, 0.13f), ShapeKit.Pitch(50));
-        ShapeKit.Part(model, "ArmR", Shape.Capsule, c.Shirt, new Vector3(0.25f, 1.1f, -0.1f), new Vector3(0.13f, 0.55f, 0.13f), ShapeKit.Pitch(60));
+        ShapeKit.Part(model, "ArmL", Shape.Capsule, c.Shirt, new Vector3(-0.27f, 1.12f, -0.12f), ShapeKit.Capsule(0.13f, 0.55f, 0.13f), ShapeKit.Pitch(50));
+        ShapeKit.Part(model, "ArmR", Shape.Capsule, c.Shirt, new Vector3(0.25f, 1.1f, -0.1f), ShapeKit.Capsule(0.13f, 0.55f, 0.13f), ShapeKit.Pitch(60));
         ShapeKit.Part(model, "Belt", Shape.Box, WeaponModels.Black, new Vector3(0, 0.8f, 0), new Vector3(0.44f, 0.07f, 0.3f));
         var left = Leg(model, "LegL", -0.12f, c);
         var right = Leg(model, "LegR", 0.12f, c);
@@ -103,7 +103,7 @@ public static class SoldierBuilder
     private static Transform Leg(SceneObject model, string name, float x, SoldierColors c)
     {
         var hip = ShapeKit.Child(model, name, new Vector3(x, 0.8f, 0));
-        ShapeKit.Part(hip, "Thigh", Shape.Capsule, c.Trousers, new Vector3(0, -0.38f, 0), new Vector3(0.17f, 0.78f, 0.19f));
+        ShapeKit.Part(hip, "Thigh", Shape.Capsule, c.Trousers, new Vector3(0, -0.38f, 0), ShapeKit.Capsule(0.17f, 0.78f, 0.19f));
         ShapeKit.Part(hip, "Boot", Shape.Box, WeaponModels.Black, new Vector3(0, -0.76f, -0.05f), new Vector3(0.15f, 0.08f, 0.26f));
         return hip.Transform;
     }

@@ -16,7 +16,7 @@ public static class WeaponModels
     public static readonly Color Wood = new(0.45f, 0.27f, 0.13f);
     public static readonly Color Olive = new(0.3f, 0.33f, 0.2f);
     public static readonly Color Flash = new(1f, 0.85f, 0.35f);
-    private const float FlashSize = 0.1f;
+    private const float FlashSize = 0.06f;
 
     /// <summary>Builds the model of <paramref name="kind"/> under <paramref name="parent"/> and returns its root.</summary>
     public static SceneObject Build(SceneObject parent, WeaponKind kind, string? name = null)
