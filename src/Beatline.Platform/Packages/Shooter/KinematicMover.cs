@@ -25,6 +25,9 @@ public static class KinematicMover
     /// <summary>Longest distance covered in one sub-step, in metres.</summary>
     public const float MaxSubStep = 0.2f;
     private const float Skin = 1e-4f;
+    // One list for the move and one for the step-up test inside it (engines may run on several threads in tests).
+    [ThreadStatic] private static List<Collider>? _moveList;
+    [ThreadStatic] private static List<Collider>? _probeList;
 
     /// <summary>Moves <paramref name="root"/> by <paramref name="delta"/> with <paramref name="body"/> as its solid shape.</summary>
     public static MoveResult Move(SceneObject root, BoxCollider body, Vector3 delta, float stepHeight = 0.35f)
@@ -50,10 +53,17 @@ public static class KinematicMover
         var engine = root.Engine;
         if (engine == null) return false;
         var b = body.WorldBounds;
-        var colliders = engine.Physics.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-            if (IsSolidOther(colliders[i], root) && Penetrates(b, colliders[i].WorldBounds)) return true;
+        var nearby = Query(engine, b, root, _probeList ??= new List<Collider>());
+        for (int i = 0; i < nearby.Count; i++)
+            if (IsSolidOther(nearby[i], root) && Penetrates(b, nearby[i].WorldBounds)) return true;
         return false;
+    }
+
+    /// <summary>Solid colliders around the box (from the physics world's grid), outside the character.</summary>
+    private static List<Collider> Query(Engine engine, in Bounds box, SceneObject root, List<Collider> into)
+    {
+        engine.Physics.OverlapBox(box.Center, box.Extents, into, hitTriggers: false, ignore: root);
+        return into;
     }
 
     private static void MoveAxis(Engine engine, SceneObject root, BoxCollider body, int axis, float d, float stepHeight, ref MoveResult result)
@@ -61,10 +71,10 @@ public static class KinematicMover
         if (d == 0) return;
         var t = root.Transform;
         t.Position += Axis(axis) * d;
-        var colliders = engine.Physics.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        var nearby = Query(engine, body.WorldBounds, root, _moveList ??= new List<Collider>());
+        for (int i = 0; i < nearby.Count; i++)
         {
-            var c = colliders[i];
+            var c = nearby[i];
             if (!IsSolidOther(c, root)) continue;
             var b = body.WorldBounds;
             var o = c.WorldBounds;
