@@ -1,3 +1,5 @@
+using Beatline.Game.Frontend;
+
 namespace Beatline.Game.Scenes;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Beatline.Game.Scenes;
 public static class LaunchOptions
 {
     /// <summary>The scene every level is played in.</summary>
-    public const string CityScene = "CITY_1";
+    public const string CityScene = Scenes.CityScene.Name;
 
     /// <summary>The level asked for on the command line, or null when the run starts normally.</summary>
     public static int? RequestedLevel { get; private set; }
@@ -15,11 +17,14 @@ public static class LaunchOptions
     /// <summary>
     /// Prepares the cross-scene choices so that loading <see cref="CityScene"/> starts straight into
     /// <paramref name="level"/> with the first bike, as if the player had come through the menus and shops.
+    /// The number is taken as given: one the game does not know still loads the city, which then hands
+    /// out no offender. Returns the scene to load.
     /// </summary>
-    public static void ApplyLevel(int level)
+    public static string ApplyLevel(int level)
     {
         RequestedLevel = level;
-        // Once the cross-scene state exists this also sets
-        // MainMenuController.levelNumber = level and BikeSelection.bikeSelectedOrder = 1.
+        MainMenuController.levelNumber = level;
+        BikeSelection.bikeSelectedOrder = 1;
+        return CityScene;
     }
 }

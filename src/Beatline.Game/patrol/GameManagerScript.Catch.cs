@@ -1,0 +1,121 @@
+using Beatline.Game.State;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Traffic;
+using Beatline.Platform.Physics;
+
+namespace Beatline.Game.Patrol;
+
+// The two outcomes of a chase: the offender escapes, or it is caught and the gang appears.
+public partial class GameManagerScript
+{
+    /// <summary>The scene object whose <see cref="ChangeGameState"/> switches between bike and foot.</summary>
+    public const string ModeSwitchObject = "BtnBikeToFPS";
+
+    /// <summary>The offender escaped: the countdown stops, the statistics are rewritten and the level fails.</summary>
+    public void EnemyCatchFailed()
+    {
+        allowTimer = false;
+        ShowNoTime();
+        enemiesNotCaught++;
+        if (briefNotCaught.IsLive()) briefNotCaught.SetActive(true);
+        if (arrow.IsLive()) arrow.SetActive(false);
+        if (currentEnemy.IsLive()) currentEnemy!.GetComponent<CarAIBehaviour>()?.SetNeutral();
+        currentEnemy = null;
+        WriteAllStats();
+        SetLightBar(false);
+        HudController()?.LevelFailed();
+    }
+
+    /// <summary>The catch detector reports that the parked offender has been reached.</summary>
+    public void StationaryEnemyCaught()
+    {
+        if (ifCarCaught) return;
+        allowTimer = false;
+        ifCarCaught = true;
+        ShowNoTime();
+        caughtWrongParking++;
+        WriteStat(3, caughtWrongParking, totalWrongParking);
+        enemiesCaught++;
+        if (briefCaught.IsLive()) briefCaught.SetActive(true);
+        if (currentEnemy.IsLive())
+        {
+            currentEnemy!.Tag = CarAIBehaviour.NeutralTag;
+            currentEnemy.SetActive(false);
+        }
+        if (arrow.IsLive()) arrow.SetActive(false);
+        SetLightBar(false);
+        GoOnFoot("btnStateLocal");
+        CreateGangsters();
+        ifCarCaught = false;
+        currentEnemy = null;
+    }
+
+    /// <summary>The catch detector reports that the moving offender has been caught.</summary>
+    public void MovingEnemyCaught()
+    {
+        if (ifCarCaught) return;
+        allowTimer = false;
+        ifCarCaught = true;
+        ShowNoTime();
+        var ai = currentEnemy.IsLive() ? currentEnemy!.GetComponent<CarAIBehaviour>() : null;
+        switch (ai?.aiType ?? AIType.Neutral)
+        {
+            case AIType.SignalBreak: caughtSignalBreak++; WriteStat(2, caughtSignalBreak, totalSignalBreak); break;
+            case AIType.Overspeeding: caughtOverspeeding++; WriteStat(1, caughtOverspeeding, totalOverspeeding); break;
+            case AIType.HitRun: caughtHitRun++; WriteStat(0, caughtHitRun, totalHitRun); break;
+        }
+        enemiesCaught++;
+        if (briefCaught.IsLive()) briefCaught.SetActive(true);
+        if (arrow.IsLive()) arrow.SetActive(false);
+        if (currentEnemy.IsLive())
+        {
+            var body = currentEnemy!.GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = true;
+            ai?.SetNeutral();
+            var driving = currentEnemy.GetComponent<TrafficCar>();
+            if (driving != null)
+            {
+                driving.MaxSpeed = 0;
+                driving.CurrentSpeed = 0;
+                driving.Enabled = false;
+            }
+        }
+        SetLightBar(false);
+        CreateGangsters();
+        GoOnFoot("BtnBikeToFPSold");
+        ifCarCaught = false;
+        if (currentEnemy.IsLive()) currentEnemy!.SetActive(false);
+        currentEnemy = null;
+    }
+
+    /// <summary>Freezes the traffic, moves the on-foot player to its spawn point and has the roster spawn the gang.</summary>
+    public void CreateGangsters()
+    {
+        Log.Info($"gang spawn: {MainGameScript.totalEnemiesToKill} gang members in this level");
+        if (onFootPlayer.IsLive() && fpsPos != null && fpsPos.Owner.IsAlive) onFootPlayer.Transform.Position = fpsPos.Position;
+        foreach (var car in TrafficCar.FindAll(Engine))
+        {
+            var body = car.Body;
+            if (body != null) body.IsKinematic = true;
+            var box = car.Collider;
+            if (box != null) box.Enabled = false;
+        }
+        var roster = Find("MainGameScript")?.GetComponent<MainGameScript>();
+        if (roster == null) { Log.Warn("no MainGameScript in the scene: no gang is spawned"); return; }
+        if (enemiesPos.Length == 0) { Log.Warn("no gang spawn points: no gang is spawned"); return; }
+        var spawn = enemiesPos[Engine.Random.Range(0, enemiesPos.Length)];
+        int size = roster.IfMidMission
+            ? MainGameScript.midMissionEnemies
+            : MainGameScript.totalEnemiesToKill - MainGameScript.midMissionEnemies;
+        roster.GenerateEnemies(size, spawn.Position);
+    }
+
+    private void GoOnFoot(string buttonName)
+    {
+        var modeSwitch = Find(ModeSwitchObject)?.GetComponent<ChangeGameState>();
+        if (modeSwitch == null) { Log.Warn($"no '{ModeSwitchObject}' with a mode switch: the player stays on the bike"); return; }
+        modeSwitch.BtnChangeStateClicked(true, Find(buttonName));
+    }
+
+    private UIController? HudController() => UIController.IsLive() ? UIController.GetComponent<UIController>() : null;
+}

@@ -1,0 +1,154 @@
+using Beatline.Game.Frontend;
+using Beatline.Platform;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Patrol;
+
+/// <summary>
+/// Referee of the patrol phase: hands out one traffic offender at a time, runs the countdown within
+/// which the player must catch it, keeps the patrol statistics and reacts to a catch (the player goes
+/// on foot and the gang spawns) or to an escape (the level fails). Lives on the scene object "GameManager".
+/// </summary>
+public partial class GameManagerScript : Component
+{
+    /// <summary>Seconds to reach a parked offender.</summary>
+    public const float StationaryTime = 160f;
+    /// <summary>Seconds to catch a moving offender.</summary>
+    public const float MovingTime = 120f;
+    /// <summary>Below this many seconds left the offender has escaped.</summary>
+    public const float EscapeThreshold = 0.2f;
+    /// <summary>The time-low tick starts when the display first reads 00:22.</summary>
+    public const int TickStartSeconds = 22;
+    /// <summary>Shown in the countdown while no chase runs.</summary>
+    public const string NoTimeText = "--:--";
+
+    /// <summary>Carries the patrol HUD (<see cref="Patrol.UIController"/>).</summary>
+    public SceneObject UIController = null!;
+    /// <summary>The player's police motorbike: controller, engine sound, rigid body, light bar; its first child holds the bike models.</summary>
+    public SceneObject player = null!;
+
+    public int totalEnemies;
+    public int enemiesCaught;
+    public int enemiesNotCaught;
+    public int totalHitRun, caughtHitRun;
+    public int totalOverspeeding, caughtOverspeeding;
+    public int totalSignalBreak, caughtSignalBreak;
+    public int totalWrongParking, caughtWrongParking;
+
+    /// <summary>Statistics lines: 0 hit-and-run, 1 overspeeding, 2 signal break, 3 wrong parking.</summary>
+    public UiText[] statsText = Array.Empty<UiText>();
+    /// <summary>The in-game interface root.</summary>
+    public SceneObject Canvas = null!;
+    /// <summary>The scene camera: carries the bike camera and a <see cref="LookAt"/>.</summary>
+    public SceneObject ShowCam = null!;
+    /// <summary>The top-down minimap camera.</summary>
+    public SceneObject minimapCam = null!;
+    private bool timeLowSoundStarted;
+    /// <summary>Plays the time-low tick while active; may be absent.</summary>
+    public SceneObject? timerTickSound;
+    /// <summary>The countdown display; may be absent.</summary>
+    public UiText? timerText;
+    /// <summary>Seconds left for the current offender.</summary>
+    public float Level_clockTime;
+    /// <summary>The countdown runs.</summary>
+    public bool allowTimer;
+    /// <summary>A level-end routine has begun.</summary>
+    public bool levelEnded;
+    /// <summary>Briefing pop-ups; entry 3 is the wrong-parking briefing.</summary>
+    public SceneObject[] briefPoppups = Array.Empty<SceneObject>();
+    public SceneObject briefCaught = null!;
+    public SceneObject briefNotCaught = null!;
+    /// <summary>Vehicles that can become a moving offender.</summary>
+    public SceneObject[] vehiclesMoving = Array.Empty<SceneObject>();
+    /// <summary>Parked vehicles that can become a wrong-parking offender.</summary>
+    public SceneObject[] vehiclesStationary = Array.Empty<SceneObject>();
+    /// <summary>The pointer to the offender; carries a <see cref="LookAt"/>.</summary>
+    public SceneObject arrow = null!;
+    /// <summary>The offender now handed out, or null.</summary>
+    public SceneObject? currentEnemy;
+    /// <summary>Police radio chatter, played while active.</summary>
+    public SceneObject policeRadioSound = null!;
+    /// <summary>Where the on-foot player is placed when a gang is spawned.</summary>
+    public Transform fpsPos = null!;
+    private bool ifCarCaught;
+    /// <summary>The on-foot player of the shooter package.</summary>
+    public SceneObject onFootPlayer = null!;
+    /// <summary>Candidate gang spawn points.</summary>
+    public Transform[] enemiesPos = Array.Empty<Transform>();
+
+    // The countdown text is rewritten only when the whole seconds change.
+    private int _shownSeconds = int.MinValue;
+
+    protected override void OnStart()
+    {
+        timeLowSoundStarted = false;
+        levelEnded = false;
+        Log.Info($"patrol starts at level {MainMenuController.levelNumber}");
+        SetEnemy();
+        StartRoutine(EnableMApIcon);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!allowTimer) return;
+        LevelTimer();
+        if (Level_clockTime < EscapeThreshold)
+        {
+            EnemyCatchFailed();
+            if (timerTickSound.IsLive()) timerTickSound!.SetActive(false);
+            allowTimer = false;
+        }
+    }
+
+    /// <summary>Counts the countdown down by the frame time, starts the time-low tick once and shows mm:ss.</summary>
+    public void LevelTimer()
+    {
+        if (Level_clockTime > 0) Level_clockTime -= Time.DeltaTime;
+        int s = (int)Level_clockTime;
+        int minutes = s / 60, seconds = s % 60;
+        if (minutes == 0 && seconds == TickStartSeconds && !timeLowSoundStarted)
+        {
+            timeLowSoundStarted = true;
+            if (timerTickSound.IsLive()) timerTickSound!.SetActive(true);
+        }
+        if (timerText.IsLive() && s != _shownSeconds)
+        {
+            _shownSeconds = s;
+            timerText!.Text = FormatClock(minutes, seconds);
+        }
+    }
+
+    /// <summary>Minutes and seconds, each at least two digits, joined by ":" (02:40).</summary>
+    public static string FormatClock(int minutes, int seconds) =>
+        TwoDigits(minutes) + ":" + TwoDigits(seconds);
+
+    private static string TwoDigits(int value) => value.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    private void ShowNoTime()
+    {
+        _shownSeconds = int.MinValue;
+        if (timerText.IsLive()) timerText!.Text = NoTimeText;
+    }
+
+    private void SetLightBar(bool on)
+    {
+        var bar = player.IsLive() ? player.GetComponent<Platform.Packages.Bike.PoliceLightBar>() : null;
+        if (bar != null) bar.On = on;
+    }
+
+    private static string StatLine(int caught, int total) =>
+        caught.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void WriteStat(int index, int caught, int total)
+    {
+        if (index < statsText.Length && statsText[index].IsLive()) statsText[index].Text = StatLine(caught, total);
+    }
+
+    private void WriteAllStats()
+    {
+        WriteStat(0, caughtHitRun, totalHitRun);
+        WriteStat(1, caughtOverspeeding, totalOverspeeding);
+        WriteStat(2, caughtSignalBreak, totalSignalBreak);
+        WriteStat(3, caughtWrongParking, totalWrongParking);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Beatline.Game.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Traffic;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>The look of a car.</summary>
+internal enum CarStyle { Sedan, Hatchback, Van, Taxi }
+
+/// <summary>
+/// Builds a traffic car from shapes (body, glass cabin, roof, wheels, head and tail lights) with
+/// everything the patrol needs on it: rigid body, solid collider, trigger volume, driving component,
+/// <see cref="CarAIBehaviour"/> and a minimap icon on layer "Radar", hidden at first.
+/// The car faces -Z (its forward).
+/// </summary>
+internal static class CityCars
+{
+    public static readonly Color[] Paints =
+    {
+        new(0.78f, 0.1f, 0.1f), new(0.12f, 0.25f, 0.62f), new(0.92f, 0.92f, 0.9f), new(0.12f, 0.12f, 0.13f),
+        new(0.6f, 0.62f, 0.65f), new(0.1f, 0.45f, 0.3f), new(0.95f, 0.55f, 0.1f), new(0.45f, 0.15f, 0.45f),
+        new(0.35f, 0.6f, 0.85f), new(0.55f, 0.42f, 0.3f),
+    };
+
+    private static readonly Color Glass = new(0.16f, 0.2f, 0.26f);
+    private static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
+    private static readonly Color HeadLight = new(1f, 0.97f, 0.85f);
+    private static readonly Color TailLight = new(0.9f, 0.08f, 0.06f);
+    private static readonly Color TaxiYellow = new(0.98f, 0.78f, 0.08f);
+    /// <summary>Offender marker colour on the minimap.</summary>
+    public static readonly Color IconColor = new(1f, 0.15f, 0.1f);
+
+    public const float Length = 4.4f;
+    public const float Width = 1.86f;
+    public const float Height = 1.6f;
+    /// <summary>How much larger than the car its trigger volume is on each side.</summary>
+    public const float TriggerMargin = 0.6f;
+    /// <summary>Height of the minimap icon, above every roof so the top-down camera always sees it.</summary>
+    public const float IconHeight = 95f;
+    /// <summary>Render layer the minimap camera shows and the main camera hides.</summary>
+    public const string RadarLayer = "Radar";
+
+    public static SceneObject Build(Scene scene, SceneObject parent, string name, Color paint, CarStyle style)
+    {
+        var car = scene.CreateObject(name, parent);
+        car.Tag = CarAIBehaviour.NeutralTag;
+        float bodyTop = style == CarStyle.Van ? 1.25f : 1.0f;
+        float bodyLength = style == CarStyle.Hatchback ? Length - 0.4f : Length;
+        if (style == CarStyle.Taxi) paint = TaxiYellow;
+
+        CityShapes.Box(car, new Vector3(0, (bodyTop + 0.32f) / 2, 0), new Vector3(Width, bodyTop - 0.32f, bodyLength), paint);
+        float cabinLength = style switch { CarStyle.Van => bodyLength * 0.78f, CarStyle.Hatchback => bodyLength * 0.55f, _ => bodyLength * 0.48f };
+        float cabinZ = style switch { CarStyle.Van => 0.25f, CarStyle.Hatchback => 0.35f, _ => 0.15f };
+        float cabinHeight = style == CarStyle.Van ? 0.75f : 0.55f;
+        CityShapes.Box(car, new Vector3(0, bodyTop + cabinHeight / 2, cabinZ), new Vector3(Width - 0.14f, cabinHeight, cabinLength), Glass);
+        CityShapes.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.04f, cabinZ), new Vector3(Width - 0.22f, 0.08f, cabinLength - 0.2f), paint);
+        if (style == CarStyle.Taxi)
+            CityShapes.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.2f, cabinZ), new Vector3(0.7f, 0.22f, 0.3f), new Color(1f, 0.95f, 0.7f), unlit: true);
+
+        float front = -bodyLength / 2, back = bodyLength / 2;
+        ReadOnlySpan<float> lampSides = stackalloc float[] { -1f, 1f };
+        foreach (float side in lampSides)
+        {
+            CityShapes.Box(car, new Vector3(side * 0.62f, 0.72f, front - 0.01f), new Vector3(0.38f, 0.16f, 0.06f), HeadLight, unlit: true);
+            CityShapes.Box(car, new Vector3(side * 0.66f, 0.76f, back + 0.01f), new Vector3(0.34f, 0.14f, 0.06f), TailLight, unlit: true);
+        }
+
+        // Wheels: cylinders stand along local Y, so they live on a child turned onto its side.
+        var wheels = scene.CreateObject("Wheels", car);
+        wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        float axle = bodyLength / 2 - 0.85f;
+        ReadOnlySpan<float> axles = stackalloc float[] { -axle, axle };
+        ReadOnlySpan<float> sides = stackalloc float[] { -1f, 1f };
+        foreach (float z in axles)
+            foreach (float x in sides)
+                // In the turned frame local Y is world -X and local X is world +Y.
+                CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, -x * (Width / 2 - 0.12f), z), new Vector3(0.72f, 0.3f, 0.72f), Tyre);
+
+        var body = car.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Drag = CarAIBehaviour.DrivingDrag;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        var size = new Vector3(Width, Height, Length);
+        CityShapes.Solid(car, new Vector3(0, Height / 2, 0), size);
+        CityShapes.Trigger(car, new Vector3(0, Height / 2, 0), size + new Vector3(2 * TriggerMargin, 1f, 2 * TriggerMargin));
+        var driving = car.AddComponent<TrafficCar>();
+
+        var icon = scene.CreateObject("MinimapIcon", new Vector3(0, IconHeight, 0), car);
+        icon.Layer = RadarLayer;
+        CityShapes.Box(icon, Vector3.Zero, new Vector3(9f, 0.5f, 12f), IconColor, unlit: true);
+        icon.SetActive(false);
+
+        var ai = car.AddComponent<CarAIBehaviour>();
+        ai.movementAI = driving;
+        ai.minimapIcon = icon;
+        return car;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Beatline.Platform;
+using Beatline.Platform.Rendering;
+using static Beatline.Game.Scenes.CityLayout;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>Street furniture: lamps, trees, benches, bins, hydrants and traffic lights, and the two parks
+/// and the plaza. Each item is one object holding all its shapes.</summary>
+internal static class CityProps
+{
+    private static readonly Color Metal = new(0.28f, 0.3f, 0.32f);
+    private static readonly Color LampGlow = new(1f, 0.94f, 0.72f);
+    private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
+    private static readonly Color[] Leaves = { new(0.22f, 0.46f, 0.2f), new(0.28f, 0.52f, 0.22f), new(0.18f, 0.4f, 0.24f), new(0.36f, 0.5f, 0.2f) };
+    private static readonly Color Wood = new(0.55f, 0.38f, 0.22f);
+    private static readonly Color HydrantRed = new(0.8f, 0.12f, 0.1f);
+    private static readonly Color Water = new(0.45f, 0.7f, 0.9f);
+    private static readonly Color Stone = new(0.72f, 0.7f, 0.66f);
+    private static readonly Color ParkGrass = new(0.36f, 0.56f, 0.28f);
+
+    /// <summary>How far in from the curb lamps, trees and lights stand.</summary>
+    private const float CurbInset = 0.9f;
+    private const float LampHeight = 6.5f;
+
+    public static void Build(Scene scene, SceneObject root, Random rng)
+    {
+        var props = scene.CreateObject("StreetProps", root);
+        for (int bx = 0; bx < Blocks; bx++)
+            for (int bz = 0; bz < Blocks; bz++)
+                BlockEdges(scene, props, rng, bx, bz);
+        for (int ix = 1; ix < Roads - 1; ix++)
+            for (int iz = 1; iz < Roads - 1; iz++)
+                TrafficLight(scene, props, ix, iz);
+        foreach (var (px, pz) in CityBuildings.Parks) Park(scene, props, rng, px, pz);
+        Plaza(scene, props, rng, CityBuildings.Plaza.X, CityBuildings.Plaza.Z);
+    }
+
+    /// <summary>A lamp on the north and east side of every block (so every road gets lamps), trees and a bin elsewhere.</summary>
+    private static void BlockEdges(Scene scene, SceneObject parent, Random rng, int bx, int bz)
+    {
+        var c = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
+        float edge = BlockSize / 2f - CurbInset;
+        // Outward normals of the four sides: north (-z), east (+x), south (+z), west (-x).
+        Span<Vector3> normals = stackalloc Vector3[] { -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX };
+        for (int side = 0; side < 4; side++)
+        {
+            var n = normals[side];
+            var along = new Vector3(-n.Z, 0, n.X);
+            var mid = c + n * edge;
+            if (side < 2) Lamp(scene, parent, mid, n);
+            bool leafy = ((bx + bz + side) & 1) == 0;
+            if (leafy)
+            {
+                Tree(scene, parent, rng, mid + along * 17f);
+                Tree(scene, parent, rng, mid - along * 17f);
+            }
+            else if (side >= 2) Bin(scene, parent, mid + along * 6f);
+        }
+    }
+
+    /// <summary>A street lamp whose arm reaches out over the road along <paramref name="towardsRoad"/>.</summary>
+    public static SceneObject Lamp(Scene scene, SceneObject parent, Vector3 at, Vector3 towardsRoad)
+    {
+        var o = scene.CreateObject("StreetLamp", at, parent);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-towardsRoad.Z, towardsRoad.X));
+        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, LampHeight / 2, 0), new Vector3(0.2f, LampHeight, 0.2f), Metal);
+        CityShapes.Box(o, new Vector3(0.9f, LampHeight - 0.1f, 0), new Vector3(1.9f, 0.12f, 0.14f), Metal);
+        CityShapes.Box(o, new Vector3(1.75f, LampHeight - 0.25f, 0), new Vector3(0.7f, 0.18f, 0.34f), LampGlow, unlit: true);
+        return o;
+    }
+
+    /// <summary>A tree: trunk and a round crown of varied size and green.</summary>
+    public static SceneObject Tree(Scene scene, SceneObject parent, Random rng, Vector3 at)
+    {
+        var o = scene.CreateObject("Tree", at, parent);
+        float s = rng.Range(0.8f, 1.25f);
+        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 1.4f * s, 0), new Vector3(0.32f, 2.8f * s, 0.32f) , Bark);
+        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 3.9f * s, 0), new Vector3(3.4f, 3.0f, 3.4f) * s, rng.Pick(Leaves));
+        return o;
+    }
+
+    /// <summary>A park bench facing along <paramref name="facing"/>.</summary>
+    public static SceneObject Bench(Scene scene, SceneObject parent, Vector3 at, Vector3 facing)
+    {
+        var o = scene.CreateObject("Bench", at, parent);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-facing.X, -facing.Z));
+        CityShapes.Box(o, new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.1f, 0.5f), Wood);
+        CityShapes.Box(o, new Vector3(0, 0.8f, 0.24f), new Vector3(1.8f, 0.45f, 0.08f), Wood);
+        CityShapes.Box(o, new Vector3(0, 0.2f, 0), new Vector3(1.5f, 0.4f, 0.3f), Metal);
+        return o;
+    }
+
+    public static SceneObject Bin(Scene scene, SceneObject parent, Vector3 at)
+    {
+        var o = scene.CreateObject("Bin", at, parent);
+        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 1f, 0.55f), new Color(0.2f, 0.36f, 0.26f));
+        return o;
+    }
+
+    /// <summary>A fire hydrant; parking beside one is wrong parking.</summary>
+    public static SceneObject Hydrant(Scene scene, SceneObject parent, Vector3 at)
+    {
+        var o = scene.CreateObject("Hydrant", at, parent);
+        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f), HydrantRed);
+        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 0.82f, 0), new Vector3(0.3f, 0.22f, 0.3f), HydrantRed);
+        CityShapes.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), CityShapes.Shade(HydrantRed, 0.7f));
+        return o;
+    }
+
+    /// <summary>A signal post on the north-east corner of an intersection, its head facing the avenue.</summary>
+    private static void TrafficLight(Scene scene, SceneObject parent, int ix, int iz)
+    {
+        float corner = RoadWidth / 2f + CurbInset;
+        var at = Intersection(ix, iz) + new Vector3(corner, CurbHeight, -corner);
+        var o = scene.CreateObject("TrafficLight", at, parent);
+        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.18f, 4.4f, 0.18f), Metal);
+        CityShapes.Box(o, new Vector3(0, 4.0f, 0), new Vector3(0.42f, 1.25f, 0.42f), new Color(0.12f, 0.13f, 0.14f));
+        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 4.4f, 0.22f), new Vector3(0.26f, 0.26f, 0.08f), new Color(0.35f, 0.08f, 0.08f));
+        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 4.0f, 0.22f), new Vector3(0.26f, 0.26f, 0.08f), new Color(0.38f, 0.3f, 0.06f));
+        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 3.6f, 0.22f), new Vector3(0.28f, 0.28f, 0.1f), new Color(0.25f, 1f, 0.45f), unlit: true);
+    }
+
+    /// <summary>A green block with paths, trees, benches and a pond.</summary>
+    private static void Park(Scene scene, SceneObject parent, Random rng, int bx, int bz)
+    {
+        var c = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
+        var park = scene.CreateObject($"Park{bx}_{bz}", c, parent);
+        float lot = 2 * LotHalf;
+        CityShapes.Box(park, new Vector3(0, 0.03f, 0), new Vector3(lot, 0.06f, lot), ParkGrass);
+        CityShapes.Box(park, new Vector3(0, 0.07f, 0), new Vector3(lot, 0.04f, 3f), CityRoads.Paving);
+        CityShapes.Box(park, new Vector3(0, 0.07f, 0), new Vector3(3f, 0.04f, lot), CityRoads.Paving);
+        CityShapes.Add(park, Shape.Cylinder, new Vector3(14, 0.08f, 14), new Vector3(16, 0.06f, 11), Water);
+        for (int i = 0; i < 14; i++)
+        {
+            var p = new Vector3(rng.Range(-LotHalf + 3, LotHalf - 3), 0, rng.Range(-LotHalf + 3, LotHalf - 3));
+            if (MathF.Abs(p.X) < 3.5f || MathF.Abs(p.Z) < 3.5f) continue; // keep the paths clear
+            if (Vector3.Distance(p, new Vector3(14, 0, 14)) < 10f) continue; // and the pond
+            Tree(scene, park, rng, p);
+        }
+        Bench(scene, park, new Vector3(6, 0, 2.6f), Vector3.UnitZ);
+        Bench(scene, park, new Vector3(-6, 0, -2.6f), -Vector3.UnitZ);
+        Bench(scene, park, new Vector3(2.6f, 0, -8), Vector3.UnitX);
+        Bench(scene, park, new Vector3(-2.6f, 0, 8), -Vector3.UnitX);
+    }
+
+    /// <summary>The paved central square with its fountain, planted trees and benches.</summary>
+    private static void Plaza(Scene scene, SceneObject parent, Random rng, int bx, int bz)
+    {
+        var c = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
+        var plaza = scene.CreateObject("Plaza", c, parent);
+        float lot = 2 * LotHalf;
+        CityShapes.Box(plaza, new Vector3(0, 0.03f, 0), new Vector3(lot, 0.06f, lot), CityRoads.Paving);
+        var fountain = scene.CreateObject("Fountain", c, parent);
+        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(12, 0.8f, 12), Stone);
+        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(11, 0.6f, 11), Water, unlit: true);
+        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(1.2f, 3.2f, 1.2f), Stone);
+        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(3.5f, 0.4f, 3.5f), Stone);
+        CityShapes.Add(fountain, Shape.Sphere, new Vector3(0, 3.8f, 0), new Vector3(1.6f, 1.2f, 1.6f), Water, unlit: true);
+        CityShapes.Solid(fountain, new Vector3(0, 1f, 0), new Vector3(11, 2f, 11));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f + MathF.PI / 8f;
+            var p = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 20f;
+            var planter = Tree(scene, plaza, rng, p);
+            CityShapes.Box(planter, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), Stone);
+            var outward = Vector3.Normalize(p);
+            Bench(scene, plaza, p * 0.6f, outward);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Beatline.Platform;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>
+/// "CITY_1", the gameplay scene every level is played in: a grid of 7 x 7 blocks with two-lane roads,
+/// sidewalks, buildings, street furniture and parks, looping traffic and parked cars, people, the
+/// player's police motorbike, the patrol interface and the level's managers.
+/// </summary>
+public static class CityScene
+{
+    public const string Name = "CITY_1";
+    /// <summary>Seed of the city's own random layout: the same city at every load.</summary>
+    public const int LayoutSeed = 1977;
+
+    public static void Build(Scene scene)
+    {
+        SetLook(scene.Render);
+        var rng = new Random(LayoutSeed);
+        var world = scene.CreateObject("City");
+        CityRoads.Build(scene, world);
+        CityBuildings.Build(scene, world, rng);
+        CityProps.Build(scene, world, rng);
+        var traffic = CityTraffic.Build(scene, world, rng);
+        CityPeople.Build(scene, world, rng);
+        var player = CityPlayer.Build(scene);
+        var ui = CityInterface.Build(scene, player.MinimapTexture);
+        CityManagers.Build(scene, player, ui, traffic);
+    }
+
+    /// <summary>A clear afternoon: blue sky, warm low sun, and haze that hides the far edge of the city.</summary>
+    private static void SetLook(RenderSettings look)
+    {
+        look.SkyColor = new Color(0.56f, 0.72f, 0.9f);
+        look.AmbientColor = new Color(0.46f, 0.48f, 0.54f);
+        look.SunColor = new Color(1f, 0.95f, 0.84f);
+        look.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f));
+        look.Fog = true;
+        look.FogColor = new Color(0.7f, 0.78f, 0.88f);
+        look.FogStart = 90f;
+        look.FogEnd = 520f;
+    }
+}

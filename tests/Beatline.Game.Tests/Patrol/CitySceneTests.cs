@@ -1,0 +1,88 @@
+using Beatline.Game.Frontend;
+using Beatline.Game.Patrol;
+using Beatline.Game.Scenes;
+using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Packages.Traffic;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Game.Tests.Patrol;
+
+public class CitySceneTests
+{
+    [Fact]
+    public void The_level_option_enters_the_city_at_that_level_on_bike_1()
+    {
+        CityHost.ResetStatics();
+        Assert.Equal("CITY_1", LaunchOptions.ApplyLevel(7));
+        Assert.Equal((7, 1), (MainMenuController.levelNumber, BikeSelection.bikeSelectedOrder));
+        Assert.True(GameScenes.CreateCatalog().TryGet("CITY_1", out int index, out _));
+        Assert.Equal(5, index);
+    }
+
+    [Fact]
+    public void The_objects_other_components_look_up_exist_under_their_names()
+    {
+        var host = CityHost.Load(1);
+        host.Step();
+        foreach (var name in new[] { "GameManager", "MainGameScript", "UIController", "UI", "BtnBikeToFPS", "Motorbike3 Mobaile", "Motorbike1" })
+            Assert.True(host.Find(name) != null, name);
+        Assert.NotNull(host.Engine.FindIncludingInactive("TimerTick"));
+        Assert.NotNull(host.Engine.FindIncludingInactive("BtnBikeToFPSold"));
+        var ui = host.Find("UI")!;
+        Assert.NotNull(ui.FindChild("LevelCompletePanel"));
+        Assert.NotNull(ui.FindChild("LevelFailedPanel"));
+
+        var gm = host.Manager();
+        Assert.Same(gm.ShowCam, host.Engine.FindWithTag("MainCamera"));
+        Assert.Same(gm.player, host.Engine.FindWithTag("Player"));
+        Assert.Same(gm.player, host.Find("Motorbike3 Mobaile"));
+        Assert.NotNull(host.Find("Motorbike1")!.GetComponent<AudioSource>());
+        Assert.NotNull(host.Find("BtnBikeToFPS")!.GetComponent<ChangeGameState>());
+        Assert.NotNull(gm.ShowCam.GetComponent<BikeCamera>());
+        Assert.False(gm.ShowCam.GetComponent<LookAt>()!.Enabled);
+        foreach (var part in new Type[] { typeof(MotorbikeController), typeof(AudioSource), typeof(Rigidbody), typeof(PoliceLightBar) })
+            Assert.Contains(gm.player.Components, c => part.IsInstanceOfType(c));
+        var minimap = gm.minimapCam.GetComponent<Camera>()!;
+        Assert.True(minimap.Orthographic && minimap.TargetTexture != null && minimap.Sees("Radar") && !minimap.Sees("Invisible"));
+        Assert.False(gm.ShowCam.GetComponent<Camera>()!.Sees("Radar"));
+    }
+
+    [Fact]
+    public void The_bike_holds_four_bike_models_with_their_riders_and_shows_bike_1()
+    {
+        var host = CityHost.Load(2);
+        var holder = host.Manager().player.GetChild(0);
+        Assert.Equal(8, holder.ChildCount);
+        Assert.All(Enumerable.Range(0, 8), i => Assert.False(holder.GetChild(i).ActiveSelf));
+        host.Step();
+        Assert.Equal(new[] { true, true, false, false, false, false, false, false }, Enumerable.Range(0, 8).Select(i => holder.GetChild(i).ActiveSelf));
+    }
+
+    [Fact]
+    public void The_traffic_has_enough_moving_and_parked_candidates_each_fit_to_be_an_offender()
+    {
+        var host = CityHost.Load(2);
+        host.Step();
+        var gm = host.Manager();
+        Assert.True(gm.vehiclesMoving.Length >= 40);
+        Assert.True(gm.vehiclesStationary.Length >= 12);
+        Assert.True(gm.vehiclesMoving.Select(v => v.GetComponent<TrafficCar>()!.Route).Distinct().Count() >= 6);
+        foreach (var car in gm.vehiclesMoving.Concat(gm.vehiclesStationary))
+        {
+            var ai = car.GetComponent<CarAIBehaviour>()!;
+            Assert.Same(car.GetComponent<TrafficCar>(), ai.movementAI);
+            Assert.NotEmpty(ai.waypoints);
+            Assert.NotNull(car.GetComponent<Rigidbody>());
+            Assert.Equal("Radar", ai.minimapIcon!.Layer);
+            var boxes = car.GetComponents<BoxCollider>();
+            var solid = boxes.Single(b => !b.IsTrigger);
+            var trigger = boxes.Single(b => b.IsTrigger);
+            Assert.Same(solid, ai.movementAI!.Collider);
+            Assert.True(trigger.Size.X > solid.Size.X && trigger.Size.Z > solid.Size.Z);
+        }
+        Assert.All(gm.vehiclesStationary, v => Assert.False(v.GetComponent<TrafficCar>()!.Enabled));
+    }
+}
