@@ -85,4 +85,30 @@ public class NavigationTests
         host.Press(Key.Enter);                // the selection, and only it
         Assert.Equal(new[] { "Start", "Back" }, clicks);
     }
+
+    [Fact]
+    public void A_group_that_asks_for_it_selects_its_first_button_each_time_it_is_shown()
+    {
+        PanelToggle? pause = null;
+        var host = Host(s =>
+        {
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            var panel = UiFactory.Panel(canvas, "PausePanel", Anchors.Center, Vector2.Zero, new Vector2(400, 400));
+            panel.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
+            UiFactory.Button(panel, "Home", "HOME", Anchors.Center, new Vector2(0, 100), UiTheme.ButtonSize);
+            UiFactory.Button(panel, "Resume", "RESUME", Anchors.Center, new Vector2(0, -100), UiTheme.ButtonSize);
+            pause = UiFactory.AddToggle(panel, startClosed: true);
+        });
+        for (int round = 0; round < 2; round++)
+        {
+            pause!.Open();
+            host.Step();
+            Assert.Equal("Resume", host.Engine.Ui.Selected?.Name);   // the top one, in reading order
+            host.Press(Key.Down);
+            Assert.Equal("Home", host.Engine.Ui.Selected?.Name);
+            pause.Close();
+            host.StepSeconds(0.3f);
+            Assert.Null(host.Engine.Ui.Selected);
+        }
+    }
 }
