@@ -104,7 +104,8 @@ public static class AdsSceneSetup
         dialog.AddComponent<UiImage>().Color = Backdrop;
         dialog.GetComponent<UiImage>()!.CornerRadius = 0;
 
-        var card = Node(scene, dialog, "ConsentCard", Anchors.Center, Vector2.Zero, new Vector2(760, 440));
+        bool hasLink = consent.PrivacyPolicy.Length > 0;
+        var card = Node(scene, dialog, "ConsentCard", Anchors.Center, Vector2.Zero, new Vector2(760, hasLink ? 400 : 354));
         var cardImage = card.AddComponent<UiImage>();
         cardImage.Color = Card;
         cardImage.CornerRadius = 18;
@@ -117,21 +118,21 @@ public static class AdsSceneSetup
         badgeImage.RaycastTarget = false;
 
         Text(scene, card, "ConsentTitle", Anchors.TopLeft, new Vector2(100, 34), new Vector2(600, 50), "Your privacy", 40, Color.White, bold: true);
-        Text(scene, card, "ConsentText", Anchors.TopLeft, new Vector2(36, 104), new Vector2(688, 96),
+        Text(scene, card, "ConsentText", Anchors.TopLeft, new Vector2(36, 104), new Vector2(688, 70),
             "Beatline is free because it shows ads. May our ad partners use data about how you play to show you ads that suit you better?",
             24, Color.White);
-        Text(scene, card, "ConsentHint", Anchors.TopLeft, new Vector2(36, 212), new Vector2(688, 60),
+        Text(scene, card, "ConsentHint", Anchors.TopLeft, new Vector2(36, 188), new Vector2(688, 50),
             "No: you only see ads that are not personalised. Decline: no personalised ads for now, and we ask again next time.",
             18, Muted);
 
-        Button(scene, card, YesButtonName, new Vector2(36, -96), "Yes", PoliceBlue, consent.Yes, "ConsentScript.Yes");
-        Button(scene, card, NoButtonName, new Vector2(270, -96), "No", QuietButton, consent.No, "ConsentScript.No");
-        Button(scene, card, DeclineButtonName, new Vector2(504, -96), "Decline", QuietButton, consent.Decline, "ConsentScript.Decline");
+        Button(scene, card, YesButtonName, new Vector2(36, 258), "Yes", PoliceBlue, consent.Yes, "ConsentScript.Yes");
+        Button(scene, card, NoButtonName, new Vector2(270, 258), "No", QuietButton, consent.No, "ConsentScript.No");
+        Button(scene, card, DeclineButtonName, new Vector2(504, 258), "Decline", QuietButton, consent.Decline, "ConsentScript.Decline");
 
         // A link that opens nothing would only settle the question behind the player's back.
-        if (consent.PrivacyPolicy.Length > 0)
+        if (hasLink)
         {
-            var link = Node(scene, card, PrivacyLinkName, Anchors.BottomLeft, new Vector2(36, -28), new Vector2(300, 32));
+            var link = Node(scene, card, PrivacyLinkName, Anchors.TopLeft, new Vector2(36, 340), new Vector2(300, 32));
             var linkText = link.AddComponent<UiText>();
             linkText.Text = "Read our privacy policy";
             linkText.FontSize = 20;
@@ -169,7 +170,7 @@ public static class AdsSceneSetup
 
     private static void Button(Scene scene, SceneObject card, string name, Vector2 position, string label, Color color, Action onClick, string callLabel)
     {
-        var o = Node(scene, card, name, Anchors.BottomLeft, position, new Vector2(220, 60));
+        var o = Node(scene, card, name, Anchors.TopLeft, position, new Vector2(220, 60));
         var image = o.AddComponent<UiImage>();
         image.Color = color;
         image.CornerRadius = 10;

@@ -13,6 +13,7 @@ public static class GameScenes
         var catalog = new SceneCatalog();
         catalog.Add(Start, StartScene.Build, 0);
         catalog.Add(CityScene.Name, CityScene.Build, 5);
+        AdsPreviewScenes.AddTo(catalog);
         return catalog;
     }
 }

@@ -61,9 +61,6 @@ public sealed class AdNetworks
     /// <summary>Whether a request with this fill rate fills.</summary>
     internal bool Fills(float fillRate) => fillRate >= 1f || (fillRate > 0f && _random.NextDouble() < fillRate);
 
-    /// <summary>A whole number from 0 up to, not including, <paramref name="count"/> (which fake product to show).</summary>
-    internal int Pick(int count) => count <= 1 ? 0 : _random.Next(count);
-
     /// <summary>Calls <paramref name="done"/> after this many real seconds (from the next frame on).</summary>
     internal Timer After(float seconds, Action done)
     {

@@ -74,7 +74,15 @@ public sealed class AdPresenter
         }
     }
 
-    internal int PickProduct() => _hub.Pick(AdCreatives.Products.Length);
+    private int _nextProduct;
+
+    /// <summary>The fake product of the next loaded ad: each load shows the next one, so ads side by side differ.</summary>
+    internal int PickProduct()
+    {
+        int product = _nextProduct;
+        _nextProduct = (_nextProduct + 1) % AdCreatives.Products.Length;
+        return product;
+    }
 
     // ---- overlays --------------------------------------------------------------------------------
 
@@ -218,7 +226,7 @@ public sealed class AdPresenter
 
         AdWidgets.Text(card, "AdTitle", Anchors.TopLeft, new Vector2(366, 112), new Vector2(390, 52), product.Title, 38, AdPalette.Text, bold: true);
         AdWidgets.Stars(card, "AdRating", new Vector2(368, 172), 24);
-        AdWidgets.Text(card, "AdTagline", Anchors.TopLeft, new Vector2(366, 212), new Vector2(380, 100), product.Tagline, 24, AdPalette.Muted);
+        AdWidgets.Text(card, "AdTagline", Anchors.TopLeft, new Vector2(366, 214), new Vector2(380, 100), product.Tagline, 24, AdPalette.Muted, TextAlign.TopLeft);
         AdWidgets.Button(card, "AdCta", Anchors.TopLeft, new Vector2(366, 330), new Vector2(240, 62), product.Cta, AdPalette.SirenRed, 26,
             () => Log.Info($"ads: {network} interstitial clicked ({product.Title})"));
     }
