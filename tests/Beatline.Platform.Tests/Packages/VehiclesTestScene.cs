@@ -57,4 +57,28 @@ internal static class VehiclesTestScene
     }
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    /// <summary>True when the footprints (on the ground plane) of two test cars overlap.</summary>
+    public static bool Overlap(TrafficCar a, TrafficCar b)
+    {
+        Span<Vector2> axes = stackalloc Vector2[4];
+        var (ca, fa, ra) = Footprint(a);
+        var (cb, fb, rb) = Footprint(b);
+        axes[0] = fa; axes[1] = ra; axes[2] = fb; axes[3] = rb;
+        float hl = CarSize.Z / 2, hw = CarSize.X / 2;
+        foreach (var axis in axes)
+        {
+            float reachA = MathF.Abs(Vector2.Dot(fa, axis)) * hl + MathF.Abs(Vector2.Dot(ra, axis)) * hw;
+            float reachB = MathF.Abs(Vector2.Dot(fb, axis)) * hl + MathF.Abs(Vector2.Dot(rb, axis)) * hw;
+            if (MathF.Abs(Vector2.Dot(cb - ca, axis)) > reachA + reachB) return false;
+        }
+        return true;
+    }
+
+    private static (Vector2 Centre, Vector2 Forward, Vector2 Right) Footprint(TrafficCar car)
+    {
+        var p = car.Transform.Position;
+        var f = Vector2.Normalize(new Vector2(car.Transform.Forward.X, car.Transform.Forward.Z));
+        return (new Vector2(p.X, p.Z), f, new Vector2(-f.Y, f.X));
+    }
 }

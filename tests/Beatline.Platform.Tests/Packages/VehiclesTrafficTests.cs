@@ -1,5 +1,7 @@
 using System.Numerics;
+using Beatline.Platform.Packages.Bike;
 using Beatline.Platform.Packages.Traffic;
+using Beatline.Platform.Physics;
 using static Beatline.Platform.Tests.Packages.VehiclesTestScene;
 
 namespace Beatline.Platform.Tests.Packages;
@@ -48,8 +50,8 @@ public class VehiclesTrafficTests
 
         Assert.True(lapped, "the car did not come round the block within a minute");
         Assert.True(Flat(car.Transform.Position, start) < 4f, $"ended {Flat(car.Transform.Position, start):0.0} m from its start");
-        Assert.True(worstOffLane < 2f, $"left its lane by {worstOffLane:0.0} m");
-        for (int i = 1; i < 4; i++) Assert.True(nearestToCorner[i] < 2.5f, $"cut corner {i} by {nearestToCorner[i]:0.0} m");
+        Assert.True(worstOffLane < 1.5f, $"left its lane by {worstOffLane:0.0} m");
+        for (int i = 1; i < 4; i++) Assert.True(nearestToCorner[i] < 2f, $"cut corner {i} by {nearestToCorner[i]:0.0} m");
         Assert.InRange(topSpeed, 90f, 100.01f);
         Assert.True(cornerSpeed < 50f, $"took a right-angle corner at {cornerSpeed:0} km/h");
         // Out of the corner and facing its motion along the first leg again.
@@ -173,5 +175,124 @@ public class VehiclesTrafficTests
         Assert.True(movedOn, "the car did not drive on along the new route");
         Assert.True(nearest < 4f, $"passed {nearest:0.0} m from the waypoint it joined at");
         Assert.True(DistanceToRoute(other, car.Transform.Position) < 2.5f);
+    }
+
+    [Fact]
+    public void Two_cars_meeting_at_a_crossing_both_get_through_without_running_into_each_other()
+    {
+        TrafficCar across = null!, down = null!;
+        var host = Run(s =>
+        {
+            var east = Route(s, "East", new(-100, 0, 0), new(100, 0, 0), new(100, 0, 30), new(-100, 0, 30));
+            var north = Route(s, "North", new(0, 0, 100), new(0, 0, -100), new(-30, 0, -100), new(-30, 0, 100));
+            across = Car(s, "Across", east, 0);
+            down = Car(s, "Down", north, 0);
+        });
+        bool crashed = false;
+        bool bothThrough = host.StepUntil(() =>
+        {
+            crashed |= Overlap(across, down);
+            return across.Transform.Position.X > 10f && down.Transform.Position.Z < -10f;
+        }, maxSeconds: 25);
+        Assert.True(bothThrough, "the cars locked each other up at the crossing");
+        Assert.False(crashed, "the cars ran into each other");
+    }
+
+    [Fact]
+    public void Traffic_stops_for_the_parked_police_bike()
+    {
+        TrafficCar car = null!;
+        var host = Run(s =>
+        {
+            var route = Route(s, "Straight", LongLoop);
+            var bike = s.CreateObject("Motorbike", new Vector3(0.3f, 0, -80));
+            bike.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.4f, 2.2f);
+            bike.AddComponent<MotorbikeController>().Enabled = false;
+            car = Car(s, "Car", route, 0);
+        });
+        host.StepSeconds(15);
+        float gap = car.Transform.Position.Z - (-80f) - CarSize.Z / 2 - 1.1f;
+        Assert.InRange(gap, 0.3f, 4f);
+        Assert.IsType<TrafficObstacle>(car.Blocker);
+        Assert.Null(car.CarAhead);
+    }
+
+    [Fact]
+    public void Fifty_cars_drive_without_allocating_each_step()
+    {
+        long Allocated(int cars)
+        {
+            var host = Run(s =>
+            {
+                for (int r = 0; r < 5; r++)
+                {
+                    float x = r * 40f;
+                    var route = Route(s, "R" + r, new(x, 0, 0), new(x, 0, -200), new(x + 20, 0, -200), new(x + 20, 0, 0));
+                    for (int i = 0; i < cars / 5; i++)
+                    {
+                        var car = Car(s, $"Car{r}_{i}", route, 0);
+                        car.Transform.Position = new Vector3(x, 0, -i * 18f);
+                    }
+                }
+            });
+            host.Step(100);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(200);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long empty = Allocated(0);
+        long busy = Allocated(50);
+        Assert.True(busy - empty < 4096, $"50 cars allocated {busy - empty} bytes more in 200 steps than none");
+    }
+
+    [Fact]
+    public void Fifty_cars_on_a_street_grid_keep_moving_and_never_run_into_each_other()
+    {
+        var cars = new List<TrafficCar>();
+        var host = Run(s =>
+        {
+            // 4 x 4 blocks 60 m across with 10 m streets; a loop round every block, clockwise and
+            // anticlockwise in turn, and two long loops down and up the streets that cross them.
+            int k = 0;
+            for (int bx = 0; bx < 4; bx++)
+            for (int bz = 0; bz < 4; bz++)
+            {
+                float x0 = bx * 70 + 5, z0 = -bz * 70 - 5, x1 = x0 + 60, z1 = z0 - 60;
+                var pts = (bx + bz) % 2 == 0
+                    ? new Vector3[] { new(x0, 0, z0), new(x0, 0, z1), new(x1, 0, z1), new(x1, 0, z0) }
+                    : new Vector3[] { new(x0, 0, z0), new(x1, 0, z0), new(x1, 0, z1), new(x0, 0, z1) };
+                var r = Route(s, "R" + k++, pts);
+                for (int i = 0; i < 3; i++) cars.Add(Car(s, $"C{k}_{i}", r, i, maxSpeed: i == 0 ? 150 : 100));
+            }
+            // Long routes across the grid that cross the block loops.
+            for (int j = 0; j < 2; j++)
+            {
+                float x = 70 * (j + 1) + 1.75f, back = x + 70 - 3.5f;
+                var r = Route(s, "X" + j, new(x, 0, 10), new(x, 0, -285), new(back, 0, -285), new(back, 0, 10));
+                cars.Add(Car(s, "L" + j, r, 0));
+            }
+        });
+        var stuck = new float[cars.Count];
+        float worstStuck = 0;
+        var crashes = new List<string>();
+        for (int step = 0; step < 50 * 75; step++)
+        {
+            host.Step();
+            for (int i = 0; i < cars.Count; i++)
+            {
+                stuck[i] = cars[i].CurrentSpeed < 1 ? stuck[i] + 0.02f : 0;
+                worstStuck = MathF.Max(worstStuck, stuck[i]);
+                if (step % 2 == 1) continue; // a crash lasts longer than a step; every other one is enough
+                for (int j = i + 1; j < cars.Count; j++)
+                    if (crashes.Count < 5 && Overlap(cars[i], cars[j]))
+                        crashes.Add($"{step * 0.02f:0.00} s: {cars[i].Name} at {cars[i].Transform.Position} ran into {cars[j].Name} at {cars[j].Transform.Position}");
+            }
+        }
+        float average = 0;
+        foreach (var c in cars) average += c.CurrentSpeed;
+        average /= cars.Count;
+        Assert.True(crashes.Count == 0, string.Join("\n", crashes));
+        Assert.True(worstStuck < 10f, $"a car stood for {worstStuck:0} s");
+        Assert.True(average > 30f, $"traffic crawls at {average:0} km/h");
     }
 }

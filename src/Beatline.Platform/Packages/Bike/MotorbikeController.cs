@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Traffic;
 using Beatline.Platform.Physics;
 
 namespace Beatline.Platform.Packages.Bike;
@@ -17,7 +18,8 @@ namespace Beatline.Platform.Packages.Bike;
 /// pass through thin walls at speed. Gravity stays on and the bike is held on its ground height.
 /// The body's constraints are left as the game sets them.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
-/// speed. The engine sound on the bike's audio source ("Audio/Engine", looping) follows the speed.
+/// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
+/// The engine sound on the bike's audio source ("Audio/Engine", looping) follows the speed.
 /// Disabling the component stops the bike where it is and stops reading input; while it is disabled the
 /// body's gravity is switched off (and back on when it is enabled again) so the parked bike stays on
 /// its ground height.</para>
@@ -108,6 +110,12 @@ public sealed class MotorbikeController : Component
             if (!_body.IsLive()) _body = GetComponent<Rigidbody>();
             return _body;
         }
+    }
+
+    protected internal override void OnCreate()
+    {
+        // Traffic stops for the bike rather than driving through it.
+        if (GetComponent<TrafficObstacle>() == null) Owner.AddComponent<TrafficObstacle>();
     }
 
     protected internal override void OnStart()

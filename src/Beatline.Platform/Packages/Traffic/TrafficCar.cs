@@ -6,7 +6,8 @@ namespace Beatline.Platform.Packages.Traffic;
 /// <summary>
 /// Drives a car along a <see cref="WaypointRoute"/>. Speeds are in km/h. The car follows its lane by
 /// steering at a point a little way ahead on the route, turns corners on a turn radius, slows before
-/// sharp corners and keeps its distance to the car ahead (it stops behind a stopped one).
+/// sharp corners and keeps its distance to the car ahead (it stops behind a stopped one) and to any
+/// <see cref="TrafficObstacle"/> in its lane, such as the player's bike.
 /// <para>The car moves its own transform in the physics step, on the ground plane (its height stays
 /// as placed) and facing its motion. Its rigid body, when it has one, is not moved by the simulation:
 /// gravity is switched off when the car is created and the body's velocity is kept at zero.</para>
@@ -23,8 +24,9 @@ public sealed class TrafficCar : Component
     public const float HoldDrag = 100f;
 
     // Driving tuning.
-    private const float LookAheadTime = 0.35f;      // pursuit point this many seconds ahead...
+    private const float LookAheadTime = 0.35f;      // pursuit point this many seconds ahead, at least a turn radius...
     private const float MaxLookAhead = 18f;         // ...but never further than this (metres)
+    private const float SteeringLock = 0.6f;        // tightest turn, as a share of the turn radius
     private const float GentleCornerDegrees = 15f;  // bends below this are taken at full speed
     private const float RightAngle = 90f;
     private const float CornerBrakeShare = 0.6f;    // share of the full brake used to slow for a corner
@@ -39,6 +41,9 @@ public sealed class TrafficCar : Component
     private const float MaxScan = 45f;
     private const float CrossingDot = 0.7f;         // headings closer to square than this are crossing
     private const float DeadlockSeconds = 4f;       // waiting this long on a crossing car breaks the tie
+    private const float SweepTime = 1.2f;           // a driving car counts with where it will be this soon
+    private const float SweepSpeedMargin = 2f;      // ...as if a little faster, so a car pulling away counts too
+    private const float MaxSweep = 20f;
 
     // Fallback size when the car has no box collider (metres, half extents).
     private const float DefaultHalfLength = 2.2f;
@@ -51,6 +56,7 @@ public sealed class TrafficCar : Component
     private float _groundY;
     private bool _grounded;
     private float _blockedByCrossing;
+    private TrafficCar? _yieldingTo;
     private int _id;
     private readonly List<Quaternion> _wheelRest = new();
     private Rigidbody? _body;
@@ -68,8 +74,8 @@ public sealed class TrafficCar : Component
     /// <summary>Full braking in metres per second per second (the car slows for corners more gently).</summary>
     public float BrakeDeceleration = 9f;
 
-    /// <summary>Tightest turn the car drives, in metres.</summary>
-    public float TurnRadius = 6f;
+    /// <summary>Radius the car takes corners on, in metres (its steering lock turns somewhat tighter when it must).</summary>
+    public float TurnRadius = 5f;
 
     /// <summary>Speed through a right-angle corner, km/h (sharper corners are taken slower still).</summary>
     public float CornerSpeed = 35f;
@@ -106,6 +112,9 @@ public sealed class TrafficCar : Component
 
     /// <summary>The car that made this car slow down in the last step, if any.</summary>
     public TrafficCar? CarAhead { get; private set; }
+
+    /// <summary>What made this car slow down in the last step: a car or a <see cref="TrafficObstacle"/>, if any.</summary>
+    public Component? Blocker { get; private set; }
 
     /// <summary>True while the game holds the car: its body is kinematic or has a drag of at least <see cref="HoldDrag"/>.</summary>
     public bool IsHeld
@@ -186,6 +195,7 @@ public sealed class TrafficCar : Component
     {
         CurrentSpeed = 0;
         CarAhead = null;
+        Blocker = null;
         StopBody();
     }
 
@@ -203,6 +213,7 @@ public sealed class TrafficCar : Component
         if (_joinPending) { JoinRoute(); _joinPending = false; }
         StopBody();
         CarAhead = null;
+        Blocker = null;
         if (IsHeld) { CurrentSpeed = 0; return; }
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
@@ -318,7 +329,7 @@ public sealed class TrafficCar : Component
         to /= dist;
         float sin = heading.Z * to.X - heading.X * to.Z; // > 0: aim is to the left
         float cos = Vector3.Dot(heading, to);
-        float maxCurve = 1f / MathF.Max(TurnRadius, 0.5f);
+        float maxCurve = 1f / MathF.Max(TurnRadius * SteeringLock, 0.5f);
         if (cos <= 0) return sin >= 0 ? maxCurve : -maxCurve;
         return Math.Clamp(2f * sin / dist, -maxCurve, maxCurve);
     }
@@ -361,8 +372,10 @@ public sealed class TrafficCar : Component
     }
 
     /// <summary>
-    /// Speed (m/s) allowed by the cars in front in this lane, and in <paramref name="maxStep"/> the
-    /// furthest the car may move in this step without closing to less than the minimum gap.
+    /// Speed (m/s) allowed by the cars and obstacles in front in this lane, and in
+    /// <paramref name="maxStep"/> the furthest the car may move in this step without closing to less
+    /// than the minimum gap. A driving car counts with the stretch it will cover in the next moments,
+    /// so a car about to cross the lane is seen before it is in it.
     /// </summary>
     private float AheadLimit(TrafficSet set, Vector3 pos, Vector3 heading, float v, float dt, ref float maxStep)
     {
@@ -370,13 +383,15 @@ public sealed class TrafficCar : Component
         GetHalfSize(out float myHalfLen, out float myHalfWidth);
         float brake = MathF.Max(0.1f, BrakeDeceleration);
         float scan = MathF.Min(MaxScan, StopGap + v * v / (2f * brake) + v * FollowTime + ExtraScan);
+        float mySweep = Sweep(v);
         float allowed = float.MaxValue;
         float nearest = float.MaxValue;
         bool waitingOnCrossing = false;
+        TrafficCar? yieldingTo = null;
         for (int i = 0; i < set.Count; i++)
         {
             ref readonly var other = ref set[i];
-            if (ReferenceEquals(other.Car, this)) continue;
+            if (ReferenceEquals(other.Source, this)) continue;
             var d = other.Position - pos;
             float ahead = Vector3.Dot(d, heading);
             if (ahead <= 0) continue;
@@ -384,14 +399,28 @@ public sealed class TrafficCar : Component
             float gap = ahead - myHalfLen - otherLong;
             if (gap > scan) continue;
             float otherLat = MathF.Abs(Vector3.Dot(other.Forward, right)) * other.HalfLength + MathF.Abs(Vector3.Dot(other.Right, right)) * other.HalfWidth;
-            if (MathF.Abs(Vector3.Dot(d, right)) > myHalfWidth + otherLat + LaneMargin) continue;
+            float side = Vector3.Dot(d, right);
+            float sideLater = side + Vector3.Dot(other.Forward, right) * (other.Driving ? Sweep(other.Speed) : 0);
+            if (!Overlaps(MathF.Min(side, sideLater) - otherLat, MathF.Max(side, sideLater) + otherLat, myHalfWidth + LaneMargin)) continue;
+            bool inLaneNow = Overlaps(side - otherLat, side + otherLat, myHalfWidth + LaneMargin);
 
             bool crossing = MathF.Abs(Vector3.Dot(other.Forward, heading)) < CrossingDot;
-            if (other.Driving)
+            if (other.Driving && other.Car != null)
             {
-                // Two cars in each other's way: the one with the other closer in front waits.
-                float theirAhead = SeesInLane(in other, pos, heading, right, myHalfLen, myHalfWidth);
-                if (theirAhead > 0 && (ahead > theirAhead || (ahead == theirAhead && _id > other.Id))) continue;
+                // Two cars in each other's way: the one nearer the meeting point goes first, and a
+                // decision once taken is kept so that the two do not take turns creeping.
+                float theirAhead = SeesInLane(in other, pos, heading, right, myHalfLen, myHalfWidth, mySweep, out bool meInTheirLaneNow);
+                if (theirAhead > 0)
+                {
+                    // A car already standing in the other's lane goes; otherwise the decision taken
+                    // earlier holds, and a new one goes by the distance to the meeting point.
+                    bool go = inLaneNow != meInTheirLaneNow ? meInTheirLaneNow
+                        : ReferenceEquals(other.Car._yieldingTo, this) ? true
+                        : ReferenceEquals(_yieldingTo, other.Car) ? false
+                        : ahead < theirAhead || (ahead == theirAhead && _id < other.Id);
+                    if (go) continue;
+                    yieldingTo = other.Car;
+                }
                 if (crossing && _blockedByCrossing > DeadlockSeconds) continue;
             }
 
@@ -402,24 +431,36 @@ public sealed class TrafficCar : Component
                 : vo * MathUtil.Clamp01((gap - StopGap) / MathF.Max(wanted - StopGap, 0.01f));
             if (ok < allowed) allowed = ok;
             maxStep = MathF.Min(maxStep, gap - MinimumGap);
-            if (gap < nearest) { nearest = gap; CarAhead = other.Car; }
+            if (gap < nearest) { nearest = gap; CarAhead = other.Car; Blocker = other.Source; }
             if (crossing && other.Driving) waitingOnCrossing = true;
         }
+        _yieldingTo = yieldingTo;
         _blockedByCrossing = waitingOnCrossing && v < 0.5f ? _blockedByCrossing + dt : 0;
         return allowed;
     }
 
     /// <summary>How far ahead the other car sees this one in its own lane; 0 when it does not.</summary>
-    private static float SeesInLane(in CarState other, Vector3 pos, Vector3 heading, Vector3 right, float myHalfLen, float myHalfWidth)
+    private static float SeesInLane(in CarState other, Vector3 pos, Vector3 heading, Vector3 right, float myHalfLen, float myHalfWidth, float mySweep,
+        out bool inLaneNow)
     {
+        inLaneNow = false;
         var d = pos - other.Position;
         float ahead = Vector3.Dot(d, other.Forward);
         if (ahead <= 0) return 0;
         float myLat = MathF.Abs(Vector3.Dot(heading, other.Right)) * myHalfLen + MathF.Abs(Vector3.Dot(right, other.Right)) * myHalfWidth;
-        if (MathF.Abs(Vector3.Dot(d, other.Right)) > other.HalfWidth + myLat + LaneMargin) return 0;
+        float side = Vector3.Dot(d, other.Right);
+        float sideLater = side + Vector3.Dot(heading, other.Right) * mySweep;
+        if (!Overlaps(MathF.Min(side, sideLater) - myLat, MathF.Max(side, sideLater) + myLat, other.HalfWidth + LaneMargin)) return 0;
+        inLaneNow = Overlaps(side - myLat, side + myLat, other.HalfWidth + LaneMargin);
         float myLong = MathF.Abs(Vector3.Dot(heading, other.Forward)) * myHalfLen + MathF.Abs(Vector3.Dot(right, other.Forward)) * myHalfWidth;
         return ahead - other.HalfLength - myLong <= MaxScan ? ahead : 0;
     }
+
+    /// <summary>Stretch a driving car at this speed (m/s) is expected to cover next.</summary>
+    private static float Sweep(float speed) => MathF.Min((speed + SweepSpeedMargin) * SweepTime, MaxSweep);
+
+    /// <summary>True when the interval from <paramref name="lo"/> to <paramref name="hi"/> reaches into -halfWidth .. halfWidth.</summary>
+    private static bool Overlaps(float lo, float hi, float halfWidth) => hi >= -halfWidth && lo <= halfWidth;
 
     // ---- helpers --------------------------------------------------------------------------------
 
@@ -427,6 +468,7 @@ public sealed class TrafficCar : Component
     {
         var heading = Heading();
         GetHalfSize(out float halfLen, out float halfWidth);
+        state.Source = this;
         state.Car = this;
         state.Position = WaypointRoute.Flat(Transform.Position);
         state.Forward = heading;

@@ -6,7 +6,8 @@ namespace Beatline.Platform.Packages.Traffic;
 /// <summary>What one car looks like to the others during a physics step.</summary>
 internal struct CarState
 {
-    public TrafficCar Car;
+    public Component Source;   // the car or obstacle
+    public TrafficCar? Car;    // null for an obstacle
     public Vector3 Position;   // on the ground plane
     public Vector3 Forward;    // unit, on the ground plane
     public Vector3 Right;      // unit, on the ground plane
@@ -18,7 +19,7 @@ internal struct CarState
 }
 
 /// <summary>
-/// Every traffic car of one engine, and a snapshot of where they are, taken once per physics step so
+/// Every traffic car and obstacle of one engine, and a snapshot of where they are, taken once per physics step so
 /// that each car's look-ahead reads the same picture without allocating.
 /// </summary>
 internal sealed class TrafficSet
@@ -26,6 +27,7 @@ internal sealed class TrafficSet
     private static readonly ConditionalWeakTable<Engine, TrafficSet> Sets = new();
 
     private readonly List<TrafficCar> _cars = new();
+    private readonly List<TrafficObstacle> _obstacles = new();
     private CarState[] _states = new CarState[16];
     private int _count;
     private int _frame = -1;
@@ -38,6 +40,8 @@ internal sealed class TrafficSet
 
     public void Add(TrafficCar car) { if (!_cars.Contains(car)) _cars.Add(car); }
     public void Remove(TrafficCar car) => _cars.Remove(car);
+    public void Add(TrafficObstacle obstacle) { if (!_obstacles.Contains(obstacle)) _obstacles.Add(obstacle); }
+    public void Remove(TrafficObstacle obstacle) => _obstacles.Remove(obstacle);
 
     /// <summary>Cars in the snapshot of this step.</summary>
     public int Count => _count;
@@ -50,13 +54,21 @@ internal sealed class TrafficSet
         if (_frame == time.FrameCount && _stepTime == stepTime) return;
         _frame = time.FrameCount;
         _stepTime = stepTime;
-        if (_states.Length < _cars.Count) _states = new CarState[Math.Max(_cars.Count, _states.Length * 2)];
+        int needed = _cars.Count + _obstacles.Count;
+        if (_states.Length < needed) _states = new CarState[Math.Max(needed, _states.Length * 2)];
         _count = 0;
         for (int i = 0; i < _cars.Count; i++)
         {
             var car = _cars[i];
             if (!car.IsAlive || !car.Owner.ActiveInHierarchy) continue;
             car.FillState(ref _states[_count]);
+            _count++;
+        }
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var obstacle = _obstacles[i];
+            if (!obstacle.IsAlive || !obstacle.IsActiveAndEnabled) continue;
+            obstacle.FillState(ref _states[_count]);
             _count++;
         }
     }
