@@ -163,4 +163,26 @@ public class ShooterWeaponTests
         arena.Host.Step();
         Assert.Equal(WeaponKind.SniperRifle, arena.Inventory.Current!.Kind);
     }
+
+    [Fact]
+    public void Aiming_zooms_the_view_only_with_a_weapon_that_has_sights()
+    {
+        var arena = new ShooterArena();
+        var camera = arena.Rig.Camera.GetComponent<Rendering.Camera>()!;
+        float normal = camera.FieldOfView;
+        arena.Host.Input.SetMouseButton(MouseButton.Right, true);
+        arena.Host.StepSeconds(1f);
+        Assert.Equal(normal, camera.FieldOfView);
+
+        arena.Inventory.Weapons[(int)WeaponKind.SniperRifle].Owned = true;
+        arena.Inventory.SelectWeapon((int)WeaponKind.SniperRifle);
+        arena.Host.StepSeconds(1f);
+        Assert.True(arena.Inventory.IsAiming);
+        Assert.Equal(WeaponCatalog.Get(WeaponKind.SniperRifle).ZoomFieldOfView, camera.FieldOfView);
+        Assert.True(arena.Inventory.LookScale < 0.5f);
+
+        arena.Host.Input.SetMouseButton(MouseButton.Right, false);
+        arena.Host.StepSeconds(1f);
+        Assert.Equal(normal, camera.FieldOfView);
+    }
 }

@@ -2,8 +2,8 @@ using Beatline.Platform.Input;
 
 namespace Beatline.Platform.Packages.Shooter;
 
-// The use ray: each frame a ray from the centre of the view looks up to UseDistance ahead. While it
-// rests on an object tagged "Usable", the interact button is shown and the HUD is told
+// The use ray: each frame a ray from the centre of the view looks up to UseDistance ahead, through
+// trigger volumes that are not usable. While it rests on an object tagged "Usable" (solid or a trigger), the interact button is shown and the HUD is told
 // (RayOnInteractableObject on "UIController"); when it leaves, the button is hidden and the HUD told
 // again (RayNotOnInteractableObject). Both calls go out when the state changes. The use control (E, or
 // Use() from a HUD button) sends PickUpItem and ActivateObject up the looked-at object's hierarchy.
@@ -16,6 +16,7 @@ public sealed partial class FpsPlayer
     /// <summary>Key of the use control.</summary>
     public Key UseKey = Key.E;
 
+    private List<Physics.RaycastHit>? _useHits;
     private bool _rayOnUsable;
     private bool _rayStateSent;
 
@@ -40,12 +41,23 @@ public sealed partial class FpsPlayer
             if (IsDead) SetLookedAt(null);
             return;
         }
-        SceneObject? found = null;
-        if (View != null && ShooterPhysics.Raycast(Engine, View.Position, View.Forward, UseDistance, Owner, out var hit)
-            && hit.Object.Tag == ShooterGame.UsableTag)
-            found = hit.Object;
-        SetLookedAt(found);
+        SetLookedAt(View != null ? FindUsable(View.Position, View.Forward) : null);
         if (Engine.Input.GetKeyDown(UseKey)) Use();
+    }
+
+    /// <summary>The first thing along the ray that is solid or a "Usable" trigger, when it is "Usable".</summary>
+    private SceneObject? FindUsable(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction)
+    {
+        var hits = _useHits ??= new List<Physics.RaycastHit>();
+        Engine.Physics.RaycastAll(origin, direction, UseDistance, hits, hitTriggers: true, ignore: Owner);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            bool usable = hit.Object.Tag == ShooterGame.UsableTag;
+            if (hit.Collider.IsTrigger && !usable) continue;
+            return usable ? hit.Object : null;
+        }
+        return null;
     }
 
     private void SetLookedAt(SceneObject? target)

@@ -74,6 +74,7 @@ public sealed partial class FpsPlayer : Component
     public event Action? Died;
 
     private AudioSource? _audio;
+    private WeaponInventory? _inventory;
     private float _bobPhase;
     private bool _jumpRequested;
 
@@ -81,6 +82,7 @@ public sealed partial class FpsPlayer : Component
     {
         Body ??= GetComponent<BoxCollider>();
         _audio = GetComponent<AudioSource>();
+        _inventory = GetComponent<WeaponInventory>();
         if (View != null) View.LocalPosition = new Vector3(View.LocalPosition.X, EyeHeight, View.LocalPosition.Z);
         Health = MathF.Min(Health, MaxHealth);
     }
@@ -127,8 +129,9 @@ public sealed partial class FpsPlayer : Component
     private void Look()
     {
         var input = Engine.Input;
-        float yawDelta = -input.GetAxis("Mouse X") * LookSensitivity;
-        float pitchDelta = input.GetAxis("Mouse Y") * LookSensitivity;
+        float sensitivity = LookSensitivity * (_inventory?.LookScale ?? 1f);
+        float yawDelta = -input.GetAxis("Mouse X") * sensitivity;
+        float pitchDelta = input.GetAxis("Mouse Y") * sensitivity;
         if (yawDelta != 0) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (MathUtil.YawOf(Transform.Forward) + yawDelta) * MathUtil.Deg2Rad);
         Pitch = Math.Clamp(Pitch + pitchDelta, MinPitch, MaxPitch);
         if (View != null) View.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathUtil.Deg2Rad);

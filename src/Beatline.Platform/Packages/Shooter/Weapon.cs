@@ -48,6 +48,9 @@ public sealed class Weapon : Component
     /// <summary>How far the model kicks back per shot, in metres.</summary>
     public float Recoil = 0.04f;
 
+    /// <summary>Field of view of the view while aiming with this weapon; 0 when it does not zoom.</summary>
+    public float ZoomFieldOfView;
+
     /// <summary>The visible model (kicked by recoil, dipped while reloading); the weapon's own object when not set.</summary>
     public Transform? Model;
     /// <summary>The flash at the muzzle, shown for <see cref="MuzzleFlashSeconds"/> after each shot.</summary>
@@ -90,6 +93,7 @@ public sealed class Weapon : Component
         ReloadTime = spec.ReloadTime;
         FireSound = spec.FireSound;
         Recoil = spec.Recoil;
+        ZoomFieldOfView = spec.ZoomFieldOfView;
     }
 
     protected internal override void OnCreate()

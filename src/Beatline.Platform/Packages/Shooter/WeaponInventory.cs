@@ -1,5 +1,6 @@
 using Beatline.Platform.Audio;
 using Beatline.Platform.Input;
+using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Platform.Packages.Shooter;
@@ -32,6 +33,14 @@ public sealed class WeaponInventory : Component
     /// <summary>Entry selected when play starts, if owned (otherwise the first owned one).</summary>
     public int StartWeapon = (int)WeaponKind.Pistol;
 
+    /// <summary>The view's camera, zoomed while aiming (found on <see cref="AimView"/> when not set).</summary>
+    public Camera? ViewCamera;
+
+    /// <summary>True while the player aims down the sights (right mouse button or <see cref="SetAim"/>).</summary>
+    public bool IsAiming { get; private set; }
+    /// <summary>Factor for mouse look while zoomed: the zoomed field of view over the normal one.</summary>
+    public float LookScale => ViewCamera != null && _baseFieldOfView > 0 ? ViewCamera.FieldOfView / _baseFieldOfView : 1f;
+
     /// <summary>Entry of the weapon in hand, or -1.</summary>
     public int CurrentIndex { get; private set; } = -1;
     /// <summary>The weapon in hand, or null.</summary>
@@ -45,12 +54,17 @@ public sealed class WeaponInventory : Component
     private string? _shownLabel;
     private int _shownMagazine = int.MinValue, _shownReserve = int.MinValue, _shownIndex = int.MinValue;
     private AudioSource? _audio;
+    private bool _aimButton;
+    private float _baseFieldOfView;
+    private const float ZoomRate = 10f;
 
     protected internal override void OnCreate()
     {
         _player = GetComponent<FpsPlayer>() ?? GetComponentInParent<FpsPlayer>();
         _audio = GetComponent<AudioSource>();
         if (AimView == null && _player?.View != null) AimView = _player.View;
+        ViewCamera ??= AimView?.Owner.GetComponent<Camera>();
+        if (ViewCamera != null) _baseFieldOfView = ViewCamera.FieldOfView;
         for (int i = 0; i < Weapons.Count; i++)
             if (Weapons[i] != null && i != CurrentIndex) Weapons[i].Owner.SetActive(false);
     }
@@ -77,8 +91,13 @@ public sealed class WeaponInventory : Component
 
     protected internal override void OnDisable()
     {
-        _fireHeld = _firePressed = false;
+        _fireHeld = _firePressed = _aimButton = false;
+        IsAiming = false;
+        if (ViewCamera != null && _baseFieldOfView > 0) ViewCamera.FieldOfView = _baseFieldOfView;
     }
+
+    /// <summary>A HUD aim button: zoom in while held (weapons that zoom only).</summary>
+    public void SetAim(bool aiming) => _aimButton = aiming;
 
     protected internal override void OnFrame()
     {
@@ -97,8 +116,11 @@ public sealed class WeaponInventory : Component
             bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left));
             var weapon = Current;
             if (weapon != null && (weapon.Automatic ? held : pressed)) Fire();
+            IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right)) && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
         }
+        else IsAiming = false;
         _firePressed = false;
+        Zoom();
         RefreshAmmoText();
     }
 
@@ -188,6 +210,15 @@ public sealed class WeaponInventory : Component
         SelectWeapon(number);
         RefreshAmmoText();
         return true;
+    }
+
+    private void Zoom()
+    {
+        if (ViewCamera == null || _baseFieldOfView <= 0) return;
+        float target = IsAiming ? Current!.ZoomFieldOfView : _baseFieldOfView;
+        float dt = Time.UnscaledDeltaTime;
+        ViewCamera.FieldOfView = MathUtil.Lerp(ViewCamera.FieldOfView, target, ZoomRate * dt);
+        if (MathF.Abs(ViewCamera.FieldOfView - target) < 0.05f) ViewCamera.FieldOfView = target;
     }
 
     /// <summary>Writes the read-out when the numbers changed.</summary>
