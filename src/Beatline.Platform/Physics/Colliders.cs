@@ -36,11 +36,14 @@ public abstract class Collider : Component
 
     // ---- bookkeeping of the physics world (reset whenever the collider registers) ----
     internal int Id;
+    /// <summary>The owner's transform, kept to save a hop on the per-step checks.</summary>
+    internal Transform Pose = null!;
     internal ColliderRole Role;
     internal int RoleIndex = -1;
     /// <summary>Registered rigid body the collider moves with, or null.</summary>
     internal Rigidbody? Body;
-    /// <summary>Owner's parent when <see cref="Body"/> was looked up; a change means the body must be looked up again.</summary>
+    /// <summary>Owner's parent when <see cref="Body"/> was looked up; a change means the body must be looked up
+    /// again. Re-parenting always moves the transform's version on, so this is only compared after a move.</summary>
     internal SceneObject? BodyLookupParent;
     /// <summary>Bounds now (as far as the world knows).</summary>
     internal Bounds Box;
@@ -54,11 +57,10 @@ public abstract class Collider : Component
     /// <summary>Recomputes <see cref="Box"/> when the transform or the shape changed; true when it did.</summary>
     internal bool RefreshBox()
     {
-        int v = Transform.Version;
-        if (v == BoxVersion && !ShapeChanged()) return false;
+        if (Pose.Version == BoxVersion && !ShapeChanged()) return false;
         var b = WorldBounds;
         RememberShape();
-        BoxVersion = Transform.Version;
+        BoxVersion = Pose.Version;
         bool changed = b != Box;
         Box = b;
         return changed;

@@ -277,7 +277,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bounds of a moving collider as it stands now, without touching the step's bookkeeping.</summary>
     private static Bounds LiveBox(Collider c) =>
-        c.Transform.Version == c.BoxVersion && !c.ShapeChanged() ? c.Box : c.WorldBounds;
+        c.Pose.Version == c.BoxVersion && !c.ShapeChanged() ? c.Box : c.WorldBounds;
 
     /// <summary>Static colliders are checked for moves once per frame (and every physics step), so a query sees
     /// a static box moved during a frame from the next frame on; moving colliders are always seen where they are.</summary>

@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         for (int i = _moving.Count - 1; i >= 0; i--)
         {
             var c = _moving[i];
-            if (c.Owner.Parent != c.BodyLookupParent)
+            if (c.Pose.Version != c.BoxVersion && c.Owner.Parent != c.BodyLookupParent)
             {
                 Classify(c);
                 if (c.Role == ColliderRole.Static) continue;

@@ -9,6 +9,10 @@ namespace Beatline.Platform.Physics;
 /// boxes and one for triggers, rebuilt only when a static collider appears, goes or moves; a static collider
 /// that moves is checked like a moving one until it has rested for a while; colliders of rigid bodies are
 /// sorted along x every step and swept for pairs.</para>
+/// <para>Queries (rays, overlaps) always see rigid bodies where they are; a static collider moved during a
+/// frame is seen at its new place from the next physics step or the next frame.</para>
+/// <para>Trigger callbacks of a step are delivered at its end. A collider that is disabled, deactivated or
+/// destroyed while inside another reports one exit to the other side at the next step.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -53,6 +57,7 @@ public sealed partial class PhysicsWorld
         if (IsMember(c)) return;
         // Copies made by Instantiate carry the original's bookkeeping: start from scratch.
         c.Id = ++_nextColliderId;
+        c.Pose = c.Transform;
         c.Role = ColliderRole.None;
         c.RoleIndex = -1;
         c.Body = null;
@@ -166,20 +171,20 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Checks every static collider for a move, a changed shape or trigger flag, or a new parent; a moved one
     /// leaves the grids and is treated as moving until it rests. Then rebuilds the grids if anything changed.
-    /// An unmoved collider costs two comparisons.
+    /// An unmoved collider costs a few comparisons.
     /// </summary>
     private void SyncStatics()
     {
         for (int i = _statics.Count - 1; i >= 0; i--)
         {
             var c = _statics[i];
+            if (c.BoxTrigger != c.IsTrigger) { c.BoxTrigger = c.IsTrigger; _gridDirty = true; }
+            if (c.Pose.Version == c.BoxVersion && !c.ShapeChanged()) continue;
             if (c.Owner.Parent != c.BodyLookupParent)
             {
                 Classify(c);
                 if (c.Role != ColliderRole.Static) continue;
             }
-            if (c.BoxTrigger != c.IsTrigger) { c.BoxTrigger = c.IsTrigger; _gridDirty = true; }
-            if (c.Transform.Version == c.BoxVersion && !c.ShapeChanged()) continue;
             var before = c.Box;
             if (!c.RefreshBox()) continue;
             Detach(c);
