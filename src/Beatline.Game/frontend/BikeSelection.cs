@@ -1,13 +1,177 @@
+using System.Collections;
+using Beatline.Game.State;
 using Beatline.Platform;
+using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Frontend;
 
-/// <summary>The bike shop. Its statics carry the chosen bike and the rating-offer flag across scenes.</summary>
-public class BikeSelection : Component
+/// <summary>
+/// The bike shop: page through the bikes, buy one with coins, pick an owned one and go on to the gun
+/// shop. Also hosts the rating prompt shown after a level-end screen when four levels are open.
+/// </summary>
+public sealed class BikeSelection : Component
 {
-    /// <summary>The bike the player rides, 1 to 4; 0 until a bike has been picked in this run.</summary>
-    public static int bikeSelectedOrder = 0;
+    /// <summary>The bike the player picked, 1 to 4; 0 until the first pick of the run.</summary>
+    public static int bikeSelectedOrder;
+    /// <summary>Set by the level-end screens' next-level buttons; cleared when the rating prompt shows.</summary>
+    public static bool Spe_offer;
 
-    /// <summary>Set when the player goes on to the next level; the shop may then offer the rating prompt.</summary>
-    public static bool Spe_offer = false;
+    /// <summary>One object per bike in shop order; each object's name is its price in coins.</summary>
+    public List<SceneObject> bikePArent = new();
+    private int bikeIndex;
+    public List<Sprite> pricesImages = new();
+    public List<Sprite> bikeFeaturesImages = new();
+    /// <summary>Buy-button looks: entry 0 for an owned bike, entry 1 for one still to buy.</summary>
+    public Sprite[] ButtonsImages = Array.Empty<Sprite>();
+    public UiImage? btnBuy;
+    public UiImage? PriceImage;
+    public UiImage? featureImage;
+    public SceneObject? CoinsText;
+    public SceneObject? ALLbikes;
+    public SceneObject? loadingImage;
+    public SceneObject? CameraMain;
+    public int levelunlock;
+    public SceneObject? enjoyingPanel;
+    public List<SceneObject> star_Img = new();
+    public SceneObject? thankuPanel;
+    public SceneObject? feedpanel;
+    /// <summary>The game's store page (from the settings file; empty opens nothing).</summary>
+    public string storeUrl = "";
+
+    /// <summary>The bike in view, 0-based.</summary>
+    public int BikeIndex => bikeIndex;
+
+    private const int RatingPromptLevel = 4;
+    private const int HighRating = 4;
+
+    protected internal override void OnStart()
+    {
+        levelunlock = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
+        FrontendUtil.Show(ALLbikes, true);
+        Engine.Analytics.LogEvent("BikeSelection");
+        if (levelunlock == RatingPromptLevel && Spe_offer && Engine.Prefs.GetInt(PrefKeys.Rate, 0) != 1)
+        {
+            FrontendUtil.Show(ALLbikes, false);
+            FrontendUtil.Show(enjoyingPanel, true);
+            Spe_offer = false;
+        }
+        RefreshCoins();
+    }
+
+    public void BtnRightClicked() { bikeIndex = ShopRules.Page(bikePArent, bikeIndex, +1); RefreshLooks(); }
+    public void BtnLeftClicked() { bikeIndex = ShopRules.Page(bikePArent, bikeIndex, -1); RefreshLooks(); }
+
+    private void RefreshLooks()
+    {
+        if (btnBuy != null && ButtonsImages.Length >= 2)
+            btnBuy.Sprite = ButtonsImages[ShopRules.Owned(Engine.Prefs, PrefKeys.BikeSelected(bikeIndex + 1)) ? 0 : 1];
+        ShopRules.ShowPicture(PriceImage, pricesImages, bikeIndex);
+        ShopRules.ShowPicture(featureImage, bikeFeaturesImages, bikeIndex);
+    }
+
+    /// <summary>Buys the bike in view, or picks it when it is owned.</summary>
+    public void BtnBuyClicked()
+    {
+        FrontendUtil.Click(this);
+        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000);
+        Log.Info($"bike shop: balance {coins}");
+        int n = bikeIndex + 1;
+        if (ShopRules.Owned(Engine.Prefs, PrefKeys.BikeSelected(n)))
+        {
+            bikeSelectedOrder = n;
+            LoadNextScene("gunSelection");
+            return;
+        }
+        if (bikeIndex >= bikePArent.Count) return;
+        int price = ShopRules.Price(bikePArent[bikeIndex]);
+        if (coins < price) { Log.Info($"bike {n} costs {price}; not enough coins"); return; }
+        Engine.Prefs.SetInt(PrefKeys.BikeSelected(n), 1);
+        SetCoinsOnScreen(price);
+        if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
+    }
+
+    public void BtnBackClicked()
+    {
+        FrontendUtil.Click(this);
+        LoadNextScene("MainMenu");
+    }
+
+    /// <summary>Stores the balance less what was spent and redraws it.</summary>
+    public void SetCoinsOnScreen(int coinsSpent)
+    {
+        Engine.Prefs.SetInt(PrefKeys.InGameCoins, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000) - coinsSpent);
+        RefreshCoins();
+    }
+
+    private void RefreshCoins() =>
+        FrontendUtil.SetFirstChildText(CoinsText, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000).ToString());
+
+    public void LoadNextScene(string SceneName)
+    {
+        FrontendUtil.Click(this);
+        FrontendUtil.Show(ALLbikes, false);
+        FrontendUtil.Show(loadingImage, true);
+        FrontendUtil.Show(CameraMain, false);
+        Engine.Scenes.Load(SceneName);
+    }
+
+    // ---- rating prompt ----------------------------------------------------------------------
+
+    /// <summary>A star button: shows that many stars, then thanks (4 or 5) or asks for feedback.</summary>
+    public void Star_Rate_Work(int value)
+    {
+        foreach (var s in star_Img) s?.SetActive(false);
+        for (int i = 0; i < value && i < star_Img.Count; i++) star_Img[i]?.SetActive(true);
+        Engine.Analytics.LogEvent("Rating Ingame : " + value);
+        if (value >= HighRating) StartRoutine(ThankYou);
+        else StartRoutine(Feedback);
+    }
+
+    private IEnumerator ThankYou()
+    {
+        yield return Wait.Seconds(1f);
+        FrontendUtil.Show(thankuPanel, true);
+        FrontendUtil.Show(enjoyingPanel, false);
+    }
+
+    private IEnumerator Feedback()
+    {
+        yield return Wait.Seconds(1f);
+        FrontendUtil.Show(feedpanel, true);
+        FrontendUtil.Show(enjoyingPanel, false);
+        FrontendUtil.Show(ALLbikes, true);
+        Engine.Prefs.SetInt(PrefKeys.Rate, 1);
+    }
+
+    /// <summary>Rate on the store.</summary>
+    public void RatingSTar()
+    {
+        Engine.App.OpenUrl(storeUrl);
+        Engine.Analytics.LogEvent("Agrees To Rate On Store");
+        FrontendUtil.Click(this);
+        ClosePrompt();
+        Engine.Prefs.SetInt(PrefKeys.Rate, 1);
+    }
+
+    public void notNowRating()
+    {
+        ClosePrompt();
+        Engine.Analytics.LogEvent("NOT Agrees To Rate On Store");
+    }
+
+    private void ClosePrompt()
+    {
+        FrontendUtil.Show(enjoyingPanel, false);
+        FrontendUtil.Show(feedpanel, false);
+        FrontendUtil.Show(thankuPanel, false);
+        FrontendUtil.Show(ALLbikes, true);
+    }
+
+    public void Allbiketrue() => StartRoutine(Allbike);
+
+    private IEnumerator Allbike()
+    {
+        yield return Wait.Seconds(0.5f);
+        FrontendUtil.Show(ALLbikes, true);
+    }
 }

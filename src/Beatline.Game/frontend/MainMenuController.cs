@@ -1,11 +1,91 @@
+using System.Collections;
+using Beatline.Game.Ads;
+using Beatline.Game.State;
 using Beatline.Platform;
 
 namespace Beatline.Game.Frontend;
 
-/// <summary>The main menu. Its static <see cref="levelNumber"/> carries the chosen level into the
-/// gameplay scene and lives for the whole run.</summary>
-public class MainMenuController : Component
+/// <summary>
+/// The main menu: coin balance, Play, Exit with its confirmation and the three links. Also owns the
+/// level chosen for the run (<see cref="levelNumber"/>), which outlives every scene load.
+/// </summary>
+public sealed class MainMenuController : Singleton<MainMenuController>
 {
-    /// <summary>The level being played (1 to 30); 0 until a level has been picked in this run.</summary>
-    public static int levelNumber = 0;
+    /// <summary>The level being played, 1 to 30; 0 until level selection first writes it.</summary>
+    public static int levelNumber;
+
+    /// <summary>Loading overlay shown when the menu opens and again when Play is pressed.</summary>
+    public SceneObject? loading;
+    /// <summary>The menu's panels and buttons, hidden while the exit confirmation is open.</summary>
+    public List<SceneObject> MMPanel = new();
+    /// <summary>Coin display; its first child carries the balance text.</summary>
+    public SceneObject? CoinsImage;
+    /// <summary>Exit confirmation, opened and closed by its open/close animation.</summary>
+    public SceneObject? ExitImage;
+
+    /// <summary>Addresses of the three links (from the settings file; empty opens nothing).</summary>
+    public string moreGamesUrl = "", rateUrl = "", privacyUrl = "";
+
+    /// <summary>Highest unlocked level read when the menu starts (nothing else reads it).</summary>
+    public int highestUnlocked;
+
+    private const float LoadingSeconds = 4f;
+
+    protected internal override void OnStart()
+    {
+        Engine.Analytics.LogEvent("inMainMenu");
+        highestUnlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
+        FrontendUtil.SetFirstChildText(CoinsImage, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000).ToString());
+        StartRoutine(EndLoading);
+        AdsManager.Instance?.HideBanner();
+    }
+
+    /// <summary>Hides the loading overlay after the menu's first seconds.</summary>
+    public IEnumerator EndLoading()
+    {
+        yield return Wait.Seconds(LoadingSeconds);
+        FrontendUtil.Show(loading, false);
+    }
+
+    /// <summary>Play: on to the bike shop.</summary>
+    public void LoadLevel()
+    {
+        FrontendUtil.Click(this);
+        FrontendUtil.Show(loading, true);
+        Engine.Analytics.LogEvent("PlayClicked");
+        Engine.Scenes.Load("BikeSelection");
+    }
+
+    /// <summary>Opens the exit confirmation.</summary>
+    public void BtnExitClicked()
+    {
+        FrontendUtil.TogglePanel(ExitImage);
+        foreach (var o in MMPanel) o?.SetActive(false);
+        AdsManager.Instance?.ShowInterstitial((int)AdScene.AppExit);
+    }
+
+    /// <summary>Quits the game.</summary>
+    public void BtnYesClicked() => Engine.App.Quit();
+
+    /// <summary>Closes the exit confirmation and shows the menu again.</summary>
+    public void BtnNOClicked()
+    {
+        FrontendUtil.TogglePanel(ExitImage);
+        foreach (var o in MMPanel) o?.SetActive(true);
+    }
+
+    public void More() { FrontendUtil.Click(this); Engine.App.OpenUrl(moreGamesUrl); }
+    public void Rate() { FrontendUtil.Click(this); Engine.App.OpenUrl(rateUrl); }
+    public void PrivacyClicked() { FrontendUtil.Click(this); Engine.App.OpenUrl(privacyUrl); }
+    public void BackToMM() => FrontendUtil.Click(this);
+
+    /// <summary>Reward for a finished rewarded video: one more level open.</summary>
+    public void RewardComplete() =>
+        Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1) + 1);
+}
+
+/// <summary>Lets a button ask for the interstitial of a placement.</summary>
+public sealed class UnlockLevels : Component
+{
+    public void Consoli1(int ad) => AdsManager.Instance?.ShowInterstitial(ad);
 }

@@ -12,6 +12,10 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog();
         catalog.Add(Start, StartScene.Build, 0);
+        catalog.Add(MainMenuScene.Name, MainMenuScene.Build, 1);
+        catalog.Add(BikeSelectionScene.Name, BikeSelectionScene.Build, 2);
+        catalog.Add(GunSelectionScene.Name, GunSelectionScene.Build, 3);
+        catalog.Add(LevelSelectionScene.Name, LevelSelectionScene.Build, 4);
         catalog.Add(CityScene.Name, CityScene.Build, 5);
         AdsPreviewScenes.AddTo(catalog);
         return catalog;

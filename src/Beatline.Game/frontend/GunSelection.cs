@@ -1,0 +1,92 @@
+using Beatline.Game.State;
+using Beatline.Platform;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Frontend;
+
+/// <summary>
+/// The gun shop: page through the guns, buy them with coins and, on an owned gun, go on to level
+/// selection. Owning a gun is what counts: the on-foot set-up hands every owned gun to the player.
+/// </summary>
+public sealed class GunSelection : Component
+{
+    /// <summary>One object per gun in shop order; each object's name is its price in coins.</summary>
+    public List<SceneObject> GunPArent = new();
+    private int gunIndex;
+    public List<Sprite> pricesImages = new();
+    public List<Sprite> GunFeaturesImages = new();
+    public Sprite[] ButtonsImages = Array.Empty<Sprite>();
+    public UiImage? btnBuy;
+    public UiImage? PriceImage;
+    public UiImage? featureImage;
+    public SceneObject? CoinsText;
+    public SceneObject? AllGUns;
+    public SceneObject? loadingImage;
+    public SceneObject? CameraMain;
+
+    /// <summary>The gun in view, 0-based.</summary>
+    public int GunIndex => gunIndex;
+
+    protected internal override void OnStart()
+    {
+        Engine.Analytics.LogEvent("gunSelection");
+        RefreshCoins();
+    }
+
+    public void BtnRightClicked() { FrontendUtil.Click(this); gunIndex = ShopRules.Page(GunPArent, gunIndex, +1); RefreshLooks(); }
+    public void BtnLeftClicked() { FrontendUtil.Click(this); gunIndex = ShopRules.Page(GunPArent, gunIndex, -1); RefreshLooks(); }
+
+    private void RefreshLooks()
+    {
+        if (btnBuy != null && ButtonsImages.Length >= 2)
+            btnBuy.Sprite = ButtonsImages[ShopRules.Owned(Engine.Prefs, PrefKeys.GunSelected(gunIndex + 1)) ? 0 : 1];
+        ShopRules.ShowPicture(PriceImage, pricesImages, gunIndex);
+        ShopRules.ShowPicture(featureImage, GunFeaturesImages, gunIndex);
+    }
+
+    /// <summary>Buys the gun in view, or goes on to level selection when it is owned.</summary>
+    public void BtnBuyClicked()
+    {
+        FrontendUtil.Click(this);
+        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000);
+        Log.Info($"gun shop: balance {coins}");
+        int n = gunIndex + 1;
+        if (ShopRules.Owned(Engine.Prefs, PrefKeys.GunSelected(n)))
+        {
+            LoadNextScene("LevelSelection");
+            return;
+        }
+        if (gunIndex >= GunPArent.Count) return;
+        int price = ShopRules.Price(GunPArent[gunIndex]);
+        if (coins < price) { Log.Info($"gun {n} costs {price}; not enough coins"); return; }
+        Engine.Prefs.SetInt(PrefKeys.GunSelected(n), 1);
+        SetCoinsOnScreen(price);
+        if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
+    }
+
+    /// <summary>Back to the main menu (not the bike shop).</summary>
+    public void BtnBackClicked()
+    {
+        FrontendUtil.Click(this);
+        FrontendUtil.Show(loadingImage, true);
+        LoadNextScene("MainMenu");
+    }
+
+    public void SetCoinsOnScreen(int coinsSpent)
+    {
+        Engine.Prefs.SetInt(PrefKeys.InGameCoins, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000) - coinsSpent);
+        RefreshCoins();
+    }
+
+    private void RefreshCoins() =>
+        FrontendUtil.SetFirstChildText(CoinsText, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000).ToString());
+
+    public void LoadNextScene(string SceneName)
+    {
+        FrontendUtil.Click(this);
+        FrontendUtil.Show(AllGUns, false);
+        FrontendUtil.Show(loadingImage, true);
+        FrontendUtil.Show(CameraMain, false);
+        Engine.Scenes.Load(SceneName);
+    }
+}

@@ -1,0 +1,62 @@
+using Beatline.Platform;
+using Beatline.Platform.Storage;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Frontend;
+
+/// <summary>The rules the bike shop and the gun shop share: paging, ownership keys and prices.</summary>
+internal static class ShopRules
+{
+    /// <summary>Moves the item in view by one (clamped to the list) and shows only that item.
+    /// Returns the new index.</summary>
+    public static int Page(List<SceneObject> items, int index, int step)
+    {
+        if (items.Count == 0) return 0;
+        int next = Math.Clamp(index + step, 0, items.Count - 1);
+        int previous = Math.Clamp(next - step, 0, items.Count - 1);
+        items[previous]?.SetActive(false);
+        items[next]?.SetActive(true);
+        return next;
+    }
+
+    /// <summary>Whether the item under the built key ("BikeSelected2", "GunSelected1") is owned.</summary>
+    public static bool Owned(PreferenceStore prefs, string key) => prefs.GetInt(key, 0) == 1;
+
+    /// <summary>The price written as the item object's name. A name that is not a whole number makes the
+    /// item unbuyable (with a log line) rather than stopping the shop.</summary>
+    public static int Price(SceneObject item)
+    {
+        if (int.TryParse(item.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price) && price >= 0)
+            return price;
+        Log.Warn($"shop item '{item.Name}' has no price as its name; it cannot be bought");
+        return int.MaxValue;
+    }
+
+    /// <summary>Shows the picture at the index on an image, if both exist.</summary>
+    public static void ShowPicture(UiImage? image, IReadOnlyList<Sprite> pictures, int index)
+    {
+        if (image != null && index >= 0 && index < pictures.Count) image.Sprite = pictures[index];
+    }
+}
+
+/// <summary>Writes the name of the picture an image shows into the image's first text child, so price
+/// tags and feature cards (pictures named by their text) read as widgets.</summary>
+public sealed class PictureCaption : Component
+{
+    private UiImage? _image;
+    private UiText? _text;
+    private Sprite? _shown;
+
+    protected internal override void OnStart()
+    {
+        _image = GetComponent<UiImage>();
+        _text = Owner.ChildCount > 0 ? Owner.GetChild(0).GetComponent<UiText>() : null;
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        if (_image == null || _text == null || ReferenceEquals(_image.Sprite, _shown)) return;
+        _shown = _image.Sprite;
+        _text.Text = _shown?.Name ?? "";
+    }
+}

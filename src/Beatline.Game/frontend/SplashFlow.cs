@@ -1,0 +1,42 @@
+using System.Collections;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+
+namespace Beatline.Game.Frontend;
+
+/// <summary>
+/// Leads from the start scene to the main menu: once the game clock runs (the consent question is
+/// answered) it waits for the logo to finish, or for a click or key that skips it, then loads "MainMenu".
+/// </summary>
+public sealed class SplashFlow : Component
+{
+    /// <summary>Game seconds the logo takes on the first visit of a run.</summary>
+    public float LogoSeconds = 9f;
+    public string NextScene = "MainMenu";
+    private bool _leaving;
+
+    protected internal override void OnStart() => StartRoutine(Run);
+
+    private IEnumerator Run()
+    {
+        // The consent prompt stops the game clock while it asks; the logo waits for the answer.
+        float wait = FindFirst<BrelvikScript>() is { PlaysThisVisit: true } ? LogoSeconds : 0.5f;
+        yield return Wait.Seconds(wait);
+        Leave();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (_leaving || Time.TimeScale == 0) return;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape) || input.GetMouseButtonDown(MouseButton.Left))
+            Leave();
+    }
+
+    private void Leave()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Engine.Scenes.Load(NextScene);
+    }
+}

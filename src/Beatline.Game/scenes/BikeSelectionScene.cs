@@ -1,0 +1,109 @@
+using System.Numerics;
+using Beatline.Game.Frontend;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Storage;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>"BikeSelection": the bike shop and the rating prompt.</summary>
+public static class BikeSelectionScene
+{
+    public const string Name = "BikeSelection";
+
+    /// <summary>Shop prices in coins, bike 1 first (a completed level pays 100).</summary>
+    public static readonly int[] Prices = { 0, 300, 600, 1000 };
+
+    private static readonly string[] Features =
+    {
+        "PATROL 250\nTop speed 190 km/h\nGrip  ** \nA reliable first bike",
+        "NIGHT HAWK\nTop speed 195 km/h\nGrip  ***\nBlack and gold interceptor",
+        "RED FURY\nTop speed 200 km/h\nGrip  ***\nFastest off the line",
+        "BLUE THUNDER\nTop speed 205 km/h\nGrip  ****\nThe chief's own machine",
+    };
+
+    public static void Build(Scene scene)
+    {
+        var settings = GameSettings.Load(scene.Engine.DataDirectory);
+        MenuKit.Showroom(scene, new Color(0.13f, 0.14f, 0.19f), new Color(0.22f, 0.24f, 0.3f));
+        var camera = MenuKit.Camera(scene, new Vector3(0, 2.4f, 6.2f), new Vector3(0, 0.8f, 0), "CameraMain");
+        MainMenuScene.Skyline(scene);
+        MenuMusic.Add(scene);
+
+        var shopObj = scene.CreateObject("BikeSelection");
+        var shop = shopObj.AddComponent<BikeSelection>();
+        MenuKit.ClickSound(shopObj);
+        shop.storeUrl = settings.GameStoreUrl;
+        shop.CameraMain = camera;
+
+        var stand = scene.CreateObject("BikeStand", new Vector3(0, 0.22f, 0));
+        stand.AddComponent<Turntable>();
+        for (int i = 0; i < Prices.Length; i++)
+            shop.bikePArent.Add(ShopSceneKit.Item(scene, stand, Prices[i], i, Showpieces.Bike));
+        shop.pricesImages = ShopSceneKit.PriceTags(Prices);
+        shop.bikeFeaturesImages = ShopSceneKit.FeatureCards(Features);
+        shop.ButtonsImages = new[] { new Sprite("RIDE THIS BIKE", SpriteShape.RoundedRect), new Sprite("BUY", SpriteShape.RoundedRect) };
+
+        var canvas = MenuKit.Canvas(scene);
+        var all = scene.CreateObject("ALLbikes", canvas);
+        all.AddComponent<UiRect>().Fill();
+        shop.ALLbikes = all;
+        ShopSceneKit.Header(all, "CHOOSE YOUR BIKE", "Buy bikes with the coins you earn. Pick an owned bike to ride.");
+        shop.CoinsText = MenuKit.CoinDisplay(all, "CoinsText", Anchors.TopRight, new Vector2(-150, 70));
+        ShopSceneKit.Arrows(all, shop.BtnLeftClicked, shop.BtnRightClicked, "BikeSelection.BtnLeftClicked", "BikeSelection.BtnRightClicked");
+        shop.PriceImage = ShopSceneKit.CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), MenuKit.Panel, shop.pricesImages[0], 30);
+        shop.PriceImage.Owner.GetChild(0).GetComponent<UiText>()!.Color = MenuKit.Gold;
+        shop.featureImage = ShopSceneKit.CaptionedImage(all, "featureImage", Anchors.Right, new Vector2(-60, 60), new Vector2(330, 230), MenuKit.Panel, shop.bikeFeaturesImages[0], 24, TextAlign.TopLeft);
+        shop.featureImage.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
+        var buy = ShopSceneKit.CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), MenuKit.Accent, shop.ButtonsImages[1], 32);
+        buy.Owner.GetChild(0).GetComponent<UiText>()!.Bold = true;
+        var buyButton = buy.Owner.AddComponent<UiButton>();
+        buyButton.TargetGraphic = buy;
+        buyButton.OnClick.Add(shop.BtnBuyClicked, "BikeSelection.BtnBuyClicked");
+        buyButton.Hotkey = Key.Enter;
+        shop.btnBuy = buy;
+        var back = MenuKit.Button(all, "BtnBack", "BACK", Anchors.BottomLeft, new Vector2(110, -60), new Vector2(170, 64), MenuKit.PanelLight, shop.BtnBackClicked, "BikeSelection.BtnBackClicked", 26);
+        back.Hotkey = Key.Escape;
+
+        RatingPrompt(scene, canvas, shop);
+        shop.loadingImage = MenuKit.LoadingOverlay(canvas, "loadingImage", visible: false);
+    }
+
+    private static void RatingPrompt(Scene scene, SceneObject canvas, BikeSelection shop)
+    {
+        var enjoying = MenuKit.Image(canvas, "enjoyingPanel", Anchors.Center, Vector2.Zero, new Vector2(640, 380), MenuKit.Panel, SpriteShape.RoundedRect, 22);
+        enjoying.Outline = new Color(1, 1, 1, 0.2f);
+        MenuKit.Label(enjoying.Owner, "Question", "Enjoying Beatline?", Anchors.Top, new Vector2(0, 60), new Vector2(560, 60), 44, MenuKit.Text, TextAlign.Center, true);
+        MenuKit.Label(enjoying.Owner, "Ask", "Tap a star to rate your patrol so far.", Anchors.Top, new Vector2(0, 112), new Vector2(560, 40), 24, MenuKit.Muted);
+        for (int i = 0; i < 5; i++)
+        {
+            int value = i + 1;
+            var slot = MenuKit.Button(enjoying.Owner, "Star" + value, "", Anchors.Center, new Vector2((i - 2) * 96, 30), new Vector2(84, 84), new Color(0.2f, 0.24f, 0.36f),
+                () => shop.Star_Rate_Work(value), "BikeSelection.Star_Rate_Work(" + value + ")");
+            MenuKit.Image(slot.Owner, "Outline", Anchors.Center, Vector2.Zero, new Vector2(60, 60), new Color(0.4f, 0.45f, 0.58f), SpriteShape.Star);
+            var lit = MenuKit.Image(slot.Owner, "Lit", Anchors.Center, Vector2.Zero, new Vector2(64, 64), MenuKit.Gold, SpriteShape.Star);
+            lit.RaycastTarget = false;
+            lit.Owner.SetActive(false);
+            shop.star_Img.Add(lit.Owner);
+        }
+        MenuKit.Button(enjoying.Owner, "BtnNotNow", "NOT NOW", Anchors.Bottom, new Vector2(0, -56), new Vector2(220, 60), MenuKit.PanelLight, shop.notNowRating, "BikeSelection.notNowRating", 24);
+        enjoying.Owner.SetActive(false);
+        shop.enjoyingPanel = enjoying.Owner;
+
+        var thanks = MenuKit.Image(canvas, "thankuPanel", Anchors.Center, Vector2.Zero, new Vector2(600, 320), MenuKit.Panel, SpriteShape.RoundedRect, 22);
+        MenuKit.Label(thanks.Owner, "Thanks", "Thank you, officer!", Anchors.Top, new Vector2(0, 70), new Vector2(540, 60), 42, MenuKit.Text, TextAlign.Center, true);
+        MenuKit.Label(thanks.Owner, "Ask", "Would you rate Beatline on the store?", Anchors.Top, new Vector2(0, 124), new Vector2(540, 40), 24, MenuKit.Muted);
+        MenuKit.Button(thanks.Owner, "BtnRateStore", "RATE NOW", Anchors.Bottom, new Vector2(-125, -60), new Vector2(220, 64), MenuKit.Accent, shop.RatingSTar, "BikeSelection.RatingSTar", 26);
+        MenuKit.Button(thanks.Owner, "BtnLater", "LATER", Anchors.Bottom, new Vector2(125, -60), new Vector2(220, 64), MenuKit.PanelLight, shop.notNowRating, "BikeSelection.notNowRating", 26);
+        thanks.Owner.SetActive(false);
+        shop.thankuPanel = thanks.Owner;
+
+        var feedback = MenuKit.Image(canvas, "feedpanel", Anchors.Center, new Vector2(0, 0), new Vector2(600, 300), MenuKit.Panel, SpriteShape.RoundedRect, 22);
+        MenuKit.Label(feedback.Owner, "Thanks", "Thanks for the feedback", Anchors.Top, new Vector2(0, 70), new Vector2(540, 60), 40, MenuKit.Text, TextAlign.Center, true);
+        MenuKit.Label(feedback.Owner, "Note", "We'll keep making the city better.", Anchors.Top, new Vector2(0, 124), new Vector2(540, 40), 24, MenuKit.Muted);
+        MenuKit.Button(feedback.Owner, "BtnFeedbackOk", "OK", Anchors.Bottom, new Vector2(0, -60), new Vector2(200, 64), MenuKit.Accent, () => feedback.Owner.SetActive(false), "feedpanel.hide", 26);
+        feedback.Owner.SetActive(false);
+        shop.feedpanel = feedback.Owner;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Beatline.Game.Frontend;
+using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Storage;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>"MainMenu": the hub of the front end.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        var settings = GameSettings.Load(scene.Engine.DataDirectory);
+        MenuKit.Showroom(scene, new Color(0.12f, 0.14f, 0.2f), new Color(0.2f, 0.23f, 0.32f));
+        MenuKit.Camera(scene, new Vector3(-1.5f, 2.6f, 7.5f), new Vector3(1.2f, 0.9f, 0));
+        Skyline(scene);
+        var bike = scene.CreateObject("ShowBike", new Vector3(1.6f, 0.25f, 0));
+        Showpieces.Bike(bike, 1);
+        bike.AddComponent<Turntable>();
+        MenuMusic.Add(scene);
+
+        var menuObj = scene.CreateObject("MainMenuController");
+        var menu = menuObj.AddComponent<MainMenuController>();
+        MenuKit.ClickSound(menuObj);
+        menu.moreGamesUrl = settings.DeveloperStoreUrl;
+        menu.rateUrl = settings.GameStoreUrl;
+        menu.privacyUrl = settings.PrivacyPolicyUrl;
+        menuObj.AddComponent<UnlockLevels>();
+
+        var canvas = MenuKit.Canvas(scene);
+        var title = MenuKit.Label(canvas, "Title", "BEATLINE", Anchors.TopLeft, new Vector2(70, 60), new Vector2(620, 110), 96, MenuKit.Text, TextAlign.Left, true);
+        var subtitle = MenuKit.Label(canvas, "Subtitle", "City patrol. Catch the offender. Take down the gang.", Anchors.TopLeft, new Vector2(74, 168), new Vector2(700, 40), 24, MenuKit.Muted, TextAlign.Left);
+
+        var buttons = scene.CreateObject("Buttons", canvas);
+        buttons.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(70, 70), new Vector2(380, 420));
+        buttons.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        var play = MenuKit.Button(buttons, "BtnPlay", "PLAY", Anchors.Top, new Vector2(0, 40), new Vector2(380, 86), MenuKit.Accent, menu.LoadLevel, "MainMenuController.LoadLevel", 40);
+        play.Hotkey = Key.Enter;
+        MenuKit.Button(buttons, "BtnMore", "MORE GAMES", Anchors.Top, new Vector2(0, 150), new Vector2(380, 62), MenuKit.PanelLight, menu.More, "MainMenuController.More", 26);
+        MenuKit.Button(buttons, "BtnRate", "RATE BEATLINE", Anchors.Top, new Vector2(0, 224), new Vector2(380, 62), MenuKit.PanelLight, menu.Rate, "MainMenuController.Rate", 26);
+        MenuKit.Button(buttons, "BtnPrivacy", "PRIVACY POLICY", Anchors.Top, new Vector2(0, 298), new Vector2(380, 62), MenuKit.PanelLight, menu.PrivacyClicked, "MainMenuController.PrivacyClicked", 26);
+        var exit = MenuKit.Button(buttons, "BtnExit", "EXIT", Anchors.Top, new Vector2(0, 372), new Vector2(380, 62), MenuKit.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked", 26);
+        exit.Hotkey = Key.Escape;
+        foreach (var b in buttons.GetComponentsInChildren<UiButton>()) b.Owner.AddComponent<UiNavigation>();
+
+        var coins = MenuKit.CoinDisplay(canvas, "CoinsImage", Anchors.TopRight, new Vector2(-150, 60));
+        menu.CoinsImage = coins;
+        var hint = MenuKit.Label(canvas, "Hint", "Enter: play    Esc: exit    F12: screenshot", Anchors.Bottom, new Vector2(0, -28), new Vector2(900, 30), 18, MenuKit.Muted);
+
+        menu.MMPanel = new List<SceneObject> { title.Owner, subtitle.Owner, buttons, coins, hint.Owner };
+        menu.ExitImage = ExitConfirmation(canvas, menu);
+        menu.loading = MenuKit.LoadingOverlay(canvas, "loading", visible: true);
+    }
+
+    private static SceneObject ExitConfirmation(SceneObject canvas, MainMenuController menu)
+    {
+        var shade = MenuKit.Cover(canvas, "ExitImage", new Color(0, 0, 0, 0.6f));
+        var box = MenuKit.Image(shade.Owner, "ExitBox", Anchors.Center, Vector2.Zero, new Vector2(560, 300), MenuKit.Panel, SpriteShape.RoundedRect, 20);
+        box.Outline = new Color(1, 1, 1, 0.2f);
+        MenuKit.Label(box.Owner, "Question", "Leave Beatline?", Anchors.Top, new Vector2(0, 70), new Vector2(500, 60), 42, MenuKit.Text, TextAlign.Center, true);
+        MenuKit.Label(box.Owner, "Note", "Your progress is saved.", Anchors.Top, new Vector2(0, 122), new Vector2(500, 40), 24, MenuKit.Muted);
+        var yes = MenuKit.Button(box.Owner, "BtnYes", "YES, QUIT", Anchors.Bottom, new Vector2(-130, -60), new Vector2(230, 70), MenuKit.Danger, menu.BtnYesClicked, "MainMenuController.BtnYesClicked", 26);
+        var no = MenuKit.Button(box.Owner, "BtnNo", "STAY", Anchors.Bottom, new Vector2(130, -60), new Vector2(230, 70), MenuKit.Accent, menu.BtnNOClicked, "MainMenuController.BtnNOClicked", 26);
+        no.Hotkey = Key.Escape;
+        yes.Owner.AddComponent<UiNavigation>();
+        no.Owner.AddComponent<UiNavigation>();
+        shade.Owner.AddComponent<PanelToggle>();
+        shade.Owner.SetActive(false);
+        return shade.Owner;
+    }
+
+    /// <summary>A row of dark towers behind the showroom.</summary>
+    internal static void Skyline(Scene scene)
+    {
+        var rng = new Random(11);
+        for (int i = 0; i < 26; i++)
+        {
+            float x = -40 + i * 3.2f;
+            float h = 6 + (float)rng.NextDouble() * 18;
+            var t = scene.CreateObject("Tower", new Vector3(x, h / 2, -26 - (float)rng.NextDouble() * 8));
+            t.Transform.LocalScale = new Vector3(2.6f, h, 2.6f);
+            var r = t.AddComponent<ShapeRenderer>();
+            r.Color = new Color(0.1f + (float)rng.NextDouble() * 0.06f, 0.12f, 0.2f);
+        }
+    }
+}
+
+/// <summary>The menu music object (kept across the menus until a level is picked).</summary>
+internal static class MenuMusic
+{
+    public static void Add(Scene scene)
+    {
+        var music = scene.CreateObject("MenuMusic");
+        var src = music.AddComponent<AudioSource>();
+        src.Clip = scene.Engine.Audio.Load("Audio/Music");
+        src.Loop = true;
+        src.Volume = 0.45f;
+        src.PlayOnEnable = true;
+        music.AddComponent<bgsound>();
+    }
+}

@@ -1,0 +1,24 @@
+using Beatline.Game.Frontend;
+using Beatline.Game.Scenes;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+
+namespace Beatline.Game.Tests.Frontend;
+
+/// <summary>A fresh data folder and the game's real scene catalogue, with the run's statics reset.</summary>
+internal static class FrontendFixture
+{
+    public static HeadlessHost NewRun(string? dataDir = null)
+    {
+        MainMenuController.levelNumber = 0;
+        BikeSelection.bikeSelectedOrder = 0;
+        BikeSelection.Spe_offer = false;
+        Swipe1.levelno = 0;
+        BrelvikScript.GameStart = true;
+        LogoAnim.OnAnimDone = false;
+        bgsound.instance = null;
+        Beatline.Game.Ads.AdsManager.ResetForTests();
+        dataDir ??= Path.Combine(Path.GetTempPath(), "beatline-fe-" + Guid.NewGuid().ToString("N"));
+        return new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { DataDirectory = dataDir, Seed = 5 });
+    }
+}

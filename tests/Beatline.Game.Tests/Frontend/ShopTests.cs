@@ -1,0 +1,118 @@
+using Beatline.Game.Frontend;
+using Beatline.Game.State;
+using Beatline.Platform.Hosting;
+
+namespace Beatline.Game.Tests.Frontend;
+
+public class ShopTests
+{
+    private static (HeadlessHost Host, BikeSelection Shop) BikeShop(Action<Beatline.Platform.Storage.PreferenceStore>? prefs = null)
+    {
+        var host = FrontendFixture.NewRun();
+        prefs?.Invoke(host.Engine.Prefs);
+        host.Load("BikeSelection").Step(2);
+        return (host, host.Engine.FindFirst<BikeSelection>()!);
+    }
+
+    [Fact]
+    public void Buying_at_exactly_the_balance_leaves_zero_and_a_second_press_picks_the_bike()
+    {
+        var (host, shop) = BikeShop(p => p.SetInt(PrefKeys.InGameCoins, 300));
+        shop.BtnRightClicked();
+        Assert.Equal(1, shop.BikeIndex);
+        shop.BtnBuyClicked();
+        Assert.Equal(0, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000));
+        Assert.Equal(1, host.Engine.Prefs.GetInt(PrefKeys.BikeSelected(2)));
+        Assert.Equal("0", host.Text("CoinsText"));
+        Assert.Equal("BikeSelection", host.Engine.Scenes.Active!.Name);
+        shop.BtnBuyClicked();
+        host.Step();
+        Assert.Equal(2, BikeSelection.bikeSelectedOrder);
+        Assert.Equal("gunSelection", host.Engine.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void Buy_on_an_owned_bike_never_spends_and_too_little_buys_nothing()
+    {
+        var (host, shop) = BikeShop(p => { p.SetInt(PrefKeys.InGameCoins, 250); p.SetInt(PrefKeys.BikeSelected(1), 1); });
+        shop.BtnRightClicked();
+        shop.BtnBuyClicked();
+        Assert.Equal(250, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000));
+        Assert.False(host.Engine.Prefs.HasKey(PrefKeys.BikeSelected(2)));
+        shop.BtnLeftClicked();
+        shop.BtnBuyClicked();
+        host.Step();
+        Assert.Equal(250, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000));
+        Assert.Equal(1, BikeSelection.bikeSelectedOrder);
+    }
+
+    [Fact]
+    public void Paging_clamps_at_both_ends_and_shows_only_the_bike_in_view()
+    {
+        var (_, shop) = BikeShop();
+        shop.BtnLeftClicked();
+        Assert.Equal(0, shop.BikeIndex);
+        for (int i = 0; i < 6; i++) shop.BtnRightClicked();
+        Assert.Equal(3, shop.BikeIndex);
+        Assert.Equal(new[] { false, false, false, true }, shop.bikePArent.Select(b => b.ActiveSelf));
+        Assert.Equal("1000 coins", shop.PriceImage!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(4, true, 0, true)]
+    [InlineData(4, true, 1, false)]
+    [InlineData(4, false, 0, false)]
+    [InlineData(3, true, 0, false)]
+    [InlineData(5, true, 0, false)]
+    public void Rating_prompt_rule(int levelsUnlocked, bool offer, int rate, bool shown)
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, levelsUnlocked);
+        host.Engine.Prefs.SetInt(PrefKeys.Rate, rate);
+        BikeSelection.Spe_offer = offer;
+        host.Load("BikeSelection").Step(2);
+        var shop = host.Engine.FindFirst<BikeSelection>()!;
+        Assert.Equal(shown, shop.enjoyingPanel!.ActiveSelf);
+        Assert.Equal(!shown, shop.ALLbikes!.ActiveSelf);
+        Assert.Equal(offer && !shown, BikeSelection.Spe_offer);
+    }
+
+    [Fact]
+    public void Three_stars_store_the_answer_after_a_second_and_five_stars_do_not()
+    {
+        var (host, shop) = BikeShop();
+        shop.Star_Rate_Work(3);
+        Assert.Equal(3, shop.star_Img.Count(s => s.ActiveSelf));
+        host.StepSeconds(0.9f);
+        Assert.False(host.Engine.Prefs.HasKey(PrefKeys.Rate));
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, host.Engine.Prefs.GetInt(PrefKeys.Rate));
+        Assert.True(shop.feedpanel!.ActiveSelf);
+
+        var (host5, shop5) = BikeShop();
+        shop5.Star_Rate_Work(5);
+        host5.StepSeconds(1.2f);
+        Assert.True(shop5.thankuPanel!.ActiveSelf);
+        Assert.False(host5.Engine.Prefs.HasKey(PrefKeys.Rate));
+        Assert.Contains(host5.Engine.Analytics.Events, e => e.Name == "Rating Ingame : 5");
+    }
+
+    [Fact]
+    public void Gun_shop_goes_on_only_from_an_owned_gun_and_back_leads_to_the_main_menu()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load("gunSelection").Step(2);
+        var shop = host.Engine.FindFirst<GunSelection>()!;
+        shop.BtnBuyClicked();
+        Assert.Equal(1, host.Engine.Prefs.GetInt(PrefKeys.GunSelected(1)));
+        Assert.Equal(1000, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000));
+        Assert.Equal("gunSelection", host.Engine.Scenes.Active!.Name);
+        shop.BtnBuyClicked();
+        host.Step();
+        Assert.Equal("LevelSelection", host.Engine.Scenes.Active!.Name);
+        host.Load("gunSelection").Step(2);
+        host.Engine.FindFirst<GunSelection>()!.BtnBackClicked();
+        host.Step();
+        Assert.Equal("MainMenu", host.Engine.Scenes.Active!.Name);
+    }
+}
