@@ -12,7 +12,7 @@ public class FrontEndFlowTests
         host.Load("Start").Step(2);
         // The consent question freezes the start scene until it is answered.
         Assert.Equal(0f, host.Engine.Time.TimeScale);
-        Assert.True(host.Click("BtnYes") || host.Click("Yes"), "consent dialog has a Yes button");
+        Assert.True(host.Click(Beatline.Game.Scenes.AdsSceneSetup.YesButtonName));
         Assert.True(host.StepUntil(() => host.Engine.Scenes.Active!.Name == "MainMenu", 20f));
         host.Step(2);
         Assert.Equal("1000", host.Text("CoinsImage"));

@@ -17,7 +17,7 @@ internal static class FrontendFixture
         BrelvikScript.GameStart = true;
         LogoAnim.OnAnimDone = false;
         bgsound.instance = null;
-        Beatline.Game.Ads.AdsManager.ResetForTests();
+        Beatline.Game.Ads.AdsManager.Instance = null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "beatline-fe-" + Guid.NewGuid().ToString("N"));
         return new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { DataDirectory = dataDir, Seed = 5 });
     }
