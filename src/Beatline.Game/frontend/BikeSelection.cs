@@ -44,7 +44,7 @@ public sealed class BikeSelection : Component
     private const int RatingPromptLevel = 4;
     private const int HighRating = 4;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         levelunlock = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
         FrontendUtil.Show(ALLbikes, true);

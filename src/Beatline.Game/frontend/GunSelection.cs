@@ -27,7 +27,7 @@ public sealed class GunSelection : Component
     /// <summary>The gun in view, 0-based.</summary>
     public int GunIndex => gunIndex;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Engine.Analytics.LogEvent("gunSelection");
         RefreshCoins();

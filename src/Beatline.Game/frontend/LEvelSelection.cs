@@ -23,7 +23,7 @@ public sealed class LEvelSelection : Component
     /// <summary>The scene a level is played in.</summary>
     public const string GameplayScene = "CITY_1";
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         SetLEvelsLocked();
         Engine.Analytics.LogEvent("LEvelSelection");
@@ -83,13 +83,14 @@ public sealed class LEvelSelection : Component
     }
 }
 
+#pragma warning disable CS8981 // the game has always called the music object "bgsound"
 /// <summary>The menu music: one object for the whole run, kept across scene loads until a level is picked.</summary>
 public sealed class bgsound : Component
 {
     /// <summary>The music object now playing, if any.</summary>
     public static bgsound? instance;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (instance.IsLive())
         {
@@ -100,3 +101,4 @@ public sealed class bgsound : Component
         Engine.KeepAcrossLoads(Owner);
     }
 }
+#pragma warning restore CS8981

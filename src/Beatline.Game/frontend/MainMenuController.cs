@@ -31,7 +31,7 @@ public sealed class MainMenuController : Singleton<MainMenuController>
 
     private const float LoadingSeconds = 4f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Engine.Analytics.LogEvent("inMainMenu");
         highestUnlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);

@@ -47,13 +47,13 @@ public sealed class PictureCaption : Component
     private UiText? _text;
     private Sprite? _shown;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _image = GetComponent<UiImage>();
         _text = Owner.ChildCount > 0 ? Owner.GetChild(0).GetComponent<UiText>() : null;
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_image == null || _text == null || ReferenceEquals(_image.Sprite, _shown)) return;
         _shown = _image.Sprite;

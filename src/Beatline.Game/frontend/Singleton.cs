@@ -8,9 +8,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     /// <summary>The most recently created instance, or null.</summary>
     public static T? Instance { get; private set; }
 
-    protected internal override void OnCreate() => Instance = (T)this;
+    protected override void OnCreate() => Instance = (T)this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }

@@ -19,7 +19,7 @@ public sealed class BrelvikScript : Component
     /// <summary>True when this visit plays the fade (the first of the run).</summary>
     public bool PlaysThisVisit { get; private set; }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!GameStart) return;
         GameStart = false;
@@ -54,7 +54,7 @@ public sealed class LogoAnim : Component
     /// <summary>The menu sound object, shown when the logo is done (optional).</summary>
     public SceneObject? SoundObj;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (OnAnimDone) Finish();
     }

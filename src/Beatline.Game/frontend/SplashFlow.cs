@@ -15,7 +15,7 @@ public sealed class SplashFlow : Component
     public string NextScene = "MainMenu";
     private bool _leaving;
 
-    protected internal override void OnStart() => StartRoutine(Run);
+    protected override void OnStart() => StartRoutine(Run);
 
     private IEnumerator Run()
     {
@@ -25,7 +25,7 @@ public sealed class SplashFlow : Component
         Leave();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_leaving || Time.TimeScale == 0) return;
         var input = Engine.Input;

@@ -31,7 +31,7 @@ public sealed class Swipe1 : Component
     public int CurrentIndex => currentIndex;
     public bool CanMove => canMove;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var hub = GestureHub.For(Engine);
         hub.SwipeStart += OnSwipeStart;
@@ -39,7 +39,7 @@ public sealed class Swipe1 : Component
         hub.SwipeEnd += OnSwipeEnd;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var hub = GestureHub.For(Engine);
         hub.SwipeStart -= OnSwipeStart;
@@ -47,7 +47,7 @@ public sealed class Swipe1 : Component
         hub.SwipeEnd -= OnSwipeEnd;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         maxLevelsUnlocked = Engine.Prefs.GetInt(State.PrefKeys.LevelsUnlocked, 1);
         levelno = 1;
@@ -135,7 +135,7 @@ public sealed class PageSlide : Component
         if (rect != null) rect.Position = _to;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!_running) return;
         _elapsed += Time.DeltaTime;

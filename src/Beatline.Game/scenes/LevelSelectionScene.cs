@@ -100,14 +100,14 @@ public sealed class LockBadge : Component
     private SceneObject? _lock;
     private UiText? _label;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _button = GetComponent<UiButton>();
         _lock = Owner.FindChild("Lock");
         _label = Owner.FindChild("Label")?.GetComponent<UiText>();
     }
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_button == null || _lock == null) return;
         bool locked = !_button.Interactable;

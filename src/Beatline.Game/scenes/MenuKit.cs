@@ -163,6 +163,6 @@ public sealed class Turntable : Component
 {
     public float DegreesPerSecond = 25f;
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         Transform.Rotate(new Vector3(0, DegreesPerSecond * Time.UnscaledDeltaTime, 0));
 }

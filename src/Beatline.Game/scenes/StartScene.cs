@@ -49,9 +49,9 @@ public sealed class AlphaLink : Component
     public Graphic? Source;
     private Graphic? _self;
 
-    protected internal override void OnStart() => _self = GetComponent<Graphic>();
+    protected override void OnStart() => _self = GetComponent<Graphic>();
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (_self != null && Source != null) _self.CrossFadeAlpha(Source.FadeAlpha, 0f, true);
     }
@@ -63,7 +63,7 @@ public sealed class LogoIntro : Component
     public float Seconds = 8.5f;
     private float _t;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var rect = GetComponent<UiRect>();
         _t += Time.DeltaTime;

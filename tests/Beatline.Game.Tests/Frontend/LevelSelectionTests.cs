@@ -1,5 +1,6 @@
 using Beatline.Game.Frontend;
 using Beatline.Game.State;
+using Beatline.Platform;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Tests.Frontend;
