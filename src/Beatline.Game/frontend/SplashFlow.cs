@@ -13,6 +13,8 @@ public sealed class SplashFlow : Component
     /// <summary>Game seconds the logo takes on the first visit of a run.</summary>
     public float LogoSeconds = 9f;
     public string NextScene = "MainMenu";
+    /// <summary>"Click to skip" hint, shown only while the logo can be skipped.</summary>
+    public SceneObject? SkipHint;
     private bool _leaving;
 
     protected override void OnStart() => StartRoutine(Run);
@@ -27,7 +29,9 @@ public sealed class SplashFlow : Component
 
     protected override void OnFrame()
     {
-        if (_leaving || Time.TimeScale == 0) return;
+        bool running = Time.TimeScale > 0;
+        if (SkipHint != null && SkipHint.ActiveSelf != running) SkipHint.SetActive(running);
+        if (_leaving || !running) return;
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape) || input.GetMouseButtonDown(MouseButton.Left))
             Leave();

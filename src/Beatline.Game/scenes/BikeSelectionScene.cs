@@ -54,8 +54,8 @@ public static class BikeSelectionScene
         ShopSceneKit.Arrows(all, shop.BtnLeftClicked, shop.BtnRightClicked, "BikeSelection.BtnLeftClicked", "BikeSelection.BtnRightClicked");
         shop.PriceImage = ShopSceneKit.CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), MenuKit.Panel, shop.pricesImages[0], 30);
         shop.PriceImage.Owner.GetChild(0).GetComponent<UiText>()!.Color = MenuKit.Gold;
-        shop.featureImage = ShopSceneKit.CaptionedImage(all, "featureImage", Anchors.Right, new Vector2(-60, 60), new Vector2(330, 230), MenuKit.Panel, shop.bikeFeaturesImages[0], 24, TextAlign.TopLeft);
-        shop.featureImage.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0.5f);
+        shop.featureImage = ShopSceneKit.CaptionedImage(all, "featureImage", Anchors.TopRight, new Vector2(-60, 160), new Vector2(330, 190), MenuKit.Panel, shop.bikeFeaturesImages[0], 24, TextAlign.TopLeft);
+        shop.featureImage.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
         var buy = ShopSceneKit.CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), MenuKit.Accent, shop.ButtonsImages[1], 32);
         buy.Owner.GetChild(0).GetComponent<UiText>()!.Bold = true;
         var buyButton = buy.Owner.AddComponent<UiButton>();

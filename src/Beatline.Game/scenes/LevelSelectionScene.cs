@@ -26,7 +26,7 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        MenuKit.Showroom(scene, new Color(0.1f, 0.12f, 0.17f), new Color(0.2f, 0.22f, 0.3f));
+        MenuKit.Showroom(scene, new Color(0.1f, 0.12f, 0.17f), new Color(0.2f, 0.22f, 0.3f), withPlinth: false);
         MenuKit.Camera(scene, new Vector3(0, 6, 14), new Vector3(0, 2, -20));
         MainMenuScene.Skyline(scene);
         MenuMusic.Add(scene);
@@ -37,19 +37,19 @@ public static class LevelSelectionScene
         MenuKit.ClickSound(selObj);
 
         var canvas = MenuKit.Canvas(scene);
-        ShopSceneKit.Header(canvas, "SELECT LEVEL", "Swipe or use the arrow keys to browse. Locked levels open as you complete the ones before.");
+        ShopSceneKit.Header(canvas, "SELECT LEVEL", "Swipe or use the arrow keys. Each level you complete opens the next.");
         var back = MenuKit.Button(canvas, "BtnBack", "MENU", Anchors.TopRight, new Vector2(-110, 70), new Vector2(170, 64), MenuKit.PanelLight, sel.BtnBackClicked, "LEvelSelection.BtnBackClicked", 26);
         back.Hotkey = Key.Escape;
 
         Carousel(scene, canvas, sel);
 
         var grid = scene.CreateObject("LEvelsParent", canvas);
-        grid.AddComponent<UiRect>().Anchor(Anchors.Bottom, new Vector2(0, -40), new Vector2(1140, 250));
+        grid.AddComponent<UiRect>().Anchor(Anchors.Bottom, new Vector2(0, -18), new Vector2(1140, 262));
         for (int i = 0; i < LevelCount; i++)
         {
             int level = i + 1;
             int col = i % 10, row = i / 10;
-            var b = MenuKit.Button(grid, "Level" + level, level.ToString(), Anchors.TopLeft, new Vector2(57 + col * 114, 40 + row * 86), new Vector2(100, 74),
+            var b = MenuKit.Button(grid, "Level" + level, level.ToString(), Anchors.TopLeft, new Vector2(7 + col * 114, 4 + row * 86), new Vector2(100, 74),
                 MenuKit.Accent, () => sel.BtnLevelSelected(level), "LEvelSelection.BtnLevelSelected(" + level + ")", 30);
             b.DisabledColor = new Color(0.35f, 0.38f, 0.45f, 0.75f);
             var lockIcon = MenuKit.Image(b.Owner, "Lock", Anchors.TopRight, new Vector2(-16, 16), new Vector2(26, 26), MenuKit.Gold, SpriteShape.Lock);
@@ -83,7 +83,7 @@ public static class LevelSelectionScene
             card.Outline = new Color(1, 1, 1, 0.16f);
             MenuKit.Label(card.Owner, "Heading", "LEVEL " + level, Anchors.TopLeft, new Vector2(150, 42), new Vector2(360, 50), 38, MenuKit.Text, TextAlign.Left, true).Rect!.Pivot = new Vector2(0, 0.5f);
             MenuKit.Label(card.Owner, "Brief", Pages[i], Anchors.TopLeft, new Vector2(150, 82), new Vector2(540, 90), 22, MenuKit.Muted, TextAlign.TopLeft).Rect!.Pivot = Vector2.Zero;
-            MenuKit.Image(card.Owner, "Badge", Anchors.Left, new Vector2(72, 0), new Vector2(96, 96), MenuKit.Accent, SpriteShape.Police);
+            MenuKit.Image(card.Owner, "Badge", Anchors.Left, new Vector2(30, 0), new Vector2(96, 96), MenuKit.Accent, SpriteShape.Police);
         }
         var start = MenuKit.Button(swipeObj, "BtnStart", "START", Anchors.Top, new Vector2(0, 390), new Vector2(260, 64), MenuKit.Highlight,
             () => sel.BtnLevelSelected(Swipe1.levelno), "LEvelSelection.BtnLevelSelected(Swipe1.levelno)", 30);

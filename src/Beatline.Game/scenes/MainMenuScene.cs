@@ -18,7 +18,7 @@ public static class MainMenuScene
     {
         var settings = GameSettings.Load(scene.Engine.DataDirectory);
         MenuKit.Showroom(scene, new Color(0.12f, 0.14f, 0.2f), new Color(0.2f, 0.23f, 0.32f));
-        MenuKit.Camera(scene, new Vector3(-1.5f, 2.6f, 7.5f), new Vector3(1.2f, 0.9f, 0));
+        MenuKit.Camera(scene, new Vector3(-0.8f, 1.9f, 5.4f), new Vector3(1.3f, 0.8f, 0));
         Skyline(scene);
         var bike = scene.CreateObject("ShowBike", new Vector3(1.6f, 0.25f, 0));
         Showpieces.Bike(bike, 1);
@@ -79,14 +79,26 @@ public static class MainMenuScene
     internal static void Skyline(Scene scene)
     {
         var rng = new Random(11);
-        for (int i = 0; i < 26; i++)
+        var window = new Color(1f, 0.85f, 0.5f);
+        for (int i = 0; i < 22; i++)
         {
-            float x = -40 + i * 3.2f;
-            float h = 6 + (float)rng.NextDouble() * 18;
-            var t = scene.CreateObject("Tower", new Vector3(x, h / 2, -26 - (float)rng.NextDouble() * 8));
-            t.Transform.LocalScale = new Vector3(2.6f, h, 2.6f);
+            float x = -42 + i * 4f;
+            float h = 5 + (float)rng.NextDouble() * 14;
+            float z = -30 - (float)rng.NextDouble() * 10;
+            var t = scene.CreateObject("Tower", new Vector3(x, h / 2, z));
+            t.Transform.LocalScale = new Vector3(3.4f, h, 3.4f);
             var r = t.AddComponent<ShapeRenderer>();
-            r.Color = new Color(0.1f + (float)rng.NextDouble() * 0.06f, 0.12f, 0.2f);
+            r.Color = new Color(0.16f + (float)rng.NextDouble() * 0.08f, 0.18f, 0.27f);
+            // A few lit windows on the face towards the showroom.
+            for (float y = 2f; y < h - 1; y += 2.2f)
+            {
+                if (rng.NextDouble() < 0.45) continue;
+                var w = scene.CreateObject("Window", new Vector3(x + (float)(rng.NextDouble() - 0.5) * 1.6f, y, z + 1.71f));
+                w.Transform.LocalScale = new Vector3(0.7f, 0.8f, 0.02f);
+                var wr = w.AddComponent<ShapeRenderer>();
+                wr.Color = window;
+                wr.Unlit = true;
+            }
         }
     }
 }

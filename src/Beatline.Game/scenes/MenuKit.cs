@@ -100,7 +100,7 @@ internal static class MenuKit
     public static SceneObject CoinDisplay(SceneObject parent, string name, Vector2 anchor, Vector2 pos)
     {
         var box = Image(parent, name, anchor, pos, new Vector2(230, 64), Panel, SpriteShape.RoundedRect, 32);
-        var text = Label(box.Owner, "Balance", "1000", Anchors.Left, new Vector2(78, 0), new Vector2(140, 56), 34, Gold, TextAlign.Left, true);
+        var text = Label(box.Owner, "Balance", "1000", Anchors.Left, new Vector2(86, 0), new Vector2(136, 56), 34, Gold, TextAlign.Left, true);
         text.Rect!.Pivot = new Vector2(0, 0.5f);
         Image(box.Owner, "Coin", Anchors.Left, new Vector2(36, 0), new Vector2(46, 46), Gold, SpriteShape.Coin);
         return box.Owner;
@@ -135,7 +135,7 @@ internal static class MenuKit
     }
 
     /// <summary>A lit showroom floor with a round plinth.</summary>
-    public static void Showroom(Scene scene, Color floor, Color plinth)
+    public static void Showroom(Scene scene, Color floor, Color plinth, bool withPlinth = true)
     {
         scene.Render.SkyColor = new Color(0.07f, 0.09f, 0.16f);
         scene.Render.AmbientColor = new Color(0.35f, 0.38f, 0.48f);
@@ -144,13 +144,14 @@ internal static class MenuKit
         var g = ground.AddComponent<ShapeRenderer>();
         g.Shape = Shape.Plane;
         g.Color = floor;
+        if (!withPlinth) return;
         var disc = scene.CreateObject("Plinth", new Vector3(0, 0.1f, 0));
         disc.Transform.LocalScale = new Vector3(5.5f, 0.2f, 5.5f);
         var d = disc.AddComponent<ShapeRenderer>();
         d.Shape = Shape.Cylinder;
         d.Color = plinth;
-        var ring = scene.CreateObject("PlinthRing", new Vector3(0, 0.21f, 0));
-        ring.Transform.LocalScale = new Vector3(5.7f, 0.02f, 5.7f);
+        var ring = scene.CreateObject("PlinthRing", new Vector3(0, 0.08f, 0));
+        ring.Transform.LocalScale = new Vector3(5.8f, 0.16f, 5.8f);
         var r = ring.AddComponent<ShapeRenderer>();
         r.Shape = Shape.Cylinder;
         r.Color = Accent;

@@ -43,10 +43,10 @@ internal static class ShopSceneKit
 
     public static void Arrows(SceneObject panel, Action left, Action right, string leftLabel, string rightLabel)
     {
-        var l = MenuKit.Button(panel, "BtnLeft", "", Anchors.Left, new Vector2(60, -20), new Vector2(84, 84), MenuKit.PanelLight, left, leftLabel);
+        var l = MenuKit.Button(panel, "BtnLeft", "", Anchors.Left, new Vector2(60, 80), new Vector2(84, 84), MenuKit.PanelLight, left, leftLabel);
         MenuKit.Image(l.Owner, "Icon", Anchors.Center, Vector2.Zero, new Vector2(40, 40), MenuKit.Text, SpriteShape.Chevron).Rect!.Rotation = 180;
         l.Hotkey = Key.Left;
-        var r = MenuKit.Button(panel, "BtnRight", "", Anchors.Right, new Vector2(-60, -20), new Vector2(84, 84), MenuKit.PanelLight, right, rightLabel);
+        var r = MenuKit.Button(panel, "BtnRight", "", Anchors.Right, new Vector2(-60, 80), new Vector2(84, 84), MenuKit.PanelLight, right, rightLabel);
         MenuKit.Image(r.Owner, "Icon", Anchors.Center, Vector2.Zero, new Vector2(40, 40), MenuKit.Text, SpriteShape.Chevron);
         r.Hotkey = Key.Right;
     }

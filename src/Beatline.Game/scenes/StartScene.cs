@@ -32,13 +32,13 @@ public static class StartScene
         var title = MenuKit.Label(holder, "GameTitle", "BEATLINE", Anchors.Center, new Vector2(0, 230), new Vector2(800, 100), 84, MenuKit.Text, TextAlign.Center, true);
         var anim = title.Owner.AddComponent<LogoAnim>();
         title.Owner.AddComponent<LogoIntro>();
-        MenuKit.Label(canvas, "SkipHint", "Click or press Enter to skip", Anchors.Bottom, new Vector2(0, -30), new Vector2(600, 30), 18, MenuKit.Muted);
+        var skip = MenuKit.Label(canvas, "SkipHint", "Click or press Enter to skip", Anchors.Bottom, new Vector2(0, -30), new Vector2(600, 30), 18, MenuKit.Muted);
 
         var music = scene.CreateObject("MenuSound");
         music.SetActive(false);
         anim.SoundObj = music;
 
-        scene.CreateObject("SplashFlow").AddComponent<SplashFlow>();
+        scene.CreateObject("SplashFlow").AddComponent<SplashFlow>().SkipHint = skip.Owner;
         AdsSceneSetup.AddAdManagerAndConsent(scene);
     }
 }
