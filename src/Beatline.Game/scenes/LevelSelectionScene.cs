@@ -52,7 +52,7 @@ public static class LevelSelectionScene
             var b = MenuKit.Button(grid, "Level" + level, level.ToString(), Anchors.TopLeft, new Vector2(7 + col * 114, 4 + row * 86), new Vector2(100, 74),
                 MenuKit.Accent, () => sel.BtnLevelSelected(level), "LEvelSelection.BtnLevelSelected(" + level + ")", 30);
             b.DisabledColor = new Color(0.35f, 0.38f, 0.45f, 0.75f);
-            var lockIcon = MenuKit.Image(b.Owner, "Lock", Anchors.TopRight, new Vector2(-16, 16), new Vector2(26, 26), MenuKit.Gold, SpriteShape.Lock);
+            var lockIcon = MenuKit.Image(b.Owner, "Lock", Anchors.TopRight, new Vector2(-6, 6), new Vector2(22, 22), MenuKit.Gold, SpriteShape.Lock);
             lockIcon.RaycastTarget = false;
             b.Owner.AddComponent<LockBadge>();
         }
@@ -74,18 +74,18 @@ public static class LevelSelectionScene
         var swipe = swipeObj.AddComponent<Swipe1>();
         MenuKit.ClickSound(swipeObj);
         var strip = scene.CreateObject("buttonPanel", swipeObj);
-        strip.AddComponent<UiRect>().Anchor(Anchors.Top, new Vector2(0, 170), new Vector2(720, 190));
+        strip.AddComponent<UiRect>().Anchor(Anchors.Top, new Vector2(0, 156), new Vector2(720, 180));
         for (int i = 0; i < Pages.Length; i++)
         {
             int level = i + 1;
-            var card = MenuKit.Image(strip, "Page" + level, Anchors.Top, new Vector2(i * Swipe1.PageWidth, 0), new Vector2(720, 190), MenuKit.Panel, SpriteShape.RoundedRect, 20);
+            var card = MenuKit.Image(strip, "Page" + level, Anchors.Top, new Vector2(i * Swipe1.PageWidth, 0), new Vector2(720, 180), MenuKit.Panel, SpriteShape.RoundedRect, 20);
             card.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
             card.Outline = new Color(1, 1, 1, 0.16f);
             MenuKit.Label(card.Owner, "Heading", "LEVEL " + level, Anchors.TopLeft, new Vector2(150, 42), new Vector2(360, 50), 38, MenuKit.Text, TextAlign.Left, true).Rect!.Pivot = new Vector2(0, 0.5f);
             MenuKit.Label(card.Owner, "Brief", Pages[i], Anchors.TopLeft, new Vector2(150, 82), new Vector2(540, 90), 22, MenuKit.Muted, TextAlign.TopLeft).Rect!.Pivot = Vector2.Zero;
             MenuKit.Image(card.Owner, "Badge", Anchors.Left, new Vector2(30, 0), new Vector2(96, 96), MenuKit.Accent, SpriteShape.Police);
         }
-        var start = MenuKit.Button(swipeObj, "BtnStart", "START", Anchors.Top, new Vector2(0, 390), new Vector2(260, 64), MenuKit.Highlight,
+        var start = MenuKit.Button(swipeObj, "BtnStart", "START", Anchors.Top, new Vector2(0, 350), new Vector2(260, 64), MenuKit.Highlight,
             () => sel.BtnLevelSelected(Swipe1.levelno), "LEvelSelection.BtnLevelSelected(Swipe1.levelno)", 30);
         start.Hotkey = Key.Enter;
         swipe.buttonPanel = strip;
