@@ -39,9 +39,12 @@ internal sealed class ShooterArena
     public SceneObject Canvas = null!;
     private readonly Action<Scene, ShooterArena>? _extra;
 
-    public ShooterArena(Action<Scene, ShooterArena>? extra = null, int seed = 1)
+    private readonly bool _ground;
+
+    public ShooterArena(Action<Scene, ShooterArena>? extra = null, int seed = 1, bool ground = true)
     {
         _extra = extra;
+        _ground = ground;
         var dir = Path.Combine(Path.GetTempPath(), "beatline-shooter-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new SceneCatalog().Add("Arena", Build), new EngineOptions { DataDirectory = dir, Seed = seed });
         Log.ToConsole = false;
@@ -54,8 +57,7 @@ internal sealed class ShooterArena
 
     private void Build(Scene scene)
     {
-        var ground = scene.CreateObject("Ground", new Vector3(0, -0.5f, 0));
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        if (_ground) scene.CreateObject("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         Game = scene.CreateObject("GameManager").AddComponent<GameRecorder>();
         Hud = scene.CreateObject("UIController").AddComponent<HudRecorder>();
         Canvas = scene.CreateObject("HUD");

@@ -205,4 +205,18 @@ public class ShooterEnemyTests
         var p = s.Root.Transform.Position;
         Assert.True(p.Z < -20.4f, $"passed through the wall to {p}");
     }
+
+    [Fact]
+    public void Without_a_ground_collider_the_player_and_soldiers_stand_at_the_floor_height()
+    {
+        SoldierRefs s = null!;
+        var arena = new ShooterArena((scene, a) => s = a.Soldier(scene, new Vector3(0, 3, -30), active: true), ground: false);
+        s.AI.HuntPlayer = true;
+        arena.Player.Transform.Position = new Vector3(0, 2, 0);
+        arena.Host.StepSeconds(3f);
+        Assert.Equal(0f, arena.Player.Transform.Position.Y, 3);
+        Assert.True(arena.Player.Grounded);
+        Assert.Equal(0f, s.Root.Transform.Position.Y, 3);
+        Assert.True(s.Root.Transform.Position.Z > -29f, "the soldier walks along the floor");
+    }
 }

@@ -42,6 +42,9 @@ public sealed class EnemyAI : Component
     /// <summary>Height of the eyes above the feet (sight lines start there).</summary>
     public float EyeHeight = 1.6f;
 
+    /// <summary>Lowest height the soldier can fall to, in case a level has no ground collider; null for none.</summary>
+    public float? FloorHeight = 0f;
+
     /// <summary>The solid box the soldier walks with; the first box collider of the soldier when not set.</summary>
     public BoxCollider? Body;
     /// <summary>Legs swung while walking (optional).</summary>
@@ -179,6 +182,12 @@ public sealed class EnemyAI : Component
             if (Grounded || result.HitCeiling) _verticalSpeed = 0;
         }
         else Transform.Position += horizontalVelocity * dt;
+        if (FloorHeight is float floor && Transform.Position.Y < floor)
+        {
+            Transform.Position = Transform.Position with { Y = floor };
+            Grounded = true;
+            _verticalSpeed = 0;
+        }
         SwingLegs(horizontalVelocity.Length(), dt);
     }
 

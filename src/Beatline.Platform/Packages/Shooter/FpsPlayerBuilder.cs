@@ -60,16 +60,16 @@ public static class FpsPlayerBuilder
         cameraObj.AddComponent<FpsCameraControl>().Player = root;
 
         var weapons = scene.CreateObject(WeaponsName, HoldOffset, cameraObj);
-        foreach (var spec in WeaponCatalog.All)
+        foreach (var tuning in WeaponCatalog.All)
         {
-            var weaponObj = scene.CreateObject(spec.DisplayName, weapons);
+            var weaponObj = scene.CreateObject(tuning.DisplayName, weapons);
             weaponObj.SetActive(false);
             weaponObj.AddComponent<AudioSource>();
             var weapon = weaponObj.AddComponent<Weapon>();
-            weapon.ApplySpec(spec);
-            weapon.Owned = WeaponCatalog.OwnedFromStart(spec.Kind);
-            var model = WeaponModels.Build(weaponObj, spec.Kind);
-            if (spec.Kind == WeaponKind.Knife) model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+            weapon.ApplyTuning(tuning);
+            weapon.Owned = WeaponCatalog.OwnedFromStart(tuning.Kind);
+            var model = WeaponModels.Build(weaponObj, tuning.Kind);
+            if (tuning.Kind == WeaponKind.Knife) model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
             weapon.Model = model.Transform;
             weapon.MuzzleFlash = WeaponModels.FindFlash(model);
             weapon.Effects = effects;

@@ -76,24 +76,24 @@ public sealed class Weapon : Component
     private AudioSource? _audio;
 
     /// <summary>Copies a tuning onto this weapon (ammunition starts with a full magazine and the starting reserve).</summary>
-    public void ApplySpec(WeaponSpec spec)
+    public void ApplyTuning(WeaponTuning tuning)
     {
-        Kind = spec.Kind;
-        DisplayName = spec.DisplayName;
-        Damage = spec.Damage;
-        Range = spec.Range;
-        SpreadDegrees = spec.SpreadDegrees;
-        Pellets = spec.Pellets;
-        FireInterval = spec.FireInterval;
-        Automatic = spec.Automatic;
-        MagazineSize = spec.MagazineSize;
-        AmmoInMagazine = spec.MagazineSize;
-        ReserveAmmo = spec.StartReserve;
-        MaxReserveAmmo = spec.MaxReserve;
-        ReloadTime = spec.ReloadTime;
-        FireSound = spec.FireSound;
-        Recoil = spec.Recoil;
-        ZoomFieldOfView = spec.ZoomFieldOfView;
+        Kind = tuning.Kind;
+        DisplayName = tuning.DisplayName;
+        Damage = tuning.Damage;
+        Range = tuning.Range;
+        SpreadDegrees = tuning.SpreadDegrees;
+        Pellets = tuning.Pellets;
+        FireInterval = tuning.FireInterval;
+        Automatic = tuning.Automatic;
+        MagazineSize = tuning.MagazineSize;
+        AmmoInMagazine = tuning.MagazineSize;
+        ReserveAmmo = tuning.StartReserve;
+        MaxReserveAmmo = tuning.MaxReserve;
+        ReloadTime = tuning.ReloadTime;
+        FireSound = tuning.FireSound;
+        Recoil = tuning.Recoil;
+        ZoomFieldOfView = tuning.ZoomFieldOfView;
     }
 
     protected internal override void OnCreate()

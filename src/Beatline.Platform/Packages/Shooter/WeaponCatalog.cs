@@ -20,7 +20,7 @@ public enum WeaponKind
 }
 
 /// <summary>Tuning of one weapon.</summary>
-public sealed record WeaponSpec(
+public sealed record WeaponTuning(
     WeaponKind Kind,
     string DisplayName,
     float Damage,
@@ -53,7 +53,7 @@ public static class WeaponCatalog
     /// <summary>Entry of the shotgun.</summary>
     public const int ShotgunNumber = (int)WeaponKind.Shotgun;
 
-    private static readonly WeaponSpec[] Specs =
+    private static readonly WeaponTuning[] Tunings =
     {
         new(WeaponKind.Knife, "Knife", 55f, 1.8f, 0f, 1, 0.45f, false, 0, 0, 0, 0f, ShooterSounds.Knife, 0.02f),
         new(WeaponKind.Pistol, "Pistol", 26f, 60f, 0.6f, 1, 0.22f, false, 12, 48, 96, 1.2f, ShooterSounds.Shot, 0.05f),
@@ -65,10 +65,10 @@ public static class WeaponCatalog
     };
 
     /// <summary>The tuning of an entry.</summary>
-    public static WeaponSpec Get(WeaponKind kind) => Specs[(int)kind];
+    public static WeaponTuning Get(WeaponKind kind) => Tunings[(int)kind];
 
     /// <summary>Every entry, in list order.</summary>
-    public static IReadOnlyList<WeaponSpec> All => Specs;
+    public static IReadOnlyList<WeaponTuning> All => Tunings;
 
     /// <summary>The weapons every player carries from the start.</summary>
     public static bool OwnedFromStart(WeaponKind kind) => kind is WeaponKind.Knife or WeaponKind.Pistol;
