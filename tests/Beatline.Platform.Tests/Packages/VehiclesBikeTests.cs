@@ -49,6 +49,41 @@ public class VehiclesBikeTests
         Assert.Equal("Audio/Engine", bike.GetComponent<AudioSource>()!.Clip!.Name);
     }
 
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("car")]
+    public void Riding_flat_out_into_something_solid_stops_the_bike_short_of_it(string what)
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s =>
+        {
+            bike = Bike(s, Vector3.Zero);
+            var thing = s.CreateObject(what, new Vector3(0, 0, -150));
+            var box = thing.AddComponent<BoxCollider>();
+            if (what == "wall") { box.Center = new Vector3(0, 2, 0); box.Size = new Vector3(20, 4, 0.3f); }
+            else
+            {
+                // A parked car: a rigid body held in place, as the city's parked cars are.
+                box.Center = new Vector3(0, 0.8f, 0);
+                box.Size = new Vector3(4.4f, 1.6f, 1.9f);
+                thing.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+        });
+        float faceZ = what == "wall" ? -150f + 0.15f : -150f + 0.95f;
+        host.Hold(Key.W);
+        float fastest = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            host.Step();
+            fastest = MathF.Max(fastest, bike.Speed);
+            // The bike's nose (1.1 m ahead of its middle) never goes into the thing.
+            Assert.True(bike.Transform.Position.Z - 1.1f > faceZ - 0.05f, $"passed into the {what} at step {i}");
+        }
+        Assert.True(fastest > 150f, $"only reached {fastest:0} km/h");
+        Assert.InRange(bike.Speed, -0.5f, 0.5f);
+        Assert.True(bike.Transform.Position.Z - 1.1f - faceZ < 1f, "stopped far short");
+    }
+
     [Fact]
     public void Steering_right_turns_clockwise_and_leans_the_model_right()
     {

@@ -99,6 +99,26 @@ public class VehiclesTrafficTests
         Assert.Same(front, back.CarAhead);
     }
 
+    [Theory]
+    [InlineData(2.05f, false)] // at the curb of an 11 m road with lanes 2.4 m off its middle
+    [InlineData(1.2f, true)]   // half in the lane
+    public void A_car_parked_beside_the_lane_is_passed_and_one_sticking_into_it_is_not(float offset, bool blocks)
+    {
+        TrafficCar parked = null!, car = null!;
+        var host = Run(s =>
+        {
+            var route = Route(s, "Straight", LongLoop);
+            parked = Car(s, "Parked", route, 0, maxSpeed: 0);
+            parked.Enabled = false;
+            parked.Transform.Position = new Vector3(offset, 0, -100);
+            car = Car(s, "Car", route, 0);
+        });
+        host.StepSeconds(12);
+        bool passed = car.Transform.Position.Z < -100f - CarSize.Z;
+        Assert.Equal(blocks, !passed);
+        if (blocks) Assert.Same(parked, car.CarAhead);
+    }
+
     [Fact]
     public void A_switched_off_car_with_top_speed_0_stands_still_and_drives_on_when_switched_on_with_a_top_speed()
     {

@@ -102,7 +102,7 @@ public static class BikeModels
         CrossCylinder(root, "Handlebar", new Vector3(0, barY, forkTopZ), 0.05f, f.BarWidth, Black);
 
         // Tank with its stripe, seat, mudguards.
-        Part(root, "Tank", Shape.Capsule, new Vector3(0, f.SeatHeight + 0.02f, -0.18f), new Vector3(0.36f, 0.24f, 0.52f), c.Body, new Vector3(90, 0, 0));
+        Part(root, "Tank", Shape.Capsule, new Vector3(0, f.SeatHeight + 0.02f, -0.18f), new Vector3(0.36f, 0.52f, 0.24f), c.Body, new Vector3(90, 0, 0));
         Part(root, "TankStripe", Shape.Box, new Vector3(0, f.SeatHeight + 0.02f, -0.18f), new Vector3(0.38f, 0.06f, 0.4f), c.Trim);
         Part(root, "Seat", Shape.Box, new Vector3(0, f.SeatHeight, 0.32f), new Vector3(0.3f, 0.1f, 0.62f), c.Seat);
         Part(root, "MudguardFront", Shape.Box, new Vector3(0, frontR * 2 + 0.04f, frontZ), new Vector3(0.18f, 0.04f, 0.42f), c.Body);

@@ -20,13 +20,15 @@ internal static class ModelParts
         return child;
     }
 
-    /// <summary>A child carrying one shape: placed, turned (Euler degrees) and scaled to its size in metres.</summary>
+    /// <summary>A child carrying one shape: placed, turned (Euler degrees) and scaled to its size in metres
+    /// (width, height, depth before the turn; a capsule's height includes its caps).</summary>
     public static ShapeRenderer Part(SceneObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color,
         Vector3 eulerDegrees = default, bool unlit = false)
     {
         var obj = Child(parent, name, position);
         if (eulerDegrees != Vector3.Zero) obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(eulerDegrees);
-        obj.Transform.LocalScale = size;
+        // The capsule shape is two units tall, the others one.
+        obj.Transform.LocalScale = shape == Shape.Capsule ? size with { Y = size.Y / 2 } : size;
         var r = obj.AddComponent<ShapeRenderer>();
         r.Shape = shape;
         r.Color = color;

@@ -51,6 +51,7 @@ public sealed class MotorbikeController : Component
     private Quaternion _holderRest = Quaternion.Identity;
     private Transform? _holderWithRest;
     private Rigidbody? _body;
+    private BoxCollider? _box;
 
     /// <summary>Top speed forwards in km/h.</summary>
     public float TopSpeed = 190f;
@@ -243,7 +244,7 @@ public sealed class MotorbikeController : Component
     private float StopShortOfWalls(float v, Vector3 heading, float dt)
     {
         if (MathF.Abs(v) < Epsilon) return v;
-        var own = GetComponent<BoxCollider>();
+        var own = OwnCollider();
         Vector3 origin = Transform.Position;
         float reach = 0;
         if (own != null)
@@ -253,14 +254,21 @@ public sealed class MotorbikeController : Component
             reach = MathF.Abs(heading.X) * b.Extents.X + MathF.Abs(heading.Z) * b.Extents.Z;
         }
         var dir = v > 0 ? heading : -heading;
-        // Start the ray at the bike's own face so it does not see the bike itself.
-        var start = origin + dir * (reach + Epsilon);
-        float travel = MathF.Abs(v) * dt + ProbeSkin;
-        if (!Engine.Physics.Raycast(start, dir, travel, out var hit)) return v;
-        if (hit.Collider.Owner == Owner || hit.Collider.AttachedRigidbody == Body && Body != null) return v;
-        float free = MathF.Max(0, hit.Distance - ProbeSkin);
+        float travel = reach + MathF.Abs(v) * dt + ProbeSkin;
+        if (!Engine.Physics.Raycast(origin, dir, travel, out var hit, ignore: Owner)) return v;
+        float free = MathF.Max(0, hit.Distance - reach - ProbeSkin);
         float allowed = free / dt;
         return MathF.Abs(v) <= allowed ? v : MathF.Sign(v) * allowed;
+    }
+
+    /// <summary>The bike's own solid box, if it has one.</summary>
+    private BoxCollider? OwnCollider()
+    {
+        if (_box.IsLive() && !_box!.IsTrigger) return _box;
+        _box = null;
+        foreach (var c in Owner.GetComponents<BoxCollider>())
+            if (!c.IsTrigger) { _box = c; break; }
+        return _box;
     }
 
     private void Move(Vector3 horizontal, float dt)

@@ -143,12 +143,19 @@ public sealed class TrafficCar : Component
         }
     }
 
-    /// <summary>The car's box collider, if it has one.</summary>
+    /// <summary>The car's solid box collider (the first one that is not a trigger volume; the first of all
+    /// when every one is a trigger), if it has one.</summary>
     public BoxCollider? Collider
     {
         get
         {
-            if (!_collider.IsLive()) _collider = GetComponent<BoxCollider>();
+            if (_collider.IsLive()) return _collider;
+            _collider = null;
+            foreach (var c in Owner.GetComponents<BoxCollider>())
+            {
+                if (!c.IsTrigger) { _collider = c; break; }
+                _collider ??= c;
+            }
             return _collider;
         }
     }
@@ -228,6 +235,8 @@ public sealed class TrafficCar : Component
 
         float limit = 0;
         float curvature = 0;
+        bool onLane = false;
+        Vector3 laneStart = default, laneRight = default;
         if (drivable)
         {
             AdvanceTarget(route!, flatPos, heading);
@@ -235,10 +244,18 @@ public sealed class TrafficCar : Component
             float look = Math.Clamp(v * LookAheadTime, TurnRadius, MaxLookAhead);
             var aim = _joining ? WaypointRoute.Flat(route![_target]) : PointAhead(route!, flatPos, look);
             curvature = Curvature(flatPos, heading, aim);
+            if (!_joining)
+            {
+                laneStart = WaypointRoute.Flat(route![_target - 1]);
+                var laneDir = SafeNormalize(WaypointRoute.Flat(route[_target]) - laneStart);
+                laneRight = new Vector3(-laneDir.Z, 0, laneDir.X);
+                onLane = laneDir != Vector3.Zero;
+            }
         }
 
         float maxStep = float.MaxValue;
-        limit = MathF.Min(limit, AheadLimit(set, flatPos, heading, v, dt, ref maxStep));
+        var lane = new LaneFrame(onLane, laneStart, laneRight);
+        limit = MathF.Min(limit, AheadLimit(set, flatPos, heading, v, dt, in lane, ref maxStep));
 
         v = v < limit ? MathF.Min(limit, v + Acceleration * dt) : MathF.Max(limit, v - BrakeDeceleration * dt);
         float step = v * dt;
@@ -377,7 +394,7 @@ public sealed class TrafficCar : Component
     /// than the minimum gap. A driving car counts with the stretch it will cover in the next moments,
     /// so a car about to cross the lane is seen before it is in it.
     /// </summary>
-    private float AheadLimit(TrafficSet set, Vector3 pos, Vector3 heading, float v, float dt, ref float maxStep)
+    private float AheadLimit(TrafficSet set, Vector3 pos, Vector3 heading, float v, float dt, in LaneFrame lane, ref float maxStep)
     {
         var right = new Vector3(-heading.Z, 0, heading.X);
         GetHalfSize(out float myHalfLen, out float myHalfWidth);
@@ -403,6 +420,9 @@ public sealed class TrafficCar : Component
             float sideLater = side + Vector3.Dot(other.Forward, right) * (other.Driving ? Sweep(other.Speed) : 0);
             if (!Overlaps(MathF.Min(side, sideLater) - otherLat, MathF.Max(side, sideLater) + otherLat, myHalfWidth + LaneMargin)) continue;
             bool inLaneNow = Overlaps(side - otherLat, side + otherLat, myHalfWidth + LaneMargin);
+            // Something standing beside the lane (a car parked at the curb) is passed once the car is
+            // back on its lane line, even if the car's nose points at it for the moment.
+            if (!other.Driving && lane.Valid && !lane.Blocks(in other, myHalfWidth)) continue;
 
             bool crossing = MathF.Abs(Vector3.Dot(other.Forward, heading)) < CrossingDot;
             if (other.Driving && other.Car != null)
@@ -437,6 +457,24 @@ public sealed class TrafficCar : Component
         _yieldingTo = yieldingTo;
         _blockedByCrossing = waitingOnCrossing && v < 0.5f ? _blockedByCrossing + dt : 0;
         return allowed;
+    }
+
+    /// <summary>The line of the route segment the car drives along.</summary>
+    private readonly struct LaneFrame
+    {
+        public readonly bool Valid;
+        private readonly Vector3 _start;
+        private readonly Vector3 _right;
+
+        public LaneFrame(bool valid, Vector3 start, Vector3 right) { Valid = valid; _start = start; _right = right; }
+
+        /// <summary>True when the other one reaches over a car of this half width driving on the line.</summary>
+        public bool Blocks(in CarState other, float halfWidth)
+        {
+            float side = Vector3.Dot(other.Position - _start, _right);
+            float reach = MathF.Abs(Vector3.Dot(other.Forward, _right)) * other.HalfLength + MathF.Abs(Vector3.Dot(other.Right, _right)) * other.HalfWidth;
+            return MathF.Abs(side) <= halfWidth + reach;
+        }
     }
 
     /// <summary>How far ahead the other car sees this one in its own lane; 0 when it does not.</summary>

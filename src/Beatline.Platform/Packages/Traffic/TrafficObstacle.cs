@@ -5,7 +5,7 @@ namespace Beatline.Platform.Packages.Traffic;
 
 /// <summary>
 /// Marks something traffic stops for, like a stopped car: the player's motorbike carries one. Its size
-/// is its box collider's, or <see cref="Size"/> when it has none. Only enabled obstacles on active
+/// is its solid box collider's, or <see cref="Size"/> when it has none. Only enabled obstacles on active
 /// objects count.
 /// </summary>
 public sealed class TrafficObstacle : Component
@@ -14,13 +14,20 @@ public sealed class TrafficObstacle : Component
     public Vector3 Size = new(0.9f, 1.4f, 2.2f);
 
     private BoxCollider? _box;
+    private bool _searched;
 
     protected internal override void OnEnable() => TrafficSet.For(Engine).Add(this);
     protected internal override void OnDisable() => TrafficSet.For(Engine).Remove(this);
 
     internal void FillState(ref CarState state)
     {
-        if (!_box.IsLive()) _box = GetComponent<BoxCollider>();
+        if (_box != null ? !_box.IsAlive || _box.IsTrigger : !_searched)
+        {
+            _box = null;
+            _searched = true;
+            foreach (var c in Owner.GetComponents<BoxCollider>())
+                if (!c.IsTrigger) { _box = c; break; }
+        }
         var forward = WaypointRoute.Flat(Transform.Forward);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
         var scale = Transform.LossyScale;
