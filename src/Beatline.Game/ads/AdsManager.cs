@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Ads;
@@ -21,9 +21,6 @@ public sealed partial class AdsManager : Component
     /// <summary>Real seconds after initialisation before the Ironsource interstitial is (nominally) loaded.</summary>
     public const int IronsourceLoadDelaySeconds = 5;
 
-    /// <summary>The level-selection screen and its operation that re-applies the level lock after a reward.</summary>
-    private const string LevelSelectionTypeName = "LEvelSelection";
-    private const string LevelSelectionRefresh = "SetLEvelsLocked";
 
     /// <summary>The single manager of the run, or null before one is created.</summary>
     public static AdsManager? Instance;
@@ -323,29 +320,9 @@ public sealed partial class AdsManager : Component
         RefreshLevelSelection();
     }
 
-    /// <summary>Has the level-selection screen of the scene (the "LEvelSelection" component), if one is
-    /// running, apply its level lock again. Found by its type and operation name so the manager does not
-    /// depend on the front end; with no such screen nothing happens.</summary>
-    private void RefreshLevelSelection()
-    {
-        var scene = Engine.Scenes.Active;
-        if (scene == null) return;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-            {
-                if (!c.IsActiveAndEnabled || c.GetType().Name != LevelSelectionTypeName) continue;
-                var method = c.GetType().GetMethod(LevelSelectionRefresh, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-                if (method == null) { Log.Warn($"ads: {LevelSelectionTypeName} has no {LevelSelectionRefresh}()"); return; }
-                try { method.Invoke(c, null); }
-                catch (TargetInvocationException e) { Log.Error($"ads: refreshing the level selection failed: {e.InnerException}"); }
-                return;
-            }
-        }
-    }
+    /// <summary>Has the level-selection screen of the scene, if one is running, apply its level lock
+    /// again so the newly opened level can be picked at once; with no such screen nothing happens.</summary>
+    private void RefreshLevelSelection() => Engine.FindFirst<LEvelSelection>()?.SetLEvelsLocked();
 
     // ---- Admob rewarded-video reports -------------------------------------------------------------
 

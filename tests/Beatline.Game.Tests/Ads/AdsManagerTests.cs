@@ -1,7 +1,9 @@
 using Beatline.Game.Ads;
+using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Ads;
+using Beatline.Platform.Ui;
 using static Beatline.Game.Tests.Ads.AdsWorld;
 
 namespace Beatline.Game.Tests.Ads;
@@ -235,13 +237,19 @@ public sealed class AdsManagerTests : IDisposable
     {
         var manager = StartWith(Entry(rewarded: new[] { RewardedAdNetwork.Admob }));
         _world.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 7);
-        var screen = _world.Engine.Scenes.Active!.CreateObject("LevelSelection").AddComponent<LEvelSelection>();
+        var scene = _world.Engine.Scenes.Active!;
+        var levels = scene.CreateObject("Levels");
+        var buttons = Enumerable.Range(1, 10).Select(n => scene.CreateObject("Level" + n, levels).AddComponent<UiButton>()).ToList();
+        var screen = scene.CreateObject("LevelSelection").AddComponent<LEvelSelection>();
+        screen.LEvelsParent = levels;
+        _world.Host.Step();
+        Assert.False(buttons[7].Interactable);
 
         manager.ShowRewardedVideo(Placement);
         _world.Host.StepSeconds(AdPresenter.RewardedVideoSeconds + 0.1f);
 
         Assert.Equal(8, _world.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
-        Assert.Equal(new[] { 8 }, screen.UnlockedSeenByRefresh);
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => n <= 8), buttons.Select(b => b.Interactable));
     }
 
     [Fact]
@@ -394,12 +402,4 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(AdFormat.Interstitial, Presenter.ShowingFormat);
         Assert.Equal(1, Presenter.VisibleBannerCount);
     }
-}
-
-/// <summary>Stands in for the front end's level-selection screen: records each refresh of its lock.</summary>
-public sealed class LEvelSelection : Component
-{
-    public readonly List<int> UnlockedSeenByRefresh = new();
-
-    public void SetLEvelsLocked() => UnlockedSeenByRefresh.Add(Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1));
 }
