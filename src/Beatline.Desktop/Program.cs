@@ -1,4 +1,5 @@
 using Beatline.Desktop.Hosting;
+using Beatline.Game.Scenes;
 using Beatline.Platform;
 
 namespace Beatline.Desktop;
@@ -27,6 +28,12 @@ public static class Program
             return 0;
         }
 
+        if (!StartSceneChoice.Check(settings, DesktopCatalog.Create(), out string? sceneProblem))
+        {
+            Console.Error.WriteLine($"Beatline: {sceneProblem}");
+            return BadOptions;
+        }
+
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -52,6 +59,14 @@ public static class Program
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Console.Error.WriteLine($"Beatline could not load its graphics library: {e.Message}");
+            return CannotStart;
+        }
+        catch (Exception e)
+        {
+            // Progress is already on disk (every change is written at once); keep the details for developers.
+            Log.ToConsole = false;
+            Log.Error($"Beatline stopped: {e}");
+            Console.Error.WriteLine($"Beatline stopped because of an unexpected error; the details are in {Path.Combine(dataDirectory, "beatline.log")}.");
             return CannotStart;
         }
     }

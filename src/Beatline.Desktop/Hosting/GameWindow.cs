@@ -5,6 +5,7 @@ using Beatline.Game;
 using Beatline.Game.Scenes;
 using Beatline.Platform;
 using Beatline.Platform.App;
+using Beatline.Platform.Input;
 using Raylib_cs;
 
 namespace Beatline.Desktop.Hosting;
@@ -19,6 +20,8 @@ public sealed class GameWindow
     /// <summary>Frames per second aimed at when the display does not pace the frames itself.</summary>
     public const int TargetFps = 60;
     private const int MinWidth = 640, MinHeight = 360;
+    /// <summary>Frames after which the allocation count of the frame stats starts (caches are filled by then).</summary>
+    private const int WarmUpFrames = 30;
 
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
@@ -33,13 +36,7 @@ public sealed class GameWindow
     /// Returns the process exit code.</summary>
     public int Run()
     {
-        var catalog = GameScenes.CreateCatalog();
-        if (!CheckStartScene(catalog, out string? problem))
-        {
-            Console.Error.WriteLine($"Beatline: {problem}");
-            return 2;
-        }
-
+        var catalog = DesktopCatalog.Create();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_settings.Width, _settings.Height, GameInfo.Title);
@@ -86,21 +83,6 @@ public sealed class GameWindow
         }
     }
 
-    private bool CheckStartScene(SceneCatalog catalog, out string? problem)
-    {
-        problem = null;
-        string? wanted = _settings.Level != null ? LaunchOptions.CityScene : _settings.Scene;
-        if (wanted == null)
-        {
-            if (catalog.TryGet(0, out _, out _)) return true;
-            problem = "this build has no first scene to start in";
-            return false;
-        }
-        if (catalog.TryGet(wanted, out _, out _)) return true;
-        problem = $"there is no scene named '{wanted}' in this build (scenes: {string.Join(", ", catalog.Names)})";
-        return false;
-    }
-
     private void LoadFirstScene(Engine engine)
     {
         if (_settings.Level is int level)
@@ -115,39 +97,53 @@ public sealed class GameWindow
     private void Loop(Engine engine, Renderer renderer, InputBridge input, RaylibAudio? audio)
     {
         var clock = Stopwatch.StartNew();
-        double lastFrame = 0;
+        double lastFrame = 0, work = 0;
+        long allocatedAtWarm = 0;
         double frameBudget = 1.0 / TargetFps;
         int frames = 0;
-        while (true)
+        try
         {
-            bool closing = Raylib.WindowShouldClose();
-            bool quitting = engine.App.QuitRequested || engine.HasQuit;
-            if (closing || quitting)
+            while (true)
             {
-                // The last picture is wanted even when the player closed the window before the frame limit.
-                if (_settings.Screenshot != null) DrawAndPresent(engine, renderer, _settings.Screenshot);
-                return;
+                if (Raylib.WindowShouldClose() || engine.App.QuitRequested || engine.HasQuit)
+                {
+                    // The last picture is wanted even when the window closed before the frame limit.
+                    if (_settings.Screenshot != null) DrawAndPresent(engine, renderer, _settings.Screenshot);
+                    return;
+                }
+
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = frames == 0 ? (float)frameBudget : (float)(now - lastFrame);
+                lastFrame = now;
+
+                input.Poll(engine.Input);
+                HandleWindowKeys(engine);
+                engine.App.ScreenWidth = Raylib.GetScreenWidth();
+                engine.App.ScreenHeight = Raylib.GetScreenHeight();
+                engine.Step(delta);
+                audio?.Update();
+
+                frames++;
+                if (frames == WarmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                bool last = _settings.Frames is int limit && frames >= limit;
+                DrawAndPresent(engine, renderer, last ? _settings.Screenshot : null);
+                double spent = clock.Elapsed.TotalSeconds - now;
+                work += spent;
+                if (last) return;
+
+                // Without a display that paces frames (vsync), wait out the rest of the frame.
+                if (spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
             }
-
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)(now - lastFrame);
-            lastFrame = now;
-
-            input.Poll(engine.Input);
-            HandleWindowKeys(engine);
-            engine.App.ScreenWidth = Raylib.GetScreenWidth();
-            engine.App.ScreenHeight = Raylib.GetScreenHeight();
-            engine.Step(frames == 0 ? 1f / TargetFps : delta);
-            audio?.Update();
-
-            frames++;
-            bool last = _settings.Frames is int limit && frames >= limit;
-            DrawAndPresent(engine, renderer, last ? _settings.Screenshot : null);
-            if (last) return;
-
-            // Without a display that paces frames (vsync), wait out the rest of the frame.
-            double spent = clock.Elapsed.TotalSeconds - now;
-            if (spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
+        }
+        finally
+        {
+            if (frames > 0)
+            {
+                string allocation = frames > WarmUpFrames
+                    ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (frames - WarmUpFrames)} bytes allocated per frame after warm-up"
+                    : "";
+                Log.Info($"{frames} frames in {clock.Elapsed.TotalSeconds:0.0} s, {work / frames * 1000:0.0} ms of work per frame{allocation}");
+            }
         }
     }
 
@@ -166,10 +162,12 @@ public sealed class GameWindow
         Raylib.PollInputEvents();
     }
 
+    /// <summary>Keys the window answers itself (read after the poll, so that even very short taps count).</summary>
     private void HandleWindowKeys(Engine engine)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        var input = engine.Input;
+        if (input.RawKeyDown(Key.F12))
             engine.App.CaptureScreenshot(Path.Combine(_dataDirectory, "screenshots", ScreenCapture.TimestampedName(DateTime.Now)));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (input.RawKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
     }
 }

@@ -78,10 +78,14 @@ public sealed class InputBridge
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (rk, key) = KeyMap[i];
-            bool down = Raylib.IsKeyDown(rk);
-            _keyHeld[(int)key] |= down;
-            // Pressed and released again between two frames: still a press for the game.
-            _keyTapped[(int)key] |= !down && Raylib.IsKeyPressed(rk);
+            _keyHeld[(int)key] |= Raylib.IsKeyDown(rk);
+        }
+        // A key pressed and released again between two frames is only in the window's queue of
+        // presses; it still reaches the game as a press.
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            var key = GameKey((KeyboardKey)rk);
+            if (key != Key.None) _keyTapped[(int)key] = true;
         }
         for (int k = 1; k < _keyHeld.Length; k++)
         {
@@ -89,6 +93,13 @@ public sealed class InputBridge
             else if (_keyTapped[k]) input.TapKey((Key)k);
             else input.SetKey((Key)k, false);
         }
+    }
+
+    private static Key GameKey(KeyboardKey rk)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Raylib == rk) return KeyMap[i].Game;
+        return Key.None;
     }
 
     private void PollMouse(InputState input)

@@ -18,6 +18,15 @@ internal static unsafe class SpritePainter
     private const float DetailShade = 0.32f;
     private const float RimShade = 0.78f;
 
+    // Strokes as x, y pairs on the picture's square.
+    private static readonly float[] ChevronStroke = { -0.3f, -0.72f, 0.42f, 0f, -0.3f, 0.72f };
+    private static readonly float[] CrossStrokeA = { -0.68f, -0.68f, 0.68f, 0.68f };
+    private static readonly float[] CrossStrokeB = { 0.68f, -0.68f, -0.68f, 0.68f };
+    private static readonly float[] CheckStroke = { -0.72f, 0.02f, -0.22f, 0.52f, 0.74f, -0.56f };
+    private static readonly float[] BikeFrame = { -0.6f, 0.36f, -0.18f, -0.02f, 0.3f, -0.02f, 0.6f, 0.36f };
+    private static readonly float[] BikeFork = { 0.3f, -0.02f, 0.42f, -0.46f };
+    private static readonly float[] BikeBar = { 0.3f, -0.5f, 0.58f, -0.5f };
+
     /// <summary>Maps the picture's -1..1 square onto the widget.</summary>
     private readonly struct Frame
     {
@@ -114,15 +123,15 @@ internal static unsafe class SpritePainter
             case SpriteShape.Coin: Coin(f, color); break;
             case SpriteShape.Heart: Heart(f, c); break;
             case SpriteShape.Crosshair: Crosshair(f, c); break;
-            case SpriteShape.Chevron: Polyline(f, 0.26f, c, -0.3f, -0.72f, 0.42f, 0f, -0.3f, 0.72f); break;
+            case SpriteShape.Chevron: Polyline(f, 0.26f, c, ChevronStroke); break;
             case SpriteShape.Pause: RoundBox(f, -0.62f, -0.78f, -0.18f, 0.78f, 0.12f, c); RoundBox(f, 0.18f, -0.78f, 0.62f, 0.78f, 0.12f, c); break;
             case SpriteShape.Play: Tri(f, -0.55f, -0.82f, 0.85f, 0f, -0.55f, 0.82f, c); break;
             case SpriteShape.Gear: Gear(f, c); break;
             case SpriteShape.Cross:
-                Polyline(f, 0.28f, c, -0.68f, -0.68f, 0.68f, 0.68f);
-                Polyline(f, 0.28f, c, 0.68f, -0.68f, -0.68f, 0.68f);
+                Polyline(f, 0.28f, c, CrossStrokeA);
+                Polyline(f, 0.28f, c, CrossStrokeB);
                 break;
-            case SpriteShape.Check: Polyline(f, 0.26f, c, -0.72f, 0.02f, -0.22f, 0.52f, 0.74f, -0.56f); break;
+            case SpriteShape.Check: Polyline(f, 0.26f, c, CheckStroke); break;
             case SpriteShape.Bike: Bike(f, c, dark); break;
             case SpriteShape.Gun: Gun(f, c, dark); break;
             case SpriteShape.Speaker: Speaker(f, c); break;
@@ -200,9 +209,9 @@ internal static unsafe class SpritePainter
         Ring(f, 0.6f, 0.36f, 0.2f, 0.36f, c);
         Circle(f, -0.6f, 0.36f, 0.08f, c);
         Circle(f, 0.6f, 0.36f, 0.08f, c);
-        Polyline(f, 0.11f, c, -0.6f, 0.36f, -0.18f, -0.02f, 0.3f, -0.02f, 0.6f, 0.36f);
-        Polyline(f, 0.11f, c, 0.3f, -0.02f, 0.42f, -0.46f);
-        Polyline(f, 0.09f, c, 0.3f, -0.5f, 0.58f, -0.5f);
+        Polyline(f, 0.11f, c, BikeFrame);
+        Polyline(f, 0.11f, c, BikeFork);
+        Polyline(f, 0.09f, c, BikeBar);
         RoundBox(f, -0.3f, -0.3f, 0.22f, -0.02f, 0.1f, c);
         RoundBox(f, -0.62f, -0.3f, -0.26f, -0.18f, 0.05f, c);
         Circle(f, -0.6f, 0.36f, 0.03f, dark);
@@ -308,7 +317,7 @@ internal static unsafe class SpritePainter
     }
 
     /// <summary>Thick connected strokes with round joints and ends; coordinates as x, y pairs.</summary>
-    private static void Polyline(Frame f, float thickness, RlColor c, params ReadOnlySpan<float> xy)
+    private static void Polyline(Frame f, float thickness, RlColor c, float[] xy)
     {
         float t = f.L(thickness);
         for (int i = 0; i + 3 < xy.Length; i += 2)

@@ -1,0 +1,51 @@
+using Beatline.Desktop.Tests.Support;
+
+namespace Beatline.Desktop.Tests;
+
+/// <summary>How the program answers before any window opens: help, bad options, no display.</summary>
+public class ProgramTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_sentence_and_fails()
+    {
+        using var data = new TempFolder();
+        var run = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "1" }, NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("Beatline needs a graphical display to run, and none was found (DISPLAY and WAYLAND_DISPLAY are not set); start it from a desktop session.",
+            run.Errors.Trim());
+        Assert.DoesNotContain("Exception", run.Output + run.Errors);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--warp'", "--warp")]
+    [InlineData("--width must be from 320 to 16384 (got 10)", "--width", "10")]
+    [InlineData("there is no scene named 'Nowhere' in this build", "--scene", "Nowhere")]
+    public void Bad_options_print_the_problem_and_exit_with_code_2(string message, params string[] args)
+    {
+        var run = ProgramRun.Start(args, NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.DoesNotContain("Exception", run.Errors);
+    }
+
+    [Fact]
+    public void Bad_option_is_followed_by_the_help()
+    {
+        var run = ProgramRun.Start(new[] { "--warp" }, NoDisplay);
+        Assert.Contains("Usage: Beatline [options]", run.Errors);
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_and_succeeds_even_without_a_display()
+    {
+        var run = ProgramRun.Start(new[] { "--help" }, NoDisplay);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Usage: Beatline [options]", run.Output);
+        Assert.Contains("--screenshot FILE", run.Output);
+    }
+}
