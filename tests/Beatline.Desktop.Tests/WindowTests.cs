@@ -16,8 +16,39 @@ public class WindowTests
         Assert.True(File.Exists(shot), "no screenshot was written\n" + run.Errors);
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
+        // Whatever the first screen shows, a frame with its texts and panels is not one flat colour.
+        var (distinct, dominant) = ColourSpread(png);
+        Assert.True(distinct >= 16, $"only {distinct} distinct colours in the frame");
+        Assert.True(dominant < 0.97, $"one colour covers {dominant:P0} of the frame");
 
-        // A blank or single-colour frame means nothing was drawn: a lit 3D scene with text has many shades.
+        string log = File.ReadAllText(Path.Combine(data.Path, "beatline.log"));
+        Assert.Contains("scene 'Start' loaded", log);
+        Assert.Contains("screenshot saved to " + shot, log);
+    }
+
+    [DisplayFact]
+    public void Lit_shapes_and_interface_are_drawn_with_many_shades()
+    {
+        using var data = new TempFolder();
+        string shot = Path.Combine(data.Path, "gallery.png");
+        var run = ProgramRun.Start(new[] { "--scene", "WidgetGallery", "--frames", "10", "--screenshot", shot, "--data-dir", data.Path });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        var png = PngImage.Read(shot);
+        // Sun-lit curved shapes, fog-free flat panels, the minimap texture and smooth text give many shades.
+        var (distinct, dominant) = ColourSpread(png);
+        Assert.True(distinct >= 150, $"only {distinct} distinct colours in the frame");
+        Assert.True(dominant < 0.5, $"one colour covers {dominant:P0} of the frame");
+        // The sphere in the middle of the floor is lit by the default sun, which shines from above, right
+        // and in front: its top is brighter than its bottom, its right side brighter than its left.
+        int top = Brightness(png.Pixel(640, 330)), bottom = Brightness(png.Pixel(640, 400));
+        int right = Brightness(png.Pixel(680, 360)), left = Brightness(png.Pixel(605, 360));
+        Assert.True(top > bottom + 20, $"the sphere is not lit from above (top {top}, bottom {bottom})");
+        Assert.True(right > left + 5, $"the sphere is not lit from the right (right {right}, left {left})");
+    }
+
+    private static (int Distinct, double Dominant) ColourSpread(PngImage png)
+    {
         var counts = new Dictionary<int, int>();
         for (int y = 0; y < png.Height; y += 2)
             for (int x = 0; x < png.Width; x += 2)
@@ -27,12 +58,10 @@ public class WindowTests
                 counts[key] = counts.GetValueOrDefault(key) + 1;
             }
         int samples = (png.Width / 2) * (png.Height / 2);
-        Assert.True(counts.Count >= 100, $"only {counts.Count} distinct colours in the frame");
-        Assert.True(counts.Values.Max() < samples * 0.6, "one colour covers most of the frame");
-
-        string log = File.ReadAllText(Path.Combine(data.Path, "beatline.log"));
-        Assert.Contains("scene 'Start' loaded", log);
+        return (counts.Count, counts.Values.Max() / (double)samples);
     }
+
+    private static int Brightness((byte R, byte G, byte B) p) => (p.R + p.G + p.B) / 3;
 
     [DisplayFact]
     public void Window_size_option_sets_the_size_of_what_is_drawn()
