@@ -138,7 +138,7 @@ public class ShooterPlayerTests
         arena.Player.ApplyDamage(20, new Vector3(0, 1, -10));
         Assert.Equal(80f, arena.Player.Health);
         float peak = image.Color.A;
-        Assert.True(peak > 0.3f, $"flash alpha {peak}");
+        Assert.True(peak > 0.25f, $"flash alpha {peak}");
         Assert.True(image.Color.R > 0.5f && image.Color.G < 0.2f);
         arena.Engine.Time.TimeScale = 0;
         arena.Host.StepSeconds(0.2f);

@@ -9,7 +9,9 @@ namespace Beatline.Platform.Packages.Shooter;
 /// </summary>
 public sealed class DamageFlash : Component
 {
+    /// <summary>Default highest alpha of the flash.</summary>
     public const float DefaultMaxAlpha = 0.6f;
+    /// <summary>Default alpha lost per second of real time.</summary>
     public const float DefaultFadePerSecond = 0.9f;
 
     /// <summary>The overlay; the image on the same object when not set.</summary>

@@ -30,12 +30,15 @@ public sealed class EnemyAI : Component
     /// <summary>Wander around the post when idle.</summary>
     public bool Patrol;
 
+    /// <summary>Walking speed in metres per second (closing in on a player in sight, patrolling).</summary>
     public float WalkSpeed = 1.6f;
+    /// <summary>Running speed in metres per second (closing in on a player out of sight).</summary>
     public float RunSpeed = 3.4f;
     /// <summary>Distance at which a soldier that sees the player stops to fight.</summary>
     public float AttackRange = 12f;
     /// <summary>How far a soldier notices the player it can see.</summary>
     public float SightRange = 40f;
+    /// <summary>How far from its post a patrolling soldier wanders, in metres.</summary>
     public float PatrolRadius = 5f;
     /// <summary>Turning speed in degrees per second.</summary>
     public float TurnSpeed = 270f;
@@ -50,11 +53,13 @@ public sealed class EnemyAI : Component
     /// <summary>Legs swung while walking (optional).</summary>
     public Transform? LeftLeg, RightLeg;
 
+    /// <summary>What the soldier did this frame.</summary>
     public EnemyState State { get; private set; } = EnemyState.Idle;
     /// <summary>The player has been noticed (in sight, or the soldier was shot).</summary>
     public bool HasNoticedPlayer { get; private set; }
     /// <summary>True when the last sight check saw the player.</summary>
     public bool CanSeePlayer { get; private set; }
+    /// <summary>The soldier stands on something.</summary>
     public bool Grounded { get; private set; }
 
     private PlayerFinder _finder;

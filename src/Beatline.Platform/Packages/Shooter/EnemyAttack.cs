@@ -26,6 +26,7 @@ public sealed class EnemyAttack : Component
     public float Damage = 6f;
     /// <summary>Seconds between shots of a burst.</summary>
     public float FireInterval = 0.35f;
+    /// <summary>Shots per burst.</summary>
     public int BurstLength = 3;
     /// <summary>Seconds between bursts.</summary>
     public float BurstPause = 1.1f;
@@ -35,12 +36,14 @@ public sealed class EnemyAttack : Component
     public float ReactionTime = 0.4f;
     /// <summary>Where shots leave the gun; the soldier's eyes when not set.</summary>
     public Transform? Muzzle;
+    /// <summary>The flash at the muzzle, shown briefly with each shot (optional).</summary>
     public ShapeRenderer? MuzzleFlash;
 
     /// <summary>True while an attack run is going on.</summary>
     public bool IsAttacking { get; private set; }
     /// <summary>Shots fired and shots that hit the player, since the soldier was created.</summary>
     public int ShotsFired { get; private set; }
+    /// <summary>Shots that hit the player.</summary>
     public int ShotsHit { get; private set; }
 
     /// <summary>Raised each time an attack run starts.</summary>

@@ -21,7 +21,9 @@ public sealed class EnemyHealth : Component
     private const float ThrowSpeed = 7f;
     private const float ThrowSeconds = 1.2f;
 
+    /// <summary>Hit points of an unhurt soldier.</summary>
     public float MaxHitPoints = 100f;
+    /// <summary>Hit points left; the soldier dies at 0.</summary>
     public float HitPoints = 100f;
     /// <summary>Seconds of game time the body lies before it is removed.</summary>
     public float BodyRemoveDelay = 8f;

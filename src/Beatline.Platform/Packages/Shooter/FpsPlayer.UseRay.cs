@@ -7,6 +7,7 @@ namespace Beatline.Platform.Packages.Shooter;
 // (RayOnInteractableObject on "UIController"); when it leaves, the button is hidden and the HUD told
 // again (RayNotOnInteractableObject). Both calls go out when the state changes. The use control (E, or
 // Use() from a HUD button) sends PickUpItem and ActivateObject up the looked-at object's hierarchy.
+/// <summary>The on-foot player: this part holds the use ray.</summary>
 public sealed partial class FpsPlayer
 {
     /// <summary>Reach of the use ray, in metres.</summary>

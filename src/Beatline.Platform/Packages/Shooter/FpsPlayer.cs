@@ -18,6 +18,7 @@ namespace Beatline.Platform.Packages.Shooter;
 /// </summary>
 public sealed partial class FpsPlayer : Component
 {
+    /// <summary>Health of a fresh player.</summary>
     public const float DefaultHealth = 100f;
     private const float GroundAcceleration = 14f;
     private const float AirAcceleration = 2.5f;
@@ -26,23 +27,29 @@ public sealed partial class FpsPlayer : Component
     private const float BobRate = 9f;
     private const float DeathDropSeconds = 0.8f;
     private const float DeathEyeHeight = 0.35f;
-    private const float HurtFlashBase = 0.18f;
-    private const float HurtFlashPerPoint = 0.012f;
+    private const float HurtFlashBase = 0.15f;
+    private const float HurtFlashPerPoint = 0.008f;
 
+    /// <summary>Walking speed in metres per second.</summary>
     public float WalkSpeed = 4.2f;
+    /// <summary>Sprinting speed (Shift) in metres per second.</summary>
     public float SprintSpeed = 7f;
     /// <summary>Upward speed of a jump, in metres per second.</summary>
     public float JumpSpeed = 5.2f;
     /// <summary>Degrees turned per unit of the mouse axes.</summary>
     public float LookSensitivity = 2f;
+    /// <summary>Lowest pitch of the view in degrees (looking down).</summary>
     public float MinPitch = -85f;
+    /// <summary>Highest pitch of the view in degrees (looking up).</summary>
     public float MaxPitch = 85f;
     /// <summary>Highest ledge walked up without jumping.</summary>
     public float StepHeight = 0.4f;
     /// <summary>Height of the camera above the feet.</summary>
     public float EyeHeight = 1.6f;
 
+    /// <summary>Health the player cannot heal beyond.</summary>
     public float MaxHealth = DefaultHealth;
+    /// <summary>Health left; the player dies at 0.</summary>
     public float Health = DefaultHealth;
 
     /// <summary>The camera's transform (the on-foot view); pitch turns it, yaw turns the player.</summary>
@@ -58,9 +65,13 @@ public sealed partial class FpsPlayer : Component
     /// <summary>Lowest height the player can fall to, in case a level has no ground collider; null for none.</summary>
     public float? FloorHeight = 0f;
 
+    /// <summary>Set once the player has died.</summary>
     public bool IsDead { get; private set; }
+    /// <summary>The player stands on something.</summary>
     public bool Grounded { get; private set; }
+    /// <summary>The player sprinted this frame.</summary>
     public bool IsSprinting { get; private set; }
+    /// <summary>Velocity of the last move, metres per second.</summary>
     public Vector3 Velocity { get; private set; }
     /// <summary>Looking up (positive) or down (negative), in degrees.</summary>
     public float Pitch { get; private set; }

@@ -27,14 +27,18 @@ public sealed record FpsRig(SceneObject Root, FpsPlayer Player, WeaponInventory 
 /// </summary>
 public static class FpsPlayerBuilder
 {
+    /// <summary>Name of the view camera object.</summary>
     public const string CameraName = "FPSCamera";
+    /// <summary>Name of the first-person weapons object.</summary>
     public const string WeaponsName = "FPSWeapons";
+    /// <summary>Size of the player's solid box, in metres.</summary>
     public static readonly Vector3 BodySize = new(0.6f, 1.8f, 0.6f);
     /// <summary>Where the guns are held, relative to the view: right, down and ahead.</summary>
     public static readonly Vector3 HoldOffset = new(0.17f, -0.17f, -0.42f);
     private const float ViewFieldOfView = 65f;
     private const float ViewNearClip = 0.05f;
 
+    /// <summary>Builds the player at <paramref name="feetPosition"/>; with <paramref name="hudCanvas"/> also its read-outs there.</summary>
     public static FpsRig Build(Scene scene, string name, Vector3 feetPosition, SceneObject? hudCanvas = null)
     {
         var root = scene.CreateObject(name);

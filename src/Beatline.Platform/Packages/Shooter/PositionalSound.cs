@@ -11,7 +11,9 @@ namespace Beatline.Platform.Packages.Shooter;
 /// </summary>
 public static class PositionalSound
 {
+    /// <summary>Distance up to which a sound plays at full volume.</summary>
     public const float DefaultMinDistance = 1f;
+    /// <summary>Distance from which a sound is silent.</summary>
     public const float DefaultMaxDistance = 500f;
 
     /// <summary>Plays <paramref name="clip"/> at <paramref name="position"/>; returns the playing source, or null when nothing plays.</summary>

@@ -8,12 +8,14 @@ namespace Beatline.Platform.Packages.Shooter;
 /// </summary>
 public sealed class Shootable : Component
 {
+    /// <summary>Damage the prop takes before it breaks.</summary>
     public float HitPoints = 30f;
     /// <summary>Hide the object when destroyed.</summary>
     public bool HideWhenDestroyed = true;
     /// <summary>Calls made once when the prop is destroyed (scene wiring).</summary>
     public SceneEvent Destroyed = new();
 
+    /// <summary>Set once the prop has been shot to pieces.</summary>
     public bool IsDestroyedByDamage { get; private set; }
 
     /// <summary>Applies bullet damage.</summary>

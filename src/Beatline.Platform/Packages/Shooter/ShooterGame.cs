@@ -8,6 +8,16 @@ namespace Beatline.Platform.Packages.Shooter;
 /// soldiers (<see cref="EnemyHealth"/>, <see cref="HitLocation"/>, <see cref="EnemyAI"/>,
 /// <see cref="EnemyAttack"/>, built by <see cref="SoldierBuilder"/>), weapon effects and a positional
 /// one-shot sound player (<see cref="PositionalSound"/>).
+/// <para><b>Building blocks for scene builders.</b> <see cref="FpsPlayerBuilder.Build"/> makes the whole
+/// player (camera child "FPSCamera" at eye height, gun models under "FPSWeapons", the seven weapons of
+/// <see cref="WeaponCatalog"/> with knife and pistol owned) and, given a HUD canvas, the damage flash,
+/// the crosshair and the "AmmoText(Clone)" read-out on it (<see cref="ShooterHud"/>, <see cref="DamageFlash"/>).
+/// <see cref="SoldierBuilder.BuildTemplate"/> makes soldier templates, <see cref="WeaponPickup.Create"/>
+/// weapons lying in a level, <see cref="WeaponModels.Build"/> gun models (also for the gun shop), and
+/// <see cref="Shootable"/> props that break when shot. The game tags the view camera "MainCamera".</para>
+/// <para><b>HUD buttons.</b> Fire: <see cref="WeaponInventory.PressFire"/> / <see cref="WeaponInventory.ReleaseFire"/>;
+/// reload: <see cref="WeaponInventory.Reload"/>; next weapon: <see cref="WeaponInventory.SelectNext"/>;
+/// aim: <see cref="WeaponInventory.SetAim"/>; use: <see cref="FpsPlayer.Use"/>; jump: <see cref="FpsPlayer.Jump"/>.</para>
 /// <para><b>How the package reaches the game.</b> The package knows no game type. It calls the game
 /// at fixed points by operation name with <see cref="SceneObject.SendMessage"/> on scene objects found
 /// by name, exactly as the game's components expect to be called:</para>
@@ -40,13 +50,21 @@ public static class ShooterGame
     /// <summary>Scene object of the on-foot HUD.</summary>
     public const string HudName = "UIController";
 
+    /// <summary>Called on the mission manager for every dead enemy.</summary>
     public const string EnemyKilledMessage = "EnemyKilled";
+    /// <summary>Called on the mission manager when the player dies.</summary>
     public const string PlayerDiedMessage = "YouDied";
+    /// <summary>Called on the HUD for a killing head shot from close by.</summary>
     public const string HeadshotMessage = "Headshot";
+    /// <summary>Called on the HUD when the use ray comes to rest on a usable object.</summary>
     public const string RayOnMessage = "RayOnInteractableObject";
+    /// <summary>Called on the HUD when the use ray leaves usable objects.</summary>
     public const string RayOffMessage = "RayNotOnInteractableObject";
+    /// <summary>Sent up the hierarchy of a used object.</summary>
     public const string PickUpMessage = "PickUpItem";
+    /// <summary>Sent up the hierarchy of a used object, after the pick-up message.</summary>
     public const string ActivateMessage = "ActivateObject";
+    /// <summary>Sent to a soldier's own object when it starts an attack run.</summary>
     public const string NotifyEnemiesMessage = "NotifyNearbyEnemies";
 
     /// <summary>Tag of objects the use ray reacts to.</summary>

@@ -6,7 +6,9 @@ namespace Beatline.Platform.Packages.Shooter;
 /// <summary>The package's read-outs on a HUD canvas: the ammunition text, the crosshair and the damage flash.</summary>
 public static class ShooterHud
 {
+    /// <summary>Name of the crosshair object.</summary>
     public const string CrosshairName = "Crosshair";
+    /// <summary>Side of the crosshair in reference pixels.</summary>
     public const float CrosshairSize = 44f;
 
     /// <summary>The ammunition read-out, "AmmoText(Clone)", at the bottom right of the canvas.</summary>

@@ -26,10 +26,15 @@ public sealed record SoldierColors(Color Shirt, Color Trousers, Color Skin, Colo
 /// </summary>
 public static class SoldierBuilder
 {
+    /// <summary>Size of a soldier's body box (feet to shoulders), in metres.</summary>
     public static readonly Vector3 BodySize = new(0.6f, 1.45f, 0.45f);
+    /// <summary>Size of a soldier's head box, in metres.</summary>
     public static readonly Vector3 HeadSize = new(0.32f, 0.34f, 0.32f);
+    /// <summary>Height of the head's centre above the feet.</summary>
     public const float HeadCentreHeight = 1.62f;
+    /// <summary>Damage factor of head hits.</summary>
     public const float HeadDamageMultiplier = 3f;
+    /// <summary>Height of the minimap marker above the feet.</summary>
     public const float MarkerHeight = 4f;
     private static readonly Color MarkerColor = new(0.95f, 0.08f, 0.08f);
 

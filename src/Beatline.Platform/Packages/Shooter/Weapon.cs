@@ -22,13 +22,17 @@ public sealed class Weapon : Component
     private const float ReloadDipDegrees = 35f;
     private const float LoweredDrop = 0.25f;
 
+    /// <summary>Which weapon of the list this is.</summary>
     public WeaponKind Kind;
+    /// <summary>Name shown to the player.</summary>
     public string DisplayName = "";
     /// <summary>The player may select and carry this weapon.</summary>
     public bool Owned;
     /// <summary>Fires while the trigger is held (otherwise once per press).</summary>
     public bool Automatic;
+    /// <summary>Damage of each ray that hits.</summary>
     public float Damage = 20f;
+    /// <summary>Farthest reach of a shot, in metres.</summary>
     public float Range = 60f;
     /// <summary>Half-angle in degrees of the cone shots spread in.</summary>
     public float SpreadDegrees = 1f;
@@ -38,8 +42,11 @@ public sealed class Weapon : Component
     public float FireInterval = 0.2f;
     /// <summary>Rounds a full magazine holds; 0 for a melee weapon.</summary>
     public int MagazineSize = 12;
+    /// <summary>Rounds in the magazine now.</summary>
     public int AmmoInMagazine = 12;
+    /// <summary>Rounds carried besides the magazine.</summary>
     public int ReserveAmmo = 48;
+    /// <summary>Most rounds carried besides the magazine.</summary>
     public int MaxReserveAmmo = 96;
     /// <summary>Seconds a reload takes.</summary>
     public float ReloadTime = 1.2f;
@@ -60,6 +67,7 @@ public sealed class Weapon : Component
 
     /// <summary>No magazine: a knife or the like.</summary>
     public bool Melee => MagazineSize <= 0;
+    /// <summary>True while a reload runs.</summary>
     public bool IsReloading { get; private set; }
     /// <summary>Shots fired since the weapon was created.</summary>
     public int ShotsFired { get; private set; }

@@ -10,14 +10,20 @@ namespace Beatline.Platform.Packages.Shooter;
 /// </summary>
 public sealed class WeaponEffects : Component
 {
+    /// <summary>How long an impact spark shows.</summary>
     public const float ImpactSeconds = 0.12f;
+    /// <summary>Radius of an explosion that hurts, in metres.</summary>
     public const float DefaultBlastRadius = 8f;
+    /// <summary>Damage at the centre of an explosion (half at its edge).</summary>
     public const float DefaultBlastDamage = 250f;
     private const float ImpactSize = 0.08f;
     private const float ExplosionVolume = 0.75f;
 
+    /// <summary>Colour of a spark on walls and props.</summary>
     public Color SparkColor = new(1f, 0.85f, 0.4f);
+    /// <summary>Colour of a hit on a soldier.</summary>
     public Color BloodColor = new(0.6f, 0.02f, 0.02f);
+    /// <summary>Colour of the fireball.</summary>
     public Color FireballColor = new(1f, 0.55f, 0.1f);
 
     /// <summary>A short spark where a bullet struck.</summary>

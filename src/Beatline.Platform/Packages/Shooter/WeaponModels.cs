@@ -10,11 +10,17 @@ namespace Beatline.Platform.Packages.Shooter;
 /// </summary>
 public static class WeaponModels
 {
+    /// <summary>Dark grey metal.</summary>
     public static readonly Color Gunmetal = new(0.17f, 0.18f, 0.2f);
+    /// <summary>Black parts (grips, barrels).</summary>
     public static readonly Color Black = new(0.07f, 0.07f, 0.08f);
+    /// <summary>Bright steel (blades).</summary>
     public static readonly Color Steel = new(0.68f, 0.7f, 0.74f);
+    /// <summary>Wooden stocks.</summary>
     public static readonly Color Wood = new(0.45f, 0.27f, 0.13f);
+    /// <summary>Olive drab furniture.</summary>
     public static readonly Color Olive = new(0.3f, 0.33f, 0.2f);
+    /// <summary>Muzzle flash.</summary>
     public static readonly Color Flash = new(1f, 0.85f, 0.35f);
     private const float FlashSize = 0.06f;
 
