@@ -56,6 +56,14 @@ public class CommandLineTests
         Assert.Equal(expected, s.Level);
     }
 
+    [Fact]
+    public void Clicks_are_collected_in_order_and_names_may_contain_at_signs()
+    {
+        var s = CommandLine.Parse(new[] { "--click", "BtnExit@120", "--click=Mail@Home@7" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new[] { (120, "BtnExit"), (7, "Mail@Home") }, s.Clicks);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -76,6 +84,8 @@ public class CommandLineTests
     [InlineData("--frames must be at least 1 (got 0)", "--frames", "0")]
     [InlineData("--frames must be at least 1 (got -3)", "--frames", "-3")]
     [InlineData("--seed needs a whole number (got 'abc')", "--seed", "abc")]
+    [InlineData("--click needs NAME@FRAME with a frame of 1 or more (got 'BtnPlay')", "--click", "BtnPlay")]
+    [InlineData("--click needs NAME@FRAME with a frame of 1 or more (got 'BtnPlay@0')", "--click", "BtnPlay@0")]
     [InlineData("--screenshot needs a file name ending in .png (got 'shot.jpg')", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--data-dir needs a value", "--data-dir=")]

@@ -31,6 +31,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG file before quitting
           --seed N             seed of the game's random numbers (repeatable runs)
+          --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots)
         """;
 
     /// <summary>Parses the arguments; on a bad option returns null and a message saying what is wrong.</summary>
@@ -93,6 +94,13 @@ public static class CommandLine
                 case "--seed":
                     if (!TakeInt(args, ref i, name, inline, int.MinValue, int.MaxValue, out int seed, out error)) return null;
                     s = s with { Seed = seed };
+                    break;
+                case "--click":
+                    if (!TakeText(args, ref i, name, inline, out string click, out error)) return null;
+                    int at = click.LastIndexOf('@');
+                    if (at <= 0 || !int.TryParse(click[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int clickFrame) || clickFrame < 1)
+                        return Fail(out error, $"--click needs NAME@FRAME with a frame of 1 or more (got '{click}')");
+                    s = s with { Clicks = s.Clicks.Append((clickFrame, click[..at])).ToArray() };
                     break;
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");

@@ -124,6 +124,8 @@ public sealed class GameWindow
                 audio?.Update();
 
                 frames++;
+                foreach (var (frame, button) in _settings.Clicks)
+                    if (frame == frames && !engine.Ui.Click(button)) Log.Warn($"--click: no usable button named '{button}' at frame {frame}");
                 if (frames == WarmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 bool last = _settings.Frames is int limit && frames >= limit;
                 DrawAndPresent(engine, renderer, last ? _settings.Screenshot : null);

@@ -23,4 +23,6 @@ public sealed record LaunchSettings
     public string? Screenshot { get; init; }
     /// <summary>Seed of the game's random numbers; null for a time-based seed.</summary>
     public int? Seed { get; init; }
+    /// <summary>Developer clicks: the named button is clicked at the given frame (for screenshots of menus).</summary>
+    public IReadOnlyList<(int Frame, string Button)> Clicks { get; init; } = Array.Empty<(int, string)>();
 }
