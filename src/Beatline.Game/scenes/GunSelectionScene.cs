@@ -18,14 +18,14 @@ public static class GunSelectionScene
     {
         "SERVICE PISTOL\nDamage  **\nFire rate  **\nStandard issue sidearm",
         "ASSAULT RIFLE\nDamage  ***\nFire rate  ****\nHold the trigger for auto fire",
+        "MACHINE GUN\nDamage  ***\nFire rate  *****\nA long belt for the big fights",
         "SNIPER RIFLE\nDamage  *****\nFire rate  *\nOne clean shot at long range",
-        "SUBMACHINE GUN\nDamage  **\nFire rate  *****\nSprays the street at close range",
     };
 
     public static void Build(Scene scene)
     {
         MenuKit.Showroom(scene, new Color(0.12f, 0.13f, 0.17f), new Color(0.24f, 0.22f, 0.2f));
-        var camera = MenuKit.Camera(scene, new Vector3(0, 1.9f, 3.6f), new Vector3(0, 1.1f, 0), "CameraMain");
+        var camera = MenuKit.Camera(scene, new Vector3(0, 1.7f, 3.6f), new Vector3(0, 1.05f, 0), "CameraMain");
         MainMenuScene.Skyline(scene);
         MenuMusic.Add(scene);
 
@@ -35,7 +35,7 @@ public static class GunSelectionScene
         shop.CameraMain = camera;
 
         var stand = scene.CreateObject("GunStand", new Vector3(0, 1.1f, 0));
-        stand.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        stand.Transform.LocalScale = new Vector3(3.2f, 3.2f, 3.2f);
         stand.AddComponent<Turntable>();
         for (int i = 0; i < Prices.Length; i++)
             shop.GunPArent.Add(ShopSceneKit.Item(scene, stand, Prices[i], i, Showpieces.Gun));
