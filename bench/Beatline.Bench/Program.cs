@@ -1,11 +1,16 @@
 using Beatline.Bench;
 
-// Runs the benchmarks named on the command line, or all of them.
+// Runs the benchmarks named on the command line, or all of them. Options (--level 2 ...) after the
+// names go to the benchmarks that take them.
+int firstOption = Array.FindIndex(args, a => a.StartsWith("--", StringComparison.Ordinal));
+var names = firstOption < 0 ? args : args[..firstOption];
+var options = firstOption < 0 ? Array.Empty<string>() : args[firstOption..];
 var benchmarks = new Dictionary<string, Action>
 {
     ["physics"] = PhysicsBench.Run,
+    ["city"] = () => CityBenchmark.Run(options),
 };
-var chosen = args.Length > 0 ? args : benchmarks.Keys.ToArray();
+var chosen = names.Length > 0 ? names : benchmarks.Keys.ToArray();
 foreach (var name in chosen)
 {
     if (benchmarks.TryGetValue(name, out var run)) run();

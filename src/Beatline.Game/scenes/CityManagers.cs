@@ -19,8 +19,6 @@ internal static class CityManagers
     /// <summary>Aiming inaccuracy of a gang template before the roster changes it.</summary>
     public const float TemplateInaccuracy = 1f;
 
-    private static readonly Color[] GangJackets = { new(0.2f, 0.2f, 0.22f), new(0.45f, 0.1f, 0.1f), new(0.25f, 0.3f, 0.2f) };
-
     public static void Build(Scene scene, CityPlayer.Result player, CityInterface.Result ui, CityTraffic.Result traffic)
     {
         var hudObject = scene.CreateObject("UIController");
@@ -48,7 +46,7 @@ internal static class CityManagers
         gm.arrow = player.Arrow;
         gm.policeRadioSound = player.PoliceRadio;
         gm.fpsPos = player.FpsPos;
-        gm.onFootPlayer = player.OnFootPlayer;
+        gm.onFootPlayer = OnFootPlayer(scene, player, ui);
         gm.enemiesPos = player.EnemiesPos;
 
         var rosterObject = scene.CreateObject("MainGameScript");
@@ -59,25 +57,27 @@ internal static class CityManagers
         ui.ModeSwitch.AddComponent<ChangeGameState>().GM = gm;
     }
 
-    /// <summary>Gang members to copy: a standing figure with an enemy brain and an enemy gun.</summary>
+    /// <summary>Gang members to copy: the shooter package's soldiers in three outfits.</summary>
     private static SceneObject?[] GangTemplates()
     {
-        var list = new SceneObject?[GangJackets.Length];
-        for (int i = 0; i < GangJackets.Length; i++)
+        var outfits = new[] { SoldierColors.Gang, SoldierColors.Red, SoldierColors.Camo };
+        var list = new SceneObject?[outfits.Length];
+        for (int i = 0; i < outfits.Length; i++)
         {
-            var t = SceneObject.CreateTemplate("Gangster");
-            t.Tag = "Enemy";
-            CityShapes.Box(t, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.9f, 0.24f), new Color(0.12f, 0.12f, 0.14f));
-            CityShapes.Box(t, new Vector3(0, 1.22f, 0), new Vector3(0.5f, 0.66f, 0.3f), GangJackets[i]);
-            CityShapes.Add(t, Shape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.27f, 0.3f, 0.27f), new Color(0.78f, 0.57f, 0.42f));
-            CityShapes.Box(t, new Vector3(0.22f, 1.2f, -0.35f), new Vector3(0.08f, 0.12f, 0.55f), new Color(0.05f, 0.05f, 0.05f));
-            var body = t.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
-            CityShapes.Solid(t, new Vector3(0, 0.9f, 0), new Vector3(0.55f, 1.8f, 0.55f));
-            t.AddComponent<EnemyAI>();
-            t.AddComponent<EnemyAttack>().Inaccuracy = TemplateInaccuracy;
+            var t = SoldierBuilder.BuildTemplate("Gangster", outfits[i]);
+            t.GetComponent<EnemyAttack>()!.Inaccuracy = TemplateInaccuracy;
             list[i] = t;
         }
         return list;
+    }
+
+    /// <summary>The shooter package's on-foot player, waiting hidden at its spawn point with its read-outs off.</summary>
+    private static SceneObject OnFootPlayer(Scene scene, CityPlayer.Result player, CityInterface.Result ui)
+    {
+        var rig = FpsPlayerBuilder.Build(scene, "FPSPlayer", player.FpsPos.Position, ui.Root);
+        rig.Player.CrosshairDisplay?.SetActive(false);
+        rig.Inventory.AmmoDisplay?.SetActive(false);
+        rig.Root.SetActive(false);
+        return rig.Root;
     }
 }

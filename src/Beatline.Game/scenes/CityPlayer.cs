@@ -12,7 +12,7 @@ namespace Beatline.Game.Scenes;
 /// <summary>
 /// The player's side of the city: the police motorbike "Motorbike3 Mobaile" with its model holder
 /// (first child, eight models), siren "Motorbike1", pointer arrow and minimap camera; the scene camera
-/// "ShowCam"; the on-foot player; the spawn markers; the radio and time-low tick sounds.
+/// "ShowCam"; the on-foot spawn markers; the radio and time-low tick sounds.
 /// </summary>
 internal static class CityPlayer
 {
@@ -39,7 +39,6 @@ internal static class CityPlayer
         public SceneObject MinimapCam = null!;
         public RenderTexture MinimapTexture = null!;
         public SceneObject Arrow = null!;
-        public SceneObject OnFootPlayer = null!;
         public Transform FpsPos = null!;
         public Transform[] EnemiesPos = null!;
         public SceneObject PoliceRadio = null!;
@@ -68,17 +67,18 @@ internal static class CityPlayer
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;
         engine.PlayOnEnable = true;
-        bike.AddComponent<PoliceLightBar>();
+        var lightBar = bike.AddComponent<PoliceLightBar>();
 
         // The model holder must stay the bike's first child.
         var holder = scene.CreateObject("BikeModels", bike);
-        CityBikeModels.Build(scene, holder);
+        CityBikeModels.Build(holder);
 
         var siren = scene.CreateObject(SirenName, bike);
         var sirenSource = siren.AddComponent<AudioSource>();
         sirenSource.Clip = scene.Engine.Audio.Load("Audio/Siren");
         sirenSource.Loop = true;
         sirenSource.Volume = SirenVolume;
+        lightBar.Siren = sirenSource;
 
         r.Arrow = BuildArrow(scene, bike);
         BuildMinimapCamera(scene, bike, r);
@@ -133,16 +133,12 @@ internal static class CityPlayer
         r.ShowCam = cam;
     }
 
-    /// <summary>The on-foot player (waiting, hidden), where it is put after a catch, and the gang's spawn points around the plaza.</summary>
+    /// <summary>Where the on-foot player is put after a catch, and the gang's spawn points around the plaza.</summary>
     private static void BuildOnFoot(Scene scene, Result r)
     {
         var plaza = new Vector3(BlockCoord(CityBuildings.Plaza.X), CurbHeight, BlockCoord(CityBuildings.Plaza.Z));
         var fpsPos = scene.CreateObject("fpsPos", plaza + new Vector3(0, 0, 24f));
         r.FpsPos = fpsPos.Transform;
-        var player = scene.CreateObject("FPSPlayer", fpsPos.Transform.Position);
-        CityShapes.Add(player, Shape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f), new Color(0.1f, 0.15f, 0.35f));
-        player.SetActive(false);
-        r.OnFootPlayer = player;
         var spots = new[] { new Vector3(27, 0, 27), new Vector3(-20, 0, 27), new Vector3(27, 0, -20), new Vector3(-20, 0, -20) };
         r.EnemiesPos = new Transform[spots.Length];
         for (int i = 0; i < spots.Length; i++)

@@ -49,7 +49,7 @@ internal static class CityTraffic
         {
             var route = BuildRoute(scene, routes, loop);
             result.Routes.Add(route);
-            float length = LoopLength(route);
+            float length = route.Length;
             float gap = length / loop.Cars;
             for (int i = 0; i < loop.Cars; i++)
             {
@@ -104,13 +104,6 @@ internal static class CityTraffic
             route.Points.Add(here + offset);
         }
         return route;
-    }
-
-    private static float LoopLength(WaypointRoute route)
-    {
-        float total = 0;
-        for (int i = 0; i < route.Points.Count; i++) total += Vector3.Distance(route.Points[i], route.Points[(i + 1) % route.Points.Count]);
-        return total;
     }
 
     /// <summary>Puts a car at a distance along its route, facing the way it drives.</summary>

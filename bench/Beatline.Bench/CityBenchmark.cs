@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatline.Game.Scenes;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Packages.Traffic;
+
+namespace Beatline.Bench;
+
+/// <summary>
+/// Headless run of "CITY_1" with all its traffic: how many seconds of game time one second of wall time
+/// simulates, what a frame (logic and physics) costs on average, and whether the run collects garbage.
+/// Options: --level N (2), --seconds S (120), --fps F (60), --repeat R (3, the best run is reported).
+/// </summary>
+public static class CityBenchmark
+{
+    public static void Run(string[] args)
+    {
+        int level = Option(args, "--level", 2);
+        int seconds = Option(args, "--seconds", 120);
+        int fps = Option(args, "--fps", 60);
+        int repeat = Option(args, "--repeat", 3);
+        Log.ToConsole = false;
+
+        // Warm-up: a full load and some seconds of play, so the timed runs measure steady code, not the JIT.
+        Simulate(level, fps, 10 * fps, out _, out _);
+
+        Result? best = null;
+        for (int r = 0; r < repeat; r++)
+        {
+            var result = Measure(level, seconds, fps);
+            Console.WriteLine(result.Format($"run {r + 1}"));
+            if (best == null || result.WallSeconds < best.WallSeconds) best = result;
+        }
+        Console.WriteLine(best!.Format("best"));
+
+    }
+
+    private sealed record Result(int Level, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars)
+    {
+        public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
+            "{0}: level {1}, {2} cars, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +
+            "gen-0 collections {8} (gen-1 {9}, gen-2 {10}), {11:0.#} KB allocated",
+            label, Level, Cars, Frames, GameSeconds, WallSeconds, GameSeconds / WallSeconds, WallSeconds * 1e6 / Frames, Gen0, Gen1, Gen2, Bytes / 1024.0);
+    }
+
+    private static Result Measure(int level, int seconds, int fps)
+    {
+        var host = Load(level, fps);
+        host.Step(); // the first frame hands out the offender; the measured run is the steady patrol after it
+        int cars = TrafficCar.FindAll(host.Engine).Count;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int frames = seconds * fps;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        float gameStart = host.Engine.Time.GameTime;
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        return new Result(level, frames, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
+            GC.GetAllocatedBytesForCurrentThread() - bytes, cars);
+    }
+
+    private static void Simulate(int level, int fps, int frames, out double wall, out HeadlessHost host)
+    {
+        host = Load(level, fps);
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        wall = sw.Elapsed.TotalSeconds;
+    }
+
+    private static HeadlessHost Load(int level, int fps)
+    {
+        var scene = LaunchOptions.ApplyLevel(level);
+        var dir = Path.Combine(Path.GetTempPath(), "beatline-bench");
+        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 1, DataDirectory = dir }) { FrameDelta = 1f / fps };
+        host.Load(scene);
+        return host;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0 || i + 1 >= args.Length) return fallback;
+        if (int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
+        Console.Error.WriteLine($"{name} needs a positive whole number; using {fallback}");
+        return fallback;
+    }
+}
