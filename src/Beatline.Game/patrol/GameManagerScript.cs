@@ -119,10 +119,18 @@ public partial class GameManagerScript : Component
     }
 
     /// <summary>Minutes and seconds, each at least two digits, joined by ":" (02:40).</summary>
-    public static string FormatClock(int minutes, int seconds) =>
-        TwoDigits(minutes) + ":" + TwoDigits(seconds);
+    public static string FormatClock(int minutes, int seconds)
+    {
+        int total = minutes * 60 + seconds;
+        if (minutes >= 0 && seconds is >= 0 and < 60 && total < ClockTexts.Length) return ClockTexts[total];
+        return MakeClock(minutes, seconds);
+    }
 
-    private static string TwoDigits(int value) => value.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The display of every whole second of the first ten minutes, made once so the countdown does not allocate.</summary>
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 600).Select(s => MakeClock(s / 60, s % 60)).ToArray();
+
+    private static string MakeClock(int minutes, int seconds) =>
+        minutes.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     private void ShowNoTime()
     {

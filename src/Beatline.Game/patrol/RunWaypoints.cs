@@ -1,4 +1,3 @@
-using System.Collections;
 using Beatline.Platform;
 using Beatline.Platform.Physics;
 
@@ -22,25 +21,26 @@ public class RunWaypoints : Component
     /// <summary>Units per second.</summary>
     public float speed = 3f;
     private bool reachedWaypoint;
+    // Game time at which the lock ends (a time stamp rather than a routine, so runners do not allocate).
+    private float _lockEnds;
 
     protected override void OnStart() => FaceCurrent();
 
-    protected override void OnFrame() => Transform.Translate(Transform.Forward * (speed * Time.DeltaTime));
+    protected override void OnFrame()
+    {
+        if (reachedWaypoint && Time.GameTime >= _lockEnds) reachedWaypoint = false;
+        Transform.Translate(Transform.Forward * (speed * Time.DeltaTime));
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (reachedWaypoint && Time.GameTime >= _lockEnds) reachedWaypoint = false;
         if (other.Owner.Tag != WaypointTag || reachedWaypoint) return;
         if (currentWaypoint >= waypoints.Length) return;
         reachedWaypoint = true;
+        _lockEnds = Time.GameTime + WaypointLock;
         currentWaypoint++;
         FaceCurrent();
-        StartRoutine(ReleaseLock);
-    }
-
-    private IEnumerator ReleaseLock()
-    {
-        yield return Wait.Seconds(WaypointLock);
-        reachedWaypoint = false;
     }
 
     private void FaceCurrent()

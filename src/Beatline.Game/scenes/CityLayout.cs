@@ -14,9 +14,9 @@ public static class CityLayout
     /// <summary>Roads along each axis (one more than blocks: the outer ring included).</summary>
     public const int Roads = Blocks + 1;
     /// <summary>Width of a road from curb to curb.</summary>
-    public const float RoadWidth = 11f;
+    public const float RoadWidth = 12f;
     /// <summary>Side length of a block, sidewalks included.</summary>
-    public const float BlockSize = 69f;
+    public const float BlockSize = 68f;
     /// <summary>Distance between neighbouring road centre lines.</summary>
     public const float Pitch = RoadWidth + BlockSize;
     /// <summary>Width of the sidewalk around each block.</summary>
@@ -24,9 +24,9 @@ public static class CityLayout
     /// <summary>Height of the sidewalk (the curb) above the road.</summary>
     public const float CurbHeight = 0.15f;
     /// <summary>Offset of a driving lane's centre from the road's centre line.</summary>
-    public const float LaneOffset = 2.4f;
+    public const float LaneOffset = 2.3f;
     /// <summary>Offset of a parked car's centre from the road's centre line (at the curb).</summary>
-    public const float ParkingOffset = 4.45f;
+    public const float ParkingOffset = 4.95f;
     /// <summary>Half the extent of the road grid, outer road centre to outer road centre.</summary>
     public const float HalfExtent = (Roads - 1) * Pitch / 2f;
 

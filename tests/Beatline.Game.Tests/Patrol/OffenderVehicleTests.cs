@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
@@ -87,5 +88,75 @@ public class OffenderVehicleTests
             drawn.Add(car.movementAI.Route!);
         }
         Assert.Equal(routes.Length, drawn.Count);
+    }
+}
+
+public class OffenderInTheCityTests
+{
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    [Fact]
+    public void The_bike_beside_the_offender_stops_it_and_riding_off_releases_it()
+    {
+        var host = CityHost.Load(2);
+        host.StepSeconds(2);
+        var gm = host.Manager();
+        var offender = gm.currentEnemy!;
+        var body = offender.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+
+        // Park the bike alongside, inside the trigger volume but clear of the car's body.
+        var bike = gm.player;
+        bike.Transform.Position = offender.Transform.Position + offender.Transform.Right * 1.4f;
+        host.Step(2);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(CarAIBehaviour.StoppedDrag, body.Drag);
+        var held = offender.Transform.Position;
+        host.StepSeconds(2);
+        Assert.True(Vector3.Distance(held, offender.Transform.Position) < 0.01f);
+
+        bike.Transform.Position = offender.Transform.Position + new Vector3(0, 0, 0) + offender.Transform.Right * 60f;
+        host.Step(2);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(CarAIBehaviour.DrivingDrag, body.Drag);
+        host.StepSeconds(3);
+        Assert.True(Vector3.Distance(Flat(held), Flat(offender.Transform.Position)) > 5f);
+    }
+
+    [Fact]
+    public void Other_colliders_entering_a_car_trigger_change_nothing()
+    {
+        var host = CityHost.Load(2);
+        host.Step();
+        var car = host.Manager().vehiclesStationary[0];
+        var body = car.GetComponent<Rigidbody>()!;
+        var stranger = host.Engine.Scenes.Active!.CreateObject("Stranger", car.Transform.Position + car.Transform.Right * 1.4f);
+        stranger.AddComponent<Rigidbody>().IsKinematic = true;
+        stranger.AddComponent<BoxCollider>();
+        host.Step(3);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(CarAIBehaviour.DrivingDrag, body.Drag);
+    }
+
+    [Fact]
+    public void A_car_with_top_speed_0_and_driving_off_stands_still_and_drives_again_when_switched_on()
+    {
+        var host = CityHost.Load(2);
+        host.StepSeconds(1);
+        var gm = host.Manager();
+        var car = gm.vehiclesMoving.First(v => v != gm.currentEnemy);
+        var driving = car.GetComponent<Beatline.Platform.Packages.Traffic.TrafficCar>()!;
+        driving.MaxSpeed = 0;
+        driving.Enabled = false;
+        var parked = gm.vehiclesStationary.Select(v => v.Transform.Position).ToArray();
+        var at = car.Transform.Position;
+        host.StepSeconds(5);
+        Assert.True(Vector3.Distance(at, car.Transform.Position) < 0.01f);
+        Assert.Equal(parked, gm.vehiclesStationary.Select(v => v.Transform.Position));
+
+        driving.MaxSpeed = CarAIBehaviour.NeutralSpeed;
+        driving.Enabled = true;
+        host.StepSeconds(5);
+        Assert.True(Vector3.Distance(Flat(at), Flat(car.Transform.Position)) > 10f);
     }
 }

@@ -405,11 +405,15 @@ public sealed class TrafficCar : Component
         float nearest = float.MaxValue;
         bool waitingOnCrossing = false;
         TrafficCar? yieldingTo = null;
+        float farReach = scan + myHalfLen + myHalfWidth + LaneMargin + MaxSweep;
         for (int i = 0; i < set.Count; i++)
         {
             ref readonly var other = ref set[i];
             if (ReferenceEquals(other.Source, this)) continue;
             var d = other.Position - pos;
+            // Cheap early out: a car this far away on either axis fails the gap or the lane test below.
+            float reach = farReach + 2f * (other.HalfLength + other.HalfWidth);
+            if (MathF.Abs(d.X) > reach || MathF.Abs(d.Z) > reach) continue;
             float ahead = Vector3.Dot(d, heading);
             if (ahead <= 0) continue;
             float otherLong = MathF.Abs(Vector3.Dot(other.Forward, heading)) * other.HalfLength + MathF.Abs(Vector3.Dot(other.Right, heading)) * other.HalfWidth;
