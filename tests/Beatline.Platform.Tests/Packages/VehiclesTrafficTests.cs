@@ -112,6 +112,7 @@ public class VehiclesTrafficTests
             parked.Enabled = false;
             parked.Transform.Position = new Vector3(offset, 0, -100);
             car = Car(s, "Car", route, 0);
+            car.Route = route; // as the game hands out routes: the car joins it on its way
         });
         host.StepSeconds(12);
         bool passed = car.Transform.Position.Z < -100f - CarSize.Z;

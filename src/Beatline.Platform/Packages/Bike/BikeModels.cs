@@ -170,7 +170,8 @@ public static class BikeModels
             foreach (float side in new[] { -1f, 1f })
             {
                 string s = side < 0 ? "Left" : "Right";
-                Part(root, "Arm" + s, Shape.Capsule, new Vector3(side * 0.26f, hipY + 0.4f, hipZ - 0.45f), new Vector3(0.1f, 0.6f, 0.1f), c.Uniform, new Vector3(-60, 0, 0));
+                // From the shoulder down and forward to the grip: the arm's axis tilts back at the top.
+                Part(root, "Arm" + s, Shape.Capsule, new Vector3(side * 0.26f, hipY + 0.36f, hipZ - 0.51f), new Vector3(0.1f, 0.78f, 0.1f), c.Uniform, new Vector3(58, 0, 0));
                 Part(root, "Thigh" + s, Shape.Capsule, new Vector3(side * 0.16f, hipY + 0.02f, hipZ - 0.2f), new Vector3(0.15f, 0.5f, 0.15f), c.Trousers, new Vector3(-80, 0, 0));
                 Part(root, "Shin" + s, Shape.Capsule, new Vector3(side * 0.2f, hipY - 0.28f, hipZ - 0.42f), new Vector3(0.13f, 0.5f, 0.13f), c.Trousers, new Vector3(15, 0, 0));
                 Part(root, "Boot" + s, Shape.Box, new Vector3(side * 0.2f, hipY - 0.55f, hipZ - 0.48f), new Vector3(0.12f, 0.1f, 0.24f), c.Boots);

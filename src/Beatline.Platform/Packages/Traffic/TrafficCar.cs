@@ -39,6 +39,7 @@ public sealed class TrafficCar : Component
     private const float LaneMargin = 0.4f;          // sideways slack when deciding who is in the lane
     private const float ExtraScan = 6f;
     private const float MaxScan = 45f;
+    private const float OnLaneTolerance = 1.2f;     // the car counts as on its lane line this close to it
     private const float CrossingDot = 0.7f;         // headings closer to square than this are crossing
     private const float DeadlockSeconds = 4f;       // waiting this long on a crossing car breaks the tie
     private const float SweepTime = 1.2f;           // a driving car counts with where it will be this soon
@@ -244,13 +245,11 @@ public sealed class TrafficCar : Component
             float look = Math.Clamp(v * LookAheadTime, TurnRadius, MaxLookAhead);
             var aim = _joining ? WaypointRoute.Flat(route![_target]) : PointAhead(route!, flatPos, look);
             curvature = Curvature(flatPos, heading, aim);
-            if (!_joining)
-            {
-                laneStart = WaypointRoute.Flat(route![_target - 1]);
-                var laneDir = SafeNormalize(WaypointRoute.Flat(route[_target]) - laneStart);
-                laneRight = new Vector3(-laneDir.Z, 0, laneDir.X);
-                onLane = laneDir != Vector3.Zero;
-            }
+            // The lane line counts only while the car is on it (not while it makes its way to a new route).
+            laneStart = WaypointRoute.Flat(route![_target - 1]);
+            var laneDir = SafeNormalize(WaypointRoute.Flat(route[_target]) - laneStart);
+            laneRight = new Vector3(-laneDir.Z, 0, laneDir.X);
+            onLane = laneDir != Vector3.Zero && MathF.Abs(Vector3.Dot(flatPos - laneStart, laneRight)) < OnLaneTolerance;
         }
 
         float maxStep = float.MaxValue;
