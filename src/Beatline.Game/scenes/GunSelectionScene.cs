@@ -54,7 +54,7 @@ public static class GunSelectionScene
         shop.PriceImage.Owner.GetChild(0).GetComponent<UiText>()!.Color = MenuKit.Gold;
         shop.featureImage = ShopSceneKit.CaptionedImage(all, "featureImage", Anchors.TopRight, new Vector2(-60, 160), new Vector2(330, 190), MenuKit.Panel, shop.GunFeaturesImages[0], 24, TextAlign.TopLeft);
         shop.featureImage.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
-        var buy = ShopSceneKit.CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), MenuKit.Accent, shop.ButtonsImages[1], 32);
+        var buy = ShopSceneKit.CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), MenuKit.Accent, shop.ButtonsImages[scene.Engine.Prefs.GetInt(Beatline.Game.State.PrefKeys.GunSelected(1)) == 1 ? 0 : 1], 32);
         buy.Owner.GetChild(0).GetComponent<UiText>()!.Bold = true;
         var buyButton = buy.Owner.AddComponent<UiButton>();
         buyButton.TargetGraphic = buy;

@@ -35,7 +35,9 @@ public class ShopTests
     public void Buy_on_an_owned_bike_never_spends_and_too_little_buys_nothing()
     {
         var (host, shop) = BikeShop(p => { p.SetInt(PrefKeys.InGameCoins, 250); p.SetInt(PrefKeys.BikeSelected(1), 1); });
+        Assert.Equal(shop.ButtonsImages[0], shop.btnBuy!.Sprite);
         shop.BtnRightClicked();
+        Assert.Equal(shop.ButtonsImages[1], shop.btnBuy.Sprite);
         shop.BtnBuyClicked();
         Assert.Equal(250, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000));
         Assert.False(host.Engine.Prefs.HasKey(PrefKeys.BikeSelected(2)));
