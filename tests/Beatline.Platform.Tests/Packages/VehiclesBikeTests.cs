@@ -82,6 +82,30 @@ public class VehiclesBikeTests
         Assert.True(fastest > 150f, $"only reached {fastest:0} km/h");
         Assert.InRange(bike.Speed, -0.5f, 0.5f);
         Assert.True(bike.Transform.Position.Z - 1.1f - faceZ < 1f, "stopped far short");
+
+        // Against it, throttle and steering still turn the bike away, and it rides off.
+        var stuck = bike.Transform.Position;
+        host.Hold(Key.D).StepSeconds(1.5f);
+        host.Release(Key.D).StepSeconds(2);
+        Assert.True(Vector3.Dot(bike.Transform.Forward, Vector3.UnitX) > 0.5f, "did not turn away");
+        Assert.True(Flat(bike.Transform.Position, stuck) > 5f, "could not ride away");
+    }
+
+    [Fact]
+    public void A_glancing_touch_slides_the_bike_along_a_wall()
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s =>
+        {
+            bike = Bike(s, Vector3.Zero);
+            bike.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -15f * MathUtil.Deg2Rad); // 15 degrees right of -Z
+            var wall = s.CreateObject("wall", new Vector3(8, 0, -100)).AddComponent<BoxCollider>();
+            wall.Center = new Vector3(0, 2, 0);
+            wall.Size = new Vector3(0.4f, 4, 200);
+        });
+        host.Hold(Key.W).StepSeconds(6);
+        Assert.True(bike.Transform.Position.X + 0.4f < 8f - 0.2f + 0.05f, "went into the wall");
+        Assert.True(bike.Transform.Position.Z < -40f, "stopped at the wall instead of sliding along it");
     }
 
     [Fact]

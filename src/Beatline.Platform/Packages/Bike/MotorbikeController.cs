@@ -31,6 +31,8 @@ public sealed class MotorbikeController : Component
     private const float StandstillKmh = 1.5f;       // below this, holding brake engages reverse
     private const float SteerResponse = 6f;         // steering input follows the keys at this rate per second
     private const float FullSteerSpeedMs = 4f;      // steering comes in fully above this speed
+    private const float PivotRate = 70f;            // degrees per second of turning on the spot with throttle or brake
+    private const float HeadOnCos = 0.64f;          // walls met within about 50 degrees of square stop the bike short
     private const float LeanResponse = 6f;
     private const float FullLeanSpeedKmh = 80f;     // lean reaches its full angle at this speed
     private const float IdlePitch = 0.7f;
@@ -177,7 +179,16 @@ public sealed class MotorbikeController : Component
         float speedAbs = MathF.Abs(v);
         float radius = MinTurnRadius + TurnWidening * speedAbs * speedAbs;
         float yawRate = speedAbs / MathF.Max(radius, 0.5f) * MathUtil.Clamp01(speedAbs / FullSteerSpeedMs);
-        yaw -= _steer * yawRate * MathF.Sign(v) * dt;
+        float direction = MathF.Sign(v);
+        // At walking pace (or pressed against a wall) the bike still turns while the rider works the
+        // throttle or the brake, so it can always be pointed away from what it ran into.
+        float pivot = PivotRate * MathUtil.Deg2Rad * MathF.Max(Throttle, BrakeInput) * (1f - MathUtil.Clamp01(speedAbs / FullSteerSpeedMs));
+        if (pivot > yawRate)
+        {
+            yawRate = pivot;
+            if (direction == 0) direction = Throttle >= BrakeInput ? 1f : -1f;
+        }
+        yaw -= _steer * yawRate * direction * dt;
         var heading = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 
@@ -256,6 +267,8 @@ public sealed class MotorbikeController : Component
         var dir = v > 0 ? heading : -heading;
         float travel = reach + MathF.Abs(v) * dt + ProbeSkin;
         if (!Engine.Physics.Raycast(origin, dir, travel, out var hit, ignore: Owner)) return v;
+        // A glancing touch is left to the push-out, which slides the bike along the wall.
+        if (Vector3.Dot(dir, -hit.Normal) < HeadOnCos) return v;
         float free = MathF.Max(0, hit.Distance - reach - ProbeSkin);
         float allowed = free / dt;
         return MathF.Abs(v) <= allowed ? v : MathF.Sign(v) * allowed;
