@@ -75,6 +75,12 @@ internal static class ObjectCopier
                     copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
                 f.SetValue(c, copy);
             }
+            else if (value.GetType() is { IsGenericType: true } setType && setType.GetGenericTypeDefinition() == typeof(HashSet<>))
+            {
+                // Sets (a camera's culling layers) belong to their component: the copy gets its own.
+                var copy = Activator.CreateInstance(setType, value)!;
+                f.SetValue(c, copy);
+            }
         }
     }
 
@@ -85,8 +91,7 @@ internal static class ObjectCopier
     {
         var list = new List<FieldInfo>();
         for (var k = type; k != null && k != typeof(Component); k = k.BaseType)
-            list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-);
+            list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return list.ToArray();
     });
 }

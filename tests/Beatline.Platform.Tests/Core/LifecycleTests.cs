@@ -147,6 +147,19 @@ public class LifecycleTests
         Assert.Same(child, template);
     }
 
+    [Fact]
+    public void Copies_get_their_own_sets()
+    {
+        var (host, _) = Make(_ => { });
+        var template = SceneObject.CreateTemplate("cam");
+        var cam = template.AddComponent<Beatline.Platform.Rendering.Camera>();
+        cam.HiddenLayers.Add("Invisible");
+        var copy = host.Engine.Instantiate(template).GetComponent<Beatline.Platform.Rendering.Camera>()!;
+        copy.HiddenLayers.Add("Radar");
+        Assert.Equal(new[] { "Invisible" }, cam.HiddenLayers);
+        Assert.Equal(2, copy.HiddenLayers.Count);
+    }
+
     internal sealed class Holder : Component
     {
         public SceneObject? Inner, Outer;
