@@ -5,8 +5,9 @@ namespace Beatline.Platform.Packages.Cameras;
 /// <summary>
 /// The classic smooth follow camera: stays <see cref="Distance"/> behind and <see cref="Height"/> above
 /// its target, swinging round after the target's heading and rising or sinking to its height with
-/// damping, and always looks at the target. It jumps to its place on its first frame; changing the
-/// target makes it glide over to the new one.
+/// damping, and always looks at the target. It jumps to its place on its first frame. Its distance
+/// on the ground is kept exactly, so changing the target cuts to the new one; the swing round and
+/// the height then catch up with damping.
 /// </summary>
 public sealed class SmoothFollow : Component
 {
