@@ -5,7 +5,8 @@ namespace Beatline.Platform.Packages.Traffic;
 /// <summary>
 /// A looping route of waypoints that traffic cars drive along. Points are world positions in driving
 /// order (laid on the right-hand lane by the city); the route runs from the last point back to the
-/// first. Heights are ignored: cars keep their own ground height.
+/// first. Heights are ignored: cars keep their own ground height. Cars round each corner on their
+/// turn radius (5 m by default), so lanes of a U-turn should lie at least two turn radii apart.
 /// </summary>
 public sealed class WaypointRoute : Component
 {
