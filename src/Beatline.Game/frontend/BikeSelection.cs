@@ -73,21 +73,17 @@ public sealed class BikeSelection : Component
     public void BtnBuyClicked()
     {
         FrontendUtil.Click(this);
-        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000);
-        Log.Info($"bike shop: balance {coins}");
         int n = bikeIndex + 1;
-        if (ShopRules.Owned(Engine.Prefs, PrefKeys.BikeSelected(n)))
+        switch (ShopRules.Buy(Engine.Prefs, PrefKeys.BikeSelected(n), bikePArent, bikeIndex, SetCoinsOnScreen))
         {
-            bikeSelectedOrder = n;
-            LoadNextScene("gunSelection");
-            return;
+            case ShopRules.BuyResult.Owned:
+                bikeSelectedOrder = n;
+                LoadNextScene("gunSelection");
+                break;
+            case ShopRules.BuyResult.Bought:
+                if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
+                break;
         }
-        if (bikeIndex >= bikePArent.Count) return;
-        int price = ShopRules.Price(bikePArent[bikeIndex]);
-        if (coins < price) { Log.Info($"bike {n} costs {price}; not enough coins"); return; }
-        Engine.Prefs.SetInt(PrefKeys.BikeSelected(n), 1);
-        SetCoinsOnScreen(price);
-        if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
     }
 
     public void BtnBackClicked()

@@ -48,20 +48,15 @@ public sealed class GunSelection : Component
     public void BtnBuyClicked()
     {
         FrontendUtil.Click(this);
-        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000);
-        Log.Info($"gun shop: balance {coins}");
-        int n = gunIndex + 1;
-        if (ShopRules.Owned(Engine.Prefs, PrefKeys.GunSelected(n)))
+        switch (ShopRules.Buy(Engine.Prefs, PrefKeys.GunSelected(gunIndex + 1), GunPArent, gunIndex, SetCoinsOnScreen))
         {
-            LoadNextScene("LevelSelection");
-            return;
+            case ShopRules.BuyResult.Owned:
+                LoadNextScene("LevelSelection");
+                break;
+            case ShopRules.BuyResult.Bought:
+                if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
+                break;
         }
-        if (gunIndex >= GunPArent.Count) return;
-        int price = ShopRules.Price(GunPArent[gunIndex]);
-        if (coins < price) { Log.Info($"gun {n} costs {price}; not enough coins"); return; }
-        Engine.Prefs.SetInt(PrefKeys.GunSelected(n), 1);
-        SetCoinsOnScreen(price);
-        if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
     }
 
     /// <summary>Back to the main menu (not the bike shop).</summary>

@@ -32,6 +32,25 @@ internal static class ShopRules
         return int.MaxValue;
     }
 
+    /// <summary>What a press of a shop's buy button came to.</summary>
+    public enum BuyResult { Owned, Bought, NotBought }
+
+    /// <summary>The buy button: an owned item is reported as such; otherwise the item is bought when the
+    /// balance covers its price (equal included): ownership stored, the price spent through
+    /// <paramref name="spend"/>.</summary>
+    public static BuyResult Buy(PreferenceStore prefs, string ownKey, List<SceneObject> items, int index, Action<int> spend)
+    {
+        int coins = prefs.GetInt(State.PrefKeys.InGameCoins, State.PrefKeys.DefaultCoins);
+        Log.Info($"shop: balance {coins}");
+        if (Owned(prefs, ownKey)) return BuyResult.Owned;
+        if (index < 0 || index >= items.Count) return BuyResult.NotBought;
+        int price = Price(items[index]);
+        if (coins < price) { Log.Info($"shop: '{ownKey}' costs {price}; not enough coins"); return BuyResult.NotBought; }
+        prefs.SetInt(ownKey, 1);
+        spend(price);
+        return BuyResult.Bought;
+    }
+
     /// <summary>Shows the picture at the index on an image, if both exist.</summary>
     public static void ShowPicture(UiImage? image, IReadOnlyList<Sprite> pictures, int index)
     {

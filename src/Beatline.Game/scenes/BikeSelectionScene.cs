@@ -46,25 +46,14 @@ public static class BikeSelectionScene
         shop.ButtonsImages = new[] { new Sprite("RIDE THIS BIKE", SpriteShape.RoundedRect), new Sprite("BUY", SpriteShape.RoundedRect) };
 
         var canvas = MenuKit.Canvas(scene);
-        var all = scene.CreateObject("ALLbikes", canvas);
-        all.AddComponent<UiRect>().Fill();
-        shop.ALLbikes = all;
-        ShopSceneKit.Header(all, "CHOOSE YOUR BIKE", "Buy bikes with the coins you earn. Pick an owned bike to ride.");
-        shop.CoinsText = MenuKit.CoinDisplay(all, "CoinsText", Anchors.TopRight, new Vector2(-150, 70));
-        ShopSceneKit.Arrows(all, shop.BtnLeftClicked, shop.BtnRightClicked, "BikeSelection.BtnLeftClicked", "BikeSelection.BtnRightClicked");
-        shop.PriceImage = ShopSceneKit.CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), MenuKit.Panel, shop.pricesImages[0], 30);
-        shop.PriceImage.Owner.GetChild(0).GetComponent<UiText>()!.Color = MenuKit.Gold;
-        shop.featureImage = ShopSceneKit.CaptionedImage(all, "featureImage", Anchors.TopRight, new Vector2(-60, 160), new Vector2(330, 190), MenuKit.Panel, shop.bikeFeaturesImages[0], 24, TextAlign.TopLeft);
-        shop.featureImage.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
-        var buy = ShopSceneKit.CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), MenuKit.Accent, shop.ButtonsImages[scene.Engine.Prefs.GetInt(Beatline.Game.State.PrefKeys.BikeSelected(1)) == 1 ? 0 : 1], 32);
-        buy.Owner.GetChild(0).GetComponent<UiText>()!.Bold = true;
-        var buyButton = buy.Owner.AddComponent<UiButton>();
-        buyButton.TargetGraphic = buy;
-        buyButton.OnClick.Add(shop.BtnBuyClicked, "BikeSelection.BtnBuyClicked");
-        buyButton.Hotkey = Key.Enter;
-        shop.btnBuy = buy;
-        var back = MenuKit.Button(all, "BtnBack", "BACK", Anchors.BottomLeft, new Vector2(110, -60), new Vector2(170, 64), MenuKit.PanelLight, shop.BtnBackClicked, "BikeSelection.BtnBackClicked", 26);
-        back.Hotkey = Key.Escape;
+        var ui = ShopSceneKit.Layout(canvas, "ALLbikes", "CHOOSE YOUR BIKE", "Buy bikes with the coins you earn. Pick an owned bike to ride.",
+            shop.pricesImages[0], shop.bikeFeaturesImages[0], shop.ButtonsImages[scene.Engine.Prefs.GetInt(Beatline.Game.State.PrefKeys.BikeSelected(1)) == 1 ? 0 : 1],
+            (shop.BtnLeftClicked, shop.BtnRightClicked, shop.BtnBuyClicked, shop.BtnBackClicked), "BikeSelection", "BACK");
+        shop.ALLbikes = ui.Panel;
+        shop.CoinsText = ui.CoinsText;
+        shop.PriceImage = ui.PriceImage;
+        shop.featureImage = ui.FeatureImage;
+        shop.btnBuy = ui.BuyButton;
 
         RatingPrompt(scene, canvas, shop);
         shop.loadingImage = MenuKit.LoadingOverlay(canvas, "loadingImage", visible: false);

@@ -9,15 +9,16 @@ namespace Beatline.Game.Scenes;
 /// <summary>The look shared by every menu screen and the pieces they are built from.</summary>
 internal static class MenuKit
 {
-    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.13f, 0.92f);
-    public static readonly Color Panel = new(0.09f, 0.12f, 0.21f, 0.94f);
-    public static readonly Color PanelLight = new(0.15f, 0.2f, 0.33f, 0.96f);
-    public static readonly Color Accent = new(0.16f, 0.45f, 0.95f);
-    public static readonly Color Highlight = new(1f, 0.72f, 0.18f);
-    public static readonly Color Danger = new(0.86f, 0.2f, 0.22f);
-    public static readonly Color Text = new(0.96f, 0.97f, 1f);
-    public static readonly Color Muted = new(0.66f, 0.72f, 0.84f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    // The menus use the game's one palette; these names say what each colour is for on a menu.
+    public static readonly Color Backdrop = UiTheme.PanelDeep;
+    public static readonly Color Panel = UiTheme.Panel with { A = 0.94f };
+    public static readonly Color PanelLight = UiTheme.AccentDark;
+    public static readonly Color Accent = UiTheme.Accent;
+    public static readonly Color Highlight = UiTheme.Highlight;
+    public static readonly Color Danger = UiTheme.Danger;
+    public static readonly Color Text = UiTheme.Text;
+    public static readonly Color Muted = UiTheme.TextMuted;
+    public static readonly Color Gold = UiTheme.Coin;
 
     public static SceneObject Canvas(Scene scene, string name = "Canvas", int sort = 0)
     {
