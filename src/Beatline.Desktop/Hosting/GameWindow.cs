@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Beatline.Desktop.Audio;
 using Beatline.Desktop.Rendering;
 using Beatline.Game;
@@ -20,8 +19,6 @@ public sealed class GameWindow
     /// <summary>Frames per second aimed at when the display does not pace the frames itself.</summary>
     public const int TargetFps = 60;
     private const int MinWidth = 640, MinHeight = 360;
-    /// <summary>Frames after which the allocation count of the frame stats starts (caches are filled by then).</summary>
-    private const int WarmUpFrames = 30;
 
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
@@ -96,11 +93,9 @@ public sealed class GameWindow
 
     private void Loop(Engine engine, Renderer renderer, InputBridge input, RaylibAudio? audio)
     {
-        var clock = Stopwatch.StartNew();
-        double lastFrame = 0, work = 0;
-        long allocatedAtWarm = 0;
+        var stats = new FrameStats();
         double frameBudget = 1.0 / TargetFps;
-        int frames = 0;
+        double lastFrame = 0;
         try
         {
             while (true)
@@ -108,60 +103,59 @@ public sealed class GameWindow
                 if (Raylib.WindowShouldClose() || engine.App.QuitRequested || engine.HasQuit)
                 {
                     // The last picture is wanted even when the window closed before the frame limit.
-                    if (_settings.Screenshot != null) DrawAndPresent(engine, renderer, _settings.Screenshot);
+                    if (_settings.Screenshot != null) DrawAndPresent(engine, renderer, stats, _settings.Screenshot);
                     return;
                 }
 
-                double now = clock.Elapsed.TotalSeconds;
-                float delta = frames == 0 ? (float)frameBudget : (float)(now - lastFrame);
+                double now = stats.Now;
+                float delta = stats.Frames == 0 ? (float)frameBudget : (float)(now - lastFrame);
                 lastFrame = now;
 
+                stats.Mark();
                 input.Poll(engine.Input);
                 HandleWindowKeys(engine);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();
                 engine.App.ScreenHeight = Raylib.GetScreenHeight();
                 engine.Step(delta);
                 audio?.Update();
+                stats.StepDone();
 
-                frames++;
-                foreach (var (frame, button) in _settings.Clicks)
-                    if (frame == frames && !engine.Ui.Click(button)) Log.Warn($"--click: no usable button named '{button}' at frame {frame}");
-                if (frames == WarmUpFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                bool last = _settings.Frames is int limit && frames >= limit;
-                DrawAndPresent(engine, renderer, last ? _settings.Screenshot : null);
-                double spent = clock.Elapsed.TotalSeconds - now;
-                work += spent;
+                int frame = stats.Frames + 1;
+                foreach (var (at, button) in _settings.Clicks)
+                    if (at == frame && !engine.Ui.Click(button)) Log.Warn($"--click: no usable button named '{button}' at frame {at}");
+                bool last = _settings.Frames is int limit && frame >= limit;
+                DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null);
+                stats.FrameDone();
                 if (last) return;
 
                 // Without a display that paces frames (vsync), wait out the rest of the frame.
+                double spent = stats.Now - now;
                 if (spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
             }
         }
         finally
         {
-            if (frames > 0)
-            {
-                string allocation = frames > WarmUpFrames
-                    ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (frames - WarmUpFrames)} bytes allocated per frame after warm-up"
-                    : "";
-                Log.Info($"{frames} frames in {clock.Elapsed.TotalSeconds:0.0} s, {work / frames * 1000:0.0} ms of work per frame{allocation}");
-            }
+            Log.Info(stats.Summary());
         }
     }
 
     /// <summary>Draws the engine's current frame, saves the screenshots asked for, presents it and polls input events.</summary>
-    private static void DrawAndPresent(Engine engine, Renderer renderer, string? extraScreenshot)
+    private static void DrawAndPresent(Engine engine, Renderer renderer, FrameStats stats, string? extraScreenshot)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        stats.Mark();
         Raylib.BeginDrawing();
         renderer.Draw(engine, w, h);
+        Rlgl.DrawRenderBatchActive();
+        stats.DrawDone(renderer.ShapesDrawn);
         var pending = engine.App.PendingScreenshots;
         while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());
         if (extraScreenshot != null) ScreenCapture.Save(extraScreenshot);
+        stats.Mark();
         // raylib's EndDrawing would also bind F12 to its own screenshots; present by hand instead.
-        Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         Raylib.PollInputEvents();
+        stats.PresentDone();
     }
 
     /// <summary>Keys the window answers itself (read after the poll, so that even very short taps count).</summary>

@@ -1,30 +1,74 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Beatline.Platform;
 using Raylib_cs;
 using Color = Beatline.Platform.Color;
 
 namespace Beatline.Desktop.Rendering;
 
+/// <summary>What the shader needs of one drawn mesh, as laid out in the instance buffer.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct ShapeInstance
+{
+    /// <summary>Bytes per instance.</summary>
+    public const int Size = 128;
+
+    /// <summary>The world matrix (row-vector); read by the shader as its transpose, which is what it needs.</summary>
+    public Matrix4x4 Model;
+    /// <summary>Columns of the normal matrix (the inverse transpose of the model's 3x3); <c>Normal0.W</c> is 1 for unlit shapes.</summary>
+    public Vector4 Normal0, Normal1, Normal2;
+    public Vector4 Color;
+
+    public static ShapeInstance From(in Matrix4x4 world, Color color, bool unlit)
+    {
+        if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
+        // The shader's normal matrix is inverse(world) read column-vector style; its columns are the rows of inverse transposed.
+        return new ShapeInstance
+        {
+            Model = world,
+            Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, unlit ? 1 : 0),
+            Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, 0),
+            Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0),
+            Color = new Vector4(color.R, color.G, color.B, color.A),
+        };
+    }
+}
+
 /// <summary>
-/// The shader every shape is drawn with: a sun (Lambert), a sky/ground ambient term and optional
-/// linear distance fog. Unlit shapes keep their own colour (fog still applies).
+/// The shader every shape is drawn with, one draw call per mesh kind with the shapes as instances: a sun
+/// (Lambert), a sky/ground ambient term and optional linear distance fog. Unlit shapes keep their own
+/// colour (fog still applies).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>First vertex attribute of the instance data (raylib's meshes use 0 to 7).</summary>
+    public const uint FirstInstanceAttribute = 8;
+    /// <summary>Attributes per instance: four for the model matrix, three for the normal matrix, one for the colour.</summary>
+    public const int InstanceAttributes = 8;
+
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceNormal0;
+        layout(location = 13) in vec4 instanceNormal1;
+        layout(location = 14) in vec4 instanceNormal2;
+        layout(location = 15) in vec4 instanceColor;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out int fragUnlit;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            mat3 normalMatrix = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz);
+            fragNormal = normalMatrix * vertexNormal;
+            fragColor = instanceColor;
+            fragUnlit = instanceNormal0.w > 0.5 ? 1 : 0;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -32,27 +76,26 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
+        flat in int fragUnlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform int unlit;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 base = colDiffuse.rgb;
-            vec3 colour = base;
-            if (unlit == 0)
+            vec3 colour = fragColor.rgb;
+            if (fragUnlit == 0)
             {
                 vec3 n = normalize(fragNormal);
                 float sun = max(dot(n, -sunDirection), 0.0);
                 // Faces turned to the sky get a little more ambient light than those facing the ground.
                 float sky = 0.8 + 0.3 * n.y;
-                colour = base * (ambientColor * sky + sunColor * sun);
+                colour = colour * (ambientColor * sky + sunColor * sun);
             }
             if (fogOn != 0)
             {
@@ -60,65 +103,63 @@ internal sealed unsafe class LitShader : IDisposable
                 float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 colour = mix(colour, fogColor, f);
             }
-            finalColor = vec4(colour, colDiffuse.a);
+            finalColor = vec4(colour, fragColor.a);
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _unlit, _fogOn, _fogColor, _fogRange;
-    private int _unlitNow = -1;
+    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogOn, _fogColor, _fogRange, _viewProjection;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) Log.Error("the shape shader did not compile; shapes will not be drawn correctly");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>The material shapes are drawn with; its diffuse colour is set per shape.</summary>
-    public Material Material;
-
-    /// <summary>Sets the light and fog of the scene, seen from the camera at <paramref name="viewPosition"/>.</summary>
-    public void Begin(RenderSettings render, Vector3 viewPosition)
+    /// <summary>Makes the shader current and sets the camera, light and fog. <paramref name="viewProjection"/> is
+    /// row-vector and ends in OpenGL clip space (depth -1 to 1).</summary>
+    public void Begin(RenderSettings render, Vector3 viewPosition, in Matrix4x4 viewProjection)
     {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
         var dir = render.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(render.SunDirection) : -Vector3.UnitY;
         SetVec3(_sunDirection, dir);
         SetVec3(_sunColor, Rgb(render.SunColor));
         SetVec3(_ambient, Rgb(render.AmbientColor));
         SetVec3(_viewPosition, viewPosition);
-        Raylib.SetShaderValue(Shader, _fogOn, render.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        int fog = render.Fog ? 1 : 0;
+        Rlgl.SetUniform(_fogOn, &fog, (int)ShaderUniformDataType.Int, 1);
         SetVec3(_fogColor, Rgb(render.FogColor));
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(render.FogStart, render.FogEnd), ShaderUniformDataType.Vec2);
-        _unlitNow = -1;
+        var range = new Vector2(render.FogStart, render.FogEnd);
+        Rlgl.SetUniform(_fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    /// <summary>Sets the colour and lighting of the next shape.</summary>
-    public void SetShape(Color color, bool unlit)
+    /// <summary>Points the instance attributes of the bound vertex array at <paramref name="firstInstance"/> of the bound buffer.</summary>
+    public static void PointInstancesAt(int firstInstance)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(color);
-        int u = unlit ? 1 : 0;
-        if (u != _unlitNow)
+        int baseOffset = firstInstance * ShapeInstance.Size;
+        for (uint i = 0; i < InstanceAttributes; i++)
         {
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
-            _unlitNow = u;
+            uint location = FirstInstanceAttribute + i;
+            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, ShapeInstance.Size, baseOffset + (int)i * 16);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
         }
     }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    public void End() => Rlgl.DisableShader();
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose()
-    {
-        // The material's shader is unloaded with it.
-        Raylib.UnloadMaterial(Material);
-    }
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

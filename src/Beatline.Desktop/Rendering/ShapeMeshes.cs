@@ -9,62 +9,71 @@ namespace Beatline.Desktop.Rendering;
 /// unit across and centred on its origin; a capsule is two units tall (a one-unit cylinder capped by
 /// two half spheres) so that a capsule scaled (0.5, 0.9, 0.5) is a 1.8 m person.
 /// </summary>
-internal sealed class ShapeMeshes : IDisposable
+internal sealed unsafe class ShapeMeshes : IDisposable
 {
-    private const int RoundSlices = 24;
-    private const int SphereRings = 14;
+    public const int Cube = 0, Cylinder = 1, Sphere = 2, Plane = 3, Dome = 4, Count = 5;
 
-    private readonly Mesh _cube, _cylinder, _sphere, _plane;
+    private const int RoundSlices = 20;
+    private const int SphereRings = 12;
+
+    private readonly Mesh[] _meshes = new Mesh[Count];
     private bool _disposed;
 
-    // Placement of each part inside the shape's unit space (row-vector matrices, like the game's transforms).
-    private static readonly Matrix4x4 CentreCylinder = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    // Placement of the capsule's caps inside its unit space (row-vector matrices, like the game's
+    // transforms): the upper half sphere on top, and the same turned upside down at the bottom.
     private static readonly Matrix4x4 CapsuleTop = Matrix4x4.CreateTranslation(0, 0.5f, 0);
-    private static readonly Matrix4x4 CapsuleBottom = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    private static readonly Matrix4x4 CapsuleBottom = Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
     public ShapeMeshes()
     {
-        _cube = Raylib.GenMeshCube(1, 1, 1);
-        // Raylib's cylinder stands on its base; it is moved down half its height when drawn.
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, RoundSlices);
-        _sphere = Raylib.GenMeshSphere(0.5f, SphereRings, RoundSlices);
-        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshes[Cube] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[Cylinder] = MeshBuilder.Cylinder(RoundSlices);
+        _meshes[Sphere] = MeshBuilder.Sphere(SphereRings, RoundSlices);
+        _meshes[Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _meshes[Dome] = MeshBuilder.Sphere(SphereRings / 2, RoundSlices, upperHalf: true);
     }
 
     /// <summary>Number of meshes the shape is drawn with.</summary>
     public static int PartCount(Shape shape) => shape == Shape.Capsule ? 3 : 1;
 
-    /// <summary>One part of a shape: its mesh and its placement inside the shape's unit space.</summary>
-    public Mesh Part(Shape shape, int part, out Matrix4x4 local, out bool hasLocal)
+    /// <summary>One part of a shape: which mesh, and its placement inside the shape's unit space.</summary>
+    public static int Part(Shape shape, int part, out Matrix4x4 local, out bool hasLocal)
     {
         hasLocal = false;
         local = Matrix4x4.Identity;
         switch (shape)
         {
-            case Shape.Box: return _cube;
-            case Shape.Sphere: return _sphere;
-            case Shape.Plane: return _plane;
-            case Shape.Cylinder:
-                hasLocal = true; local = CentreCylinder; return _cylinder;
+            case Shape.Box: return Cube;
+            case Shape.Sphere: return Sphere;
+            case Shape.Plane: return Plane;
+            case Shape.Cylinder: return Cylinder;
             case Shape.Capsule:
+                if (part == 0) return Cylinder;
                 hasLocal = true;
-                if (part == 0) { local = CentreCylinder; return _cylinder; }
                 local = part == 1 ? CapsuleTop : CapsuleBottom;
-                return _sphere;
-            default: return _cube;
+                return Dome;
+            default: return Cube;
         }
     }
 
     /// <summary>Half the extent of the shape's unit space along y (the capsule is taller).</summary>
     public static float HalfHeight(Shape shape) => shape == Shape.Capsule ? 1f : 0.5f;
 
+    /// <summary>Binds the mesh's vertex arrays for the draws that follow.</summary>
+    public void Bind(int mesh) => Rlgl.EnableVertexArray(_meshes[mesh].VaoId);
+
+    /// <summary>Draws <paramref name="instances"/> copies of the bound mesh.</summary>
+    public void DrawBound(int mesh, int instances)
+    {
+        var m = _meshes[mesh];
+        if (m.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, instances);
+        else Rlgl.DrawVertexArrayInstanced(0, m.VertexCount, instances);
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_plane);
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
     }
 }

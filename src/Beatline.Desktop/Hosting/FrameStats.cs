@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Beatline.Desktop.Hosting;
+
+/// <summary>
+/// Where the frames' time went (engine step, drawing, presenting), how many shapes were drawn and how
+/// much memory the loop allocated once warm; summed up in one log line when the program closes.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames after which allocation counting starts (caches are filled by then).</summary>
+    public const int WarmUpFrames = 30;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _step, _draw, _present;
+    private long _shapes;
+    private long _allocatedAtWarm;
+    private long _mark;
+
+    public int Frames { get; private set; }
+
+    /// <summary>Seconds since the loop started.</summary>
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Starts timing a part of the frame.</summary>
+    public void Mark() => _mark = _clock.ElapsedTicks;
+
+    private double SinceMark() => (_clock.ElapsedTicks - _mark) / (double)Stopwatch.Frequency;
+
+    public void StepDone() => _step += SinceMark();
+    public void DrawDone(int shapes) { _draw += SinceMark(); _shapes += shapes; }
+    public void PresentDone() => _present += SinceMark();
+
+    /// <summary>Counts a finished frame.</summary>
+    public void FrameDone()
+    {
+        Frames++;
+        if (Frames == WarmUpFrames) _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public string Summary()
+    {
+        if (Frames == 0) return "no frames";
+        double ms = 1000.0 / Frames;
+        string allocation = Frames > WarmUpFrames
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (Frames - WarmUpFrames)} bytes allocated per frame once warm"
+            : "";
+        return $"{Frames} frames in {Now:0.0} s; per frame: step {_step * ms:0.0} ms, draw {_draw * ms:0.0} ms, " +
+               $"present {_present * ms:0.0} ms, {_shapes / Frames} shapes{allocation}";
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Beatline.Platform;
+
+namespace Beatline.Desktop.Rendering;
+
+/// <summary>
+/// The meshes a camera draws this frame, as instances ready for the instance buffer: solid ones grouped
+/// by mesh kind and by mirroring (mirrored ones are culled on the other side), see-through ones kept
+/// apart to be drawn far to near. The arrays grow as needed and are reused from frame to frame.
+/// </summary>
+internal sealed class ShapeQueue
+{
+    /// <summary>Groups of solid instances: mesh kind times two (plain, mirrored).</summary>
+    public const int GroupCount = ShapeMeshes.Count * 2;
+
+    private readonly ShapeInstance[][] _groups = new ShapeInstance[GroupCount][];
+    private readonly int[] _groupCount = new int[GroupCount];
+    private SeeThrough[] _clear = new SeeThrough[64];
+
+    /// <summary>A see-through instance with what it takes to draw it on its own.</summary>
+    public struct SeeThrough
+    {
+        public ShapeInstance Instance;
+        public int Mesh;
+        public bool Mirrored;
+        public float Distance;
+    }
+
+    private static readonly Comparison<SeeThrough> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public ShapeQueue()
+    {
+        for (int i = 0; i < GroupCount; i++) _groups[i] = new ShapeInstance[256];
+    }
+
+    public int SeeThroughCount { get; private set; }
+
+    /// <summary>Instances queued in all groups and the see-through list.</summary>
+    public int InstanceCount { get; private set; }
+
+    public void Reset()
+    {
+        Array.Clear(_groupCount);
+        SeeThroughCount = 0;
+        InstanceCount = 0;
+    }
+
+    public static int Group(int mesh, bool mirrored) => mesh * 2 + (mirrored ? 1 : 0);
+    public static int MeshOf(int group) => group / 2;
+    public static bool IsMirrored(int group) => (group & 1) == 1;
+
+    public void Add(int mesh, in Matrix4x4 world, Color color, bool unlit, bool seeThrough, float distance)
+    {
+        bool mirrored = world.GetDeterminant() < 0;
+        var instance = ShapeInstance.From(in world, color, unlit);
+        InstanceCount++;
+        if (seeThrough)
+        {
+            if (SeeThroughCount == _clear.Length) Array.Resize(ref _clear, SeeThroughCount * 2);
+            _clear[SeeThroughCount++] = new SeeThrough { Instance = instance, Mesh = mesh, Mirrored = mirrored, Distance = distance };
+            return;
+        }
+        int g = Group(mesh, mirrored);
+        ref var list = ref _groups[g];
+        int n = _groupCount[g];
+        if (n == list.Length) Array.Resize(ref list, n * 2);
+        list[n] = instance;
+        _groupCount[g] = n + 1;
+    }
+
+    public ReadOnlySpan<ShapeInstance> Solid(int group) => _groups[group].AsSpan(0, _groupCount[group]);
+
+    /// <summary>Orders the see-through instances farthest first (once per camera, before staging).</summary>
+    public void SortSeeThrough() => _clear.AsSpan(0, SeeThroughCount).Sort(FarFirst);
+
+    /// <summary>The see-through instances in their current order.</summary>
+    public ReadOnlySpan<SeeThrough> SeeThroughItems => _clear.AsSpan(0, SeeThroughCount);
+}
