@@ -515,8 +515,7 @@ public sealed class Engine
     public void Quit()
     {
         if (HasQuit) return;
-        foreach (var list in new[] { AllRunning() })
-            foreach (var c in list) Guard(c, "OnAppQuit", static c => c.OnAppQuit());
+        foreach (var c in AllRunning()) Guard(c, "OnAppQuit", static c => c.OnAppQuit());
         Analytics.Flush();
         HasQuit = true;
     }

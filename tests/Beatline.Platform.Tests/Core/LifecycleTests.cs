@@ -141,8 +141,8 @@ public class LifecycleTests
         Assert.Same(head, h.Outer);
         Assert.Same(copy.FindChild("inner"), h.List[0]);
         Assert.NotSame(holder.List, h.List);
-        Assert.Equal(1, h.Created);
-        Assert.Equal(0, holder.Created);
+        Assert.Equal(1, h.CreatedCount);
+        Assert.Equal(0, holder.CreatedCount);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
         Assert.Same(child, template);
     }
@@ -165,7 +165,7 @@ public class LifecycleTests
         public SceneObject? Inner, Outer;
         public SceneObject[] List = Array.Empty<SceneObject>();
         public int Value;
-        public int Created;
-        protected internal override void OnCreate() => Created++;
+        public int CreatedCount;
+        protected internal override void OnCreate() => CreatedCount++;
     }
 }
