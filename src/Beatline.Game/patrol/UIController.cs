@@ -1,34 +1,206 @@
+using Beatline.Game.Ads;
+using Beatline.Game.Frontend;
+using Beatline.Game.State;
 using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Patrol;
 
 /// <summary>
-/// The patrol HUD on the scene object "UIController". For now it only ends a level from the patrol
-/// side: it shows the failure or complete panel and stops the game clock.
+/// The patrol HUD on the scene object "UIController": the riding HUD, the statistics and briefing
+/// panels, the pause menu, the two-step minimap zoom and the panels that end a level from the patrol
+/// side (failure when the offender escapes, completion when the level manager asks for it). Most
+/// operations are bound to buttons by the scene; each plays the click of the audio source on this
+/// object. Stopping the game clock means a time scale of 0; every way out of a stopped clock sets it
+/// back to 1 first.
 /// </summary>
-public class UIController : Component
+public partial class UIController : Component
 {
+    /// <summary>Scene loaded by <see cref="Restart"/>.</summary>
+    public const string GameplayScene = "CITY_1";
+    /// <summary>Scene loaded by <see cref="BackToMM"/>.</summary>
+    public const string MainMenuScene = "MainMenu";
+    /// <summary>Scene loaded by <see cref="LoadNextLevel"/>.</summary>
+    public const string BikeShopScene = "BikeSelection";
+    /// <summary>The bike whose engine sound pausing mutes.</summary>
+    public const string BikeObject = "Motorbike3 Mobaile";
+    /// <summary>Analytics event sent when the scene starts.</summary>
+    public const string StartEvent = "GameplayBike";
+    /// <summary>Analytics event sent on failure, followed directly by the level number.</summary>
+    public const string FailEventPrefix = "LevelFailed Bike";
+
+    /// <summary>The riding HUD.</summary>
+    public SceneObject? InGameUI;
+    /// <summary>The on-screen riding controls.</summary>
+    public SceneObject? InGameControls;
+    /// <summary>The pause menu (open/close animation).</summary>
+    public SceneObject? PausePanel;
     /// <summary>The patrol level-complete panel.</summary>
     public SceneObject? LevelCompleteP;
-    /// <summary>The patrol level-failed panel.</summary>
+    /// <summary>The patrol level-failed panel (open/close animation).</summary>
     public SceneObject? LevelFailedP;
-    /// <summary>The riding HUD, hidden when a level ends.</summary>
-    public SceneObject? InGameUI;
+    /// <summary>The statistics panel.</summary>
+    public SceneObject? statsPanel;
+    /// <summary>The briefing / hint panel.</summary>
+    public SceneObject? briefPanel;
+    /// <summary>Loading screen shown before a scene load.</summary>
+    public SceneObject? loading;
+    /// <summary>Full-screen black cover played when the scene starts (open/close animation).</summary>
+    public SceneObject? blackoutSplash;
+    /// <summary>Carries the orthographic minimap camera zoomed by <see cref="ChangeMinimap"/>.</summary>
+    public SceneObject? minimap;
+    private bool changingMap;
+    private bool minimapZoomed = true;
+    /// <summary>Play <see cref="blackoutSplash"/> when the scene starts.</summary>
+    public bool fadeOut;
+    /// <summary>All touch-control groups, hidden when a level ends.</summary>
+    public SceneObject?[] MobileControls = Array.Empty<SceneObject?>();
 
-    /// <summary>Shows the complete panel and stops the game clock.</summary>
-    public void LevelComlete()
+    /// <summary>A minimap zoom is running.</summary>
+    public bool IsChangingMap => changingMap;
+    /// <summary>The minimap shows its close-up.</summary>
+    public bool IsMinimapZoomed => minimapZoomed;
+
+    protected override void OnStart()
     {
-        if (LevelCompleteP.IsLive()) LevelCompleteP!.SetActive(true);
-        if (InGameUI.IsLive()) InGameUI!.SetActive(false);
+        Time.TimeScale = 1;
+        Engine.Analytics.LogEvent(StartEvent);
+        if (fadeOut) Toggle(blackoutSplash);
+    }
+
+    // ---- panels --------------------------------------------------------------------------------
+
+    /// <summary>Shows the statistics in place of the riding controls.</summary>
+    public void ShowStats()
+    {
+        Click();
+        SetShown(InGameControls, false);
+        SetShown(statsPanel, true);
+    }
+
+    /// <summary>Closes the statistics and brings the riding controls back.</summary>
+    public void StatsOK()
+    {
+        Click();
+        SetShown(statsPanel, false);
+        SetShown(InGameControls, true);
+    }
+
+    /// <summary>Opens the briefing / hint panel over a stopped game (the HUD's help button).</summary>
+    public void ShowHint()
+    {
+        Click();
+        SetShown(InGameUI, false);
+        SetShown(briefPanel, true);
         Time.TimeScale = 0;
     }
 
-    /// <summary>Shows the failure panel and stops the game clock.</summary>
+    /// <summary>Closes the briefing and goes on riding.</summary>
+    public void HintOk()
+    {
+        Click();
+        Time.TimeScale = 1;
+        SetShown(briefPanel, false);
+        SetShown(InGameUI, true);
+    }
+
+    /// <summary>Starts riding: the riding HUD shown, the pause menu hidden and the game clock running.</summary>
+    public void StartLevel()
+    {
+        Click();
+        Time.TimeScale = 1;
+        SetShown(InGameUI, true);
+        Time.TimeScale = 0;
+        SetShown(InGameUI, false);
+        SetShown(PausePanel, true);
+        Time.TimeScale = 1;
+        SetShown(InGameUI, true);
+        SetShown(PausePanel, false);
+    }
+
+    // ---- leaving the level -----------------------------------------------------------------------
+
+    /// <summary>Plays the level again: the statics keep the same level and bike.</summary>
+    public void Restart()
+    {
+        SetShown(loading, true);
+        Click();
+        Time.TimeScale = 1;
+        Engine.Scenes.Load(GameplayScene);
+    }
+
+    /// <summary>Back to the main menu.</summary>
+    public void BackToMM()
+    {
+        Click();
+        Time.TimeScale = 1;
+        Engine.Scenes.Load(MainMenuScene);
+    }
+
+    /// <summary>On to the bike shop, from where the player picks bike, guns and level again.</summary>
+    public void LoadNextLevel()
+    {
+        SetShown(loading, true);
+        Click();
+        Time.TimeScale = 1;
+        BikeSelection.Spe_offer = true;
+        Engine.Scenes.Load(BikeShopScene);
+    }
+
+    // ---- level end ----------------------------------------------------------------------------
+
+    /// <summary>The level is complete from the patrol side: opens the next level if it is not open yet,
+    /// shows the complete panel, hides the controls and stops the game clock. No coins on this path.</summary>
+    public void LevelComlete()
+    {
+        int level = MainMenuController.levelNumber;
+        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
+        if (level >= unlocked) Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, level + 1);
+        SetShown(LevelCompleteP, true);
+        SetShown(InGameUI, false);
+        AskForInterstitial(AdScene.Complete);
+        HideMobileControls();
+        Time.TimeScale = 0;
+    }
+
+    /// <summary>The offender escaped: shows the failure panel, hides the controls and stops the game clock.
+    /// Nothing is saved.</summary>
     public void LevelFailed()
     {
-        if (LevelFailedP.IsLive()) LevelFailedP!.SetActive(true);
-        if (InGameUI.IsLive()) InGameUI!.SetActive(false);
-        Log.Info("patrol level failed");
+        Toggle(LevelFailedP);
+        SetShown(InGameUI, false);
+        int level = MainMenuController.levelNumber;
+        Log.Info($"patrol failed at level {level}: the offender escaped");
+        AskForInterstitial(AdScene.Fail);
+        Engine.Analytics.LogEvent(FailEventPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Time.TimeScale = 0;
+        HideMobileControls();
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------
+
+    private void HideMobileControls()
+    {
+        foreach (var group in MobileControls) SetShown(group, false);
+    }
+
+    private static void AskForInterstitial(AdScene placement) => AdsManager.Instance?.ShowInterstitial((int)placement);
+
+    /// <summary>Plays the click of this object's audio source.</summary>
+    private void Click() => GetComponent<AudioSource>()?.Play();
+
+    private static void SetShown(SceneObject? o, bool shown)
+    {
+        if (o.IsLive()) o!.SetActive(shown);
+    }
+
+    /// <summary>The open/close animation of a panel; a panel without one is switched on or off at once.</summary>
+    private static void Toggle(SceneObject? panel)
+    {
+        if (!panel.IsLive()) return;
+        var toggle = panel!.GetComponent<PanelToggle>();
+        if (toggle != null) toggle.Toggle();
+        else panel.SetActive(!panel.ActiveSelf);
     }
 }

@@ -7,9 +7,9 @@ using Beatline.Platform.Ui;
 namespace Beatline.Game.Scenes;
 
 /// <summary>
-/// The patrol's interface objects in "CITY_1": the interface root "UI" with the countdown, the
-/// statistics panel, the briefing pop-ups, the caught and escaped pop-ups, the two end panels, the
-/// minimap picture and the mode-switch holder "BtnBikeToFPS".
+/// The patrol's interface objects in "CITY_1": the interface root "UI" with the statistics panel, the
+/// briefing pop-ups, the caught and escaped pop-ups and the mode-switch holder "BtnBikeToFPS". The
+/// riding HUD, the menus and the end panels are built by <see cref="CityHud"/>.
 /// </summary>
 internal static class CityInterface
 {
@@ -28,15 +28,11 @@ internal static class CityInterface
     public sealed class Result
     {
         public SceneObject Root = null!;
-        public SceneObject InGameUI = null!;
-        public UiText TimerText = null!;
         public UiText[] StatsText = null!;
         public SceneObject StatsPanel = null!;
         public SceneObject[] Briefings = null!;
         public SceneObject BriefCaught = null!;
         public SceneObject BriefNotCaught = null!;
-        public SceneObject LevelFailedPanel = null!;
-        public SceneObject LevelCompletePanel = null!;
         public SceneObject ModeSwitch = null!;
     }
 
@@ -49,14 +45,11 @@ internal static class CityInterface
         ("BriefWrongParking", "WRONG PARKING", "A car is parked in front of a fire hydrant. Ride there and book the driver!"),
     };
 
-    public static Result Build(Scene scene, RenderTexture minimapTexture)
+    public static Result Build(Scene scene)
     {
         var r = new Result();
         r.Root = scene.CreateObject("UI");
         r.Root.AddComponent<UiCanvas>();
-        r.InGameUI = Group(scene, r.Root, "InGameUI");
-        BuildTimer(scene, r);
-        BuildMinimap(scene, r.InGameUI, minimapTexture);
         BuildStats(scene, r);
         r.Briefings = new SceneObject[BriefingTexts.Length];
         for (int i = 0; i < BriefingTexts.Length; i++)
@@ -66,34 +59,12 @@ internal static class CityInterface
         }
         r.BriefCaught = Popup(scene, r.Root, "BriefCaught", "OFFENDER CAUGHT", "Well done, officer. Get off the bike: the gang is coming!", Success);
         r.BriefNotCaught = Popup(scene, r.Root, "BriefNotCaught", "OFFENDER ESCAPED", "The car got away before you could stop it.", Danger);
-        r.LevelFailedPanel = EndPanel(scene, r.Root, "LevelFailedPanel", "LEVEL FAILED", "The offender escaped.", Danger);
-        r.LevelCompletePanel = EndPanel(scene, r.Root, "LevelCompletePanel", "LEVEL COMPLETE", "The streets are safe again.", Success);
         r.ModeSwitch = scene.CreateObject("BtnBikeToFPS", r.Root);
         r.ModeSwitch.AddComponent<UiRect>().Anchor(Anchors.BottomRight, new Vector2(-40, -40), new Vector2(0, 0));
         var old = scene.CreateObject("BtnBikeToFPSold", r.Root);
         old.AddComponent<UiRect>().Anchor(Anchors.BottomRight, new Vector2(-40, -40), new Vector2(150, 64));
         old.SetActive(false);
         return r;
-    }
-
-    private static void BuildTimer(Scene scene, Result r)
-    {
-        var box = PanelObject(scene, r.InGameUI, "TimerPanel", Anchors.Top, new Vector2(0, 16), new Vector2(230, 96));
-        Text(scene, box, "TimerLabel", "TIME LEFT", 18, Muted, new Vector2(0, 8), new Vector2(220, 24), Anchors.Top);
-        r.TimerText = Text(scene, box, "TimerText", GameManagerScript.NoTimeText, 52, TextColor, new Vector2(0, 30), new Vector2(220, 60), Anchors.Top);
-        r.TimerText.Bold = true;
-    }
-
-    private static void BuildMinimap(Scene scene, SceneObject parent, RenderTexture texture)
-    {
-        var frame = PanelObject(scene, parent, "MinimapFrame", Anchors.TopRight, new Vector2(-20, 20), new Vector2(232, 232));
-        frame.GetComponent<UiImage>()!.CornerRadius = 116;
-        var map = scene.CreateObject("Minimap", frame);
-        map.AddComponent<UiRect>().Anchor(Anchors.Center, Vector2.Zero, new Vector2(220, 220));
-        var raw = map.AddComponent<UiRawImage>();
-        raw.Texture = texture;
-        raw.CircleMask = true;
-        raw.RaycastTarget = false;
     }
 
     private static void BuildStats(Scene scene, Result r)
@@ -133,23 +104,6 @@ internal static class CityInterface
         p.AddComponent<PopupAutoClose>().showSeconds = PopupSeconds;
         p.SetActive(false);
         return p;
-    }
-
-    private static SceneObject EndPanel(Scene scene, SceneObject parent, string name, string title, string text, Color accent)
-    {
-        var p = PanelObject(scene, parent, name, Anchors.Center, Vector2.Zero, new Vector2(560, 260));
-        p.GetComponent<UiImage>()!.Outline = accent;
-        Text(scene, p, "Title", title, 52, accent, new Vector2(0, 40), new Vector2(520, 70), Anchors.Top).Bold = true;
-        Text(scene, p, "Message", text, 28, TextColor, new Vector2(0, 130), new Vector2(520, 80), Anchors.Top);
-        p.SetActive(false);
-        return p;
-    }
-
-    private static SceneObject Group(Scene scene, SceneObject parent, string name)
-    {
-        var g = scene.CreateObject(name, parent);
-        g.AddComponent<UiRect>().Fill();
-        return g;
     }
 
     private static SceneObject PanelObject(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -19,13 +19,13 @@ internal static class CityManagers
     /// <summary>Aiming inaccuracy of a gang template before the roster changes it.</summary>
     public const float TemplateInaccuracy = 1f;
 
-    public static void Build(Scene scene, CityPlayer.Result player, CityInterface.Result ui, CityTraffic.Result traffic)
+    /// <summary>The managers made, for the HUD and mode-switch builders to wire up.</summary>
+    public sealed record Result(GameManagerScript Manager, UIController Hud, ChangeGameState ModeSwitch);
+
+    public static Result Build(Scene scene, CityPlayer.Result player, CityInterface.Result ui, CityTraffic.Result traffic)
     {
         var hudObject = scene.CreateObject("UIController");
         var hud = hudObject.AddComponent<UIController>();
-        hud.InGameUI = ui.InGameUI;
-        hud.LevelFailedP = ui.LevelFailedPanel;
-        hud.LevelCompleteP = ui.LevelCompletePanel;
 
         var managerObject = scene.CreateObject("GameManager");
         var gm = managerObject.AddComponent<GameManagerScript>();
@@ -37,7 +37,6 @@ internal static class CityManagers
         gm.ShowCam = player.ShowCam;
         gm.minimapCam = player.MinimapCam;
         gm.timerTickSound = player.TimerTick;
-        gm.timerText = ui.TimerText;
         gm.briefPoppups = ui.Briefings;
         gm.briefCaught = ui.BriefCaught;
         gm.briefNotCaught = ui.BriefNotCaught;
@@ -54,7 +53,9 @@ internal static class CityManagers
         roster.gmFPS = fps;
         roster.enemiesList = GangTemplates();
 
-        ui.ModeSwitch.AddComponent<ChangeGameState>().GM = gm;
+        var modeSwitch = ui.ModeSwitch.AddComponent<ChangeGameState>();
+        modeSwitch.GM = gm;
+        return new Result(gm, hud, modeSwitch);
     }
 
     /// <summary>Gang members to copy: the shooter package's soldiers in three outfits.</summary>

@@ -25,8 +25,10 @@ public static class CityScene
         var traffic = CityTraffic.Build(scene, world, rng);
         CityPeople.Build(scene, world, rng);
         var player = CityPlayer.Build(scene);
-        var ui = CityInterface.Build(scene, player.MinimapTexture);
-        CityManagers.Build(scene, player, ui, traffic);
+        var ui = CityInterface.Build(scene);
+        var managers = CityManagers.Build(scene, player, ui, traffic);
+        var hud = CityHud.Build(scene, player, ui, managers);
+        CitySwitch.Build(scene, player, ui, managers, hud);
     }
 
     /// <summary>A clear afternoon: blue sky, warm low sun, and haze that hides the far edge of the city.</summary>

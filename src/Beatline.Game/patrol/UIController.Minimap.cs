@@ -1,0 +1,52 @@
+using System.Collections;
+using Beatline.Platform;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Game.Patrol;
+
+// The two-step minimap zoom.
+public partial class UIController
+{
+    /// <summary>Half the height of the minimap view, in metres, when zoomed out.</summary>
+    public const float ZoomedOutSize = 500f;
+    /// <summary>Half the height of the close-up view.</summary>
+    public const float ZoomedInSize = 150f;
+    /// <summary>Metres the view grows or shrinks per frame while zooming.</summary>
+    public const float ZoomStep = 7f;
+    /// <summary>Game seconds waited between zoom steps (one frame in practice).</summary>
+    public const float ZoomStepSeconds = 0.0005f;
+
+    /// <summary>Zooms the minimap out from its close-up, or back in. A press while a zoom runs is ignored.
+    /// The zoom stands still while the game clock is stopped.</summary>
+    public void ChangeMinimap()
+    {
+        if (changingMap) return;
+        changingMap = true;
+        StartRoutine(nameof(ZoomMinimap), ZoomMinimap(!minimapZoomed));
+    }
+
+    private IEnumerator ZoomMinimap(bool zoomIn)
+    {
+        var cam = minimap.IsLive() ? minimap!.GetComponent<Camera>() : null;
+        yield return Wait.Frame;
+        if (cam == null) Log.Warn("the minimap has no camera to zoom");
+        else if (zoomIn)
+        {
+            while (cam.OrthographicSize > ZoomedInSize)
+            {
+                yield return Wait.Seconds(ZoomStepSeconds);
+                cam.OrthographicSize -= ZoomStep;
+            }
+        }
+        else
+        {
+            while (cam.OrthographicSize < ZoomedOutSize)
+            {
+                yield return Wait.Seconds(ZoomStepSeconds);
+                cam.OrthographicSize += ZoomStep;
+            }
+        }
+        minimapZoomed = zoomIn;
+        changingMap = false;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Beatline.Game.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>
+/// The patrol HUD of "CITY_1": the bike-only world "BikeObjects" with its canvas "BikeHud" (the riding
+/// HUD "InGameUI" with countdown, minimap, distance meter, speed, arrest indicators and HUD buttons, and
+/// the on-screen riding controls "InGameControls"), the menus and end panels on "UI", the radar and the
+/// wiring of the patrol HUD controller on "UIController".
+/// </summary>
+internal static partial class CityHud
+{
+    /// <summary>Draws under the pop-ups and menus of "UI".</summary>
+    public const int HudSortOrder = -1;
+    /// <summary>Edge of the offender distance meter, in metres (the meter shows distance / 100).</summary>
+    public const float DistanceMeterRange = 3f;
+    private static readonly Vector2 HudButtonSize = new(64, 64);
+    private static readonly Vector2 RideButtonSize = new(120, 120);
+    private static readonly Color RideButtonColor = new(0.06f, 0.1f, 0.19f, 0.55f);
+    private static readonly Color FastIndicator = new(1f, 0.66f, 0.14f);
+    private static readonly Color SlowIndicator = new(0.12f, 0.44f, 0.92f, 0.85f);
+
+    /// <summary>What the HUD builder made, for the mode switch.</summary>
+    public sealed class Result
+    {
+        public SceneObject BikeObjects = null!;
+        public SceneObject InGameUI = null!;
+        public SceneObject InGameControls = null!;
+        public SceneObject FadeCanvas = null!;
+    }
+
+    public static Result Build(Scene scene, CityPlayer.Result player, CityInterface.Result ui, CityManagers.Result managers)
+    {
+        var r = new Result();
+        var hud = managers.Hud;
+        var gm = managers.Manager;
+        r.BikeObjects = scene.CreateObject("BikeObjects");
+        var canvas = UiFactory.Group(r.BikeObjects, "BikeHud", Anchors.Center, Vector2.Zero, Vector2.Zero);
+        canvas.Fill();
+        canvas.Owner.AddComponent<UiCanvas>().SortOrder = HudSortOrder;
+
+        r.InGameUI = UiFactory.Group(canvas, "InGameUI", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill().Owner;
+        gm.timerText = BuildTimer(r.InGameUI);
+        BuildMinimap(r.InGameUI, player, hud);
+        BuildDistanceMeter(scene, r.InGameUI, player, gm);
+        BuildSpeedometer(r.InGameUI, player);
+        BuildArrestIndicators(r.InGameUI, player, gm);
+        BuildHudButtons(r.InGameUI, hud);
+        r.InGameControls = BuildRidingControls(canvas);
+
+        hud.InGameUI = r.InGameUI;
+        hud.InGameControls = r.InGameControls;
+        hud.statsPanel = ui.StatsPanel;
+        hud.MobileControls = new SceneObject?[] { r.InGameControls };
+        hud.minimap = player.MinimapCam;
+        hud.fadeOut = true;
+        var click = hud.Owner.AddComponent<AudioSource>();
+        click.Clip = scene.Engine.Audio.Load("Audio/Click");
+
+        BuildPanels(scene, ui, hud);
+        r.FadeCanvas = BuildFades(scene, hud);
+        BuildRadar(scene, player, gm, r.BikeObjects);
+        return r;
+    }
+
+    private static UiText BuildTimer(SceneObject parent)
+    {
+        var box = UiFactory.Panel(parent, "TimerPanel", Anchors.Top, new Vector2(0, 16), new Vector2(230, 96));
+        UiFactory.Text(box, "TimerLabel", "TIME LEFT", new Vector2(220, 24), Anchors.Top, new Vector2(0, 8), UiTheme.FontTiny, UiTheme.TextMuted);
+        var time = UiFactory.Text(box, "TimerText", GameManagerScript.NoTimeText, new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), 52);
+        time.Bold = true;
+        return time;
+    }
+
+    private static void BuildMinimap(SceneObject parent, CityPlayer.Result player, UIController hud)
+    {
+        var frame = UiFactory.Panel(parent, "MinimapFrame", Anchors.TopRight, new Vector2(-20, 20), new Vector2(232, 232));
+        frame.CornerRadius = 116;
+        UiFactory.RawImage(frame, "Minimap", player.MinimapTexture, Anchors.Center, Vector2.Zero, new Vector2(220, 220), circleMask: true);
+        var zoom = IconButton(parent, "BtnMinimapZoom", SpriteShape.Map, Anchors.TopRight, new Vector2(-258, 188), hud.ChangeMinimap);
+        zoom.Hotkey = Key.M;
+    }
+
+    private static void BuildDistanceMeter(Scene scene, SceneObject parent, CityPlayer.Result player, GameManagerScript gm)
+    {
+        var beacon = scene.CreateObject("OffenderBeacon");
+        beacon.AddComponent<OffenderBeacon>().gameManager = gm;
+        var box = UiFactory.Panel(parent, "DistanceMeter", Anchors.TopRight, new Vector2(-20, 262), new Vector2(232, 62));
+        UiFactory.Text(box, "DistanceLabel", "OFFENDER DISTANCE", new Vector2(220, 24), Anchors.Top, new Vector2(0, 6), UiTheme.FontTiny, UiTheme.TextMuted);
+        var slider = UiFactory.Slider(box, "DistanceSlider", Anchors.Bottom, new Vector2(0, -10), new Vector2(200, 16), 0, DistanceMeterRange, 0, UiTheme.Highlight);
+        slider.Interactable = false;
+        slider.ShowHandle = false;
+        var meter = slider.Owner.AddComponent<BikeCopDistance>();
+        meter.player = player.Bike.Transform;
+        meter.enemy = beacon.Transform;
+    }
+
+    private static void BuildSpeedometer(SceneObject parent, CityPlayer.Result player)
+    {
+        var box = UiFactory.Panel(parent, "Speedometer", Anchors.Bottom, new Vector2(0, -20), new Vector2(200, 92));
+        var speed = UiFactory.Text(box, "SpeedText", "0", new Vector2(190, 56), Anchors.Top, new Vector2(0, 6), 50);
+        speed.Bold = true;
+        UiFactory.Text(box, "SpeedUnit", "km/h", new Vector2(190, 24), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontTiny, UiTheme.TextMuted);
+        var meter = box.Owner.AddComponent<BikeSpeedometer>();
+        meter.bike = player.Bike.GetComponent<MotorbikeController>();
+        meter.speedText = speed;
+    }
+
+    /// <summary>Two rings in the middle of the screen that fill while the offender is being arrested.</summary>
+    private static void BuildArrestIndicators(SceneObject parent, CityPlayer.Result player, GameManagerScript gm)
+    {
+        var group = UiFactory.Group(parent, "ArrestIndicators", Anchors.Center, new Vector2(0, -40), new Vector2(220, 220));
+        var fast = UiFactory.Image(group, "ArrestingSplash1", new Sprite("Arrest", SpriteShape.Ring), Anchors.Center, Vector2.Zero, new Vector2(220, 220), FastIndicator);
+        var slow = UiFactory.Image(group, "ArrestingSplash2", new Sprite("Busted", SpriteShape.Circle), Anchors.Center, Vector2.Zero, new Vector2(150, 150), SlowIndicator);
+        foreach (var image in new[] { fast, slow })
+        {
+            image.FillMethod = FillMethod.Radial360;
+            image.FillAmount = 0;
+            image.RaycastTarget = false;
+        }
+        var catcher = player.Bike.AddComponent<BikeCollision>();
+        catcher.gameManager = gm;
+        catcher.arrestingSplash1 = fast;
+        catcher.arrestingSplash2 = slow;
+    }
+
+    private static void BuildHudButtons(SceneObject parent, UIController hud)
+    {
+        var pause = IconButton(parent, "BtnPause", SpriteShape.Pause, Anchors.TopLeft, new Vector2(20, 20), hud.PauseGame);
+        pause.Hotkey = Key.Escape;
+        var stats = UiFactory.Button(parent, "BtnStats", "REPORT", Anchors.TopLeft, new Vector2(96, 20), new Vector2(130, 64), UiTheme.AccentDark, hud.ShowStats);
+        stats.Hotkey = Key.R;
+        SmallLabel(stats);
+        var hint = UiFactory.Button(parent, "BtnHint", "?", Anchors.TopLeft, new Vector2(238, 20), HudButtonSize, UiTheme.AccentDark, hud.ShowHint);
+        hint.Hotkey = Key.H;
+    }
+
+    /// <summary>Steering buttons bottom left, throttle and brake bottom right; each pushes the bike's
+    /// axes while held with the mouse.</summary>
+    private static SceneObject BuildRidingControls(UiRect canvas)
+    {
+        var group = UiFactory.Group(canvas, "InGameControls", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill().Owner;
+        var controls = group.AddComponent<RidingControls>();
+        controls.left = RideButton(group, "BtnSteerLeft", Anchors.BottomLeft, new Vector2(30, -30), 180f);
+        controls.right = RideButton(group, "BtnSteerRight", Anchors.BottomLeft, new Vector2(170, -30), 0f);
+        controls.brake = RideButton(group, "BtnBrake", Anchors.BottomRight, new Vector2(-170, -30), 90f);
+        controls.throttle = RideButton(group, "BtnThrottle", Anchors.BottomRight, new Vector2(-30, -30), -90f);
+        return group;
+    }
+
+    private static UiButton RideButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float turn)
+    {
+        var button = UiFactory.Button(parent, name, "", anchor, position, RideButtonSize, RideButtonColor);
+        ((UiImage)button.TargetGraphic!).CornerRadius = RideButtonSize.X / 2;
+        var icon = UiFactory.Image(button, "Icon", new Sprite("Chevron", SpriteShape.Chevron), Anchors.Center, Vector2.Zero, new Vector2(56, 56), UiTheme.Text);
+        icon.RaycastTarget = false;
+        icon.Rect!.Rotation = turn;
+        return button;
+    }
+
+    private static UiButton IconButton(SceneObject parent, string name, SpriteShape shape, Vector2 anchor, Vector2 position, Action onClick)
+    {
+        var button = UiFactory.Button(parent, name, "", anchor, position, HudButtonSize, UiTheme.AccentDark, onClick);
+        var icon = UiFactory.Image(button, "Icon", new Sprite(name, shape), Anchors.Center, Vector2.Zero, new Vector2(34, 34), UiTheme.Text);
+        icon.RaycastTarget = false;
+        return button;
+    }
+
+    private static void SmallLabel(UiButton button)
+    {
+        var label = button.Owner.FindChild("Label")?.GetComponent<UiText>();
+        if (label != null) label.FontSize = UiTheme.FontSmall;
+    }
+}

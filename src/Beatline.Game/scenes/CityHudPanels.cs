@@ -1,0 +1,113 @@
+using System.Numerics;
+using Beatline.Game.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes;
+
+// The patrol's menus on "UI": pause, briefing, the two end panels, the loading screen and the
+// statistics panel's button; and the full-screen fades on their own top canvas.
+internal static partial class CityHud
+{
+    /// <summary>Draws over everything, the ad overlays excepted.</summary>
+    public const int FadeSortOrder = 50;
+    /// <summary>Real seconds of the start-of-level fade from black.</summary>
+    public const float BlackoutSeconds = 1.2f;
+    /// <summary>Real seconds of each half of the bike/foot switch fade.</summary>
+    public const float SwitchFadeSeconds = 0.8f;
+
+    /// <summary>What a player needs to know to catch an offender, shown by the help button.</summary>
+    public const string HowToCatch =
+        "Follow the yellow arrow over your bike and the red marker on the minimap. Ride within 10 metres of " +
+        "the offender and hold there while the rings fill: the arrest is made. Then get ready to fight on foot.\n\n" +
+        "W / Up: throttle    S / Down: brake    A D / Left Right: steer    Space: hard brake\n" +
+        "M: minimap zoom    R: patrol report    Esc: pause";
+
+    private static readonly Vector2 MenuButtonSize = new(300, 64);
+
+    private static void BuildPanels(Scene scene, CityInterface.Result ui, UIController hud)
+    {
+        var ok = UiFactory.Button(ui.StatsPanel, "BtnStatsOk", "OK", Anchors.Bottom, new Vector2(0, -20), UiTheme.SmallButtonSize, onClick: hud.StatsOK);
+        ok.Hotkey = Key.Enter;
+        hud.briefPanel = BuildBriefPanel(ui.Root, hud);
+        hud.PausePanel = BuildPausePanel(ui.Root, hud);
+        hud.LevelFailedP = EndPanel(ui.Root, "LevelFailedPanel", "LEVEL FAILED", "The offender escaped.", UiTheme.Danger, hud, next: false);
+        hud.LevelCompleteP = EndPanel(ui.Root, "LevelCompletePanel", "LEVEL COMPLETE", "The streets are safe again.", UiTheme.Success, hud, next: true);
+        hud.loading = BuildLoading(ui.Root);
+    }
+
+    private static SceneObject BuildBriefPanel(SceneObject root, UIController hud)
+    {
+        var panel = UiFactory.Panel(root, "BriefPanel", Anchors.Center, Vector2.Zero, new Vector2(720, 400));
+        UiFactory.Text(panel, "Title", "HOW TO CATCH AN OFFENDER", new Vector2(680, 50), Anchors.Top, new Vector2(0, 22), UiTheme.FontLarge, UiTheme.Highlight).Bold = true;
+        UiFactory.Text(panel, "Message", HowToCatch, new Vector2(660, 230), Anchors.Top, new Vector2(0, 86), UiTheme.FontSmall, align: TextAlign.TopLeft);
+        var ok = UiFactory.Button(panel, "BtnHintOk", "GOT IT", Anchors.Bottom, new Vector2(0, -22), UiTheme.SmallButtonSize, onClick: hud.HintOk);
+        ok.Hotkey = Key.Enter;
+        UiFactory.AddToggle(panel, PanelStyle.Pop, startClosed: true);
+        return panel.Owner;
+    }
+
+    private static SceneObject BuildPausePanel(SceneObject root, UIController hud)
+    {
+        var panel = UiFactory.Group(root, "PausePanel", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        UiFactory.Backdrop(panel, "Dim");
+        var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 400));
+        UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading).Bold = true;
+        var resume = UiFactory.Button(card, "BtnResume", "RESUME", Anchors.Top, new Vector2(0, 110), MenuButtonSize, onClick: hud.ResumeGame);
+        resume.Hotkey = Key.Escape;
+        UiFactory.Button(card, "BtnPauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), MenuButtonSize, UiTheme.AccentDark, hud.Restart);
+        UiFactory.Button(card, "BtnPauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 270), MenuButtonSize, UiTheme.AccentDark, hud.BackToMM);
+        card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
+        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
+        return panel.Owner;
+    }
+
+    private static SceneObject EndPanel(SceneObject root, string name, string title, string message, Color accent, UIController hud, bool next)
+    {
+        var panel = UiFactory.Group(root, name, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        UiFactory.Backdrop(panel, "Dim");
+        var card = UiFactory.Panel(panel, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 400));
+        card.Outline = accent;
+        UiFactory.Text(card, "Title", title, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, accent).Bold = true;
+        UiFactory.Text(card, "Message", message, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
+        string prefix = next ? "BtnComplete" : "BtnFail";
+        float y = 190;
+        if (next)
+        {
+            var go = UiFactory.Button(card, prefix + "Next", "NEXT LEVEL", Anchors.Top, new Vector2(0, y), MenuButtonSize, UiTheme.Success, hud.LoadNextLevel);
+            go.Hotkey = Key.Enter;
+            y += 66;
+        }
+        var again = UiFactory.Button(card, prefix + "Restart", "RESTART", Anchors.Top, new Vector2(0, y), MenuButtonSize, next ? UiTheme.AccentDark : UiTheme.Accent, hud.Restart);
+        if (!next) again.Hotkey = Key.Enter;
+        UiFactory.Button(card, prefix + "MainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, y + 66), MenuButtonSize, UiTheme.AccentDark, hud.BackToMM);
+        card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
+        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
+        UiFactory.AddToggle(card, PanelStyle.Pop).AnimateOnEnable = true;
+        return panel.Owner;
+    }
+
+    private static SceneObject BuildLoading(SceneObject root)
+    {
+        var cover = UiFactory.Backdrop(root, "Loading", UiTheme.Fade);
+        UiFactory.Text(cover, "LoadingText", "LOADING...", new Vector2(600, 60), Anchors.Center, Vector2.Zero, UiTheme.FontHeading).Bold = true;
+        cover.Owner.SetActive(false);
+        return cover.Owner;
+    }
+
+    /// <summary>The top canvas "FadeCanvas": the black cover that lifts when the level starts and the
+    /// fade of the bike/foot switch.</summary>
+    private static SceneObject BuildFades(Scene scene, UIController hud)
+    {
+        var canvas = UiFactory.Canvas(scene, "FadeCanvas", FadeSortOrder);
+        var blackout = UiFactory.FullScreenFade(canvas, "BlackoutSplash", BlackoutSeconds);
+        blackout.RaycastTarget = false;
+        // Built opened (black); the HUD's first toggle lifts it.
+        blackout.Owner.SetActive(true);
+        hud.blackoutSplash = blackout.Owner;
+        var fade = UiFactory.FullScreenFade(canvas, "FadePanel", SwitchFadeSeconds);
+        fade.RaycastTarget = false;
+        return canvas.Owner;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Beatline.Game.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Tweening;
+
+namespace Beatline.Game.Scenes;
+
+// The minimap's world side: the north-up minimap camera following the bike, the radar markers of the
+// offenders, the bike's own marker, and the spinning beacon that turns while the bike slides sideways.
+internal static partial class CityHud
+{
+    /// <summary>Radius of the radar ring in metres: just inside the round minimap of the close-up view.</summary>
+    public const float RadarRing = 135f;
+    /// <summary>Size of an offender marker on the minimap, in metres.</summary>
+    public const float MarkerSize = 24f;
+    /// <summary>Size of the bike's own marker on the minimap, in metres.</summary>
+    public const float PlayerMarkerSize = 20f;
+    /// <summary>Height of the bike's marker above the bike (under the minimap camera).</summary>
+    public const float PlayerMarkerHeight = 100f;
+    /// <summary>Real seconds of one turn of the beacon.</summary>
+    public const float BeaconTurnSeconds = 0.6f;
+
+    private static readonly Color MarkerColor = new(1f, 0.16f, 0.12f);
+    private static readonly Color MarkerRim = Color.White;
+    private static readonly Color PlayerMarkerColor = new(0.2f, 0.7f, 1f);
+
+    private static void BuildRadar(Scene scene, CityPlayer.Result player, GameManagerScript gm, SceneObject bikeObjects)
+    {
+        var bike = player.Bike;
+        // The minimap camera leaves the bike and only follows it, so the map stays north-up; it belongs to
+        // the bike's world and stops drawing on foot.
+        var cam = player.MinimapCam;
+        cam.SetParent(bikeObjects, keepWorld: true);
+        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        cam.AddComponent<miniCameraScript>().MiniMapTarget = bike.Transform;
+
+        var tracked = new List<SceneObject?>();
+        foreach (var vehicle in gm.vehiclesMoving.Concat(gm.vehiclesStationary))
+        {
+            var icon = vehicle.GetComponent<CarAIBehaviour>()?.minimapIcon;
+            if (icon == null) continue;
+            // The radar's markers stand for the icon on the map.
+            foreach (var shape in icon.GetComponents<ShapeRenderer>()) shape.Visible = false;
+            tracked.Add(icon);
+        }
+        var radar = bike.AddComponent<Radar>();
+        radar.trackedObjects = tracked.ToArray();
+        radar.radarPrefab = MarkerTemplate();
+        radar.switchDistance = RadarRing;
+        radar.helpTransform = scene.CreateObject("RadarHelper", bike).Transform;
+
+        var self = scene.CreateObject("RadarPlayerMarker", new Vector3(0, PlayerMarkerHeight, 0), bike);
+        self.Layer = Radar.RadarLayer;
+        CityShapes.Box(self, new Vector3(0, 0, 0.15f * PlayerMarkerSize), new Vector3(0.3f, 0.2f, 0.8f) * PlayerMarkerSize, PlayerMarkerColor, unlit: true);
+        var head = scene.CreateObject("RadarPlayerHead", new Vector3(0, 0, -0.3f * PlayerMarkerSize), self);
+        head.Layer = Radar.RadarLayer;
+        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        CityShapes.Box(head, Vector3.Zero, new Vector3(0.55f, 0.2f, 0.55f) * PlayerMarkerSize, PlayerMarkerColor, unlit: true);
+
+        BuildBeacon(scene, bike);
+        bike.AddComponent<HasArrow>();
+    }
+
+    /// <summary>A marker: an object with the picture child "radarSprite", a red disc with a white rim.
+    /// Both start on the hidden layer; the radar puts one of each pair on the minimap.</summary>
+    private static SceneObject MarkerTemplate()
+    {
+        var marker = SceneObject.CreateTemplate("RadarMarker");
+        marker.Layer = Radar.InvisibleLayer;
+        var sprite = SceneObject.CreateTemplate(Radar.SpriteName);
+        sprite.SetParent(marker, keepWorld: false);
+        sprite.Layer = Radar.InvisibleLayer;
+        sprite.Transform.LocalPosition = new Vector3(0, 2f, 0);
+        CityShapes.Add(sprite, Shape.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(MarkerSize, 0.4f, MarkerSize), MarkerColor, unlit: true);
+        CityShapes.Add(sprite, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize * 1.3f, 0.3f, MarkerSize * 1.3f), MarkerRim, unlit: true);
+        return marker;
+    }
+
+    /// <summary>A little roof beacon on the bike that spins while the bike slides along the world x axis.</summary>
+    private static void BuildBeacon(Scene scene, SceneObject bike)
+    {
+        var beacon = scene.CreateObject("SideBeacon", new Vector3(0, 1.75f, 0.55f), bike);
+        CityShapes.Box(beacon, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.22f), new Color(1f, 0.7f, 0.1f), unlit: true);
+        var spin = beacon.AddComponent<TweenRotation>();
+        spin.From = Vector3.Zero;
+        spin.To = new Vector3(0, 360, 0);
+        spin.Duration = BeaconTurnSeconds;
+        spin.Loop = LoopStyle.Loop;
+        spin.Enabled = false;
+        beacon.AddComponent<CheckBikeMoving>();
+    }
+}
