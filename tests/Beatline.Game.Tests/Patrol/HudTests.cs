@@ -1,0 +1,240 @@
+using Beatline.Game.Frontend;
+using Beatline.Game.Patrol;
+using Beatline.Game.State;
+using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Tests.Patrol;
+
+/// <summary>The patrol HUD in the real city.</summary>
+public class HudTests
+{
+    private static UIController Hud(HeadlessHost host) => host.Find("UIController")!.GetComponent<UIController>()!;
+
+    private static HeadlessHost Ride(int level = 1)
+    {
+        var host = CityHost.Load(level);
+        Beatline.Game.Ads.AdsManager.Instance = null;
+        host.Step(2);
+        return host;
+    }
+
+    [Fact]
+    public void The_ride_starts_with_the_clock_running_the_hud_shown_and_the_start_event_logged()
+    {
+        var host = Ride();
+        var hud = Hud(host);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.Contains(host.Engine.Analytics.Events, e => e.Name == UIController.StartEvent);
+        Assert.True(hud.InGameUI!.ActiveInHierarchy);
+        Assert.True(hud.InGameControls!.ActiveInHierarchy);
+        Assert.False(hud.PausePanel!.ActiveSelf);
+        Assert.StartsWith("02:", host.Text("TimerText"));
+        // The black cover lifts.
+        host.StepSeconds(1.5f);
+        Assert.False(host.Engine.FindIncludingInactive("BlackoutSplash")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_pauses_with_the_clock_stopped_and_the_bike_muted_and_Esc_again_resumes()
+    {
+        var host = Ride();
+        var hud = Hud(host);
+        var gm = host.Manager();
+        var engineSound = host.Find(UIController.BikeObject)!.GetComponent<AudioSource>()!;
+        host.StepSeconds(1.5f);
+        host.Press(Key.Escape);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.True(hud.PausePanel!.ActiveSelf);
+        Assert.False(hud.InGameUI!.ActiveSelf);
+        Assert.False(engineSound.Enabled);
+
+        float clock = gm.Level_clockTime, gameTime = host.Engine.Time.GameTime;
+        host.StepSeconds(3);
+        Assert.Equal(clock, gm.Level_clockTime);
+        Assert.Equal(gameTime, host.Engine.Time.GameTime);
+
+        host.Press(Key.Escape);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(hud.InGameUI.ActiveSelf);
+        Assert.True(engineSound.Enabled);
+        host.StepSeconds(0.5f);
+        Assert.False(hud.PausePanel.ActiveSelf);
+        Assert.True(gm.Level_clockTime < clock);
+    }
+
+    [Fact]
+    public void Resuming_leaves_a_bike_silenced_by_a_catch_silent()
+    {
+        var host = Ride();
+        var engineSound = host.Find(UIController.BikeObject)!.GetComponent<AudioSource>()!;
+        engineSound.Enabled = false;
+        Assert.True(host.Click("BtnPause"));
+        host.Step();
+        Assert.True(host.Click("BtnResume"));
+        Assert.False(engineSound.Enabled);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_button_works_with_the_pointer()
+    {
+        var host = Ride();
+        host.StepSeconds(1.5f);
+        Assert.True(host.ClickWithPointer("BtnPause"));
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        host.StepSeconds(0.5f);
+        Assert.True(host.ClickWithPointer("BtnResume"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_minimap_zooms_out_and_in_in_steps_of_seven_and_ignores_a_press_while_it_runs()
+    {
+        var host = Ride();
+        var hud = Hud(host);
+        var cam = hud.minimap!.GetComponent<Camera>()!;
+        Assert.Equal(150f, cam.OrthographicSize);
+        hud.ChangeMinimap();
+        host.Step(11);
+        Assert.Equal(150f + 10 * 7, cam.OrthographicSize);
+        hud.ChangeMinimap();
+        Assert.True(host.StepUntil(() => !hud.IsChangingMap, 5));
+        Assert.Equal(500f, cam.OrthographicSize);
+        Assert.False(hud.IsMinimapZoomed);
+
+        // Stands still while the clock is stopped.
+        Assert.True(host.Click("BtnMinimapZoom"));
+        host.Step(5);
+        host.Engine.Time.TimeScale = 0;
+        float held = cam.OrthographicSize;
+        host.Step(20);
+        Assert.Equal(held, cam.OrthographicSize);
+        host.Engine.Time.TimeScale = 1;
+        Assert.True(host.StepUntil(() => !hud.IsChangingMap, 5));
+        Assert.Equal(150f, cam.OrthographicSize);
+        Assert.True(hud.IsMinimapZoomed);
+    }
+
+    [Theory]
+    [InlineData(7, 12, 12)]
+    [InlineData(7, null, 8)]
+    [InlineData(7, 7, 8)]
+    [InlineData(30, 30, 31)]
+    public void Completing_from_the_patrol_side_opens_the_next_level_only_when_it_is_not_open_yet(int level, int? stored, int expected)
+    {
+        var host = Ride(level);
+        var hud = Hud(host);
+        if (stored is int s) host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, s);
+        int coins = host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins);
+        hud.LevelComlete();
+        Assert.Equal(expected, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
+        Assert.Equal(coins, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins));
+        Assert.True(hud.LevelCompleteP!.ActiveSelf);
+        Assert.False(hud.InGameUI!.ActiveSelf);
+        Assert.All(hud.MobileControls, c => Assert.False(c!.ActiveSelf));
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void An_escape_shows_the_failure_panel_stops_the_clock_saves_nothing_and_restart_replays_the_level()
+    {
+        var host = Ride(4);
+        var hud = Hud(host);
+        var gm = host.Manager();
+        gm.Level_clockTime = 0.5f;
+        host.StepSeconds(0.5f);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.True(hud.LevelFailedP!.ActiveSelf);
+        Assert.False(hud.InGameUI!.ActiveSelf);
+        Assert.False(hud.InGameControls!.ActiveSelf);
+        Assert.Contains(host.Engine.Analytics.Events, e => e.Name == "LevelFailed Bike4");
+        Assert.Empty(host.Engine.Prefs.Snapshot());
+        host.StepSeconds(1);
+        Assert.Equal("--:--", gm.timerText!.Text);
+
+        Assert.True(host.Click("BtnFailRestart"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        host.Step(2);
+        var again = host.Manager();
+        Assert.NotSame(gm, again);
+        Assert.Equal(4, MainMenuController.levelNumber);
+        // A fresh countdown for a fresh moving offender.
+        Assert.InRange(again.Level_clockTime, 119f, 120f);
+        Assert.NotNull(again.currentEnemy);
+    }
+
+    [Theory]
+    [InlineData("BtnFailMainMenu", "MainMenu", false)]
+    [InlineData("BtnCompleteNext", "BikeSelection", true)]
+    public void The_end_panels_lead_on_with_the_clock_running(string button, string scene, bool offer)
+    {
+        var host = Ride();
+        var hud = Hud(host);
+        host.Engine.Scenes.Catalog.Add(scene, _ => { }, 20 + scene.Length);
+        if (offer) hud.LevelComlete(); else hud.LevelFailed();
+        host.StepSeconds(0.5f);
+        Assert.True(host.Click(button));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        host.Step();
+        Assert.Equal(scene, host.Engine.Scenes.Active!.Name);
+        Assert.Equal(offer, BikeSelection.Spe_offer);
+    }
+
+    [Fact]
+    public void Statistics_and_the_briefing_replace_the_controls_and_the_hud_and_come_back()
+    {
+        var host = Ride();
+        var hud = Hud(host);
+        Assert.True(host.Click("BtnStats"));
+        Assert.True(hud.statsPanel!.ActiveSelf);
+        Assert.False(hud.InGameControls!.ActiveSelf);
+        Assert.True(host.Click("BtnStatsOk"));
+        Assert.False(hud.statsPanel.ActiveSelf);
+        Assert.True(hud.InGameControls.ActiveSelf);
+
+        Assert.True(host.Click("BtnHint"));
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.True(hud.briefPanel!.ActiveSelf);
+        host.StepSeconds(0.5f);
+        Assert.True(host.Click("BtnHintOk"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(hud.InGameUI!.ActiveSelf);
+
+        hud.StartLevel();
+        Assert.Equal((1f, true, false), (host.Engine.Time.TimeScale, hud.InGameUI.ActiveSelf, hud.PausePanel!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Holding_the_riding_buttons_with_the_mouse_drives_and_steers_the_bike()
+    {
+        var host = Ride();
+        host.StepSeconds(1.5f);
+        host.Engine.Ui.Layout();
+        var bike = host.Find(UIController.BikeObject)!.GetComponent<MotorbikeController>()!;
+        var throttle = host.Find("BtnThrottle")!.GetComponent<UiRect>()!;
+        host.Input.SetMousePosition(throttle.DrawRect.Center);
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.StepSeconds(1);
+        Assert.Equal(1f, host.Input.GetAxis("Vertical"));
+        Assert.True(bike.Speed > 10f);
+        host.Input.SetMouseButton(MouseButton.Left, false);
+        host.Step(2);
+        Assert.Equal(0f, host.Input.GetAxis("Vertical"));
+
+        var left = host.Find("BtnSteerLeft")!.GetComponent<UiRect>()!;
+        host.Input.SetMousePosition(left.DrawRect.Center);
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Step(3);
+        Assert.Equal(-1f, host.Input.GetAxis("Horizontal"));
+        host.Input.SetMouseButton(MouseButton.Left, false);
+        host.Step(2);
+        Assert.Equal(0f, host.Input.GetAxis("Horizontal"));
+        Assert.True(host.Find("SpeedText")!.GetComponent<UiText>()!.Text != "0");
+    }
+}
