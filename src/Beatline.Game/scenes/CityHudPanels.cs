@@ -69,8 +69,9 @@ internal static partial class CityHud
         UiFactory.Backdrop(panel, "Dim");
         var card = UiFactory.Panel(panel, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 400));
         card.Outline = accent;
-        UiFactory.Text(card, "Title", title, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, accent).Bold = true;
+        // The message is the panel's first text: the on-foot HUD writes its failure reason into it.
         UiFactory.Text(card, "Message", message, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
+        UiFactory.Text(card, "Title", title, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, accent).Bold = true;
         string prefix = next ? "BtnComplete" : "BtnFail";
         float y = 190;
         if (next)

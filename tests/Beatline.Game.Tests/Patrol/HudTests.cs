@@ -176,7 +176,6 @@ public class HudTests
     {
         var host = Ride();
         var hud = Hud(host);
-        host.Engine.Scenes.Catalog.Add(scene, _ => { }, 20 + scene.Length);
         if (offer) hud.LevelComlete(); else hud.LevelFailed();
         host.StepSeconds(0.5f);
         Assert.True(host.Click(button));
