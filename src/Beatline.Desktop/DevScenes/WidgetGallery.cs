@@ -98,6 +98,19 @@ public static class WidgetGallery
         faded.Bold = true;
         faded.Color = new Color(1, 1, 1, 0.5f);
 
+        // A turned, half-faded group: its children turn and fade with it.
+        var group = Image(scene, canvas, new Vector2(40, 600), new Vector2(380, 90), new Color(0.15f, 0.2f, 0.35f));
+        var groupRect = group.Owner.GetComponent<UiRect>()!;
+        groupRect.Rotation = -6;
+        groupRect.Alpha = 0.75f;
+        group.Outline = Color.White;
+        var groupStar = Image(scene, group.Owner, new Vector2(16, 13), new Vector2(64, 64), new Color(1f, 0.8f, 0.2f));
+        groupStar.Sprite = new Sprite("Star", SpriteShape.Star);
+        Label(scene, group.Owner, "Turned group at 75%", new Vector2(92, 10), new Vector2(280, 40), 22, TextAlign.Left).Bold = true;
+        var groupSlider = scene.CreateObject("Group Slider", group.Owner);
+        groupSlider.AddComponent<UiRect>().Anchor(Anchors.TopLeft, new Vector2(96, 56), new Vector2(260, 20));
+        groupSlider.AddComponent<UiSlider>().Value = 0.7f;
+
         var mapFrame = Image(scene, canvas, new Vector2(1004, 364), new Vector2(232, 232), new Color(1, 1, 1, 0.9f));
         mapFrame.Sprite = new Sprite("Frame", SpriteShape.Circle);
         var map = scene.CreateObject("Minimap", canvas);

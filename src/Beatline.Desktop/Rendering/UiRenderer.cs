@@ -17,7 +17,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly RenderTargets _targets;
     private readonly CircleMaskShader _mask = new();
     private readonly List<SceneObject> _order = new();
-    private readonly List<float> _orderScale = new();
     private readonly Dictionary<Graphic, GameColor> _tints = new();
 
     public UiRenderer(string fontFolder, RenderTargets targets)
@@ -36,16 +35,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Flat pictures are drawn with either winding; nothing is hidden behind in 2D.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _order.Count; i++) DrawObject(_order[i], _orderScale[i]);
+        for (int i = 0; i < _order.Count; i++) DrawObject(_order[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Widgets in drawing order with their canvas's scale, and the state tint buttons give their graphics.</summary>
+    /// <summary>Widgets in drawing order, and the state tint buttons give their graphics.</summary>
     private void Collect(UiSystem ui)
     {
         _order.Clear();
-        _orderScale.Clear();
         _tints.Clear();
         var canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
@@ -53,15 +51,14 @@ internal sealed unsafe class UiRenderer : IDisposable
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             var children = canvas.Owner.Children;
-            for (int i = 0; i < children.Count; i++) CollectNode(children[i], canvas.ScaleFactor);
+            for (int i = 0; i < children.Count; i++) CollectNode(children[i]);
         }
     }
 
-    private void CollectNode(SceneObject o, float scale)
+    private void CollectNode(SceneObject o)
     {
         if (!o.IsAlive || !o.ActiveInHierarchy) return;
         _order.Add(o);
-        _orderScale.Add(scale);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -70,24 +67,27 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (target != null) _tints[target] = button.StateTint;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) CollectNode(children[i], scale);
+        for (int i = 0; i < children.Count; i++) CollectNode(children[i]);
     }
 
-    private void DrawObject(SceneObject o, float scale)
+    private void DrawObject(SceneObject o)
     {
         var rt = o.GetComponent<UiRect>();
         if (rt == null) return;
         var rect = rt.DrawRect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        // Window pixels per reference pixel, the widget's own scale included (radii, outlines, fonts).
+        float scale = rt.PixelScale;
 
-        bool turned = MathF.Abs(rt.Rotation) > 0.01f;
+        // Layout gives the rectangle with every scale applied; turns (the widget's and its parents') are drawn here.
+        bool turned = MathF.Abs(rt.WorldRotation) > 0.01f;
         if (turned)
         {
-            var pivot = new Vector2(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
+            var pivot = rt.DrawPivot;
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.Translatef(pivot.X, pivot.Y, 0);
-            Rlgl.Rotatef(rt.Rotation, 0, 0, 1);
+            Rlgl.Rotatef(rt.WorldRotation, 0, 0, 1);
             Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
         }
 
@@ -100,8 +100,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             {
                 case UiImage image: DrawImage(image, rect, scale); break;
                 case UiRawImage raw: DrawRawImage(raw, rect); break;
-                case UiText text: _text.Draw(text, rect, text.FontSize * scale * rt.WorldScale.Y, Tinted(text)); break;
-                case UiSlider slider: DrawSlider(slider, rect); break;
+                case UiText text: _text.Draw(text, rect, text.FontSize * scale, Tinted(text)); break;
+                case UiSlider slider: DrawSlider(slider, rect, rt.WorldAlpha); break;
             }
         }
 
@@ -174,23 +174,26 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (raw.CircleMask) Raylib.EndShaderMode();
     }
 
-    private static void DrawSlider(UiSlider slider, GameRect rect)
+    private static void DrawSlider(UiSlider slider, GameRect rect, float alpha)
     {
         float trackHeight = MathF.Max(4f, rect.Height * 0.36f);
         var track = new GameRect(rect.X, rect.Center.Y - trackHeight / 2, rect.Width, trackHeight);
+        if (alpha <= 0.004f) return;
         var dim = slider.Interactable ? 1f : 0.6f;
-        SpritePainter.Panel(track, trackHeight / 2, slider.TrackColor, GameColor.Clear, 0);
+        SpritePainter.Panel(track, trackHeight / 2, Faded(slider.TrackColor, alpha), GameColor.Clear, 0);
         float t = slider.Normalized;
         if (t > 0)
             SpritePainter.Panel(track with { Width = MathF.Max(trackHeight, track.Width * t) }, trackHeight / 2,
-                ColorConvert.Shade(slider.FillColor, dim), GameColor.Clear, 0);
+                Faded(ColorConvert.Shade(slider.FillColor, dim), alpha), GameColor.Clear, 0);
         if (!slider.ShowHandle) return;
         float radius = MathF.Max(trackHeight * 0.9f, rect.Height * 0.5f);
         var centre = new Vector2(track.X + track.Width * t, track.Center.Y);
-        var shadow = new GameColor(0, 0, 0, 0.3f * slider.HandleColor.A);
+        var shadow = new GameColor(0, 0, 0, 0.3f * slider.HandleColor.A * alpha);
         Raylib.DrawCircleV(centre + new Vector2(0, radius * 0.12f), radius, ColorConvert.ToRaylib(shadow));
-        Raylib.DrawCircleV(centre, radius, ColorConvert.ToRaylib(ColorConvert.Shade(slider.HandleColor, dim)));
+        Raylib.DrawCircleV(centre, radius, ColorConvert.ToRaylib(Faded(ColorConvert.Shade(slider.HandleColor, dim), alpha)));
     }
+
+    private static GameColor Faded(GameColor c, float alpha) => c with { A = c.A * alpha };
 
     public void Dispose()
     {

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Beatline.Platform.Rendering;
 
 /// <summary>Primitive shapes the renderer draws. Each is one unit across, centred on the object,
-/// and stretched by the object's scale (a plane is 1 x 1 in x and z, facing up).</summary>
+/// and stretched by the object's scale (a plane is 1 x 1 in x and z, facing up; a capsule is two
+/// units tall, its caps included, like a one-unit cylinder between two half spheres).</summary>
 public enum Shape { Box, Cylinder, Sphere, Capsule, Plane }
 
 /// <summary>Draws a lit primitive shape with a material colour.</summary>
