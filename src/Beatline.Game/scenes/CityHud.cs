@@ -66,6 +66,14 @@ internal static partial class CityHud
         BuildPanels(scene, ui, hud);
         r.FadeCanvas = BuildFades(scene, hud);
         BuildRadar(scene, player, gm, r.BikeObjects);
+        string dev = PatrolDevShortcut.FromEnvironment();
+        if (dev.Length > 0)
+        {
+            var shortcut = scene.CreateObject("PatrolDevShortcut").AddComponent<PatrolDevShortcut>();
+            shortcut.mode = dev;
+            shortcut.gameManager = gm;
+            shortcut.hud = hud;
+        }
         return r;
     }
 
@@ -115,7 +123,7 @@ internal static partial class CityHud
     /// <summary>Two rings in the middle of the screen that fill while the offender is being arrested.</summary>
     private static void BuildArrestIndicators(SceneObject parent, CityPlayer.Result player, GameManagerScript gm)
     {
-        var group = UiFactory.Group(parent, "ArrestIndicators", Anchors.Center, new Vector2(0, -40), new Vector2(220, 220));
+        var group = UiFactory.Group(parent, "ArrestIndicators", Anchors.Center, new Vector2(0, 40), new Vector2(220, 220));
         var fast = UiFactory.Image(group, "ArrestingSplash1", new Sprite("Arrest", SpriteShape.Ring), Anchors.Center, Vector2.Zero, new Vector2(220, 220), FastIndicator);
         var slow = UiFactory.Image(group, "ArrestingSplash2", new Sprite("Busted", SpriteShape.Circle), Anchors.Center, Vector2.Zero, new Vector2(150, 150), SlowIndicator);
         foreach (var image in new[] { fast, slow })

@@ -67,7 +67,7 @@ internal static partial class CityHud
     {
         var panel = UiFactory.Group(root, name, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
         UiFactory.Backdrop(panel, "Dim");
-        var card = UiFactory.Panel(panel, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, 400));
+        var card = UiFactory.Panel(panel, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, next ? 420 : 350));
         card.Outline = accent;
         // The message is the panel's first text: the on-foot HUD writes its failure reason into it.
         UiFactory.Text(card, "Message", message, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));

@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Platform;
+
+namespace Beatline.Game.Patrol;
+
+/// <summary>
+/// Developer shortcut for looking at patrol states in the window without riding there: a moment after
+/// the level starts it puts the bike next to the offender ("near", "arrest"), pauses ("pause") or lets
+/// the countdown run out ("fail"). Only added to the scene when the developer asks for it.
+/// </summary>
+public class PatrolDevShortcut : Component
+{
+    /// <summary>Environment variable that names the shortcut.</summary>
+    public const string Variable = "BEATLINE_PATROL_DEV";
+    /// <summary>Game seconds after the start before the shortcut acts.</summary>
+    public const float Delay = 1.5f;
+    /// <summary>Metres from the offender for "near".</summary>
+    public const float NearDistance = 40f;
+    /// <summary>Metres from the offender for "arrest" (inside the arrest distance).</summary>
+    public const float ArrestDistance = 8f;
+
+    /// <summary>"near", "arrest", "pause" or "fail".</summary>
+    public string mode = "";
+    public GameManagerScript? gameManager;
+    public UIController? hud;
+
+    /// <summary>The shortcut named by the environment, or an empty string.</summary>
+    public static string FromEnvironment() => Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant() ?? "";
+
+    protected override void OnStart() => StartRoutine(Act);
+
+    private IEnumerator Act()
+    {
+        yield return Wait.Seconds(Delay);
+        Log.Info($"developer shortcut '{mode}'");
+        switch (mode)
+        {
+            case "near": PlaceBike(NearDistance); break;
+            case "arrest": PlaceBike(ArrestDistance); break;
+            case "pause": hud?.PauseGame(); break;
+            case "fail": if (gameManager != null) gameManager.Level_clockTime = 0.3f; break;
+            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail)"); break;
+        }
+    }
+
+    /// <summary>Puts the bike behind the offender along the offender's heading, facing it.</summary>
+    private void PlaceBike(float distance)
+    {
+        var offender = gameManager?.currentEnemy;
+        var bike = gameManager?.player;
+        if (!offender.IsLive() || !bike.IsLive()) { Log.Warn("developer shortcut: no offender or bike"); return; }
+        var target = offender!.Transform.Position;
+        var back = offender.Transform.Forward;
+        back = Vector3.Normalize(new Vector3(back.X, 0, back.Z));
+        var spot = target - back * distance;
+        spot.Y = bike!.Transform.Position.Y;
+        bike.Transform.Position = spot;
+        bike.Transform.LookAt(new Vector3(target.X, spot.Y, target.Z));
+    }
+}

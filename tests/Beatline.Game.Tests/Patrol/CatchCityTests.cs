@@ -1,0 +1,69 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Patrol;
+using Beatline.Game.State;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+
+namespace Beatline.Game.Tests.Patrol;
+
+/// <summary>The whole patrol loop of level 1 in the real city, headless.</summary>
+public class CatchCityTests
+{
+    [Fact]
+    public void Riding_up_to_the_parked_offender_arrests_it_spawns_the_gang_and_puts_the_player_on_foot()
+    {
+        var host = CityHost.Load(1);
+        Beatline.Game.Ads.AdsManager.Instance = null;
+        host.Step(2);
+        var gm = host.Manager();
+        var offender = gm.currentEnemy!;
+        var bike = gm.player;
+        var catcher = bike.GetComponent<BikeCollision>()!;
+        var indicator = catcher.arrestingSplash2!;
+        var modeSwitch = host.Find("BtnBikeToFPS")!.GetComponent<ChangeGameState>()!;
+        var bikeWorld = modeSwitch.BikeObjects!;
+        var footPlayer = gm.onFootPlayer;
+
+        // Line the bike up behind the parked car, 25 m back along its heading, and ride at it.
+        var heading = offender.Transform.Forward;
+        heading = Vector3.Normalize(new Vector3(heading.X, 0, heading.Z));
+        var start = offender.Transform.Position - heading * 25f;
+        start.Y = bike.Transform.Position.Y;
+        bike.Transform.Position = start;
+        bike.Transform.LookAt(new Vector3(offender.Transform.Position.X, start.Y, offender.Transform.Position.Z));
+        host.Step();
+        Assert.True(catcher.enemyDistance > BikeCollision.ArrestDistance);
+        host.Hold(Key.W);
+        Assert.True(host.StepUntil(() => catcher.IsBusted, 10), "the bike never came within 10 m");
+        host.Release(Key.W);
+        Assert.True(catcher.enemyDistance <= BikeCollision.ArrestDistance);
+        Assert.True(host.StepUntil(() => indicator.FillAmount > 0.5f, 5));
+        Assert.Equal(0, gm.enemiesCaught);
+
+        Assert.True(host.StepUntil(() => gm.enemiesCaught == 1, 10), "no catch was reported");
+        Assert.Equal(1, gm.caughtWrongParking);
+        Assert.False(offender.ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, bike.GetComponent<Rigidbody>()!.Constraints);
+        var gang = host.Find("GameManager")!.GetComponent<GameManagerFPS>()!.enemiesList;
+        Assert.NotEmpty(gang);
+        Assert.Equal(MainGameScript.totalEnemiesToKill - MainGameScript.midMissionEnemies, gang.Count);
+        Assert.Equal(gm.fpsPos.Position, footPlayer.Transform.Position);
+
+        // The switch: still riding for five seconds, then on foot behind the fade.
+        host.StepSeconds(4.8f);
+        Assert.False(footPlayer.ActiveSelf);
+        Assert.True(bikeWorld.ActiveSelf);
+        host.StepSeconds(0.4f);
+        Assert.True(footPlayer.ActiveSelf);
+        Assert.False(bikeWorld.ActiveSelf);
+        Assert.Same(footPlayer.FindChild(FpsPlayerBuilder.CameraName), host.Engine.FindWithTag("MainCamera"));
+        Assert.True(footPlayer.GetComponent<FpsPlayer>()!.CrosshairDisplay!.ActiveSelf);
+        Assert.True(footPlayer.GetComponent<WeaponInventory>()!.AmmoDisplay!.ActiveSelf);
+
+        // The indicators are empty again for a second chase.
+        Assert.Equal(0f, indicator.FillAmount);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+}
