@@ -12,6 +12,7 @@ public static class Program
     /// <summary>Exit code when the game could not start (no display, no data folder).</summary>
     public const int CannotStart = 1;
 
+    /// <summary>Runs the game; returns 0, or <see cref="BadOptions"/> / <see cref="CannotStart"/>.</summary>
     public static int Main(string[] args)
     {
         var settings = CommandLine.Parse(args, out string? error);

@@ -61,6 +61,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
+    /// <inheritdoc />
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (_closed) return -1;
@@ -80,6 +81,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return id;
     }
 
+    /// <inheritdoc />
     public void Stop(int voice)
     {
         if (!TryGetSound(voice, out var v, out var sound)) return;
@@ -87,22 +89,26 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         v.Stopped = true;
     }
 
+    /// <inheritdoc />
     public bool IsPlaying(int voice)
     {
         if (!TryGetSound(voice, out var v, out var sound)) return false;
         return !v.Stopped && (v.Loop || Raylib.IsSoundPlaying(sound));
     }
 
+    /// <inheritdoc />
     public void SetVolume(int voice, float volume)
     {
         if (TryGetSound(voice, out _, out var sound)) Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
     }
 
+    /// <inheritdoc />
     public void SetPitch(int voice, float pitch)
     {
         if (TryGetSound(voice, out _, out var sound)) Raylib.SetSoundPitch(sound, SafePitch(pitch));
     }
 
+    /// <inheritdoc />
     public void Release(AudioClip clip)
     {
         if (clip.HostHandle is not LoadedClip loaded) return;

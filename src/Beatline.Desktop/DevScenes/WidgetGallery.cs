@@ -14,10 +14,12 @@ namespace Beatline.Desktop.DevScenes;
 /// </summary>
 public static class WidgetGallery
 {
+    /// <summary>Scene name for --scene.</summary>
     public const string Name = "WidgetGallery";
     /// <summary>Far from the game's own build indices.</summary>
     public const int BuildIndex = 1000;
 
+    /// <summary>Adds the gallery to a catalogue.</summary>
     public static void Register(SceneCatalog catalog) => catalog.Add(Name, Build, BuildIndex);
 
     private static void Build(Scene scene)

@@ -7,6 +7,7 @@ namespace Beatline.Desktop.Hosting;
 /// <summary>The scenes the program can start: the game's, plus the desktop's own developer scenes.</summary>
 public static class DesktopCatalog
 {
+    /// <summary>A fresh catalogue with the game's scenes and the developer scenes.</summary>
     public static SceneCatalog Create()
     {
         var catalog = GameScenes.CreateCatalog();

@@ -17,6 +17,7 @@ public sealed class FrameStats
     private long _allocatedAtWarm;
     private long _mark;
 
+    /// <summary>Frames finished so far.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Seconds since the loop started.</summary>
@@ -27,8 +28,11 @@ public sealed class FrameStats
 
     private double SinceMark() => (_clock.ElapsedTicks - _mark) / (double)Stopwatch.Frequency;
 
+    /// <summary>Ends the timing of input and the engine step.</summary>
     public void StepDone() => _step += SinceMark();
+    /// <summary>Ends the timing of drawing; <paramref name="shapes"/> were drawn.</summary>
     public void DrawDone(int shapes) { _draw += SinceMark(); _shapes += shapes; }
+    /// <summary>Ends the timing of presenting the frame and polling window events.</summary>
     public void PresentDone() => _present += SinceMark();
 
     /// <summary>Counts a finished frame.</summary>
@@ -38,6 +42,7 @@ public sealed class FrameStats
         if (Frames == WarmUpFrames) _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    /// <summary>One line with the averages per frame.</summary>
     public string Summary()
     {
         if (Frames == 0) return "no frames";

@@ -23,6 +23,8 @@ public sealed class GameWindow
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
 
+    /// <param name="settings">The checked command-line settings.</param>
+    /// <param name="dataDirectory">Existing folder for progress, the log and screenshots.</param>
     public GameWindow(LaunchSettings settings, string dataDirectory)
     {
         _settings = settings;
@@ -40,11 +42,12 @@ public sealed class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.WindowFailedMessage);
-            return 1;
+            return Program.CannotStart;
         }
 
         RaylibAudio? audio = null;
         Renderer? renderer = null;
+        Engine? engine = null;
         var input = new InputBridge();
         try
         {
@@ -55,7 +58,7 @@ public sealed class GameWindow
 
             audio = RaylibAudio.TryOpen();
             renderer = new Renderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-            var engine = new Engine(catalog, new EngineOptions
+            engine = new Engine(catalog, new EngineOptions
             {
                 DataDirectory = _dataDirectory,
                 Seed = _settings.Seed,
@@ -67,12 +70,17 @@ public sealed class GameWindow
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             LoadFirstScene(engine);
             Loop(engine, renderer, input, audio);
-            if (!engine.HasQuit) engine.Quit();
-            Log.Info("Beatline closed");
             return 0;
         }
         finally
         {
+            // Quit callbacks and the analytics flush run however the loop ended, before the window goes.
+            if (engine is { HasQuit: false })
+            {
+                try { engine.Quit(); }
+                catch (Exception e) { Log.Error($"quitting the game failed: {e}"); }
+            }
+            Log.Info("Beatline closed");
             input.ReleaseCursor();
             renderer?.Dispose();
             audio?.Dispose();
@@ -82,11 +90,7 @@ public sealed class GameWindow
 
     private void LoadFirstScene(Engine engine)
     {
-        if (_settings.Level is int level)
-        {
-            LaunchOptions.ApplyLevel(level);
-            engine.Scenes.Load(LaunchOptions.CityScene);
-        }
+        if (_settings.Level is int level) engine.Scenes.Load(LaunchOptions.ApplyLevel(level));
         else if (_settings.Scene != null) engine.Scenes.Load(_settings.Scene);
         else engine.Scenes.Load(0);
     }

@@ -7,8 +7,11 @@ public sealed record LaunchSettings
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>Print the help and exit.</summary>
     public bool ShowHelp { get; init; }
+    /// <summary>Start in (borderless) fullscreen.</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>Window size in pixels at start.</summary>
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     /// <summary>Data folder given with --data-dir; null to use the environment or the default.</summary>
