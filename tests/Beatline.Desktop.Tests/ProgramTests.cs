@@ -19,6 +19,19 @@ public class ProgramTests
         Assert.DoesNotContain("Exception", run.Output + run.Errors);
     }
 
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_without_a_crash()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        using var data = new TempFolder();
+        var run = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "1" },
+            new Dictionary<string, string?> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Beatline needs a graphical display to run, and could not open one (the display ':4242' does not answer)", run.Errors);
+        Assert.DoesNotContain("Exception", run.Output + run.Errors);
+    }
+
     [Theory]
     [InlineData("unknown option '--warp'", "--warp")]
     [InlineData("--width must be from 320 to 16384 (got 10)", "--width", "10")]

@@ -7,6 +7,10 @@ public static class DisplayCheck
     public const string NoDisplayMessage =
         "Beatline needs a graphical display to run, and none was found (DISPLAY and WAYLAND_DISPLAY are not set); start it from a desktop session.";
 
+    /// <summary>The sentence printed when a display is named but cannot be opened.</summary>
+    public static string DisplayUnusableMessage(string problem) =>
+        $"Beatline needs a graphical display to run, and could not open one ({problem}); start it from a desktop session.";
+
     /// <summary>The sentence printed when a display is there but no window could be opened on it.</summary>
     public const string WindowFailedMessage =
         "Beatline needs a graphical display with OpenGL 3.3, and could not open a window on this one.";

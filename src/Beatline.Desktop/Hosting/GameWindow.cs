@@ -36,6 +36,11 @@ public sealed class GameWindow
     public int Run()
     {
         var catalog = DesktopCatalog.Create();
+        if (!X11Probe.CanOpenDisplay(out string? problem))
+        {
+            Console.Error.WriteLine(DisplayCheck.DisplayUnusableMessage(problem!));
+            return Program.CannotStart;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_settings.Width, _settings.Height, GameInfo.Title);
