@@ -1,20 +1,30 @@
 using System.Collections;
 using Beatline.Platform;
+using Beatline.Platform.Packages.Bike;
 
 namespace Beatline.Game.Patrol;
 
 /// <summary>A pop-up that closes itself a few seconds after it was shown (real time, so it also closes
-/// while the game clock is stopped behind an end panel).</summary>
+/// while the game clock is stopped behind an end panel). A briefing can be held up until the player
+/// rides off, so it is not gone before the player has read it.</summary>
 public class PopupAutoClose : Component
 {
-    /// <summary>Seconds the pop-up stays up.</summary>
+    /// <summary>Speed (km/h) above which the player counts as riding.</summary>
+    public const float RidingSpeed = 5f;
+
+    /// <summary>Seconds the pop-up stays up at the least.</summary>
     public float showSeconds = 4f;
+    /// <summary>When set, the pop-up stays until this bike is also being ridden.</summary>
+    public MotorbikeController? holdUntilRiding;
 
     protected override void OnEnable() => StartRoutine(CloseLater);
 
     private IEnumerator CloseLater()
     {
         yield return Wait.RealSeconds(showSeconds);
+        if (holdUntilRiding != null) yield return Wait.Until(IsRiding);
         Owner.SetActive(false);
     }
+
+    private bool IsRiding() => !holdUntilRiding.IsLive() || MathF.Abs(holdUntilRiding!.Speed) > RidingSpeed;
 }

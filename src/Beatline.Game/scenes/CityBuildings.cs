@@ -14,7 +14,7 @@ internal static class CityBuildings
     {
         new(0.85f, 0.78f, 0.65f), new(0.62f, 0.33f, 0.26f), new(0.62f, 0.62f, 0.64f), new(0.46f, 0.53f, 0.61f),
         new(0.80f, 0.70f, 0.52f), new(0.90f, 0.89f, 0.86f), new(0.36f, 0.55f, 0.55f), new(0.74f, 0.46f, 0.32f),
-        new(0.34f, 0.36f, 0.41f), new(0.93f, 0.87f, 0.74f), new(0.55f, 0.45f, 0.58f), new(0.70f, 0.74f, 0.66f),
+        new(0.5f, 0.54f, 0.6f), new(0.93f, 0.87f, 0.74f), new(0.55f, 0.45f, 0.58f), new(0.70f, 0.74f, 0.66f),
     };
 
     private static readonly Color[] Glass =
@@ -24,7 +24,7 @@ internal static class CityBuildings
 
     private static readonly Color ShopGlow = new(0.98f, 0.82f, 0.52f);
     private const float FloorHeight = 3.4f;
-    private const int MaxBands = 7;
+    private const int MaxBands = 5;
     private const float LotMargin = 1.2f;
     private const float MinHeight = 9f;
     private const float DowntownMaxHeight = 78f;
@@ -35,15 +35,21 @@ internal static class CityBuildings
 
     public static bool IsOpenBlock(int bx, int bz) => (bx, bz) == Plaza || Array.IndexOf(Parks, (bx, bz)) >= 0;
 
-    public static void Build(Scene scene, SceneObject root, Random rng)
+    /// <summary>Where a building stands and how it looks from above (for the minimap).</summary>
+    public readonly record struct Footprint(Vector3 Center, float Width, float Depth, Color Roof);
+
+    /// <summary>Builds every block's buildings and returns their footprints.</summary>
+    public static List<Footprint> Build(Scene scene, SceneObject root, Random rng)
     {
         var buildings = scene.CreateObject("Buildings", root);
+        var footprints = new List<Footprint>();
         for (int bx = 0; bx < Blocks; bx++)
             for (int bz = 0; bz < Blocks; bz++)
             {
                 if (IsOpenBlock(bx, bz)) continue;
-                BuildBlock(scene, buildings, rng, bx, bz);
+                BuildBlock(scene, buildings, rng, bx, bz, footprints);
             }
+        return footprints;
     }
 
     /// <summary>How tall a block's buildings may be: a downtown of towers, lower towards the edge.</summary>
@@ -54,7 +60,7 @@ internal static class CityBuildings
         return MathUtil.Lerp(DowntownMaxHeight, 22f, d);
     }
 
-    private static void BuildBlock(Scene scene, SceneObject parent, Random rng, int bx, int bz)
+    private static void BuildBlock(Scene scene, SceneObject parent, Random rng, int bx, int bz, List<Footprint> footprints)
     {
         var centre = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
         float span = 2 * LotHalf;
@@ -70,7 +76,8 @@ internal static class CityBuildings
                 float w = columns[c] - 2 * LotMargin, d = rows[r] - 2 * LotMargin;
                 var at = centre + new Vector3(x0 + columns[c] / 2, 0, z0 + rows[r] / 2);
                 float h = rng.Range(MinHeight, maxHeight);
-                BuildOne(scene, parent, rng, $"Building{bx}_{bz}_{c}{r}", at, w, d, h, downtown: maxHeight > 50f);
+                var facade = BuildOne(scene, parent, rng, $"Building{bx}_{bz}_{c}{r}", at, w, d, h, downtown: maxHeight > 50f);
+                footprints.Add(new Footprint(at, w, d, facade));
                 z0 += rows[r];
             }
             x0 += columns[c];
@@ -87,7 +94,8 @@ internal static class CityBuildings
         return weights;
     }
 
-    private static void BuildOne(Scene scene, SceneObject parent, Random rng, string name, Vector3 at, float w, float d, float h, bool downtown)
+    /// <summary>One building; returns its facade colour.</summary>
+    private static Color BuildOne(Scene scene, SceneObject parent, Random rng, string name, Vector3 at, float w, float d, float h, bool downtown)
     {
         var b = scene.CreateObject(name, at, parent);
         var facade = rng.Pick(Facades);
@@ -109,6 +117,7 @@ internal static class CityBuildings
         }
         if (downtown)
             CityShapes.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), CityShapes.Shade(ShopGlow, 0.9f));
+        return facade;
     }
 
     /// <summary>One box of a building with its window bands, cornice and maybe a roof box.</summary>

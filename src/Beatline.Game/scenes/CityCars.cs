@@ -73,11 +73,9 @@ internal static class CityCars
         wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         float axle = bodyLength / 2 - 0.85f;
         ReadOnlySpan<float> axles = stackalloc float[] { -axle, axle };
-        ReadOnlySpan<float> sides = stackalloc float[] { -1f, 1f };
+        // One cylinder per axle, as wide as the car: from the side it reads as a wheel on each side.
         foreach (float z in axles)
-            foreach (float x in sides)
-                // In the turned frame local Y is world -X and local X is world +Y.
-                CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, -x * (Width / 2 - 0.12f), z), new Vector3(0.72f, 0.3f, 0.72f), Tyre);
+            CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, Width - 0.04f, 0.72f), Tyre);
 
         var body = car.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -90,7 +88,7 @@ internal static class CityCars
 
         var icon = scene.CreateObject("MinimapIcon", new Vector3(0, IconHeight, 0), car);
         icon.Layer = RadarLayer;
-        CityShapes.Box(icon, Vector3.Zero, new Vector3(9f, 0.5f, 12f), IconColor, unlit: true);
+        CityShapes.Box(icon, Vector3.Zero, new Vector3(14f, 0.5f, 20f), IconColor, unlit: true);
         icon.SetActive(false);
 
         var ai = car.AddComponent<CarAIBehaviour>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
+using Beatline.Platform.Packages.Bike;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
@@ -13,7 +14,7 @@ namespace Beatline.Game.Scenes;
 /// </summary>
 internal static class CityInterface
 {
-    /// <summary>Seconds a briefing or result pop-up stays up.</summary>
+    /// <summary>Seconds a briefing or result pop-up stays up (a briefing also until the player rides off).</summary>
     public const float PopupSeconds = 5f;
 
     private static readonly Color PanelColor = new(0.06f, 0.1f, 0.19f, 0.88f);
@@ -45,7 +46,7 @@ internal static class CityInterface
         ("BriefWrongParking", "WRONG PARKING", "A car is parked in front of a fire hydrant. Ride there and book the driver!"),
     };
 
-    public static Result Build(Scene scene)
+    public static Result Build(Scene scene, MotorbikeController bike)
     {
         var r = new Result();
         r.Root = scene.CreateObject("UI");
@@ -56,6 +57,7 @@ internal static class CityInterface
         {
             var (name, title, text) = BriefingTexts[i];
             r.Briefings[i] = Popup(scene, r.Root, name, title, text, Warning);
+            r.Briefings[i].GetComponent<PopupAutoClose>()!.holdUntilRiding = bike;
         }
         r.BriefCaught = Popup(scene, r.Root, "BriefCaught", "OFFENDER CAUGHT", "Well done, officer. Get off the bike: the gang is coming!", Success);
         r.BriefNotCaught = Popup(scene, r.Root, "BriefNotCaught", "OFFENDER ESCAPED", "The car got away before you could stop it.", Danger);
@@ -86,21 +88,21 @@ internal static class CityInterface
         panel.SetActive(false);
     }
 
-    /// <summary>A pop-up under the countdown that closes itself after a few seconds.</summary>
+    /// <summary>A pop-up in the top-left corner (clear of the road ahead) that closes itself after a few seconds.</summary>
     private static SceneObject Popup(Scene scene, SceneObject parent, string name, string title, string text, Color accent)
     {
-        var p = PanelObject(scene, parent, name, Anchors.Top, new Vector2(0, 128), new Vector2(620, 150));
+        var p = PanelObject(scene, parent, name, Anchors.TopLeft, new Vector2(20, 20), new Vector2(480, 150));
         p.GetComponent<UiImage>()!.Outline = accent;
         var badge = scene.CreateObject("Badge", p);
-        badge.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(22, 0), new Vector2(86, 86));
+        badge.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(18, 0), new Vector2(80, 80));
         var icon = badge.AddComponent<UiImage>();
         icon.Sprite = new Sprite("Police", SpriteShape.Police);
         icon.Color = accent;
         icon.RaycastTarget = false;
-        var t = Text(scene, p, "Title", title, 34, accent, new Vector2(125, 16), new Vector2(470, 44), Anchors.TopLeft);
+        var t = Text(scene, p, "Title", title, 32, accent, new Vector2(116, 14), new Vector2(350, 42), Anchors.TopLeft);
         t.Bold = true;
         t.Align = TextAlign.Left;
-        Text(scene, p, "Message", text, 23, TextColor, new Vector2(125, 62), new Vector2(470, 76), Anchors.TopLeft).Align = TextAlign.TopLeft;
+        Text(scene, p, "Message", text, 22, TextColor, new Vector2(116, 58), new Vector2(350, 84), Anchors.TopLeft).Align = TextAlign.TopLeft;
         p.AddComponent<PopupAutoClose>().showSeconds = PopupSeconds;
         p.SetActive(false);
         return p;

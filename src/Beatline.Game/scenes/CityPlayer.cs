@@ -20,8 +20,9 @@ internal static class CityPlayer
     public const string BikeName = "Motorbike3 Mobaile";
     /// <summary>Name of the siren object; the level end silences it by this name.</summary>
     public const string SirenName = "Motorbike1";
-    /// <summary>Where the bike waits at the start: the curb of street 3, facing north along it.</summary>
-    public static readonly Vector3 BikeStart = new(RoadCoord(3) + ParkingOffset, 0, BlockCoord(3) + 22f);
+    /// <summary>Where the bike waits at the start: the curb of street 3 in the south of the city, facing
+    /// north along it towards downtown, where the traffic of two loops goes by.</summary>
+    public static readonly Vector3 BikeStart = new(RoadCoord(3) + ParkingOffset, 0, BlockCoord(6) + 5f);
     /// <summary>Height of the minimap camera above the bike.</summary>
     public const float MinimapHeight = 220f;
     /// <summary>Half the height of the minimap view in metres, close-up.</summary>
@@ -30,6 +31,12 @@ internal static class CityPlayer
     public const string RadarLayer = CityCars.RadarLayer;
     public const string InvisibleLayer = "Invisible";
     private const float SirenVolume = 0.2f;
+    /// <summary>Height of the pointer arrow above the bike, over the rider's helmet.</summary>
+    private const float ArrowHeight = 2.1f;
+    /// <summary>Nose-up tip of the arrow's model (degrees): seen from the chase camera just above it, it shows its shape, not its edge.</summary>
+    private const float ArrowTilt = 24f;
+    /// <summary>How far the scene camera draws: just past where the haze hides everything.</summary>
+    public const float ViewDistance = CityScene.FogEnd + 20f;
 
     /// <summary>What the player builder made.</summary>
     public sealed class Result
@@ -85,15 +92,17 @@ internal static class CityPlayer
         r.Bike = bike;
     }
 
-    /// <summary>The pointer over the bike that turns towards the offender.</summary>
+    /// <summary>The pointer over the bike that turns towards the offender, its model tipped a little nose-up.</summary>
     private static SceneObject BuildArrow(Scene scene, SceneObject bike)
     {
-        var arrow = scene.CreateObject("Arrow", new Vector3(0, 2.7f, 0), bike);
+        var arrow = scene.CreateObject("Arrow", new Vector3(0, ArrowHeight, 0), bike);
+        var model = scene.CreateObject("ArrowModel", arrow);
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowTilt * MathUtil.Deg2Rad);
         var colour = new Color(1f, 0.78f, 0.1f);
-        CityShapes.Box(arrow, new Vector3(0, 0, 0.1f), new Vector3(0.22f, 0.1f, 1.1f), colour, unlit: true);
-        var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.55f), arrow);
+        CityShapes.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
+        var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), model);
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        CityShapes.Box(head, Vector3.Zero, new Vector3(0.62f, 0.1f, 0.62f), colour, unlit: true);
+        CityShapes.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
         arrow.AddComponent<LookAt>();
         arrow.SetActive(false);
         return arrow;
@@ -107,8 +116,10 @@ internal static class CityPlayer
         var c = cam.AddComponent<Camera>();
         c.Orthographic = true;
         c.OrthographicSize = MinimapSize;
-        c.FarClip = MinimapHeight + 50f;
+        c.FarClip = MinimapHeight - CityMap.PlanHeight + 10f;
         c.Depth = -1;
+        c.CullingLayers.Add(CityMap.MapLayer);
+        c.CullingLayers.Add(RadarLayer);
         c.HiddenLayers.Add(InvisibleLayer);
         c.Background = new Color(0.16f, 0.18f, 0.2f);
         r.MinimapTexture = new RenderTexture(MinimapPixels, MinimapPixels);
@@ -122,8 +133,9 @@ internal static class CityPlayer
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 62f;
-        c.FarClip = 700f;
+        c.FarClip = ViewDistance;
         c.HiddenLayers.Add(RadarLayer);
+        c.HiddenLayers.Add(CityMap.MapLayer);
         c.HiddenLayers.Add(InvisibleLayer);
         cam.Transform.LookAt(BikeStart + new Vector3(0, 1, -2));
         cam.AddComponent<BikeCamera>().Target = r.Bike.Transform;

@@ -22,6 +22,8 @@ internal static class CityProps
     /// <summary>How far in from the curb lamps, trees and lights stand.</summary>
     private const float CurbInset = 0.9f;
     private const float LampHeight = 6.5f;
+    /// <summary>How much further in than the lamps the street trees stand, so their crowns clear the road.</summary>
+    private const float TreeInset = 1.1f;
 
     public static void Build(Scene scene, SceneObject root, Random rng)
     {
@@ -52,8 +54,9 @@ internal static class CityProps
             bool leafy = ((bx + bz + side) & 1) == 0;
             if (leafy)
             {
-                Tree(scene, parent, rng, mid + along * 17f);
-                Tree(scene, parent, rng, mid - along * 17f);
+                var row = mid - n * TreeInset;
+                Tree(scene, parent, rng, row + along * 17f);
+                Tree(scene, parent, rng, row - along * 17f);
             }
             else if (side >= 2) Bin(scene, parent, mid + along * 6f);
         }
@@ -103,7 +106,6 @@ internal static class CityProps
     {
         var o = scene.CreateObject("Hydrant", at, parent);
         CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f), HydrantRed);
-        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 0.82f, 0), new Vector3(0.3f, 0.22f, 0.3f), HydrantRed);
         CityShapes.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), CityShapes.Shade(HydrantRed, 0.7f));
         return o;
     }
@@ -116,9 +118,7 @@ internal static class CityProps
         var o = scene.CreateObject("TrafficLight", at, parent);
         CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.18f, 4.4f, 0.18f), Metal);
         CityShapes.Box(o, new Vector3(0, 4.0f, 0), new Vector3(0.42f, 1.25f, 0.42f), new Color(0.12f, 0.13f, 0.14f));
-        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 4.4f, 0.22f), new Vector3(0.26f, 0.26f, 0.08f), new Color(0.35f, 0.08f, 0.08f));
-        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 4.0f, 0.22f), new Vector3(0.26f, 0.26f, 0.08f), new Color(0.38f, 0.3f, 0.06f));
-        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 3.6f, 0.22f), new Vector3(0.28f, 0.28f, 0.1f), new Color(0.25f, 1f, 0.45f), unlit: true);
+        CityShapes.Box(o, new Vector3(0, 3.62f, 0.22f), new Vector3(0.26f, 0.26f, 0.06f), new Color(0.25f, 1f, 0.45f), unlit: true);
     }
 
     /// <summary>A green block with paths, trees, benches and a pond.</summary>

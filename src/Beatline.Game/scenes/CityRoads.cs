@@ -21,15 +21,14 @@ internal static class CityRoads
     public const float GroundSize = 1600f;
     private const float AsphaltThickness = 0.02f;
     private const float LineHeight = 0.035f;
-    private const float LineWidth = 0.14f;
-    private const float LineGap = 0.16f;
+    private const float LineWidth = 0.3f;
     private const float MarkingSetback = 1.2f;
     /// <summary>Distance from the outer road's centre to the barrier around the city.</summary>
     public const float BarrierOffset = RoadWidth / 2f + SidewalkWidth + 2f;
     private const float BarrierHeight = 1.1f;
 
     /// <summary>The intersections (street, avenue) that get zebra crossings.</summary>
-    private static readonly (int X, int Z)[] Crossings = { (3, 3), (4, 4), (3, 4), (4, 3), (2, 5), (5, 2) };
+    private static readonly (int X, int Z)[] Crossings = { (3, 3), (4, 4), (3, 4), (4, 3) };
 
     public static void Build(Scene scene, SceneObject root)
     {
@@ -53,27 +52,23 @@ internal static class CityRoads
         BuildBarrier(scene, root);
     }
 
-    /// <summary>Double yellow lines along the road, broken at every crossing.</summary>
+    /// <summary>A yellow centre line along the road, broken at every crossing.</summary>
     private static void AddCentreLines(SceneObject road, bool alongX)
     {
         float segment = Pitch - RoadWidth - 2 * MarkingSetback;
         for (int j = 0; j < Roads - 1; j++)
         {
             float mid = (RoadCoord(j) + RoadCoord(j + 1)) / 2f;
-            foreach (float side in new[] { -1f, 1f })
-            {
-                float across = side * (LineGap / 2 + LineWidth / 2);
-                var center = alongX ? new Vector3(mid, LineHeight / 2, across) : new Vector3(across, LineHeight / 2, mid);
-                var size = alongX ? new Vector3(segment, LineHeight, LineWidth) : new Vector3(LineWidth, LineHeight, segment);
-                CityShapes.Box(road, center, size, LineYellow);
-            }
+            var center = alongX ? new Vector3(mid, LineHeight / 2, 0) : new Vector3(0, LineHeight / 2, mid);
+            var size = alongX ? new Vector3(segment, LineHeight, LineWidth) : new Vector3(LineWidth, LineHeight, segment);
+            CityShapes.Box(road, center, size, LineYellow);
         }
     }
 
     /// <summary>Zebra stripes on the four approaches of an intersection.</summary>
     private static void AddCrossing(Scene scene, SceneObject parent, int ix, int iz)
     {
-        const int stripes = 7;
+        const int stripes = 6;
         const float stripeWidth = 0.6f, stripeLength = 3f;
         var at = Intersection(ix, iz);
         var crossing = scene.CreateObject($"Crossing{ix}_{iz}", at, parent);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform;
+using Beatline.Platform.Packages.Bike;
 
 namespace Beatline.Game.Scenes;
 
@@ -13,6 +14,8 @@ public static class CityScene
     public const string Name = "CITY_1";
     /// <summary>Seed of the city's own random layout: the same city at every load.</summary>
     public const int LayoutSeed = 1977;
+    /// <summary>Where the haze starts and where it hides everything, in metres from the camera.</summary>
+    public const float FogStart = 90f, FogEnd = 480f;
 
     public static void Build(Scene scene)
     {
@@ -20,12 +23,13 @@ public static class CityScene
         var rng = new Random(LayoutSeed);
         var world = scene.CreateObject("City");
         CityRoads.Build(scene, world);
-        CityBuildings.Build(scene, world, rng);
+        var footprints = CityBuildings.Build(scene, world, rng);
         CityProps.Build(scene, world, rng);
         var traffic = CityTraffic.Build(scene, world, rng);
         CityPeople.Build(scene, world, rng);
+        CityMap.Build(scene, footprints);
         var player = CityPlayer.Build(scene);
-        var ui = CityInterface.Build(scene);
+        var ui = CityInterface.Build(scene, player.Bike.GetComponent<MotorbikeController>()!);
         var managers = CityManagers.Build(scene, player, ui, traffic);
         var hud = CityHud.Build(scene, player, ui, managers);
         CitySwitch.Build(scene, player, ui, managers, hud);
@@ -35,12 +39,12 @@ public static class CityScene
     private static void SetLook(RenderSettings look)
     {
         look.SkyColor = new Color(0.56f, 0.72f, 0.9f);
-        look.AmbientColor = new Color(0.46f, 0.48f, 0.54f);
-        look.SunColor = new Color(1f, 0.95f, 0.84f);
+        look.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+        look.SunColor = new Color(0.95f, 0.9f, 0.8f);
         look.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f));
         look.Fog = true;
         look.FogColor = new Color(0.7f, 0.78f, 0.88f);
-        look.FogStart = 90f;
-        look.FogEnd = 520f;
+        look.FogStart = FogStart;
+        look.FogEnd = FogEnd;
     }
 }
