@@ -88,10 +88,12 @@ internal static class CityInterface
         panel.SetActive(false);
     }
 
-    /// <summary>A pop-up in the top-left corner (clear of the road ahead) that closes itself after a few seconds.</summary>
+    /// <summary>A pop-up on the left under the HUD buttons (clear of the road ahead) that closes itself after a few seconds.</summary>
     private static SceneObject Popup(Scene scene, SceneObject parent, string name, string title, string text, Color accent)
     {
-        var p = PanelObject(scene, parent, name, Anchors.TopLeft, new Vector2(20, 20), new Vector2(480, 150));
+        var p = PanelObject(scene, parent, name, Anchors.TopLeft, new Vector2(20, 104), new Vector2(480, 150));
+        // A pop-up has nothing to press: clicks go through it to what lies below.
+        p.GetComponent<UiImage>()!.RaycastTarget = false;
         p.GetComponent<UiImage>()!.Outline = accent;
         var badge = scene.CreateObject("Badge", p);
         badge.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(18, 0), new Vector2(80, 80));
