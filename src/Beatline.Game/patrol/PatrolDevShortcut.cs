@@ -7,7 +7,8 @@ namespace Beatline.Game.Patrol;
 /// <summary>
 /// Developer shortcut for looking at patrol states in the window without riding there: a moment after
 /// the level starts it puts the bike next to the offender ("near", "arrest"), pauses ("pause") or lets
-/// the countdown run out ("fail"). Only added to the scene when the developer asks for it.
+/// the countdown run out ("fail"), or opens a panel ("complete", "report", "help") or zooms the minimap
+/// out ("zoom"). Only added to the scene when the developer asks for it.
 /// </summary>
 public class PatrolDevShortcut : Component
 {
@@ -20,7 +21,7 @@ public class PatrolDevShortcut : Component
     /// <summary>Metres from the offender for "arrest" (inside the arrest distance).</summary>
     public const float ArrestDistance = 8f;
 
-    /// <summary>"near", "arrest", "pause" or "fail".</summary>
+    /// <summary>The shortcut's name (see the class summary).</summary>
     public string mode = "";
     public GameManagerScript? gameManager;
     public UIController? hud;
@@ -40,7 +41,11 @@ public class PatrolDevShortcut : Component
             case "arrest": PlaceBike(ArrestDistance); break;
             case "pause": hud?.PauseGame(); break;
             case "fail": if (gameManager != null) gameManager.Level_clockTime = 0.3f; break;
-            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail)"); break;
+            case "complete": hud?.LevelComlete(); break;
+            case "report": hud?.ShowStats(); break;
+            case "help": hud?.ShowHint(); break;
+            case "zoom": hud?.ChangeMinimap(); break;
+            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail, complete, report, help, zoom)"); break;
         }
     }
 

@@ -1,6 +1,7 @@
 using Beatline.Game.Ads;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
+using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Patrol;
 
@@ -13,6 +14,8 @@ public partial class UIController
     /// interstitial and stops the game clock.</summary>
     public void PauseGame()
     {
+        // Already paused: a second pause would toggle the menu shut with the clock still stopped.
+        if (PausePanel.IsLive() && PausePanel!.GetComponent<PanelToggle>() is { IsOpen: true }) return;
         Click();
         SetShown(InGameUI, false);
         Toggle(PausePanel);

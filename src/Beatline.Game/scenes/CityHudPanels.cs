@@ -21,13 +21,19 @@ internal static partial class CityHud
     public const string HowToCatch =
         "Follow the yellow arrow over your bike and the red marker on the minimap. Ride within 10 metres of " +
         "the offender and hold there while the rings fill: the arrest is made. Then get ready to fight on foot.\n\n" +
-        "W / Up: throttle    S / Down: brake    A D / Left Right: steer    Space: hard brake\n" +
-        "M: minimap zoom    R: patrol report    Esc: pause";
+        "Throttle: W or Up      Brake: S or Down      Hard brake: Space\n" +
+        "Steer: A D or Left Right, or hold the on-screen arrows\n" +
+        "Minimap zoom: M      Patrol report: R      Pause: Esc";
 
     private static readonly Vector2 MenuButtonSize = new(300, 64);
+    /// <summary>Height of the statistics panel with its button.</summary>
+    private const float StatsPanelHeight = 400f;
 
     private static void BuildPanels(Scene scene, CityInterface.Result ui, UIController hud)
     {
+        // Room under the four lines for the button.
+        var stats = ui.StatsPanel.GetComponent<UiRect>();
+        if (stats != null) stats.Size = new Vector2(stats.Size.X, StatsPanelHeight);
         var ok = UiFactory.Button(ui.StatsPanel, "BtnStatsOk", "OK", Anchors.Bottom, new Vector2(0, -20), UiTheme.SmallButtonSize, onClick: hud.StatsOK);
         ok.Hotkey = Key.Enter;
         hud.briefPanel = BuildBriefPanel(ui.Root, hud);

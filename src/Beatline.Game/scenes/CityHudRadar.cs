@@ -10,7 +10,8 @@ namespace Beatline.Game.Scenes;
 // offenders, the bike's own marker, and the spinning beacon that turns while the bike slides sideways.
 internal static partial class CityHud
 {
-    /// <summary>Radius of the radar ring in metres: just inside the round minimap of the close-up view.</summary>
+    /// <summary>Radius of the radar ring in metres in the close-up view, just inside the round minimap; it
+    /// grows and shrinks with the zoom.</summary>
     public const float RadarRing = 135f;
     /// <summary>Size of an offender marker on the minimap, in metres.</summary>
     public const float MarkerSize = 24f;
@@ -52,6 +53,10 @@ internal static partial class CityHud
         radar.radarPrefab = MarkerTemplate();
         radar.switchDistance = RadarRing;
         radar.helpTransform = scene.CreateObject("RadarHelper", bike).Transform;
+        var ring = bike.AddComponent<MinimapRing>();
+        ring.radar = radar;
+        ring.minimapCamera = cam.GetComponent<Camera>();
+        ring.fraction = RadarRing / CityPlayer.MinimapSize;
 
         var self = scene.CreateObject("RadarPlayerMarker", new Vector3(0, PlayerMarkerHeight, 0), bike);
         self.Layer = Radar.RadarLayer;

@@ -1,3 +1,4 @@
+using Beatline.Game.Ads;
 using Beatline.Game.Frontend;
 using Beatline.Game.Patrol;
 using Beatline.Game.State;
@@ -66,6 +67,19 @@ public class HudTests
         host.StepSeconds(0.5f);
         Assert.False(hud.PausePanel.ActiveSelf);
         Assert.True(gm.Level_clockTime < clock);
+    }
+
+    [Fact]
+    public void A_second_pause_while_paused_keeps_the_menu_open()
+    {
+        var hud = Hud(Ride());
+        hud.PauseGame();
+        hud.PauseGame();
+        Assert.True(hud.PausePanel!.GetComponent<PanelToggle>()!.IsOpen);
+        Assert.Equal(0f, hud.Engine.Time.TimeScale);
+        hud.ResumeGame();
+        Assert.False(hud.PausePanel.GetComponent<PanelToggle>()!.IsOpen);
+        Assert.Equal(1f, hud.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -235,5 +249,32 @@ public class HudTests
         host.Step(2);
         Assert.Equal(0f, host.Input.GetAxis("Horizontal"));
         Assert.True(host.Find("SpeedText")!.GetComponent<UiText>()!.Text != "0");
+    }
+
+    [Theory]
+    [InlineData("pause", AdScene.Pause)]
+    [InlineData("fail", AdScene.Fail)]
+    [InlineData("complete", AdScene.Complete)]
+    public void Pausing_failing_and_completing_ask_for_the_interstitial_of_their_placement(string what, AdScene placement)
+    {
+        var host = Ride();
+        var ads = host.Engine.Scenes.Active!.CreateObject("AdsManager").AddComponent<AdsManager>();
+        ads.adPlaceholdersList = Enum.GetValues<AdScene>().Select(p => new AdPlaceholder
+        {
+            adScene = p,
+            interstitialAds = new[] { InterstitialAdNetwork.None, InterstitialAdNetwork.None, InterstitialAdNetwork.None },
+        }).ToArray();
+        host.Step();
+        Assert.Same(ads, AdsManager.Instance);
+        var hud = Hud(host);
+        switch (what)
+        {
+            case "pause": hud.PauseGame(); break;
+            case "fail": hud.LevelFailed(); break;
+            default: hud.LevelComlete(); break;
+        }
+        // Each request moves its placement's rotation on by one; no other placement is asked.
+        Assert.All(ads.adPlaceholdersList, e => Assert.Equal(e.adScene == placement ? 1 : 0, e.interstitialAdCallIndex));
+        AdsManager.Instance = null;
     }
 }

@@ -204,4 +204,25 @@ public class RadarTests
         gui.Enabled = false;
         Assert.False(overlay.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void The_ring_follows_the_minimap_zoom()
+    {
+        var w = Create(new Vector3(5, 0, 300));
+        var scene = w.Host.Engine.Scenes.Active!;
+        var cam = scene.CreateObject("MiniCam").AddComponent<Beatline.Platform.Rendering.Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 150;
+        var ring = scene.CreateObject("Ring").AddComponent<MinimapRing>();
+        ring.radar = w.Radar;
+        ring.minimapCamera = cam;
+        ring.fraction = 0.9f;
+        w.Host.Step(2);
+        Assert.Equal(135f, w.Radar.switchDistance, 3);
+        Assert.Equal("Radar", w.Radar.borderObjects[0].Layer);
+        cam.OrthographicSize = 500;
+        w.Host.Step(2);
+        Assert.Equal(450f, w.Radar.switchDistance, 3);
+        Assert.Equal("Radar", w.Radar.radarObjects[0].Layer);
+    }
 }
