@@ -26,5 +26,7 @@ public class PopupAutoClose : Component
         Owner.SetActive(false);
     }
 
-    private bool IsRiding() => !holdUntilRiding.IsLive() || MathF.Abs(holdUntilRiding!.Speed) > RidingSpeed;
+    // A bike that can no longer be ridden (frozen by the catch, or left for the fight on foot) lets the
+    // briefing go too, so it does not stay over the arrest and the on-foot screen.
+    private bool IsRiding() => !holdUntilRiding.IsLive() || !holdUntilRiding!.IsActiveAndEnabled || MathF.Abs(holdUntilRiding.Speed) > RidingSpeed;
 }

@@ -22,9 +22,6 @@ internal static partial class CityHud
     /// <summary>Real seconds of one turn of the beacon.</summary>
     public const float BeaconTurnSeconds = 0.6f;
 
-    /// <summary>Where the pointer to the offender floats over the bike.</summary>
-    private static readonly Vector3 ArrowPlace = new(0, 2.1f, 0.2f);
-    private const float ArrowScale = 1.5f;
     private static readonly Color MarkerColor = new(1f, 0.16f, 0.12f);
     private static readonly Color MarkerRim = Color.White;
     private static readonly Color PlayerMarkerColor = new(0.2f, 0.7f, 1f);
@@ -66,9 +63,6 @@ internal static partial class CityHud
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         CityShapes.Box(head, Vector3.Zero, new Vector3(0.55f, 0.2f, 0.55f) * PlayerMarkerSize, PlayerMarkerColor, unlit: true);
 
-        // The pointer sits a little below the chase camera's eye, so the player looks down onto it.
-        player.Arrow.Transform.LocalPosition = ArrowPlace;
-        player.Arrow.Transform.LocalScale = new Vector3(ArrowScale, ArrowScale * 2, ArrowScale);
         BuildBeacon(scene, bike);
         bike.AddComponent<HasArrow>();
     }

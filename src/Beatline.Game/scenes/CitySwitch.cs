@@ -22,6 +22,9 @@ internal static class CitySwitch
     /// <summary>Height of the on-foot minimap camera.</summary>
     public const float FootMinimapHeight = 150f;
     public const int FootMinimapPixels = 256;
+    /// <summary>Size and height of the player's own dot on the on-foot minimap, in metres.</summary>
+    public const float FootMarkerSize = 6f, FootMarkerHeight = 20f;
+    private static readonly Color FootMarkerColor = new(0.2f, 0.7f, 1f);
 
     /// <summary>What the mode-switch builder made.</summary>
     public sealed class Result
@@ -70,11 +73,17 @@ internal static class CitySwitch
         c.Orthographic = true;
         c.OrthographicSize = FootMinimapSize;
         c.FarClip = FootMinimapHeight + 50f;
+        // The same flat plan and markers as the riding minimap: the gang shows as red arrows.
+        c.CullingLayers.Add(CityMap.MapLayer);
+        c.CullingLayers.Add(Radar.RadarLayer);
         c.HiddenLayers.Add(Radar.InvisibleLayer);
         c.Background = new Color(0.16f, 0.18f, 0.2f);
         var texture = new RenderTexture(FootMinimapPixels, FootMinimapPixels);
         c.TargetTexture = texture;
         cam.AddComponent<miniCameraScript>().MiniMapTarget = foot.Transform;
+        var self = scene.CreateObject("RadarFootMarker", new Vector3(0, FootMarkerHeight, 0), foot);
+        self.Layer = Radar.RadarLayer;
+        CityShapes.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(FootMarkerSize, 0.3f, FootMarkerSize), FootMarkerColor, unlit: true);
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
         overlay.Owner.SetActive(false);

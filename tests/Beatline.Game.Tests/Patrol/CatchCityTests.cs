@@ -62,6 +62,8 @@ public class CatchCityTests
         Assert.True(footPlayer.GetComponent<FpsPlayer>()!.CrosshairDisplay!.ActiveSelf);
         Assert.True(footPlayer.GetComponent<WeaponInventory>()!.AmmoDisplay!.ActiveSelf);
 
+        // The briefing does not wait for a ride that cannot come: it has gone.
+        Assert.False(gm.briefPoppups[3].ActiveSelf);
         // The indicators are empty again for a second chase.
         Assert.Equal(0f, indicator.FillAmount);
         Assert.Equal(1f, host.Engine.Time.TimeScale);
