@@ -23,7 +23,9 @@ public class PatrolDevShortcut : Component
 
     /// <summary>The shortcut's name (see the class summary).</summary>
     public string mode = "";
+    /// <summary>The level manager whose offender and countdown the shortcut uses.</summary>
     public GameManagerScript? gameManager;
+    /// <summary>The patrol HUD the shortcut opens panels on.</summary>
     public UIController? hud;
 
     /// <summary>The shortcut named by the environment, or an empty string.</summary>
