@@ -36,7 +36,7 @@ public sealed class GameWindow
     public int Run()
     {
         var catalog = DesktopCatalog.Create();
-        if (!X11Probe.CanOpenDisplay(out string? problem))
+        if (!X11Probe.CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string? problem))
         {
             Console.Error.WriteLine(DisplayCheck.DisplayUnusableMessage(problem!));
             return Program.CannotStart;

@@ -1,0 +1,35 @@
+using Beatline.Desktop.Hosting;
+
+namespace Beatline.Desktop.Tests;
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(":0", true, "", 0)]
+    [InlineData(":99.0", true, "", 99)]
+    [InlineData("unix:1", true, "unix", 1)]
+    [InlineData("localhost:10.0", true, "localhost", 10)]
+    [InlineData("/private/tmp/launch-x/org.xquartz:0", false, "", 0)]
+    [InlineData("wayland-0", false, "", 0)]
+    [InlineData(":x", false, "", 0)]
+    public void Display_names_are_split_into_host_and_number(string display, bool understood, string host, int number)
+    {
+        Assert.Equal(understood, X11Probe.TryParse(display, out string h, out int n));
+        if (understood) Assert.Equal((host, number), (h, n));
+    }
+
+    [Fact]
+    public void Unset_display_is_reported()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        Assert.False(X11Probe.CanOpenDisplay(null, out string? problem));
+        Assert.Equal("DISPLAY is not set", problem);
+    }
+
+    [Fact]
+    public void Display_names_it_does_not_understand_are_left_to_the_window_library()
+    {
+        Assert.True(X11Probe.CanOpenDisplay("/private/tmp/launch-x/org.xquartz:0", out string? problem));
+        Assert.Null(problem);
+    }
+}
