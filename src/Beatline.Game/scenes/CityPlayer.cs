@@ -33,8 +33,6 @@ internal static class CityPlayer
     private const float SirenVolume = 0.2f;
     /// <summary>Height of the pointer arrow above the bike, over the rider's helmet.</summary>
     private const float ArrowHeight = 2.1f;
-    /// <summary>Nose-up tip of the arrow's model (degrees): seen from the chase camera just above it, it shows its shape, not its edge.</summary>
-    private const float ArrowTilt = 24f;
     /// <summary>How far the scene camera draws: just past where the haze hides everything.</summary>
     public const float ViewDistance = CityScene.FogEnd + 20f;
 
@@ -92,15 +90,13 @@ internal static class CityPlayer
         r.Bike = bike;
     }
 
-    /// <summary>The pointer over the bike that turns towards the offender, its model tipped a little nose-up.</summary>
+    /// <summary>The pointer over the bike that turns towards the offender.</summary>
     private static SceneObject BuildArrow(Scene scene, SceneObject bike)
     {
         var arrow = scene.CreateObject("Arrow", new Vector3(0, ArrowHeight, 0), bike);
-        var model = scene.CreateObject("ArrowModel", arrow);
-        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowTilt * MathUtil.Deg2Rad);
         var colour = new Color(1f, 0.78f, 0.1f);
-        CityShapes.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
-        var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), model);
+        CityShapes.Box(arrow, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
+        var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), arrow);
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         CityShapes.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
         arrow.AddComponent<LookAt>();
