@@ -14,6 +14,8 @@ namespace Beatline.Bench;
 /// </summary>
 public static class CityBenchmark
 {
+    private const int StartFrames = 5;
+
     public static void Run(string[] args)
     {
         int level = Option(args, "--level", 2);
@@ -47,7 +49,9 @@ public static class CityBenchmark
     private static Result Measure(int level, int seconds, int fps)
     {
         var host = Load(level, fps);
-        host.Step(); // the first frame hands out the offender; the measured run is the steady patrol after it
+        // The first frames hand out the offender and bring the markers and panels to life; the measured
+        // run is the steady patrol after them.
+        host.Step(StartFrames);
         int cars = TrafficCar.FindAll(host.Engine).Count;
         GC.Collect();
         GC.WaitForPendingFinalizers();
