@@ -33,6 +33,7 @@ public static class CityScene
         var managers = CityManagers.Build(scene, player, ui, traffic);
         var hud = CityHud.Build(scene, player, ui, managers);
         CitySwitch.Build(scene, player, ui, managers, hud);
+        CityOnFoot.Build(scene);
     }
 
     /// <summary>A clear afternoon: blue sky, warm low sun, and haze that hides the far edge of the city.</summary>

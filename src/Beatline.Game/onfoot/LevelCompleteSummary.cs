@@ -1,0 +1,35 @@
+using System.Globalization;
+using Beatline.Game.Frontend;
+using Beatline.Game.State;
+using Beatline.Platform;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.OnFoot;
+
+/// <summary>
+/// On the level-complete panel: each time the panel opens it shows which level was cleared, the coin
+/// reward, the balance after it and whether the next level is now open. The HUD pays and unlocks
+/// before it opens the panel, so the store already holds the new values.
+/// </summary>
+public class LevelCompleteSummary : Component
+{
+    public UiText? levelText;
+    public UiText? rewardText;
+    public UiText? balanceText;
+    public UiText? unlockText;
+
+    protected override void OnEnable()
+    {
+        int level = MainMenuController.levelNumber;
+        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins);
+        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        if (levelText != null) levelText.Text = "Level " + Number(level) + " cleared. The streets are safe again.";
+        if (rewardText != null) rewardText.Text = "+" + Number(PrefKeys.CoinsPerLevel);
+        if (balanceText != null) balanceText.Text = "Coins: " + Number(coins);
+        if (unlockText != null)
+            unlockText.Text = level >= LevelRoster.LastLevel ? "Every level is open."
+                : unlocked > level ? "Level " + Number(level + 1) + " is open." : "";
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>
+/// The on-foot HUD widgets on "UI", under the group "FPSHud" that shows only on foot: the countdown
+/// "timer_UI", the gang counter, the on-screen controls (pause button and key help), the interact
+/// button, the head-shot banner and the survival score.
+/// </summary>
+internal static class CityOnFootHud
+{
+    public const string RootName = "FPSHud";
+    /// <summary>Largest scale of the pulsing bike button.</summary>
+    public const float BikePulseScale = 1.12f;
+    /// <summary>Seconds of one half of the bike button's pulse.</summary>
+    public const float BikePulseSeconds = 0.45f;
+    /// <summary>Where the bike button sits (from the bottom-right corner), clear of the ammunition read-out.</summary>
+    public static readonly Vector2 BikeButtonPosition = new(-30, -110);
+
+    public const string KeyHelp = "WASD move   Shift sprint   Space jump   Mouse aim   Click fire   R reload   1-7 guns   E use   Esc pause";
+    private static readonly Color BannerPlate = new(0.75f, 0.08f, 0.08f, 0.85f);
+
+    public static SceneObject Build(Scene scene, SceneObject ui, UIControllerFPS hud, GameManagerFPS fps)
+    {
+        var root = UiFactory.Group(ui, RootName, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill().Owner;
+        hud.timer_UI = BuildTimer(root);
+        BuildGangCounter(root, fps);
+        hud.controls = BuildControls(root, hud);
+        hud.InteractButton = BuildInteractButton(root, fps);
+        hud.HeadShotText = BuildHeadshotBanner(root);
+        (hud.ScoreText, hud.HighScoreText) = BuildScore(root, fps);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildTimer(SceneObject root)
+    {
+        var box = UiFactory.Panel(root, "timer_UI", Anchors.Top, new Vector2(0, 16), new Vector2(230, 96));
+        // The mission manager writes the first text under the timer, so the time comes before its label.
+        var time = UiFactory.Text(box, "Time", GameManagerFPS.FormatTime(CityOnFoot.OnFootSeconds), new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), 52);
+        time.Bold = true;
+        UiFactory.Text(box, "TimeLabel", "TIME LEFT", new Vector2(220, 24), Anchors.Top, new Vector2(0, 8), UiTheme.FontTiny, UiTheme.TextMuted);
+        return box.Owner;
+    }
+
+    private static void BuildGangCounter(SceneObject root, GameManagerFPS fps)
+    {
+        var box = UiFactory.Panel(root, "GangCounter", Anchors.TopLeft, new Vector2(20, 20), new Vector2(210, 70));
+        UiFactory.Image(box, "GangIcon", new Sprite("Gang", SpriteShape.Skull), Anchors.Left, new Vector2(14, 0), new Vector2(44, 44), UiTheme.Danger).RaycastTarget = false;
+        UiFactory.Text(box, "GangLabel", "GANG DOWN", new Vector2(130, 22), Anchors.TopLeft, new Vector2(70, 8), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        var count = UiFactory.Text(box, "GangCount", "0 / 0", new Vector2(130, 36), Anchors.TopLeft, new Vector2(70, 28), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left);
+        count.Bold = true;
+        var counter = box.Owner.AddComponent<GangCounter>();
+        counter.manager = fps;
+        counter.text = count;
+    }
+
+    private static SceneObject BuildControls(SceneObject root, UIControllerFPS hud)
+    {
+        var controls = UiFactory.Group(root, "controls", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill().Owner;
+        var pause = UiFactory.Button(controls, "BtnFootPause", "", Anchors.TopRight, new Vector2(-20, 20), UiTheme.IconButtonSize, UiTheme.AccentDark, hud.PauseGame);
+        pause.Hotkey = Key.Escape;
+        UiFactory.Image(pause, "Icon", new Sprite("Pause", SpriteShape.Pause), Anchors.Center, Vector2.Zero, new Vector2(40, 40)).RaycastTarget = false;
+        var help = UiFactory.Text(controls, "KeyHelp", KeyHelp, new Vector2(900, 28), Anchors.BottomLeft, new Vector2(20, -16), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        help.Wrap = false;
+        return controls;
+    }
+
+    private static SceneObject BuildInteractButton(SceneObject root, GameManagerFPS fps)
+    {
+        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 110), UiTheme.SmallButtonSize, UiTheme.Highlight);
+        button.OnClick.Add(() => fps.player?.GetComponent<FpsPlayer>()?.Use(), "FpsPlayer.Use");
+        button.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
+        button.Owner.SetActive(false);
+        return button.Owner;
+    }
+
+    /// <summary>The banner: a red plate (the picture that flashes and fades) with the words on it.</summary>
+    private static SceneObject BuildHeadshotBanner(SceneObject root)
+    {
+        var plate = UiFactory.Image(root, "HeadShotText", null, Anchors.Center, new Vector2(0, -150), new Vector2(420, 84), BannerPlate);
+        plate.CornerRadius = UiTheme.CornerRadius;
+        plate.RaycastTarget = false;
+        var words = UiFactory.Text(plate, "Words", "HEADSHOT!", new Vector2(400, 70), Anchors.Center, Vector2.Zero, UiTheme.FontHeading, UiTheme.Text);
+        words.Bold = true;
+        UiFactory.AddToggle(plate, PanelStyle.Pop, startClosed: true);
+        return plate.Owner;
+    }
+
+    /// <summary>Kills and best kills; shown only in a survival level.</summary>
+    private static (UiText Score, UiText Best) BuildScore(SceneObject root, GameManagerFPS fps)
+    {
+        var box = UiFactory.Panel(root, "SurvivalScore", Anchors.TopLeft, new Vector2(20, 100), new Vector2(210, 80));
+        var score = UiFactory.Text(box, "ScoreText", "0", new Vector2(90, 40), Anchors.TopLeft, new Vector2(14, 30), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left);
+        var best = UiFactory.Text(box, "HighScoreText", "0", new Vector2(90, 40), Anchors.TopLeft, new Vector2(110, 30), UiTheme.FontLarge, UiTheme.Coin, TextAlign.Left);
+        UiFactory.Text(box, "ScoreLabel", "KILLS     BEST", new Vector2(190, 22), Anchors.TopLeft, new Vector2(14, 6), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        box.Owner.SetActive(fps.isSurvivalLevel);
+        return (score, best);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
+using Beatline.Platform.Tweening;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes;
+
+/// <summary>
+/// The on-foot HUD's panels on "UI": the title card and the control-room dialogue of the mid-mission
+/// handover, the pause panel, the level-complete and level-failed panels (direct children of "UI" by
+/// those names), the loading cover and the dip-to-black fade.
+/// </summary>
+internal static class CityOnFootPanels
+{
+    /// <summary>Real seconds of each half of the dip to black.</summary>
+    public const float DipSeconds = 0.6f;
+    public const string DialogueText =
+        "Good work, officer. Another offender has just been spotted in the city. " +
+        "Get back on your bike and chase it down!";
+    public const string FailedDefaultText = "The gang got the better of you.";
+    private static readonly Vector2 MenuButtonSize = new(300, 64);
+
+    public static void Build(Scene scene, SceneObject ui, UIControllerFPS hud)
+    {
+        hud.levelTitle = BuildTitle(scene, ui);
+        hud.TutorialOrDialogueToStartWith = BuildDialogue(ui, hud);
+        hud.PausePanel = BuildPause(ui, hud);
+        hud.LevelCompletePanel = BuildComplete(ui, hud);
+        hud.LevelFailedPanel = BuildFailed(ui, hud);
+        hud.loading = BuildLoading(ui);
+        hud.FadePanel = BuildDip(ui);
+    }
+
+    private static SceneObject BuildTitle(Scene scene, SceneObject ui)
+    {
+        var card = UiFactory.Panel(ui, "LevelTitle", Anchors.Top, new Vector2(0, 130), new Vector2(640, 130));
+        card.Outline = UiTheme.Highlight;
+        UiFactory.Text(card, "Title", "FIRST GANG DOWN", new Vector2(600, 60), Anchors.Top, new Vector2(0, 16), UiTheme.FontHeading, UiTheme.Highlight).Bold = true;
+        UiFactory.Text(card, "Subtitle", "Control is calling on the radio...", new Vector2(600, 36), Anchors.Top, new Vector2(0, 78), UiTheme.FontBody, UiTheme.Text);
+        var radio = card.Owner.AddComponent<AudioSource>();
+        radio.Clip = scene.Engine.Audio.Load("Audio/Radio");
+        UiFactory.AddToggle(card, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Top;
+        return card.Owner;
+    }
+
+    private static SceneObject BuildDialogue(SceneObject ui, UIControllerFPS hud)
+    {
+        var card = UiFactory.Panel(ui, "ControlDialogue", Anchors.Center, new Vector2(0, 40), new Vector2(640, 300));
+        UiFactory.Image(card, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.TopLeft, new Vector2(26, 26), new Vector2(80, 80), UiTheme.Accent).RaycastTarget = false;
+        UiFactory.Text(card, "Title", "CONTROL ROOM", new Vector2(480, 50), Anchors.TopLeft, new Vector2(126, 40), UiTheme.FontLarge, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        UiFactory.Text(card, "Message", DialogueText, new Vector2(580, 100), Anchors.Top, new Vector2(0, 120), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        var dialogue = card.Owner;
+        var ok = UiFactory.Button(card, "BtnDialogueOk", "ON MY WAY [ENTER]", Anchors.Bottom, new Vector2(0, -22), new Vector2(340, 60), UiTheme.Success);
+        ok.Hotkey = Key.Enter;
+        ok.OnClick.Add(() =>
+        {
+            Tween.Toggle(dialogue);
+            hud.EnableMobileControls();
+            if (hud.BTnBikeState.IsLive()) hud.BTnBikeState!.SetActive(true);
+            hud.AnimateBtnBike();
+        }, "dialogue OK: controls back, the bike button pulses");
+        UiFactory.AddToggle(card, PanelStyle.Pop, startClosed: true);
+        return dialogue;
+    }
+
+    private static SceneObject BuildPause(SceneObject ui, UIControllerFPS hud)
+    {
+        var panel = UiFactory.Group(ui, "FootPausePanel", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        UiFactory.Backdrop(panel, "Dim");
+        var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 400));
+        UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading).Bold = true;
+        var resume = UiFactory.Button(card, "BtnFootResume", "RESUME", Anchors.Top, new Vector2(0, 110), MenuButtonSize, onClick: hud.ResumeGame);
+        resume.Hotkey = Key.Escape;
+        UiFactory.Button(card, "BtnFootPauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), MenuButtonSize, UiTheme.AccentDark, hud.Restart);
+        UiFactory.Button(card, "BtnFootPauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 270), MenuButtonSize, UiTheme.AccentDark, hud.GoToMainMenu);
+        card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
+        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
+        return panel.Owner;
+    }
+
+    private static SceneObject BuildComplete(SceneObject ui, UIControllerFPS hud)
+    {
+        var (panel, card) = EndPanel(ui, GameManagerFPS.CompletePanelName, UiTheme.Success, 470);
+        var summary = panel.AddComponent<LevelCompleteSummary>();
+        summary.levelText = UiFactory.Text(card, "Message", "", new Vector2(520, 40), Anchors.Top, new Vector2(0, 104), UiTheme.FontSmall);
+        UiFactory.Text(card, "Title", "LEVEL COMPLETE", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, UiTheme.Success).Bold = true;
+        UiFactory.Image(card, "CoinIcon", new Sprite("Coin", SpriteShape.Coin), Anchors.Top, new Vector2(-110, 156), new Vector2(50, 50), UiTheme.Coin).RaycastTarget = false;
+        summary.rewardText = UiFactory.Text(card, "Reward", "", new Vector2(140, 56), Anchors.Top, new Vector2(-10, 153), UiTheme.FontHeading, UiTheme.Coin, TextAlign.Left);
+        summary.rewardText.Bold = true;
+        summary.balanceText = UiFactory.Text(card, "Balance", "", new Vector2(200, 36), Anchors.Top, new Vector2(140, 164), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.Left);
+        summary.unlockText = UiFactory.Text(card, "Unlocked", "", new Vector2(520, 36), Anchors.Top, new Vector2(0, 214), UiTheme.FontBody, UiTheme.Highlight);
+        var next = UiFactory.Button(card, "BtnFootNext", "NEXT LEVEL", Anchors.Top, new Vector2(0, 262), MenuButtonSize, UiTheme.Success, hud.LoadNextLevel);
+        next.Hotkey = Key.Enter;
+        UiFactory.Button(card, "BtnFootRestart", "PLAY AGAIN", Anchors.Top, new Vector2(0, 330), MenuButtonSize, UiTheme.AccentDark, hud.Restart);
+        UiFactory.Button(card, "BtnFootMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 398), MenuButtonSize, UiTheme.AccentDark, hud.GoToMainMenu);
+        return panel;
+    }
+
+    private static SceneObject BuildFailed(SceneObject ui, UIControllerFPS hud)
+    {
+        var (panel, card) = EndPanel(ui, GameManagerFPS.FailedPanelName, UiTheme.Danger, 360);
+        // The message is the panel's first text: the HUD writes the failure reason into it.
+        UiFactory.Text(card, "Message", FailedDefaultText, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
+        UiFactory.Text(card, "Title", "LEVEL FAILED", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, UiTheme.Danger).Bold = true;
+        var again = UiFactory.Button(card, "BtnFootFailRestart", "TRY AGAIN", Anchors.Top, new Vector2(0, 196), MenuButtonSize, UiTheme.Accent, hud.Restart);
+        again.Hotkey = Key.Enter;
+        UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 266), MenuButtonSize, UiTheme.AccentDark, hud.GoToMainMenu);
+        return panel;
+    }
+
+    private static (SceneObject Panel, SceneObject Card) EndPanel(SceneObject ui, string name, Color accent, float height)
+    {
+        var panel = UiFactory.Group(ui, name, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        UiFactory.Backdrop(panel, "Dim");
+        var card = UiFactory.Panel(panel, "Card", Anchors.Center, Vector2.Zero, new Vector2(560, height + 20));
+        card.Outline = accent;
+        card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
+        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
+        UiFactory.AddToggle(card, PanelStyle.Pop).AnimateOnEnable = true;
+        return (panel.Owner, card.Owner);
+    }
+
+    private static SceneObject BuildLoading(SceneObject ui)
+    {
+        var cover = UiFactory.Backdrop(ui, "FootLoading", UiTheme.Fade);
+        UiFactory.Text(cover, "LoadingText", "LOADING...", new Vector2(600, 60), Anchors.Center, Vector2.Zero, UiTheme.FontHeading).Bold = true;
+        cover.Owner.SetActive(false);
+        return cover.Owner;
+    }
+
+    /// <summary>A fade that goes to black and straight back each time it is played.</summary>
+    private static SceneObject BuildDip(SceneObject ui)
+    {
+        var fade = UiFactory.FullScreenFade(ui, "FootFadePanel", DipSeconds);
+        fade.RaycastTarget = false;
+        var toggle = fade.Owner.GetComponent<PanelToggle>()!;
+        toggle.OnOpened.Add(toggle.Close, "PanelToggle.Close (back from black)");
+        return fade.Owner;
+    }
+}
