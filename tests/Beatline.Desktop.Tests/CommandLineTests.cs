@@ -57,6 +57,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_on_foot_developer_shortcuts_are_off_unless_asked_for()
+    {
+        Assert.False(ParseOk().QuickCatch || ParseOk().AutoAim);
+        var s = ParseOk("--level", "5", "--quick-catch", "--auto-aim");
+        Assert.True(s.QuickCatch && s.AutoAim);
+    }
+
+    [Fact]
     public void Clicks_are_collected_in_order_and_names_may_contain_at_signs()
     {
         var s = CommandLine.Parse(new[] { "--click", "BtnExit@120", "--click=Mail@Home@7" }, out var error)!;
@@ -91,6 +99,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--scene needs a value", "--scene", "--level", "3")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--auto-aim takes no value", "--auto-aim=1")]
     [InlineData("--scene and --level cannot be used together (--level always starts in the city)", "--scene", "Start", "--level", "3")]
     public void Bad_options_are_refused_with_a_clear_message(string message, params string[] args)
     {
@@ -101,7 +110,7 @@ public class CommandLineTests
     [Fact]
     public void Help_text_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed" })
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 }

@@ -32,6 +32,8 @@ public static class CommandLine
           --screenshot FILE    save the last frame as a PNG file before quitting
           --seed N             seed of the game's random numbers (repeatable runs)
           --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots)
+          --quick-catch        developer: each offender is caught at once (the bike is put beside it)
+          --auto-aim           developer: on foot the player aims at the gang's heads and fires
         """;
 
     /// <summary>Parses the arguments; on a bad option returns null and a message saying what is wrong.</summary>
@@ -94,6 +96,14 @@ public static class CommandLine
                 case "--seed":
                     if (!TakeInt(args, ref i, name, inline, int.MinValue, int.MaxValue, out int seed, out error)) return null;
                     s = s with { Seed = seed };
+                    break;
+                case "--quick-catch":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { QuickCatch = true };
+                    break;
+                case "--auto-aim":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { AutoAim = true };
                     break;
                 case "--click":
                     if (!TakeText(args, ref i, name, inline, out string click, out error)) return null;

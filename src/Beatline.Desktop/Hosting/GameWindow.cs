@@ -95,6 +95,8 @@ public sealed class GameWindow
 
     private void LoadFirstScene(Engine engine)
     {
+        OnFootLaunchOptions.QuickCatch = _settings.QuickCatch;
+        OnFootLaunchOptions.AutoAim = _settings.AutoAim;
         if (_settings.Level is int level) engine.Scenes.Load(LaunchOptions.ApplyLevel(level));
         else if (_settings.Scene != null) engine.Scenes.Load(_settings.Scene);
         else engine.Scenes.Load(0);

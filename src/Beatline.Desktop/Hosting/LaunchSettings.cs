@@ -28,4 +28,8 @@ public sealed record LaunchSettings
     public int? Seed { get; init; }
     /// <summary>Developer clicks: the named button is clicked at the given frame (for screenshots of menus).</summary>
     public IReadOnlyList<(int Frame, string Button)> Clicks { get; init; } = Array.Empty<(int, string)>();
+    /// <summary>Developer: each offender is caught at once (screenshots and demos of the fight).</summary>
+    public bool QuickCatch { get; init; }
+    /// <summary>Developer: on foot the player aims at the gang's heads and fires.</summary>
+    public bool AutoAim { get; init; }
 }

@@ -5,12 +5,15 @@ namespace Beatline.Game.OnFoot;
 
 /// <summary>
 /// Developer option (screenshots and demos of the fight): the on-foot player turns to the head of the
-/// nearest living gang member it can see and fires. Not part of a normal game.
+/// nearest living gang member it can see and fires once it is close enough for a head shot to count.
+/// Not part of a normal game.
 /// </summary>
 public class DeveloperAutoAim : Component
 {
     /// <summary>Farthest gang member the player aims at, in metres.</summary>
     public float Reach = 35f;
+    /// <summary>The player fires only at gang members this close (head shots count from closer than 15 m).</summary>
+    public float FireDistance = 12f;
     /// <summary>Seconds between looks for a new target.</summary>
     public const float RetargetSeconds = 0.25f;
 
@@ -35,7 +38,7 @@ public class DeveloperAutoAim : Component
         }
         if (_target == null || _target.IsDead) return;
         _player.LookAtPoint(_target.Transform.Position + new System.Numerics.Vector3(0, SoldierBuilder.HeadCentreHeight, 0));
-        _inventory.Fire();
+        if (System.Numerics.Vector3.Distance(_target.Transform.Position, Transform.Position) <= FireDistance) _inventory.Fire();
     }
 
     private EnemyHealth? Nearest()

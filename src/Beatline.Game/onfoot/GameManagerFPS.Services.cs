@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Tweening;
@@ -14,8 +15,6 @@ public partial class GameManagerFPS
     public const float EndViewDelay = 2f;
     /// <summary>Seconds the end-of-level camera takes to fly from the main camera to its own pose.</summary>
     public const float CameraMoveSeconds = 1.5f;
-    /// <summary>Operation of the waypoint arrow's direction-arrow component.</summary>
-    private const string LookAtNextTargetMessage = "LookAtNextTarget";
 
     /// <summary>Starts the end-of-level view (scene event).</summary>
     public void endLevelCaller() => StartRoutine(endLevel);
@@ -84,7 +83,9 @@ public partial class GameManagerFPS
     {
         if (!WaypointArrow.IsLive()) { Log.Warn("mission manager: no waypoint arrow"); return; }
         WaypointArrow!.SetActive(true);
-        WaypointArrow.SendMessage(LookAtNextTargetMessage, target);
+        var arrow = WaypointArrow.GetComponent<PlayerDirectionArrow>();
+        if (arrow != null) arrow.LookAtNextTarget(target);
+        else Log.Warn($"mission manager: '{WaypointArrow.Name}' has no direction arrow to point");
     }
 
     /// <summary>Hides the waypoint arrow (scene event).</summary>

@@ -62,6 +62,9 @@ internal static class CityOnFoot
         link.components = new Component[] { fps, hud };
         link.objects = new[] { widgets };
         link.OnArrived.Add(fps.LevelStarted, "GameManagerFPS.LevelStarted", managerObject);
+        var face = foot.AddComponent<FaceTheGang>();
+        face.manager = fps;
+        link.OnArrived.Add(face.Face, "FaceTheGang.Face", foot);
         // Both run only on foot; the link turns them on when the player first steps off the bike.
         fps.Enabled = false;
         hud.Enabled = false;

@@ -318,4 +318,22 @@ public class MissionManagerTests
         f.Gm.PlayerNearInteractableObject();
         Assert.Equal(2, f.Engine.Audio.History.Count(n => n == "Audio/Tap"));
     }
+
+    [Fact]
+    public void The_waypoint_arrow_shows_pointed_at_the_target_and_hides_again()
+    {
+        var f = new MissionFixture(1, fx =>
+        {
+            fx.Gm.WaypointArrow = fx.Scene.CreateObject("WaypointArrow");
+            fx.Gm.WaypointArrow.AddComponent<Beatline.Game.Patrol.PlayerDirectionArrow>();
+            fx.Gm.WaypointArrow.SetActive(false);
+        });
+        f.Host.Step();
+        var target = f.Scene.CreateObject("Door", new Vector3(10, 0, -30)).Transform;
+        f.Gm.ChangeWaypointTarget(target);
+        Assert.True(f.Gm.WaypointArrow!.ActiveSelf);
+        Assert.Equal(target.Position, f.Gm.WaypointArrow.GetComponent<Beatline.Game.Patrol.PlayerDirectionArrow>()!.TargetsPosition);
+        f.Gm.HideWaypointArrow();
+        Assert.False(f.Gm.WaypointArrow.ActiveSelf);
+    }
 }
