@@ -69,6 +69,8 @@ public class Radar : Component
             var near = radarObjects[k];
             var edge = borderObjects[k];
             if (!near.IsAlive || !edge.IsAlive) continue;
+            // Markers of a hidden object are drawn by nobody; they are put right on the step it shows again.
+            if (!near.ActiveInHierarchy && !edge.ActiveInHierarchy) continue;
             var nearPosition = near.Transform.Position;
             if (Vector3.Distance(centre, nearPosition) > switchDistance)
             {
