@@ -54,7 +54,7 @@ internal static class CityOnFoot
         var widgets = CityOnFootHud.Build(scene, ui, hud, fps);
         CityOnFootPanels.Build(scene, ui, hud);
         hud.MiniMap = Named(scene, "FPSMinimap");
-        hud.BTnBikeState = BikeButton(scene);
+        hud.BTnBikeState = BikeButton(scene, widgets);
         hud.MobileControls = Present(widgets, player.CrosshairDisplay, hud.BTnBikeState);
 
         foot.AddComponent<AssignWeaponsFromStore>();
@@ -65,6 +65,12 @@ internal static class CityOnFoot
         var face = foot.AddComponent<FaceTheGang>();
         face.manager = fps;
         link.OnArrived.Add(face.Face, "FaceTheGang.Face", foot);
+        // The switch shows the button it was asked from again; on foot it waits until the control room asks.
+        if (hud.BTnBikeState != null)
+        {
+            var bikeButton = hud.BTnBikeState;
+            link.OnArrived.Add(() => bikeButton.SetActive(false), "hide the bike button", bikeButton);
+        }
         // Both run only on foot; the link turns them on when the player first steps off the bike.
         fps.Enabled = false;
         hud.Enabled = false;
@@ -89,12 +95,14 @@ internal static class CityOnFoot
         fps.totalLevelTime = OnFootSeconds;
     }
 
-    /// <summary>The button that takes the player back to the bike: pulses once it is wanted, answers
-    /// <see cref="BikeKey"/> and sits above the ammunition read-out.</summary>
-    private static SceneObject? BikeButton(Scene scene)
+    /// <summary>The button that takes the player back to the bike: part of the on-foot HUD (so it never
+    /// shows on the bike), pulses once it is wanted, answers <see cref="BikeKey"/> and sits above the
+    /// ammunition read-out.</summary>
+    private static SceneObject? BikeButton(Scene scene, SceneObject onFootHud)
     {
         var button = Named(scene, "BtnFPSToBike");
-        if (button == null) return null;
+        if (button == null) { Log.Warn("city: no \"BtnFPSToBike\"; a split level cannot go back to the bike"); return null; }
+        button.SetParent(onFootHud, keepWorld: false);
         var pulse = button.GetComponent<Beatline.Platform.Tweening.TweenScale>() ?? button.AddComponent<Beatline.Platform.Tweening.TweenScale>();
         pulse.From = System.Numerics.Vector3.One;
         pulse.To = new System.Numerics.Vector3(CityOnFootHud.BikePulseScale);

@@ -148,6 +148,7 @@ public class LevelPlayTests
         Assert.True(play.Host.StepUntil(() => !play.OnFoot, 10f));
         Assert.False(play.Mission.Enabled);
         float timeLeft = play.Mission.currentTimeValue;
+        Assert.False(bikeButton.ActiveInHierarchy);
         Assert.True(play.Host.StepUntil(() => play.Patrol.currentEnemy.IsLive(), 5f), "the second offender");
         Assert.Equal(2, play.Patrol.totalEnemies);
         play.Host.StepSeconds(2f);
@@ -155,6 +156,8 @@ public class LevelPlayTests
 
         play.CatchAndGoOnFoot();
         Assert.Equal(3, play.Mission.enemiesList.Count);
+        // The way back to the bike is not offered again in the second half.
+        Assert.False(bikeButton.ActiveInHierarchy);
         play.ShootTheGang();
         Assert.Equal(6, play.Mission.enemiesDefeated);
         play.Host.StepSeconds(GameManagerFPS.KillCompleteDelay + 0.3f);
