@@ -28,7 +28,7 @@ public static class CommandLine
                                else ~/.local/share/beatline)
           --scene NAME         start in the named scene instead of the first one
           --level N            play level N (1-30) in the city straight away, skipping the menus
-          --frames N           quit after N frames
+          --frames N           quit after N frames (stepping 1/60 s per frame)
           --screenshot FILE    save the last frame as a PNG file before quitting
           --seed N             seed of the game's random numbers (repeatable runs)
           --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots)

@@ -119,7 +119,9 @@ public sealed class GameWindow
                 }
 
                 double now = stats.Now;
-                float delta = stats.Frames == 0 ? (float)frameBudget : (float)(now - lastFrame);
+                // A run with a frame limit (screenshots, checks) steps exactly one 60th of a second per
+                // frame, so the same command shows the same moment however fast the machine draws.
+                float delta = stats.Frames == 0 || _settings.Frames != null ? (float)frameBudget : (float)(now - lastFrame);
                 lastFrame = now;
 
                 stats.Mark();

@@ -58,11 +58,13 @@ public class ChangeGameState : Component
         var bike = GM?.player;
         if (!bike.IsLive() || bike!.ChildCount == 0) { Log.Warn("mode switch: the bike has no model holder"); return; }
         var holder = bike.GetChild(0);
+        // Each bike is a model and its rider, side by side. The rider hidden on foot is the one of the
+        // bike shown: taking child 1 for bikes 2 and 3 would leave their rider sitting on the parked bike.
         (int first, int rider) = BikeSelection.bikeSelectedOrder switch
         {
             1 => (0, 1),
-            2 => (2, 1),
-            3 => (4, 1),
+            2 => (2, 3),
+            3 => (4, 5),
             4 => (6, 7),
             _ => (-1, -1),
         };

@@ -1,14 +1,14 @@
 namespace Beatline.Platform.App;
 
-/// <summary>Uniform random numbers for the game; seedable so tests are repeatable.</summary>
+/// <summary>Uniform random numbers for the game; seedable so tests and runs are repeatable.</summary>
 public sealed class GameRandom
 {
     private Random _rng;
 
-    public GameRandom(int? seed = null) => _rng = seed is int s ? new Random(s) : new Random();
+    public GameRandom(int? seed = null) => _rng = seed is int s ? FromSeed(s) : new Random();
 
     /// <summary>Starts the sequence again from a seed.</summary>
-    public void Reseed(int seed) => _rng = new Random(seed);
+    public void Reseed(int seed) => _rng = FromSeed(seed);
 
     /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>;
     /// <paramref name="min"/> when the range is empty.</summary>
@@ -20,8 +20,14 @@ public sealed class GameRandom
     /// <summary>A float from 0 to 1.</summary>
     public float Value => (float)_rng.NextDouble();
 
-    /// <summary>Replaces the source of numbers (tests force a pick with it).</summary>
-    public Func<int, int, int>? Override { get; set; }
-
-    internal int Pick(int min, int maxExclusive) => Override?.Invoke(min, maxExclusive) ?? Range(min, maxExclusive);
+    /// <summary>Neighbouring seeds (1, 2, 3...) give closely related first numbers from the runtime's
+    /// seeded generator; the seed is scrambled first so each one starts somewhere else.</summary>
+    private static Random FromSeed(int seed)
+    {
+        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return new Random((int)(z & 0x7FFFFFFF));
+    }
 }

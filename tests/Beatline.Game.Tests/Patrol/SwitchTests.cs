@@ -18,8 +18,8 @@ public class SwitchTests
 
     [Theory]
     [InlineData(1, 0, 1)]
-    [InlineData(2, 2, 1)]
-    [InlineData(3, 4, 1)]
+    [InlineData(2, 2, 3)]
+    [InlineData(3, 4, 5)]
     [InlineData(4, 6, 7)]
     public void The_chosen_bike_shows_its_two_models_and_remembers_its_rider(int bike, int first, int rider)
     {
