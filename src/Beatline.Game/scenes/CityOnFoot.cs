@@ -75,7 +75,19 @@ internal static class CityOnFoot
         fps.Enabled = false;
         hud.Enabled = false;
 
-        CityOnFootDeveloper.Apply(scene, patrol!, foot);
+        BuildShotgunPickup(scene, patrol!);
+        CityOnFootDeveloper.Apply(patrol!, foot);
+    }
+
+    /// <summary>Where the shotgun lies, from the point the player steps off the bike.</summary>
+    public static readonly System.Numerics.Vector3 ShotgunOffset = new(3f, 0, -4f);
+
+    /// <summary>A shotgun on the plaza, a few steps from where the player arrives on foot: walk into it or
+    /// use it to take it (once taken, later levels start with it).</summary>
+    private static void BuildShotgunPickup(Scene scene, GameManagerScript patrol)
+    {
+        if (patrol.fpsPos == null) return;
+        WeaponPickup.Create(scene, WeaponKind.Shotgun, patrol.fpsPos.Position + ShotgunOffset);
     }
 
     private static void WireManager(Scene scene, SceneObject managerObject, GameManagerFPS fps, UIControllerFPS hud,

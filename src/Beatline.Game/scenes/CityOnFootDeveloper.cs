@@ -18,7 +18,7 @@ public static class OnFootLaunchOptions
 
 internal static class CityOnFootDeveloper
 {
-    public static void Apply(Scene scene, GameManagerScript patrol, SceneObject foot)
+    public static void Apply(GameManagerScript patrol, SceneObject foot)
     {
         if (OnFootLaunchOptions.QuickCatch) patrol.Owner.AddComponent<DeveloperQuickCatch>().manager = patrol;
         if (OnFootLaunchOptions.AutoAim) foot.AddComponent<DeveloperAutoAim>();

@@ -84,6 +84,10 @@ public class LevelPlayTests
         Assert.False(play.Mission.Enabled);
         Assert.False(play.Hud.Enabled);
         Assert.False(play.Host.Engine.FindIncludingInactive(CityOnFootHudName)!.ActiveSelf);
+        // The end panels the mission manager keeps when it clears the HUD are direct children of "UI".
+        var ui = play.Host.Find("UI")!;
+        Assert.Equal((ui, "LevelCompletePanel"), (play.Hud.LevelCompletePanel!.Parent, play.Hud.LevelCompletePanel.Name));
+        Assert.Equal((ui, "LevelFailedPanel"), (play.Hud.LevelFailedPanel!.Parent, play.Hud.LevelFailedPanel.Name));
         // The machine gun was bought in the gun shop (shop gun 3).
         play.Host.Engine.Prefs.SetInt(PrefKeys.GunSelected(3), 1);
         play.CatchAndGoOnFoot();
@@ -99,6 +103,14 @@ public class LevelPlayTests
         play.Host.StepSeconds(1.5f);
         Assert.True(play.Mission.gameStarted);
         Assert.Equal("4:58", play.Hud.timer_UI!.GetComponentInChildren<UiText>()!.Text);
+
+        // The shotgun lies a few steps away; walking into it takes it for good.
+        var pickup = play.Host.Find("ShotgunPickup")!;
+        play.Player.Transform.Position = pickup.Transform.Position;
+        play.Host.StepSeconds(0.2f);
+        Assert.True(play.Guns.Weapons[(int)WeaponKind.Shotgun].Owned);
+        Assert.Equal(1, play.Host.Engine.Prefs.GetInt(PrefKeys.SHOTGUN, 0));
+        Assert.False(pickup.ActiveSelf);
 
         play.ShootTheGang();
         Assert.Equal(1, play.Mission.enemiesDefeated);
