@@ -76,7 +76,7 @@ public static class CityBenchmark
         wall = sw.Elapsed.TotalSeconds;
     }
 
-    private static HeadlessHost Load(int level, int fps)
+    internal static HeadlessHost Load(int level, int fps)
     {
         var scene = LaunchOptions.ApplyLevel(level);
         var dir = Path.Combine(Path.GetTempPath(), "beatline-bench");
@@ -85,7 +85,7 @@ public static class CityBenchmark
         return host;
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    internal static int Option(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         if (i < 0 || i + 1 >= args.Length) return fallback;

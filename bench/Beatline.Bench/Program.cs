@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Action>
 {
     ["physics"] = PhysicsBench.Run,
     ["city"] = () => CityBenchmark.Run(options),
+    ["onfoot"] = () => OnFootBenchmark.Run(options),
 };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.ToArray();
 foreach (var name in chosen)

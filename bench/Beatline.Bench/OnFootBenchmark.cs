@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Patrol;
+using Beatline.Game.Scenes;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Packages.Shooter;
+
+namespace Beatline.Bench;
+
+/// <summary>
+/// Headless on-foot fight in "CITY_1": the developer quick catch puts the bike beside the offender, the
+/// real catch takes the player on foot next to the gang, and the developer auto-aim fires at the gang's
+/// heads while the gang hunts and shoots back. Nobody dies and the guns never run dry, so the whole run
+/// is the fight. Reports game seconds per wall second, the mean frame cost, the collections during the
+/// run and the bytes allocated per frame.
+/// Options: --level N (25), --seconds S (60), --fps F (60), --repeat R (3, the best run is reported).
+/// </summary>
+public static class OnFootBenchmark
+{
+    /// <summary>Seconds of fight before the measured run: the gang shows up and closes in.</summary>
+    private const float FightWarmUpSeconds = 5f;
+    /// <summary>Game seconds allowed for the quick catch to take the player on foot.</summary>
+    private const float CatchTimeoutSeconds = 30f;
+    /// <summary>Health given to the player and every gang member so the fight outlasts the run.</summary>
+    private const float Unkillable = 1e9f;
+    /// <summary>Rounds given to every gun so the player never runs dry.</summary>
+    private const int EndlessAmmo = 1_000_000_000;
+
+    public static void Run(string[] args)
+    {
+        int level = CityBenchmark.Option(args, "--level", 25);
+        int seconds = CityBenchmark.Option(args, "--seconds", 60);
+        int fps = CityBenchmark.Option(args, "--fps", 60);
+        int repeat = CityBenchmark.Option(args, "--repeat", 3);
+        Log.ToConsole = false;
+        OnFootLaunchOptions.QuickCatch = true;
+        OnFootLaunchOptions.AutoAim = true;
+        try
+        {
+            // Warm-up: one whole fight, so the timed runs measure steady code, not the JIT.
+            Measure(level, 10, fps);
+            Result? best = null;
+            for (int r = 0; r < repeat; r++)
+            {
+                var result = Measure(level, seconds, fps);
+                Console.WriteLine(result.Format($"run {r + 1}"));
+                if (best == null || result.WallSeconds < best.WallSeconds) best = result;
+            }
+            Console.WriteLine(best!.Format("best"));
+        }
+        finally
+        {
+            OnFootLaunchOptions.QuickCatch = false;
+            OnFootLaunchOptions.AutoAim = false;
+        }
+    }
+
+    private sealed record Result(int Level, int Gang, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Shots)
+    {
+        public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
+            "{0}: level {1}, gang of {2}, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +
+            "gen-0 collections {8} (gen-1 {9}, gen-2 {10}), {11:0} bytes allocated per frame, {12} shots fired",
+            label, Level, Gang, Frames, GameSeconds, WallSeconds, GameSeconds / WallSeconds, WallSeconds * 1e6 / Frames,
+            Gen0, Gen1, Gen2, (double)Bytes / Frames, Shots);
+    }
+
+    private static Result Measure(int level, int seconds, int fps)
+    {
+        var host = CityBenchmark.Load(level, fps);
+        host.Step();
+        var patrol = host.Engine.FindFirst<GameManagerScript>()!;
+        var player = patrol.onFootPlayer.GetComponent<FpsPlayer>()!;
+        var guns = player.GetComponent<WeaponInventory>()!;
+        var mission = host.Find("GameManager")!.GetComponent<GameManagerFPS>()!;
+        player.MaxHealth = player.Health = Unkillable;
+        if (!host.StepUntil(() => player.Owner.ActiveInHierarchy, CatchTimeoutSeconds))
+            throw new InvalidOperationException($"level {level}: the quick catch did not take the player on foot");
+        host.StepSeconds(FightWarmUpSeconds);
+        int gang = 0;
+        foreach (var enemy in host.Engine.FindAll<EnemyHealth>())
+        {
+            enemy.MaxHitPoints = enemy.HitPoints = Unkillable;
+            gang++;
+        }
+        foreach (var weapon in guns.Weapons) weapon.ReserveAmmo = weapon.MaxReserveAmmo = EndlessAmmo;
+        int shotsBefore = ShotsFired(guns);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int frames = seconds * fps;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        float gameStart = host.Engine.Time.GameTime;
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (mission.gameEnded || player.IsDead) Console.Error.WriteLine("onfoot: the fight ended during the run");
+        return new Result(level, gang, frames, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
+            allocated, ShotsFired(guns) - shotsBefore);
+    }
+
+    private static int ShotsFired(WeaponInventory guns)
+    {
+        int shots = 0;
+        foreach (var weapon in guns.Weapons) shots += weapon.ShotsFired;
+        return shots;
+    }
+}
