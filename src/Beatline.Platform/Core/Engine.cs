@@ -333,10 +333,13 @@ public sealed class Engine
     /// <summary>The first live, active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        var scene = Scenes.Active;
-        if (scene == null) return null;
-        foreach (var o in scene.ObjectList)
+        var list = Scenes.Active?.ObjectList;
+        if (list == null) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
             if (o.IsAlive && o.ActiveInHierarchy && o.Tag == tag) return o;
+        }
         return null;
     }
 
@@ -344,31 +347,48 @@ public sealed class Engine
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var result = new List<SceneObject>();
-        foreach (var o in AllObjects())
+        var list = Scenes.Active?.ObjectList;
+        if (list == null) return result;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
             if (o.IsAlive && o.ActiveInHierarchy && o.Tag == tag) result.Add(o);
+        }
         return result;
     }
+
+    // The lookups below walk the lists by index: they run from per-frame code, and an enumerator per
+    // object (the components are exposed as a read-only interface) would allocate on every call.
 
     /// <summary>Every component of the type on live objects (active ones unless asked otherwise).</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var o in AllObjects())
+        var list = Scenes.Active?.ObjectList;
+        if (list == null) return result;
+        for (int i = 0; i < list.Count; i++)
         {
+            var o = list[i];
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) result.Add(t);
+            var components = o.ComponentList;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t && !components[k].IsDestroyed) result.Add(t);
         }
         return result;
     }
 
+    /// <summary>The first component of the type on a live object (an active one unless asked otherwise), or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects())
+        var list = Scenes.Active?.ObjectList;
+        if (list == null) return null;
+        for (int i = 0; i < list.Count; i++)
         {
+            var o = list[i];
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) return t;
+            var components = o.ComponentList;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is T t && !components[k].IsDestroyed) return t;
         }
         return null;
     }
@@ -376,7 +396,13 @@ public sealed class Engine
     /// <summary>Finds an object by name whether or not it is active (for scene wiring and tests).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        foreach (var o in AllObjects()) if (o.IsAlive && o.Name == name) return o;
+        var list = Scenes.Active?.ObjectList;
+        if (list == null) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (o.IsAlive && o.Name == name) return o;
+        }
         return null;
     }
 

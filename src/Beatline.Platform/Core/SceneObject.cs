@@ -48,6 +48,8 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components as the engine's own list, for loops that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
 
     /// <summary>False once the object has been destroyed (or its scene unloaded). Use this, not a null test.</summary>
     public bool IsAlive { get; internal set; }

@@ -120,6 +120,43 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Lookups_by_type_tag_and_name_allocate_nothing_beyond_their_result_list()
+    {
+        var (host, _) = Make(s =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                var o = s.CreateObject("Filler" + i);
+                o.AddComponent<Recorder>();
+                o.AddComponent<Spawner>();
+            }
+            var hidden = s.CreateObject("Hidden"); hidden.AddComponent<Holder>(); hidden.SetActive(false);
+            s.CreateObject("Last").Tag = "Enemy";
+        });
+        var engine = host.Engine;
+        void Look()
+        {
+            Assert.Null(engine.FindFirst<Holder>());
+            Assert.NotNull(engine.FindFirst<Holder>(includeInactive: true));
+            Assert.NotNull(engine.FindWithTag("Enemy"));
+            Assert.NotNull(engine.FindIncludingInactive("Last"));
+            Assert.NotNull(engine.Find("Last"));
+        }
+        Look();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Look();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // FindAll allocates its result list and nothing per object it walks past.
+        _ = engine.FindAll<Holder>();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var found = engine.FindAll<Holder>();
+        long listBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Empty(found);
+        Assert.True(listBytes <= 64, $"{listBytes} bytes for an empty result");
+    }
+
+    [Fact]
     public void Instantiate_copies_components_and_points_inner_references_at_the_copies()
     {
         var template = SceneObject.CreateTemplate("enemy");
