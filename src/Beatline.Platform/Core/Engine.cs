@@ -469,8 +469,10 @@ public sealed class Engine
     private static void MarkDead(SceneObject obj)
     {
         obj.IsAlive = false;
-        foreach (var c in obj.Components) c.IsDestroyed = true;
-        foreach (var child in obj.Children) MarkDead(child);
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkDead(children[i]);
     }
 
     private void FlushDestroyed()
@@ -506,21 +508,35 @@ public sealed class Engine
         static void Collect(SceneObject o, List<SceneObject> into)
         {
             into.Add(o);
-            foreach (var c in o.Children) Collect(c, into);
+            var children = o.ChildList;
+            for (int i = 0; i < children.Count; i++) Collect(children[i], into);
         }
     }
 
     /// <summary>OnDisable then OnDestroyed for every component of the objects; marks them gone.</summary>
     private void TearDown(List<SceneObject> objects)
     {
+        // Index loops: the component lists are walked for every destroyed object (shots' sounds and marks).
         foreach (var o in objects) MarkDead(o);
         Routines.StopAllOn(objects);
         foreach (var o in objects)
-            foreach (var c in o.Components)
+        {
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
                 if (c.Running) { c.Running = false; Guard(c, "OnDisable", static c => c.OnDisable()); }
+            }
+        }
         foreach (var o in objects)
-            foreach (var c in o.Components)
+        {
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
                 if (c.Created) { c.Created = false; Guard(c, "OnDestroyed", static c => c.OnDestroyed()); }
+            }
+        }
         _compactNeeded = true;
     }
 

@@ -95,13 +95,18 @@ public sealed class RoutineScheduler
     internal void StopAllOn(List<SceneObject> objects)
     {
         if (Count == 0) return;
-        var set = new HashSet<SceneObject>(objects);
+        var set = _stopping;
+        for (int i = 0; i < objects.Count; i++) set.Add(objects[i]);
         for (int i = 0; i < _slots.Count; i++)
         {
             var s = _slots[i];
             if (s.Active && set.Contains(s.Owner!.Owner)) Release(i);
         }
+        set.Clear();
     }
+
+    /// <summary>Scratch set for <see cref="StopAllOn"/>, kept so tearing objects down does not allocate.</summary>
+    private readonly HashSet<SceneObject> _stopping = new();
 
     /// <summary>Resumes routines whose wait is over (all but end-of-frame waits).</summary>
     internal void ResumeFrame() => Resume(endOfFrame: false);
