@@ -126,7 +126,7 @@ internal static class CityOnFoot
         var click = button.GetComponent<UiButton>();
         if (click != null && click.Hotkey == Key.None) click.Hotkey = BikeKey;
         var rect = button.GetComponent<UiRect>();
-        if (rect != null) rect.Anchor(Anchors.BottomRight, CityOnFootHud.BikeButtonPosition, rect.Size);
+        if (rect != null) rect.Anchor(Anchors.BottomRight, CityOnFootHud.BikeButtonPosition, CityOnFootHud.BikeButtonSize);
         var label = button.FindChild("Label")?.GetComponent<UiText>();
         if (label != null) label.Text = "RIDE AGAIN [B]";
         return button;

@@ -21,6 +21,8 @@ internal static class CityOnFootHud
     public const float BikePulseSeconds = 0.45f;
     /// <summary>Where the bike button sits (from the bottom-right corner), clear of the ammunition read-out.</summary>
     public static readonly Vector2 BikeButtonPosition = new(-30, -110);
+    /// <summary>Size of the bike button: wide enough for its label and key on one line.</summary>
+    public static readonly Vector2 BikeButtonSize = new(320, 60);
 
     public const string KeyHelp = "WASD move   Shift sprint   Space jump   Mouse aim   Click fire   R reload   1-7 guns   E use   Esc pause";
     private static readonly Color BannerPlate = new(0.75f, 0.08f, 0.08f, 0.85f);

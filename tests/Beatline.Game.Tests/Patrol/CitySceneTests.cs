@@ -85,4 +85,18 @@ public class CitySceneTests
         }
         Assert.All(gm.vehiclesStationary, v => Assert.False(v.GetComponent<TrafficCar>()!.Enabled));
     }
+
+    [Fact]
+    public void The_ride_again_button_is_wide_enough_for_its_label_on_one_line()
+    {
+        var host = CityHost.Load(5);
+        host.Step();
+        var button = host.Engine.FindIncludingInactive("BtnFPSToBike")!;
+        var label = button.FindChild("Label")!.GetComponent<Beatline.Platform.Ui.UiText>()!;
+        float width = button.GetComponent<Beatline.Platform.Ui.UiRect>()!.Size.X;
+        // Bold capitals of the game's font advance about 0.62 of the font size on average; the label is inset 6 px a side.
+        float needed = label.Text.Length * label.FontSize * 0.62f + 12f;
+        Assert.Equal("RIDE AGAIN [B]", label.Text);
+        Assert.True(width >= needed, $"{width} px wide, the label needs about {needed:0} px");
+    }
 }
