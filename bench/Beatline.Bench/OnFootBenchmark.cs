@@ -57,13 +57,17 @@ public static class OnFootBenchmark
         }
     }
 
-    private sealed record Result(int Level, int Gang, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Shots)
+    /// <summary>Frames stepped one at a time after the timed run, to count those that allocate at all.</summary>
+    private const int CountedFrames = 600;
+
+    private sealed record Result(int Level, int Gang, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Shots, int AllocatingFrames)
     {
         public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
             "{0}: level {1}, gang of {2}, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +
-            "gen-0 collections {8} (gen-1 {9}, gen-2 {10}), {11:0} bytes allocated per frame, {12} shots fired",
+            "gen-0 collections {8} (gen-1 {9}, gen-2 {10}), {11:0} bytes allocated per frame, {12} shots fired; " +
+            "{13} of the next {14} frames allocated",
             label, Level, Gang, Frames, GameSeconds, WallSeconds, GameSeconds / WallSeconds, WallSeconds * 1e6 / Frames,
-            Gen0, Gen1, Gen2, (double)Bytes / Frames, Shots);
+            Gen0, Gen1, Gen2, (double)Bytes / Frames, Shots, AllocatingFrames, CountedFrames);
     }
 
     private static Result Measure(int level, int seconds, int fps)
@@ -98,10 +102,20 @@ public static class OnFootBenchmark
         host.Step(frames);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        if (mission.gameEnded || player.IsDead) Console.Error.WriteLine("onfoot: the fight ended during the run");
-        return new Result(level, gang, frames, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
+        var result = new Result(level, gang, frames, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-            allocated, ShotsFired(guns) - shotsBefore);
+            allocated, ShotsFired(guns) - shotsBefore, 0);
+
+        // Untimed: which frames allocate (those with a shot, a sound or an impact mark, or none at all).
+        int allocating = 0;
+        for (int i = 0; i < CountedFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        if (mission.gameEnded || player.IsDead) Console.Error.WriteLine("onfoot: the fight ended during the run");
+        return result with { AllocatingFrames = allocating };
     }
 
     private static int ShotsFired(WeaponInventory guns)

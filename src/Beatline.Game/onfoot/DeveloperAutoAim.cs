@@ -21,6 +21,8 @@ public class DeveloperAutoAim : Component
     private WeaponInventory? _inventory;
     private EnemyHealth? _target;
     private float _nextLook;
+    /// <summary>Kept between looks so looking for a target does not allocate.</summary>
+    private readonly List<EnemyHealth> _candidates = new();
 
     protected override void OnCreate()
     {
@@ -45,7 +47,8 @@ public class DeveloperAutoAim : Component
     {
         EnemyHealth? best = null;
         float bestDistance = Reach;
-        foreach (var enemy in Engine.FindAll<EnemyHealth>())
+        Engine.FindAll(_candidates);
+        foreach (var enemy in _candidates)
         {
             if (enemy.IsDead) continue;
             var ai = enemy.GetComponent<EnemyAI>();
@@ -53,6 +56,7 @@ public class DeveloperAutoAim : Component
             float d = System.Numerics.Vector3.Distance(enemy.Transform.Position, Transform.Position);
             if (d < bestDistance) { bestDistance = d; best = enemy; }
         }
+        _candidates.Clear();
         return best;
     }
 }

@@ -364,17 +364,25 @@ public sealed class Engine
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindAll(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list the caller keeps (cleared first), so
+    /// per-frame code can look things up without allocating.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         var list = Scenes.Active?.ObjectList;
-        if (list == null) return result;
+        if (list == null) return;
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
             var components = o.ComponentList;
             for (int k = 0; k < components.Count; k++)
-                if (components[k] is T t && !components[k].IsDestroyed) result.Add(t);
+                if (components[k] is T t && !components[k].IsDestroyed) results.Add(t);
         }
-        return result;
     }
 
     /// <summary>The first component of the type on a live object (an active one unless asked otherwise), or null.</summary>

@@ -154,6 +154,15 @@ public class LifecycleTests
         long listBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Empty(found);
         Assert.True(listBytes <= 64, $"{listBytes} bytes for an empty result");
+
+        // Into a list kept by the caller: nothing at all once the list has grown.
+        var kept = new List<Spawner>();
+        engine.FindAll(kept);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) engine.FindAll(kept);
+        long keptBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(50, kept.Count);
+        Assert.Equal(0, keptBytes);
     }
 
     [Fact]
