@@ -51,7 +51,6 @@ internal static class CityInterface
         var r = new Result();
         r.Root = scene.CreateObject("UI");
         r.Root.AddComponent<UiCanvas>();
-        BuildStats(scene, r);
         r.Briefings = new SceneObject[BriefingTexts.Length];
         for (int i = 0; i < BriefingTexts.Length; i++)
         {
@@ -61,6 +60,8 @@ internal static class CityInterface
         }
         r.BriefCaught = Popup(scene, r.Root, "BriefCaught", "OFFENDER CAUGHT", "Well done, officer. Get off the bike: the gang is coming!", Success);
         r.BriefNotCaught = Popup(scene, r.Root, "BriefNotCaught", "OFFENDER ESCAPED", "The car got away before you could stop it.", Danger);
+        // After the pop-ups, so that the report opens over a briefing that is still up.
+        BuildStats(scene, r);
         r.ModeSwitch = scene.CreateObject("BtnBikeToFPS", r.Root);
         r.ModeSwitch.AddComponent<UiRect>().Anchor(Anchors.BottomRight, new Vector2(-40, -40), new Vector2(0, 0));
         var old = scene.CreateObject("BtnBikeToFPSold", r.Root);

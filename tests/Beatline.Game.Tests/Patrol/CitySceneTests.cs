@@ -99,4 +99,20 @@ public class CitySceneTests
         Assert.Equal("RIDE AGAIN [B]", label.Text);
         Assert.True(width >= needed, $"{width} px wide, the label needs about {needed:0} px");
     }
+
+    [Fact]
+    public void The_patrol_report_opens_over_the_briefing_pop_up()
+    {
+        var host = CityHost.Load(1);
+        host.Step();
+        var ui = host.Find("UI")!;
+        var children = ui.Children.ToList();
+        int report = children.FindIndex(c => c.Name == "StatsPanel");
+        Assert.True(report >= 0);
+        foreach (var name in new[] { "BriefHitRun", "BriefOverspeeding", "BriefSignalBreak", "BriefWrongParking", "BriefCaught", "BriefNotCaught" })
+        {
+            int popup = children.FindIndex(c => c.Name == name);
+            Assert.True(popup >= 0 && popup < report, $"{name} is drawn over the report");
+        }
+    }
 }
