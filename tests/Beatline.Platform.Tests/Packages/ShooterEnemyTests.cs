@@ -219,4 +219,22 @@ public class ShooterEnemyTests
         Assert.Equal(0f, s.Root.Transform.Position.Y, 3);
         Assert.True(s.Root.Transform.Position.Z > -29f, "the soldier walks along the floor");
     }
+
+    [Fact]
+    public void Soldiers_spawned_on_one_spot_stay_on_the_ground_instead_of_climbing_onto_each_other()
+    {
+        var soldiers = new List<SoldierRefs>();
+        var arena = new ShooterArena((scene, a) =>
+        {
+            for (int i = 0; i < 3; i++) soldiers.Add(a.Soldier(scene, new Vector3(0, 0, -25), active: true));
+        });
+        foreach (var s in soldiers)
+        {
+            s.AI.HuntPlayer = true;
+            s.Attack.Enabled = false;
+        }
+        arena.Host.StepSeconds(6f);
+        foreach (var s in soldiers)
+            Assert.InRange(s.Root.Transform.Position.Y, -0.01f, 0.05f);
+    }
 }

@@ -81,7 +81,16 @@ public static class KinematicMover
             if (!Penetrates(b, o)) continue;
             if (axis == 1)
             {
-                if (d < 0) { t.Position += new Vector3(0, o.Max.Y - b.Min.Y, 0); result.Grounded = true; }
+                if (d < 0)
+                {
+                    // Landing lifts by at most this step's fall plus a step height. Something the character
+                    // already stood deep inside (two gang members spawned on one spot) is left to the
+                    // sideways moves: otherwise one would climb onto the other's head.
+                    float lift = o.Max.Y - b.Min.Y;
+                    if (lift > stepHeight - d) continue;
+                    t.Position += new Vector3(0, lift, 0);
+                    result.Grounded = true;
+                }
                 else { t.Position -= new Vector3(0, b.Max.Y - o.Min.Y, 0); result.HitCeiling = true; }
                 continue;
             }
