@@ -59,6 +59,10 @@ public static class BikeSelectionScene
         shop.loadingImage = MenuKit.LoadingOverlay(canvas, "loadingImage", visible: false);
     }
 
+    /// <summary>Height of the row of stars from the prompt's centre, and the gap under the "not now" button:
+    /// the button sits clear below the stars.</summary>
+    private const float StarsY = 18f, NotNowMargin = 40f;
+
     private static void RatingPrompt(Scene scene, SceneObject canvas, BikeSelection shop)
     {
         var enjoying = MenuKit.Image(canvas, "enjoyingPanel", Anchors.Center, Vector2.Zero, new Vector2(640, 380), MenuKit.Panel, SpriteShape.RoundedRect, 22);
@@ -68,7 +72,7 @@ public static class BikeSelectionScene
         for (int i = 0; i < 5; i++)
         {
             int value = i + 1;
-            var slot = MenuKit.Button(enjoying.Owner, "Star" + value, "", Anchors.Center, new Vector2((i - 2) * 96, 30), new Vector2(84, 84), new Color(0.2f, 0.24f, 0.36f),
+            var slot = MenuKit.Button(enjoying.Owner, "Star" + value, "", Anchors.Center, new Vector2((i - 2) * 96, StarsY), new Vector2(84, 84), new Color(0.2f, 0.24f, 0.36f),
                 () => shop.Star_Rate_Work(value), "BikeSelection.Star_Rate_Work(" + value + ")");
             MenuKit.Image(slot.Owner, "Outline", Anchors.Center, Vector2.Zero, new Vector2(60, 60), new Color(0.4f, 0.45f, 0.58f), SpriteShape.Star);
             var lit = MenuKit.Image(slot.Owner, "Lit", Anchors.Center, Vector2.Zero, new Vector2(64, 64), MenuKit.Gold, SpriteShape.Star);
@@ -76,7 +80,7 @@ public static class BikeSelectionScene
             lit.Owner.SetActive(false);
             shop.star_Img.Add(lit.Owner);
         }
-        MenuKit.Button(enjoying.Owner, "BtnNotNow", "NOT NOW", Anchors.Bottom, new Vector2(0, -56), new Vector2(220, 60), MenuKit.PanelLight, shop.notNowRating, "BikeSelection.notNowRating", 24);
+        MenuKit.Button(enjoying.Owner, "BtnNotNow", "NOT NOW", Anchors.Bottom, new Vector2(0, -NotNowMargin), new Vector2(220, 60), MenuKit.PanelLight, shop.notNowRating, "BikeSelection.notNowRating", 24);
         enjoying.Owner.SetActive(false);
         shop.enjoyingPanel = enjoying.Owner;
 

@@ -1,6 +1,7 @@
 using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform.Hosting;
+using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Tests.Frontend;
 
@@ -77,6 +78,23 @@ public class ShopTests
         Assert.Equal(shown, shop.enjoyingPanel!.ActiveSelf);
         Assert.Equal(!shown, shop.ALLbikes!.ActiveSelf);
         Assert.Equal(offer && !shown, BikeSelection.Spe_offer);
+    }
+
+    [Fact]
+    public void The_not_now_button_of_the_rating_prompt_sits_clear_below_the_stars()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 4);
+        BikeSelection.Spe_offer = true;
+        host.Load("BikeSelection").Step(2);
+        var panel = host.Engine.FindFirst<BikeSelection>()!.enjoyingPanel!.GetComponent<UiRect>()!.ScreenRect;
+        var button = host.Find("BtnNotNow")!.GetComponent<UiRect>()!.ScreenRect;
+        for (int star = 1; star <= 5; star++)
+        {
+            var slot = host.Find("Star" + star)!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(button.Y >= slot.Y + slot.Height + 10f, $"star {star} ends at {slot.Y + slot.Height}, the button starts at {button.Y}");
+        }
+        Assert.True(button.Y + button.Height <= panel.Y + panel.Height - 20f);
     }
 
     [Fact]
