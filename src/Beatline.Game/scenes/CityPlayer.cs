@@ -33,6 +33,8 @@ internal static class CityPlayer
     private const float SirenVolume = 0.2f;
     /// <summary>Height of the pointer arrow above the bike, over the rider's helmet.</summary>
     private const float ArrowHeight = 2.1f;
+    /// <summary>Degrees the pointer arrow's model is tipped nose up towards the chase camera.</summary>
+    private const float ArrowTilt = 40f;
     /// <summary>How far the scene camera draws: just past where the haze hides everything.</summary>
     public const float ViewDistance = CityScene.FogEnd + 20f;
 
@@ -95,8 +97,12 @@ internal static class CityPlayer
     {
         var arrow = scene.CreateObject("Arrow", new Vector3(0, ArrowHeight, 0), bike);
         var colour = new Color(1f, 0.78f, 0.1f);
-        CityShapes.Box(arrow, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
-        var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), arrow);
+        // The arrow turns to the offender; its model, nose up, shows its top to the chase camera behind
+        // and above (lying flat at nearly the camera's height it read as a bar).
+        var model = scene.CreateObject("ArrowModel", arrow);
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowTilt * MathF.PI / 180f);
+        CityShapes.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
+        var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), model);
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         CityShapes.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
         arrow.AddComponent<LookAt>();

@@ -115,4 +115,18 @@ public class CitySceneTests
             Assert.True(popup >= 0 && popup < report, $"{name} is drawn over the report");
         }
     }
+
+    [Fact]
+    public void The_pointer_arrow_shows_its_top_to_the_chase_camera()
+    {
+        var host = CityHost.Load(1);
+        host.Step(3);
+        var gm = host.Manager();
+        Assert.True(gm.arrow.ActiveSelf);
+        var shape = gm.arrow.GetComponentInChildren<ShapeRenderer>()!;
+        var toCamera = System.Numerics.Vector3.Normalize(gm.ShowCam.Transform.Position - shape.Transform.Position);
+        // Lying flat at nearly the camera's height, the arrow is seen edge on and reads as a bar.
+        float facing = System.Numerics.Vector3.Dot(shape.Transform.Up, toCamera);
+        Assert.True(facing > 0.3f, $"the arrow's top faces the camera by only {facing:0.00}");
+    }
 }
