@@ -34,6 +34,9 @@ public static class MainMenuScene
         menuObj.AddComponent<UnlockLevels>();
 
         var canvas = MenuKit.Canvas(scene);
+        // A soft dark band behind the title keeps it readable over the lit windows of the skyline.
+        var band = MenuKit.Image(canvas, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(720, 176), MenuKit.Backdrop with { A = 0.75f }, SpriteShape.RoundedRect, 24);
+        band.RaycastTarget = false;
         var title = MenuKit.Label(canvas, "Title", "BEATLINE", Anchors.TopLeft, new Vector2(70, 60), new Vector2(620, 110), 96, MenuKit.Text, TextAlign.Left, true);
         var subtitle = MenuKit.Label(canvas, "Subtitle", "City patrol. Catch the offender. Take down the gang.", Anchors.TopLeft, new Vector2(74, 168), new Vector2(700, 40), 24, MenuKit.Muted, TextAlign.Left);
 
@@ -53,7 +56,7 @@ public static class MainMenuScene
         menu.CoinsImage = coins;
         var hint = MenuKit.Label(canvas, "Hint", "Enter: play    Esc: exit    F12: screenshot", Anchors.Bottom, new Vector2(0, -28), new Vector2(900, 30), 18, MenuKit.Muted);
 
-        menu.MMPanel = new List<SceneObject> { title.Owner, subtitle.Owner, buttons, coins, hint.Owner };
+        menu.MMPanel = new List<SceneObject> { band.Owner, title.Owner, subtitle.Owner, buttons, coins, hint.Owner };
         menu.ExitImage = ExitConfirmation(canvas, menu);
         menu.loading = MenuKit.LoadingOverlay(canvas, "loading", visible: true);
     }

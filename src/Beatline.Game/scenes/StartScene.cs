@@ -19,7 +19,7 @@ public static class StartScene
         // Studio logo: background and logo fade in and out once per run.
         var bg = MenuKit.Cover(canvas, "BG", new Color(0.04f, 0.05f, 0.1f));
         var logo = MenuKit.Image(bg.Owner, "Logo", Anchors.Center, new Vector2(0, -40), new Vector2(180, 180), MenuKit.Accent, SpriteShape.Police);
-        var studio = MenuKit.Label(bg.Owner, "Studio", "BRELVIK STUDIOS", Anchors.Center, new Vector2(0, 110), new Vector2(700, 70), 54, MenuKit.Text, TextAlign.Center, true);
+        var studio = MenuKit.Label(bg.Owner, "Studio", "BRELVIK STUDIOS", Anchors.Center, new Vector2(0, 130), new Vector2(700, 70), 54, MenuKit.Text, TextAlign.Center, true);
         studio.Owner.AddComponent<AlphaLink>().Source = logo;
         var splash = bg.Owner.AddComponent<BrelvikScript>();
         splash.Logo = logo;
