@@ -93,23 +93,11 @@ public sealed class BikeSelection : Component
     }
 
     /// <summary>Stores the balance less what was spent and redraws it.</summary>
-    public void SetCoinsOnScreen(int coinsSpent)
-    {
-        Engine.Prefs.SetInt(PrefKeys.InGameCoins, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000) - coinsSpent);
-        RefreshCoins();
-    }
+    public void SetCoinsOnScreen(int coinsSpent) => ShopRules.Spend(Engine.Prefs, CoinsText, coinsSpent);
 
-    private void RefreshCoins() =>
-        FrontendUtil.SetFirstChildText(CoinsText, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000).ToString());
+    private void RefreshCoins() => ShopRules.ShowCoins(Engine.Prefs, CoinsText);
 
-    public void LoadNextScene(string SceneName)
-    {
-        FrontendUtil.Click(this);
-        FrontendUtil.Show(ALLbikes, false);
-        FrontendUtil.Show(loadingImage, true);
-        FrontendUtil.Show(CameraMain, false);
-        Engine.Scenes.Load(SceneName);
-    }
+    public void LoadNextScene(string SceneName) => ShopRules.Leave(this, ALLbikes, loadingImage, CameraMain, SceneName);
 
     // ---- rating prompt ----------------------------------------------------------------------
 

@@ -67,21 +67,10 @@ public sealed class GunSelection : Component
         LoadNextScene("MainMenu");
     }
 
-    public void SetCoinsOnScreen(int coinsSpent)
-    {
-        Engine.Prefs.SetInt(PrefKeys.InGameCoins, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000) - coinsSpent);
-        RefreshCoins();
-    }
+    /// <summary>Stores the balance less what was spent and redraws it.</summary>
+    public void SetCoinsOnScreen(int coinsSpent) => ShopRules.Spend(Engine.Prefs, CoinsText, coinsSpent);
 
-    private void RefreshCoins() =>
-        FrontendUtil.SetFirstChildText(CoinsText, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000).ToString());
+    private void RefreshCoins() => ShopRules.ShowCoins(Engine.Prefs, CoinsText);
 
-    public void LoadNextScene(string SceneName)
-    {
-        FrontendUtil.Click(this);
-        FrontendUtil.Show(AllGUns, false);
-        FrontendUtil.Show(loadingImage, true);
-        FrontendUtil.Show(CameraMain, false);
-        Engine.Scenes.Load(SceneName);
-    }
+    public void LoadNextScene(string SceneName) => ShopRules.Leave(this, AllGUns, loadingImage, CameraMain, SceneName);
 }

@@ -51,6 +51,27 @@ internal static class ShopRules
         return BuyResult.Bought;
     }
 
+    /// <summary>Stores the balance less what was spent and redraws it on the coin display.</summary>
+    public static void Spend(PreferenceStore prefs, SceneObject? coinsDisplay, int coinsSpent)
+    {
+        prefs.SetInt(State.PrefKeys.InGameCoins, prefs.GetInt(State.PrefKeys.InGameCoins, State.PrefKeys.DefaultCoins) - coinsSpent);
+        ShowCoins(prefs, coinsDisplay);
+    }
+
+    /// <summary>Writes the balance into the coin display's first child.</summary>
+    public static void ShowCoins(PreferenceStore prefs, SceneObject? coinsDisplay) =>
+        FrontendUtil.SetFirstChildText(coinsDisplay, prefs.GetInt(State.PrefKeys.InGameCoins, State.PrefKeys.DefaultCoins).ToString());
+
+    /// <summary>Leaves a shop: click, shop panel and camera hidden, loading overlay shown, scene loaded.</summary>
+    public static void Leave(Component shop, SceneObject? panel, SceneObject? loading, SceneObject? camera, string sceneName)
+    {
+        FrontendUtil.Click(shop);
+        FrontendUtil.Show(panel, false);
+        FrontendUtil.Show(loading, true);
+        FrontendUtil.Show(camera, false);
+        shop.Engine.Scenes.Load(sceneName);
+    }
+
     /// <summary>Shows the picture at the index on an image, if both exist.</summary>
     public static void ShowPicture(UiImage? image, IReadOnlyList<Sprite> pictures, int index)
     {

@@ -25,7 +25,7 @@ internal static partial class CityHud
         "Steer: A D or Left Right, or hold the on-screen arrows\n" +
         "Minimap zoom: M      Patrol report: R      Pause: Esc";
 
-    private static readonly Vector2 MenuButtonSize = new(300, 64);
+    private static readonly Vector2 MenuButtonSize = CityPauseMenu.ButtonSize;
     /// <summary>Height of the statistics panel with its button.</summary>
     private const float StatsPanelHeight = 400f;
 
@@ -37,7 +37,7 @@ internal static partial class CityHud
         var ok = UiFactory.Button(ui.StatsPanel, "BtnStatsOk", "OK", Anchors.Bottom, new Vector2(0, -20), UiTheme.SmallButtonSize, onClick: hud.StatsOK);
         ok.Hotkey = Key.Enter;
         hud.briefPanel = BuildBriefPanel(ui.Root, hud);
-        hud.PausePanel = BuildPausePanel(ui.Root, hud);
+        hud.PausePanel = CityPauseMenu.Build(ui.Root, "PausePanel", "", hud.ResumeGame, hud.Restart, hud.BackToMM);
         hud.LevelFailedP = EndPanel(ui.Root, "LevelFailedPanel", "LEVEL FAILED", "The offender escaped.", UiTheme.Danger, hud, next: false);
         hud.LevelCompleteP = EndPanel(ui.Root, "LevelCompletePanel", "LEVEL COMPLETE", "The streets are safe again.", UiTheme.Success, hud, next: true);
         hud.loading = BuildLoading(ui.Root);
@@ -51,21 +51,6 @@ internal static partial class CityHud
         var ok = UiFactory.Button(panel, "BtnHintOk", "GOT IT", Anchors.Bottom, new Vector2(0, -22), UiTheme.SmallButtonSize, onClick: hud.HintOk);
         ok.Hotkey = Key.Enter;
         UiFactory.AddToggle(panel, PanelStyle.Pop, startClosed: true);
-        return panel.Owner;
-    }
-
-    private static SceneObject BuildPausePanel(SceneObject root, UIController hud)
-    {
-        var panel = UiFactory.Group(root, "PausePanel", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
-        UiFactory.Backdrop(panel, "Dim");
-        var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 400));
-        UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading).Bold = true;
-        var resume = UiFactory.Button(card, "BtnResume", "RESUME", Anchors.Top, new Vector2(0, 110), MenuButtonSize, onClick: hud.ResumeGame);
-        resume.Hotkey = Key.Escape;
-        UiFactory.Button(card, "BtnPauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), MenuButtonSize, UiTheme.AccentDark, hud.Restart);
-        UiFactory.Button(card, "BtnPauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 270), MenuButtonSize, UiTheme.AccentDark, hud.BackToMM);
-        card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
-        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
         return panel.Owner;
     }
 

@@ -21,13 +21,13 @@ internal static class CityOnFootPanels
         "Good work, officer. Another offender has just been spotted in the city. " +
         "Get back on your bike and chase it down!";
     public const string FailedDefaultText = "The gang got the better of you.";
-    private static readonly Vector2 MenuButtonSize = new(300, 64);
+    private static readonly Vector2 MenuButtonSize = CityPauseMenu.ButtonSize;
 
     public static void Build(Scene scene, SceneObject ui, UIControllerFPS hud)
     {
         hud.levelTitle = BuildTitle(scene, ui);
         hud.TutorialOrDialogueToStartWith = BuildDialogue(ui, hud);
-        hud.PausePanel = BuildPause(ui, hud);
+        hud.PausePanel = CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMainMenu);
         hud.LevelCompletePanel = BuildComplete(ui, hud);
         hud.LevelFailedPanel = BuildFailed(ui, hud);
         hud.loading = BuildLoading(ui);
@@ -64,21 +64,6 @@ internal static class CityOnFootPanels
         }, "dialogue OK: controls back, the bike button pulses");
         UiFactory.AddToggle(card, PanelStyle.Pop, startClosed: true);
         return dialogue;
-    }
-
-    private static SceneObject BuildPause(SceneObject ui, UIControllerFPS hud)
-    {
-        var panel = UiFactory.Group(ui, "FootPausePanel", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
-        UiFactory.Backdrop(panel, "Dim");
-        var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 400));
-        UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading).Bold = true;
-        var resume = UiFactory.Button(card, "BtnFootResume", "RESUME", Anchors.Top, new Vector2(0, 110), MenuButtonSize, onClick: hud.ResumeGame);
-        resume.Hotkey = Key.Escape;
-        UiFactory.Button(card, "BtnFootPauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), MenuButtonSize, UiTheme.AccentDark, hud.Restart);
-        UiFactory.Button(card, "BtnFootPauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 270), MenuButtonSize, UiTheme.AccentDark, hud.GoToMainMenu);
-        card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
-        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
-        return panel.Owner;
     }
 
     private static SceneObject BuildComplete(SceneObject ui, UIControllerFPS hud)
