@@ -18,27 +18,18 @@ public static class CityBenchmark
 
     public static void Run(string[] args)
     {
-        int level = Option(args, "--level", 2);
-        int seconds = Option(args, "--seconds", 120);
-        int fps = Option(args, "--fps", 60);
-        int repeat = Option(args, "--repeat", 3);
+        var options = new BenchOptions(args);
+        int level = options.Int("--level", 2);
+        int seconds = options.Int("--seconds", 120);
+        int fps = options.Int("--fps", 60);
+        int repeat = options.Int("--repeat", 3);
         Log.ToConsole = false;
 
         // Warm-up: a full load and some seconds of play, so the timed runs measure steady code, not the JIT.
-        Simulate(level, fps, 10 * fps, out _, out _);
-
-        Result? best = null;
-        for (int r = 0; r < repeat; r++)
-        {
-            var result = Measure(level, seconds, fps);
-            Console.WriteLine(result.Format($"run {r + 1}"));
-            if (best == null || result.WallSeconds < best.WallSeconds) best = result;
-        }
-        Console.WriteLine(best!.Format("best"));
-
+        RunSeries.Run(repeat, () => Simulate(level, fps, 10 * fps, out _, out _), () => Measure(level, seconds, fps));
     }
 
-    private sealed record Result(int Level, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars)
+    private sealed record Result(int Level, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars) : IBenchRun
     {
         public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
             "{0}: level {1}, {2} cars, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +
@@ -83,14 +74,5 @@ public static class CityBenchmark
         var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 1, DataDirectory = dir }) { FrameDelta = 1f / fps };
         host.Load(scene);
         return host;
-    }
-
-    internal static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        if (i < 0 || i + 1 >= args.Length) return fallback;
-        if (int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
-        Console.Error.WriteLine($"{name} needs a positive whole number; using {fallback}");
-        return fallback;
     }
 }

@@ -30,25 +30,18 @@ public static class OnFootBenchmark
 
     public static void Run(string[] args)
     {
-        int level = CityBenchmark.Option(args, "--level", 25);
-        int seconds = CityBenchmark.Option(args, "--seconds", 60);
-        int fps = CityBenchmark.Option(args, "--fps", 60);
-        int repeat = CityBenchmark.Option(args, "--repeat", 3);
+        var options = new BenchOptions(args);
+        int level = options.Int("--level", 25);
+        int seconds = options.Int("--seconds", 60);
+        int fps = options.Int("--fps", 60);
+        int repeat = options.Int("--repeat", 3);
         Log.ToConsole = false;
         OnFootLaunchOptions.QuickCatch = true;
         OnFootLaunchOptions.AutoAim = true;
         try
         {
             // Warm-up: one whole fight, so the timed runs measure steady code, not the JIT.
-            Measure(level, 10, fps);
-            Result? best = null;
-            for (int r = 0; r < repeat; r++)
-            {
-                var result = Measure(level, seconds, fps);
-                Console.WriteLine(result.Format($"run {r + 1}"));
-                if (best == null || result.WallSeconds < best.WallSeconds) best = result;
-            }
-            Console.WriteLine(best!.Format("best"));
+            RunSeries.Run(repeat, () => Measure(level, 10, fps), () => Measure(level, seconds, fps));
         }
         finally
         {
@@ -60,7 +53,7 @@ public static class OnFootBenchmark
     /// <summary>Frames stepped one at a time after the timed run, to count those that allocate at all.</summary>
     private const int CountedFrames = 600;
 
-    private sealed record Result(int Level, int Gang, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Shots, int AllocatingFrames)
+    private sealed record Result(int Level, int Gang, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Shots, int AllocatingFrames) : IBenchRun
     {
         public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
             "{0}: level {1}, gang of {2}, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +

@@ -1,0 +1,27 @@
+using System.Globalization;
+
+namespace Beatline.Bench;
+
+/// <summary>
+/// The options after a benchmark's name (<c>--level 2 --seconds 120</c>): whole numbers with a fallback,
+/// and flags. A value that is missing or not a positive whole number says so and keeps the fallback.
+/// </summary>
+public sealed class BenchOptions
+{
+    private readonly string[] _args;
+
+    public BenchOptions(string[] args) => _args = args;
+
+    /// <summary>The positive whole number after <paramref name="name"/>, else <paramref name="fallback"/>.</summary>
+    public int Int(string name, int fallback)
+    {
+        int i = Array.IndexOf(_args, name);
+        if (i < 0) return fallback;
+        if (i + 1 < _args.Length && int.TryParse(_args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
+        Console.Error.WriteLine($"{name} needs a positive whole number; using {fallback}");
+        return fallback;
+    }
+
+    /// <summary>True when <paramref name="name"/> is given.</summary>
+    public bool Flag(string name) => Array.IndexOf(_args, name) >= 0;
+}
