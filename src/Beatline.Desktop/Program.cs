@@ -1,6 +1,7 @@
 using Beatline.Desktop.Hosting;
 using Beatline.Game.Scenes;
 using Beatline.Platform;
+using Beatline.Platform.Storage;
 
 namespace Beatline.Desktop;
 
@@ -41,14 +42,10 @@ public static class Program
             return CannotStart;
         }
 
-        string dataDirectory = DataFolder.Resolve(settings.DataDirectory, Environment.GetEnvironmentVariable);
-        try
+        string? dataDirectory = DataFolder.Prepare(settings.DataDirectory, Environment.GetEnvironmentVariable, out string? folderProblem);
+        if (dataDirectory == null)
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Beatline cannot use the data folder {dataDirectory}: {e.Message}");
+            Console.Error.WriteLine($"Beatline cannot use the data folder {folderProblem}");
             return CannotStart;
         }
         Log.AttachFile(Path.Combine(dataDirectory, "beatline.log"));

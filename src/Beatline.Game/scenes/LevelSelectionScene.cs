@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Game.Frontend;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Gestures;
@@ -11,7 +12,6 @@ namespace Beatline.Game.Scenes;
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
-    public const int LevelCount = 30;
 
     private static readonly string[] Pages =
     {
@@ -45,9 +45,9 @@ public static class LevelSelectionScene
 
         var grid = scene.CreateObject("LEvelsParent", canvas);
         grid.AddComponent<UiRect>().Anchor(Anchors.Bottom, new Vector2(0, -18), new Vector2(1140, 262));
-        for (int i = 0; i < LevelCount; i++)
+        for (int i = 0; i <= LevelRoster.LastLevel - LevelRoster.FirstLevel; i++)
         {
-            int level = i + 1;
+            int level = LevelRoster.FirstLevel + i;
             int col = i % 10, row = i / 10;
             var b = MenuKit.Button(grid, "Level" + level, level.ToString(), Anchors.TopLeft, new Vector2(7 + col * 114, 4 + row * 86), new Vector2(100, 74),
                 MenuKit.Accent, () => sel.BtnLevelSelected(level), "LEvelSelection.BtnLevelSelected(" + level + ")", 30);
