@@ -175,8 +175,7 @@ public sealed partial class AdsManager : Component
         if (list == null || list.Length == 0) return;
         entry.interstitialAdCallIndex = CheckedIndex(entry.interstitialAdCallIndex, list.Length, sceneIndex, "interstitial");
         CallInterstitialAd(sceneIndex, false);
-        entry.interstitialAdCallIndex++;
-        if (entry.interstitialAdCallIndex >= list.Length) entry.interstitialAdCallIndex = 0;
+        entry.interstitialAdCallIndex = NextInTurn(entry.interstitialAdCallIndex, list.Length);
     }
 
     /// <summary>Dispatches the placement's network in turn, or its reserve for a fail-over call.</summary>
@@ -201,31 +200,13 @@ public sealed partial class AdsManager : Component
     {
         var ad = interstitial;
         if (ad == null) { Log.Info("ads: Admob interstitial asked for before the networks were initialised"); return; }
-        if (ad.IsLoaded())
-        {
-            ad.Show();
-            adfail = false;
-            return;
-        }
-        if (adfail) return;
-        StartFailLatch();
-        RequestInterstitial();
-        CallInterstitialAd(sceneIndex, true);
+        ShowOrFallOver(ad.IsLoaded(), ad.Show, RequestInterstitial, () => { CallInterstitialAd(sceneIndex, true); return false; });
     }
 
     internal void ShowEngineAd(int sceneIndex)
     {
         var engineAds = Networks.EngineAds;
-        if (engineAds.IsReady())
-        {
-            engineAds.Show();
-            adfail = false;
-            return;
-        }
-        if (adfail) return;
-        StartFailLatch();
-        InitializeEngineAd();
-        CallInterstitialAd(sceneIndex, true);
+        ShowOrFallOver(engineAds.IsReady(), engineAds.Show, InitializeEngineAd, () => { CallInterstitialAd(sceneIndex, true); return false; });
     }
 
     // ---- rewarded videos -------------------------------------------------------------------------
@@ -238,8 +219,7 @@ public sealed partial class AdsManager : Component
         if (list == null || list.Length == 0) return false;
         entry.rewardedAdCallIndex = CheckedIndex(entry.rewardedAdCallIndex, list.Length, sceneIndex, "rewarded");
         bool started = CallRewardedAd(sceneIndex, false);
-        entry.rewardedAdCallIndex++;
-        if (entry.rewardedAdCallIndex >= list.Length) entry.rewardedAdCallIndex = 0;
+        entry.rewardedAdCallIndex = NextInTurn(entry.rewardedAdCallIndex, list.Length);
         return started;
     }
 
@@ -262,16 +242,7 @@ public sealed partial class AdsManager : Component
     {
         var video = rewardBasedVideo;
         if (video == null) { Log.Info("ads: Admob rewarded video asked for before the networks were initialised"); return false; }
-        if (video.IsLoaded())
-        {
-            video.Show();
-            adfail = false;
-            return true;
-        }
-        if (adfail) return false;
-        StartFailLatch();
-        RequestRewardBasedVideo();
-        return CallRewardedAd(sceneIndex, true);
+        return ShowOrFallOver(video.IsLoaded(), video.Show, RequestRewardBasedVideo, () => CallRewardedAd(sceneIndex, true));
     }
 
     internal bool ShowAdRewardedEngine(int sceneIndex)
@@ -279,16 +250,8 @@ public sealed partial class AdsManager : Component
         Log.Info($"ads: EngineAds rewarded video asked for by placement {sceneIndex}");
         var options = new ShowOptions { ResultCallback = AdCallbackhanler };
         var engineAds = Networks.EngineAds;
-        if (engineAds.IsReady(EngineAds.RewardedPlacementId))
-        {
-            engineAds.Show(EngineAds.RewardedPlacementId, options);
-            adfail = false;
-            return true;
-        }
-        if (adfail) return false;
-        StartFailLatch();
-        InitializeEngineAd();
-        return CallRewardedAd(sceneIndex, true);
+        return ShowOrFallOver(engineAds.IsReady(EngineAds.RewardedPlacementId), () => engineAds.Show(EngineAds.RewardedPlacementId, options),
+            InitializeEngineAd, () => CallRewardedAd(sceneIndex, true));
     }
 
     /// <summary>How an EngineAds rewarded video ended: only a finished one pays.</summary>
@@ -395,6 +358,24 @@ public sealed partial class AdsManager : Component
 
     // ---- the failure latch -----------------------------------------------------------------------
 
+    /// <summary>One network's turn: shows what it has ready (which clears the latch) and reports true.
+    /// With nothing ready and the latch open, closes the latch, asks the network to load again and
+    /// hands over to the placement's reserve, whose answer is returned; with the latch already closed
+    /// nothing happens, so a reserve that has nothing either cannot start a loop.</summary>
+    private bool ShowOrFallOver(bool ready, Action show, Action reload, Func<bool> reserve)
+    {
+        if (ready)
+        {
+            show();
+            adfail = false;
+            return true;
+        }
+        if (adfail) return false;
+        StartFailLatch();
+        reload();
+        return reserve();
+    }
+
     /// <summary>Sets the latch and (re)starts the routine that clears it <see cref="FailLatchSeconds"/> later.</summary>
     private void StartFailLatch()
     {
@@ -425,6 +406,9 @@ public sealed partial class AdsManager : Component
         entry = null!;
         return false;
     }
+
+    /// <summary>The rotation index after a call: the next network, back to the first after the last.</summary>
+    private static int NextInTurn(int index, int length) => index + 1 >= length ? 0 : index + 1;
 
     /// <summary>A rotation index inside the list; a configured index outside it starts again at 0.</summary>
     private static int CheckedIndex(int index, int length, int sceneIndex, string kind)
