@@ -129,7 +129,7 @@ internal sealed class WorldRenderer : IDisposable
             for (int c = 0; c < comps.Count; c++)
             {
                 if (comps[c] is not ShapeRenderer shape || !shape.Visible || !shape.IsActiveAndEnabled) continue;
-                var color = shape.Color;
+                var color = shape.DrawColor;
                 if (color.A <= 0.001f) continue;
                 var matrix = shape.ShapeMatrix;
                 var kind = shape.Shape;

@@ -64,4 +64,36 @@ public static class MathUtil
 
     /// <summary>Heading of a direction in degrees about +Y, 0 along -Z, growing counter-clockwise seen from above.</summary>
     public static float YawOf(Vector3 direction) => MathF.Atan2(-direction.X, -direction.Z) * Rad2Deg;
+
+    /// <summary>
+    /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring that
+    /// takes about <paramref name="smoothTime"/> seconds, carrying its speed in <paramref name="velocity"/>
+    /// between calls. It never overshoots the target.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        if (deltaTime <= 0) return current;
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float result = target + (change + temp) * exp;
+        if ((target - current > 0f) == (result > target))
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    /// <summary><see cref="SmoothDamp"/> for angles in degrees: takes the short way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        float delta = Wrap360(target - current);
+        if (delta > 180f) delta -= 360f;
+        return SmoothDamp(current, current + delta, ref velocity, smoothTime, deltaTime);
+    }
 }

@@ -20,6 +20,11 @@ public sealed class ShapeRenderer : Component
     public bool Unlit;
     /// <summary>Hidden without disabling the component.</summary>
     public bool Visible = true;
+    /// <summary>A shared material whose colour tints this shape (null: the shape's own colour alone).</summary>
+    public Material? Material;
+
+    /// <summary>The colour the shape is drawn in: its own, tinted by its shared material.</summary>
+    public Color DrawColor => Material == null ? Color : Material.Multiply(Color, Material.Color);
 
     /// <summary>Shape-to-world matrix.</summary>
     public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
