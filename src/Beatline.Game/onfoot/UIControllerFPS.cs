@@ -47,6 +47,8 @@ public partial class UIControllerFPS : Component
     public SceneObject? levelTitle;
     /// <summary>Full-screen fade (open/close animation).</summary>
     public SceneObject? FadePanel;
+    /// <summary>The level's intro panel (open/close animation), opened when the cutscenes are over.</summary>
+    public SceneObject? Tutorial_Intro_Panel;
     /// <summary>The countdown display; the mission manager writes its first text element.</summary>
     public SceneObject? timer_UI;
     /// <summary>The click of the HUD's buttons.</summary>

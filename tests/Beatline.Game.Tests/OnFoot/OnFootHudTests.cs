@@ -202,12 +202,12 @@ public class OnFootHudTests
             fx.Cutscenes.hasCutscene = true;
             var scene = fx.Scene.CreateObject("Cutscene0");
             scene.SetActive(false);
-            fx.Cutscenes.cutScenes = new SceneObject?[] { scene };
+            fx.Cutscenes.Intro_CutScenes = new SceneObject?[] { scene };
         });
         f.Host.Step();
         f.Hud.StartRoutine(f.Hud.StartingShashka);
         f.Host.StepSeconds(2 * UIControllerFPS.TitleStepSeconds + 0.05f);
-        Assert.True(f.Cutscenes.cutScenes[0]!.ActiveSelf);
+        Assert.True(f.Cutscenes.Intro_CutScenes[0]!.ActiveSelf);
         Assert.False(Open(f.Dialogue));
         Assert.True(f.Controls.ActiveSelf);
     }
