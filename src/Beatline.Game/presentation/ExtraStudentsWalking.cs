@@ -8,7 +8,8 @@ namespace Beatline.Game.Presentation;
 /// <summary>
 /// Walks a background character round a loop of waypoints with its navigation agent (round walls, not
 /// through them, where the scene has a walkable surface). While the player stands inside the character's
-/// trigger volume its walking pose is off; the agent keeps its destination.
+/// trigger volume it stops and its walking pose is off; the agent keeps its destination and walks on when
+/// the player leaves.
 /// </summary>
 public class ExtraStudentsWalking : Component
 {
@@ -51,6 +52,8 @@ public class ExtraStudentsWalking : Component
         if (other.Tag == PlayerTag)
         {
             anim?.SetBool("Walking", false);
+            // A character that stops its walking pose stops walking too, rather than gliding on.
+            if (agent != null) agent.IsStopped = true;
             return;
         }
         if (other.Tag != WaypointTag || waypoints.Length == 0) return;
@@ -60,6 +63,8 @@ public class ExtraStudentsWalking : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == PlayerTag) anim?.SetBool("Walking", true);
+        if (other.Tag != PlayerTag) return;
+        anim?.SetBool("Walking", true);
+        if (agent != null) agent.IsStopped = false;
     }
 }

@@ -166,9 +166,46 @@ public class AmbientCharacterTests
         y.Player.Transform.Position = y.Student.Transform.Position;
         y.Host.Step(3);
         Assert.False(y.Anim.GetBool("Walking"));
+        var stoppedAt = y.Student.Transform.Position;
+        y.Host.Step(30);
+        Assert.Equal(stoppedAt, y.Student.Transform.Position);
         y.Player.Transform.Position = new Vector3(-30, 0, 30);
         y.Host.Step(3);
         Assert.True(y.Anim.GetBool("Walking"));
+        y.Host.Step(10);
+        Assert.NotEqual(stoppedAt, y.Student.Transform.Position);
+    }
+
+    [Fact]
+    public void Each_pose_shows_on_the_figure_sitting_lowers_it_and_pointing_raises_the_right_arm()
+    {
+        SceneObject? figure = null;
+        var host = new HeadlessHost(new SceneCatalog().Add("Class", s =>
+        {
+            figure = Beatline.Game.Scenes.Missions.AmbientFigure.Build(s, null, "Teacher", Vector3.Zero, 0f,
+                new Beatline.Game.Scenes.Missions.AmbientFigure.Look(Color.Blue, Color.Black, Color.White));
+            figure.GetComponent<ExtrasScript>()!.walkingStart = true;
+        }), new EngineOptions { Seed = 1 }) { FrameDelta = 0.02f };
+        host.Load("Class").Step();
+        var extras = figure!.GetComponent<ExtrasScript>()!;
+        var hips = figure.FindChild("Hips")!.Transform;
+        var hand = figure.FindChild("Hips/RightArm/Joint/RightArmLower")!.Transform;
+        float standingHips = hips.Position.Y;
+
+        host.StepSeconds(0.5f);
+        var legA = figure.FindChild("Hips/LeftLeg")!.Transform.LocalRotation;
+        host.StepSeconds(0.2f);
+        Assert.NotEqual(legA, figure.FindChild("Hips/LeftLeg")!.Transform.LocalRotation); // the stride swings
+
+        extras.SetAnimState("Sitting");
+        host.StepSeconds(0.6f);
+        Assert.True(hips.Position.Y < standingHips - 0.3f, "sitting lowers the body");
+
+        extras.SetAnimState("TalkingPointing");
+        host.StepSeconds(0.6f);
+        Assert.Equal(standingHips, hips.Position.Y, 3);
+        // The pointing hand is out in front at shoulder height (the figure faces -z).
+        Assert.True(hand.Position.Z < -0.4f && hand.Position.Y > standingHips + 0.3f, $"hand at {hand.Position}");
     }
 
     [Fact]
@@ -179,7 +216,7 @@ public class AmbientCharacterTests
         y.Extras.SetAnimState("Sitting");
         Assert.Equal(new[] { "Sitting" }, ExtrasScript.Poses.Where(y.Anim.GetBool));
         y.Extras.SetAnimState("Dancing");
-        Assert.Empty(ExtrasScript.Poses.Where(y.Anim.GetBool));
+        Assert.DoesNotContain(ExtrasScript.Poses, y.Anim.GetBool);
         Assert.Contains(Log.Recent, l => l.Contains("Dancing"));
     }
 

@@ -130,8 +130,8 @@ public class MaterialMotionTests
         var start = mover!.Transform.Position;
         float groundAt = Yaw(ground!), spinnerAt = Yaw(spinner!);
         host.StepSeconds(1f);
-        Assert.Equal(5f, Yaw(ground) - groundAt, 2);
-        Assert.Equal(90f, Yaw(spinner) - spinnerAt, 2);
+        Assert.Equal(5f, Yaw(ground!) - groundAt, 2);
+        Assert.Equal(90f, Yaw(spinner!) - spinnerAt, 2);
         // Its own forward was turned to -X.
         Assert.True(Vector3.Distance(start + new Vector3(-2, 0, 0), mover.Transform.Position) < 0.05f);
 
