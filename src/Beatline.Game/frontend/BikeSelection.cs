@@ -9,7 +9,7 @@ namespace Beatline.Game.Frontend;
 /// The bike shop: page through the bikes, buy one with coins, pick an owned one and go on to the gun
 /// shop. Also hosts the rating prompt shown after a level-end screen when four levels are open.
 /// </summary>
-public sealed class BikeSelection : Component
+public sealed class BikeSelection : ShopScreen
 {
     /// <summary>The bike the player picked, 1 to 4; 0 until the first pick of the run.</summary>
     public static int bikeSelectedOrder;
@@ -17,19 +17,10 @@ public sealed class BikeSelection : Component
     public static bool Spe_offer;
 
     /// <summary>One object per bike in shop order; each object's name is its price in coins.</summary>
-    public List<SceneObject> bikePArent = new();
-    private int bikeIndex;
-    public List<Sprite> pricesImages = new();
-    public List<Sprite> bikeFeaturesImages = new();
-    /// <summary>Buy-button looks: entry 0 for an owned bike, entry 1 for one still to buy.</summary>
-    public Sprite[] ButtonsImages = Array.Empty<Sprite>();
-    public UiImage? btnBuy;
-    public UiImage? PriceImage;
-    public UiImage? featureImage;
-    public SceneObject? CoinsText;
-    public SceneObject? ALLbikes;
-    public SceneObject? loadingImage;
-    public SceneObject? CameraMain;
+    public List<SceneObject> bikePArent { get => Items; set => Items = value; }
+    public List<Sprite> bikeFeaturesImages { get => FeatureImages; set => FeatureImages = value; }
+    /// <summary>The shop panel (bikes, buttons, coin display).</summary>
+    public SceneObject? ALLbikes { get => Panel; set => Panel = value; }
     public int levelunlock;
     public SceneObject? enjoyingPanel;
     public List<SceneObject> star_Img = new();
@@ -39,12 +30,12 @@ public sealed class BikeSelection : Component
     public string storeUrl = "";
 
     /// <summary>The bike in view, 0-based.</summary>
-    public int BikeIndex => bikeIndex;
+    public int BikeIndex => Index;
 
     private const int RatingPromptLevel = 4;
     private const int HighRating = 4;
 
-    protected override void OnStart()
+    protected override void Opened()
     {
         levelunlock = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
         FrontendUtil.Show(ALLbikes, true);
@@ -55,49 +46,14 @@ public sealed class BikeSelection : Component
             FrontendUtil.Show(enjoyingPanel, true);
             Spe_offer = false;
         }
-        RefreshCoins();
     }
 
-    public void BtnRightClicked() { bikeIndex = ShopRules.Page(bikePArent, bikeIndex, +1); RefreshLooks(); }
-    public void BtnLeftClicked() { bikeIndex = ShopRules.Page(bikePArent, bikeIndex, -1); RefreshLooks(); }
-
-    private void RefreshLooks()
+    /// <summary>An owned bike is the one ridden in the city; the gun shop comes next.</summary>
+    protected override void OwnedPicked(int n)
     {
-        if (btnBuy != null && ButtonsImages.Length >= 2)
-            btnBuy.Sprite = ButtonsImages[ShopRules.Owned(Engine.Prefs, PrefKeys.BikeSelected(bikeIndex + 1)) ? 0 : 1];
-        ShopRules.ShowPicture(PriceImage, pricesImages, bikeIndex);
-        ShopRules.ShowPicture(featureImage, bikeFeaturesImages, bikeIndex);
+        bikeSelectedOrder = n;
+        LoadNextScene("gunSelection");
     }
-
-    /// <summary>Buys the bike in view, or picks it when it is owned.</summary>
-    public void BtnBuyClicked()
-    {
-        FrontendUtil.Click(this);
-        int n = bikeIndex + 1;
-        switch (ShopRules.Buy(Engine.Prefs, PrefKeys.BikeSelected(n), bikePArent, bikeIndex, SetCoinsOnScreen))
-        {
-            case ShopRules.BuyResult.Owned:
-                bikeSelectedOrder = n;
-                LoadNextScene("gunSelection");
-                break;
-            case ShopRules.BuyResult.Bought:
-                if (btnBuy != null && ButtonsImages.Length >= 1) btnBuy.Sprite = ButtonsImages[0];
-                break;
-        }
-    }
-
-    public void BtnBackClicked()
-    {
-        FrontendUtil.Click(this);
-        LoadNextScene("MainMenu");
-    }
-
-    /// <summary>Stores the balance less what was spent and redraws it.</summary>
-    public void SetCoinsOnScreen(int coinsSpent) => ShopRules.Spend(Engine.Prefs, CoinsText, coinsSpent);
-
-    private void RefreshCoins() => ShopRules.ShowCoins(Engine.Prefs, CoinsText);
-
-    public void LoadNextScene(string SceneName) => ShopRules.Leave(this, ALLbikes, loadingImage, CameraMain, SceneName);
 
     // ---- rating prompt ----------------------------------------------------------------------
 

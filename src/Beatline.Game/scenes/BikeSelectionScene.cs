@@ -7,63 +7,23 @@ using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Scenes;
 
-/// <summary>"BikeSelection": the bike shop and the rating prompt.</summary>
+/// <summary>"BikeSelection": the bike shop and the rating prompt over it.</summary>
 public static class BikeSelectionScene
 {
     public const string Name = "BikeSelection";
 
-    /// <summary>Shop prices in coins, bike 1 first (a completed level pays 100).</summary>
-    public static readonly int[] Prices = { 0, 300, 600, 1000 };
-
-    private static readonly string[] Features =
-    {
-        "PATROL 250\nTop speed 190 km/h\nGrip  ** \nA reliable first bike",
-        "NIGHT HAWK\nTop speed 195 km/h\nGrip  ***\nBlack and gold interceptor",
-        "RED FURY\nTop speed 200 km/h\nGrip  ***\nFastest off the line",
-        "BLUE THUNDER\nTop speed 205 km/h\nGrip  ****\nThe chief's own machine",
-    };
-
-    public static void Build(Scene scene)
-    {
-        var settings = GameSettings.Load(scene.Engine.DataDirectory);
-        MenuKit.Showroom(scene, new Color(0.13f, 0.14f, 0.19f), new Color(0.22f, 0.24f, 0.3f));
-        var camera = MenuKit.Camera(scene, new Vector3(0, 2.4f, 6.2f), new Vector3(0, 0.8f, 0), "CameraMain");
-        MainMenuScene.Skyline(scene);
-        MenuMusic.Add(scene);
-
-        var shopObj = scene.CreateObject("BikeSelection");
-        var shop = shopObj.AddComponent<BikeSelection>();
-        MenuKit.ClickSound(shopObj);
-        shop.storeUrl = settings.GameStoreUrl;
-        shop.CameraMain = camera;
-
-        var stand = scene.CreateObject("BikeStand", new Vector3(0, 0.22f, 0));
-        stand.AddComponent<Turntable>();
-        for (int i = 0; i < Prices.Length; i++)
-            shop.bikePArent.Add(ShopSceneKit.Item(scene, stand, Prices[i], i, Showpieces.Bike));
-        shop.pricesImages = ShopSceneKit.PriceTags(Prices);
-        shop.bikeFeaturesImages = ShopSceneKit.FeatureCards(Features);
-        shop.ButtonsImages = new[] { new Sprite("RIDE THIS BIKE", SpriteShape.RoundedRect), new Sprite("BUY", SpriteShape.RoundedRect) };
-
-        var canvas = MenuKit.Canvas(scene);
-        var ui = ShopSceneKit.Layout(canvas, "ALLbikes", "CHOOSE YOUR BIKE", "Buy bikes with the coins you earn. Pick an owned bike to ride.",
-            shop.pricesImages[0], shop.bikeFeaturesImages[0], shop.ButtonsImages[scene.Engine.Prefs.GetInt(Beatline.Game.State.PrefKeys.BikeSelected(1)) == 1 ? 0 : 1],
-            (shop.BtnLeftClicked, shop.BtnRightClicked, shop.BtnBuyClicked, shop.BtnBackClicked), "BikeSelection", "BACK");
-        shop.ALLbikes = ui.Panel;
-        shop.CoinsText = ui.CoinsText;
-        shop.PriceImage = ui.PriceImage;
-        shop.featureImage = ui.FeatureImage;
-        shop.btnBuy = ui.BuyButton;
-
-        RatingPrompt(scene, canvas, shop);
-        shop.loadingImage = MenuKit.LoadingOverlay(canvas, "loadingImage", visible: false);
-    }
+    public static void Build(Scene scene) =>
+        ShopScene.Build<BikeSelection>(scene, ShopCatalog.Bikes, (canvas, shop) =>
+        {
+            shop.storeUrl = GameSettings.Load(scene.Engine.DataDirectory).GameStoreUrl;
+            RatingPrompt(canvas, shop);
+        });
 
     /// <summary>Height of the row of stars from the prompt's centre, and the gap under the "not now" button:
     /// the button sits clear below the stars.</summary>
     private const float StarsY = 18f, NotNowMargin = 40f;
 
-    private static void RatingPrompt(Scene scene, SceneObject canvas, BikeSelection shop)
+    private static void RatingPrompt(SceneObject canvas, BikeSelection shop)
     {
         var enjoying = MenuKit.Image(canvas, "enjoyingPanel", Anchors.Center, Vector2.Zero, new Vector2(640, 380), MenuKit.Panel, SpriteShape.RoundedRect, 22);
         enjoying.Outline = new Color(1, 1, 1, 0.2f);

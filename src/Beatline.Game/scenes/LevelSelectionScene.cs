@@ -37,7 +37,7 @@ public static class LevelSelectionScene
         MenuKit.ClickSound(selObj);
 
         var canvas = MenuKit.Canvas(scene);
-        ShopSceneKit.Header(canvas, "SELECT LEVEL", "Swipe or use the arrow keys. Each level you complete opens the next.");
+        ShopScene.Header(canvas, "SELECT LEVEL", "Swipe or use the arrow keys. Each level you complete opens the next.");
         var back = MenuKit.Button(canvas, "BtnBack", "MENU", Anchors.TopRight, new Vector2(-110, 70), new Vector2(170, 64), MenuKit.PanelLight, sel.BtnBackClicked, "LEvelSelection.BtnBackClicked", 26);
         back.Hotkey = Key.Escape;
 

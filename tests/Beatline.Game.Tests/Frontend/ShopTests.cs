@@ -1,4 +1,5 @@
 using Beatline.Game.Frontend;
+using Beatline.Game.Scenes;
 using Beatline.Game.State;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Ui;
@@ -134,5 +135,33 @@ public class ShopTests
         host.Engine.FindFirst<GunSelection>()!.BtnBackClicked();
         host.Step();
         Assert.Equal("MainMenu", host.Engine.Scenes.Active!.Name);
+    }
+
+    public static TheoryData<string, string> Shops => new() { { "BikeSelection", "bikes" }, { "gunSelection", "guns" } };
+
+    [Theory]
+    [MemberData(nameof(Shops))]
+    public void Each_shop_is_built_from_its_catalogue_and_buys_under_its_own_keys(string scene, string which)
+    {
+        var description = which == "bikes" ? ShopCatalog.Bikes : ShopCatalog.Guns;
+        var host = FrontendFixture.NewRun();
+        host.Load(scene).Step(2);
+        var shop = host.Engine.FindFirst<ShopScreen>()!;
+        Assert.Equal(description.Items.Select(i => i.Price.ToString()), shop.Items.Select(o => o.Name));
+        Assert.Equal(description.Items.Select(i => i.Features), shop.FeatureImages.Select(f => f.Name));
+        Assert.Equal(description.ShopName, shop.Owner.Name);
+
+        for (int i = 0; i < description.Items.Count; i++) shop.BtnRightClicked();
+        int last = description.Items.Count - 1;
+        Assert.Equal(last, shop.Index);
+        Assert.Equal(description.Items[last].Features, shop.featureImage!.Sprite!.Name);
+        shop.BtnLeftClicked();
+        shop.BtnBuyClicked(); // the item at index last - 1 is shop position last
+        Assert.Equal(1, host.Engine.Prefs.GetInt(description.OwnershipKey(last)));
+        Assert.Equal(PrefKeys.DefaultCoins - description.Items[last - 1].Price, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins));
+        Assert.Equal(description.OwnedLabel, shop.btnBuy!.Sprite!.Name);
+        shop.BtnRightClicked();
+        Assert.Equal(ShopDescription.BuyLabel, shop.btnBuy.Sprite!.Name);
+        Assert.Equal(scene, host.Engine.Scenes.Active!.Name);
     }
 }
