@@ -5,7 +5,7 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "beatline-test-" + Guid.NewGuid().ToString("N"));
+        Path = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-test");
         Directory.CreateDirectory(Path);
     }
 

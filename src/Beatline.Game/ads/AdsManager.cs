@@ -277,8 +277,8 @@ public sealed partial class AdsManager : Component
     internal void RewardedAdCompletedCallback()
     {
         var prefs = Engine.Prefs;
-        int unlocked = prefs.GetInt(PrefKeys.LevelsUnlocked);
-        prefs.SetInt(PrefKeys.LevelsUnlocked, unlocked == int.MaxValue ? unlocked : unlocked + 1);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(prefs, 0);
+        prefs.SetInt(PrefKeys.LevelsUnlocked, PrefKeys.AddSaturating(unlocked, 1));
         Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(PrefKeys.LevelsUnlocked)}");
         RefreshLevelSelection();
     }

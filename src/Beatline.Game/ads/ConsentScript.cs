@@ -1,5 +1,6 @@
 using Beatline.Game.State;
 using Beatline.Platform;
+using Beatline.Platform.App;
 using Beatline.Platform.Storage;
 
 namespace Beatline.Game.Ads;
@@ -60,22 +61,18 @@ public sealed class ConsentScript : Component
     public void Yes()
     {
         SetDialogVisible(false);
-        var prefs = Engine.Prefs;
-        prefs.SetInt(PrefKeys.showConsent, 1);
-        prefs.SetInt(PrefKeys.setConsent, 1);
+        bool stored = Engine.Prefs.SetInts((PrefKeys.showConsent, 1), (PrefKeys.setConsent, 1));
         InitializeAds(true);
         Time.TimeScale = 1f;
-        Log.Info($"consent: yes, stored {prefs.GetInt(PrefKeys.setConsent, 0)}");
+        LogAnswer("yes", 1, stored);
     }
 
     /// <summary>Consent refused, and the question is settled.</summary>
     public void No()
     {
         SetDialogVisible(false);
-        var prefs = Engine.Prefs;
-        prefs.SetInt(PrefKeys.showConsent, 1);
-        prefs.SetInt(PrefKeys.setConsent, 0);
-        Log.Info($"consent: no, stored {prefs.GetInt(PrefKeys.setConsent, 0)}");
+        bool stored = Engine.Prefs.SetInts((PrefKeys.showConsent, 1), (PrefKeys.setConsent, 0));
+        LogAnswer("no", 0, stored);
         Time.TimeScale = 1f;
         InitializeAds(false);
     }
@@ -84,19 +81,31 @@ public sealed class ConsentScript : Component
     public void Decline()
     {
         SetDialogVisible(false);
-        var prefs = Engine.Prefs;
-        prefs.SetInt(PrefKeys.setConsent, 0);
-        Log.Info($"consent: declined for now, stored {prefs.GetInt(PrefKeys.setConsent, 0)}");
+        bool stored = Engine.Prefs.SetInt(PrefKeys.setConsent, 0);
+        LogAnswer("declined for now", 0, stored);
         InitializeAds(false);
         Time.TimeScale = 1f;
     }
 
-    /// <summary>Settles the question and opens the privacy-policy page; the dialog stays up for an answer.</summary>
+    /// <summary>Opens the privacy-policy page and, once it is open, settles the question; the dialog stays
+    /// up for an answer. An address that is refused or fails to open settles nothing: the question is asked
+    /// again at the next start rather than answered by nobody.</summary>
     public void openPrivacyPolicy()
     {
+        if (!Engine.App.OpenUrl(PrivacyPolicy))
+        {
+            Log.Warn("consent: the privacy page did not open; the question stays open");
+            return;
+        }
         Engine.Prefs.SetInt(PrefKeys.showConsent, 1);
-        Engine.App.OpenUrl(PrivacyPolicy);
     }
+
+    /// <summary>True when the dialog should offer the privacy link: an address the game would open.</summary>
+    public bool HasPrivacyLink => AppServices.CanOpen(PrivacyPolicy);
+
+    private static void LogAnswer(string answer, int value, bool stored) =>
+        Log.Info(stored ? $"consent: {answer}, stored {value}"
+            : $"consent: {answer}, but the answer could not be stored; it holds for this run only");
 
     /// <summary>Shows the dialog again (a button that reopens the question); the clock keeps running.</summary>
     public void ShowConsentDialog() => SetDialogVisible(true);

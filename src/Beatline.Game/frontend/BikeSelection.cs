@@ -37,7 +37,7 @@ public sealed class BikeSelection : ShopScreen
 
     protected override void Opened()
     {
-        levelunlock = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
+        levelunlock = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 0);
         FrontendUtil.Show(ALLbikes, true);
         Engine.Analytics.LogEvent("BikeSelection");
         if (levelunlock == RatingPromptLevel && Spe_offer && Engine.Prefs.GetInt(PrefKeys.Rate, 0) != 1)

@@ -15,6 +15,23 @@ internal static class FrontendUtil
         if (label != null) label.Text = text;
     }
 
+    /// <summary>Font size of a coin display's balance (the badge fits six digits at this size).</summary>
+    public const float CoinFontSize = 34f;
+    /// <summary>Digits that fit in a coin display at <see cref="CoinFontSize"/>.</summary>
+    private const int CoinDigitsAtFullSize = 6;
+
+    /// <summary>Writes a balance into a coin display's first child; a long balance gets a smaller font so it
+    /// stays inside its badge.</summary>
+    public static void ShowCoins(SceneObject? display, int coins)
+    {
+        if (display == null || display.ChildCount == 0) return;
+        var label = display.GetChild(0).GetComponent<UiText>();
+        if (label == null) return;
+        label.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int digits = label.Text.Length;
+        label.FontSize = digits <= CoinDigitsAtFullSize ? CoinFontSize : CoinFontSize * CoinDigitsAtFullSize / digits;
+    }
+
     /// <summary>Plays the click sound of the audio source on the component's own object.</summary>
     public static void Click(Component owner) => owner.GetComponent<AudioSource>()?.Play();
 

@@ -33,7 +33,7 @@ public sealed class LEvelSelection : Component
     public void SetLEvelsLocked()
     {
         if (LEvelsParent == null) return;
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1);
         for (int i = 0; i < LEvelsParent.ChildCount; i++)
         {
             var button = LEvelsParent.GetChild(i).GetComponent<UiButton>();

@@ -34,8 +34,8 @@ public sealed class MainMenuController : Singleton<MainMenuController>
     protected override void OnStart()
     {
         Engine.Analytics.LogEvent("inMainMenu");
-        highestUnlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
-        FrontendUtil.SetFirstChildText(CoinsImage, Engine.Prefs.GetInt(PrefKeys.InGameCoins, 1000).ToString());
+        highestUnlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 0);
+        FrontendUtil.ShowCoins(CoinsImage, PrefKeys.ReadCoins(Engine.Prefs));
         StartRoutine(EndLoading);
         AdsManager.Instance?.HideBanner();
     }
@@ -81,7 +81,7 @@ public sealed class MainMenuController : Singleton<MainMenuController>
 
     /// <summary>Reward for a finished rewarded video: one more level open.</summary>
     public void RewardComplete() =>
-        Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1) + 1);
+        Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, PrefKeys.AddSaturating(PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1), 1));
 }
 
 /// <summary>Lets a button ask for the interstitial of a placement.</summary>

@@ -103,19 +103,21 @@ public abstract class ShopScreen : Component
     }
 
     /// <summary>An owned item is reported as such; otherwise the item is bought when the balance covers
-    /// its price (equal included): ownership stored, the price spent through <see cref="SetCoinsOnScreen"/>.</summary>
+    /// its price (equal included): ownership and the balance less the price are stored in one write (a
+    /// crash never gives the item for free nor takes the coins for nothing), then the balance is redrawn.</summary>
     private BuyResult Buy(int n)
     {
         var prefs = Engine.Prefs;
-        int coins = prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins);
+        int coins = PrefKeys.ReadCoins(prefs);
         Log.Info($"shop: balance {coins}");
         if (Owned(prefs, n)) return BuyResult.Owned;
         if (OwnershipKey == null || n < 1 || n > Items.Count) return BuyResult.NotBought;
         string key = OwnershipKey(n);
         int price = Price(Items[n - 1]);
         if (coins < price) { Log.Info($"shop: '{key}' costs {price}; not enough coins"); return BuyResult.NotBought; }
-        prefs.SetInt(key, 1);
-        SetCoinsOnScreen(price);
+        if (!prefs.SetInts((key, 1), (PrefKeys.InGameCoins, coins - price)))
+            Log.Warn($"shop: '{key}' bought for {price} but not stored; it holds for this run only");
+        ShowCoins();
         return BuyResult.Bought;
     }
 
@@ -142,12 +144,11 @@ public abstract class ShopScreen : Component
     public void SetCoinsOnScreen(int coinsSpent)
     {
         var prefs = Engine.Prefs;
-        prefs.SetInt(PrefKeys.InGameCoins, prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins) - coinsSpent);
+        prefs.SetInt(PrefKeys.InGameCoins, PrefKeys.AddSaturating(PrefKeys.ReadCoins(prefs), -coinsSpent));
         ShowCoins();
     }
 
-    private void ShowCoins() =>
-        FrontendUtil.SetFirstChildText(CoinsText, Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins).ToString());
+    private void ShowCoins() => FrontendUtil.ShowCoins(CoinsText, PrefKeys.ReadCoins(Engine.Prefs));
 
     /// <summary>Leaves the shop: click, shop panel and camera hidden, loading overlay shown, scene loaded.</summary>
     public void LoadNextScene(string SceneName)

@@ -49,7 +49,7 @@ public sealed class Swipe1 : Component
 
     protected override void OnStart()
     {
-        maxLevelsUnlocked = Engine.Prefs.GetInt(State.PrefKeys.LevelsUnlocked, 1);
+        maxLevelsUnlocked = State.PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1);
         levelno = 1;
         currentIndex = 0;
         RefreshStart();

@@ -21,8 +21,8 @@ public class LevelCompleteSummary : Component
     protected override void OnEnable()
     {
         int level = MainMenuController.levelNumber;
-        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins);
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        int coins = PrefKeys.ReadCoins(Engine.Prefs);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         if (levelText != null) levelText.Text = "Level " + Number(level) + " cleared. The streets are safe again.";
         if (rewardText != null) rewardText.Text = "+" + Number(PrefKeys.CoinsPerLevel);
         if (balanceText != null) balanceText.Text = "Coins: " + Number(coins);

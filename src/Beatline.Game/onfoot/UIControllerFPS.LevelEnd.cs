@@ -41,11 +41,13 @@ public partial class UIControllerFPS
         Find(WeaponInventory.AmmoDisplayName)?.SetActive(false);
 
         int level = MainMenuController.levelNumber;
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
-        if (level >= unlocked) Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, level + 1);
-        int coins = Engine.Prefs.GetInt(PrefKeys.InGameCoins, PrefKeys.DefaultCoins);
-        Engine.Prefs.SetInt(PrefKeys.InGameCoins, coins + PrefKeys.CoinsPerLevel);
-        Log.Info($"level {level} complete: {PrefKeys.CoinsPerLevel} coins paid (balance {coins + PrefKeys.CoinsPerLevel})");
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
+        int coins = PrefKeys.AddSaturating(PrefKeys.ReadCoins(Engine.Prefs), PrefKeys.CoinsPerLevel);
+        // The next level and its payout are one change: one write, so a crash cannot keep only half of it.
+        bool stored = level >= unlocked
+            ? Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.InGameCoins, coins))
+            : Engine.Prefs.SetInt(PrefKeys.InGameCoins, coins);
+        Log.Info($"level {level} complete: {PrefKeys.CoinsPerLevel} coins paid (balance {coins})" + (stored ? "" : "; not stored, it holds for this run only"));
 
         ReleasePlayer();
         Toggle(LevelCompletePanel);
@@ -141,7 +143,7 @@ public partial class UIControllerFPS
 
     private void LogProgression(string step)
     {
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         Engine.Analytics.LogEvent("LevelProgression", step, "Level" + Number(unlocked));
     }
 

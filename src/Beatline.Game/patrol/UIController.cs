@@ -155,7 +155,7 @@ public partial class UIController : Component
     public void LevelComlete()
     {
         int level = MainMenuController.levelNumber;
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 0);
         if (level >= unlocked) Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, level + 1);
         SetShown(LevelCompleteP, true);
         SetShown(InGameUI, false);

@@ -104,7 +104,7 @@ public static class AdsSceneSetup
         dialog.AddComponent<UiImage>().Color = Backdrop;
         dialog.GetComponent<UiImage>()!.CornerRadius = 0;
 
-        bool hasLink = consent.PrivacyPolicy.Length > 0;
+        bool hasLink = consent.HasPrivacyLink;
         var card = Node(scene, dialog, "ConsentCard", Anchors.Center, Vector2.Zero, new Vector2(760, hasLink ? 400 : 354));
         var cardImage = card.AddComponent<UiImage>();
         cardImage.Color = Card;
@@ -129,7 +129,7 @@ public static class AdsSceneSetup
         Button(scene, card, NoButtonName, new Vector2(270, 258), "No", QuietButton, consent.No, "ConsentScript.No");
         Button(scene, card, DeclineButtonName, new Vector2(504, 258), "Decline", QuietButton, consent.Decline, "ConsentScript.Decline");
 
-        // A link that opens nothing would only settle the question behind the player's back.
+        // A link to an address that would not open (none, or not http/https) is not offered at all.
         if (hasLink)
         {
             var link = Node(scene, card, PrivacyLinkName, Anchors.TopLeft, new Vector2(36, 340), new Vector2(300, 32));

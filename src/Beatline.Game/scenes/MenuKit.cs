@@ -101,7 +101,7 @@ internal static class MenuKit
     public static SceneObject CoinDisplay(SceneObject parent, string name, Vector2 anchor, Vector2 pos)
     {
         var box = Image(parent, name, anchor, pos, new Vector2(230, 64), Panel, SpriteShape.RoundedRect, 32);
-        var text = Label(box.Owner, "Balance", "1000", Anchors.Left, new Vector2(86, 0), new Vector2(136, 56), 34, Gold, TextAlign.Left, true);
+        var text = Label(box.Owner, "Balance", "1000", Anchors.Left, new Vector2(86, 0), new Vector2(136, 56), Frontend.FrontendUtil.CoinFontSize, Gold, TextAlign.Left, true);
         text.Rect!.Pivot = new Vector2(0, 0.5f);
         Image(box.Owner, "Coin", Anchors.Left, new Vector2(36, 0), new Vector2(46, 46), Gold, SpriteShape.Coin);
         return box.Owner;

@@ -42,7 +42,7 @@ public class MainGameScript : Component
 
     protected override void OnStart()
     {
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         Engine.Analytics.LogEvent("LevelProgression", "Started", "Level" + unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

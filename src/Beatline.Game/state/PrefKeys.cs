@@ -1,3 +1,5 @@
+using Beatline.Platform.Storage;
+
 namespace Beatline.Game.State;
 
 /// <summary>
@@ -62,6 +64,23 @@ public static class PrefKeys
 
     /// <summary>The consent scene is entered from another scene (1). Read by the consent prompt, default 0.</summary>
     public const string Coming_From_OtherScene = "Coming_From_OtherScene";
+
+    /// <summary>"LevelsUnlocked" as a reader with <paramref name="defaultValue"/> sees it: a stored value
+    /// below 1 (an edited or damaged file) reads as 1, so level 1 is always open. A missing key still reads
+    /// the reader's own default.</summary>
+    public static int ReadLevelsUnlocked(PreferenceStore prefs, int defaultValue) =>
+        prefs.GetInt(LevelsUnlocked, defaultValue, DefaultLevelsUnlocked, int.MaxValue);
+
+    /// <summary>"inGameCoins" as every reader sees it: default 1000, and a stored balance below 0 reads as 0.</summary>
+    public static int ReadCoins(PreferenceStore prefs) => prefs.GetInt(InGameCoins, DefaultCoins, 0, int.MaxValue);
+
+    /// <summary><paramref name="value"/> + <paramref name="amount"/>, held at the integer limit instead of
+    /// wrapping round to a negative number (a payout on a huge balance, a reward on a huge level count).</summary>
+    public static int AddSaturating(int value, int amount)
+    {
+        long sum = (long)value + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
 
     private static readonly string[] BikeKeys = { "BikeSelected1", "BikeSelected2", "BikeSelected3", "BikeSelected4" };
     private static readonly string[] GunKeys = { "GunSelected1", "GunSelected2", "GunSelected3", "GunSelected4" };

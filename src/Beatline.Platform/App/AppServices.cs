@@ -65,6 +65,10 @@ public sealed class AppServices
         }
     }
 
+    /// <summary>True when <see cref="OpenUrl"/> would hand this address to the opener (a complete http or
+    /// https address); a link to anything else is better not shown at all.</summary>
+    public static bool CanOpen(string? url) => !string.IsNullOrWhiteSpace(url) && TryNormaliseUrl(url, out _);
+
     /// <summary>The address in its escaped absolute form when it is an http or https address with a host.</summary>
     internal static bool TryNormaliseUrl(string url, out string address)
     {

@@ -49,7 +49,7 @@ public sealed class Engine
     public Engine(SceneCatalog catalog, EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "beatline-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = options.DataDirectory ?? TemporaryFolders.Create("beatline");
         Directory.CreateDirectory(DataDirectory);
         Time = new Clock();
         Routines = new RoutineScheduler(Time);

@@ -4,9 +4,14 @@ namespace Beatline.Platform.Storage;
 
 /// <summary>
 /// Persistent signed 32-bit integers under case-sensitive string keys. Every write is durable at once:
-/// the whole store is written to a temporary file, flushed to disk and renamed over the old file.
-/// A damaged file (not a JSON object of integers) is moved aside next to the store and the game starts
-/// from defaults, with one log line. A failed write keeps the value for this run and logs.
+/// the whole store is written to a temporary file, flushed to disk and renamed over the old file, and the
+/// folder is flushed so the new name survives a power cut. Values changed together (<see cref="SetInts"/>)
+/// land in one such replace: after a crash either all of them or none are on disk.
+/// A file that is not a JSON object is moved aside next to the store and the game starts from defaults,
+/// with one log line; a file with some values of the wrong kind keeps its sound keys, drops the bad ones
+/// (they read their default) and leaves a copy of the damaged file beside the store. Temporary files left
+/// by a write that was killed are removed when the store opens. A failed write keeps the value for this
+/// run and logs.
 /// <para>Stores opened on the same file in one process share their values, so a write through one is
 /// seen by the other and never drops the other's keys; a store opened later reads the file afresh.</para>
 /// </summary>
@@ -45,16 +50,53 @@ public sealed class PreferenceStore
         lock (_file.Gate) return _file.Values.TryGetValue(key, out int v) ? v : defaultValue;
     }
 
-    /// <summary>Stores the value and writes the store to disk before returning. When the disk write fails
-    /// the value still holds for this run (and is written with the next successful write).</summary>
-    public void SetInt(string key, int value)
+    /// <summary>The stored value brought into <paramref name="min"/>..<paramref name="max"/>, or
+    /// <paramref name="defaultValue"/> (as it is) when the key is missing. A stored value outside the range
+    /// (an edited or damaged file) is read as the nearest bound, with one log line per key and load.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
     {
-        if (key == null) { Log.Warn("preference store: SetInt with no key; ignored"); return; }
+        if (key == null) { Log.Warn("preference store: GetInt with no key; using the default"); return defaultValue; }
         lock (_file.Gate)
         {
-            _file.Values[key] = value;
-            _file.Save();
+            if (!_file.Values.TryGetValue(key, out int v)) return defaultValue;
+            if (v >= min && v <= max) return v;
+            int read = v < min ? min : max;
+            if (_file.OutOfRangeLogged.Add(key))
+                Log.Warn($"preference store: '{key}' holds {v}, outside {min}..{max}; read as {read}");
+            return read;
         }
+    }
+
+    /// <summary>Stores the value and writes the store to disk before returning. When the disk write fails
+    /// the value still holds for this run (and is written with the next successful write).</summary>
+    /// <returns>True when the value is on disk.</returns>
+    public bool SetInt(string key, int value) => SetInts((key, value));
+
+    /// <summary>Stores several values that belong to one change (a level's unlock and its payout, an item
+    /// and its price) in a single replace of the file, so a crash can never leave half of them on disk.</summary>
+    /// <returns>True when the values are on disk.</returns>
+    public bool SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        lock (_file.Gate)
+        {
+            bool any = false;
+            foreach (var (key, value) in values)
+            {
+                if (key == null) { Log.Warn("preference store: SetInt with no key; ignored"); continue; }
+                _file.Values[key] = value;
+                any = true;
+            }
+            return any && _file.Save();
+        }
+    }
+
+    /// <summary>Raised (on the writing thread, inside the store's lock) right after each replace of the
+    /// file, with its path: the moment a crash would leave exactly this file behind. For diagnostics and
+    /// crash tests; handlers must not write to the store.</summary>
+    public event Action<string>? FileReplaced
+    {
+        add { lock (_file.Gate) _file.Replaced += value; }
+        remove { lock (_file.Gate) _file.Replaced -= value; }
     }
 
     /// <summary>Every key and value (for tests and diagnostics).</summary>
@@ -83,6 +125,9 @@ public sealed class PreferenceStore
         public object Gate { get; } = new();
         public Dictionary<string, int> Values { get; } = new(StringComparer.Ordinal);
         public string? SetAsidePath { get; private set; }
+        /// <summary>Keys whose out-of-range value has been logged since the file was read.</summary>
+        public HashSet<string> OutOfRangeLogged { get; } = new(StringComparer.Ordinal);
+        public Action<string>? Replaced;
 
         public static StoreFile Open(string fullPath)
         {
@@ -99,7 +144,11 @@ public sealed class PreferenceStore
             // Every write is on disk at once, so the file is the truth when a store opens; reading it
             // again also picks up a file replaced while another store was open. After a failed write
             // memory is newer than the file and is kept.
-            lock (file.Gate) if (!file._dirty) file.Load();
+            lock (file.Gate)
+            {
+                file.RemoveStaleTemporaryFiles();
+                if (!file._dirty) file.Load();
+            }
             return file;
         }
 
@@ -129,11 +178,13 @@ public sealed class PreferenceStore
                 return;
             }
 
-            if (TryParse(json, out var parsed, out string problem))
+            OutOfRangeLogged.Clear();
+            if (TryParse(json, out var parsed, out string problem, out var badKeys))
             {
                 Values.Clear();
                 foreach (var (k, v) in parsed) Values[k] = v;
                 _writeBlocked = false;
+                if (badKeys.Count > 0) KeepSoundKeys(badKeys);
                 return;
             }
 
@@ -145,10 +196,24 @@ public sealed class PreferenceStore
                 : $"preference store {_path} was damaged ({problem}) and could not be moved aside; starting from defaults");
         }
 
-        /// <summary>Reads a JSON object whose every value is an integer within the signed 32-bit range.</summary>
-        internal static bool TryParse(string json, out Dictionary<string, int> values, out string problem)
+        /// <summary>A file where some values are not 32-bit integers: the sound keys stay, the bad ones go
+        /// (they read their default from now on), a copy of the file as it was is kept beside it, and the
+        /// cleaned store is written at once so the next start reads a sound file.</summary>
+        private void KeepSoundKeys(List<string> badKeys)
+        {
+            SetAsidePath = CopyAside("damaged");
+            string which = string.Join(", ", badKeys.Select(k => $"'{k}'"));
+            Log.Warn($"preference store {_path} had values that are not 32-bit integers ({which}); those keys read their default, the other {Values.Count} are kept"
+                + (SetAsidePath != null ? $"; the damaged file is kept as {SetAsidePath}" : ""));
+            if (SetAsidePath != null) Save();
+        }
+
+        /// <summary>Reads a JSON object. Values that are not integers within the signed 32-bit range are left
+        /// out and named in <paramref name="badKeys"/>; false only when the text is not a JSON object at all.</summary>
+        internal static bool TryParse(string json, out Dictionary<string, int> values, out string problem, out List<string> badKeys)
         {
             values = new Dictionary<string, int>(StringComparer.Ordinal);
+            badKeys = new List<string>();
             problem = "";
             try
             {
@@ -158,8 +223,9 @@ public sealed class PreferenceStore
                 {
                     if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt32(out int v))
                     {
-                        problem = $"value of '{prop.Name}' is not a 32-bit integer";
-                        return false;
+                        values.Remove(prop.Name);
+                        badKeys.Add(prop.Name);
+                        continue;
                     }
                     values[prop.Name] = v;
                 }
@@ -173,29 +239,73 @@ public sealed class PreferenceStore
         }
 
         /// <summary>Renames the file to "name.kind-stamp" beside it; the new path, or null when that failed.</summary>
-        private string? MoveAside(string kind)
+        private string? MoveAside(string kind) => Aside(kind, copy: false);
+
+        /// <summary>Copies the file to "name.kind-stamp" beside it; the new path, or null when that failed.</summary>
+        private string? CopyAside(string kind) => Aside(kind, copy: true);
+
+        private string? Aside(string kind, bool copy)
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmssfff");
             string aside = $"{_path}.{kind}-{stamp}";
             for (int n = 1; File.Exists(aside); n++) aside = $"{_path}.{kind}-{stamp}-{n}";
             try
             {
-                File.Move(_path, aside);
+                if (copy) File.Copy(_path, aside);
+                else File.Move(_path, aside);
                 return aside;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"could not move {_path} aside: {e.Message}");
+                Log.Error($"could not {(copy ? "copy" : "move")} {_path} aside: {e.Message}");
                 return null;
             }
         }
 
-        public void Save()
+        /// <summary>Removes "name.PID.tmp" files beside the store left by a write that never finished: the
+        /// process that wrote them is gone (or is this one, which is not writing while it opens the store).</summary>
+        private void RemoveStaleTemporaryFiles()
+        {
+            string? folder = Path.GetDirectoryName(_path);
+            if (folder == null || !Directory.Exists(folder)) return;
+            string prefix = Path.GetFileName(_path) + ".";
+            try
+            {
+                foreach (var tmp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+                {
+                    string middle = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
+                    if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
+                    if (pid != Environment.ProcessId && ProcessIsRunning(pid)) continue;
+                    File.Delete(tmp);
+                    Log.Info($"preference store: removed {tmp}, left by a write that did not finish");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"preference store: could not clear old temporary files beside {_path}: {e.Message}");
+            }
+        }
+
+        private static bool ProcessIsRunning(int pid)
+        {
+            try
+            {
+                using var p = System.Diagnostics.Process.GetProcessById(pid);
+                return !p.HasExited;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                return false;
+            }
+        }
+
+        /// <summary>Writes every value in one replace of the file; true when it is on disk.</summary>
+        public bool Save()
         {
             if (_writeBlocked)
             {
                 Log.Error($"preference store {_path} not written: the existing file could not be read and is kept as it is");
-                return;
+                return false;
             }
             // One temporary file per process: two running copies of the game never share a half-written file.
             string tmp = $"{_path}.{Environment.ProcessId}.tmp";
@@ -216,7 +326,11 @@ public sealed class PreferenceStore
                 Log.Error($"could not write preference store {_path}: {e.Message}; the value holds for this run");
                 _dirty = true;
                 try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                return false;
             }
+            FolderSync.Flush(Path.GetDirectoryName(_path)!);
+            Replaced?.Invoke(_path);
+            return true;
         }
     }
 }

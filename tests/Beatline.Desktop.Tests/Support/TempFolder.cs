@@ -5,7 +5,7 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "beatline-desktop-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-desktop");
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Beatline.Game.Tests.Ads;
 
 public sealed class AdsPreviewTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "beatline-adpreview-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-adpreview");
 
     public void Dispose()
     {

@@ -20,7 +20,7 @@ internal sealed class AdsWorld : IDisposable
         Directory.CreateDirectory(DataDirectory);
     }
 
-    public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "beatline-ads-" + Guid.NewGuid().ToString("N"));
+    public string DataDirectory { get; } = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-ads");
 
     public HeadlessHost Host { get; private set; } = null!;
     public Engine Engine => Host.Engine;
@@ -41,13 +41,13 @@ internal sealed class AdsWorld : IDisposable
     };
 
     /// <summary>Starts a new run on the data folder and loads a scene made by <paramref name="build"/>.</summary>
-    public HeadlessHost Launch(Action<Scene> build, GameSettings? settings = null)
+    public HeadlessHost Launch(Action<Scene> build, GameSettings? settings = null, Action<string>? urlOpener = null)
     {
         ResetStatics();
         var catalog = new SceneCatalog();
         catalog.Add("Start", build, 0);
         catalog.Add("Other", _ => { }, 1);
-        Host = new HeadlessHost(catalog, new EngineOptions { DataDirectory = DataDirectory, Seed = 1, Settings = settings ?? Settings() });
+        Host = new HeadlessHost(catalog, new EngineOptions { DataDirectory = DataDirectory, Seed = 1, Settings = settings ?? Settings(), UrlOpener = urlOpener });
         Host.Load("Start");
         return Host;
     }

@@ -188,14 +188,57 @@ public sealed class ConsentTests : IDisposable
         Assert.False(_world.Engine.Input.Blocked);
     }
 
-    [Fact]
-    public void Without_a_privacy_address_the_dialog_has_no_link()
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://beatline.example/privacy")]
+    [InlineData("beatline.example/privacy")]
+    public void Without_an_address_that_would_open_the_dialog_has_no_link_and_the_question_stays_open(string privacyUrl)
     {
-        _world.Launch(AdsSceneSetup.AddAdManagerAndConsent, AdsWorld.Settings(privacyUrl: ""));
+        _world.Launch(AdsSceneSetup.AddAdManagerAndConsent, AdsWorld.Settings(privacyUrl: privacyUrl));
         _world.Host.Step();
 
         Assert.True(DialogShown);
         Assert.Null(_world.Engine.Find(AdsSceneSetup.PrivacyLinkName));
+        // Even reached some other way, the link settles nothing when the page does not open.
+        _world.Engine.FindFirst<ConsentScript>()!.openPrivacyPolicy();
+        Assert.Empty(_world.Engine.App.OpenedUrls);
+        Assert.Equal((-1, -1), (Keys.ShowConsent, Keys.SetConsent));
+        _world.Engine.Quit();
+
+        Launch();
+        Assert.True(DialogShown);
+        Assert.Equal(0f, TimeScale);
+    }
+
+    [Fact]
+    public void A_privacy_page_the_system_fails_to_open_settles_nothing()
+    {
+        _world.Launch(AdsSceneSetup.AddAdManagerAndConsent, urlOpener: _ => throw new InvalidOperationException("no browser"));
+        _world.Host.Step();
+
+        Assert.True(_world.Host.Click(AdsSceneSetup.PrivacyLinkName));
+        Assert.Equal((-1, -1), (Keys.ShowConsent, Keys.SetConsent));
+        Assert.True(DialogShown);
+    }
+
+    [Fact]
+    public void An_answer_that_could_not_be_written_is_logged_as_not_stored()
+    {
+        Launch();
+        string prefs = _world.Engine.Prefs.FilePath;
+        File.Delete(prefs);
+        Directory.CreateDirectory(prefs); // a folder where the file should go: the write fails
+        try
+        {
+            Assert.True(_world.Host.Click(AdsSceneSetup.YesButtonName));
+
+            Assert.Contains(Log.Recent, l => l.Contains("consent: yes, but the answer could not be stored", StringComparison.Ordinal));
+            Assert.Equal(1f, TimeScale); // the answer still holds for this run
+            Assert.True(AdsManager.userConsent);
+        }
+        finally { Directory.Delete(prefs); }
     }
 
     /// <summary>The two consent keys as stored (missing reads -1).</summary>

@@ -18,7 +18,7 @@ internal static class FrontendFixture
         LogoAnim.OnAnimDone = false;
         bgsound.instance = null;
         Beatline.Game.Ads.AdsManager.Instance = null;
-        dataDir ??= Path.Combine(Path.GetTempPath(), "beatline-fe-" + Guid.NewGuid().ToString("N"));
+        dataDir ??= Beatline.Platform.Storage.TemporaryFolders.Create("beatline-fe");
         return new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { DataDirectory = dataDir, Seed = 5 });
     }
 }

@@ -12,7 +12,7 @@ public class AssignWeaponsTests
     private static (HeadlessHost Host, FpsRig Rig) Player(params (int Gun, int Value)[] bought)
     {
         FpsRig rig = null!;
-        var dir = Path.Combine(Path.GetTempPath(), "beatline-guns-" + Guid.NewGuid().ToString("N"));
+        var dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-guns");
         Directory.CreateDirectory(dir);
         var seed = new PreferenceStoreSeed(dir);
         foreach (var (gun, value) in bought) seed.Set(PrefKeys.GunSelected(gun), value);

@@ -51,7 +51,7 @@ internal sealed class MissionFixture
         ResetStatics();
         MainMenuController.levelNumber = level;
         _configure = configure;
-        var dir = Path.Combine(Path.GetTempPath(), "beatline-onfoot-" + Guid.NewGuid().ToString("N"));
+        var dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-onfoot");
         Directory.CreateDirectory(dir);
         if (prefs != null)
         {

@@ -8,7 +8,7 @@ namespace Beatline.Game.Tests.State;
 
 public sealed class PrefKeysTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "beatline-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-keys");
 
     public PrefKeysTests() => Directory.CreateDirectory(_dir);
 

@@ -45,7 +45,7 @@ internal sealed class ShooterArena
     {
         _extra = extra;
         _ground = ground;
-        var dir = Path.Combine(Path.GetTempPath(), "beatline-shooter-" + Guid.NewGuid().ToString("N"));
+        var dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-shooter");
         Host = new HeadlessHost(new SceneCatalog().Add("Arena", Build), new EngineOptions { DataDirectory = dir, Seed = seed });
         Log.ToConsole = false;
         Host.Load("Arena");

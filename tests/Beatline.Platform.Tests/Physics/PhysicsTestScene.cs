@@ -7,7 +7,7 @@ namespace Beatline.Platform.Tests.PhysicsLayer;
 /// <summary>Builds small physics scenes in a headless engine stepping exactly one physics step per frame.</summary>
 public abstract class PhysicsTestScene : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "beatline-physics-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-physics");
 
     protected HeadlessHost Host { get; private set; } = null!;
     protected Engine Engine => Host.Engine;

@@ -52,14 +52,6 @@ public class PreferenceStoreTests
     [InlineData("null")]
     [InlineData("[1, 2, 3]")]
     [InlineData("42")]
-    [InlineData("{\"LevelsUnlocked\": \"4\"}")]                // text instead of a number
-    [InlineData("{\"LevelsUnlocked\": 4.5}")]                  // not an integer
-    [InlineData("{\"LevelsUnlocked\": true}")]
-    [InlineData("{\"LevelsUnlocked\": null}")]
-    [InlineData("{\"LevelsUnlocked\": {\"a\": 1}}")]
-    [InlineData("{\"LevelsUnlocked\": 2147483648}")]           // above int32
-    [InlineData("{\"LevelsUnlocked\": -2147483649}")]          // below int32
-    [InlineData("{\"a\": 1, \"b\": 99999999999999999999}")]   // one bad value spoils the file
     public void A_damaged_file_is_set_aside_next_to_the_store_and_defaults_load_with_one_log_line(string content)
     {
         using var dir = new TempFolder();
@@ -79,6 +71,114 @@ public class PreferenceStoreTests
         // The game goes on writing a sound file.
         store.SetInt("LevelsUnlocked", 3);
         Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = 3 }, FileContent(path));
+    }
+
+    [Theory]
+    [InlineData("\"4\"")]                   // text instead of a number
+    [InlineData("4.5")]                     // not an integer
+    [InlineData("4.0")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("[4]")]
+    [InlineData("2147483648")]              // above int32
+    [InlineData("-2147483649")]             // below int32
+    [InlineData("99999999999999999999")]
+    public void A_value_of_the_wrong_kind_reads_its_default_while_the_other_keys_are_kept(string badValue)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        string content = $"{{\"inGameCoins\": 2300, \"LevelsUnlocked\": {badValue}, \"BikeSelected2\": 1}}";
+        File.WriteAllText(path, content);
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(new Dictionary<string, int> { ["inGameCoins"] = 2300, ["BikeSelected2"] = 1 }, store.Snapshot());
+        Assert.Equal(1, store.GetInt("LevelsUnlocked", 1));
+        // The damaged file is kept beside the store, and the store itself is sound again at once.
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(aside, store.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(new Dictionary<string, int> { ["inGameCoins"] = 2300, ["BikeSelected2"] = 1 }, FileContent(path));
+        Assert.Equal(1, dir.LogLinesMentioning(path + " had values that are not 32-bit integers ('LevelsUnlocked')"));
+
+        var reopened = new PreferenceStore(path);
+        Assert.Null(reopened.SetAsidePath);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(-7, 1, 1)]
+    [InlineData(int.MinValue, 1, 1)]
+    [InlineData(1, 1, 1)]
+    [InlineData(31, 1, 31)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(-500, 0, 0)]
+    [InlineData(40, 0, 40)]
+    public void A_ranged_read_brings_a_stored_value_into_its_range_and_logs_it_once(int stored, int min, int expected)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, $"{{\"k\": {stored}, \"other\": 5}}");
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(expected, store.GetInt("k", 1000, min, int.MaxValue));
+        Assert.Equal(expected, store.GetInt("k", 1000, min, int.MaxValue));
+        Assert.Equal(stored == expected ? 0 : 1, dir.LogLinesMentioning($"'k' holds {stored}, outside {min}.."));
+        // Nothing else is touched: a missing key still reads the caller's default as it is, the file keeps its value.
+        Assert.Equal(0, store.GetInt("missing", 0, min, int.MaxValue));
+        Assert.Equal((stored, 5), (FileContent(path)["k"], store.GetInt("other")));
+    }
+
+    [Fact]
+    public void Values_set_together_are_on_disk_in_one_replace_of_the_file()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetInts(("LevelsUnlocked", 4), ("inGameCoins", 1300));
+        var seen = new List<Dictionary<string, int>>();
+        store.FileReplaced += p => seen.Add(FileContent(p));
+
+        Assert.True(store.SetInts(("LevelsUnlocked", 5), ("inGameCoins", 1400)));
+
+        // A crash can only leave the file as it was before or after the change, never in between.
+        var after = Assert.Single(seen);
+        Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = 5, ["inGameCoins"] = 1400 }, after);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_writes_that_never_finished_are_removed_when_the_store_opens()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"a\": 1}");
+        int gone = DeadProcessId();
+        string stale = dir.File($"prefs.json.{gone}.tmp");
+        string ownStale = dir.File($"prefs.json.{Environment.ProcessId}.tmp");
+        string ofRunningGame = dir.File("prefs.json.1.tmp"); // process 1 is always running
+        string otherStore = dir.File($"settings.json.{gone}.tmp");
+        foreach (var f in new[] { stale, ownStale, ofRunningGame, otherStore }) File.WriteAllText(f, "{\"a\": ");
+
+        var store = new PreferenceStore(path);
+
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(ownStale));
+        Assert.True(File.Exists(ofRunningGame));
+        Assert.True(File.Exists(otherStore));
+        Assert.Equal(1, store.GetInt("a"));
+    }
+
+    /// <summary>A process id that no running process has.</summary>
+    private static int DeadProcessId()
+    {
+        for (int pid = 4_000_000; ; pid--)
+        {
+            try { using var p = System.Diagnostics.Process.GetProcessById(pid); }
+            catch (ArgumentException) { return pid; }
+        }
     }
 
     [Fact]
@@ -103,14 +203,14 @@ public class PreferenceStoreTests
         Directory.CreateDirectory(path); // a folder where the file should go: the rename fails
         var store = new PreferenceStore(path);
 
-        store.SetInt("inGameCoins", 1100);
+        Assert.False(store.SetInt("inGameCoins", 1100));
 
         Assert.Equal(1100, store.GetInt("inGameCoins", 1000));
         Assert.True(dir.LogLinesMentioning("could not write preference store " + path) >= 1);
         Assert.Equal(1100, new PreferenceStore(path).GetInt("inGameCoins", 1000)); // a second store keeps it too
 
         Directory.Delete(path);
-        store.SetInt("Rate", 1);
+        Assert.True(store.SetInt("Rate", 1));
         Assert.Equal(new Dictionary<string, int> { ["inGameCoins"] = 1100, ["Rate"] = 1 }, FileContent(path));
     }
 
