@@ -69,7 +69,7 @@ public class CrashSafeSaveTests
 
         var files = FilesACrashCouldLeave(host.Engine.Prefs, buy);
 
-        int price = (shop == "BikeSelection" ? Scenes.BikeSelectionScene.Prices : Scenes.GunSelectionScene.Prices)[item - 1];
+        int price = (shop == "BikeSelection" ? Scenes.ShopCatalog.Bikes : Scenes.ShopCatalog.Guns).Items[item - 1].Price;
         var pairs = files.Select(file => Pair(file, ownKey, PrefKeys.InGameCoins)).Distinct().ToList();
         Assert.Equal(new[] { (-1, 1000), (1, 1000 - price) }, pairs);
     }
