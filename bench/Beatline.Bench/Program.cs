@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action>
     ["physics"] = PhysicsBench.Run,
     ["city"] = () => CityBenchmark.Run(options),
     ["onfoot"] = () => OnFootBenchmark.Run(options),
+    ["autopilot"] = () => AutopilotBenchmark.Run(options),
 };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.ToArray();
 foreach (var name in chosen)

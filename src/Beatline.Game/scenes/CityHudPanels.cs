@@ -19,8 +19,9 @@ internal static partial class CityHud
 
     /// <summary>What a player needs to know to catch an offender, shown by the help button.</summary>
     public const string HowToCatch =
-        "Follow the yellow arrow over your bike and the red marker on the minimap. Ride within 10 metres of " +
-        "the offender and hold there while the rings fill: the arrest is made. Then get ready to fight on foot.\n\n" +
+        "Ride along the yellow route on the minimap to the red marker; the arrow over your bike points to " +
+        "the route's next turn. Come within 10 metres of the offender and the arrest is made while the rings " +
+        "fill. Then the gang turns up and you fight it on foot.\n\n" +
         "Throttle: W or Up      Brake: S or Down      Hard brake: Space\n" +
         "Steer: A D or Left Right, or hold the on-screen arrows\n" +
         "Minimap zoom: M      Patrol report: R      Pause: Esc";

@@ -65,6 +65,7 @@ internal static partial class CityHud
 
         BuildBeacon(scene, bike);
         bike.AddComponent<HasArrow>();
+        CityRouteGuide.Build(scene, bike, player.Arrow, gm, bikeObjects, cam.GetComponent<Camera>()!);
     }
 
     /// <summary>A marker: an object with the picture child "radarSprite", a red disc with a white rim.

@@ -58,7 +58,7 @@ internal static class CityInterface
             r.Briefings[i] = Popup(scene, r.Root, name, title, text, Warning);
             r.Briefings[i].GetComponent<PopupAutoClose>()!.holdUntilRiding = bike;
         }
-        r.BriefCaught = Popup(scene, r.Root, "BriefCaught", "OFFENDER CAUGHT", "Well done, officer. Get off the bike: the gang is coming!", Success);
+        r.BriefCaught = Popup(scene, r.Root, "BriefCaught", "OFFENDER CAUGHT", "Well done, officer. The gang is coming: you will be on foot in a moment.", Success);
         r.BriefNotCaught = Popup(scene, r.Root, "BriefNotCaught", "OFFENDER ESCAPED", "The car got away before you could stop it.", Danger);
         // After the pop-ups, so that the report opens over a briefing that is still up.
         BuildStats(scene, r);

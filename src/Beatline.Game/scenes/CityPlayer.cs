@@ -20,9 +20,10 @@ internal static class CityPlayer
     public const string BikeName = "Motorbike3 Mobaile";
     /// <summary>Name of the siren object; the level end silences it by this name.</summary>
     public const string SirenName = "Motorbike1";
-    /// <summary>Where the bike waits at the start: the curb of street 3 in the south of the city, facing
-    /// north along it towards downtown, where the traffic of two loops goes by.</summary>
-    public static readonly Vector3 BikeStart = new(RoadCoord(3) + ParkingOffset, 0, BlockCoord(6) + 5f);
+    /// <summary>Where the bike waits at the start: in the right-hand lane of street 3 in the south of the
+    /// city, facing north along it towards downtown, where the traffic of two loops goes by. Parked cars
+    /// stand at the curb, clear of the lane.</summary>
+    public static readonly Vector3 BikeStart = new(RoadCoord(3) + LaneOffset, 0, BlockCoord(6) + 5f);
     /// <summary>Height of the minimap camera above the bike.</summary>
     public const float MinimapHeight = 220f;
     /// <summary>Half the height of the minimap view in metres, close-up.</summary>

@@ -12,7 +12,7 @@ namespace Beatline.Platform.Tests.Packages;
 public class VehiclesBikeTests
 {
     /// <summary>The player's bike as the city sets it up: body, collider, engine sound, model holder with a bike model.</summary>
-    private static MotorbikeController Bike(Scene s, Vector3 position)
+    internal static MotorbikeController Bike(Scene s, Vector3 position)
     {
         var obj = s.CreateObject("Motorbike", position);
         var holder = s.CreateObject("Models", obj);
@@ -152,9 +152,12 @@ public class VehiclesBikeTests
         var host = Run(s => bike = Bike(s, Vector3.Zero));
         host.Input.SetVirtualAxis("Vertical", 1f);
         host.Input.SetVirtualAxis("Horizontal", -1f);
-        host.StepSeconds(3);
+        // Full lock turns the bike tightly, so look at where it heads early in the turn.
+        host.StepSeconds(0.6f);
+        Assert.True(bike.Transform.Forward.X < -0.2f, "steering left did not turn left");
+        Assert.True(bike.Transform.Position.X < 0f, "steering left did not turn left");
+        host.StepSeconds(2.4f);
         Assert.True(bike.Speed > 60f);
-        Assert.True(bike.Transform.Position.X < -1f, "steering left did not turn left");
     }
 
     [Fact]

@@ -12,11 +12,16 @@ namespace Beatline.Platform.Packages.Bike;
 /// brakes hard; steering: A/D, Left/Right or the left stick. The on-screen riding buttons feed the
 /// virtual axes "Horizontal" and "Vertical". Speeds are in km/h.
 /// <para>The controller drives the body's velocity along its heading and turns the heading (yaw)
-/// itself; the physics step moves the body and pushes it out of buildings and cars. When the bike
-/// makes less headway than it was driving at (it ran into something), its speed drops to what it
-/// made. It also looks ahead along its motion and stops short of a solid collider, so it does not
-/// pass through thin walls at speed. Gravity stays on and the bike is held on its ground height.
-/// The body's constraints are left as the game sets them.</para>
+/// itself; the physics step moves the body and pushes it out of buildings and cars. It looks ahead
+/// along its motion, so it never passes through a thin wall at speed. Contact is forgiving, as in an
+/// arcade riding game: riding squarely into a wall or a car stops the bike at it and bounces it back
+/// with a share of its speed (<see cref="BounceShare"/>); a glancing hit turns the bike along the
+/// wall and it slides on, losing speed by how square the hit was. When the bike makes less headway
+/// than it was driving at (pushed out of something), its speed drops to what it made. Every hit
+/// harder than <see cref="ContactSpeed"/> counts in <see cref="ContactCount"/> with its
+/// <see cref="LastContact"/>, for the game's crash feedback. At walking pace the bike turns tightly
+/// (<see cref="WalkTurnRate"/>). Gravity stays on and the bike is held on its ground height. The
+/// body's constraints are left as the game sets them.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
 /// The engine sound on the bike's audio source ("Audio/Engine", looping) follows the speed.
@@ -31,8 +36,11 @@ public sealed class MotorbikeController : Component
     private const float StandstillKmh = 1.5f;       // below this, holding brake engages reverse
     private const float SteerResponse = 6f;         // steering input follows the keys at this rate per second
     private const float FullSteerSpeedMs = 4f;      // steering comes in fully above this speed
-    private const float PivotRate = 70f;            // degrees per second of turning on the spot with throttle or brake
-    private const float HeadOnCos = 0.64f;          // walls met within about 50 degrees of square stop the bike short
+    private const float PivotRate = 100f;           // degrees per second of turning on the spot with throttle or brake
+    private const float HeadOnCos = 0.64f;          // walls met within about 50 degrees of square bounce the bike back
+    private const float WalkPaceMs = 3f;            // below this the walking-pace turn rate applies
+    private const float CreepMs = 0.4f;             // the walking-pace turn comes in fully above this
+    private const float ContactDebounce = 0.35f;    // hits closer together than this count as one contact
     private const float LeanResponse = 6f;
     private const float FullLeanSpeedKmh = 80f;     // lean reaches its full angle at this speed
     private const float IdlePitch = 0.7f;
@@ -54,6 +62,8 @@ public sealed class MotorbikeController : Component
     private Transform? _holderWithRest;
     private Rigidbody? _body;
     private BoxCollider? _box;
+    private float _bounceTo = float.NaN;
+    private float _sinceContact = float.PositiveInfinity;
 
     /// <summary>Top speed forwards in km/h.</summary>
     public float TopSpeed = 190f;
@@ -81,6 +91,27 @@ public sealed class MotorbikeController : Component
 
     /// <summary>How fast the turn widens with speed: radius = <see cref="MinTurnRadius"/> + this × speed² (m/s).</summary>
     public float TurnWidening = 0.02f;
+
+    /// <summary>Turn rate at walking pace, degrees per second: the bike can turn round in a lane.</summary>
+    public float WalkTurnRate = 95f;
+
+    /// <summary>Share of its speed a head-on hit sends the bike back with.</summary>
+    public float BounceShare = 0.22f;
+
+    /// <summary>Fastest bounce back, km/h.</summary>
+    public float MaxBounce = 22f;
+
+    /// <summary>Share of the speed into the wall a glancing hit takes off (0 slides on unslowed).</summary>
+    public float SlideLoss = 0.9f;
+
+    /// <summary>Hits at least this hard (speed into the wall or car, km/h) count as contacts.</summary>
+    public float ContactSpeed = 6f;
+
+    /// <summary>Contacts so far (see <see cref="ContactSpeed"/>); the game's crash feedback watches it.</summary>
+    public int ContactCount { get; private set; }
+
+    /// <summary>The latest contact.</summary>
+    public BikeContact LastContact { get; private set; }
 
     /// <summary>Lean of the model at full steering and speed, degrees.</summary>
     public float MaxLean = 30f;
@@ -179,6 +210,9 @@ public sealed class MotorbikeController : Component
         float speedAbs = MathF.Abs(v);
         float radius = MinTurnRadius + TurnWidening * speedAbs * speedAbs;
         float yawRate = speedAbs / MathF.Max(radius, 0.5f) * MathUtil.Clamp01(speedAbs / FullSteerSpeedMs);
+        // At walking pace the bike turns tightly, as a rider walks it round with the bars on full lock.
+        if (speedAbs < WalkPaceMs)
+            yawRate = MathF.Max(yawRate, WalkTurnRate * MathUtil.Deg2Rad * MathUtil.Clamp01(speedAbs / CreepMs));
         float direction = MathF.Sign(v);
         // At walking pace (or pressed against a wall) the bike still turns while the rider works the
         // throttle or the brake, so it can always be pointed away from what it ran into.
@@ -190,11 +224,19 @@ public sealed class MotorbikeController : Component
         }
         yaw -= _steer * yawRate * direction * dt;
         var heading = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
 
-        v = StopShortOfWalls(v, heading, dt);
+        _sinceContact += dt;
+        v = MeetWalls(v, ref heading, ref yaw, dt);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         Speed = v / KmhToMs;
         Move(heading * v, dt);
+        if (!float.IsNaN(_bounceTo))
+        {
+            // The bounce is not headway lost to a push-out: the next step starts from it as it is.
+            Speed = _bounceTo / KmhToMs;
+            _bounceTo = float.NaN;
+            _hasLast = false;
+        }
         _lastHeading = heading;
         _lastDt = dt;
 
@@ -245,14 +287,21 @@ public sealed class MotorbikeController : Component
         {
             float made = Vector3.Dot(Flat(pos - _lastPos), _lastHeading) / _lastDt;
             float v = Speed * KmhToMs;
-            if (v > 0 && made < v) Speed = MathF.Max(0, made) / KmhToMs;
-            else if (v < 0 && made > v) Speed = MathF.Min(0, made) / KmhToMs;
+            float lost = 0;
+            if (v > 0 && made < v) { lost = v - MathF.Max(0, made); Speed = MathF.Max(0, made) / KmhToMs; }
+            else if (v < 0 && made > v) { lost = MathF.Min(0, made) - v; Speed = MathF.Min(0, made) / KmhToMs; }
+            // Pushed back by something the look-ahead did not see (a corner, a car driving into the bike).
+            CountContact(lost / KmhToMs, headOn: false, Vector3.Zero);
         }
         _hasLast = true;
     }
 
-    /// <summary>Limits the speed so that the bike ends this step short of a solid collider ahead.</summary>
-    private float StopShortOfWalls(float v, Vector3 heading, float dt)
+    /// <summary>
+    /// Looks ahead along this step's motion. A solid collider met squarely stops the bike at it this step
+    /// and bounces it back next step; one met at a glancing angle turns the bike along it, slowed by how
+    /// square the hit was. Returns the speed (m/s) to move with this step; may turn the heading.
+    /// </summary>
+    private float MeetWalls(float v, ref Vector3 heading, ref float yaw, float dt)
     {
         if (MathF.Abs(v) < Epsilon) return v;
         var own = OwnCollider();
@@ -267,11 +316,43 @@ public sealed class MotorbikeController : Component
         var dir = v > 0 ? heading : -heading;
         float travel = reach + MathF.Abs(v) * dt + ProbeSkin;
         if (!Engine.Physics.Raycast(origin, dir, travel, out var hit, ignore: Owner)) return v;
-        // A glancing touch is left to the push-out, which slides the bike along the wall.
-        if (Vector3.Dot(dir, -hit.Normal) < HeadOnCos) return v;
-        float free = MathF.Max(0, hit.Distance - reach - ProbeSkin);
-        float allowed = free / dt;
-        return MathF.Abs(v) <= allowed ? v : MathF.Sign(v) * allowed;
+        var normal = Flat(hit.Normal);
+        if (normal.LengthSquared() < 1e-6f) return v;
+        normal = Vector3.Normalize(normal);
+        float square = Vector3.Dot(dir, -normal);
+        if (square <= 0) return v;
+        float into = MathF.Abs(v) * square;
+        if (square >= HeadOnCos)
+        {
+            float free = MathF.Max(0, hit.Distance - reach - ProbeSkin);
+            float allowed = free / dt;
+            if (MathF.Abs(v) <= allowed) return v;
+            // Squarely into it: stop at it now, bounce back with a share of the speed next step.
+            float back = MathF.Min(MathF.Abs(v) * BounceShare, MaxBounce * KmhToMs);
+            _bounceTo = -MathF.Sign(v) * back;
+            CountContact(into / KmhToMs, headOn: true, normal);
+            return MathF.Sign(v) * allowed;
+        }
+        // Glancing: turn along the wall and slide on, losing the part of the speed that went into it.
+        var along = dir + normal * square;
+        if (along.LengthSquared() < 1e-6f) return v;
+        along = Vector3.Normalize(along);
+        float speed = MathF.Max(0, MathF.Abs(v) - into * SlideLoss);
+        var newHeading = v > 0 ? along : -along;
+        heading = newHeading;
+        yaw = MathUtil.YawOf(newHeading) * MathUtil.Deg2Rad;
+        CountContact(into / KmhToMs, headOn: false, normal);
+        return MathF.Sign(v) * speed;
+    }
+
+    private void CountContact(float intoKmh, bool headOn, Vector3 normal)
+    {
+        if (intoKmh < ContactSpeed) return;
+        bool fresh = _sinceContact >= ContactDebounce;
+        _sinceContact = 0;
+        if (!fresh && intoKmh <= LastContact.ImpactSpeed) return;
+        if (fresh) ContactCount++;
+        LastContact = new BikeContact(intoKmh, headOn, normal, Time.GameTime);
     }
 
     /// <summary>The bike's own solid box, if it has one.</summary>
@@ -328,3 +409,10 @@ public sealed class MotorbikeController : Component
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
+
+/// <summary>A hit of the bike on a wall or a car.</summary>
+/// <param name="ImpactSpeed">Speed into what was hit, km/h.</param>
+/// <param name="HeadOn">The bike met it squarely and bounced back (else it slid along or was pushed).</param>
+/// <param name="Normal">Direction pointing out of what was hit (zero when not known).</param>
+/// <param name="GameTime">When it happened, game seconds.</param>
+public readonly record struct BikeContact(float ImpactSpeed, bool HeadOn, Vector3 Normal, float GameTime);
