@@ -21,11 +21,12 @@ public static class AutopilotBenchmark
 {
     public static void Run(string[] args)
     {
-        int from = CityBenchmark.Option(args, "--from", 1);
-        int to = Math.Min(CityBenchmark.Option(args, "--to", 30), 30);
-        int fps = CityBenchmark.Option(args, "--fps", 60);
-        int seed = CityBenchmark.Option(args, "--seed", 0);
-        bool straight = args.Contains("--straight");
+        var options = new BenchOptions(args);
+        int from = options.Int("--from", 1);
+        int to = Math.Min(options.Int("--to", 30), 30);
+        int fps = options.Int("--fps", 60);
+        int seed = options.Int("--seed", 0);
+        bool straight = options.Flag("--straight");
         Log.ToConsole = false;
         Console.WriteLine(straight ? "guidance: straight at the offender" : "guidance: the route along the streets");
 
