@@ -13,7 +13,7 @@ namespace Beatline.Platform.Animation;
 /// <para>Scene builders declare the parameters (<see cref="AddBool"/> ...), states (<see cref="AddState"/>,
 /// the first of a layer is where it starts) and transitions (<see cref="AddTransition"/>).</para>
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     /// <summary>Name of the layer every animator has.</summary>
     public const string BaseLayerName = "Base Layer";
@@ -302,8 +302,14 @@ public sealed class Animator : Component
             Advance(l, seconds);
             ApplyPoses(l);
         }
+        bool ik = false;
+        for (int i = 0; i < d.Layers.Count; i++) ik |= d.Layers[i].IKPass;
+        if (!ik) return;
+        // Goals hold for one pass: a handler that stops setting them lets the limb go back to its pose.
+        for (int g = 0; g < d.IK.Length; g++) { d.IK[g].PositionWeight = 0; d.IK[g].RotationWeight = 0; }
         for (int i = 0; i < d.Layers.Count; i++)
             if (d.Layers[i].IKPass) RunIK(i);
+        ApplyLimbs(d.IK);
     }
 
     private void CheckTransitions(Layer l)

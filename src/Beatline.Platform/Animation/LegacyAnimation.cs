@@ -134,6 +134,20 @@ public sealed class LegacyAnimation : Component
     /// <summary>Plays a clip, blending its poses in from wherever they are over <paramref name="fadeSeconds"/>.</summary>
     public bool CrossFade(string name, float fadeSeconds = 0.3f) => Start(name, MathF.Max(0f, fadeSeconds));
 
+    /// <summary>Plays a clip after the one playing now has ended (at once when nothing plays); a clip queued
+    /// earlier and not yet started is replaced. False with a log line for an unknown clip.</summary>
+    public bool PlayQueued(string name)
+    {
+        if (this[name] == null) return Play(name);
+        var d = D;
+        if (!d.Playing || d.Current == null || d.Current.WrapMode != ClipWrapMode.Once) return Play(name);
+        d.Queued = name;
+        return true;
+    }
+
+    /// <summary>The clip waiting for the one playing to end, or null.</summary>
+    public string? QueuedClip => D.Queued;
+
     /// <summary>Stops the clip; the poses stay where they are.</summary>
     public void Stop() => D.Playing = false;
 
@@ -197,6 +211,11 @@ public sealed class LegacyAnimation : Component
             d.Playing = false;
             try { ClipFinished?.Invoke(clip.Name); }
             catch (Exception e) { Log.Error($"clip-finished handler on '{Owner.Name}' failed: {e}"); }
+            if (d.Queued is string next && !d.Playing)
+            {
+                d.Queued = null;
+                Start(next, 0f);
+            }
         }
     }
 
@@ -210,6 +229,7 @@ public sealed class LegacyAnimation : Component
         public float Fade;
         public float FadeElapsed;
         public bool Playing;
+        public string? Queued;
         public PoseTargets Poses = new();
         public PoseBlend Applied = new();
         public PoseBlend FadeFrom = new();

@@ -44,6 +44,29 @@ public class LegacyAnimationTests
     }
 
     [Fact]
+    public void A_queued_clip_waits_for_the_playing_one_to_end_and_plays_at_once_when_nothing_plays()
+    {
+        var (host, anim) = Make(a =>
+        {
+            a.AddClip("Idle", 0.4f);
+            a.AddClip("Fire", 0.2f);
+        });
+        Assert.True(anim.PlayQueued("Fire"));
+        Assert.True(anim.IsPlayingClip("Fire"));
+        host.Step(15);
+
+        anim.Play("Idle");
+        host.Step(5);
+        Assert.True(anim.PlayQueued("Fire"));
+        Assert.Equal("Fire", anim.QueuedClip);
+        host.Step(10);
+        Assert.True(anim.IsPlayingClip("Idle"));
+        host.Step(6);
+        Assert.True(anim.IsPlayingClip("Fire"));
+        Assert.Null(anim.QueuedClip);
+    }
+
+    [Fact]
     public void A_ping_pong_clip_swings_out_and_back_and_keeps_playing()
     {
         var (host, anim) = Make(a => a.AddClip("Bob", 1f, ClipWrapMode.PingPong).WithPose("", position: new Vector3(0, 0.5f, 0)), auto: true);

@@ -24,10 +24,13 @@ public sealed partial class FpsPlayer
     /// <summary>The "Usable" object the use ray rests on, or null.</summary>
     public SceneObject? LookedAtUsable { get; private set; }
 
-    /// <summary>Uses the looked-at object: sends <c>PickUpItem</c> and <c>ActivateObject</c> up its hierarchy.
-    /// False when the ray rests on nothing usable.</summary>
+    /// <summary>Uses the looked-at object: sends <c>PickUpItem</c> and <c>ActivateObject</c> up its hierarchy
+    /// (while a crate is carried, puts it down instead). False when the ray rests on nothing usable.</summary>
     public bool Use()
     {
+        // Hands full: the use control puts the crate down.
+        var carrier = GetComponent<CrateCarrier>();
+        if (carrier != null && carrier.IsCarrying && !IsDead) return carrier.Drop();
         var target = LookedAtUsable;
         if (IsDead || !target.IsLive() || !target!.ActiveInHierarchy) return false;
         target.SendMessageUpwards(ShooterGame.PickUpMessage);

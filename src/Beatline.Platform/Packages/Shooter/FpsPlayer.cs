@@ -64,6 +64,8 @@ public sealed partial class FpsPlayer : Component
     public bool InputEnabled = true;
     /// <summary>Lowest height the player can fall to, in case a level has no ground collider; null for none.</summary>
     public float? FloorHeight = 0f;
+    /// <summary>While set, something else moves the player (a climb): no walking, no gravity, no look.</summary>
+    public bool HeldByScript;
 
     /// <summary>Set once the player has died.</summary>
     public bool IsDead { get; private set; }
@@ -110,6 +112,12 @@ public sealed partial class FpsPlayer : Component
         bool playing = !IsDead && InputEnabled && Time.TimeScale > 0;
         Engine.Input.CursorLocked = playing;
         if (dt <= 0) return;
+        if (HeldByScript)
+        {
+            Velocity = Vector3.Zero;
+            UpdateUseRay(false);
+            return;
+        }
         if (playing) Look();
         Move(dt, playing);
         UpdateUseRay(playing);

@@ -56,7 +56,7 @@ public sealed class WeaponEffects : Component
         PositionalSound.PlayClipAt(Engine, ShooterGame.LoadSound(Engine, ShooterSounds.Explosion), position, ExplosionVolume, 1f, 1f, 30f, 500f);
     }
 
-    /// <summary>An explosion at a point that hurts every soldier within <paramref name="radius"/>, less with distance.</summary>
+    /// <summary>An explosion at a point that hurts every soldier and breaks the props within <paramref name="radius"/>, less with distance.</summary>
     public void Explode(Vector3 position, float radius = DefaultBlastRadius, float damage = DefaultBlastDamage)
     {
         ExplosionEffect(position);
@@ -67,6 +67,12 @@ public sealed class WeaponEffects : Component
             float d = Vector3.Distance(enemy.Transform.Position, position);
             if (d > radius) continue;
             enemy.ApplyExplosion(damage * (1f - 0.5f * d / radius), position);
+        }
+        foreach (var prop in Engine.FindAll<Shootable>())
+        {
+            if (prop.IsDestroyedByDamage) continue;
+            float d = Vector3.Distance(prop.Transform.Position, position);
+            if (d <= radius) prop.ApplyDamage(damage * (1f - 0.5f * d / radius));
         }
     }
 
