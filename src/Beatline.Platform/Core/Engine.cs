@@ -57,6 +57,7 @@ public sealed class Engine
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         Prefs = new PreferenceStore(Path.Combine(DataDirectory, "prefs.json"));
         Analytics = new AnalyticsLog(Path.Combine(DataDirectory, "analytics.jsonl"));
@@ -68,6 +69,9 @@ public sealed class Engine
     private GameSettings? _settings;
 
     public string DataDirectory { get; }
+    /// <summary>The seed the engine was made with (null: time-based); packages with random behaviour of
+    /// their own derive theirs from it, so one seed repeats a whole run.</summary>
+    public int? Seed { get; }
     public Clock Time { get; }
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }

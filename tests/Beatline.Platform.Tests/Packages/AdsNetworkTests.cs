@@ -225,6 +225,77 @@ public sealed class AdsNetworkTests : IDisposable
         Assert.InRange(filled, 8, 32);
     }
 
+    /// <summary>Which of 40 interstitial loads at a fill rate of one half fill, in a new run with the game's seed.</summary>
+    private static string FillPattern(int gameSeed)
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost(new SceneCatalog().Add("Game", _ => { }, 0), new EngineOptions { DataDirectory = folder.Path, Seed = gameSeed });
+        var networks = AdNetworks.For(host.Engine);
+        networks.Configure(new AdNetworkOptions { LoadDelaySeconds = 0, AdmobFillRate = 0.5f });
+        host.Load("Game");
+        networks.Admob.Initialize("app");
+        var ads = Enumerable.Range(0, 40).Select(_ => networks.Admob.CreateInterstitial("unit")).ToList();
+        foreach (var ad in ads) ad.LoadAd(Request);
+        host.Step(2);
+        return string.Concat(ads.Select(a => a.IsLoaded() ? '1' : '0'));
+    }
+
+    [Fact]
+    public void The_game_seed_repeats_which_loads_fill()
+    {
+        Assert.Equal(FillPattern(11), FillPattern(11));
+        Assert.NotEqual(FillPattern(11), FillPattern(12));
+    }
+
+    [Fact]
+    public void A_throwing_handler_registered_first_does_not_swallow_the_reward_of_a_watched_video()
+    {
+        Networks.Admob.Initialize("app");
+        var video = Networks.Admob.RewardedVideo;
+        var heard = new List<string>();
+        video.OnAdRewarded += _ => throw new InvalidOperationException("someone else's handler");
+        video.OnAdClosed += () => throw new InvalidOperationException("someone else's handler");
+        video.OnAdRewarded += r => heard.Add("rewarded " + r.Amount);
+        video.OnAdClosed += () => heard.Add("closed");
+        video.LoadAd(new AdRequest.Builder().Build(), "rewarded-unit");
+        _host.StepSeconds(Delay + 0.05f);
+
+        video.Show();
+        _host.StepSeconds(AdPresenter.RewardedVideoSeconds + 0.2f);
+
+        Assert.Equal(new[] { "rewarded 1", "closed" }, heard);
+        Assert.False(Presenter.IsShowing);
+    }
+
+    [Fact]
+    public void A_fill_decision_that_throws_is_tried_again_later_instead_of_stopping_the_network()
+    {
+        Networks.Configure(new AdNetworkOptions { LoadDelaySeconds = Delay, EngineAdsRetrySeconds = 2f });
+        int decisions = 0;
+        Networks.FillDecision = _ => ++decisions <= 2 ? throw new InvalidOperationException("decision failed") : true;
+        Networks.EngineAds.Initialize("game", false);
+
+        _host.StepSeconds(Delay + 0.05f);
+        Assert.False(Networks.EngineAds.IsReady(EngineAds.RewardedPlacementId));
+        _host.StepSeconds(2f + Delay + 0.1f);
+        Assert.True(Networks.EngineAds.IsReady(EngineAds.RewardedPlacementId));
+        Assert.True(Networks.EngineAds.IsReady());
+
+        // Admob reports the failed decision as a failed load, and the next load fills.
+        Networks.FillDecision = _ => throw new InvalidOperationException("decision failed");
+        Networks.Admob.Initialize("app");
+        var video = Networks.Admob.RewardedVideo;
+        string? failure = null;
+        video.OnAdFailedToLoad += m => failure = m;
+        video.LoadAd(new AdRequest.Builder().Build(), "rewarded-unit");
+        _host.StepSeconds(Delay + 0.05f);
+        Assert.Equal("the fill decision failed", failure);
+        Networks.FillDecision = null;
+        video.LoadAd(new AdRequest.Builder().Build(), "rewarded-unit");
+        _host.StepSeconds(Delay + 0.05f);
+        Assert.True(video.IsLoaded());
+    }
+
     [Fact]
     public void Banners_sit_at_the_top_and_in_the_bottom_right_corner_once_loaded_and_shown()
     {

@@ -16,12 +16,15 @@ public sealed class AdNetworks
     private readonly List<AdRequestRecord> _requests = new();
     private readonly List<Timer> _timers = new();
     private readonly List<Timer> _due = new();
-    private Random _random = new();
+    /// <summary>Mixed into the game's seed so the fill decisions do not repeat the game's own numbers.</summary>
+    private const int SeedSalt = 0x5EED_AD5;
+    private Random _random;
     private SceneObject? _root;
 
     private AdNetworks(Engine engine)
     {
         Engine = engine;
+        _random = NewRandom(null);
         Admob = new Admob(this);
         EngineAds = new EngineAds(this);
         Presenter = new AdPresenter(this);
@@ -39,12 +42,16 @@ public sealed class AdNetworks
     /// <summary>Every request received, oldest first.</summary>
     public IReadOnlyList<AdRequestRecord> Requests => _requests;
 
-    /// <summary>Sets fill rates and load delay for every later request.</summary>
+    /// <summary>Sets fill rates and load delay for every later request, and starts the fill decisions
+    /// afresh from the options' seed, else from the game's (so <c>--seed</c> repeats which loads fill).</summary>
     public void Configure(AdNetworkOptions options)
     {
         Options = options.Checked();
-        _random = Options.Seed is int seed ? new Random(seed) : new Random();
+        _random = NewRandom(Options.Seed);
     }
+
+    private Random NewRandom(int? seed) =>
+        (seed ?? Engine.Seed) is int s ? new Random(s ^ SeedSalt) : new Random();
 
     internal void Record(AdRequestRecord request)
     {
@@ -58,8 +65,36 @@ public sealed class AdNetworks
         return " with " + string.Join(", ", extras.Select(kv => $"{kv.Key}={kv.Value}"));
     }
 
-    /// <summary>Whether a request with this fill rate fills.</summary>
-    internal bool Fills(float fillRate) => fillRate >= 1f || (fillRate > 0f && _random.NextDouble() < fillRate);
+    /// <summary>Whether a request with this fill rate fills. The decision is made by
+    /// <see cref="FillDecision"/> when set (tests), else drawn from the seeded numbers.</summary>
+    internal bool Fills(float fillRate) =>
+        FillDecision != null ? FillDecision(fillRate) : fillRate >= 1f || (fillRate > 0f && _random.NextDouble() < fillRate);
+
+    /// <summary>Replaces the fill decision (tests that need a decision to fail).</summary>
+    internal Func<float, bool>? FillDecision { get; set; }
+
+    /// <summary>Raises an event to each of its handlers in turn: one that throws is logged and the others
+    /// still hear of it (a throwing handler must not swallow the game's reward).</summary>
+    internal static void Raise(Action? handlers, string what)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Error($"ads: a handler of {what} failed: {e}"); }
+        }
+    }
+
+    /// <inheritdoc cref="Raise(Action?, string)"/>
+    internal static void Raise<T>(Action<T>? handlers, T value, string what)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)d)(value); }
+            catch (Exception e) { Log.Error($"ads: a handler of {what} failed: {e}"); }
+        }
+    }
 
     /// <summary>Calls <paramref name="done"/> after this many real seconds (from the next frame on).</summary>
     internal Timer After(float seconds, Action done)

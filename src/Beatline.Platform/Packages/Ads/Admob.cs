@@ -56,7 +56,11 @@ public sealed class Admob
         return _hub.After(_hub.Options.LoadDelaySeconds, () =>
         {
             string? problem = LoadProblem(adUnitId);
-            if (problem == null && !_hub.Fills(_hub.Options.AdmobFillRate)) problem = "no fill";
+            if (problem == null)
+            {
+                try { if (!_hub.Fills(_hub.Options.AdmobFillRate)) problem = "no fill"; }
+                catch (Exception e) { problem = "the fill decision failed"; Log.Error($"ads: Admob fill decision failed: {e}"); }
+            }
             if (problem == null) loaded();
             else
             {
@@ -215,8 +219,8 @@ public sealed class AdmobRewardedVideo
         if (_load != null) _load.Cancelled = true;
         _loaded = false;
         _load = _admob.StartLoad(AdFormat.RewardedVideo, adUnitId ?? "", request,
-            () => { _load = null; _loaded = true; _product = _hub.Presenter.PickProduct(); OnAdLoaded?.Invoke(); },
-            message => { _load = null; OnAdFailedToLoad?.Invoke(message); });
+            () => { _load = null; _loaded = true; _product = _hub.Presenter.PickProduct(); AdNetworks.Raise(OnAdLoaded, "the rewarded video's load"); },
+            message => { _load = null; AdNetworks.Raise(OnAdFailedToLoad, message, "the rewarded video's failed load"); });
     }
 
     public bool IsLoaded() => _loaded;
@@ -226,16 +230,16 @@ public sealed class AdmobRewardedVideo
     public void Show()
     {
         if (!_loaded) { Log.Info("ads: Admob rewarded video shown before it loaded; nothing shown"); return; }
-        bool started = _hub.Presenter.ShowRewarded(Admob.NetworkName, _product, Finished, () => OnAdLeavingApplication?.Invoke());
+        bool started = _hub.Presenter.ShowRewarded(Admob.NetworkName, _product, Finished, () => AdNetworks.Raise(OnAdLeavingApplication, "the rewarded video's click"));
         if (!started) return;
         _loaded = false;
-        OnAdOpening?.Invoke();
-        OnAdStarted?.Invoke();
+        AdNetworks.Raise(OnAdOpening, "the rewarded video's opening");
+        AdNetworks.Raise(OnAdStarted, "the rewarded video's start");
     }
 
     private void Finished(ShowResult result)
     {
-        if (result == ShowResult.Finished) OnAdRewarded?.Invoke(Reward);
-        OnAdClosed?.Invoke();
+        if (result == ShowResult.Finished) AdNetworks.Raise(OnAdRewarded, Reward, "the rewarded video's reward");
+        AdNetworks.Raise(OnAdClosed, "the rewarded video's close");
     }
 }

@@ -102,13 +102,22 @@ public sealed class EngineAds
         p.Fetch = _hub.After(_hub.Options.LoadDelaySeconds, () =>
         {
             p.Fetch = null;
-            if (_hub.Fills(_hub.Options.EngineAdsFillRate))
+            // Whatever the decision does, even throw, the placement either fills or tries again later:
+            // one bad decision must not leave it empty for the rest of the run.
+            try
             {
-                p.Ready = true;
-                p.Product = _hub.Presenter.PickProduct();
-                return;
+                if (_hub.Fills(_hub.Options.EngineAdsFillRate))
+                {
+                    p.Product = _hub.Presenter.PickProduct();
+                    p.Ready = true;
+                    return;
+                }
+                Log.Info($"ads: EngineAds placement '{p.Id}' did not fill; trying again in {_hub.Options.EngineAdsRetrySeconds} s");
             }
-            Log.Info($"ads: EngineAds placement '{p.Id}' did not fill; trying again in {_hub.Options.EngineAdsRetrySeconds} s");
+            catch (Exception e)
+            {
+                Log.Error($"ads: EngineAds placement '{p.Id}' fill decision failed; trying again in {_hub.Options.EngineAdsRetrySeconds} s: {e}");
+            }
             p.Fetch = _hub.After(_hub.Options.EngineAdsRetrySeconds, () => { p.Fetch = null; Fetch(p); });
         });
     }
