@@ -8,7 +8,9 @@ namespace Beatline.Game.Patrol;
 /// Developer shortcut for looking at patrol states in the window without riding there: a moment after
 /// the level starts it puts the bike next to the offender ("near", "arrest"), pauses ("pause") or lets
 /// the countdown run out ("fail"), or opens a panel ("complete", "report", "help") or zooms the minimap
-/// out ("zoom"). Only added to the scene when the developer asks for it.
+/// out ("zoom"); "wall" sends the bike at a building at speed (to see it bounce off), "backtowall" parks
+/// it with its back to a building (to see the camera pulled in). Only added to the scene when the
+/// developer asks for it.
 /// </summary>
 public class PatrolDevShortcut : Component
 {
@@ -47,8 +49,32 @@ public class PatrolDevShortcut : Component
             case "report": hud?.ShowStats(); break;
             case "help": hud?.ShowHint(); break;
             case "zoom": hud?.ChangeMinimap(); break;
-            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail, complete, report, help, zoom)"); break;
+            case "wall": FaceBuilding(WallRunUp, facing: true); break;
+            case "backtowall": FaceBuilding(1.2f, facing: false); break;
+            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail, complete, report, help, zoom, wall, backtowall)"); break;
         }
+    }
+
+    /// <summary>Metres from the building "wall" starts the bike at.</summary>
+    public const float WallRunUp = 16f;
+    /// <summary>Speed "wall" sends the bike at the building with, km/h.</summary>
+    public const float WallSpeed = 70f;
+
+    /// <summary>Finds the first building to the right of the bike and puts the bike
+    /// <paramref name="distance"/> metres from it, facing it (at speed) or with its back to it.</summary>
+    private void FaceBuilding(float distance, bool facing)
+    {
+        var bike = gameManager?.player;
+        if (!bike.IsLive()) return;
+        var t = bike!.Transform;
+        var side = t.Right;
+        side = Vector3.Normalize(new Vector3(side.X, 0, side.Z));
+        var from = t.Position + new Vector3(0, 1f, 0);
+        if (!Engine.Physics.Raycast(from, side, 80f, out var hit, ignore: bike)) { Log.Warn("developer shortcut: no building beside the bike"); return; }
+        var spot = t.Position + side * (hit.Distance - distance - 1.1f);
+        var controller = bike.GetComponent<Platform.Packages.Bike.MotorbikeController>();
+        if (controller != null) controller.Place(spot, facing ? side : -side, facing ? WallSpeed : 0);
+        else { t.Position = spot; t.LookAt(spot + (facing ? side : -side)); }
     }
 
     /// <summary>Puts the bike behind the offender along the offender's heading, facing it.</summary>

@@ -118,6 +118,12 @@ internal static partial class CityHud
         var meter = box.Owner.AddComponent<BikeSpeedometer>();
         meter.bike = player.Bike.GetComponent<MotorbikeController>();
         meter.speedText = speed;
+        var crash = box.Owner.AddComponent<BikeCrashFeedback>();
+        crash.bike = meter.bike;
+        crash.speedText = speed;
+        crash.sound = box.Owner.AddComponent<AudioSource>();
+        crash.crashClip = player.Bike.Engine?.Audio.Load("Audio/Crash");
+        crash.chaseCamera = player.ShowCam.GetComponent<BikeCamera>();
     }
 
     /// <summary>Two rings in the middle of the screen that fill while the offender is being arrested.</summary>

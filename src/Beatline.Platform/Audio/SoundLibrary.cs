@@ -30,6 +30,8 @@ public sealed class SoundLibrary
         Register("Audio/Coin", () => Synth.Arpeggio(new[] { 988f, 1319f }, 0.08f));
         Register("Audio/Reload", () => Synth.Sweep(600f, 900f, 0.15f, 0.3f));
         Register("Audio/Pickup", () => Synth.Arpeggio(new[] { 660f, 880f }, 0.07f));
+        // The bike hitting a wall or a car.
+        Register("Audio/Crash", () => Synth.Mix(Synth.Thud(70f, 0.5f, 0.9f), Synth.Shot(0.35f), Synth.Noise(0.3f, 0.25f)));
 
         // Interaction cue of the on-foot missions.
         Register("Audio/Tap", () => Synth.Tap(0.08f));

@@ -150,3 +150,33 @@ public class BikeStartTests
         Assert.True(inTheWay.Count == 0, string.Join(", ", inTheWay));
     }
 }
+
+public class CrashFeedbackTests
+{
+    [Fact]
+    public void Riding_into_a_building_bounces_the_bike_plays_the_crash_shakes_the_camera_and_flashes_the_speed()
+    {
+        var host = CityHost.Load(1);
+        host.Step(3);
+        var gm = host.Manager();
+        var bike = gm.player.GetComponent<Platform.Packages.Bike.MotorbikeController>()!;
+        var cam = gm.ShowCam.GetComponent<Platform.Packages.Bike.BikeCamera>()!;
+        var feedback = host.Engine.FindFirst<BikeCrashFeedback>()!;
+        var speed = feedback.speedText!;
+        var normal = speed.Color;
+        // Square on at a building wall beside the street, 15 m away, at 70 km/h.
+        var side = Vector3.Normalize(new Vector3(bike.Transform.Right.X, 0, bike.Transform.Right.Z));
+        Assert.True(host.Engine.Physics.Raycast(bike.Transform.Position + Vector3.UnitY, side, 80f, out var hit, ignore: gm.player));
+        bike.Place(bike.Transform.Position + side * (hit.Distance - 16f), side, 70f);
+        Assert.True(host.StepUntil(() => bike.ContactCount > 0, 3f));
+        host.Step();
+        Assert.True(bike.Speed < 0, "did not bounce back");
+        Assert.Contains(host.Engine.Audio.Plays, p => p.Clip == "Audio/Crash" && p.OneShot);
+        Assert.True(cam.Shaking);
+        Assert.True(feedback.Flashing);
+        Assert.Equal(feedback.flashColor, speed.Color);
+        host.StepSeconds(1.5f);
+        Assert.False(feedback.Flashing);
+        Assert.Equal(normal, speed.Color);
+    }
+}

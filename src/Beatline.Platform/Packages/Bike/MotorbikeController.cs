@@ -244,6 +244,17 @@ public sealed class MotorbikeController : Component
         UpdateEngineSound();
     }
 
+    /// <summary>Puts the bike at a place and heading, riding at <paramref name="speedKmh"/> (for set-ups
+    /// such as a developer shortcut; the next step does not count the jump as headway).</summary>
+    public void Place(Vector3 position, Vector3 heading, float speedKmh)
+    {
+        Transform.Position = position;
+        heading = Flat(heading);
+        if (heading.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        Speed = speedKmh;
+        _hasLast = false;
+    }
+
     private void ReadInput(float dt)
     {
         var input = Engine.Input;
