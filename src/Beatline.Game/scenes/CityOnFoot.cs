@@ -76,7 +76,7 @@ internal static class CityOnFoot
         hud.Enabled = false;
 
         BuildShotgunPickup(scene, patrol!);
-        CityOnFootDeveloper.Apply(patrol!, foot);
+        CityOnFootDeveloper.Apply(patrol!, foot, hud);
     }
 
     /// <summary>Where the shotgun lies, from the point the player steps off the bike.</summary>
