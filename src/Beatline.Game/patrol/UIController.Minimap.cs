@@ -7,8 +7,9 @@ namespace Beatline.Game.Patrol;
 // The two-step minimap zoom.
 public partial class UIController
 {
-    /// <summary>Half the height of the minimap view, in metres, when zoomed out.</summary>
-    public const float ZoomedOutSize = 500f;
+    /// <summary>Half the height of the minimap view, in metres, when zoomed out: about half the city's
+    /// width, so the city fills the round minimap instead of sitting small in the middle of it.</summary>
+    public const float ZoomedOutSize = 318f;
     /// <summary>Half the height of the close-up view.</summary>
     public const float ZoomedInSize = 150f;
     /// <summary>Metres the view grows or shrinks per frame while zooming.</summary>
@@ -23,6 +24,27 @@ public partial class UIController
         if (changingMap) return;
         changingMap = true;
         StartRoutine(nameof(ZoomMinimap), ZoomMinimap(!minimapZoomed));
+    }
+
+    /// <summary>The minimap camera's follower, whose heading-up setting <see cref="ToggleMinimapHeading"/> flips.</summary>
+    public miniCameraScript? minimapFollower;
+
+    /// <summary>Whether the minimap turns with the bike (its heading up) rather than keeping north up.</summary>
+    public bool MinimapHeadingUp => minimapFollower != null && minimapFollower.headingUp;
+
+    /// <summary>Switches the minimap between north up and heading up and remembers the choice.</summary>
+    public void ToggleMinimapHeading()
+    {
+        if (minimapFollower == null) return;
+        Click();
+        minimapFollower.headingUp = !minimapFollower.headingUp;
+        Engine.Prefs.SetInt(State.PrefKeys.MinimapHeadingUp, minimapFollower.headingUp ? 1 : 0);
+    }
+
+    /// <summary>Reads the remembered minimap heading setting (north up when none is stored).</summary>
+    private void ApplyStoredMinimapHeading()
+    {
+        if (minimapFollower != null) minimapFollower.headingUp = Engine.Prefs.GetInt(State.PrefKeys.MinimapHeadingUp, 0, 0, 1) == 1;
     }
 
     private IEnumerator ZoomMinimap(bool zoomIn)

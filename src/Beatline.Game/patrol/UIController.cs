@@ -67,6 +67,7 @@ public partial class UIController : Component
         Time.TimeScale = 1;
         Engine.Analytics.LogEvent(StartEvent);
         if (fadeOut) Toggle(blackoutSplash);
+        ApplyStoredMinimapHeading();
     }
 
     // ---- panels --------------------------------------------------------------------------------

@@ -93,6 +93,8 @@ internal static partial class CityHud
         UiFactory.RawImage(frame, "Minimap", player.MinimapTexture, Anchors.Center, Vector2.Zero, new Vector2(220, 220), circleMask: true);
         var zoom = IconButton(parent, "BtnMinimapZoom", SpriteShape.Map, Anchors.TopRight, new Vector2(-258, 188), hud.ChangeMinimap);
         zoom.Hotkey = Key.M;
+        var heading = IconButton(parent, "BtnMinimapHeading", SpriteShape.Arrow, Anchors.TopRight, new Vector2(-258, 112), hud.ToggleMinimapHeading);
+        heading.Hotkey = Key.N;
     }
 
     private static void BuildDistanceMeter(Scene scene, SceneObject parent, CityPlayer.Result player, GameManagerScript gm)

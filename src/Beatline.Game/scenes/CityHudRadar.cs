@@ -15,8 +15,9 @@ internal static partial class CityHud
     public const float RadarRing = 135f;
     /// <summary>Size of an offender marker on the minimap, in metres.</summary>
     public const float MarkerSize = 24f;
-    /// <summary>Size of the bike's own marker on the minimap, in metres.</summary>
-    public const float PlayerMarkerSize = 20f;
+    /// <summary>Size of the bike's own marker on the minimap, in metres at the close-up zoom (about a
+    /// tenth of the minimap's width, so its heading reads at a glance).</summary>
+    public const float PlayerMarkerSize = 34f;
     /// <summary>Height of the bike's marker above the bike (under the minimap camera).</summary>
     public const float PlayerMarkerHeight = 100f;
     /// <summary>Real seconds of one turn of the beacon.</summary>
@@ -25,6 +26,7 @@ internal static partial class CityHud
     private static readonly Color MarkerColor = new(1f, 0.16f, 0.12f);
     private static readonly Color MarkerRim = Color.White;
     private static readonly Color PlayerMarkerColor = new(0.2f, 0.7f, 1f);
+    private static readonly Color PlayerMarkerRim = new(0.02f, 0.1f, 0.25f);
 
     private static void BuildRadar(Scene scene, CityPlayer.Result player, GameManagerScript gm, SceneObject bikeObjects)
     {
@@ -34,7 +36,14 @@ internal static partial class CityHud
         var cam = player.MinimapCam;
         cam.SetParent(bikeObjects, keepWorld: true);
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        cam.AddComponent<miniCameraScript>().MiniMapTarget = bike.Transform;
+        var follower = cam.AddComponent<miniCameraScript>();
+        follower.MiniMapTarget = bike.Transform;
+        // Zoomed out, the map shows the whole city round its middle rather than round the bike.
+        follower.overviewCentre = Vector3.Zero;
+        follower.closeSize = UIController.ZoomedInSize;
+        follower.overviewSize = UIController.ZoomedOutSize;
+        var hud = gm.UIController.GetComponent<UIController>();
+        if (hud != null) hud.minimapFollower = follower;
 
         var tracked = new List<SceneObject?>();
         foreach (var vehicle in gm.vehiclesMoving.Concat(gm.vehiclesStationary))
@@ -57,15 +66,30 @@ internal static partial class CityHud
 
         var self = scene.CreateObject("RadarPlayerMarker", new Vector3(0, PlayerMarkerHeight, 0), bike);
         self.Layer = Radar.RadarLayer;
-        CityShapes.Box(self, new Vector3(0, 0, 0.15f * PlayerMarkerSize), new Vector3(0.3f, 0.2f, 0.8f) * PlayerMarkerSize, PlayerMarkerColor, unlit: true);
-        var head = scene.CreateObject("RadarPlayerHead", new Vector3(0, 0, -0.3f * PlayerMarkerSize), self);
-        head.Layer = Radar.RadarLayer;
-        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        CityShapes.Box(head, Vector3.Zero, new Vector3(0.55f, 0.2f, 0.55f) * PlayerMarkerSize, PlayerMarkerColor, unlit: true);
+        PlayerArrow(scene, self, "RadarPlayerRim", 1.25f, 0, PlayerMarkerRim);
+        PlayerArrow(scene, self, "RadarPlayerArrow", 1f, 0.3f, PlayerMarkerColor);
+        var scale = bike.AddComponent<MinimapMarkerScale>();
+        scale.minimapCamera = cam.GetComponent<Camera>();
+        scale.referenceSize = CityPlayer.MinimapSize;
+        scale.radar = radar;
+        scale.markers = new[] { self.Transform };
 
         BuildBeacon(scene, bike);
         bike.AddComponent<HasArrow>();
         CityRouteGuide.Build(scene, bike, player.Arrow, gm, bikeObjects, cam.GetComponent<Camera>()!);
+    }
+
+    /// <summary>The bike's heading marker: a broad arrowhead with a short tail, pointing the way the bike faces.</summary>
+    private static void PlayerArrow(Scene scene, SceneObject parent, string name, float size, float lift, Color color)
+    {
+        float s = PlayerMarkerSize * size;
+        var arrow = scene.CreateObject(name, new Vector3(0, lift, 0), parent);
+        arrow.Layer = Radar.RadarLayer;
+        CityShapes.Box(arrow, new Vector3(0, 0, 0.2f * s), new Vector3(0.34f * s, 0.2f, 0.6f * s), color, unlit: true);
+        var head = scene.CreateObject(name + "Head", new Vector3(0, 0, -0.18f * s), arrow);
+        head.Layer = Radar.RadarLayer;
+        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        CityShapes.Box(head, Vector3.Zero, new Vector3(0.5f * s, 0.2f, 0.5f * s), color, unlit: true);
     }
 
     /// <summary>A marker: an object with the picture child "radarSprite", a red disc with a white rim.

@@ -67,6 +67,7 @@ internal static class CityManagers
         {
             var t = SoldierBuilder.BuildTemplate("Gangster", outfits[i]);
             t.GetComponent<EnemyAttack>()!.Inaccuracy = TemplateInaccuracy;
+            CityGang.StyleMarker(t);
             list[i] = t;
         }
         return list;

@@ -24,8 +24,9 @@ internal static class CityPlayer
     /// city, facing north along it towards downtown, where the traffic of two loops goes by. Parked cars
     /// stand at the curb, clear of the lane.</summary>
     public static readonly Vector3 BikeStart = new(RoadCoord(3) + LaneOffset, 0, BlockCoord(6) + 5f);
-    /// <summary>Height of the minimap camera above the bike.</summary>
-    public const float MinimapHeight = 220f;
+    /// <summary>Height of the minimap camera above the bike: just over the markers, so the plan it looks
+    /// down on lies near enough to stay clear of the haze.</summary>
+    public const float MinimapHeight = 110f;
     /// <summary>Half the height of the minimap view in metres, close-up.</summary>
     public const float MinimapSize = 150f;
     public const int MinimapPixels = 256;

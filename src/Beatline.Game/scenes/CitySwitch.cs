@@ -19,12 +19,14 @@ internal static class CitySwitch
     public const int OnFootHudSortOrder = -1;
     /// <summary>Half the height of the on-foot minimap view, in metres.</summary>
     public const float FootMinimapSize = 70f;
-    /// <summary>Height of the on-foot minimap camera.</summary>
-    public const float FootMinimapHeight = 150f;
+    /// <summary>Height of the on-foot minimap camera: over the markers and low enough for the plan to stay clear of the haze.</summary>
+    public const float FootMinimapHeight = 30f;
     public const int FootMinimapPixels = 256;
     /// <summary>Size and height of the player's own dot on the on-foot minimap, in metres.</summary>
     public const float FootMarkerSize = 6f, FootMarkerHeight = 20f;
     private static readonly Color FootMarkerColor = new(0.2f, 0.7f, 1f);
+    /// <summary>How much the on-foot minimap's frame reaches past the picture, reference pixels (both sides together).</summary>
+    private const float FootMinimapFrame = 8f;
 
     /// <summary>What the mode-switch builder made.</summary>
     public sealed class Result
@@ -86,6 +88,13 @@ internal static class CitySwitch
         CityShapes.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(FootMarkerSize, 0.3f, FootMarkerSize), FootMarkerColor, unlit: true);
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
+        // A frame round the picture, drawn over its edge, so the map reads as a panel of the HUD.
+        var frame = UiFactory.Image(overlay, "FPSMinimapFrame", null, Anchors.Center, Vector2.Zero, Vector2.Zero, Color.Clear);
+        frame.Rect!.Fill();
+        frame.Rect.Size = new Vector2(FootMinimapFrame, FootMinimapFrame);
+        frame.Outline = UiTheme.PanelOutline;
+        frame.CornerRadius = 6f;
+        frame.RaycastTarget = false;
         overlay.Owner.SetActive(false);
         var gui = cam.AddComponent<GUIManager>();
         gui.MiniMapTexture = texture;

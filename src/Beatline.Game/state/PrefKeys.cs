@@ -37,6 +37,10 @@ public static class PrefKeys
     /// <summary>Prefix of the gun ownership keys "GunSelected1" to "GunSelected4".</summary>
     public const string GunSelectedPrefix = "GunSelected";
 
+    /// <summary>The patrol minimap turns with the bike, its heading up (1), rather than keeping north up (0,
+    /// the default). Read when the patrol HUD starts, written when the player switches it.</summary>
+    public const string MinimapHeadingUp = "MinimapHeadingUp";
+
     /// <summary>The shotgun has been picked up once (1). Read by the on-foot mission manager, default 0.</summary>
     public const string SHOTGUN = "SHOTGUN";
 

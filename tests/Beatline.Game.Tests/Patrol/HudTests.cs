@@ -119,7 +119,7 @@ public class HudTests
         Assert.Equal(150f + 10 * 7, cam.OrthographicSize);
         hud.ChangeMinimap();
         Assert.True(host.StepUntil(() => !hud.IsChangingMap, 5));
-        Assert.Equal(500f, cam.OrthographicSize);
+        Assert.Equal(UIController.ZoomedOutSize, cam.OrthographicSize);
         Assert.False(hud.IsMinimapZoomed);
 
         // Stands still while the clock is stopped.
