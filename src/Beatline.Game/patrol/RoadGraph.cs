@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatline.Platform.Navigation;
 
 namespace Beatline.Game.Patrol;
 
@@ -25,9 +26,7 @@ public sealed class RoadGraph
     private float[] _cost = Array.Empty<float>();
     private int[] _prev = Array.Empty<int>();
     private bool[] _done = Array.Empty<bool>();
-    private int[] _heap = Array.Empty<int>();
-    private float[] _heapKey = Array.Empty<float>();
-    private int _heapCount;
+    private IndexHeap _open = new(4);
     private int[] _chain = Array.Empty<int>();
     private bool _sealed;
 
@@ -85,15 +84,15 @@ public sealed class RoadGraph
 
         // Start states: on the start road towards either end.
         for (int i = 0; i < _cost.Length; i++) { _cost[i] = float.PositiveInfinity; _prev[i] = -1; _done[i] = false; }
-        _heapCount = 0;
+        _open.Clear();
         float headingLen = heading.Length();
         var h = headingLen > 1e-4f ? heading / headingLen : Vector3.Zero;
         Relax(2 * se, Vector3.Distance(p, _nodes[sB]) + (Vector3.Dot(h, _dir[2 * se]) < -0.2f ? UTurnCost : 0), -1);
         Relax(2 * se + 1, Vector3.Distance(p, _nodes[sA]) + (Vector3.Dot(h, _dir[2 * se + 1]) < -0.2f ? UTurnCost : 0), -1);
 
-        while (_heapCount > 0)
+        while (_open.Count > 0)
         {
-            int e = Pop();
+            int e = _open.Pop();
             if (_done[e]) continue;
             _done[e] = true;
             int v = _to[e];
@@ -177,7 +176,7 @@ public sealed class RoadGraph
         if (cost >= _cost[e]) return;
         _cost[e] = cost;
         _prev[e] = prev;
-        Push(e, cost);
+        _open.Push(e, cost);
     }
 
     /// <summary>The road nearest to <paramref name="at"/> and the point on it closest to it.</summary>
@@ -227,39 +226,6 @@ public sealed class RoadGraph
         }
         _cost = new float[m]; _prev = new int[m]; _done = new bool[m]; _chain = new int[m + 1];
         // Each directed edge enters the heap at most once per improvement; in-degree bounds that.
-        _heap = new int[m * 8 + 4]; _heapKey = new float[_heap.Length];
-    }
-
-    private void Push(int e, float key)
-    {
-        if (_heapCount == _heap.Length) return; // cannot happen within the bound above; a full heap only loses a worse copy
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int parent = (i - 1) / 2;
-            if (_heapKey[parent] <= key) break;
-            _heap[i] = _heap[parent]; _heapKey[i] = _heapKey[parent];
-            i = parent;
-        }
-        _heap[i] = e; _heapKey[i] = key;
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        int last = _heap[--_heapCount];
-        float key = _heapKey[_heapCount];
-        int i = 0;
-        while (true)
-        {
-            int c = 2 * i + 1;
-            if (c >= _heapCount) break;
-            if (c + 1 < _heapCount && _heapKey[c + 1] < _heapKey[c]) c++;
-            if (_heapKey[c] >= key) break;
-            _heap[i] = _heap[c]; _heapKey[i] = _heapKey[c];
-            i = c;
-        }
-        if (_heapCount > 0) { _heap[i] = last; _heapKey[i] = key; }
-        return top;
+        _open = new IndexHeap(m * 8 + 4);
     }
 }

@@ -19,9 +19,8 @@ public sealed class NavGrid
     private readonly int[] _from;
     private readonly int[] _stamp;
     private readonly bool[] _closed;
-    private readonly int[] _heap;
-    private readonly float[] _heapKey;
-    private int _heapCount;
+    private readonly IndexHeap _open;
+    private readonly int[] _path;
     private int _search;
 
     /// <summary>Makes an empty grid (all floor) over <paramref name="min"/>..<paramref name="max"/> on x and z.</summary>
@@ -39,8 +38,8 @@ public sealed class NavGrid
         _from = new int[n];
         _stamp = new int[n];
         _closed = new bool[n];
-        _heap = new int[n];
-        _heapKey = new float[n];
+        _open = new IndexHeap(n);
+        _path = new int[n];
     }
 
     /// <summary>Corner of the grid with the smallest x and z.</summary>
@@ -125,7 +124,7 @@ public sealed class NavGrid
 
         // Walk back from the end and keep only the cells where a straight line no longer fits.
         int count = 0;
-        for (int c = reached; c != s; c = _from[c]) _heap[count++] = c; // the heap's buffer serves as the stack
+        for (int c = reached; c != s; c = _from[c]) _path[count++] = c;
         var from = new Vector3(start.X, y, start.Z);
         int i = count - 1;
         while (i >= 0)
@@ -145,7 +144,7 @@ public sealed class NavGrid
     private Vector3 PointOf(int k, int reached, int g, Vector3 end, float y)
     {
         if (k == 0 && reached == g) return end;
-        int cell = _heap[k];
+        int cell = _path[k];
         return CentreOf(cell % Width, cell / Width, y);
     }
 
@@ -182,15 +181,15 @@ public sealed class NavGrid
     private int Search(int s, int g)
     {
         if (++_search == int.MaxValue) { Array.Clear(_stamp); _search = 1; }
-        _heapCount = 0;
+        _open.Clear();
         int gx = g % Width, gz = g / Width;
         Touch(s, 0f, s);
-        Push(s, Heuristic(s, gx, gz));
+        _open.Push(s, Heuristic(s, gx, gz));
         int best = s;
         float bestH = Heuristic(s, gx, gz);
-        while (_heapCount > 0)
+        while (_open.Count > 0)
         {
-            int c = Pop();
+            int c = _open.Pop();
             if (_closed[c]) continue;
             _closed[c] = true;
             if (c == g) return g;
@@ -208,7 +207,7 @@ public sealed class NavGrid
                     float cost = _cost[c] + (dx != 0 && dz != 0 ? Diagonal : 1f);
                     if (_stamp[n] == _search && (_closed[n] || cost >= _cost[n])) continue;
                     Touch(n, cost, c);
-                    Push(n, cost + Heuristic(n, gx, gz));
+                    _open.Push(n, cost + Heuristic(n, gx, gz));
                 }
         }
         return best == s ? -1 : best;
@@ -226,44 +225,5 @@ public sealed class NavGrid
     {
         int dx = Math.Abs(cell % Width - gx), dz = Math.Abs(cell / Width - gz);
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
-    }
-
-    private void Push(int cell, float key)
-    {
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int parent = (i - 1) / 2;
-            if (_heapKey[parent] <= key) break;
-            _heap[i] = _heap[parent];
-            _heapKey[i] = _heapKey[parent];
-            i = parent;
-        }
-        _heap[i] = cell;
-        _heapKey[i] = key;
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        int lastCell = _heap[--_heapCount];
-        float lastKey = _heapKey[_heapCount];
-        int i = 0;
-        while (true)
-        {
-            int child = 2 * i + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= lastKey) break;
-            _heap[i] = _heap[child];
-            _heapKey[i] = _heapKey[child];
-            i = child;
-        }
-        if (_heapCount > 0)
-        {
-            _heap[i] = lastCell;
-            _heapKey[i] = lastKey;
-        }
-        return top;
     }
 }
