@@ -1,3 +1,4 @@
+using Beatline.Desktop.Hosting;
 using Beatline.Desktop.Tests.Support;
 
 namespace Beatline.Desktop.Tests;
@@ -24,6 +25,8 @@ public class WindowTests
         string log = File.ReadAllText(Path.Combine(data.Path, "beatline.log"));
         Assert.Contains("scene 'Start' loaded", log);
         Assert.Contains("screenshot saved to " + shot, log);
+        // The window's own presses are counted, so clicks shorter than a frame reach the game.
+        Assert.Contains(RaylibWindowInput.CountingPressesLine, log);
     }
 
     [DisplayFact]

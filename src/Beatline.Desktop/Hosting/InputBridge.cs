@@ -6,12 +6,13 @@ using GameMouse = Beatline.Platform.Input.MouseButton;
 
 namespace Beatline.Desktop.Hosting;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once per frame.</summary>
+/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once per
+/// frame. A key or button pressed and released again between two frames still reaches the game, as a
+/// press and a release in the same frame.</summary>
 public sealed class InputBridge
 {
     /// <summary>Stick values below this are read as centred (worn sticks drift).</summary>
     private const float StickDeadZone = 0.15f;
-    private const int Pad = 0;
 
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
 
@@ -35,7 +36,13 @@ public sealed class InputBridge
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyTapped = new bool[KeyCount];
     private readonly PointerTouch _touch = new();
+    private readonly IWindowInput _window;
     private bool _cursorCaptured;
+
+    /// <summary>Reads the open game window.</summary>
+    public InputBridge() : this(new RaylibWindowInput()) { }
+
+    internal InputBridge(IWindowInput window) => _window = window;
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
     {
@@ -78,13 +85,13 @@ public sealed class InputBridge
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (rk, key) = KeyMap[i];
-            _keyHeld[(int)key] |= Raylib.IsKeyDown(rk);
+            _keyHeld[(int)key] |= _window.IsKeyDown(rk);
         }
         // A key pressed and released again between two frames is only in the window's queue of
         // presses; it still reaches the game as a press.
-        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        for (var rk = _window.NextPressedKey(); rk != KeyboardKey.Null; rk = _window.NextPressedKey())
         {
-            var key = GameKey((KeyboardKey)rk);
+            var key = GameKey(rk);
             if (key != Key.None) _keyTapped[(int)key] = true;
         }
         for (int k = 1; k < _keyHeld.Length; k++)
@@ -107,33 +114,33 @@ public sealed class InputBridge
         bool wantCapture = input.CursorLocked;
         if (wantCapture != _cursorCaptured)
         {
-            if (wantCapture) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            _window.SetCursorCaptured(wantCapture);
             _cursorCaptured = wantCapture;
         }
 
-        if (_cursorCaptured) input.AddMouseDelta(Raylib.GetMouseDelta());
-        else input.SetMousePosition(Raylib.GetMousePosition());
+        if (_cursorCaptured) input.AddMouseDelta(_window.MouseDelta);
+        else input.SetMousePosition(_window.MousePosition);
 
-        SetButton(input, RlMouse.Left, GameMouse.Left);
+        var (leftDown, leftPressed) = SetButton(input, RlMouse.Left, GameMouse.Left);
         SetButton(input, RlMouse.Right, GameMouse.Right);
         SetButton(input, RlMouse.Middle, GameMouse.Middle);
-        input.AddWheel(Raylib.GetMouseWheelMove());
+        input.AddWheel(_window.MouseWheel);
 
-        _touch.Update(Raylib.IsMouseButtonDown(RlMouse.Left), Raylib.IsMouseButtonPressed(RlMouse.Left), input.MousePosition);
+        _touch.Update(leftDown, leftPressed, input.MousePosition);
         input.SetTouches(_touch.Touches);
     }
 
-    private static void SetButton(InputState input, RlMouse rb, GameMouse gb)
+    private (bool Down, bool Pressed) SetButton(InputState input, RlMouse rb, GameMouse gb)
     {
-        bool down = Raylib.IsMouseButtonDown(rb);
-        // A click shorter than a frame still reaches the game as a press this frame and a release the next.
-        if (!down && Raylib.IsMouseButtonPressed(rb)) down = true;
-        input.SetMouseButton(gb, down);
+        bool down = _window.IsMouseButtonDown(rb);
+        bool pressed = _window.TakeMousePresses(rb) > 0;
+        input.SetMouseButton(gb, down, pressed);
+        return (down, pressed);
     }
 
-    private static void PollPad(InputState input)
+    private void PollPad(InputState input)
     {
-        if (!Raylib.IsGamepadAvailable(Pad))
+        if (!_window.IsPadAvailable)
         {
             input.PadLeftStick = input.PadRightStick = Vector2.Zero;
             input.PadLeftTrigger = input.PadRightTrigger = 0;
@@ -141,11 +148,11 @@ public sealed class InputBridge
             return;
         }
         // Screen-style y (down is positive) becomes game-style y (up is positive).
-        input.PadLeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
-        input.PadRightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
-        input.PadLeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
-        input.PadRightTrigger = Trigger(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
-        for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, Raylib.IsGamepadButtonDown(Pad, PadMap[i].Raylib));
+        input.PadLeftStick = DeadZone(new Vector2(_window.PadAxis(GamepadAxis.LeftX), -_window.PadAxis(GamepadAxis.LeftY)));
+        input.PadRightStick = DeadZone(new Vector2(_window.PadAxis(GamepadAxis.RightX), -_window.PadAxis(GamepadAxis.RightY)));
+        input.PadLeftTrigger = Trigger(_window.PadAxis(GamepadAxis.LeftTrigger));
+        input.PadRightTrigger = Trigger(_window.PadAxis(GamepadAxis.RightTrigger));
+        for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, _window.IsPadButtonDown(PadMap[i].Raylib));
     }
 
     private static Vector2 DeadZone(Vector2 v)
@@ -163,6 +170,6 @@ public sealed class InputBridge
     /// <summary>Gives the cursor back (when the window closes while captured).</summary>
     public void ReleaseCursor()
     {
-        if (_cursorCaptured) { Raylib.EnableCursor(); _cursorCaptured = false; }
+        if (_cursorCaptured) { _window.SetCursorCaptured(false); _cursorCaptured = false; }
     }
 }

@@ -42,6 +42,22 @@ public sealed class InputState
         _mouseHeld[i] = down;
     }
 
+    /// <summary>Sets a button from the window's state after its poll, where <paramref name="pressedSincePoll"/>
+    /// says the button went down at least once since the last poll. A press already released again (a
+    /// click shorter than a frame) is a press and a release this frame; a press while the button was
+    /// already held (released and pressed again between two frames) is a release and a new press.</summary>
+    public void SetMouseButton(MouseButton b, bool down, bool pressedSincePoll)
+    {
+        int i = (int)b;
+        if (pressedSincePoll && down == _mouseHeld[i])
+        {
+            _mousePressed[i] = true;
+            _mouseReleased[i] = true;
+            return;
+        }
+        SetMouseButton(b, down);
+    }
+
     public void SetMousePosition(Vector2 position)
     {
         MouseDelta += position - MousePosition;

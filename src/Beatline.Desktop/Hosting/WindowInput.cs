@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace Beatline.Desktop.Hosting;
+
+/// <summary>What the input bridge reads from the window each frame (after the window polled its events).
+/// The window is one implementation; tests give the bridge their own.</summary>
+internal interface IWindowInput
+{
+    bool IsKeyDown(KeyboardKey key);
+    /// <summary>The next key of the window's queue of presses since the last poll, or <see cref="KeyboardKey.Null"/>.</summary>
+    KeyboardKey NextPressedKey();
+    bool IsMouseButtonDown(RlMouse button);
+    /// <summary>How many times the button went down since the last call, counting presses that were
+    /// released again before the poll (a tap between two frames).</summary>
+    int TakeMousePresses(RlMouse button);
+    Vector2 MousePosition { get; }
+    Vector2 MouseDelta { get; }
+    float MouseWheel { get; }
+    void SetCursorCaptured(bool captured);
+    bool IsPadAvailable { get; }
+    float PadAxis(GamepadAxis axis);
+    bool IsPadButtonDown(GamepadButton button);
+}
+
+/// <summary>The game window's input through raylib, with the press counter of <see cref="GlfwMouseHook"/>
+/// so that clicks shorter than a frame are not lost.</summary>
+internal sealed class RaylibWindowInput : IWindowInput
+{
+    private const int Pad = 0;
+    /// <summary>Logged once the window's mouse presses are counted.</summary>
+    internal const string CountingPressesLine = "input: mouse presses are counted as the window reports them";
+    private readonly bool _hooked;
+
+    /// <summary>Call once the window is open.</summary>
+    public RaylibWindowInput()
+    {
+        _hooked = GlfwMouseHook.TryInstall(out string? problem);
+        if (_hooked) Platform.Log.Info(CountingPressesLine);
+        else Platform.Log.Warn($"input: {problem}; a click released within one frame may be missed");
+    }
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public KeyboardKey NextPressedKey() => (KeyboardKey)Raylib.GetKeyPressed();
+    public bool IsMouseButtonDown(RlMouse button) => Raylib.IsMouseButtonDown(button);
+
+    public int TakeMousePresses(RlMouse button)
+    {
+        int counted = _hooked ? GlfwMouseHook.TakePresses((int)button) : 0;
+        // Without the hook, only a press still held at the poll is seen.
+        return Math.Max(counted, Raylib.IsMouseButtonPressed(button) ? 1 : 0);
+    }
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public Vector2 MouseDelta => Raylib.GetMouseDelta();
+    public float MouseWheel => Raylib.GetMouseWheelMove();
+
+    public void SetCursorCaptured(bool captured)
+    {
+        if (captured) Raylib.DisableCursor(); else Raylib.EnableCursor();
+    }
+
+    public bool IsPadAvailable => Raylib.IsGamepadAvailable(Pad);
+    public float PadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Pad, axis);
+    public bool IsPadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button);
+}
