@@ -16,6 +16,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly TextPainter _text;
     private readonly RenderTargets _targets;
     private readonly CircleMaskShader _mask = new();
+    private readonly PictureFiles _pictures = new();
     private readonly List<SceneObject> _order = new();
     private readonly Dictionary<Graphic, GameColor> _tints = new();
 
@@ -133,6 +134,13 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
+        if (image.Sprite?.ImageFile is string file && _pictures.TryGet(file, out var picture))
+        {
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height),
+                new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0, ColorConvert.ToRaylib(color));
+            return;
+        }
+
         bool clipped = (image.FillMethod == FillMethod.Horizontal || image.FillMethod == FillMethod.Vertical) && fill < 1f;
         if (clipped)
         {
@@ -197,6 +205,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _pictures.Dispose();
         _text.Dispose();
         _mask.Dispose();
     }

@@ -281,6 +281,22 @@ public sealed partial class AdsManager : Component
         prefs.SetInt(PrefKeys.LevelsUnlocked, PrefKeys.AddSaturating(unlocked, 1));
         Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(PrefKeys.LevelsUnlocked)}");
         RefreshLevelSelection();
+        RaiseRewardPaid();
+    }
+
+    /// <summary>Raised after a finished rewarded video has been paid, for screens that grant more
+    /// (the missions menu's offers). Every handler is called, even when one throws.</summary>
+    public event Action? RewardPaid;
+
+    private void RaiseRewardPaid()
+    {
+        var handlers = RewardPaid;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Error($"ads: a reward handler failed: {e.Message}"); }
+        }
     }
 
     /// <summary>Has the level-selection screen of the scene, if one is running, apply its level lock

@@ -17,6 +17,7 @@ public static class GameScenes
         catalog.Add(GunSelectionScene.Name, GunSelectionScene.Build, 3);
         catalog.Add(LevelSelectionScene.Name, LevelSelectionScene.Build, 4);
         catalog.Add(CityScene.Name, CityScene.Build, 5);
+        catalog.Add(MissionsMenuScene.Name, MissionsMenuScene.Build, MissionsMenuScene.BuildIndex);
         catalog.Add(MissionMapScene.Name, MissionMapScene.Build, 7);
         AdsPreviewScenes.AddTo(catalog);
         return catalog;

@@ -66,8 +66,10 @@ public enum SpriteShape
     Rect, RoundedRect, Circle, Ring, Triangle, Arrow, Star, Lock, Coin, Heart, Crosshair, Chevron, Pause, Play, Gear, Cross, Check, Bike, Gun, Speaker, Map, Police, Skull,
 }
 
-/// <summary>A picture: a built-in shape, optionally with a label drawn inside (logos, badges).</summary>
-public sealed record Sprite(string Name, SpriteShape Shape = SpriteShape.RoundedRect);
+/// <summary>A picture: a built-in shape, optionally with a label drawn inside (logos, badges), or a PNG file the
+/// game made itself (<see cref="ImageFile"/>, a full path; pictures the game took of its own scenes). A file that
+/// cannot be read is drawn as the shape.</summary>
+public sealed record Sprite(string Name, SpriteShape Shape = SpriteShape.RoundedRect, string? ImageFile = null);
 
 /// <summary>A picture or a plain coloured panel, with an optional fill amount.</summary>
 public sealed class UiImage : Graphic

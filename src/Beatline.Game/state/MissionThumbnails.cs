@@ -1,0 +1,39 @@
+using Beatline.Platform;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.State;
+
+/// <summary>
+/// The missions' pictures, taken by the game of each mission's own scene: the copy in the data folder
+/// ("thumbnails/MissionN.png", taken the first time the player plays the mission) is used when there is
+/// one, else the copy shipped with the game ("assets/thumbnails/MissionN.png", taken the same way), else
+/// no picture.
+/// </summary>
+public static class MissionThumbnails
+{
+    public const string Folder = "thumbnails";
+
+    /// <summary>Where a mission's own picture is kept in the data folder.</summary>
+    public static string DataPath(string dataDirectory, int number) => Path.Combine(dataDirectory, Folder, FileName(number));
+
+    /// <summary>Where the game's shipped picture of a mission is.</summary>
+    public static string ShippedPath(int number) => Path.Combine(AppContext.BaseDirectory, "assets", Folder, FileName(number));
+
+    public static string FileName(int number) => $"Mission{number}.png";
+
+    /// <summary>The picture of mission <paramref name="number"/>, or null when there is none yet.</summary>
+    public static Sprite? SpriteOf(string dataDirectory, int number)
+    {
+        foreach (var path in new[] { DataPath(dataDirectory, number), ShippedPath(number) })
+            if (File.Exists(path)) return new Sprite($"Mission{number}", SpriteShape.RoundedRect, path);
+        return null;
+    }
+
+    /// <summary>Has the host save the next frame as the mission's picture, unless it already has one in the data folder.</summary>
+    public static void CaptureOnce(Engine engine, int number)
+    {
+        if (File.Exists(DataPath(engine.DataDirectory, number))) return;
+        Directory.CreateDirectory(Path.Combine(engine.DataDirectory, Folder));
+        engine.App.CaptureScreenshot(DataPath(engine.DataDirectory, number));
+    }
+}
