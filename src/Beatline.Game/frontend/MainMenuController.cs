@@ -56,6 +56,17 @@ public sealed class MainMenuController : Singleton<MainMenuController>
         Engine.Scenes.Load("BikeSelection");
     }
 
+    /// <summary>Missions: on to the missions campaign's menu.</summary>
+    public void LoadMissions()
+    {
+        FrontendUtil.Click(this);
+        FrontendUtil.Show(loading, true);
+        Engine.Scenes.Load(MissionsMenuSceneName);
+    }
+
+    /// <summary>The missions campaign's menu.</summary>
+    public const string MissionsMenuSceneName = "MissionsMenu";
+
     /// <summary>Opens the exit confirmation.</summary>
     public void BtnExitClicked()
     {

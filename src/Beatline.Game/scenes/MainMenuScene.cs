@@ -41,14 +41,15 @@ public static class MainMenuScene
         var subtitle = MenuKit.Label(canvas, "Subtitle", "City patrol. Catch the offender. Take down the gang.", Anchors.TopLeft, new Vector2(74, 168), new Vector2(700, 40), 24, MenuKit.Muted, TextAlign.Left);
 
         var buttons = scene.CreateObject("Buttons", canvas);
-        buttons.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(70, 70), new Vector2(380, 420));
+        buttons.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(70, 80), new Vector2(380, 494));
         buttons.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
         var play = MenuKit.Button(buttons, "BtnPlay", "PLAY", Anchors.Top, new Vector2(0, 40), new Vector2(380, 86), MenuKit.Accent, menu.LoadLevel, "MainMenuController.LoadLevel", 40);
         play.Hotkey = Key.Enter;
-        MenuKit.Button(buttons, "BtnMore", "MORE GAMES", Anchors.Top, new Vector2(0, 150), new Vector2(380, 62), MenuKit.PanelLight, menu.More, "MainMenuController.More", 26);
-        MenuKit.Button(buttons, "BtnRate", "RATE BEATLINE", Anchors.Top, new Vector2(0, 224), new Vector2(380, 62), MenuKit.PanelLight, menu.Rate, "MainMenuController.Rate", 26);
-        MenuKit.Button(buttons, "BtnPrivacy", "PRIVACY POLICY", Anchors.Top, new Vector2(0, 298), new Vector2(380, 62), MenuKit.PanelLight, menu.PrivacyClicked, "MainMenuController.PrivacyClicked", 26);
-        var exit = MenuKit.Button(buttons, "BtnExit", "EXIT", Anchors.Top, new Vector2(0, 372), new Vector2(380, 62), MenuKit.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked", 26);
+        MenuKit.Button(buttons, "BtnMissions", "MISSIONS", Anchors.Top, new Vector2(0, 140), new Vector2(380, 62), MenuKit.Accent, menu.LoadMissions, "MainMenuController.LoadMissions", 28);
+        MenuKit.Button(buttons, "BtnMore", "MORE GAMES", Anchors.Top, new Vector2(0, 224), new Vector2(380, 62), MenuKit.PanelLight, menu.More, "MainMenuController.More", 26);
+        MenuKit.Button(buttons, "BtnRate", "RATE BEATLINE", Anchors.Top, new Vector2(0, 298), new Vector2(380, 62), MenuKit.PanelLight, menu.Rate, "MainMenuController.Rate", 26);
+        MenuKit.Button(buttons, "BtnPrivacy", "PRIVACY POLICY", Anchors.Top, new Vector2(0, 372), new Vector2(380, 62), MenuKit.PanelLight, menu.PrivacyClicked, "MainMenuController.PrivacyClicked", 26);
+        var exit = MenuKit.Button(buttons, "BtnExit", "EXIT", Anchors.Top, new Vector2(0, 446), new Vector2(380, 62), MenuKit.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked", 26);
         exit.Hotkey = Key.Escape;
         foreach (var b in buttons.GetComponentsInChildren<UiButton>()) b.Owner.AddComponent<UiNavigation>();
 

@@ -25,6 +25,20 @@ public class MissionsMenuTests
     private static MainMenuControllerFPS Menu(HeadlessHost host) => host.Engine.FindFirst<MainMenuControllerFPS>(includeInactive: true)!;
 
     [Fact]
+    public void The_main_menu_leads_to_the_missions_menu_and_its_map_and_back()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load("MainMenu").Step(2);
+        Assert.True(host.Click("BtnMissions"));
+        host.Step(2);
+        Assert.Equal("MissionsMenu", host.Engine.Scenes.Active!.Name);
+        Menu(host).OpenMap();
+        host.Step(2);
+        Assert.Equal("MissionMap", host.Engine.Scenes.Active!.Name);
+        Assert.Equal("Current Level: Mission1", host.Text("SelectedLevelText"));
+    }
+
+    [Fact]
     public void The_first_visit_shows_the_menu_after_the_long_intro_and_later_visits_after_the_short_one()
     {
         var host = Open();
