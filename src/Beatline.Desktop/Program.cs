@@ -12,8 +12,10 @@ public static class Program
     public const int BadOptions = 2;
     /// <summary>Exit code when the game could not start (no display, no data folder).</summary>
     public const int CannotStart = 1;
+    /// <summary>Exit code when the run went fine but the screenshot asked for with --screenshot could not be saved.</summary>
+    public const int ScreenshotFailed = 3;
 
-    /// <summary>Runs the game; returns 0, or <see cref="BadOptions"/> / <see cref="CannotStart"/>.</summary>
+    /// <summary>Runs the game; returns 0, or <see cref="BadOptions"/> / <see cref="CannotStart"/> / <see cref="ScreenshotFailed"/>.</summary>
     public static int Main(string[] args)
     {
         var settings = CommandLine.Parse(args, out string? error);

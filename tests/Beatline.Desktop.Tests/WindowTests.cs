@@ -77,4 +77,36 @@ public class WindowTests
         var png = PngImage.Read(shot);
         Assert.Equal((800, 450), (png.Width, png.Height));
     }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_saved_ends_the_run_with_an_error_that_says_so()
+    {
+        using var data = new TempFolder();
+        string notAFolder = Path.Combine(data.Path, "plain-file");
+        File.WriteAllText(notAFolder, "");
+        string shot = Path.Combine(notAFolder, "shots", "start.png");
+        var run = ProgramRun.Start(new[] { "--frames", "3", "--screenshot", shot, "--data-dir", data.Path });
+
+        Assert.Equal(Program.ScreenshotFailed, run.ExitCode);
+        Assert.Contains("the screenshot could not be saved to " + shot, run.Errors);
+    }
+
+    [DisplayFact]
+    public void Ctrl_C_or_SIGTERM_quit_cleanly_and_the_analytics_events_are_written()
+    {
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            using var data = new TempFolder();
+            string log = Path.Combine(data.Path, "beatline.log");
+            bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("scene 'BikeSelection' loaded");
+            var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path }, signal, Ready);
+
+            Assert.True(run.ExitCode == 0, $"{signal}: exit code {run.ExitCode}\n{run.Errors}");
+            string text = File.ReadAllText(log);
+            Assert.Contains($"{signal} received: quitting", text);
+            Assert.Contains("Beatline closed", text);
+            // The shop's opening event was still in the buffer: the clean quit wrote it.
+            Assert.Contains("\"event\":\"BikeSelection\"", File.ReadAllText(Path.Combine(data.Path, "analytics.jsonl")));
+        }
+    }
 }

@@ -12,7 +12,8 @@ namespace Beatline.Desktop.Hosting;
 /// <summary>
 /// The game's window and frame loop: poll input into the engine, run one engine frame with the real
 /// frame time, draw it, present it. Esc belongs to the game (pause menus); closing the window quits.
-/// F11 switches fullscreen, F12 saves a screenshot into the data folder.
+/// F11 switches fullscreen, F12 saves a screenshot into the data folder. Ctrl+C or SIGTERM quits the
+/// way closing the window does (quit callbacks, analytics written); a second one stops at once.
 /// </summary>
 public sealed class GameWindow
 {
@@ -22,6 +23,9 @@ public sealed class GameWindow
 
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
+    // Set from the signal thread; the frame loop reads it.
+    private volatile string? _stopSignal;
+    private bool _screenshotFailed;
 
     /// <param name="settings">The checked command-line settings.</param>
     /// <param name="dataDirectory">Existing folder for progress, the log and screenshots.</param>
@@ -54,6 +58,7 @@ public sealed class GameWindow
         Renderer? renderer = null;
         Engine? engine = null;
         var input = new InputBridge();
+        using var signals = StopSignals();
         try
         {
             // Esc opens the game's pause menus; only closing the window ends the program.
@@ -75,6 +80,11 @@ public sealed class GameWindow
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             LoadFirstScene(engine);
             Loop(engine, renderer, input, audio);
+            if (_screenshotFailed)
+            {
+                Console.Error.WriteLine($"Beatline: the screenshot could not be saved to {_settings.Screenshot}: {ScreenCapture.LastProblem}");
+                return Program.ScreenshotFailed;
+            }
             return 0;
         }
         finally
@@ -111,10 +121,11 @@ public sealed class GameWindow
         {
             while (true)
             {
-                if (Raylib.WindowShouldClose() || engine.App.QuitRequested || engine.HasQuit)
+                if (Raylib.WindowShouldClose() || engine.App.QuitRequested || engine.HasQuit || _stopSignal != null)
                 {
+                    if (_stopSignal != null) Log.Info($"{_stopSignal} received: quitting");
                     // The last picture is wanted even when the window closed before the frame limit.
-                    if (_settings.Screenshot != null) DrawAndPresent(engine, renderer, stats, _settings.Screenshot);
+                    if (_settings.Screenshot != null && !DrawAndPresent(engine, renderer, stats, _settings.Screenshot)) _screenshotFailed = true;
                     return;
                 }
 
@@ -137,7 +148,7 @@ public sealed class GameWindow
                 foreach (var (at, button) in _settings.Clicks)
                     if (at == frame && !engine.Ui.Click(button)) Log.Warn($"--click: no usable button named '{button}' at frame {at}");
                 bool last = _settings.Frames is int limit && frame >= limit;
-                DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null);
+                if (!DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null)) _screenshotFailed = true;
                 stats.FrameDone();
                 if (last) return;
 
@@ -152,8 +163,9 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>Draws the engine's current frame, saves the screenshots asked for, presents it and polls input events.</summary>
-    private static void DrawAndPresent(Engine engine, Renderer renderer, FrameStats stats, string? extraScreenshot)
+    /// <summary>Draws the engine's current frame, saves the screenshots asked for, presents it and polls input
+    /// events. False when <paramref name="extraScreenshot"/> was asked for and could not be saved.</summary>
+    private static bool DrawAndPresent(Engine engine, Renderer renderer, FrameStats stats, string? extraScreenshot)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         stats.Mark();
@@ -163,12 +175,39 @@ public sealed class GameWindow
         stats.DrawDone(renderer.ShapesDrawn);
         var pending = engine.App.PendingScreenshots;
         while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());
-        if (extraScreenshot != null) ScreenCapture.Save(extraScreenshot);
+        bool saved = extraScreenshot == null || ScreenCapture.Save(extraScreenshot);
         stats.Mark();
         // raylib's EndDrawing would also bind F12 to its own screenshots; present by hand instead.
         Raylib.SwapScreenBuffer();
         Raylib.PollInputEvents();
         stats.PresentDone();
+        return saved;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM ask the frame loop to quit cleanly; a second signal is left to end the
+    /// program at once (a loop that no longer answers can still be stopped).</summary>
+    private IDisposable StopSignals()
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (_stopSignal != null) return;
+                    context.Cancel = true;
+                    _stopSignal = context.Signal.ToString();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 
     /// <summary>Keys the window answers itself (read after the poll, so that even very short taps count).</summary>
