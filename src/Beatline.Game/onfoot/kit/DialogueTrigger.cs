@@ -1,3 +1,4 @@
+using Beatline.Game.Presentation;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
@@ -10,8 +11,8 @@ namespace Beatline.Game.OnFoot;
 /// What the two dialogue triggers share: a trigger volume that fires its entry event when an object with
 /// one of <see cref="activatorTags"/> walks in (and plays the volume's own sound), and a dialogue panel
 /// <see cref="PointUI"/> whose "Next" button steps through <see cref="PointText"/>. The panel's child
-/// "PointText" carries the typed-text component: its routine "PlayText" is stopped and started by name
-/// with the next line. The panel types its own first line when it is shown, so the first press shows line 1.
+/// "PointText" carries the typed text (<see cref="AutoType"/>): its routine "PlayText" is stopped and started
+/// by name with the next line. The panel types its own first line when it is shown, so the first press shows line 1.
 /// </summary>
 public abstract class DialogueTrigger : Component
 {
@@ -19,8 +20,6 @@ public abstract class DialogueTrigger : Component
     public const string PointTextName = "PointText";
     /// <summary>Child of the panel with the next-line button.</summary>
     public const string NextName = "Next";
-    /// <summary>The typed-text routine's name.</summary>
-    public const string TypingRoutine = "PlayText";
 
     /// <summary>The dialogue panel, with the children "PointText" and "Next".</summary>
     public SceneObject? PointUI;
@@ -59,24 +58,18 @@ public abstract class DialogueTrigger : Component
     public void UpdatePointText()
     {
         if (!isCutscene) Click();
-        var typed = PointUI.IsLive() ? PointUI!.FindChild(PointTextName) : null;
+        var typed = PointUI.IsLive() ? PointUI!.FindChild(PointTextName)?.GetComponent<AutoType>() : null;
         if (typed == null)
         {
-            Log.Warn($"dialogue '{Owner.Name}': the panel has no '{PointTextName}' to type into");
+            Log.Warn($"dialogue '{Owner.Name}': the panel has no typed '{PointTextName}'");
             return;
         }
-        StopTyping(typed);
+        typed.StopRoutine(AutoType.PlayTextRoutine);
         if (text_Index >= PointText.Length - 1) return;
         text_Index++;
-        if (typed.ActiveInHierarchy) typed.SendMessage(TypingRoutine, PointText[text_Index]);
+        if (typed.IsActiveAndEnabled) typed.StartRoutine(AutoType.PlayTextRoutine, typed.PlayText(PointText[text_Index]));
         else Log.Warn($"dialogue '{Owner.Name}': the panel is hidden; line {text_Index} is not typed");
         if (text_Index == PointText.Length - 1) PointUI!.FindChild(NextName)?.SetActive(false);
-    }
-
-    private static void StopTyping(SceneObject typed)
-    {
-        var components = typed.Components;
-        for (int i = 0; i < components.Count; i++) components[i].StopRoutine(TypingRoutine);
     }
 
     private void Click()

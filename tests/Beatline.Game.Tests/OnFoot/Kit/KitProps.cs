@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using Beatline.Game.Presentation;
 using Beatline.Platform;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Ui;
@@ -31,35 +31,15 @@ internal static class KitProps
         return obj;
     }
 
-    /// <summary>A dialogue panel with "PointText" (typing <paramref name="firstLine"/>) and "Next" under a canvas.</summary>
+    /// <summary>A dialogue panel with "PointText" (typing <paramref name="firstLine"/>), "Next" and "OK" under a canvas.</summary>
     public static SceneObject DialoguePanel(SceneObject canvas, string firstLine)
     {
         var panel = UiFactory.Panel(canvas, "DialoguePanel", Anchors.Bottom, Vector2.Zero, new Vector2(600, 160)).Owner;
         var text = UiFactory.Text(panel, "PointText", "", new Vector2(560, 100), Anchors.Top, Vector2.Zero);
-        text.Owner.AddComponent<TypedLine>().story = firstLine;
+        text.Owner.AddComponent<AutoType>().story = firstLine;
         UiFactory.Button(panel, "Next", "NEXT", Anchors.BottomRight, Vector2.Zero, new Vector2(120, 44));
+        UiFactory.Button(panel, AutoType.OkName, "OK", Anchors.BottomLeft, Vector2.Zero, new Vector2(120, 44));
         return panel;
-    }
-}
-
-/// <summary>Stands in for the typed-text component: "PlayText" types a line a character per 0.03 s of real time.</summary>
-internal sealed class TypedLine : Component
-{
-    public string story = "";
-    public readonly List<string> Started = new();
-    public UiText Text => GetComponent<UiText>()!;
-
-    protected override void OnEnable() => StartRoutine(nameof(PlayText), PlayText(story));
-
-    public IEnumerator PlayText(string line)
-    {
-        Started.Add(line);
-        Text.Text = "";
-        foreach (char c in line)
-        {
-            Text.Text += c;
-            yield return Wait.RealSeconds(0.03f);
-        }
     }
 }
 

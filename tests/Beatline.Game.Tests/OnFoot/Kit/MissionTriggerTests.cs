@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Game.OnFoot;
+using Beatline.Game.Presentation;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Ui;
@@ -15,7 +16,8 @@ public class MissionTriggerTests
         public MissionFixture F = null!;
         public CustomTriggerActionScript Trigger = null!;
         public SceneObject Panel = null!;
-        public TypedLine Typed => Panel.FindChild("PointText")!.GetComponent<TypedLine>()!;
+        public UiText Typed => Panel.FindChild("PointText")!.GetComponent<UiText>()!;
+        public bool OkShown => Panel.FindChild(AutoType.OkName)!.GetComponent<UiImage>()!.Enabled;
         public SceneObject Next => Panel.FindChild("Next")!;
         public int Clicks => F.Engine.Audio.History.Count(n => n == Click);
 
@@ -41,26 +43,27 @@ public class MissionTriggerTests
     {
         var d = new Dialogue(new[] { "Hold W to walk.", "Drag the mouse to look.", "Click to fire." });
         d.F.Host.StepSeconds(1f);
-        Assert.Equal("Hold W to walk.", d.Typed.Text.Text);
+        Assert.Equal("Hold W to walk.", d.Typed.Text);
 
         d.Press();
         d.F.Host.StepSeconds(1f);
-        Assert.Equal("Drag the mouse to look.", d.Typed.Text.Text);
+        Assert.Equal("Drag the mouse to look.", d.Typed.Text);
         Assert.True(d.Next.ActiveSelf);
 
         d.Press();
         Assert.False(d.Next.ActiveSelf);
         Assert.Equal(2, d.Trigger.text_Index);
         d.F.Host.StepSeconds(0.1f);
-        string partly = d.Typed.Text.Text;
+        string partly = d.Typed.Text;
         Assert.InRange(partly.Length, 1, "Click to fire.".Length - 1);
 
         d.Press();
         d.F.Host.StepSeconds(1f);
-        Assert.Equal(partly, d.Typed.Text.Text);
+        Assert.Equal(partly, d.Typed.Text);
         Assert.Equal(2, d.Trigger.text_Index);
         Assert.Equal(3, d.Clicks);
-        Assert.Equal(new[] { "Hold W to walk.", "Drag the mouse to look.", "Click to fire." }, d.Typed.Started);
+        // Stopped part way, the line keeps its OK hidden.
+        Assert.False(d.OkShown);
     }
 
     [Theory]
@@ -70,13 +73,13 @@ public class MissionTriggerTests
     {
         var d = new Dialogue(new[] { "Only line." }.Take(count).ToArray());
         d.Press();
-        string stopped = d.Typed.Text.Text;
+        string stopped = d.Typed.Text;
         d.F.Host.StepSeconds(0.5f);
         Assert.Equal(0, d.Trigger.text_Index);
         Assert.True(d.Next.ActiveSelf);
         Assert.Equal(1, d.Clicks);
-        Assert.Single(d.Typed.Started);
-        Assert.Equal(stopped, d.Typed.Text.Text);
+        Assert.Equal(count == 0, d.OkShown);
+        Assert.Equal(stopped, d.Typed.Text);
         Assert.True(count == 0 || stopped.Length < "Only line.".Length, "the typing stopped part way");
     }
 
