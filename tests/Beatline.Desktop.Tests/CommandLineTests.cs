@@ -62,6 +62,11 @@ public class CommandLineTests
         Assert.False(ParseOk().QuickCatch || ParseOk().AutoAim);
         var s = ParseOk("--level", "5", "--quick-catch", "--auto-aim");
         Assert.True(s.QuickCatch && s.AutoAim);
+        Assert.False(ParseOk().SkipIntro);
+        Assert.Null(ParseOk().MissionState);
+        var m = ParseOk("--scene", "Mission3", "--skip-intro", "--mission-state", "planted");
+        Assert.True(m.SkipIntro);
+        Assert.Equal("planted", m.MissionState);
     }
 
     [Fact]
@@ -100,6 +105,7 @@ public class CommandLineTests
     [InlineData("--scene needs a value", "--scene", "--level", "3")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--auto-aim takes no value", "--auto-aim=1")]
+    [InlineData("--mission-state needs a value", "--mission-state")]
     [InlineData("--scene and --level cannot be used together (--level always starts in the city)", "--scene", "Start", "--level", "3")]
     public void Bad_options_are_refused_with_a_clear_message(string message, params string[] args)
     {
@@ -110,7 +116,7 @@ public class CommandLineTests
     [Fact]
     public void Help_text_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim" })
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim", "--skip-intro", "--mission-state" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 }

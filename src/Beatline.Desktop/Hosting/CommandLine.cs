@@ -34,6 +34,9 @@ public static class CommandLine
           --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots)
           --quick-catch        developer: each offender is caught at once (the bike is put beside it)
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
+          --skip-intro         developer: a mission starts at once, without its cutscene and briefing
+          --mission-state S    developer: a mission plays itself on to the moment S
+                               (Mission2: counter, caught, done; Mission3: planted, explosion, done)
         """;
 
     /// <summary>Parses the arguments; on a bad option returns null and a message saying what is wrong.</summary>
@@ -104,6 +107,14 @@ public static class CommandLine
                 case "--auto-aim":
                     if (inline != null) return Fail(out error, $"{name} takes no value");
                     s = s with { AutoAim = true };
+                    break;
+                case "--skip-intro":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { SkipIntro = true };
+                    break;
+                case "--mission-state":
+                    if (!TakeText(args, ref i, name, inline, out string state, out error)) return null;
+                    s = s with { MissionState = state };
                     break;
                 case "--click":
                     if (!TakeText(args, ref i, name, inline, out string click, out error)) return null;

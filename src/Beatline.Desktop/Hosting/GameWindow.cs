@@ -107,6 +107,8 @@ public sealed class GameWindow
     {
         OnFootLaunchOptions.QuickCatch = _settings.QuickCatch;
         OnFootLaunchOptions.AutoAim = _settings.AutoAim;
+        Beatline.Game.Scenes.Missions.MissionLaunchOptions.SkipIntro = _settings.SkipIntro;
+        Beatline.Game.Scenes.Missions.MissionLaunchOptions.State = _settings.MissionState;
         if (_settings.Level is int level) engine.Scenes.Load(LaunchOptions.ApplyLevel(level));
         else if (_settings.Scene != null) engine.Scenes.Load(_settings.Scene);
         else engine.Scenes.Load(0);

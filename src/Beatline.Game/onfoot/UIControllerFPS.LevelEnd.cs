@@ -20,6 +20,11 @@ public partial class UIControllerFPS
     public const string CityScene = "CITY_1";
     public const string MainMenuScene = "MainMenu";
     private const float CompleteVolume = 0.25f, CompletePitch = 1.25f;
+
+    /// <summary>Scene the "next" button leads to (the bike shop in the city; a mission names what follows it).</summary>
+    public string NextSceneName = BikeShopScene;
+    /// <summary>Scene that plays the level again (the city; a mission names its own scene).</summary>
+    public string RestartSceneName = CityScene;
     private const float FailedVolume = 0.45f, FailedPitch = 0.75f;
 
     /// <summary>The message the failed panel shows for a failure reason, or null to keep the panel's own text.</summary>
@@ -88,7 +93,7 @@ public partial class UIControllerFPS
         LogProgression("Next");
     }
 
-    /// <summary>Routine: fades out, shows the loading indicator and loads the bike shop on the next frame.</summary>
+    /// <summary>Routine: fades out, shows the loading indicator and loads the bike shop (or what follows a mission) on the next frame.</summary>
     public IEnumerator Loading()
     {
         Toggle(FadePanel);
@@ -97,15 +102,15 @@ public partial class UIControllerFPS
         BikeSelection.Spe_offer = true;
         yield return Wait.RealSeconds(0);
         Time.TimeScale = 1;
-        Engine.Scenes.Load(BikeShopScene);
+        Engine.Scenes.Load(NextSceneName);
     }
 
-    /// <summary>Plays the level again: reloads the city, which sets the same level up from the level number.</summary>
+    /// <summary>Plays the level again: reloads the city (or the mission's scene), which sets the same level up from the level number.</summary>
     public void Restart()
     {
         Click();
         Time.TimeScale = 1;
-        Engine.Scenes.Load(CityScene);
+        Engine.Scenes.Load(RestartSceneName);
         LogProgression("Restart");
     }
 

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Tweening;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 2, "Night watch": the gang's compound at the North Docks after dark. Six security cameras watch
+/// the yard, each throwing a red patch of view on the ground; one slides along the west wall on a rail.
+/// Shooting a camera out counts "n / 6" and is an objective; walking into a view shows that camera's
+/// picture of the player and fails with "You got caught."; two groups of guards patrol, each alerting itself.
+/// </summary>
+public static class Mission2Scene
+{
+    public const string Name = "Mission2";
+    public const int Number = 2;
+    public const int Cameras = 6;
+    public const float Seconds = 300f;
+    /// <summary>How far the guards see at night.</summary>
+    public const float GuardSight = 15f;
+    public const string CounterName = "CameraCounter";
+
+    /// <summary>One camera: where it hangs, which way it looks (degrees about +Y, 0 along -Z), how far ahead
+    /// its view lies and how big it is, and a spot outside every view from where it can be shot.</summary>
+    public readonly record struct CameraPost(string Name, Vector3 Mount, float Yaw, float Reach, Vector2 View, Vector3 Vantage);
+
+    public static readonly CameraPost[] Posts =
+    {
+        new("Cam1", new Vector3(-9, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(-1.5f, 0, 22)),
+        new("Cam2", new Vector3(10, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(2.5f, 0, 22)),
+        new("Cam3", new Vector3(-10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(-2, 0, -4)),
+        new("Cam4", new Vector3(10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(3, 0, -3)),
+        new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9)),
+        new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2)),
+    };
+
+    /// <summary>The camera on the rail slides between z = -<see cref="RailHalf"/> and +<see cref="RailHalf"/>.</summary>
+    public const float RailHalf = 9f;
+    public static readonly Vector3 Spawn = new(0, 0, 38);
+
+    public static void Build(Scene scene)
+    {
+        MissionArena.SetLook(scene, ArenaLook.Night);
+        var world = scene.CreateObject("NorthDocks");
+        var rng = new Random(202);
+        BuildYard(scene, world, rng);
+
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Cameras, Mission3Scene.Name));
+        var fps = set.Manager;
+        fps.noOfObjectivesForCertainEvents = 3;
+        MissionOnFoot.IntroShot(scene, set, new Vector3(-34, 16, 44), new Vector3(-10, 11, 42), new Vector3(0, 2, 0),
+            "North Docks, 23:40. The gang's compound.", "Six cameras. Nobody sees you.");
+
+        // The camera counter and the feed of a camera that sees the player.
+        var counterBox = UiFactory.Panel(set.FpsHud, CounterName, Anchors.TopLeft, new Vector2(20, 114), new Vector2(220, 56));
+        UiFactory.Text(counterBox, "Count", $"0 / {Cameras}", new Vector2(110, 44), Anchors.Left, new Vector2(104, 0), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left).Bold = true;
+        UiFactory.Text(counterBox, "Label", "CAMERAS", new Vector2(90, 30), Anchors.Left, new Vector2(14, 0), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        var counter = counterBox.Owner.AddComponent<CustomCameraCounter>();
+        counter.CounterUI = counterBox.Owner;
+        counter.totalCams = Cameras;
+        var feed = FeedTexture.Create();
+        var (feedPanel, feedLabel) = MissionProps.FeedPanel(scene, feed);
+
+        var guards = new List<SceneObject>();
+        guards.AddRange(MissionProps.GuardGroup(scene, "YardGuard", SoldierColors.Gang,
+            new[] { (new Vector3(-6, 0, -9), 180f), (new Vector3(0, 0, -12), 160f), (new Vector3(7, 0, -8), 200f) }, GuardSight));
+        guards.AddRange(MissionProps.GuardGroup(scene, "DockGuard", SoldierColors.Red,
+            new[] { (new Vector3(20, 0, 10), 90f), (new Vector3(13, 0, 15), 120f), (new Vector3(22, 0, 18), 60f) }, GuardSight));
+
+        var cams = new List<SecurityCam>();
+        var rail = BuildRail(scene, world);
+        for (int i = 0; i < Posts.Length; i++)
+        {
+            var p = Posts[i];
+            var cam = MissionProps.SecurityCamera(scene, world, p.Name, p.Mount, p.Yaw, p.Reach, p.View, feed, feedPanel, feedLabel,
+                i == Posts.Length - 1 ? rail : null);
+            cams.Add(cam);
+            cam.Prop.Destroyed.Add(counter.UpdateCounter, "CustomCameraCounter.UpdateCounter", counterBox.Owner);
+            cam.Prop.Destroyed.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
+            // Seen: the camera's picture shows, the yard is alerted and the mission fails.
+            var seen = cam.Feed.GetComponent<EventsOnEnable>()!;
+            seen.Enabled_Events.Add(fps.GotCaught, "GameManagerFPS.GotCaught", fps.Owner);
+            seen.Enabled_Events.Add(() => Alarm(guards), "every guard hunts the player");
+        }
+        foreach (var cam in cams)
+            cam.Prop.Destroyed.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the next camera", fps.Owner);
+
+        // At the gate, control talks the player in; leaving the gate points the way to the first camera.
+        var talk = MissionOnFoot.Dialogue(set.Ui, "GateDialogue", "CONTROL", GateLines[0]);
+        var gate = scene.CreateObject("GateTalk", new Vector3(0, 1, 31), world);
+        CityShapes.Trigger(gate, Vector3.Zero, new Vector3(6, 2, 3));
+        var trigger = gate.AddComponent<CustomTriggerActionScript>();
+        trigger.PointUI = talk;
+        trigger.PointText = GateLines;
+        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        bool talked = false;
+        trigger.TriggerEnter_Events.Add(() => { if (!talked && !talk.ActiveSelf) { talked = true; Tween.Toggle(talk); } }, "open the gate dialogue", talk);
+        trigger.TriggerExit_Events.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the first camera", fps.Owner);
+        talk.FindChild(DialogueTrigger.NextName)!.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", gate);
+
+        // Half of the cameras down: control warns that the guards are waking up.
+        var warn = MissionOnFoot.Dialogue(set.Ui, "HalfwayDialogue", "CONTROL", HalfwayLine);
+        warn.FindChild(DialogueTrigger.NextName)!.SetActive(false);
+        set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tween.Toggle(warn), "open the halfway warning", warn);
+        set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tighten(guards), "the guards look further", fps.Owner);
+
+        set.Start.Begun.Add(() => set.Board.Show("Get into the compound through the south gate."), "first objective");
+        MissionDeveloper.Attach(scene, set, new Mission2Driver(cams));
+    }
+
+    public static readonly string[] GateLines =
+    {
+        "Officer, the gang watches this yard through six cameras. Each one lights a red patch on the ground.",
+        "Step into a red patch and they have you on tape. Stay in the dark and shoot the cameras out.",
+        "Their guards watch each other's backs: if one opens fire, his whole crew comes for you.",
+    };
+
+    public const string HalfwayLine = "Three cameras down. The guards are getting nervous, they'll be looking further now.";
+
+    private static void PointAtNext(GameManagerFPS fps, ObjectiveBoard board, List<SecurityCam> cams)
+    {
+        var next = cams.FirstOrDefault(c => !c.Prop.IsDestroyedByDamage);
+        if (next == null)
+        {
+            fps.HideWaypointArrow();
+            board.Show("All cameras are out. Well done.");
+            return;
+        }
+        int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
+        fps.ChangeWaypointTarget(next.Root.Transform);
+        board.Show($"Shoot out the security cameras ({left} left). Stay out of the red light.");
+    }
+
+    private static void Alarm(List<SceneObject> guards)
+    {
+        foreach (var g in guards)
+            if (g.IsLive() && g.GetComponent<EnemyAI>() is { } ai) ai.HuntPlayer = true;
+    }
+
+    private static void Tighten(List<SceneObject> guards)
+    {
+        foreach (var g in guards)
+            if (g.IsLive() && g.GetComponent<EnemyAI>() is { } ai) ai.SightRange = GuardSight * 1.5f;
+    }
+
+    /// <summary>The rail along the west wall; the camera on it slides between two limit markers.</summary>
+    private static SceneObject BuildRail(Scene scene, SceneObject world)
+    {
+        CityShapes.Box(scene.CreateObject("RailTrack", new Vector3(-29.55f, 5.1f, 0), world), Vector3.Zero,
+            new Vector3(0.12f, 0.12f, 2 * RailHalf + 4), MissionArena.Steel);
+        foreach (float z in new[] { -RailHalf - 0.6f, RailHalf + 0.6f })
+        {
+            var stop = scene.CreateObject("RailStop", new Vector3(-29.4f, 4.9f, z), world);
+            stop.Tag = MoveMe.LimitTag;
+            CityShapes.Trigger(stop, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.3f));
+            CityShapes.Box(stop, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.2f), new Color(0.9f, 0.7f, 0.1f));
+        }
+        var carriage = scene.CreateObject("RailCarriage", new Vector3(-29.4f, 4.9f, 0), world);
+        var body = carriage.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        CityShapes.Trigger(carriage, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        CityShapes.Box(carriage, new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.3f, 0.5f), MissionArena.Steel);
+        var move = carriage.AddComponent<MoveMe>();
+        move.translate = true;
+        move.translation = new Vector3(0, 0, 1.6f);
+        return carriage;
+    }
+
+    private static void BuildYard(Scene scene, SceneObject world, Random rng)
+    {
+        MissionArena.Ground(scene, world, new Vector2(60, 60), MissionArena.Asphalt);
+        var wallColour = MissionArena.Concrete;
+        MissionArena.Wall(scene, world, new Vector3(-30, 0, -30), new Vector3(30, 0, -30), 3.4f, wallColour);
+        MissionArena.Wall(scene, world, new Vector3(-30, 0, -30), new Vector3(-30, 0, 30), 3.4f, wallColour);
+        MissionArena.Wall(scene, world, new Vector3(30, 0, -30), new Vector3(30, 0, 30), 3.4f, wallColour);
+        MissionArena.Wall(scene, world, new Vector3(-30, 0, 30), new Vector3(-3.5f, 0, 30), 3.4f, wallColour);
+        MissionArena.Wall(scene, world, new Vector3(3.5f, 0, 30), new Vector3(30, 0, 30), 3.4f, wallColour);
+        // Camera posts on the south wall, inside.
+        foreach (var x in new[] { -9f, 10f })
+            CityShapes.Box(scene.CreateObject("CamPost", new Vector3(x, 0, 29.6f), world), new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), MissionArena.Steel);
+        MissionArena.Building(scene, world, "Warehouse", new Vector3(0, 0, -22.5f), new Vector2(34, 12), 2, MissionArena.Brick, rng);
+        MissionArena.Building(scene, world, "Office", new Vector3(22.5f, 0, 2), new Vector2(11, 14), 3, MissionArena.Plaster, rng);
+        MissionArena.Container(scene, world, new Vector3(-18, 0, 12), 10, new Color(0.2f, 0.35f, 0.55f), stacked: true);
+        MissionArena.Container(scene, world, new Vector3(-12, 0, 6), 80, new Color(0.6f, 0.25f, 0.18f));
+        MissionArena.Container(scene, world, new Vector3(14, 0, 20), -5, new Color(0.25f, 0.45f, 0.3f));
+        MissionArena.Container(scene, world, new Vector3(-20, 0, -10), 0, new Color(0.55f, 0.5f, 0.2f), stacked: true);
+        foreach (var at in new[] { new Vector3(-24, 0, 24), new Vector3(24, 0, 24), new Vector3(-2, 0, 4), new Vector3(-24, 0, -14), new Vector3(12, 0, -12), new Vector3(0, 0, 40) })
+            MissionArena.Lamp(scene, world, at);
+        MissionArena.Marking(scene, world, new Vector3(-3, 0, 30), new Vector3(3, 0, 30), new Color(0.9f, 0.75f, 0.1f), 0.3f);
+        // Outside the gate: the street the player comes from, with the city beyond.
+        MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 52), new Vector2(26, 12), 5, MissionArena.Plaster, rng);
+        MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 52), new Vector2(24, 12), 4, MissionArena.Brick, rng);
+    }
+}

@@ -1,0 +1,247 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Tweening;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 3, "Demolition": the gang's weapons cache behind the old rail depot, at dusk. A mounted gun
+/// beside the cache spits slow burning shots, its gunner's hands on the grips; guards patrol the yard.
+/// Planting the charge on the cache's "Usable" spot (objective 1) arms the detonator; it goes off 2 s after
+/// it is pressed and the cache blows apart (objective 2); the gang then pours out of the depot, and when
+/// every one of them is down (objective 3) the mission is complete.
+/// </summary>
+public static class Mission3Scene
+{
+    public const string Name = "Mission3";
+    public const int Number = 3;
+    public const float Seconds = 300f;
+    public const int Objectives = 3;
+    public const string DetonateButtonName = "BtnDetonate";
+    public const Key DetonateKey = Key.F;
+
+    public static readonly Vector3 Spawn = new(0, 0, 24);
+    public static readonly Vector3 CachePosition = new(0, 0, -14);
+    public static readonly Vector3 TurretPosition = new(2.3f, 0, -11.8f);
+    /// <summary>Where the player stands to plant the charge, looking at the spot.</summary>
+    public static readonly Vector3 PlantingSpot = new(0, 0, -11.2f);
+    /// <summary>A safe distance from the blast, from where the turret can be shot.</summary>
+    public static readonly Vector3 ClearSpot = new(-4, 0, 2);
+    public static readonly Vector3 DepotDoor = new(14, 0, -16);
+
+    public static void Build(Scene scene)
+    {
+        MissionArena.SetLook(scene, ArenaLook.Dusk);
+        var world = scene.CreateObject("RailDepot");
+        var rng = new Random(303);
+        BuildYard(scene, world, rng);
+
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, "MainMenu"));
+        var fps = set.Manager;
+        fps.noOfObjectivesForCertainEvents = 2;
+        MissionOnFoot.IntroShot(scene, set, new Vector3(26, 12, 20), new Vector3(14, 8, 6), CachePosition + new Vector3(0, 1, 0),
+            "Rail Depot, 18:10. The gang's armoury.", "One charge. Then get clear.");
+
+        var cache = MissionProps.WeaponsCache(scene, world, CachePosition, 180);
+        var turret = MissionProps.MountedGun(scene, world, TurretPosition, SoldierColors.Camo);
+
+        // The gang: guards in the yard, and the crew inside the depot who come out when the cache goes up.
+        var guards = MissionProps.GuardGroup(scene, "DepotGuard", SoldierColors.Camo,
+            new[] { (new Vector3(-9, 0, -6), 200f), (new Vector3(9, 0, -4), 160f), (new Vector3(-12, 0, -18), 150f) }, 22f);
+        var crew = MissionProps.GuardGroup(scene, "DepotCrew", SoldierColors.Gang,
+            new[] { (DepotDoor + new Vector3(-1.5f, 0, 0), 200f), (DepotDoor + new Vector3(1.5f, 0, 0), 160f),
+                    (DepotDoor + new Vector3(-1.5f, 0, -2f), 180f), (DepotDoor + new Vector3(1.5f, 0, -2f), 180f) }, 30f);
+        foreach (var member in crew) member.SetActive(false);
+        var count = set.ManagerObject.AddComponent<KillMilestones>();
+        count.events = set.Events;
+        foreach (var member in guards.Concat(crew).Append(turret.Gunner)) count.Watch(member.GetComponent<EnemyHealth>()!);
+
+        // The detonator, shown once the charge is planted.
+        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.Bottom, new Vector2(0, -120), new Vector2(280, 64), UiTheme.Danger);
+        detonate.Hotkey = DetonateKey;
+        detonate.Owner.SetActive(false);
+        detonate.OnClick.Add(cache.Charge.Explode, "C4Plant.Explode", cache.Spot);
+        detonate.OnClick.Add(() => detonate.Owner.SetActive(false), "the detonator is used", detonate.Owner);
+        detonate.OnClick.Add(() => set.Board.Show("Charge armed... 2 seconds!"), "objective: wait for the blast");
+
+        cache.Charge.Planted_Events.Add(() => cache.Spot.Tag = "Untagged", "the spot is used", cache.Spot);
+        cache.Charge.Planted_Events.Add(() => detonate.Owner.SetActive(true), "show the detonator", detonate.Owner);
+        cache.Charge.Planted_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
+        cache.Charge.Planted_Events.Add(() => set.Board.Show("Get clear of the cache, then press DETONATE [F]."), "objective: detonate");
+        cache.Target.BlownApart += _ =>
+        {
+            fps.AnotherObjectiveDone();
+            set.Events.InvokeExtraEvents();
+        };
+        // The blast brings the crew out, all of them hunting the player.
+        set.Events.ExtraEvents.Add(() =>
+        {
+            foreach (var member in crew)
+            {
+                if (!member.IsLive()) continue;
+                member.SetActive(true);
+                member.GetComponent<EnemyAI>()!.HuntPlayer = true;
+            }
+            foreach (var g in guards) if (g.IsLive()) g.GetComponent<EnemyAI>()!.HuntPlayer = true;
+        }, "the crew storms out of the depot");
+        set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() =>
+        {
+            set.Board.Show($"The cache is gone. Take down the gang ({count.watched.Count - count.Deaths} left).");
+            fps.ChangeWaypointTarget(FindDoor(scene));
+        }, "objective: the gang");
+        set.Events.Dead3Events.Add(() => set.Board.Show("Three down. Keep moving."), "three down");
+        set.Events.Dead6Events.Add(() => set.Board.Show("Six down. Finish them."), "six down");
+        set.Events.DeadMoreEvents.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
+        set.Events.DeadMoreEvents.Add(fps.HideWaypointArrow, "GameManagerFPS.HideWaypointArrow", fps.Owner);
+
+        BuildShotgunRack(scene, world, set);
+        BuildLoadingDock(scene, world);
+
+        var intro = MissionOnFoot.Dialogue(set.Ui, "DepotDialogue", "CONTROL", DepotLines[0]);
+        var talk = scene.CreateObject("DepotTalk", new Vector3(0, 1, 18), world);
+        CityShapes.Trigger(talk, Vector3.Zero, new Vector3(10, 2, 3));
+        var trigger = talk.AddComponent<CustomTriggerActionScript>();
+        trigger.PointUI = intro;
+        trigger.PointText = DepotLines;
+        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        bool talked = false;
+        trigger.TriggerEnter_Events.Add(() => { if (!talked) { talked = true; Tween.Toggle(intro); } }, "open the depot dialogue", intro);
+        intro.FindChild(DialogueTrigger.NextName)!.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", talk);
+
+        set.Start.Begun.Add(() =>
+        {
+            set.Board.Show("Plant the charge on the gang's weapons cache (look at it, press E).");
+            fps.ChangeWaypointTarget(cache.Spot.Transform);
+        }, "first objective");
+        MissionDeveloper.Attach(scene, set, new Mission3Driver(cache, turret));
+    }
+
+    public static readonly string[] DepotLines =
+    {
+        "That's the cache, by the depot wall. Get close, look at the crates and press E to plant the charge.",
+        "Mind the mounted gun beside it: its shots are slow, but they burn. Shoot the gun or its gunner first.",
+        "Once the charge is on, get clear before you press the detonator. Whoever is inside will come out angry.",
+    };
+
+    private static Transform FindDoor(Scene scene) =>
+        CityOnFoot.Named(scene, "DepotDoorway")?.Transform ?? scene.CreateObject("DepotDoorway", DepotDoor).Transform;
+
+    /// <summary>A shotgun on a rack by the gate: standing at it shows a take button (or use it with E).</summary>
+    private static void BuildShotgunRack(Scene scene, SceneObject world, MissionSet set)
+    {
+        var at = new Vector3(-8, 0, 18);
+        CityShapes.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
+        var pickup = WeaponPickup.Create(scene, WeaponKind.Shotgun, at + new Vector3(0, 0.6f, 0));
+        pickup.TakeOnTouch = false;
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", "TAKE SHOTGUN [G]", Anchors.Bottom, new Vector2(0, -200), new Vector2(300, 60), UiTheme.Highlight);
+        take.Hotkey = Key.G;
+        take.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
+        take.Owner.SetActive(false);
+        take.OnClick.Add(pickup.PickUpItem, "WeaponPickup.PickUpItem", pickup.Owner);
+        take.OnClick.Add(() => take.Owner.SetActive(false), "hide the take button", take.Owner);
+        var zone = scene.CreateObject("GunRackZone", at + new Vector3(0, 1, 1.2f), world);
+        CityShapes.Trigger(zone, Vector3.Zero, new Vector3(3, 2, 2.4f));
+        zone.AddComponent<ShowEquipButton>().EquipRightButton = take.Owner;
+        pickup.Owner.SetParent(world);
+        // Once the gun is taken, the rack has nothing more to offer.
+        take.OnClick.Add(() => zone.SetActive(false), "the rack is empty", zone);
+    }
+
+    /// <summary>A loading dock too high to jump onto, with a climbable edge that arms when the player comes near.</summary>
+    private static void BuildLoadingDock(Scene scene, SceneObject world)
+    {
+        var dock = scene.CreateObject("LoadingDock", new Vector3(-18, 0, -4), world);
+        CityShapes.Box(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10), MissionArena.Concrete);
+        CityShapes.Box(dock, new Vector3(3.02f, 2.15f, 0), new Vector3(0.06f, 0.1f, 10), new Color(0.9f, 0.75f, 0.1f), unlit: true);
+        CityShapes.Solid(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10));
+        var edge = scene.CreateObject("DockEdge", new Vector3(-14.4f, 1f, -4), world);
+        var climb = CityShapes.Trigger(edge, Vector3.Zero, new Vector3(1.2f, 2f, 9f));
+        climb.Enabled = false;
+        var top = scene.CreateObject("DockTop", new Vector3(-16.2f, 2.2f, -4), world);
+        edge.AddComponent<ClimbableEdge>().Top = top.Transform;
+        var near = scene.CreateObject("DockApproach", new Vector3(-12.5f, 1f, -4), world);
+        CityShapes.Trigger(near, Vector3.Zero, new Vector3(3f, 2f, 10f));
+        near.AddComponent<EdgeClimbTriggerActivate>().triggerToActivate = climb;
+        var hint = scene.CreateObject("DockHint", new Vector3(-14.9f, 2.8f, -4), world);
+        CityShapes.Box(hint, Vector3.Zero, new Vector3(0.05f, 0.4f, 2.4f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
+    }
+
+    private static void BuildYard(Scene scene, SceneObject world, Random rng)
+    {
+        MissionArena.Ground(scene, world, new Vector2(56, 60), MissionArena.Concrete);
+        var wall = MissionArena.Brick;
+        MissionArena.Wall(scene, world, new Vector3(-28, 0, 30), new Vector3(-4, 0, 30), 3f, wall);
+        MissionArena.Wall(scene, world, new Vector3(4, 0, 30), new Vector3(28, 0, 30), 3f, wall);
+        MissionArena.FenceLine(scene, world, new Vector3(-28, 0, 30), new Vector3(-28, 0, -30));
+        MissionArena.FenceLine(scene, world, new Vector3(28, 0, 30), new Vector3(28, 0, -30));
+        MissionArena.Building(scene, world, "Depot", new Vector3(8, 0, -24), new Vector2(30, 12), 2, MissionArena.Brick, rng);
+        MissionArena.Building(scene, world, "SignalBox", new Vector3(-20, 0, -22), new Vector2(8, 8), 2, MissionArena.Plaster, rng);
+        CityShapes.Box(scene.CreateObject("DepotDoorway", DepotDoor + new Vector3(0, 0, -1.95f), world), new Vector3(0, 1.6f, 0), new Vector3(4, 3.2f, 0.1f), new Color(0.08f, 0.07f, 0.06f));
+        // Rails across the yard.
+        foreach (float x in new[] { -6f, -4.5f, 5f, 6.5f })
+            MissionArena.Marking(scene, world, new Vector3(x, 0, 28), new Vector3(x, 0, -17), MissionArena.Steel, 0.12f);
+        MissionArena.Container(scene, world, new Vector3(-10, 0, 6), 90, new Color(0.55f, 0.2f, 0.15f));
+        MissionArena.Container(scene, world, new Vector3(12, 0, 8), 0, new Color(0.2f, 0.3f, 0.5f), stacked: true);
+        MissionArena.Container(scene, world, new Vector3(18, 0, -6), 90, new Color(0.4f, 0.45f, 0.3f));
+        foreach (var at in new[] { new Vector3(-22, 0, 20), new Vector3(22, 0, 20), new Vector3(-4, 0, -8), new Vector3(20, 0, -12) })
+            MissionArena.Lamp(scene, world, at);
+        MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-20, 0, 44), new Vector2(24, 12), 4, MissionArena.Plaster, rng);
+        MissionArena.Building(scene, world, "StreetBlockE", new Vector3(20, 0, 44), new Vector2(24, 12), 6, MissionArena.Concrete, rng);
+    }
+}
+
+/// <summary>Demolition played by itself: "planted" (charge on the cache), "explosion" (just after the blast), "done" (the gang down).</summary>
+internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDriver
+{
+    private static EnemyHealth? Nearest(MissionAutoplay play)
+    {
+        EnemyHealth? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in play.FindAll<EnemyHealth>())
+        {
+            if (enemy.IsDead) continue;
+            float d = Vector3.Distance(enemy.Transform.Position, play.Player.Transform.Position);
+            if (d < bestDistance) { bestDistance = d; best = enemy; }
+        }
+        return best;
+    }
+
+    public IReadOnlyList<string> States { get; } = new[] { "planted", "explosion", "done" };
+    public IReadOnlyList<string> Frozen { get; } = new[] { "explosion" };
+
+    public IEnumerator Play(MissionAutoplay play, string state)
+    {
+        var head = turret.Head.Transform;
+        yield return play.ShootFrom(Mission3Scene.ClearSpot, () => head.Position, () => turret.Head.IsDestroyedByDamage);
+        play.Player.Transform.Position = Mission3Scene.PlantingSpot;
+        yield return null;
+        play.Player.LookAtPoint(cache.Spot.Transform.Position + new Vector3(0, 0.9f, 0));
+        yield return Wait.Frame;
+        play.Player.Use();
+        if (state == "planted") yield break;
+        play.Player.Transform.Position = Mission3Scene.ClearSpot;
+        play.Player.LookAtPoint(cache.Target.Transform.Position + new Vector3(0, 1, 0));
+        yield return Wait.Seconds(0.5f);
+        play.Engine.Ui.Click(Mission3Scene.DetonateButtonName);
+        if (state == "explosion")
+        {
+            yield return Wait.Until(() => cache.Target.IsBlown);
+            yield return Wait.Seconds(0.2f);
+            yield break;
+        }
+        yield return Wait.Until(() => cache.Target.IsBlown);
+        float until = play.Time.GameTime + 90f;
+        while (play.Time.GameTime < until)
+        {
+            var target = Nearest(play);
+            if (target == null) yield break;
+            yield return play.ShootFrom(play.Player.Transform.Position, () => target.Transform.Position + new Vector3(0, 1.3f, 0), () => target.IsDead, 3f);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>A mission's developer autoplay: plays the mission on by itself to a named moment.</summary>
+internal interface IMissionDriver
+{
+    /// <summary>The moments this mission can be played on to.</summary>
+    IReadOnlyList<string> States { get; }
+    /// <summary>Routine: plays on until <paramref name="state"/> is reached, then leaves the player standing.</summary>
+    IEnumerator Play(MissionAutoplay play, string state);
+    /// <summary>Moments so brief that the game clock stops once they are reached, so they can be looked at.</summary>
+    IReadOnlyList<string> Frozen => Array.Empty<string>();
+}
+
+/// <summary>
+/// Developer shortcut (<c>--mission-state</c>): the mission skips its intro and plays itself on to a named
+/// moment, putting the player at vantage points and shooting or using things the way the player would, so
+/// each moment can be looked at and captured. The player is made hard to kill meanwhile.
+/// </summary>
+internal sealed class MissionAutoplay : Component
+{
+    public const float SturdyHealth = 5000f;
+    public IMissionDriver? driver;
+    public string state = "";
+    public MissionSet? set;
+
+    public FpsPlayer Player => set!.Rig.Player;
+    public WeaponInventory Guns => set!.Rig.Inventory;
+
+    protected override void OnStart()
+    {
+        if (driver == null || set == null) return;
+        if (!driver.States.Contains(state))
+        {
+            Log.Warn($"mission autoplay: no state '{state}' here (this mission knows: {string.Join(", ", driver.States)})");
+            return;
+        }
+        Player.MaxHealth = Player.Health = SturdyHealth;
+        StartRoutine(nameof(Run), Run());
+    }
+
+    private IEnumerator Run()
+    {
+        yield return Wait.Until(() => set!.Start.HasBegun);
+        yield return Wait.Seconds(0.5f);
+        yield return driver!.Play(this, state);
+        Log.Info($"mission autoplay: reached '{state}'");
+        if (driver.Frozen.Contains(state)) Time.TimeScale = 0;
+    }
+
+    /// <summary>Routine: stands the player at <paramref name="spot"/> and shoots at <paramref name="target"/>
+    /// until <paramref name="done"/> holds (reloading as needed), for at most <paramref name="seconds"/>.</summary>
+    public IEnumerator ShootFrom(Vector3 spot, Func<Vector3> target, Func<bool> done, float seconds = 8f)
+    {
+        Player.Transform.Position = spot;
+        yield return null;
+        float until = Time.GameTime + seconds;
+        while (!done() && Time.GameTime < until)
+        {
+            Player.LookAtPoint(target());
+            var gun = Guns.Current;
+            if (gun != null && gun.AmmoInMagazine == 0) Guns.Reload();
+            Guns.Fire();
+            yield return null;
+        }
+    }
+
+    /// <summary>Routine: walks the player to a point in a straight line at walking pace.</summary>
+    public IEnumerator WalkTo(Vector3 point)
+    {
+        var from = Player.Transform.Position;
+        float seconds = Vector3.Distance(from, point) / Player.WalkSpeed;
+        for (float t = 0; t < seconds; t += Time.DeltaTime)
+        {
+            Player.Transform.Position = Vector3.Lerp(from, point, t / seconds);
+            Player.LookAtPoint(point + new Vector3(0, Player.EyeHeight, 0) + (point - from));
+            yield return null;
+        }
+        Player.Transform.Position = point;
+    }
+}
+
+/// <summary>Hooks a mission's autoplay into its scene when the developer option asks for it.</summary>
+internal static class MissionDeveloper
+{
+    public static void Attach(Scene scene, MissionSet set, IMissionDriver driver)
+    {
+        var state = MissionLaunchOptions.State;
+        if (string.IsNullOrEmpty(state)) return;
+        set.Start.skipIntro = true;
+        var play = set.ManagerObject.AddComponent<MissionAutoplay>();
+        play.driver = driver;
+        play.state = state;
+        play.set = set;
+    }
+}
+
+/// <summary>Night watch played by itself: "counter" (three cameras out), "caught" (into a camera's view), "done" (all six).</summary>
+internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
+{
+    public IReadOnlyList<string> States { get; } = new[] { "counter", "caught", "done" };
+
+    public IEnumerator Play(MissionAutoplay play, string state)
+    {
+        if (state == "caught")
+        {
+            var post = Mission2Scene.Posts[0];
+            yield return play.WalkTo(new Vector3(0, 0, 27));
+            yield return play.WalkTo(post.Mount with { Y = 0 } + new Vector3(0, 0, -post.Reach + 1.5f));
+            yield break;
+        }
+        int count = state == "counter" ? 3 : cams.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var cam = cams[i];
+            var head = cam.Root.FindChild("Head")!.Transform;
+            yield return play.ShootFrom(Mission2Scene.Posts[i].Vantage, () => head.Position, () => cam.Prop.IsDestroyedByDamage);
+        }
+    }
+}

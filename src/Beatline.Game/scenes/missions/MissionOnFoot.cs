@@ -1,0 +1,253 @@
+using System.Numerics;
+using Beatline.Game.Frontend;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Patrol;
+using Beatline.Game.Presentation;
+using Beatline.Game.State;
+using Beatline.Platform;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Tweening;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>What a mission asks of its on-foot set.</summary>
+/// <param name="Number">The mission's place in the list (its level number).</param>
+/// <param name="Spawn">Where the player stands at the start.</param>
+/// <param name="SpawnYaw">Which way the player faces (degrees about +Y, 0 along -Z).</param>
+/// <param name="Seconds">Length of the on-foot countdown.</param>
+/// <param name="Objectives">Objectives that complete the mission.</param>
+/// <param name="NextScene">Scene the complete panel's "next" button loads.</param>
+internal sealed record MissionSpec(int Number, Vector3 Spawn, float SpawnYaw, float Seconds, int Objectives, string NextScene);
+
+/// <summary>What <see cref="MissionOnFoot.Build"/> made.</summary>
+internal sealed record MissionSet(SceneObject Ui, FpsRig Rig, GameManagerFPS Manager, UIControllerFPS Hud, CustomEventsScript Events,
+    CutSceneManager_New Cutscenes, MissionStart Start, SceneObject FpsHud, ObjectiveBoard Board, SceneObject Briefing)
+{
+    public SceneObject ManagerObject => Manager.Owner;
+}
+
+/// <summary>
+/// The on-foot set of a mission scene: the player with the guns from the shop, the view camera (tagged
+/// "MainCamera") with the waypoint arrow, the HUD root "UI" with the on-foot HUD and its panels, the mission
+/// manager on "GameManager" (countdown, objectives, mission events, cutscenes), the on-foot HUD on
+/// "UIController", an objective read-out, the briefing ("Tutorial_Intro_Panel") and the start of play.
+/// </summary>
+internal static class MissionOnFoot
+{
+    public const string ObjectiveBoardName = "ObjectiveBoard";
+    public const string BriefingName = "Tutorial_Intro_Panel";
+    private const float ViewDistance = 220f;
+
+    public static MissionSet Build(Scene scene, MissionSpec spec)
+    {
+        var info = MissionList.Get(spec.Number);
+        MainMenuController.levelNumber = spec.Number;
+        // A mission is won by its objectives, not by a gang count carried over from a city level.
+        MainGameScript.totalEnemiesToKill = 0;
+        MainGameScript.midMissionEnemies = 0;
+
+        var ui = UiFactory.Canvas(scene, GameManagerFPS.HudRootName).Owner;
+        var rig = FpsPlayerBuilder.Build(scene, "Player", spec.Spawn, ui);
+        rig.Player.SetLook(spec.SpawnYaw, 0);
+        rig.Camera.Tag = "MainCamera";
+        var view = rig.Camera.GetComponent<Camera>()!;
+        view.FarClip = ViewDistance;
+        BuildOfficerFigure(rig.Root);
+        rig.Root.AddComponent<CrateCarrier>();
+        rig.Root.AddComponent<AssignWeaponsFromStore>();
+
+        var managerObject = scene.CreateObject(ShooterGame.GameManagerName);
+        managerObject.AddComponent<AudioSource>();
+        var fps = managerObject.AddComponent<GameManagerFPS>();
+        var events = managerObject.AddComponent<CustomEventsScript>();
+        var cutscenes = managerObject.AddComponent<CutSceneManager_New>();
+        cutscenes.switchFogOffAtEnd = false;
+
+        var hudObject = scene.CreateObject(ShooterGame.HudName);
+        hudObject.AddComponent<AudioSource>();
+        var hud = hudObject.AddComponent<UIControllerFPS>();
+        hud.buttonPress = scene.Engine.Audio.Load("Audio/Click");
+        hud.fpsPlayer = rig.Player;
+        hud.RestartSceneName = MissionList.SceneNameOf(spec.Number);
+        hud.NextSceneName = spec.NextScene;
+
+        fps.uicontroller = hud;
+        fps.player = rig.Root;
+        fps.weaponsCameraObject = rig.Camera;
+        fps.FPSWeaponsObject = rig.WeaponsObject;
+        fps.shotgun = rig.Weapon(WeaponKind.Shotgun);
+        fps.isTimedLevel = true;
+        fps.totalLevelTime = spec.Seconds;
+        fps.noOfObjectivesInLevel = spec.Objectives;
+        fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
+
+        var widgets = CityOnFootHud.Build(scene, ui, hud, fps);
+        widgets.FindChild("GangCounter")?.SetActive(false);
+        CityOnFootPanels.Build(scene, ui, hud);
+        hud.MobileControls = new[] { widgets, rig.Player.CrosshairDisplay! };
+        var board = BuildObjectiveBoard(widgets);
+        var briefing = BuildBriefing(ui, info?.Title ?? $"Mission {spec.Number}", info?.Description ?? "");
+        hud.Tutorial_Intro_Panel = briefing;
+
+        var start = managerObject.AddComponent<MissionStart>();
+        start.player = rig.Player;
+        start.hud = widgets;
+        start.briefing = briefing;
+        start.manager = fps;
+        start.cutscenes = cutscenes;
+        start.skipIntro = MissionLaunchOptions.SkipIntro;
+        var startButton = briefing.FindChild("Card/" + AutoType.OkName)!.GetComponent<UiButton>()!;
+        startButton.OnClick.Add(start.BeginPlay, "MissionStart.BeginPlay", managerObject);
+        return new MissionSet(ui, rig, fps, hud, events, cutscenes, start, widgets, board, briefing);
+    }
+
+    /// <summary>The officer as others see him (security cameras): a figure in police blue on the layer the
+    /// player's own view leaves out.</summary>
+    private static void BuildOfficerFigure(SceneObject player)
+    {
+        var figure = ShapeKit.Child(player, "OfficerFigure", Vector3.Zero);
+        figure.Layer = "Invisible";
+        var blue = new Color(0.12f, 0.2f, 0.42f);
+        var dark = new Color(0.08f, 0.1f, 0.16f);
+        var skin = new Color(0.82f, 0.64f, 0.5f);
+        ShapeKit.Part(figure, "Torso", Shape.Capsule, blue, new Vector3(0, 1.15f, 0), ShapeKit.Capsule(0.5f, 0.72f, 0.3f));
+        ShapeKit.Part(figure, "Head", Shape.Sphere, skin, new Vector3(0, 1.62f, 0), new Vector3(0.26f, 0.3f, 0.27f));
+        ShapeKit.Part(figure, "Cap", Shape.Cylinder, dark, new Vector3(0, 1.78f, 0), new Vector3(0.3f, 0.05f, 0.3f));
+        ShapeKit.Part(figure, "Badge", Shape.Box, new Color(0.95f, 0.8f, 0.3f), new Vector3(-0.12f, 1.3f, -0.16f), new Vector3(0.07f, 0.08f, 0.02f), unlit: true);
+        foreach (float x in new[] { -0.12f, 0.12f })
+            ShapeKit.Part(figure, "Leg", Shape.Capsule, dark, new Vector3(x, 0.42f, 0), ShapeKit.Capsule(0.17f, 0.84f, 0.19f));
+        foreach (float x in new[] { -0.3f, 0.3f })
+            ShapeKit.Part(figure, "Arm", Shape.Capsule, blue, new Vector3(x, 1.1f, -0.05f), ShapeKit.Capsule(0.13f, 0.6f, 0.13f), ShapeKit.Pitch(20));
+    }
+
+    /// <summary>An arrow floating at the top of the view that turns towards the current objective.</summary>
+    private static SceneObject BuildWaypointArrow(Scene scene, SceneObject camera)
+    {
+        var arrow = scene.CreateObject("WaypointArrow", new Vector3(0, 0.34f, -1.3f), camera);
+        var colour = new Color(1f, 0.78f, 0.15f);
+        CityShapes.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var head = scene.CreateObject("Head", new Vector3(side * 0.03f, 0, -0.06f), arrow);
+            head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.65f);
+            CityShapes.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
+        }
+        arrow.AddComponent<PlayerDirectionArrow>();
+        arrow.SetActive(false);
+        return arrow;
+    }
+
+    private static ObjectiveBoard BuildObjectiveBoard(SceneObject widgets)
+    {
+        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 84));
+        UiFactory.Text(box, "Heading", "OBJECTIVE", new Vector2(400, 22), Anchors.TopLeft, new Vector2(16, 8), UiTheme.FontTiny, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
+        var board = box.Owner.AddComponent<ObjectiveBoard>();
+        board.text = text;
+        return board;
+    }
+
+    /// <summary>The briefing: the mission's title and its description typed out, and the start button ("OK",
+    /// held back until the text is shown).</summary>
+    private static SceneObject BuildBriefing(SceneObject ui, string title, string description)
+    {
+        var panel = UiFactory.Group(ui, BriefingName, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        UiFactory.Backdrop(panel, "Dim");
+        var card = UiFactory.Panel(panel, "Card", Anchors.Center, Vector2.Zero, new Vector2(680, 380));
+        card.Outline = UiTheme.Highlight;
+        UiFactory.Text(card, "Kicker", "MISSION BRIEFING", new Vector2(620, 30), Anchors.Top, new Vector2(0, 24), UiTheme.FontSmall, UiTheme.Highlight).Bold = true;
+        UiFactory.Text(card, "Title", title.ToUpperInvariant(), new Vector2(620, 60), Anchors.Top, new Vector2(0, 56), UiTheme.FontHeading).Bold = true;
+        var story = UiFactory.Text(card, "Story", "", new Vector2(600, 150), Anchors.Top, new Vector2(0, 130), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        story.Owner.AddComponent<AutoType>().story = description;
+        var ok = UiFactory.Button(card, AutoType.OkName, "START [ENTER]", Anchors.Bottom, new Vector2(0, -26), new Vector2(300, 62), UiTheme.Success);
+        ok.Hotkey = Key.Enter;
+        UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
+        return panel.Owner;
+    }
+
+    /// <summary>
+    /// A dialogue panel of typed lines ("PointText" with the typed text, "Next" [Tab] to step, "OK" [Enter] to
+    /// close), hidden until opened, for a <see cref="DialogueTrigger"/>.
+    /// </summary>
+    public static SceneObject Dialogue(SceneObject ui, string name, string speaker, string firstLine)
+    {
+        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, new Vector2(0, -120), new Vector2(760, 190));
+        panel.Outline = UiTheme.Accent;
+        UiFactory.Image(panel, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.TopLeft, new Vector2(20, 20), new Vector2(60, 60), UiTheme.Accent).RaycastTarget = false;
+        UiFactory.Text(panel, "Speaker", speaker, new Vector2(560, 30), Anchors.TopLeft, new Vector2(96, 18), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(640, 80), Anchors.TopLeft, new Vector2(96, 50), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        text.Owner.AddComponent<AutoType>().story = firstLine;
+        var next = UiFactory.Button(panel, DialogueTrigger.NextName, "NEXT [TAB]", Anchors.BottomRight, new Vector2(-20, -16), new Vector2(190, 48));
+        next.Hotkey = Key.Tab;
+        var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -16), new Vector2(190, 48), UiTheme.Success);
+        ok.Hotkey = Key.Enter;
+        var owner = panel.Owner;
+        ok.OnClick.Add(() => { if (owner.ActiveSelf) Tween.Toggle(owner); }, "close the dialogue", owner);
+        UiFactory.AddToggle(panel, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Bottom;
+        return owner;
+    }
+
+    /// <summary>
+    /// The mission's intro cutscene: a camera that glides from <paramref name="from"/> to <paramref name="to"/>
+    /// looking at <paramref name="lookAt"/> (drawn over the player's view), a caption over it and a line on
+    /// black after it.
+    /// </summary>
+    public static void IntroShot(Scene scene, MissionSet set, Vector3 from, Vector3 to, Vector3 lookAt, string caption, string onBlack)
+    {
+        var shot = scene.CreateObject("IntroShot", from);
+        var cam = shot.AddComponent<Camera>();
+        cam.Depth = 10;
+        cam.FieldOfView = 55f;
+        cam.FarClip = ViewDistance;
+        cam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        var glide = shot.AddComponent<Glide>();
+        glide.from = from;
+        glide.to = to;
+        glide.lookAt = lookAt;
+        glide.seconds = CutSceneManager_New.CutSceneSeconds;
+        shot.SetActive(false);
+
+        var captionPanel = UiFactory.Panel(set.Ui, "IntroCaption", Anchors.Bottom, new Vector2(0, -60), new Vector2(760, 90), new Color(0, 0, 0, 0.6f));
+        UiFactory.Text(captionPanel, "Caption", caption, new Vector2(720, 70), Anchors.Center, Vector2.Zero, UiTheme.FontLarge).Bold = true;
+        UiFactory.AddToggle(captionPanel, PanelStyle.Fade, startClosed: true);
+
+        var black = UiFactory.Backdrop(set.Ui, "IntroOnBlack", Color.Black);
+        UiFactory.Text(black, "Line", onBlack, new Vector2(900, 120), Anchors.Center, Vector2.Zero, UiTheme.FontHeading, UiTheme.Text).Bold = true;
+        black.Owner.SetActive(false);
+
+        set.Cutscenes.hasCutscene = true;
+        set.Cutscenes.Intro_CutScenes = new SceneObject?[] { shot };
+        set.Cutscenes.cutscenes_Texts_Cam = new SceneObject?[] { captionPanel.Owner };
+        set.Cutscenes.cutscenes_Texts_Black = new SceneObject?[] { black.Owner };
+    }
+}
+
+/// <summary>Moves a camera along a straight line in game time while looking at a point (an intro shot).</summary>
+internal sealed class Glide : Component
+{
+    public Vector3 from, to, lookAt;
+    public float seconds = 9f;
+    private float _t;
+
+    protected override void OnEnable() => _t = 0;
+
+    protected override void OnLateFrame()
+    {
+        _t += Time.DeltaTime;
+        Transform.Position = Vector3.Lerp(from, to, MathUtil.Clamp01(_t / MathF.Max(0.01f, seconds)));
+        Transform.LookAt(lookAt);
+    }
+}
+
+/// <summary>Developer shortcuts into the missions, set by the desktop program before the scene loads.</summary>
+public static class MissionLaunchOptions
+{
+    /// <summary>Start play at once, without the intro cutscene and the briefing.</summary>
+    public static bool SkipIntro { get; set; }
+    /// <summary>A named moment of the mission to play on to by itself (for screenshots), or null.</summary>
+    public static string? State { get; set; }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Animation;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>A security camera as built: the prop that breaks, its view volume and the view it shows when it sees the player.</summary>
+internal sealed record SecurityCam(SceneObject Root, Shootable Prop, DetectPlayer View, SceneObject Feed);
+
+/// <summary>A weapons cache as built: the target that blows apart and its charge.</summary>
+internal sealed record Cache(Demolishable Target, C4Plant Charge, SceneObject Spot);
+
+/// <summary>A turret as built: the gun that fires slow shots and its gunner.</summary>
+internal sealed record Turret(TurretGun Gun, Shootable Head, SceneObject Gunner);
+
+/// <summary>Props of the mission arenas: guard groups, security cameras, a weapons cache with its charge, a turret, crates.</summary>
+internal static class MissionProps
+{
+    private static readonly Color CameraBody = new(0.85f, 0.86f, 0.84f);
+    private static readonly Color Lens = new(0.05f, 0.05f, 0.08f);
+    private static readonly Color Led = new(1f, 0.1f, 0.1f);
+    private static readonly Color ViewPatch = new(1f, 0.12f, 0.1f, 0.22f);
+    private static readonly Color CacheWood = new(0.42f, 0.33f, 0.18f);
+    private static readonly Color CacheOlive = new(0.3f, 0.34f, 0.2f);
+    private static readonly Color ChargeRed = new(0.8f, 0.1f, 0.08f);
+    private static readonly Color Orb = new(1f, 0.55f, 0.12f);
+
+    // ---- guards ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A group of guards at their posts, each watching within <paramref name="sight"/> metres and patrolling
+    /// around its post; each carries the group alert, so the first to open fire turns the whole group on the player.
+    /// </summary>
+    public static List<SceneObject> GuardGroup(Scene scene, string name, SoldierColors colors, IReadOnlyList<(Vector3 Post, float Yaw)> posts, float sight)
+    {
+        var template = SoldierBuilder.BuildTemplate(name, colors);
+        var ai = template.GetComponent<EnemyAI>()!;
+        ai.Patrol = true;
+        ai.FollowPlayer = true;
+        ai.SightRange = sight;
+        ai.PatrolRadius = 3f;
+        var group = new List<SceneObject>();
+        for (int i = 0; i < posts.Count; i++)
+        {
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, posts[i].Yaw * MathUtil.Deg2Rad);
+            group.Add(scene.Engine.Instantiate(template, posts[i].Post, rotation));
+            group[^1].Name = $"{name}{i + 1}";
+        }
+        var soldiers = group.Select(g => g.GetComponent<EnemyAI>()).ToArray();
+        foreach (var guard in group) guard.AddComponent<NotifyEnemiesInArea>().enemiesNear = soldiers;
+        return group;
+    }
+
+    // ---- security cameras ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// A security camera on a wall bracket at <paramref name="mount"/>, looking along <paramref name="yaw"/> down at
+    /// the ground, where its view shows as a red patch of <paramref name="view"/> (x, z) metres centred
+    /// <paramref name="reach"/> metres ahead. Walking into the patch shows the camera's view of the player
+    /// (<paramref name="feedPanel"/> with the picture of <paramref name="feed"/>); a bullet breaks the camera and its view.
+    /// </summary>
+    public static SecurityCam SecurityCamera(Scene scene, SceneObject root, string name, Vector3 mount, float yaw, float reach, Vector2 view,
+        RenderTexture feed, SceneObject feedPanel, UiText feedLabel, SceneObject? parent = null)
+    {
+        var cam = scene.CreateObject(name, mount, parent ?? root);
+        if (parent != null) cam.Transform.Position = mount;
+        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var head = scene.CreateObject("Head", cam);
+        head.Transform.LocalRotation = ShapeKit.Pitch(-25);
+        CityShapes.Box(head, new Vector3(0, 0, 0.05f), new Vector3(0.26f, 0.24f, 0.5f), CameraBody);
+        CityShapes.Add(head, Shape.Sphere, new Vector3(0, 0, -0.2f), new Vector3(0.16f, 0.16f, 0.08f), Lens);
+        CityShapes.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
+        CityShapes.Box(cam, new Vector3(0, 0.18f, 0.28f), new Vector3(0.08f, 0.36f, 0.08f), MissionArena.Steel);
+        CityShapes.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.4f, 0.4f, 0.6f));
+        var prop = cam.AddComponent<Shootable>();
+        prop.HitPoints = 20f;
+
+        // The view: a red patch on the ground and the volume that sees the player.
+        var forward = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation);
+        var centre = mount with { Y = 0 } + forward * reach;
+        var viewObj = scene.CreateObject(name + "View", centre, parent ?? root);
+        if (parent != null) viewObj.Transform.Position = centre;
+        viewObj.Transform.Rotation = cam.Transform.Rotation;
+        CityShapes.Box(viewObj, new Vector3(0, 0.02f, 0), new Vector3(view.X, 0.02f, view.Y), ViewPatch, unlit: true);
+        CityShapes.Trigger(viewObj, new Vector3(0, 1f, 0), new Vector3(view.X, 2f, view.Y));
+        var detect = viewObj.AddComponent<DetectPlayer>();
+
+        var feedObj = scene.CreateObject(name + "Feed", mount + forward * 0.3f, root);
+        var feedCam = feedObj.AddComponent<Camera>();
+        feedCam.TargetTexture = feed;
+        feedCam.FieldOfView = 32f;
+        feedCam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        var show = feedObj.AddComponent<CameraFeed>();
+        show.feedPanel = feedPanel;
+        show.label = feedLabel;
+        show.cameraName = name.ToUpperInvariant();
+        feedObj.AddComponent<EventsOnEnable>();
+        feedObj.SetActive(false);
+        detect.copCarCam = feedObj;
+
+        prop.Destroyed.Add(() => viewObj.SetActive(false), "the camera's view goes dark", viewObj);
+        return new SecurityCam(cam, prop, detect, feedObj);
+    }
+
+    /// <summary>The on-screen picture of a camera that has seen the player: a framed feed with a REC label, on a
+    /// canvas of its own above the HUD (a failure clears the HUD, and the feed stays up while the gong rings).</summary>
+    public static (SceneObject Panel, UiText Label) FeedPanel(Scene scene, RenderTexture feed)
+    {
+        var canvas = UiFactory.Canvas(scene, "CameraFeedCanvas", sortOrder: 5).Owner;
+        var frame = UiFactory.Panel(canvas, "CopCarCam", Anchors.TopRight, new Vector2(-24, 24), new Vector2(FeedTexture.Width + 16, FeedTexture.Height + 56),
+            new Color(0.05f, 0.05f, 0.06f, 0.92f));
+        frame.Outline = new Color(1f, 0.15f, 0.12f);
+        UiFactory.RawImage(frame, "Picture", feed, Anchors.Top, new Vector2(0, 8), new Vector2(FeedTexture.Width, FeedTexture.Height));
+        var label = UiFactory.Text(frame, "Rec", "REC", new Vector2(FeedTexture.Width, 36), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontSmall, new Color(1f, 0.25f, 0.2f), TextAlign.Left);
+        label.Bold = true;
+        UiFactory.Text(frame, "Seen", "YOU HAVE BEEN SEEN", new Vector2(FeedTexture.Width, 36), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontSmall, UiTheme.Text, TextAlign.Right).Bold = true;
+        frame.Owner.SetActive(false);
+        return (frame.Owner, label);
+    }
+
+    // ---- weapons cache -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The gang's weapons cache at <paramref name="at"/>, its front facing <paramref name="yaw"/>: stacked crates of
+    /// guns that blow apart on "Blowup", and at its front a "Usable" spot where the charge is planted.
+    /// </summary>
+    public static Cache WeaponsCache(Scene scene, SceneObject root, Vector3 at, float yaw)
+    {
+        var cache = scene.CreateObject("WeaponsCache", at, root);
+        cache.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var pieces = scene.CreateObject("Pieces", cache);
+        var rng = new Random(31);
+        for (int layer = 0; layer < 3; layer++)
+            for (int i = 0; i < 4 - layer; i++)
+            {
+                var crate = scene.CreateObject($"Crate{layer}{i}", pieces);
+                crate.Transform.LocalPosition = new Vector3((i - (3 - layer) / 2f) * 1.05f, 0.45f + layer * 0.9f, rng.Range(-0.15f, 0.15f));
+                crate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(-0.15f, 0.15f));
+                var colour = (layer + i) % 2 == 0 ? CacheWood : CacheOlive;
+                CityShapes.Box(crate, Vector3.Zero, new Vector3(1f, 0.86f, 1.2f), colour);
+                CityShapes.Box(crate, new Vector3(0, 0, -0.61f), new Vector3(0.7f, 0.2f, 0.02f), CityShapes.Shade(colour, 0.6f));
+            }
+        var rifle = scene.CreateObject("LooseRifle", pieces);
+        rifle.Transform.LocalPosition = new Vector3(0.2f, 2.75f, 0);
+        WeaponModels.Build(rifle, WeaponKind.AssaultRifle);
+        CityShapes.Solid(cache, new Vector3(0, 1.35f, 0), new Vector3(4.4f, 2.7f, 1.4f));
+        var target = Demolishable.Configure(cache, pieces);
+
+        var spot = scene.CreateObject("ChargeSpot", cache);
+        spot.Transform.LocalPosition = new Vector3(0, 0, -0.9f);
+        spot.Tag = ShooterGame.UsableTag;
+        CityShapes.Trigger(spot, new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.8f, 0.6f));
+        var charge = spot.AddComponent<C4Plant>();
+        var c4 = scene.CreateObject("C4", spot);
+        c4.Transform.LocalPosition = new Vector3(0, 1.0f, 0.2f);
+        CityShapes.Box(c4, Vector3.Zero, new Vector3(0.36f, 0.22f, 0.12f), new Color(0.85f, 0.8f, 0.65f));
+        CityShapes.Box(c4, new Vector3(0, 0.02f, -0.065f), new Vector3(0.3f, 0.05f, 0.02f), ChargeRed);
+        var blink = scene.CreateObject("Blink", new Vector3(0.12f, 0.08f, -0.07f), c4);
+        CityShapes.Box(blink, Vector3.Zero, new Vector3(0.04f), new Color(1f, 0.1f, 0.05f), unlit: true);
+        blink.AddComponent<Blinker>();
+        c4.SetActive(false);
+        charge.C4 = c4;
+        charge.ObjectToBlowUp = cache;
+        charge.pickupSound = scene.Engine.Audio.Load(ShooterSounds.Pickup);
+        return new Cache(target, charge, spot);
+    }
+
+    // ---- turret ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A mounted gun at <paramref name="at"/> that turns to the player and fires slow glowing shots that burn
+    /// whoever they touch; a gang gunner stands behind it with both hands on its grips and a foot on its pedal.
+    /// Shooting the gun or its gunner silences it.
+    /// </summary>
+    public static Turret MountedGun(Scene scene, SceneObject root, Vector3 at, SoldierColors colors)
+    {
+        var turret = scene.CreateObject("Turret", at, root);
+        CityShapes.Add(turret, Shape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.45f, 0.5f), MissionArena.Steel);
+        CityShapes.Solid(turret, new Vector3(0, 0.45f, 0), new Vector3(1f, 0.9f, 1f));
+        var pedal = scene.CreateObject("Pedal", turret);
+        pedal.Transform.LocalPosition = new Vector3(0.3f, 0.12f, 0.75f);
+        CityShapes.Box(pedal, Vector3.Zero, new Vector3(0.2f, 0.06f, 0.3f), WeaponModels.Gunmetal);
+
+        var head = scene.CreateObject("GunHead", turret);
+        head.Transform.LocalPosition = new Vector3(0, 1.15f, 0);
+        CityShapes.Box(head, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.9f), WeaponModels.Gunmetal);
+        var barrel = scene.CreateObject("Barrel", head);
+        barrel.Transform.LocalPosition = new Vector3(0, 0.05f, -0.85f);
+        barrel.Transform.LocalRotation = ShapeKit.AlongZ;
+        CityShapes.Add(barrel, Shape.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), WeaponModels.Black);
+        var muzzle = scene.CreateObject("Muzzle", head);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, -1.35f);
+        Transform GripAt(string name, float x)
+        {
+            var grip = scene.CreateObject(name, head);
+            grip.Transform.LocalPosition = new Vector3(x, -0.05f, 0.6f);
+            CityShapes.Box(grip, Vector3.Zero, new Vector3(0.06f, 0.16f, 0.06f), WeaponModels.Black);
+            return grip.Transform;
+        }
+        var gripL = GripAt("GripL", -0.24f);
+        var gripR = GripAt("GripR", 0.24f);
+        CityShapes.Solid(head, Vector3.Zero, new Vector3(0.8f, 0.6f, 1.1f));
+        var prop = head.AddComponent<Shootable>();
+        prop.HitPoints = 60f;
+        prop.HideWhenDestroyed = false;
+
+        var gun = turret.AddComponent<TurretGun>();
+        gun.shotTemplate = SlowShot();
+        gun.muzzle = muzzle.Transform;
+        prop.Destroyed.Add(() => gun.firing = false, "TurretGun stops", turret);
+        prop.Destroyed.Add(() => head.Transform.LocalRotation = ShapeKit.Pitch(-25), "the gun head slumps", head);
+
+        // The gunner, his limbs snapped to the gun (the head turns with him: he is its child's neighbour).
+        var template = SoldierBuilder.BuildTemplate("TurretGunner", colors);
+        template.GetComponent<EnemyAI>()!.Enabled = false;
+        template.GetComponent<EnemyAttack>()!.Enabled = false;
+        JointedLimbs.Apply(template, colors);
+        var gunner = scene.Engine.Instantiate(template, at + new Vector3(0, 0, 1.05f), Quaternion.Identity, null);
+        gunner.SetParent(turret, keepWorld: true);
+        var snap = gunner.AddComponent<IK_Snap1>();
+        snap.useIK = snap.leftHandIK = snap.rightHandIK = snap.rightLegIK = true;
+        snap.MoveSpine = true;
+        snap.spnie = HumanBodyBones.Spine;
+        snap.SpineRot = ShapeKit.Pitch(-12);
+        snap.StratureLeftPoint = gripL;
+        snap.StratureRightPoint = gripR;
+        snap.StratureRightLeg = pedal.Transform;
+        var health = gunner.GetComponent<EnemyHealth>()!;
+        health.Died += (_, _) => { gun.firing = false; snap.useIK = false; };
+        return new Turret(gun, prop, gunner);
+    }
+
+    /// <summary>The turret's shot: a glowing orb that drifts forward and burns the player it touches.</summary>
+    private static SceneObject SlowShot()
+    {
+        var orb = SceneObject.CreateTemplate("TurretShot");
+        var rb = orb.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var box = orb.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.4f);
+        ShapeKit.Part(orb, "Glow", Shape.Sphere, Orb, Vector3.Zero, new Vector3(0.28f), unlit: true);
+        ShapeKit.Part(orb, "Halo", Shape.Sphere, Orb with { A = 0.3f }, Vector3.Zero, new Vector3(0.5f), unlit: true);
+        orb.AddComponent<Bullet>();
+        orb.AddComponent<HurtsPlayer>().damage = 9f;
+        return orb;
+    }
+}
+
+/// <summary>Blinks its object's shapes on and off twice a second (a charge's armed light).</summary>
+internal sealed class Blinker : Component
+{
+    private ShapeRenderer? _shape;
+    protected override void OnCreate() => _shape = GetComponent<ShapeRenderer>();
+    protected override void OnFrame()
+    {
+        if (_shape != null) _shape.Visible = (int)(Time.GameTime * 4f) % 2 == 0;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Presentation;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Tweening;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>
+/// How a mission begins: on the first frame the player stands still without the HUD while the intro
+/// cutscenes play; their end opens the briefing; its start button (<see cref="BeginPlay"/>) hands the
+/// player the controls, shows the HUD, starts the countdown and fires <see cref="Begun"/>.
+/// </summary>
+internal sealed class MissionStart : Component
+{
+    public FpsPlayer? player;
+    public SceneObject? hud;
+    public SceneObject? briefing;
+    public GameManagerFPS? manager;
+    public CutSceneManager_New? cutscenes;
+    /// <summary>Skip the cutscenes and the briefing (developer shortcut and tests).</summary>
+    public bool skipIntro;
+    /// <summary>Fired when play begins.</summary>
+    public readonly SceneEvent Begun = new();
+
+    public bool HasBegun { get; private set; }
+
+    protected override void OnStart()
+    {
+        SetPlaying(false);
+        if (skipIntro || cutscenes == null || cutscenes.Intro_CutScenes.Length == 0) BeginPlay();
+        else cutscenes.StartCutScenes(0);
+    }
+
+    /// <summary>The briefing's start button: play begins (once).</summary>
+    public void BeginPlay()
+    {
+        if (HasBegun) return;
+        HasBegun = true;
+        if (briefing.IsLive() && briefing!.ActiveSelf) Tween.Toggle(briefing);
+        SetPlaying(true);
+        if (manager != null) manager.LevelStarted();
+        Begun.Invoke();
+    }
+
+    private void SetPlaying(bool on)
+    {
+        if (player.IsLive())
+        {
+            player!.InputEnabled = on;
+            var guns = player.GetComponent<WeaponInventory>();
+            if (guns != null)
+            {
+                guns.InputEnabled = on;
+                if (guns.AmmoDisplay.IsLive()) guns.AmmoDisplay!.SetActive(on);
+            }
+            if (player.CrosshairDisplay.IsLive()) player.CrosshairDisplay!.SetActive(on);
+        }
+        if (hud.IsLive()) hud!.SetActive(on);
+    }
+}
+
+/// <summary>Fires <see cref="Enabled_Events"/> each time its object is shown (scene wiring for objects that
+/// other components switch on, such as a camera view that means the player was seen).</summary>
+internal sealed class EventsOnEnable : Component
+{
+    public readonly SceneEvent Enabled_Events = new();
+    protected override void OnEnable() => Enabled_Events.Invoke();
+}
+
+/// <summary>
+/// Counts the deaths of a mission's gang members and fires the mission's kill-count event lists at 3, 6
+/// and 9 deaths, and <c>DeadMoreEvents</c> when every member it watches is dead.
+/// </summary>
+internal sealed class KillMilestones : Component
+{
+    public CustomEventsScript? events;
+    public readonly List<EnemyHealth> watched = new();
+    public int Deaths { get; private set; }
+
+    /// <summary>Watches one more gang member.</summary>
+    public void Watch(EnemyHealth member)
+    {
+        watched.Add(member);
+        member.Died += OnDied;
+    }
+
+    private void OnDied(EnemyHealth member, bool explosion)
+    {
+        Deaths++;
+        if (events == null) return;
+        if (Deaths == 3) events.Invoke3KilledEvents();
+        if (Deaths == 6) events.Invoke6KilledEvents();
+        if (Deaths == 9) events.Invoke9KilledEvents();
+        if (Deaths == watched.Count) events.InvokeMoreKilledEvents();
+    }
+}
+
+/// <summary>
+/// The view of a security camera that has seen the player: its camera (drawing into the feed on the HUD)
+/// sits at the security camera and keeps the player in frame; showing it puts the feed on screen.
+/// </summary>
+internal sealed class CameraFeed : Component
+{
+    public SceneObject? feedPanel;
+    public UiText? label;
+    public string cameraName = "";
+
+    protected override void OnEnable()
+    {
+        if (feedPanel.IsLive()) feedPanel!.SetActive(true);
+        if (label != null) label.Text = $"REC  {cameraName}";
+        Aim();
+    }
+
+    protected override void OnLateFrame() => Aim();
+
+    private void Aim()
+    {
+        var player = FindFirst<FpsPlayer>();
+        if (player != null) Transform.LookAt(player.AimPoint);
+    }
+}
+
+/// <summary>Hurts the on-foot player it touches (a projectile) and disappears.</summary>
+internal sealed class HurtsPlayer : Component
+{
+    public float damage = 12f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var player = other.Owner.GetComponentInParent<FpsPlayer>();
+        if (player == null) return;
+        player.ApplyDamage(damage, Transform.Position);
+        Destroy(Owner);
+    }
+}
+
+/// <summary>The mission's objective read-out on the HUD: a heading and the current objective.</summary>
+internal sealed class ObjectiveBoard : Component
+{
+    public UiText? text;
+    public string Current => text?.Text ?? "";
+
+    public void Show(string objective)
+    {
+        if (text != null) text.Text = objective;
+        Log.Info($"objective: {objective}");
+    }
+}
+
+/// <summary>Fires shots of a template from its muzzle at a steady rhythm while it is live (a turret).</summary>
+internal sealed class TurretGun : Component
+{
+    public SceneObject? shotTemplate;
+    public Transform? muzzle;
+    public float interval = 1.2f;
+    public bool firing = true;
+    public int Fired { get; private set; }
+    private float _next;
+
+    protected override void OnFrame()
+    {
+        if (!firing || shotTemplate == null || Time.DeltaTime <= 0) return;
+        var player = FindFirst<FpsPlayer>();
+        if (player != null && !player.IsDead)
+        {
+            var flat = player.Transform.Position - Transform.Position;
+            flat.Y = 0;
+            if (flat.LengthSquared() > 0.01f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        }
+        if (Time.GameTime < _next) return;
+        _next = Time.GameTime + interval;
+        var at = muzzle ?? Transform;
+        Instantiate(shotTemplate, at.Position, at.Rotation);
+        Fired++;
+    }
+}
+
+/// <summary>A picture-in-picture feed: a render texture with a camera to fill it.</summary>
+internal static class FeedTexture
+{
+    public const int Width = 480, Height = 270;
+    public static RenderTexture Create() => new(Width, Height);
+}
