@@ -90,17 +90,8 @@ public static class Mission2Scene
             cam.Prop.Destroyed.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the next camera", fps.Owner);
 
         // At the gate, control talks the player in; leaving the gate points the way to the first camera.
-        var talk = MissionOnFoot.Dialogue(set.Ui, "GateDialogue", "CONTROL", GateLines[0]);
-        var gate = scene.CreateObject("GateTalk", new Vector3(0, 1, 31), world);
-        CityShapes.Trigger(gate, Vector3.Zero, new Vector3(6, 2, 3));
-        var trigger = gate.AddComponent<CustomTriggerActionScript>();
-        trigger.PointUI = talk;
-        trigger.PointText = GateLines;
-        trigger.activatorTags.Add(ShooterGame.PlayerTag);
-        bool talked = false;
-        trigger.TriggerEnter_Events.Add(() => { if (!talked && !talk.ActiveSelf) { talked = true; Tween.Toggle(talk); } }, "open the gate dialogue", talk);
-        trigger.TriggerExit_Events.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the first camera", fps.Owner);
-        talk.FindChild(DialogueTrigger.NextName)!.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", gate);
+        var gate = MissionOnFoot.TalkZone(scene, world, set, "Gate", new Vector3(0, 1, 31), new Vector3(6, 2, 3), "CONTROL", GateLines);
+        gate.TriggerExit_Events.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the first camera", fps.Owner);
 
         // Half of the cameras down: control warns that the guards are waking up.
         var warn = MissionOnFoot.Dialogue(set.Ui, "HalfwayDialogue", "CONTROL", HalfwayLine);

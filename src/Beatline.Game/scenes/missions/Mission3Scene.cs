@@ -103,16 +103,7 @@ public static class Mission3Scene
         BuildShotgunRack(scene, world, set);
         BuildLoadingDock(scene, world);
 
-        var intro = MissionOnFoot.Dialogue(set.Ui, "DepotDialogue", "CONTROL", DepotLines[0]);
-        var talk = scene.CreateObject("DepotTalk", new Vector3(0, 1, 18), world);
-        CityShapes.Trigger(talk, Vector3.Zero, new Vector3(10, 2, 3));
-        var trigger = talk.AddComponent<CustomTriggerActionScript>();
-        trigger.PointUI = intro;
-        trigger.PointText = DepotLines;
-        trigger.activatorTags.Add(ShooterGame.PlayerTag);
-        bool talked = false;
-        trigger.TriggerEnter_Events.Add(() => { if (!talked) { talked = true; Tween.Toggle(intro); } }, "open the depot dialogue", intro);
-        intro.FindChild(DialogueTrigger.NextName)!.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", talk);
+        MissionOnFoot.TalkZone(scene, world, set, "Depot", new Vector3(0, 1, 18), new Vector3(10, 2, 3), "CONTROL", DepotLines);
 
         set.Start.Begun.Add(() =>
         {

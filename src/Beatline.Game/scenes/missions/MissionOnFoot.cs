@@ -192,6 +192,31 @@ internal static class MissionOnFoot
     }
 
     /// <summary>
+    /// A place where someone talks to the player: a trigger volume that opens a dialogue of typed
+    /// <paramref name="lines"/> the first time the player walks in; "Next" steps through the lines.
+    /// </summary>
+    public static CustomTriggerActionScript TalkZone(Scene scene, SceneObject world, MissionSet set, string name, Vector3 centre, Vector3 size,
+        string speaker, string[] lines)
+    {
+        var panel = Dialogue(set.Ui, name + "Dialogue", speaker, lines[0]);
+        var zone = scene.CreateObject(name + "Talk", centre, world);
+        CityShapes.Trigger(zone, Vector3.Zero, size);
+        var trigger = zone.AddComponent<CustomTriggerActionScript>();
+        trigger.PointUI = panel;
+        trigger.PointText = lines;
+        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        bool talked = false;
+        trigger.TriggerEnter_Events.Add(() =>
+        {
+            if (talked) return;
+            talked = true;
+            Tween.Toggle(panel);
+        }, "open the dialogue once", panel);
+        panel.FindChild(DialogueTrigger.NextName)!.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", zone);
+        return trigger;
+    }
+
+    /// <summary>
     /// The mission's intro cutscene: a camera that glides from <paramref name="from"/> to <paramref name="to"/>
     /// looking at <paramref name="lookAt"/> (drawn over the player's view), a caption over it and a line on
     /// black after it.
