@@ -56,6 +56,7 @@ internal static class CityOnFoot
         hud.MiniMap = Named(scene, "FPSMinimap");
         hud.BTnBikeState = BikeButton(scene, widgets);
         hud.MobileControls = Present(widgets, player.CrosshairDisplay, hud.BTnBikeState);
+        CityCutscenes.BuildForCurrentLevel(scene, managerObject, hud, player);
 
         foot.AddComponent<AssignWeaponsFromStore>();
         var link = foot.AddComponent<OnFootModeLink>();

@@ -133,22 +133,42 @@ public class LevelPlayTests
 
     private const string CityOnFootHudName = "FPSHud";
 
-    [Fact]
-    public void Level_5_first_gang_handover_ride_back_second_chase_second_gang_then_complete()
+    [Theory]
+    [InlineData(5, 3, 6)]   // with the half-way cutscenes
+    [InlineData(6, 2, 5)]   // the plain title sequence
+    public void A_split_level_first_gang_handover_ride_back_second_chase_second_gang_then_complete(int level, int firstGang, int allGangs)
     {
-        var play = new Play(5);
+        var play = new Play(level);
         Assert.True(play.Roster.IfMidMission);
         play.CatchAndGoOnFoot();
-        Assert.Equal(3, play.Mission.enemiesList.Count);
+        Assert.Equal(firstGang, play.Mission.enemiesList.Count);
         play.ShootTheGang();
 
         // The handover: the title, then the control room's call, the traffic released.
-        Assert.Equal(3, play.Mission.enemiesDefeated);
+        Assert.Equal(firstGang, play.Mission.enemiesDefeated);
         Assert.False(play.Mission.levelCompleted);
         Assert.True(play.Roster.ifCarChaseAgain);
         Assert.False(play.Roster.IfMidMission);
         Assert.True(Open(play.Hud.levelTitle));
         play.Host.StepSeconds(2 * UIControllerFPS.TitleStepSeconds + 0.5f);
+        var cutscenes = play.Mission.GetComponent<Beatline.Game.Presentation.CutSceneManager_New>()!;
+        if (Beatline.Game.Scenes.CityCutscenes.Levels.TryGetValue(level, out var shots))
+        {
+            // The cutscenes play over a still level: no input, no HUD, the countdown standing still.
+            Assert.True(cutscenes.hasCutscene);
+            Assert.True(cutscenes.Intro_CutScenes[0]!.ActiveSelf);
+            Assert.False(Open(play.Hud.TutorialOrDialogueToStartWith));
+            Assert.False(play.Player.InputEnabled);
+            Assert.False(play.Host.Find(CityOnFootHudName) != null);
+            float clock = play.Mission.currentTimeValue;
+            play.Host.StepSeconds(shots.Length * Beatline.Game.Presentation.CutSceneManager_New.CutSceneSeconds - 1f);
+            Assert.Equal(clock, play.Mission.currentTimeValue);
+            Assert.False(Open(play.Hud.TutorialOrDialogueToStartWith));
+            play.Host.StepSeconds(0.6f);
+            Assert.True(play.Player.InputEnabled);
+            Assert.True(play.Host.Find(CityOnFootHudName) != null);
+        }
+        else Assert.False(cutscenes.hasCutscene);
         Assert.True(Open(play.Hud.TutorialOrDialogueToStartWith));
         play.Host.Press(Key.Enter);
         var bikeButton = play.Hud.BTnBikeState!;
@@ -167,15 +187,15 @@ public class LevelPlayTests
         Assert.Equal(timeLeft, play.Mission.currentTimeValue);
 
         play.CatchAndGoOnFoot();
-        Assert.Equal(3, play.Mission.enemiesList.Count);
+        Assert.Equal(allGangs - firstGang, play.Mission.enemiesList.Count);
         // The way back to the bike is not offered again in the second half.
         Assert.False(bikeButton.ActiveInHierarchy);
         play.ShootTheGang();
-        Assert.Equal(6, play.Mission.enemiesDefeated);
+        Assert.Equal(allGangs, play.Mission.enemiesDefeated);
         play.Host.StepSeconds(GameManagerFPS.KillCompleteDelay + 0.3f);
         Assert.True(Open(play.Hud.LevelCompletePanel));
         var prefs = play.Host.Engine.Prefs;
-        Assert.Equal(6, prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
+        Assert.Equal(level + 1, prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
         Assert.Equal(1100, prefs.GetInt(PrefKeys.InGameCoins, 0));
     }
 }
