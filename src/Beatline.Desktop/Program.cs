@@ -32,6 +32,7 @@ public static class Program
             return 0;
         }
 
+        settings = StartSceneChoice.ByBuildIndex(settings, DesktopCatalog.Create());
         if (!StartSceneChoice.Check(settings, DesktopCatalog.Create(), out string? sceneProblem))
         {
             Console.Error.WriteLine($"Beatline: {sceneProblem}");

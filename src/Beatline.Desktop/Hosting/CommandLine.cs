@@ -26,7 +26,7 @@ public static class CommandLine
           --data-dir DIR       folder for progress, the log and screenshots
                                (default: $BEATLINE_DATA_DIR, else $XDG_DATA_HOME/beatline,
                                else ~/.local/share/beatline)
-          --scene NAME         start in the named scene instead of the first one
+          --scene NAME         start in the named scene (or the scene of that build index) instead of the first one
           --level N            play level N (1-30) in the city straight away, skipping the menus
           --frames N           quit after N frames (stepping 1/60 s per frame)
           --screenshot FILE    save the last frame as a PNG file before quitting
