@@ -187,7 +187,8 @@ public static class Mission3Scene
     }
 }
 
-/// <summary>Demolition played by itself: "planted" (charge on the cache), "explosion" (just after the blast), "done" (the gang down).</summary>
+/// <summary>Demolition played by itself: "turret" (a close look at the gunner), "planted" (charge on the cache),
+/// "explosion" (just after the blast), "done" (the gang down).</summary>
 internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDriver
 {
     private static EnemyHealth? Nearest(MissionAutoplay play)
@@ -203,12 +204,21 @@ internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDrive
         return best;
     }
 
-    public IReadOnlyList<string> States { get; } = new[] { "planted", "explosion", "done" };
-    public IReadOnlyList<string> Frozen { get; } = new[] { "explosion" };
+    public IReadOnlyList<string> States { get; } = new[] { "turret", "planted", "explosion", "done" };
+    public IReadOnlyList<string> Frozen { get; } = new[] { "turret", "explosion" };
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {
         var head = turret.Head.Transform;
+        if (state == "turret")
+        {
+            // A close look at the gunner with his hands on the grips while the gun tracks the player.
+            play.Player.Transform.Position = Mission3Scene.TurretPosition + new Vector3(3.4f, 0, 1.2f);
+            yield return null;
+            play.Player.LookAtPoint(turret.Gunner.Transform.Position + new Vector3(0, 1.1f, 0));
+            yield return Wait.Seconds(0.6f);
+            yield break;
+        }
         yield return play.ShootFrom(Mission3Scene.ClearSpot, () => head.Position, () => turret.Head.IsDestroyedByDamage);
         play.Player.Transform.Position = Mission3Scene.PlantingSpot;
         yield return null;

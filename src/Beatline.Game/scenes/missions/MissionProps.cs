@@ -181,6 +181,8 @@ internal static class MissionProps
     public static Turret MountedGun(Scene scene, SceneObject root, Vector3 at, SoldierColors colors)
     {
         var turret = scene.CreateObject("Turret", at, root);
+        // It starts facing the yard's gate.
+        turret.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         CityShapes.Add(turret, Shape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.45f, 0.5f), MissionArena.Steel);
         CityShapes.Solid(turret, new Vector3(0, 0.45f, 0), new Vector3(1f, 0.9f, 1f));
         var pedal = scene.CreateObject("Pedal", turret);
@@ -221,8 +223,10 @@ internal static class MissionProps
         template.GetComponent<EnemyAI>()!.Enabled = false;
         template.GetComponent<EnemyAttack>()!.Enabled = false;
         JointedLimbs.Apply(template, colors);
-        var gunner = scene.Engine.Instantiate(template, at + new Vector3(0, 0, 1.05f), Quaternion.Identity, null);
-        gunner.SetParent(turret, keepWorld: true);
+        var gunner = scene.Engine.Instantiate(template, at, Quaternion.Identity, null);
+        gunner.SetParent(turret, keepWorld: false);
+        gunner.Transform.LocalPosition = new Vector3(0, 0, 1.05f);
+        gunner.Transform.LocalRotation = Quaternion.Identity;
         var snap = gunner.AddComponent<IK_Snap1>();
         snap.useIK = snap.leftHandIK = snap.rightHandIK = snap.rightLegIK = true;
         snap.MoveSpine = true;

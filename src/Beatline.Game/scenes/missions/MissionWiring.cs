@@ -153,12 +153,14 @@ internal sealed class ObjectiveBoard : Component
     }
 }
 
-/// <summary>Fires shots of a template from its muzzle at a steady rhythm while it is live (a turret).</summary>
+/// <summary>Turns towards the player and fires shots of a template from its muzzle at a steady rhythm (a turret).</summary>
 internal sealed class TurretGun : Component
 {
     public SceneObject? shotTemplate;
     public Transform? muzzle;
     public float interval = 1.2f;
+    /// <summary>Degrees a second the gun turns towards the player.</summary>
+    public float turnSpeed = 60f;
     public bool firing = true;
     public int Fired { get; private set; }
     private float _next;
@@ -171,7 +173,13 @@ internal sealed class TurretGun : Component
         {
             var flat = player.Transform.Position - Transform.Position;
             flat.Y = 0;
-            if (flat.LengthSquared() > 0.01f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+            if (flat.LengthSquared() > 0.01f)
+            {
+                float current = MathUtil.YawOf(Transform.Forward);
+                float diff = (MathUtil.YawOf(flat) - current + 540f) % 360f - 180f;
+                float step = turnSpeed * Time.DeltaTime;
+                Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (current + Math.Clamp(diff, -step, step)) * MathUtil.Deg2Rad);
+            }
         }
         if (Time.GameTime < _next) return;
         _next = Time.GameTime + interval;
