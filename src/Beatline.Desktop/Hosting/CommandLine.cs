@@ -36,7 +36,7 @@ public static class CommandLine
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
           --mission-state S    developer: a mission plays itself on to the moment S
-                               (Mission2: counter, caught, done; Mission3: turret, planted, explosion, done)
+                               (Mission2: counter, caught, done; Mission3: turret, planted, explosion, grenade, done)
         """;
 
     /// <summary>Parses the arguments; on a bad option returns null and a message saying what is wrong.</summary>

@@ -207,6 +207,20 @@ public class MissionPlayTests
         play.Host.Step();
         Assert.True(play.Host.Find("DepotCrew1")!.ActiveInHierarchy, "the crew storms out");
 
+        // Grenades come into play: Q swings the arm with the aim overlay up, the grenade leaves at the end of the swing.
+        var grenades = play.Host.Find(MissionProps.GrenadeButtonName)!.GetComponent<UiButton>()!;
+        Assert.True(grenades.IsUsable);
+        play.Player.LookAtPoint(Mission3Scene.DepotDoor + new Vector3(0, 1, 0));
+        play.Host.Press(Key.Q).Step();
+        Assert.True(play.Host.Find("ThrowAim")!.ActiveInHierarchy);
+        Assert.False(grenades.Interactable);
+        Assert.True(play.Host.StepUntil(() => play.Host.Engine.FindFirst<Throwable>() != null, 1f), "the grenade is thrown at the end of the swing");
+        Assert.Null(play.Host.Find("ThrowAim"));
+        var grenade = play.Host.Engine.FindFirst<Throwable>()!;
+        play.Host.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(grenade.Transform.Position, Mission3Scene.ClearSpot) > 3f, "it flies off towards the depot");
+        Assert.True(play.Host.StepUntil(() => grenades.Interactable, MissionProps.GrenadeCooldown + 0.2f), "the button rests, then comes back");
+
         bool done = play.Host.StepUntil(() =>
         {
             var enemy = play.Host.Engine.FindAll<EnemyHealth>().Where(e => !e.IsDead)

@@ -79,9 +79,12 @@ public static class Mission3Scene
             fps.AnotherObjectiveDone();
             set.Events.InvokeExtraEvents();
         };
-        // The blast brings the crew out, all of them hunting the player.
+        // The blast brings the crew out, all of them hunting the player; grenades come into play.
+        var (thrower, grenadeButton) = MissionProps.Grenades(scene, set);
         set.Events.ExtraEvents.Add(() =>
         {
+            grenadeButton.Owner.SetActive(true);
+            thrower.Owner.SetActive(true);
             foreach (var member in crew)
             {
                 if (!member.IsLive()) continue;
@@ -188,7 +191,7 @@ public static class Mission3Scene
 }
 
 /// <summary>Demolition played by itself: "turret" (a close look at the gunner), "planted" (charge on the cache),
-/// "explosion" (just after the blast), "done" (the gang down).</summary>
+/// "explosion" (just after the blast), "grenade" (one in flight), "done" (the gang down).</summary>
 internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDriver
 {
     private static EnemyHealth? Nearest(MissionAutoplay play)
@@ -204,8 +207,8 @@ internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDrive
         return best;
     }
 
-    public IReadOnlyList<string> States { get; } = new[] { "turret", "planted", "explosion", "done" };
-    public IReadOnlyList<string> Frozen { get; } = new[] { "turret", "explosion" };
+    public IReadOnlyList<string> States { get; } = new[] { "turret", "planted", "explosion", "grenade", "done" };
+    public IReadOnlyList<string> Frozen { get; } = new[] { "turret", "explosion", "grenade" };
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {
@@ -237,6 +240,15 @@ internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDrive
             yield break;
         }
         yield return Wait.Until(() => cache.Target.IsBlown);
+        if (state == "grenade")
+        {
+            yield return Wait.Seconds(0.5f);
+            play.Player.LookAtPoint(Mission3Scene.DepotDoor + new Vector3(0, 2, 0));
+            play.Engine.Ui.Click(MissionProps.GrenadeButtonName);
+            yield return Wait.Until(() => play.FindFirst<Throwable>() != null);
+            yield return Wait.Seconds(0.35f);
+            yield break;
+        }
         float until = play.Time.GameTime + 90f;
         while (play.Time.GameTime < until)
         {

@@ -3,6 +3,7 @@ using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
@@ -238,6 +239,57 @@ internal static class MissionProps
         var health = gunner.GetComponent<EnemyHealth>()!;
         health.Died += (_, _) => { gun.firing = false; snap.useIK = false; };
         return new Turret(gun, prop, gunner);
+    }
+
+    // ---- grenades --------------------------------------------------------------------------------------
+
+    /// <summary>Name of the grenade button on the on-foot HUD.</summary>
+    public const string GrenadeButtonName = "BtnGrenade";
+    /// <summary>Seconds the grenade button rests after a throw.</summary>
+    public const float GrenadeCooldown = 3f;
+
+    /// <summary>
+    /// Grenades for the player: an arm low in the view holding one, whose "Fire" clip swings it forward; the
+    /// button (Q) queues the clip and shows the aim overlay, the end of the clip throws a grenade towards a
+    /// marker ahead of the view, and the button rests for <see cref="GrenadeCooldown"/> s. Hidden until shown.
+    /// </summary>
+    public static (ThrowingScript Thrower, UiButton Button) Grenades(Scene scene, MissionSet set)
+    {
+        var view = set.Rig.Camera;
+        var arm = scene.CreateObject("ThrowArm", new Vector3(-0.32f, -0.3f, -0.45f), view);
+        var swing = scene.CreateObject("Swing", arm);
+        swing.Transform.LocalRotation = ShapeKit.Pitch(25);
+        ShapeKit.Part(swing, "Sleeve", Shape.Capsule, new Color(0.12f, 0.2f, 0.42f), new Vector3(0, -0.02f, 0.12f), ShapeKit.Capsule(0.08f, 0.3f, 0.08f), ShapeKit.AlongZ);
+        var hand = scene.CreateObject("GrenadeInHand", new Vector3(0, 0.02f, -0.06f), swing);
+        ShapeKit.Part(hand, "Shell", Shape.Sphere, new Color(0.24f, 0.3f, 0.17f), Vector3.Zero, new Vector3(0.08f, 0.1f, 0.08f));
+        var clips = arm.AddComponent<LegacyAnimation>();
+        clips.PlayAutomatically = false;
+        clips.AddClip("Idle", 0.2f);
+        clips.AddClip(ThrowingScript.FireClip, 0.45f).WithPose("Swing", new Vector3(0.1f, 0.25f, -0.15f), new Vector3(-110, 0, 0));
+        var thrower = arm.AddComponent<ThrowingScript>();
+        thrower.aimImage = Throwable.CreateAimOverlay(set.Ui);
+        thrower.objectInHand = hand;
+        thrower.throwObjectPrefab = Throwable.BuildTemplate();
+        thrower.objectStartPosition = scene.CreateObject("ThrowStart", new Vector3(0.1f, -0.05f, -0.8f), view).Transform;
+        thrower.objectTargetPosition = scene.CreateObject("ThrowTarget", new Vector3(0, 3f, -9f), view).Transform;
+        thrower.throwForce = 22f;
+        clips.ClipFinished += clip =>
+        {
+            if (clip != ThrowingScript.FireClip) return;
+            thrower.Throw();
+            clips.CrossFade("Idle", 0.3f);
+        };
+
+        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -110), new Vector2(240, 60), UiTheme.Danger);
+        button.Hotkey = Key.Q;
+        var cooldown = button.Owner.AddComponent<HideForSecondsScript>();
+        cooldown.noOfSeconds = GrenadeCooldown;
+        button.OnClick.Add(() => thrower.SetThrowButton(true), "ThrowingScript.SetThrowButton(true)", arm);
+        button.OnClick.Add(thrower.SetCastingImage, "ThrowingScript.SetCastingImage", arm);
+        button.OnClick.Add(cooldown.HideObjectCaller, "HideForSecondsScript.HideObjectCaller", button.Owner);
+        button.Owner.SetActive(false);
+        arm.SetActive(false);
+        return (thrower, button);
     }
 
     /// <summary>The turret's shot: a glowing orb that drifts forward and burns the player it touches.</summary>
