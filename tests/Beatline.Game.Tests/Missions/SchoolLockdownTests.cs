@@ -1,0 +1,72 @@
+using Beatline.Game.OnFoot;
+using Beatline.Game.Presentation;
+using Beatline.Game.Scenes;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Game.State;
+using Beatline.Game.Tests.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Tests.Missions;
+
+public class SchoolLockdownTests
+{
+    private static (HeadlessHost Host, GameManagerFPS Mission, UIControllerFPS Hud) Launch()
+    {
+        CityHost.ResetStatics();
+        MissionLaunchOptions.SkipIntro = true;
+        MissionLaunchOptions.State = null;
+        var dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m7");
+        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 7, DataDirectory = dir });
+        host.Load(Mission7Scene.Name).Step(2);
+        MissionLaunchOptions.SkipIntro = false;
+        host.Engine.FindFirst<FpsPlayer>()!.MaxHealth = host.Engine.FindFirst<FpsPlayer>()!.Health = 100_000f;
+        return (host, host.Find("GameManager")!.GetComponent<GameManagerFPS>()!, host.Find("UIController")!.GetComponent<UIControllerFPS>()!);
+    }
+
+    private static bool Open(SceneObject? panel) => panel!.GetComponent<PanelToggle>()!.IsOpen;
+
+    [Fact]
+    public void The_teacher_points_and_talks_the_students_run_round_the_buildings_to_the_bus_and_the_mission_completes()
+    {
+        var (host, mission, hud) = Launch();
+        var teacher = host.Find("Teacher")!.GetComponent<Beatline.Platform.Animation.Animator>()!;
+        Assert.True(host.StepUntil(() => host.Find("TeacherDialogue") != null, 4f), "the teacher opens the talk by herself");
+        Assert.True(teacher.GetBool(CutsceneLevelManager.SpeakingPose));
+        var ok = host.Find("TeacherDialogue")!.FindChild(AutoType.OkName)!.GetComponent<UiButton>()!;
+        Assert.True(host.StepUntil(() => ok.Interactable, 8f));
+        ok.OnClick.Invoke();
+        Assert.Equal(1, mission.noOfObjectivesDone);
+        Assert.True(teacher.GetBool("Scolding"));
+
+        // The walkers on the far side of the gym go round it: none ever stands inside a building.
+        var gym = host.Find("GymHall")!;
+        var walkers = host.Engine.FindAll<ExtraStudentsWalking>().Select(w => w.Owner).ToList();
+        Assert.Equal(12, walkers.Count);
+        foreach (var gang in host.Engine.FindAll<EnemyHealth>()) gang.Die();
+        Assert.True(host.StepUntil(() =>
+        {
+            foreach (var w in walkers)
+            {
+                if (!w.ActiveSelf) continue;
+                var p = w.Transform.Position;
+                Assert.False(MathF.Abs(p.X - Mission7Scene.Gym.X) < 4.8f && MathF.Abs(p.Z - Mission7Scene.Gym.Z) < 7.8f, $"{w.Name} walked into the gym at {p}");
+            }
+            return mission.levelCompleted;
+        }, 120f), "every student reaches the bus");
+        Assert.True(host.StepUntil(() => Open(hud.LevelCompletePanel), GameManagerFPS.ObjectiveCompleteDelay + 1f));
+        Assert.Equal(Mission7Scene.Number + 1, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
+    }
+
+    [Fact]
+    public void Shooting_a_student_fails_the_mission()
+    {
+        var (host, mission, hud) = Launch();
+        host.Find("Student3")!.GetComponent<Shootable>()!.ApplyDamage(25f);
+        Assert.True(mission.gameEnded);
+        Assert.True(host.StepUntil(() => Open(hud.LevelFailedPanel), 5f));
+        Assert.Equal(PrefKeys.DefaultLevelsUnlocked, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked));
+    }
+}
