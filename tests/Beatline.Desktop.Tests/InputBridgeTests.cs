@@ -129,6 +129,8 @@ public class InputBridgeTests
         Assert.Equal((false, false, false), rig.KeyFrame(down: false, queued: false));
         Assert.Equal((true, true, false), rig.KeyFrame(down: true, queued: true));
         Assert.Equal((false, true, false), rig.KeyFrame(down: true, queued: false));
+        // Let go and pressed again between two frames: a release and a new press.
+        Assert.Equal((true, true, true), rig.KeyFrame(down: true, queued: true));
         Assert.Equal((false, false, true), rig.KeyFrame(down: false, queued: false));
     }
 }

@@ -94,12 +94,7 @@ public sealed class InputBridge
             var key = GameKey(rk);
             if (key != Key.None) _keyTapped[(int)key] = true;
         }
-        for (int k = 1; k < _keyHeld.Length; k++)
-        {
-            if (_keyHeld[k]) input.SetKey((Key)k, true);
-            else if (_keyTapped[k]) input.TapKey((Key)k);
-            else input.SetKey((Key)k, false);
-        }
+        for (int k = 1; k < _keyHeld.Length; k++) input.SetKey((Key)k, _keyHeld[k], _keyTapped[k]);
     }
 
     private static Key GameKey(KeyboardKey rk)

@@ -34,6 +34,15 @@ public sealed class InputState
     /// <summary>Presses and releases a key within one frame (a tap).</summary>
     public void TapKey(Key key) { _pressed.Add(key); _released.Add(key); }
 
+    /// <summary>Sets a key from the window's state after its poll, where <paramref name="pressedSincePoll"/>
+    /// says it went down at least once since the last poll: like the mouse buttons, a press already
+    /// released is a tap, and a press while the key was held is a release and a new press.</summary>
+    public void SetKey(Key key, bool down, bool pressedSincePoll)
+    {
+        if (pressedSincePoll && down == _held.Contains(key)) { TapKey(key); return; }
+        SetKey(key, down);
+    }
+
     public void SetMouseButton(MouseButton b, bool down)
     {
         int i = (int)b;
