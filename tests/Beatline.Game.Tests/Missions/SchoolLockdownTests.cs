@@ -61,6 +61,16 @@ public class SchoolLockdownTests
     }
 
     [Fact]
+    public void The_first_play_takes_the_missions_picture_once_play_has_begun()
+    {
+        var (host, _, _) = Launch();
+        host.StepSeconds(MissionBonuses.PictureDelaySeconds + 0.2f);
+        Assert.True(host.Engine.App.TryTakeScreenshotRequest(out var path));
+        Assert.Equal(MissionThumbnails.DataPath(host.Engine.DataDirectory, Mission7Scene.Number), path);
+        Assert.False(host.Engine.App.TryTakeScreenshotRequest(out _));
+    }
+
+    [Fact]
     public void Shooting_a_student_fails_the_mission()
     {
         var (host, mission, hud) = Launch();

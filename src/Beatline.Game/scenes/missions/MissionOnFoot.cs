@@ -100,6 +100,11 @@ internal static class MissionOnFoot
         start.manager = fps;
         start.cutscenes = cutscenes;
         start.skipIntro = MissionLaunchOptions.SkipIntro;
+        var bonuses = managerObject.AddComponent<MissionBonuses>();
+        bonuses.missionNumber = spec.Number;
+        bonuses.player = rig.Player;
+        bonuses.inventory = rig.Inventory;
+        bonuses.hasBegun = () => start.HasBegun;
         var startButton = briefing.FindChild("Card/" + AutoType.OkName)!.GetComponent<UiButton>()!;
         startButton.OnClick.Add(start.BeginPlay, "MissionStart.BeginPlay", managerObject);
         return new MissionSet(ui, rig, fps, hud, events, cutscenes, start, widgets, board, briefing);
