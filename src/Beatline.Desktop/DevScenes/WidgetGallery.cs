@@ -26,7 +26,7 @@ public static class WidgetGallery
     {
         scene.Render.SkyColor = new Color(0.2f, 0.24f, 0.3f);
         var cam = scene.CreateObject("Main Camera", new Vector3(0, 3.2f, 7.5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainTag;
         cam.AddComponent<Camera>().FieldOfView = 45;
         cam.Transform.LookAt(new Vector3(0, 0.6f, 0));
 

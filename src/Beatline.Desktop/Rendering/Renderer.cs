@@ -88,7 +88,7 @@ public sealed class Renderer : IDisposable
     }
 
     private static bool Before(GameCamera a, GameCamera b) =>
-        a.Depth < b.Depth || (a.Depth == b.Depth && a.Tag == "MainCamera" && b.Tag != "MainCamera");
+        a.Depth < b.Depth || (a.Depth == b.Depth && a.Tag == GameCamera.MainTag && b.Tag != GameCamera.MainTag);
 
     public void Dispose()
     {

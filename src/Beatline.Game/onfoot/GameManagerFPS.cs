@@ -246,18 +246,15 @@ public partial class GameManagerFPS : Component, IEnemyRoster
     {
         Log.Info($"first gang beaten ({enemiesDefeated} kills): back to the bike for the second chase");
         if (uicontroller.IsLive()) uicontroller!.StartRoutine(uicontroller.StartingShashka);
-        var roster = Find(MainGameScriptName)?.GetComponent<MainGameScript>();
+        var roster = Find(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
         if (roster != null)
         {
             roster.ifCarChaseAgain = true;
             roster.IfMidMission = false;
         }
-        else Log.Warn($"no '{MainGameScriptName}' in the scene: the second chase cannot be armed");
+        else Log.Warn($"no '{MainGameScript.ObjectName}' in the scene: the second chase cannot be armed");
         ReleaseTraffic();
     }
-
-    /// <summary>Name of the roster's scene object.</summary>
-    public const string MainGameScriptName = "MainGameScript";
 
     private void ReleaseTraffic()
     {

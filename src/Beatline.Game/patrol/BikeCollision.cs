@@ -31,8 +31,6 @@ public class BikeCollision : Component
     public const float ReportDelay = 1f;
     /// <summary>Game seconds after a catch before the detector is armed again.</summary>
     public const float ResetDelay = 2f;
-    /// <summary>The scene object whose <see cref="ChangeGameState"/> keeps the bike's constraints.</summary>
-    public const string ModeSwitchObject = "BtnBikeToFPS";
 
     /// <summary>Source of the current offender and receiver of the catch.</summary>
     public GameManagerScript? gameManager;
@@ -85,9 +83,9 @@ public class BikeCollision : Component
         var body = GetComponent<Rigidbody>();
         if (body != null)
         {
-            var modeSwitch = Find(ModeSwitchObject)?.GetComponent<ChangeGameState>();
+            var modeSwitch = Find(ChangeGameState.ObjectName)?.GetComponent<ChangeGameState>();
             if (modeSwitch != null) modeSwitch.bikeBodyValues = body.Constraints;
-            else Log.Warn($"no '{ModeSwitchObject}' mode switch: the bike's constraints are not kept for the way back");
+            else Log.Warn($"no '{ChangeGameState.ObjectName}' mode switch: the bike's constraints are not kept for the way back");
             body.Constraints = RigidbodyConstraints.FreezeAll;
         }
         var controller = GetComponent<MotorbikeController>();

@@ -27,8 +27,9 @@ public class ChangeGameState : Component
     public const float SettleSeconds = 2f;
     /// <summary>Children the model holder needs: two per bike, four bikes.</summary>
     public const int ModelCount = 8;
-    /// <summary>The scene object carrying the level roster.</summary>
-    public const string RosterObject = "MainGameScript";
+    /// <summary>Name of the scene object the mode switch lives on; the catch, the patrol manager and the
+    /// switch buttons look it up by it.</summary>
+    public const string ObjectName = "BtnBikeToFPS";
 
     /// <summary>The patrol level manager: gives the bike and the moving vehicles; hands out the next offender.</summary>
     public GameManagerScript? GM;
@@ -125,7 +126,7 @@ public class ChangeGameState : Component
     /// constraints back, and the moving vehicles free to drive.</summary>
     private void BackOnBike()
     {
-        var roster = Find(RosterObject)?.GetComponent<MainGameScript>();
+        var roster = Find(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
         if (GM != null && roster != null && roster.ifCarChaseAgain)
             GM.StartRoutine(nameof(GameManagerScript.SetNextMission), GM.SetNextMission(0));
         var bike = GM?.player;

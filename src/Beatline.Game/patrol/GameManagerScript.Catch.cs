@@ -8,8 +8,10 @@ namespace Beatline.Game.Patrol;
 // The two outcomes of a chase: the offender escapes, or it is caught and the gang appears.
 public partial class GameManagerScript
 {
-    /// <summary>The scene object whose <see cref="ChangeGameState"/> switches between bike and foot.</summary>
-    public const string ModeSwitchObject = "BtnBikeToFPS";
+    /// <summary>The button a wrong-parking catch shows again after the switch (none in the city).</summary>
+    public const string StationaryCatchButton = "btnStateLocal";
+    /// <summary>The button a moving catch shows again after the switch: the old, hidden switch button, so none.</summary>
+    public const string MovingCatchButton = "BtnBikeToFPSold";
 
     /// <summary>The offender escaped: the countdown stops, the statistics are rewritten and the level fails.</summary>
     public void EnemyCatchFailed()
@@ -44,7 +46,7 @@ public partial class GameManagerScript
         }
         if (arrow.IsLive()) arrow.SetActive(false);
         SetLightBar(false);
-        GoOnFoot("btnStateLocal");
+        GoOnFoot(StationaryCatchButton);
         CreateGangsters();
         ifCarCaught = false;
         currentEnemy = null;
@@ -82,7 +84,7 @@ public partial class GameManagerScript
         }
         SetLightBar(false);
         CreateGangsters();
-        GoOnFoot("BtnBikeToFPSold");
+        GoOnFoot(MovingCatchButton);
         ifCarCaught = false;
         if (currentEnemy.IsLive()) currentEnemy!.SetActive(false);
         currentEnemy = null;
@@ -100,7 +102,7 @@ public partial class GameManagerScript
             var box = car.Collider;
             if (box != null) box.Enabled = false;
         }
-        var roster = Find("MainGameScript")?.GetComponent<MainGameScript>();
+        var roster = Find(MainGameScript.ObjectName)?.GetComponent<MainGameScript>();
         if (roster == null) { Log.Warn("no MainGameScript in the scene: no gang is spawned"); return; }
         if (enemiesPos.Length == 0) { Log.Warn("no gang spawn points: no gang is spawned"); return; }
         var spawn = enemiesPos[Engine.Random.Range(0, enemiesPos.Length)];
@@ -112,8 +114,8 @@ public partial class GameManagerScript
 
     private void GoOnFoot(string buttonName)
     {
-        var modeSwitch = Find(ModeSwitchObject)?.GetComponent<ChangeGameState>();
-        if (modeSwitch == null) { Log.Warn($"no '{ModeSwitchObject}' with a mode switch: the player stays on the bike"); return; }
+        var modeSwitch = Find(ChangeGameState.ObjectName)?.GetComponent<ChangeGameState>();
+        if (modeSwitch == null) { Log.Warn($"no '{ChangeGameState.ObjectName}' with a mode switch: the player stays on the bike"); return; }
         modeSwitch.BtnChangeStateClicked(true, Find(buttonName));
     }
 

@@ -65,7 +65,7 @@ public partial class GameManagerScript
     public IEnumerator DisableAllAudio()
     {
         yield return Wait.Seconds(AudioOffDelay);
-        FindWithTag("MainCamera")?.SetActive(false);
+        FindWithTag(Platform.Rendering.Camera.MainTag)?.SetActive(false);
     }
 
     private void SwitchToLevelEndCamera()
@@ -77,11 +77,15 @@ public partial class GameManagerScript
         if (look != null) look.Enabled = true;
     }
 
-    private void HideTimerTick() => Find("TimerTick")?.SetActive(false);
+    private void HideTimerTick()
+    {
+        if (timerTickSound.IsLive() && timerTickSound!.ActiveInHierarchy) timerTickSound.SetActive(false);
+    }
 
     private void MuteBike()
     {
-        var source = Find("Motorbike1")?.GetComponent<AudioSource>();
-        if (source != null) source.Enabled = false;
+        // The siren sounds through the bike's light bar; a bike put away (on foot) is left as it is.
+        var siren = player.IsLive() ? player.GetComponent<PoliceLightBar>()?.Siren : null;
+        if (siren != null && siren.Owner.ActiveInHierarchy) siren.Enabled = false;
     }
 }

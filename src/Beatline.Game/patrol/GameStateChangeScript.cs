@@ -6,14 +6,11 @@ namespace Beatline.Game.Patrol;
 /// switch on "BtnBikeToFPS", with itself as the button to show again afterwards, and hides itself.</summary>
 public class GameStateChangeScript : Component
 {
-    /// <summary>The scene object carrying the mode switch.</summary>
-    public const string ModeSwitchObject = "BtnBikeToFPS";
-
     /// <summary>Asks for a switch: true goes on foot, false back to the bike.</summary>
     public void BTnStateChange(bool flag)
     {
-        var modeSwitch = Find(ModeSwitchObject)?.GetComponent<ChangeGameState>();
-        if (modeSwitch == null) Log.Warn($"no '{ModeSwitchObject}' with a mode switch: '{Owner.Name}' does nothing");
+        var modeSwitch = Find(ChangeGameState.ObjectName)?.GetComponent<ChangeGameState>();
+        if (modeSwitch == null) Log.Warn($"no '{ChangeGameState.ObjectName}' with a mode switch: '{Owner.Name}' does nothing");
         else modeSwitch.BtnChangeStateClicked(flag, Owner);
         Owner.SetActive(false);
     }

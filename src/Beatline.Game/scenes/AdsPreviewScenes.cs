@@ -41,7 +41,7 @@ public static class AdsPreviewScenes
         scene.Render.Fog = true;
         scene.Render.FogColor = scene.Render.SkyColor;
         var cam = scene.CreateObject("Main Camera", new Vector3(0, 4, 12));
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainTag;
         cam.AddComponent<Camera>();
         cam.Transform.LookAt(new Vector3(0, 1.5f, 0));
 

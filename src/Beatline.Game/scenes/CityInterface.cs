@@ -49,7 +49,7 @@ internal static class CityInterface
     public static Result Build(Scene scene, MotorbikeController bike)
     {
         var r = new Result();
-        r.Root = scene.CreateObject("UI");
+        r.Root = scene.CreateObject(OnFoot.GameManagerFPS.HudRootName);
         r.Root.AddComponent<UiCanvas>();
         r.Briefings = new SceneObject[BriefingTexts.Length];
         for (int i = 0; i < BriefingTexts.Length; i++)
@@ -62,9 +62,9 @@ internal static class CityInterface
         r.BriefNotCaught = Popup(scene, r.Root, "BriefNotCaught", "OFFENDER ESCAPED", "The car got away before you could stop it.", Danger);
         // After the pop-ups, so that the report opens over a briefing that is still up.
         BuildStats(scene, r);
-        r.ModeSwitch = scene.CreateObject("BtnBikeToFPS", r.Root);
+        r.ModeSwitch = scene.CreateObject(ChangeGameState.ObjectName, r.Root);
         r.ModeSwitch.AddComponent<UiRect>().Anchor(Anchors.BottomRight, new Vector2(-40, -40), new Vector2(0, 0));
-        var old = scene.CreateObject("BtnBikeToFPSold", r.Root);
+        var old = scene.CreateObject(GameManagerScript.MovingCatchButton, r.Root);
         old.AddComponent<UiRect>().Anchor(Anchors.BottomRight, new Vector2(-40, -40), new Vector2(150, 64));
         old.SetActive(false);
         return r;

@@ -24,10 +24,10 @@ internal static class CityManagers
 
     public static Result Build(Scene scene, CityPlayer.Result player, CityInterface.Result ui, CityTraffic.Result traffic)
     {
-        var hudObject = scene.CreateObject("UIController");
+        var hudObject = scene.CreateObject(ShooterGame.HudName);
         var hud = hudObject.AddComponent<UIController>();
 
-        var managerObject = scene.CreateObject("GameManager");
+        var managerObject = scene.CreateObject(ShooterGame.GameManagerName);
         var gm = managerObject.AddComponent<GameManagerScript>();
         var fps = managerObject.AddComponent<GameManagerFPS>();
         gm.UIController = hudObject;
@@ -48,7 +48,7 @@ internal static class CityManagers
         gm.onFootPlayer = OnFootPlayer(scene, player, ui);
         gm.enemiesPos = player.EnemiesPos;
 
-        var rosterObject = scene.CreateObject("MainGameScript");
+        var rosterObject = scene.CreateObject(MainGameScript.ObjectName);
         var roster = rosterObject.AddComponent<MainGameScript>();
         roster.gmFPS = fps;
         roster.enemiesList = GangTemplates();

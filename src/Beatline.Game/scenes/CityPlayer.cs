@@ -17,9 +17,11 @@ namespace Beatline.Game.Scenes;
 internal static class CityPlayer
 {
     /// <summary>Name of the bike object; pausing mutes its engine sound by this name.</summary>
-    public const string BikeName = "Motorbike3 Mobaile";
-    /// <summary>Name of the siren object; the level end silences it by this name.</summary>
+    public const string BikeName = UIController.BikeObject;
+    /// <summary>Name of the siren object (the level end silences it through the bike's light bar).</summary>
     public const string SirenName = "Motorbike1";
+    /// <summary>Name of the time-low tick sound's object.</summary>
+    public const string TimerTickName = "TimerTick";
     /// <summary>Where the bike waits at the start: in the right-hand lane of street 3 in the south of the
     /// city, facing north along it towards downtown, where the traffic of two loops goes by. Parked cars
     /// stand at the curb, clear of the lane.</summary>
@@ -134,7 +136,7 @@ internal static class CityPlayer
     private static void BuildCamera(Scene scene, Result r)
     {
         var cam = scene.CreateObject("ShowCam", BikeStart + new Vector3(0, 2.6f, 6.5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainTag;
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 62f;
         c.FarClip = ViewDistance;
@@ -171,7 +173,7 @@ internal static class CityPlayer
         radio.SetActive(false);
         r.PoliceRadio = radio;
 
-        var tick = scene.CreateObject("TimerTick");
+        var tick = scene.CreateObject(TimerTickName);
         var source = tick.AddComponent<AudioSource>();
         source.Clip = TickEverySecond(scene.Engine.Audio.Load("Audio/Tick"));
         source.Loop = true;

@@ -53,7 +53,7 @@ internal static class CitySwitch
         // The shooter package's player (built with its read-outs on "UI"); its camera is the main camera on foot.
         var foot = managers.Manager.onFootPlayer;
         var view = foot.FindChild(FpsPlayerBuilder.CameraName);
-        if (view != null) view.Tag = "MainCamera";
+        if (view != null) view.Tag = Camera.MainTag;
 
         r.FootMinimap = BuildFootMinimap(scene, foot, r.OnFootHud);
         modeSwitch.FPSObjects = new SceneObject?[] { foot, r.FootMinimap };

@@ -128,7 +128,7 @@ internal static class MenuKit
     public static SceneObject Camera(Scene scene, Vector3 position, Vector3 lookAt, string name = "Main Camera")
     {
         var cam = scene.CreateObject(name, position);
-        cam.Tag = "MainCamera";
+        cam.Tag = Beatline.Platform.Rendering.Camera.MainTag;
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 45f;
         cam.Transform.LookAt(lookAt);

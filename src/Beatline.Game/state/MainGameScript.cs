@@ -12,6 +12,8 @@ namespace Beatline.Game.State;
 /// </summary>
 public class MainGameScript : Component
 {
+    /// <summary>Name of the roster's scene object; the patrol and mission managers and the mode switch look it up by it.</summary>
+    public const string ObjectName = "MainGameScript";
     /// <summary>Smallest offset of a spawned gang member from the spawn point, on x and on z.</summary>
     public const int SpawnOffsetMin = 3;
     /// <summary>Largest offset plus one (the draw is half-open).</summary>

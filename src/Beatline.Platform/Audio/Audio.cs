@@ -56,13 +56,13 @@ public interface IAudioBackend
 public readonly record struct AudioPlay(string Clip, float Volume, float Pitch, bool Loop, bool OneShot);
 
 /// <summary>The game's sound service: the clip library, the device (if any), the listener (the object
-/// tagged "MainCamera") and a record of what played.</summary>
+/// tagged <see cref="Rendering.Camera.MainTag"/>) and a record of what played.</summary>
 public sealed class AudioSystem
 {
     /// <summary>How many records <see cref="History"/> and <see cref="Plays"/> keep before dropping the older half.</summary>
     public const int HistoryLimit = 2000;
     /// <summary>Tag of the object that hears positional sounds.</summary>
-    public const string ListenerTag = "MainCamera";
+    public const string ListenerTag = Rendering.Camera.MainTag;
 
     private readonly List<string> _history = new();
     private readonly List<AudioPlay> _plays = new();
@@ -95,7 +95,7 @@ public sealed class AudioSystem
     /// <summary>Loads a clip by resource path ("Audio/Gong"); null (with a log line) when there is no such sound.</summary>
     public AudioClip? Load(string path) => Library.Get(path);
 
-    /// <summary>Where the listener stands: the object tagged "MainCamera", or null when there is none.</summary>
+    /// <summary>Where the listener stands: the object tagged <see cref="ListenerTag"/>, or null when there is none.</summary>
     public Vector3? ListenerPosition => _engine?.FindWithTag(ListenerTag)?.Transform.Position;
 
     /// <summary>Plays a clip once at a point of the world, quieter with the distance to the listener
@@ -154,7 +154,7 @@ public sealed class AudioSystem
 /// Plays a clip from a scene object: play, stop, one-shots, volume, pitch, loop. With
 /// <see cref="PlayOnEnable"/> the clip starts whenever the object is shown ("plays while active");
 /// disabling the component or hiding the object stops it. A <see cref="Spatial"/> source sounds
-/// quieter the farther it is from the listener (the object tagged "MainCamera"), measured when it starts.
+/// quieter the farther it is from the listener (the object tagged <see cref="AudioSystem.ListenerTag"/>), measured when it starts.
 /// </summary>
 public sealed class AudioSource : Component
 {

@@ -30,7 +30,7 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    /// <summary>Tag used by lookups and trigger reactions ("Player", "Enemy", "MainCamera", ...). Default "Untagged".</summary>
+    /// <summary>Tag used by lookups and trigger reactions ("Player", "Enemy", the main camera's <see cref="Rendering.Camera.MainTag"/>, ...). Default "Untagged".</summary>
     public string Tag { get => _tag; set => _tag = value ?? "Untagged"; }
 
     /// <summary>Named render layer ("Default", "Radar", "Invisible", ...); cameras cull by it.</summary>

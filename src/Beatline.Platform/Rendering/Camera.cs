@@ -41,10 +41,14 @@ public sealed class Camera : Component
     public Vector2 PixelSize => TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height)
         : new Vector2(Engine.App.ScreenWidth, Engine.App.ScreenHeight);
 
-    /// <summary>The window's main camera: the enabled camera without a texture on the object tagged "MainCamera".</summary>
+    /// <summary>Tag of the object whose camera is the window's main camera (and whose position the sound
+    /// listener takes).</summary>
+    public const string MainTag = "MainCamera";
+
+    /// <summary>The window's main camera: the enabled camera without a texture on the object tagged <see cref="MainTag"/>.</summary>
     public static Camera? Main(Engine engine)
     {
-        var o = engine.FindWithTag("MainCamera");
+        var o = engine.FindWithTag(MainTag);
         return o?.GetComponent<Camera>();
     }
 

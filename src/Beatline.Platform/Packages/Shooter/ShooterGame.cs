@@ -14,7 +14,7 @@ namespace Beatline.Platform.Packages.Shooter;
 /// the crosshair and the "AmmoText(Clone)" read-out on it (<see cref="ShooterHud"/>, <see cref="DamageFlash"/>).
 /// <see cref="SoldierBuilder.BuildTemplate"/> makes soldier templates, <see cref="WeaponPickup.Create"/>
 /// weapons lying in a level, <see cref="WeaponModels.Build"/> gun models (also for the gun shop), and
-/// <see cref="Shootable"/> props that break when shot. The game tags the view camera "MainCamera".</para>
+/// <see cref="Shootable"/> props that break when shot. The game tags the view camera with <see cref="Rendering.Camera.MainTag"/>.</para>
 /// <para><b>HUD buttons.</b> Fire: <see cref="WeaponInventory.PressFire"/> / <see cref="WeaponInventory.ReleaseFire"/>;
 /// reload: <see cref="WeaponInventory.Reload"/>; next weapon: <see cref="WeaponInventory.SelectNext"/>;
 /// aim: <see cref="WeaponInventory.SetAim"/>; use: <see cref="FpsPlayer.Use"/>; jump: <see cref="FpsPlayer.Jump"/>.</para>
