@@ -76,7 +76,7 @@ public static class CityCutscenes
         hold.cutscenes = manager;
         hold.mission = mission;
         hold.player = player;
-        var hidden = new List<SceneObject?>(hud.MobileControls) { hud.MiniMap, CityOnFoot.Named(scene, WeaponInventory.AmmoDisplayName) };
+        var hidden = new List<SceneObject?>(hud.MobileControls) { hud.MiniMap, player.GetComponent<WeaponInventory>()?.AmmoDisplay };
         hold.hideWhilePlaying = hidden.ToArray();
     }
 

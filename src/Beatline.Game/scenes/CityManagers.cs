@@ -19,8 +19,12 @@ internal static class CityManagers
     /// <summary>Aiming inaccuracy of a gang template before the roster changes it.</summary>
     public const float TemplateInaccuracy = 1f;
 
-    /// <summary>The managers made, for the HUD and mode-switch builders to wire up.</summary>
-    public sealed record Result(GameManagerScript Manager, UIController Hud, ChangeGameState ModeSwitch);
+    /// <summary>The managers made, for the HUD, mode-switch and on-foot builders to wire up.</summary>
+    /// <param name="Manager">The patrol level manager on "GameManager" (the mission manager beside it).</param>
+    /// <param name="Hud">The patrol HUD on "UIController".</param>
+    /// <param name="ModeSwitch">The switch between bike and foot.</param>
+    /// <param name="Foot">The on-foot player, hidden until the first catch.</param>
+    public sealed record Result(GameManagerScript Manager, UIController Hud, ChangeGameState ModeSwitch, FpsRig Foot);
 
     public static Result Build(Scene scene, CityPlayer.Result player, CityInterface.Result ui, CityTraffic.Result traffic)
     {
@@ -45,7 +49,8 @@ internal static class CityManagers
         gm.arrow = player.Arrow;
         gm.policeRadioSound = player.PoliceRadio;
         gm.fpsPos = player.FpsPos;
-        gm.onFootPlayer = OnFootPlayer(scene, player, ui);
+        var foot = OnFootPlayer(scene, player, ui);
+        gm.onFootPlayer = foot.Root;
         gm.enemiesPos = player.EnemiesPos;
 
         var rosterObject = scene.CreateObject(MainGameScript.ObjectName);
@@ -55,7 +60,7 @@ internal static class CityManagers
 
         var modeSwitch = ui.ModeSwitch.AddComponent<ChangeGameState>();
         modeSwitch.GM = gm;
-        return new Result(gm, hud, modeSwitch);
+        return new Result(gm, hud, modeSwitch, foot);
     }
 
     /// <summary>Gang members to copy: the shooter package's soldiers in three outfits.</summary>
@@ -74,12 +79,12 @@ internal static class CityManagers
     }
 
     /// <summary>The shooter package's on-foot player, waiting hidden at its spawn point with its read-outs off.</summary>
-    private static SceneObject OnFootPlayer(Scene scene, CityPlayer.Result player, CityInterface.Result ui)
+    private static FpsRig OnFootPlayer(Scene scene, CityPlayer.Result player, CityInterface.Result ui)
     {
-        var rig = FpsPlayerBuilder.Build(scene, "FPSPlayer", player.FpsPos.Position, ui.Root);
+        var rig = OnFootSet.BuildPlayer(scene, ui.Root, player.FpsPos.Position);
         rig.Player.CrosshairDisplay?.SetActive(false);
         rig.Inventory.AmmoDisplay?.SetActive(false);
         rig.Root.SetActive(false);
-        return rig.Root;
+        return rig;
     }
 }

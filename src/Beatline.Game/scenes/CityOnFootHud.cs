@@ -30,7 +30,7 @@ internal static class CityOnFootHud
     public static SceneObject Build(Scene scene, SceneObject ui, UIControllerFPS hud, GameManagerFPS fps)
     {
         var root = UiFactory.Group(ui, RootName, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill().Owner;
-        hud.timer_UI = BuildTimer(root);
+        hud.timer_UI = BuildTimer(root, fps);
         BuildGangCounter(root, fps);
         hud.controls = BuildControls(root, hud);
         hud.InteractButton = BuildInteractButton(root, fps);
@@ -40,11 +40,11 @@ internal static class CityOnFootHud
         return root;
     }
 
-    private static SceneObject BuildTimer(SceneObject root)
+    private static SceneObject BuildTimer(SceneObject root, GameManagerFPS fps)
     {
         var box = UiFactory.Panel(root, "timer_UI", Anchors.Top, new Vector2(0, 16), new Vector2(230, 96));
         // The mission manager writes the first text under the timer, so the time comes before its label.
-        var time = UiFactory.Text(box, "Time", GameManagerFPS.FormatTime(CityOnFoot.OnFootSeconds), new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), 52);
+        var time = UiFactory.Text(box, "Time", GameManagerFPS.FormatTime(fps.totalLevelTime), new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), 52);
         time.Bold = true;
         UiFactory.Text(box, "TimeLabel", "TIME LEFT", new Vector2(220, 24), Anchors.Top, new Vector2(0, 8), UiTheme.FontTiny, UiTheme.TextMuted);
         return box.Owner;

@@ -32,8 +32,8 @@ public static class CityScene
         var ui = CityInterface.Build(scene, player.Bike.GetComponent<MotorbikeController>()!);
         var managers = CityManagers.Build(scene, player, ui, traffic);
         var hud = CityHud.Build(scene, player, ui, managers);
-        CitySwitch.Build(scene, player, ui, managers, hud);
-        CityOnFoot.Build(scene);
+        var modeSwitch = CitySwitch.Build(scene, player, ui, managers, hud);
+        CityOnFoot.Build(scene, player, ui, managers, modeSwitch);
     }
 
     /// <summary>A clear afternoon: blue sky, warm low sun, and haze that hides the far edge of the city.</summary>
