@@ -2,30 +2,27 @@ using System.Numerics;
 using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Presentation;
+using Beatline.Game.Scenes;
 using Beatline.Game.State;
 using Beatline.Platform;
-using Beatline.Platform.Audio;
 using Beatline.Platform.Hosting;
-using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Packages.Traffic;
 using Beatline.Platform.Physics;
-using Beatline.Platform.Rendering;
-using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Tests.OnFoot;
 
 /// <summary>
-/// A small stand-in for the gameplay scene, named "CITY_1" so a restart reloads it: the HUD root "UI"
-/// with the on-foot HUD, its panels and one unrelated child; "GameManager" with the mission manager
-/// (enabled, as on foot), its audio source, objective events and cutscene manager; "UIController" with
-/// the on-foot HUD; "MainGameScript" with the roster and two gang templates; two frozen traffic cars;
-/// a main camera and a minimap camera. "BikeSelection" and "MainMenu" are empty scenes.
+/// A small stand-in for the gameplay scene, named "CITY_1" so a restart reloads it: the real on-foot set
+/// (<see cref="OnFootSet"/>, as a mission scene without a bike builds it, the player on foot from the
+/// start) with a ride-again button and one unrelated child of "UI"; "MainGameScript" with the roster and
+/// two gang templates; two frozen traffic cars. "BikeSelection" and "MainMenu" are empty scenes.
 /// </summary>
 internal sealed class MissionFixture
 {
-    public const string FailedPanelText = "Mission failed.";
+    /// <summary>What the failed panel says when no reason of its own replaces it.</summary>
+    public const string FailedPanelText = CityOnFootPanels.FailedDefaultText;
 
     public readonly HeadlessHost Host;
     /// <summary>The fixture's scene (set while it is built, for configure callbacks).</summary>
@@ -96,82 +93,38 @@ internal sealed class MissionFixture
     private void Build(Scene scene)
     {
         Scene = scene;
-        var canvas = UiFactory.Canvas(scene, "UI");
-        Ui = canvas.Owner;
-        OnFootHud = UiFactory.Group(canvas, "FPSHud", Anchors.Center, Vector2.Zero, new Vector2(1280, 720)).Owner;
-        var timer = UiFactory.Group(OnFootHud, "timer_UI", Anchors.Top, Vector2.Zero, new Vector2(200, 60)).Owner;
-        TimerText = UiFactory.Text(timer, "Time", "", new Vector2(200, 60), Anchors.Center, Vector2.Zero);
-        Controls = UiFactory.Group(OnFootHud, "controls", Anchors.Center, Vector2.Zero, new Vector2(1280, 720)).Owner;
-        var pause = UiFactory.Button(Controls, "BtnPause", "II", Anchors.TopLeft, Vector2.Zero, new Vector2(80, 80));
-        pause.Hotkey = Key.Escape;
-        MiniMap = UiFactory.Group(OnFootHud, "MiniMap", Anchors.TopRight, Vector2.Zero, new Vector2(200, 200)).Owner;
-        Interact = UiFactory.Button(OnFootHud, "InteractButton", "USE", Anchors.Bottom, Vector2.Zero, new Vector2(200, 60)).Owner;
-        Interact.SetActive(false);
-        Banner = UiFactory.Image(OnFootHud, "HeadShotText", null, Anchors.Center, Vector2.Zero, new Vector2(300, 80)).Owner;
-        UiFactory.AddToggle(Banner, startClosed: true);
-        BikeButton = UiFactory.Button(OnFootHud, "BtnBikeState", "BIKE", Anchors.BottomRight, Vector2.Zero, new Vector2(120, 80)).Owner;
-        var pulse = BikeButton.AddComponent<TweenScale>();
-        pulse.To = new Vector3(1.2f);
-        pulse.Loop = LoopStyle.PingPong;
-        ScoreText = UiFactory.Text(OnFootHud, "ScoreText", "", new Vector2(100, 40), Anchors.TopLeft, Vector2.Zero);
-        BestText = UiFactory.Text(OnFootHud, "HighScoreText", "", new Vector2(100, 40), Anchors.TopLeft, new Vector2(0, 40));
-        AmmoText = UiFactory.Text(canvas, WeaponInventory.AmmoDisplayName, "12 / 48", new Vector2(200, 50), Anchors.BottomRight, Vector2.Zero).Owner;
-        Unrelated = UiFactory.Group(canvas, "PatrolHud", Anchors.Center, Vector2.Zero, new Vector2(100, 100)).Owner;
+        // The real on-foot set, as a mission scene builds it, with a ride-again button like the city's.
+        Ui = UiFactory.Canvas(scene, GameManagerFPS.HudRootName).Owner;
+        var ride = UiFactory.Button(Ui, "BtnFPSToBike", "RIDE AGAIN", Anchors.BottomRight, Vector2.Zero, new Vector2(120, 80));
+        var set = OnFootSet.Build(scene, new OnFootSet.Inputs { Ui = Ui, Spawn = Vector3.Zero, BikeButton = ride.Owner });
+        Unrelated = UiFactory.Group(Ui, "PatrolHud", Anchors.Center, Vector2.Zero, new Vector2(100, 100)).Owner;
 
-        Title = Panel(canvas, "LevelTitle");
-        Title.AddComponent<AudioSource>().Clip = scene.Engine.Audio.Load("Audio/Radio");
-        Dialogue = Panel(canvas, "Dialogue");
-        PausePanel = Panel(canvas, "PausePanel");
-        var resume = UiFactory.Button(PausePanel, "BtnResume", "RESUME", Anchors.Center, Vector2.Zero, new Vector2(200, 60));
-        resume.Hotkey = Key.Escape;
-        CompletePanel = Panel(canvas, GameManagerFPS.CompletePanelName);
-        FailedPanel = Panel(canvas, GameManagerFPS.FailedPanelName);
-        FailedText = UiFactory.Text(FailedPanel, "Message", FailedPanelText, new Vector2(400, 60), Anchors.Center, Vector2.Zero);
-        UiFactory.Text(FailedPanel, "Title", "LEVEL FAILED", new Vector2(400, 60), Anchors.Top, Vector2.Zero);
-        Loading = UiFactory.Group(canvas, "Loading", Anchors.Center, Vector2.Zero, new Vector2(100, 100)).Owner;
-        Loading.SetActive(false);
-        Fade = UiFactory.FullScreenFade(canvas, "FadePanel").Owner;
+        Gm = set.Manager;
+        Hud = set.Hud;
+        Events = Gm.GetComponent<CustomEventsScript>()!;
+        Cutscenes = Gm.GetComponent<CutSceneManager_New>()!;
+        OnFootHud = set.Widgets;
+        Controls = Hud.controls!;
+        MiniMap = Hud.MiniMap!;
+        Interact = Hud.InteractButton!;
+        Banner = Hud.HeadShotText!;
+        BikeButton = Hud.BTnBikeState!;
+        CompletePanel = Hud.LevelCompletePanel!;
+        FailedPanel = Hud.LevelFailedPanel!;
+        PausePanel = Hud.PausePanel!;
+        Title = Hud.levelTitle!;
+        Fade = Hud.FadePanel!;
+        Dialogue = Hud.TutorialOrDialogueToStartWith!;
+        Loading = Hud.loading!;
+        TimerText = Hud.timer_UI!.GetComponentInChildren<UiText>(includeInactive: true)!;
+        FailedText = FailedPanel.GetComponentInChildren<UiText>(includeInactive: true)!;
+        ScoreText = Hud.ScoreText!;
+        BestText = Hud.HighScoreText!;
+        AmmoText = set.Player.Inventory.AmmoDisplay!;
+        MainCamera = set.Player.Camera;
+        MinimapCam = set.Minimap.Camera;
 
-        MainCamera = scene.CreateObject("MainCam", new Vector3(0, 2, 0));
-        MainCamera.Tag = "MainCamera";
-        MainCamera.AddComponent<Camera>();
-        MinimapCam = scene.CreateObject("MinimapCam", new Vector3(0, 100, 0));
-        MinimapCam.AddComponent<Camera>().Orthographic = true;
-
-        var managerObject = scene.CreateObject("GameManager");
-        managerObject.AddComponent<AudioSource>();
-        Gm = managerObject.AddComponent<GameManagerFPS>();
-        Events = managerObject.AddComponent<CustomEventsScript>();
-        Cutscenes = managerObject.AddComponent<CutSceneManager_New>();
-
-        var hudObject = scene.CreateObject("UIController");
-        hudObject.AddComponent<AudioSource>();
-        Hud = hudObject.AddComponent<UIControllerFPS>();
-        Hud.controls = Controls;
-        Hud.MiniMap = MiniMap;
-        Hud.InteractButton = Interact;
-        Hud.LevelCompletePanel = CompletePanel;
-        Hud.LevelFailedPanel = FailedPanel;
-        Hud.PausePanel = PausePanel;
-        Hud.levelTitle = Title;
-        Hud.FadePanel = Fade;
-        Hud.TutorialOrDialogueToStartWith = Dialogue;
-        Hud.timer_UI = timer;
-        Hud.buttonPress = scene.Engine.Audio.Load("Audio/Click");
-        Hud.loading = Loading;
-        Hud.HeadShotText = Banner;
-        Hud.ScoreText = ScoreText;
-        Hud.HighScoreText = BestText;
-        Hud.BTnBikeState = BikeButton;
-        Hud.MobileControls = new[] { Controls, MiniMap, BikeButton };
-        pause.OnClick.Add(Hud.PauseGame, "UIControllerFPS.PauseGame");
-        resume.OnClick.Add(Hud.ResumeGame, "UIControllerFPS.ResumeGame");
-
-        Gm.uicontroller = Hud;
-        Gm.minimapCam = MinimapCam;
-        Gm.player = scene.CreateObject("Player");
-
-        var rosterObject = scene.CreateObject("MainGameScript");
+        var rosterObject = scene.CreateObject(MainGameScript.ObjectName);
         Roster = rosterObject.AddComponent<MainGameScript>();
         Roster.gmFPS = Gm;
         Roster.enemiesList = new SceneObject?[] { Template("Gangster"), Template("Gangster") };
@@ -184,13 +137,6 @@ internal sealed class MissionFixture
             Cars.Add(car.AddComponent<TrafficCar>());
         }
         _configure?.Invoke(this);
-    }
-
-    private static SceneObject Panel(UiCanvas canvas, string name)
-    {
-        var panel = UiFactory.Panel(canvas, name, Anchors.Center, Vector2.Zero, new Vector2(400, 300));
-        UiFactory.AddToggle(panel, startClosed: true);
-        return panel.Owner;
     }
 
     /// <summary>A soldier that stands still and holds its fire.</summary>
