@@ -42,7 +42,7 @@ public static class MissionMapScene
         // Looking down at a slant with north (-z) up the screen, aimed a little south of the middle so the info
         // bar covers no district.
         var cam = scene.CreateObject("Main Camera", new Vector3(0, 60, 35f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainTag;
         var camera = cam.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 44f;
