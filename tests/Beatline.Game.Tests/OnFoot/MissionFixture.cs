@@ -21,12 +21,17 @@ namespace Beatline.Game.Tests.OnFoot;
 /// </summary>
 internal sealed class MissionFixture
 {
+    /// <summary>Where the on-foot player stands: well away from the origin, where the tests put their own
+    /// volumes and walkers.</summary>
+    public static readonly Vector3 PlayerSpawn = new(0, 0, -60);
     /// <summary>What the failed panel says when no reason of its own replaces it.</summary>
     public const string FailedPanelText = CityOnFootPanels.FailedDefaultText;
 
     public readonly HeadlessHost Host;
     /// <summary>The fixture's scene (set while it is built, for configure callbacks).</summary>
     public Scene Scene = null!;
+    /// <summary>The on-foot player of the set.</summary>
+    public FpsRig Player = null!;
     public GameManagerFPS Gm = null!;
     public UIControllerFPS Hud = null!;
     public MainGameScript Roster = null!;
@@ -96,9 +101,10 @@ internal sealed class MissionFixture
         // The real on-foot set, as a mission scene builds it, with a ride-again button like the city's.
         Ui = UiFactory.Canvas(scene, GameManagerFPS.HudRootName).Owner;
         var ride = UiFactory.Button(Ui, "BtnFPSToBike", "RIDE AGAIN", Anchors.BottomRight, Vector2.Zero, new Vector2(120, 80));
-        var set = OnFootSet.Build(scene, new OnFootSet.Inputs { Ui = Ui, Spawn = Vector3.Zero, BikeButton = ride.Owner });
+        var set = OnFootSet.Build(scene, new OnFootSet.Inputs { Ui = Ui, Spawn = PlayerSpawn, BikeButton = ride.Owner });
         Unrelated = UiFactory.Group(Ui, "PatrolHud", Anchors.Center, Vector2.Zero, new Vector2(100, 100)).Owner;
 
+        Player = set.Player;
         Gm = set.Manager;
         Hud = set.Hud;
         Events = Gm.GetComponent<CustomEventsScript>()!;

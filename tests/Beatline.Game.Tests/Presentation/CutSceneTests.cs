@@ -34,6 +34,9 @@ public class CutSceneTests
         s.F = new MissionFixture(5, fx =>
         {
             var canvas = fx.Ui.GetComponent<UiCanvas>()!;
+            // The cutscenes toggle the HUD's fade to black and back: a fade that holds until toggled again
+            // (the on-foot HUD's own dip goes back by itself).
+            fx.Fade = fx.Hud.FadePanel = UiFactory.FullScreenFade(canvas, "CutsceneFade").Owner;
             for (int i = 0; i < shots; i++)
             {
                 var shot = fx.Scene.CreateObject("CutScene" + i);
@@ -57,7 +60,7 @@ public class CutSceneTests
             UiFactory.AddToggle(intro, PanelStyle.Pop, startClosed: true);
             s.IntroPanel = intro.Owner;
             fx.Hud.Tutorial_Intro_Panel = s.IntroPanel;
-            s.Minimap = fx.MinimapCam.AddComponent<GUIManager>();
+            s.Minimap = fx.MinimapCam.GetComponent<GUIManager>() ?? fx.MinimapCam.AddComponent<GUIManager>();
             s.Minimap.Enabled = false;
             if (samaan) s.Samaan = fx.Scene.CreateObject(CutSceneManager_New.CutScenesSamaanName);
             fx.Scene.Render.Fog = true;

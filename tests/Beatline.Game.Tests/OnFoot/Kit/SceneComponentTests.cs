@@ -17,7 +17,8 @@ public class SceneComponentTests
         var f = new MissionFixture(configure: f =>
         {
             f.Scene.CreateObject("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-            var rig = FpsPlayerBuilder.Build(f.Scene, "FootPlayer", Vector3.Zero);
+            var rig = f.Player;
+            rig.Root.Transform.Position = Vector3.Zero;
             rig.Player.MaxHealth = rig.Player.Health = 10_000f;
             var template = SoldierBuilder.BuildTemplate("Guard");
             template.GetComponent<EnemyAI>()!.Enabled = false;
