@@ -86,7 +86,7 @@ public static class MissionsMenuScene
         scene.Render.SkyColor = new Color(0.08f, 0.1f, 0.17f);
         scene.Render.AmbientColor = new Color(0.35f, 0.38f, 0.48f);
         var cam = scene.CreateObject("Main Camera", new Vector3(-1.2f, 1.7f, 6.5f));
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainTag;
         cam.AddComponent<Camera>().FieldOfView = 50;
         cam.Transform.LookAt(new Vector3(1.8f, 1.1f, 0));
         var music = cam.AddComponent<AudioSource>();

@@ -124,7 +124,7 @@ public static class Mission3Scene
     };
 
     private static Transform FindDoor(Scene scene) =>
-        CityOnFoot.Named(scene, "DepotDoorway")?.Transform ?? scene.CreateObject("DepotDoorway", DepotDoor).Transform;
+        scene.Engine.FindIncludingInactive("DepotDoorway")?.Transform ?? scene.CreateObject("DepotDoorway", DepotDoor).Transform;
 
     /// <summary>A shotgun on a rack by the gate: standing at it shows a take button (or use it with E).</summary>
     private static void BuildShotgunRack(Scene scene, SceneObject world, MissionSet set)

@@ -32,7 +32,7 @@ internal sealed record MissionSet(SceneObject Ui, FpsRig Rig, GameManagerFPS Man
 
 /// <summary>
 /// The on-foot set of a mission scene: the player with the guns from the shop, the view camera (tagged
-/// "MainCamera") with the waypoint arrow, the HUD root "UI" with the on-foot HUD and its panels, the mission
+/// <see cref="Camera.MainTag"/>) with the waypoint arrow, the HUD root "UI" with the on-foot HUD and its panels, the mission
 /// manager on "GameManager" (countdown, objectives, mission events, cutscenes), the on-foot HUD on
 /// "UIController", an objective read-out, the briefing ("Tutorial_Intro_Panel") and the start of play.
 /// </summary>
@@ -53,7 +53,7 @@ internal static class MissionOnFoot
         var ui = UiFactory.Canvas(scene, GameManagerFPS.HudRootName).Owner;
         var rig = FpsPlayerBuilder.Build(scene, "Player", spec.Spawn, ui);
         rig.Player.SetLook(spec.SpawnYaw, 0);
-        rig.Camera.Tag = "MainCamera";
+        rig.Camera.Tag = Camera.MainTag;
         var view = rig.Camera.GetComponent<Camera>()!;
         view.FarClip = ViewDistance;
         BuildOfficerFigure(rig.Root);
