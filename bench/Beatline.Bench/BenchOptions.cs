@@ -22,6 +22,16 @@ public sealed class BenchOptions
         return fallback;
     }
 
+    /// <summary>The word after <paramref name="name"/> when it is one of <paramref name="choices"/>, else <paramref name="fallback"/>.</summary>
+    public string Choice(string name, string fallback, params string[] choices)
+    {
+        int i = Array.IndexOf(_args, name);
+        if (i < 0) return fallback;
+        if (i + 1 < _args.Length && Array.IndexOf(choices, _args[i + 1]) >= 0) return _args[i + 1];
+        Console.Error.WriteLine($"{name} needs one of {string.Join(", ", choices)}; using {fallback}");
+        return fallback;
+    }
+
     /// <summary>True when <paramref name="name"/> is given.</summary>
     public bool Flag(string name) => Array.IndexOf(_args, name) >= 0;
 }

@@ -11,8 +11,10 @@ var benchmarks = new Dictionary<string, Action>
     ["city"] = () => CityBenchmark.Run(options),
     ["onfoot"] = () => OnFootBenchmark.Run(options),
     ["autopilot"] = () => AutopilotBenchmark.Run(options),
+    ["render"] = () => RenderBenchmark.Run(options),
 };
-var chosen = names.Length > 0 ? names : benchmarks.Keys.ToArray();
+// The render benchmark opens a window; it runs only when named.
+var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => n != "render").ToArray();
 foreach (var name in chosen)
 {
     if (benchmarks.TryGetValue(name, out var run)) run();

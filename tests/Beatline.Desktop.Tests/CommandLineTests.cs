@@ -70,6 +70,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Frames_are_paced_at_60_a_second_unless_uncapped()
+    {
+        Assert.False(ParseOk("--frames", "10").Uncapped);
+        Assert.True(ParseOk("--frames", "10", "--uncapped").Uncapped);
+    }
+
+    [Fact]
     public void Clicks_are_collected_in_order_and_names_may_contain_at_signs()
     {
         var s = CommandLine.Parse(new[] { "--click", "BtnExit@120", "--click=Mail@Home@7" }, out var error)!;
@@ -106,6 +113,7 @@ public class CommandLineTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--auto-aim takes no value", "--auto-aim=1")]
     [InlineData("--mission-state needs a value", "--mission-state")]
+    [InlineData("--uncapped takes no value", "--uncapped=yes")]
     [InlineData("--scene and --level cannot be used together (--level always starts in the city)", "--scene", "Start", "--level", "3")]
     public void Bad_options_are_refused_with_a_clear_message(string message, params string[] args)
     {
@@ -116,7 +124,7 @@ public class CommandLineTests
     [Fact]
     public void Help_text_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim", "--skip-intro", "--mission-state" })
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim", "--skip-intro", "--mission-state", "--uncapped" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 }

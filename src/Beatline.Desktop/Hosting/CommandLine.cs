@@ -37,6 +37,7 @@ public static class CommandLine
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
           --mission-state S    developer: a mission plays itself on to the moment S
                                (Mission2: counter, caught, done; Mission3: turret, planted, explosion, grenade, done)
+          --uncapped           draw frames as fast as possible, not at most 60 a second (measurements)
         """;
 
     /// <summary>Parses the arguments; on a bad option returns null and a message saying what is wrong.</summary>
@@ -115,6 +116,10 @@ public static class CommandLine
                 case "--mission-state":
                     if (!TakeText(args, ref i, name, inline, out string state, out error)) return null;
                     s = s with { MissionState = state };
+                    break;
+                case "--uncapped":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { Uncapped = true };
                     break;
                 case "--click":
                     if (!TakeText(args, ref i, name, inline, out string click, out error)) return null;

@@ -46,9 +46,8 @@ public sealed class GameWindow
             return Program.CannotStart;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_settings.Width, _settings.Height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        if (!WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, WindowOpener.StoredQuality(_dataDirectory),
+                vsync: !_settings.Uncapped, _dataDirectory, out _))
         {
             Console.Error.WriteLine(DisplayCheck.WindowFailedMessage);
             return Program.CannotStart;
@@ -154,9 +153,10 @@ public sealed class GameWindow
                 stats.FrameDone();
                 if (last) return;
 
-                // Without a display that paces frames (vsync), wait out the rest of the frame.
+                // Without a display that paces frames (vsync), wait out the rest of the frame; uncapped
+                // runs (measurements) draw the next frame at once.
                 double spent = stats.Now - now;
-                if (spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
+                if (!_settings.Uncapped && spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
             }
         }
         finally

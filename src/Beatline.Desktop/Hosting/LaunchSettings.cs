@@ -36,4 +36,6 @@ public sealed record LaunchSettings
     public bool SkipIntro { get; init; }
     /// <summary>Developer: a mission plays itself on to this named moment (for screenshots); null for none.</summary>
     public string? MissionState { get; init; }
+    /// <summary>Draw frames as fast as the machine can: no waiting for the display or the 60 fps budget (measurements).</summary>
+    public bool Uncapped { get; init; }
 }

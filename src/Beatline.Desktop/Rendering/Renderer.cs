@@ -30,6 +30,9 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Shapes drawn in the last frame over all cameras.</summary>
     public int ShapesDrawn => _world.ShapesDrawn;
+    /// <summary>3D draw calls and triangles of the last frame over all cameras (the interface not counted).</summary>
+    public int DrawCalls => _world.DrawCalls;
+    public long Triangles => _world.Triangles;
 
     /// <summary>Draws the frame; call between BeginDrawing and the end of the frame.</summary>
     public void Draw(Engine engine, int width, int height)

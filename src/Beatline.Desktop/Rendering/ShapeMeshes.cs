@@ -59,6 +59,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>Half the extent of the shape's unit space along y (the capsule is taller).</summary>
     public static float HalfHeight(Shape shape) => shape == Shape.Capsule ? 1f : 0.5f;
 
+    /// <summary>Triangles of one copy of the mesh.</summary>
+    public int TriangleCount(int mesh) => _meshes[mesh].TriangleCount;
+
     /// <summary>Binds the mesh's vertex arrays for the draws that follow.</summary>
     public void Bind(int mesh) => Rlgl.EnableVertexArray(_meshes[mesh].VaoId);
 

@@ -21,10 +21,15 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Shapes drawn in the last frame (all cameras), for the benchmarks.</summary>
     public int ShapesDrawn { get; private set; }
+    /// <summary>Draw calls and triangles sent in the last frame (all cameras).</summary>
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
 
     public void BeginFrame()
     {
         ShapesDrawn = 0;
+        DrawCalls = 0;
+        Triangles = 0;
         _pass = 0;
     }
 
@@ -113,6 +118,8 @@ internal sealed class WorldRenderer : IDisposable
         // A mirrored transform turns the triangles' winding inside out; cull the other side for it.
         if (mirrored) Rlgl.SetCullFace(0);
         _meshes.DrawBound(mesh, count);
+        DrawCalls++;
+        Triangles += (long)_meshes.TriangleCount(mesh) * count;
         if (mirrored) Rlgl.SetCullFace(1);
     }
 

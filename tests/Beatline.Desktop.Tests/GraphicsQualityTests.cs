@@ -1,0 +1,37 @@
+using Beatline.Desktop.Rendering;
+
+namespace Beatline.Desktop.Tests;
+
+public class GraphicsQualityTests
+{
+    private const string Software = "llvmpipe (LLVM 15.0.6, 256 bits)";
+    private const string Card = "NVIDIA GeForce RTX 3060/PCIe/SSE2";
+
+    [Theory]
+    [InlineData(Software, true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Software Rasterizer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("", true)]
+    [InlineData(null, true)]
+    [InlineData(Card, false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    public void Software_renderers_are_told_from_graphics_cards(string? renderer, bool software) =>
+        Assert.Equal(software, GraphicsQuality.IsSoftware(renderer));
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low, Card, false)]
+    [InlineData(GraphicsQuality.Low, Software, false)]
+    [InlineData(GraphicsQuality.Auto, Card, true)]
+    [InlineData(GraphicsQuality.Auto, Software, false)]
+    [InlineData(GraphicsQuality.Auto, null, false)]
+    [InlineData(GraphicsQuality.High, Software, true)]
+    [InlineData(GraphicsQuality.High, null, true)]
+    [InlineData(7, Card, true)]       // a stored level out of range reads as automatic
+    [InlineData(-1, Software, false)]
+    public void Edge_smoothing_follows_the_quality_level_and_the_renderer(int level, string? renderer, bool smooth) =>
+        Assert.Equal(smooth, GraphicsQuality.WantsMultisampling(level, renderer));
+}
