@@ -32,6 +32,16 @@ public sealed class BenchOptions
         return fallback;
     }
 
+    /// <summary>The word after <paramref name="name"/>, or null when the option is not given.</summary>
+    public string? Text(string name)
+    {
+        int i = Array.IndexOf(_args, name);
+        if (i < 0) return null;
+        if (i + 1 < _args.Length && !_args[i + 1].StartsWith("--", StringComparison.Ordinal)) return _args[i + 1];
+        Console.Error.WriteLine($"{name} needs a value; ignored");
+        return null;
+    }
+
     /// <summary>True when <paramref name="name"/> is given.</summary>
     public bool Flag(string name) => Array.IndexOf(_args, name) >= 0;
 }

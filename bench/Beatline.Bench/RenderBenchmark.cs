@@ -21,7 +21,9 @@ namespace Beatline.Bench;
 /// and 95th-percentile frame time, draw calls, triangles and shapes, and last the floor/game ratio
 /// (above 1: the game is faster than the floor).
 /// Options: --level N (2), --frames N (900), --repeat R (3 rounds), --width W, --height H (1280 x 720),
-/// --quality low|auto|high (the "Graphics" level; auto smooths edges on a graphics card only).
+/// --quality low|auto|high (the "Graphics" level; auto smooths edges on a graphics card only),
+/// --steps (also the game with the renderer's ways of drawing less switched on one by one),
+/// --screenshots DIR (the last frame of each way of drawing in the first round, as PNG files).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -36,7 +38,7 @@ public static class RenderBenchmark
     private sealed record RideResult(string Mode, int Frames, double MeanMs, double P95Ms, double DrawCalls, double Triangles, double Shapes)
     {
         public string Format() => string.Format(CultureInfo.InvariantCulture,
-            "{0}: {1} frames, mean {2:0.00} ms ({3:0} fps), p95 {4:0.00} ms, {5:0} draw calls, {6:0} triangles, {7:0} shapes per frame",
+            "{0,-34} {1} frames, mean {2:0.00} ms ({3:0} fps), p95 {4:0.00} ms, {5:0} draw calls, {6:0} triangles, {7:0} shapes per frame",
             Mode, Frames, MeanMs, 1000 / MeanMs, P95Ms, DrawCalls, Triangles, Shapes);
     }
 
@@ -71,26 +73,42 @@ public static class RenderBenchmark
             ScreenHeight = height,
         });
         var floor = new FloorPainter();
+        var variants = options.Flag("--steps") ? StepVariants : PlainVariants;
+        string? shotFolder = options.Text("--screenshots");
         try
         {
-            // One untimed ride of each warms up the JIT, the shader and the driver.
-            Ride(engine, renderer, floor, level, Math.Min(frames, 120), game: true);
-            Ride(engine, renderer, floor, level, Math.Min(frames, 120), game: false);
+            // One untimed short ride of each warms up the JIT, the shader and the driver.
+            foreach (var v in variants) Ride(engine, renderer, floor, level, Math.Min(frames, 120), v, null);
+            var means = new List<double>[variants.Length];
+            for (int i = 0; i < variants.Length; i++) means[i] = new List<double>();
             var ratios = new List<double>();
-            RideResult? lastGame = null, lastFloor = null;
             for (int r = 0; r < rounds; r++)
             {
-                lastGame = Ride(engine, renderer, floor, level, frames, game: true);
-                lastFloor = Ride(engine, renderer, floor, level, frames, game: false);
-                Console.WriteLine($"round {r + 1}: {lastGame.Format()}");
-                Console.WriteLine($"round {r + 1}: {lastFloor.Format()}");
-                ratios.Add(lastFloor.MeanMs / lastGame.MeanMs);
+                double floorMs = 0, gameMs = 0;
+                for (int i = 0; i < variants.Length; i++)
+                {
+                    var v = variants[i];
+                    var run = Ride(engine, renderer, floor, level, frames, v, r == 0 ? shotFolder : null);
+                    Console.WriteLine($"round {r + 1}: {run.Format()}");
+                    means[i].Add(run.MeanMs);
+                    // The floor, and the game as it is (the last of the game's variants).
+                    if (v.Features == null) floorMs = run.MeanMs;
+                    else gameMs = run.MeanMs;
+                }
+                ratios.Add(floorMs / gameMs);
             }
-            ratios.Sort();
-            double median = ratios[ratios.Count / 2];
+            if (variants.Length > 2)
+            {
+                int floorIndex = Array.FindIndex(variants, v => v.Features == null);
+                double floorMedian = Median(means[floorIndex]);
+                Console.WriteLine("median of the rounds, and floor / variant (above 1: faster than the floor):");
+                for (int i = 0; i < variants.Length; i++)
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-34} {1,7:0.00} ms  {2:0.00}",
+                        variants[i].Name, Median(means[i]), floorMedian / Median(means[i])));
+            }
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "floor/game ratio per round: {0}",
                 string.Join(", ", ratios.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))));
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "floor/game ratio {0:0.00}", median));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "floor/game ratio {0:0.00}", Median(ratios)));
         }
         finally
         {
@@ -100,9 +118,39 @@ public static class RenderBenchmark
         }
     }
 
-    /// <summary>Loads the level afresh and rides the path for <paramref name="frames"/> timed frames.</summary>
-    private static RideResult Ride(Engine engine, Renderer renderer, FloorPainter floor, int level, int frames, bool game)
+    private static double Median(List<double> values)
     {
+        var sorted = values.OrderBy(x => x).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>One way of drawing the ride: the floor (no features), or the game with the features set.</summary>
+    private sealed record Variant(string Name, Action<RenderFeatures>? Features);
+
+    private static readonly Variant Floor = new("floor", null);
+
+    private static readonly Variant[] PlainVariants = { new("game", _ => { }), Floor };
+
+    /// <summary>The game with the renderer's ways of drawing less switched on one after another.</summary>
+    private static readonly Variant[] StepVariants =
+    {
+        Floor,
+        new("game, nothing left out", f => { f.CoarseRoundShapes = f.SmallShapeCulling = f.Occlusion = f.StaticLayerPicture = false; }),
+        new("+ coarse round shapes", f => { f.SmallShapeCulling = f.Occlusion = f.StaticLayerPicture = false; }),
+        new("+ tiny shapes left out", f => { f.Occlusion = f.StaticLayerPicture = false; }),
+        new("+ hidden shapes left out", f => { f.StaticLayerPicture = false; }),
+        new("+ minimap plan drawn once (game)", _ => { }),
+    };
+
+    /// <summary>Loads the level afresh and rides the path for <paramref name="frames"/> timed frames.</summary>
+    private static RideResult Ride(Engine engine, Renderer renderer, FloorPainter floor, int level, int frames, Variant variant, string? shotFolder)
+    {
+        bool game = variant.Features != null;
+        var features = renderer.Features;
+        features.Occlusion = features.SmallShapeCulling = features.CoarseRoundShapes = features.StaticLayerPicture = true;
+        variant.Features?.Invoke(features);
+        // The same traffic and offender on every ride.
+        engine.Random.Reseed(1);
         engine.Scenes.Load(LaunchOptions.ApplyLevel(level));
         engine.Step(Step);
         var bike = engine.FindFirst<MotorbikeController>() ?? throw new InvalidOperationException("no bike in the city");
@@ -134,6 +182,11 @@ public static class RenderBenchmark
                 Rlgl.DrawRenderBatchActive();
             }
             else floor.Draw(engine, w, h);
+            if (f == frames - 1 && shotFolder != null)
+            {
+                Directory.CreateDirectory(shotFolder);
+                ScreenCapture.Save(Path.Combine(shotFolder, string.Concat(variant.Name.Where(char.IsLetterOrDigit)) + ".png"));
+            }
             Raylib.SwapScreenBuffer();
             Raylib.PollInputEvents();
             if (f < 0) continue;
@@ -145,7 +198,7 @@ public static class RenderBenchmark
         double mean = times.Average();
         Array.Sort(times);
         double p95 = times[Math.Min(frames - 1, (int)(frames * 0.95))];
-        return new RideResult(game ? "game " : "floor", frames, mean, p95, calls / frames, triangles / frames, shapes / frames);
+        return new RideResult(variant.Name, frames, mean, p95, calls / frames, triangles / frames, shapes / frames);
     }
 }
 
@@ -180,9 +233,9 @@ internal sealed unsafe class FloorPainter
             var comps = obj.Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is not ShapeRenderer shape || !shape.Visible || !shape.IsActiveAndEnabled || shape.Color.A <= 0.001f) continue;
+                if (comps[c] is not ShapeRenderer shape || !shape.Visible || !shape.IsActiveAndEnabled || shape.DrawColor.A <= 0.001f) continue;
                 var matrix = shape.ShapeMatrix;
-                var colour = ToRaylib(shape.Color);
+                var colour = ToRaylib(shape.DrawColor);
                 Rlgl.PushMatrix();
                 // A row-vector matrix laid out in memory is the column-major array of its column-vector transpose.
                 Rlgl.MultMatrixf((float*)&matrix);

@@ -36,7 +36,7 @@ internal struct ShapeInstance
 
 /// <summary>
 /// The shader every shape is drawn with, one draw call per mesh kind with the shapes as instances: a sun
-/// (Lambert), a sky/ground ambient term and optional linear distance fog. Unlit shapes keep their own
+/// (Lambert) and a sky/ground ambient term at the vertices, and optional linear distance fog per pixel. Unlit shapes keep their own
 /// colour (fog still applies).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -46,6 +46,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Attributes per instance: four for the model matrix, three for the normal matrix, one for the colour.</summary>
     public const int InstanceAttributes = 8;
 
+    // Lighting is worked out per vertex: every face of a box is flat, so its light is the same at each
+    // corner, and the round meshes are fine enough for it to read the same; only the haze, which depends
+    // on the distance, is worked out per pixel (from the exactly interpolated position).
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -56,18 +59,26 @@ internal sealed unsafe class LitShader : IDisposable
         layout(location = 14) in vec4 instanceNormal2;
         layout(location = 15) in vec4 instanceColor;
         uniform mat4 viewProjection;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        flat out int fragUnlit;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            mat3 normalMatrix = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz);
-            fragNormal = normalMatrix * vertexNormal;
-            fragColor = instanceColor;
-            fragUnlit = instanceNormal0.w > 0.5 ? 1 : 0;
+            vec3 colour = instanceColor.rgb;
+            if (instanceNormal0.w < 0.5)
+            {
+                mat3 normalMatrix = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz);
+                vec3 n = normalize(normalMatrix * vertexNormal);
+                float sun = max(dot(n, -sunDirection), 0.0);
+                // Faces turned to the sky get a little more ambient light than those facing the ground.
+                float sky = 0.8 + 0.3 * n.y;
+                colour = colour * (ambientColor * sky + sunColor * sun);
+            }
+            fragColor = vec4(colour, instanceColor.a);
             gl_Position = viewProjection * world;
         }
         """;
@@ -75,12 +86,7 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        flat in int fragUnlit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -89,14 +95,6 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 colour = fragColor.rgb;
-            if (fragUnlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, -sunDirection), 0.0);
-                // Faces turned to the sky get a little more ambient light than those facing the ground.
-                float sky = 0.8 + 0.3 * n.y;
-                colour = colour * (ambientColor * sky + sunColor * sun);
-            }
             if (fogOn != 0)
             {
                 float d = length(fragPosition - viewPosition);

@@ -33,6 +33,11 @@ public sealed class Renderer : IDisposable
     /// <summary>3D draw calls and triangles of the last frame over all cameras (the interface not counted).</summary>
     public int DrawCalls => _world.DrawCalls;
     public long Triangles => _world.Triangles;
+    /// <summary>Shapes inside a view but hidden behind buildings in the last frame.</summary>
+    public int ShapesHidden => _world.ShapesHidden;
+
+    /// <summary>Which ways of drawing less are on (all, in the game).</summary>
+    public RenderFeatures Features => _world.Features;
 
     /// <summary>Draws the frame; call between BeginDrawing and the end of the frame.</summary>
     public void Draw(Engine engine, int width, int height)
@@ -60,6 +65,7 @@ public sealed class Renderer : IDisposable
         for (int i = 0; i < _windowCameras.Count; i++) _world.Draw(_windowCameras[i], scene, width, height);
 
         _ui.Draw(engine);
+
         _targets.Sweep(_frame);
     }
 

@@ -11,10 +11,14 @@ namespace Beatline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
-    public const int Cube = 0, Cylinder = 1, Sphere = 2, Plane = 3, Dome = 4, Count = 5;
+    public const int Cube = 0, Cylinder = 1, Sphere = 2, Plane = 3, Dome = 4;
+    /// <summary>The round meshes with half the slices and rings, for shapes small on screen.</summary>
+    public const int CylinderCoarse = 5, SphereCoarse = 6, DomeCoarse = 7, Count = 8;
 
     private const int RoundSlices = 20;
     private const int SphereRings = 12;
+    private const int CoarseSlices = 10;
+    private const int CoarseRings = 6;
 
     private readonly Mesh[] _meshes = new Mesh[Count];
     private bool _disposed;
@@ -31,7 +35,19 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         _meshes[Sphere] = MeshBuilder.Sphere(SphereRings, RoundSlices);
         _meshes[Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _meshes[Dome] = MeshBuilder.Sphere(SphereRings / 2, RoundSlices, upperHalf: true);
+        _meshes[CylinderCoarse] = MeshBuilder.Cylinder(CoarseSlices);
+        _meshes[SphereCoarse] = MeshBuilder.Sphere(CoarseRings, CoarseSlices);
+        _meshes[DomeCoarse] = MeshBuilder.Sphere(CoarseRings / 2, CoarseSlices, upperHalf: true);
     }
+
+    /// <summary>The coarse version of a round mesh; other meshes stay as they are.</summary>
+    public static int Coarse(int mesh) => mesh switch
+    {
+        Cylinder => CylinderCoarse,
+        Sphere => SphereCoarse,
+        Dome => DomeCoarse,
+        _ => mesh,
+    };
 
     /// <summary>Number of meshes the shape is drawn with.</summary>
     public static int PartCount(Shape shape) => shape == Shape.Capsule ? 3 : 1;

@@ -15,6 +15,7 @@ internal sealed class ShapeQueue
 
     private readonly ShapeInstance[][] _groups = new ShapeInstance[GroupCount][];
     private readonly int[] _groupCount = new int[GroupCount];
+    private readonly float[][] _groupDistance = new float[GroupCount][];
     private SeeThrough[] _clear = new SeeThrough[64];
 
     /// <summary>A see-through instance with what it takes to draw it on its own.</summary>
@@ -30,7 +31,11 @@ internal sealed class ShapeQueue
 
     public ShapeQueue()
     {
-        for (int i = 0; i < GroupCount; i++) _groups[i] = new ShapeInstance[256];
+        for (int i = 0; i < GroupCount; i++)
+        {
+            _groups[i] = new ShapeInstance[256];
+            _groupDistance[i] = new float[256];
+        }
     }
 
     public int SeeThroughCount { get; private set; }
@@ -49,6 +54,8 @@ internal sealed class ShapeQueue
     public static int MeshOf(int group) => group / 2;
     public static bool IsMirrored(int group) => (group & 1) == 1;
 
+    /// <summary>Queues one mesh; <paramref name="distance"/> orders the see-through ones far to near and the
+    /// solid ones near to far.</summary>
     public void Add(int mesh, in Matrix4x4 world, Color color, bool unlit, bool seeThrough, float distance)
     {
         bool mirrored = world.GetDeterminant() < 0;
@@ -62,10 +69,24 @@ internal sealed class ShapeQueue
         }
         int g = Group(mesh, mirrored);
         ref var list = ref _groups[g];
+        ref var distances = ref _groupDistance[g];
         int n = _groupCount[g];
-        if (n == list.Length) Array.Resize(ref list, n * 2);
+        if (n == list.Length)
+        {
+            Array.Resize(ref list, n * 2);
+            Array.Resize(ref distances, n * 2);
+        }
         list[n] = instance;
+        distances[n] = distance;
         _groupCount[g] = n + 1;
+    }
+
+    /// <summary>Orders each solid group nearest first, so that the depth test skips the pixels of what lies
+    /// behind before they are shaded.</summary>
+    public void SortSolidNearFirst()
+    {
+        for (int g = 0; g < GroupCount; g++)
+            if (_groupCount[g] > 1) Array.Sort(_groupDistance[g], _groups[g], 0, _groupCount[g]);
     }
 
     public ReadOnlySpan<ShapeInstance> Solid(int group) => _groups[group].AsSpan(0, _groupCount[group]);

@@ -11,23 +11,36 @@ internal sealed class WorldRenderer : IDisposable
 {
     /// <summary>Shapes more transparent than this are drawn after the solid ones, far to near.</summary>
     private const float OpaqueAlpha = 0.999f;
+    /// <summary>Shapes whose bounding sphere is drawn smaller than this radius in pixels are left out.</summary>
+    private const float MinPixelRadius = 0.75f;
+    /// <summary>Round shapes drawn smaller than this radius in pixels get the coarse meshes.</summary>
+    private const float CoarsePixelRadius = 24f;
 
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _shader = new();
     private readonly ShapeQueue _queue = new();
     private readonly List<InstanceBuffer> _buffers = new();
     private readonly int[] _groupStart = new int[ShapeQueue.GroupCount];
+    private readonly OcclusionBuffer _occlusion = new();
+    private Candidate[] _candidates = new Candidate[1024];
+    private int _candidateCount;
     private int _pass;
+
+    /// <summary>Which ways of drawing less are on.</summary>
+    public RenderFeatures Features { get; set; } = new();
 
     /// <summary>Shapes drawn in the last frame (all cameras), for the benchmarks.</summary>
     public int ShapesDrawn { get; private set; }
     /// <summary>Draw calls and triangles sent in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
+    /// <summary>Shapes inside a view but left out as hidden behind occluders, in the last frame.</summary>
+    public int ShapesHidden { get; private set; }
 
     public void BeginFrame()
     {
         ShapesDrawn = 0;
+        ShapesHidden = 0;
         DrawCalls = 0;
         Triangles = 0;
         _pass = 0;
@@ -55,11 +68,12 @@ internal sealed class WorldRenderer : IDisposable
             : Raymath.MatrixPerspective(fov * MathUtil.Deg2Rad, aspect, near, far));
         var view = camera.ViewMatrix;
         var viewProjection = view * projection;
-        var frustum = Frustum.FromViewProjection(view * (camera.Orthographic
+        var cullProjection = view * (camera.Orthographic
             ? Matrix4x4.CreateOrthographic(halfHeight * 2 * aspect, halfHeight * 2, near, far)
-            : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far)));
+            : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far));
+        var frustum = Frustum.FromViewProjection(cullProjection);
 
-        Collect(camera, scene, in frustum, position);
+        Collect(camera, scene, in frustum, in cullProjection, position, aspect, height);
         if (_queue.InstanceCount == 0) return;
         var buffer = NextBuffer();
         Stage(buffer);
@@ -96,6 +110,7 @@ internal sealed class WorldRenderer : IDisposable
     private void Stage(InstanceBuffer buffer)
     {
         buffer.Clear();
+        _queue.SortSolidNearFirst();
         for (int g = 0; g < ShapeQueue.GroupCount; g++)
         {
             _groupStart[g] = buffer.Count;
@@ -123,10 +138,25 @@ internal sealed class WorldRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(1);
     }
 
-    /// <summary>Queues the meshes of every visible shape on an active object the camera sees.</summary>
-    private void Collect(GameCamera camera, Scene scene, in Frustum frustum, Vector3 eye)
+    /// <summary>A shape inside the view, waiting for the occlusion test.</summary>
+    private struct Candidate
+    {
+        public ShapeRenderer Shape;
+        public Matrix4x4 Matrix;
+        public float Radius;
+    }
+
+    /// <summary>Queues the meshes of every visible shape on an active object the camera sees: inside the view,
+    /// not hidden behind the occluders, not too small to see.</summary>
+    private void Collect(GameCamera camera, Scene scene, in Frustum frustum, in Matrix4x4 viewProjection, Vector3 eye, float aspect, int height)
     {
         _queue.Reset();
+        _candidateCount = 0;
+        bool perspective = !camera.Orthographic;
+        bool occlusion = perspective && Features.Occlusion;
+        if (occlusion) _occlusion.Begin(in viewProjection, eye, aspect);
+        // Pixels across per metre of size at one metre of distance (a perspective view).
+        float pixelsPerMetre = height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -139,19 +169,51 @@ internal sealed class WorldRenderer : IDisposable
                 var color = shape.DrawColor;
                 if (color.A <= 0.001f) continue;
                 var matrix = shape.ShapeMatrix;
-                var kind = shape.Shape;
-                if (!frustum.Sees(matrix.Translation, BoundingRadius(matrix, kind))) continue;
-                ShapesDrawn++;
-                bool seeThrough = color.A < OpaqueAlpha;
-                float distance = seeThrough ? Vector3.DistanceSquared(matrix.Translation, eye) : 0;
-                int parts = ShapeMeshes.PartCount(kind);
-                for (int p = 0; p < parts; p++)
+                float radius = BoundingRadius(matrix, shape.Shape);
+                if (!frustum.Sees(matrix.Translation, radius)) continue;
+                if (perspective && Features.SmallShapeCulling)
                 {
-                    int mesh = ShapeMeshes.Part(kind, p, out var local, out bool hasLocal);
-                    _queue.Add(mesh, hasLocal ? local * matrix : matrix, color, shape.Unlit, seeThrough, distance);
+                    float distance = Vector3.Distance(matrix.Translation, eye);
+                    if (distance > radius && radius * pixelsPerMetre < MinPixelRadius * (distance - radius)) continue;
                 }
+                if (occlusion && shape.Occluder && shape.Shape == Shape.Box && color.A >= OpaqueAlpha) _occlusion.AddOccluder(in matrix);
+                if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+                _candidates[_candidateCount++] = new Candidate { Shape = shape, Matrix = matrix, Radius = radius };
             }
         }
+
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            ref var candidate = ref _candidates[i];
+            var shape = candidate.Shape;
+            var kind = shape.Shape;
+            if (occlusion && _occlusion.Hides(in candidate.Matrix, ShapeMeshes.HalfHeight(kind)))
+            {
+                ShapesHidden++;
+                continue;
+            }
+            ShapesDrawn++;
+            var color = shape.DrawColor;
+            var matrix = candidate.Matrix;
+            bool seeThrough = color.A < OpaqueAlpha;
+            float distance = Vector3.Distance(matrix.Translation, eye);
+            bool coarse = Features.CoarseRoundShapes && IsSmallOnScreen(camera, candidate.Radius, distance, pixelsPerMetre, height);
+            int parts = ShapeMeshes.PartCount(kind);
+            for (int p = 0; p < parts; p++)
+            {
+                int mesh = ShapeMeshes.Part(kind, p, out var local, out bool hasLocal);
+                if (coarse) mesh = ShapeMeshes.Coarse(mesh);
+                _queue.Add(mesh, hasLocal ? local * matrix : matrix, color, shape.Unlit, seeThrough, seeThrough ? distance * distance : distance);
+            }
+        }
+        for (int i = 0; i < _candidateCount; i++) _candidates[i].Shape = null!;
+    }
+
+    /// <summary>True when a shape of <paramref name="radius"/> is drawn less than <see cref="CoarsePixelRadius"/> pixels across.</summary>
+    private static bool IsSmallOnScreen(GameCamera camera, float radius, float distance, float pixelsPerMetre, int height)
+    {
+        if (camera.Orthographic) return radius * height * 0.5f / Math.Max(0.001f, camera.OrthographicSize) < CoarsePixelRadius;
+        return distance > radius && radius * pixelsPerMetre < CoarsePixelRadius * distance;
     }
 
     /// <summary>Radius of a sphere around the shape: half the diagonal of its stretched unit box.</summary>

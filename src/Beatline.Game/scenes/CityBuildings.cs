@@ -123,7 +123,8 @@ internal static class CityBuildings
     /// <summary>One box of a building with its window bands, cornice and maybe a roof box.</summary>
     private static void Body(SceneObject b, Vector3 bottom, float w, float d, float h, Color facade, Color glass, Random rng)
     {
-        CityShapes.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade);
+        // The walls hide whatever stands behind the building; the renderer leaves that out.
+        CityShapes.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade).Occluder = true;
         CityShapes.Box(b, bottom + new Vector3(0, h + 0.35f, 0), new Vector3(w + 0.5f, 0.7f, d + 0.5f), CityShapes.Shade(facade, 0.7f));
         int floors = (int)((h - 4f) / FloorHeight);
         if (floors > 0)

@@ -20,6 +20,9 @@ public sealed class ShapeRenderer : Component
     public bool Unlit;
     /// <summary>Hidden without disabling the component.</summary>
     public bool Visible = true;
+    /// <summary>A solid, opaque box the view cannot pass through (a building's walls): the renderer may
+    /// leave out what it hides. Only opaque boxes count.</summary>
+    public bool Occluder;
     /// <summary>A shared material whose colour tints this shape (null: the shape's own colour alone).</summary>
     public Material? Material;
 
