@@ -37,7 +37,7 @@ public static class MissionMapScene
     {
         scene.Render.SkyColor = Water;
         scene.Render.SunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
-        int unlocked = scene.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(scene.Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
 
         // Looking down at a slant with north (-z) up the screen, aimed a little south of the middle so the info
         // bar covers no district.

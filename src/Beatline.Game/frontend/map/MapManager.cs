@@ -59,7 +59,7 @@ public class MapManager : Component
         if (DetailText == null) return;
         var mission = pin == null ? null : MissionList.ByScene(pin.SceneToLoad);
         if (mission == null) { DetailText.Text = ""; return; }
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         DetailText.Text = MissionList.IsOpen(mission.Value.Number, unlocked)
             ? $"{mission.Value.Number}. {mission.Value.Title} — {mission.Value.District}   (Enter to start)"
             : $"{mission.Value.Number}. {mission.Value.Title} — locked: finish mission {mission.Value.Number - 1} first";
@@ -72,7 +72,7 @@ public class MapManager : Component
         if (pin == null || Character!.IsMoving) return;
         var mission = MissionList.ByScene(pin.SceneToLoad);
         if (mission == null) return;
-        int unlocked = Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked);
+        int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         if (!MissionList.IsOpen(mission.Value.Number, unlocked))
         {
             Log.Info($"map: mission {mission.Value.Number} is still locked");
