@@ -17,18 +17,20 @@ public class LevelCompleteSummary : Component
     public UiText? rewardText;
     public UiText? balanceText;
     public UiText? unlockText;
+    /// <summary>What a level is called on the panel ("Level" in the city, "Mission" in a mission scene).</summary>
+    public string unitName = "Level";
 
     protected override void OnEnable()
     {
         int level = MainMenuController.levelNumber;
         int coins = PrefKeys.ReadCoins(Engine.Prefs);
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
-        if (levelText != null) levelText.Text = "Level " + Number(level) + " cleared. The streets are safe again.";
+        if (levelText != null) levelText.Text = unitName + " " + Number(level) + " cleared. The streets are safe again.";
         if (rewardText != null) rewardText.Text = "+" + Number(PrefKeys.CoinsPerLevel);
         if (balanceText != null) balanceText.Text = "Coins: " + Number(coins);
         if (unlockText != null)
             unlockText.Text = level >= LevelRoster.LastLevel ? "Every level is open."
-                : unlocked > level ? "Level " + Number(level + 1) + " is open." : "";
+                : unlocked > level ? unitName + " " + Number(level + 1) + " is open." : "";
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

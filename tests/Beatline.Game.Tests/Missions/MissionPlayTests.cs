@@ -83,6 +83,7 @@ public class MissionPlayTests
             Assert.Equal(mission + 1, prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
             Assert.Equal(PrefKeys.DefaultCoins + PrefKeys.CoinsPerLevel, prefs.GetInt(PrefKeys.InGameCoins, 0));
             Assert.Equal("+100", Host.Text("Reward"));
+            Assert.Equal($"Mission {mission + 1} is open.", Host.Text("Unlocked"));
         }
     }
 
@@ -135,6 +136,12 @@ public class MissionPlayTests
         }
         play.ExpectCompletePanelAndProgress(Mission2Scene.Number);
         Assert.False(play.Mission.WaypointArrow!.ActiveSelf);
+
+        // On to the next mission, which takes over the level number.
+        Assert.Equal("NEXT MISSION", play.Host.Find("BtnFootNext")!.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        Assert.True(play.Host.Click("BtnFootNext"));
+        Assert.True(play.Host.StepUntil(() => play.Host.Engine.Scenes.Active?.Name == Mission3Scene.Name, 3f), "Demolition loads");
+        Assert.Equal(Mission3Scene.Number, Beatline.Game.Frontend.MainMenuController.levelNumber);
     }
 
     [Fact]

@@ -89,6 +89,10 @@ internal static class MissionOnFoot
         widgets.FindChild("GangCounter")?.SetActive(false);
         CityOnFootPanels.Build(scene, ui, hud);
         hud.MobileControls = new[] { widgets, rig.Player.CrosshairDisplay! };
+        var summary = hud.LevelCompletePanel?.GetComponent<LevelCompleteSummary>();
+        if (summary != null) summary.unitName = "Mission";
+        var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
+        if (nextLabel != null) nextLabel.Text = spec.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
         var board = BuildObjectiveBoard(widgets);
         var briefing = BuildBriefing(ui, info?.Title ?? $"Mission {spec.Number}", info?.Description ?? "");
         hud.Tutorial_Intro_Panel = briefing;
