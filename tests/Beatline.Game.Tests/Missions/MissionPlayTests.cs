@@ -241,4 +241,93 @@ public class MissionPlayTests
         Assert.True(done, "the gang is shot down");
         play.ExpectCompletePanelAndProgress(Mission3Scene.Number);
     }
+
+    [Fact]
+    public void Academy_teaches_station_by_station_then_three_targets_complete_and_save()
+    {
+        var play = new Play(Mission1Scene.Name);
+        play.Player.MaxHealth = play.Player.Health = 100_000f;
+        play.WatchIntroAndStart("Police Academy, 08:00. Training day.");
+        var course = play.Host.Engine.FindFirst<AcademyCourse>()!;
+        var ammo = play.Host.Find(Mission1Scene.AmmoButtonName)!.GetComponent<UiButton>()!;
+
+        // The welcome notice fades in and keeps the ammunition box blocked until it has gone.
+        Assert.True(play.Host.Find("WelcomeNotice")!.ActiveSelf);
+        Assert.False(ammo.Interactable);
+        Assert.True(play.Host.StepUntil(() => ammo.Interactable, FadeImageCustom.ShowSeconds + FadeImageCustom.CloseSeconds + 0.5f), "the notice lets the button go");
+        Assert.False(play.Host.Find("WelcomeNotice")?.ActiveSelf ?? false);
+
+        // Walking forward meets the range officer: two lines typed out, stepped with Tab, closed with Enter.
+        play.Host.Hold(Key.W);
+        Assert.True(play.Host.StepUntil(() => play.Host.Find("WelcomeDialogue") != null, 4f), "the range officer talks");
+        play.Host.Release(Key.W);
+        ReadLines(play, "WelcomeDialogue", Mission1Scene.WelcomeLines);
+        Assert.Equal(AcademyCourse.Step.Lane, course.Current);
+
+        // The lane: the reload hint shows; three rounds and a reload pass the drill. The ammunition box rests after a use.
+        play.Player.Transform.Position = Mission1Scene.LaneSpot;
+        play.Host.StepSeconds(0.3f);
+        Assert.True(play.Host.Find("ReloadHint")!.ActiveInHierarchy);
+        ReadLines(play, "LaneDialogue", Mission1Scene.LaneLines);
+        var boardCentre = Mission1Scene.LaneSpot + new Vector3(0, 1.4f, -16);
+        play.ShootFrom(Mission1Scene.LaneSpot, () => boardCentre, () => play.Guns.Current!.ShotsFired >= Mission1Scene.DrillShots, "rounds at the board");
+        play.Host.Press(Key.T);
+        Assert.Equal(play.Guns.Current!.MaxReserveAmmo, play.Guns.Current.ReserveAmmo);
+        Assert.False(ammo.Interactable);
+        play.Host.Press(Key.R);
+        Assert.True(play.Host.StepUntil(() => course.Current == AcademyCourse.Step.Rack, 3f), "the reload passes the drill");
+        Assert.False(play.Host.Find("ReloadHint")?.ActiveInHierarchy ?? false);
+        Assert.True(play.Host.StepUntil(() => ammo.Interactable, Mission1Scene.AmmoCooldown), "the box can be used again");
+
+        // The rack: standing at it shows the take button; G takes the shotgun and the notice says so.
+        play.Player.Transform.Position = Mission1Scene.RackSpot + new Vector3(0, 0, 1.4f);
+        play.Host.StepSeconds(0.3f);
+        ReadLines(play, "RackDialogue", Mission1Scene.RackLines);
+        Assert.True(play.Host.Find("EquipRightButton")!.ActiveInHierarchy);
+        play.Host.Press(Key.G).Step();
+        Assert.True(play.Guns.Weapons[(int)WeaponKind.Shotgun].Owned);
+        Assert.Equal(AcademyCourse.Step.Climb, course.Current);
+        Assert.True(play.Host.Find("GunNotice")!.ActiveSelf);
+        Assert.False(ammo.Interactable);
+
+        // The wall: the approach arms the edge; walking into the mark pulls the cadet up onto the upper range.
+        var edge = play.Host.Find("WallEdge")!.GetComponent<Beatline.Platform.Physics.BoxCollider>()!;
+        Assert.False(edge.Enabled);
+        play.Player.Transform.Position = Mission1Scene.ClimbSpot + new Vector3(0, 0, 2.5f);
+        play.Player.SetLook(0, 0);
+        play.Host.StepSeconds(0.3f);
+        Assert.True(edge.Enabled);
+        ReadLines(play, "ClimbDialogue", Mission1Scene.ClimbLines);
+        play.Host.Hold(Key.W);
+        Assert.True(play.Host.StepUntil(() => course.Current == AcademyCourse.Step.Range, 5f), "the cadet climbs the wall");
+        play.Host.Release(Key.W);
+        Assert.True(play.Player.Transform.Position.Y > Mission1Scene.LedgeHeight - 0.2f);
+        Assert.False(play.Host.Find("ClimbHint")?.ActiveInHierarchy ?? false);
+
+        // Three targets, each an objective; the last completes the course.
+        foreach (var target in course.targets)
+        {
+            var t = target;
+            play.ShootFrom(Mission1Scene.UpperRange, () => t.Transform.Position, () => t.IsDestroyedByDamage, $"{t.Owner.Name} goes down");
+            Assert.Equal(course.TargetsDown, play.Mission.noOfObjectivesDone);
+        }
+        Assert.Equal(AcademyCourse.Step.Passed, course.Current);
+        play.ExpectCompletePanelAndProgress(Mission1Scene.Number);
+    }
+
+    /// <summary>Reads a dialogue's lines as they are typed out, steps them with Tab and closes it with Enter.</summary>
+    private static void ReadLines(Play play, string dialogueName, string[] lines)
+    {
+        Assert.True(play.Host.StepUntil(() => play.Host.Find(dialogueName) != null, 2f), $"{dialogueName} opens");
+        var dialogue = play.Host.Find(dialogueName)!;
+        var typed = dialogue.FindChild("PointText")!.GetComponent<UiText>()!;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i > 0) play.Host.Press(Key.Tab);
+            Assert.True(play.Host.StepUntil(() => typed.Text == lines[i], lines[i].Length * AutoType.LetterSeconds + 1f), $"line {i} of {dialogueName} is typed");
+        }
+        play.Host.StepSeconds(0.1f);
+        play.Host.Press(Key.Enter).StepSeconds(0.5f);
+        Assert.False(dialogue.ActiveSelf);
+    }
 }

@@ -127,25 +127,8 @@ public static class Mission3Scene
         scene.Engine.FindIncludingInactive("DepotDoorway")?.Transform ?? scene.CreateObject("DepotDoorway", DepotDoor).Transform;
 
     /// <summary>A shotgun on a rack by the gate: standing at it shows a take button (or use it with E).</summary>
-    private static void BuildShotgunRack(Scene scene, SceneObject world, MissionSet set)
-    {
-        var at = new Vector3(-8, 0, 18);
-        CityShapes.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
-        var pickup = WeaponPickup.Create(scene, WeaponKind.Shotgun, at + new Vector3(0, 0.6f, 0));
-        pickup.TakeOnTouch = false;
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", "TAKE SHOTGUN [G]", Anchors.Bottom, new Vector2(0, -200), new Vector2(300, 60), UiTheme.Highlight);
-        take.Hotkey = Key.G;
-        take.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
-        take.Owner.SetActive(false);
-        take.OnClick.Add(pickup.PickUpItem, "WeaponPickup.PickUpItem", pickup.Owner);
-        take.OnClick.Add(() => take.Owner.SetActive(false), "hide the take button", take.Owner);
-        var zone = scene.CreateObject("GunRackZone", at + new Vector3(0, 1, 1.2f), world);
-        CityShapes.Trigger(zone, Vector3.Zero, new Vector3(3, 2, 2.4f));
-        zone.AddComponent<ShowEquipButton>().EquipRightButton = take.Owner;
-        pickup.Owner.SetParent(world);
-        // Once the gun is taken, the rack has nothing more to offer.
-        take.OnClick.Add(() => zone.SetActive(false), "the rack is empty", zone);
-    }
+    private static void BuildShotgunRack(Scene scene, SceneObject world, MissionSet set) =>
+        MissionStations.GunRack(scene, world, set, new Vector3(-8, 0, 18), WeaponKind.Shotgun, "TAKE SHOTGUN [G]", Key.G);
 
     /// <summary>A loading dock too high to jump onto, with a climbable edge that arms when the player comes near.</summary>
     private static void BuildLoadingDock(Scene scene, SceneObject world)
@@ -154,16 +137,8 @@ public static class Mission3Scene
         CityShapes.Box(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10), MissionArena.Concrete);
         CityShapes.Box(dock, new Vector3(3.02f, 2.15f, 0), new Vector3(0.06f, 0.1f, 10), new Color(0.9f, 0.75f, 0.1f), unlit: true);
         CityShapes.Solid(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10));
-        var edge = scene.CreateObject("DockEdge", new Vector3(-14.4f, 1f, -4), world);
-        var climb = CityShapes.Trigger(edge, Vector3.Zero, new Vector3(1.2f, 2f, 9f));
-        climb.Enabled = false;
-        var top = scene.CreateObject("DockTop", new Vector3(-16.2f, 2.2f, -4), world);
-        edge.AddComponent<ClimbableEdge>().Top = top.Transform;
-        var near = scene.CreateObject("DockApproach", new Vector3(-12.5f, 1f, -4), world);
-        CityShapes.Trigger(near, Vector3.Zero, new Vector3(3f, 2f, 10f));
-        near.AddComponent<EdgeClimbTriggerActivate>().triggerToActivate = climb;
-        var hint = scene.CreateObject("DockHint", new Vector3(-14.9f, 2.8f, -4), world);
-        CityShapes.Box(hint, Vector3.Zero, new Vector3(0.05f, 0.4f, 2.4f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
+        MissionStations.ClimbSpot(scene, world, "Dock", new Vector3(-14.4f, 1f, -4), new Vector3(1.2f, 2f, 9f), new Vector3(-16.2f, 2.2f, -4),
+            new Vector3(-12.5f, 1f, -4), new Vector3(3f, 2f, 10f), new Vector3(-14.9f, 2.8f, -4), new Vector3(0.05f, 0.4f, 2.4f));
     }
 
     private static void BuildYard(Scene scene, SceneObject world, Random rng)

@@ -205,12 +205,16 @@ internal static class MissionOnFoot
     /// <paramref name="lines"/> the first time the player walks in; "Next" steps through the lines.
     /// </summary>
     public static CustomTriggerActionScript TalkZone(Scene scene, SceneObject world, MissionSet set, string name, Vector3 centre, Vector3 size,
-        string speaker, string[] lines)
+        string speaker, string[] lines) => TalkZone<CustomTriggerActionScript>(scene, world, set, name, centre, size, speaker, lines);
+
+    /// <summary>The same with the dialogue trigger of the kind <typeparamref name="T"/> (the tutorial's has no exit event).</summary>
+    public static T TalkZone<T>(Scene scene, SceneObject world, MissionSet set, string name, Vector3 centre, Vector3 size,
+        string speaker, string[] lines) where T : DialogueTrigger, new()
     {
         var panel = Dialogue(set.Ui, name + "Dialogue", speaker, lines[0]);
         var zone = scene.CreateObject(name + "Talk", centre, world);
         CityShapes.Trigger(zone, Vector3.Zero, size);
-        var trigger = zone.AddComponent<CustomTriggerActionScript>();
+        var trigger = zone.AddComponent<T>();
         trigger.PointUI = panel;
         trigger.PointText = lines;
         trigger.activatorTags.Add(ShooterGame.PlayerTag);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>A gun rack as built: the gun lying on it, the take button its zone shows, and the zone.</summary>
+internal sealed record GunRackSet(WeaponPickup Pickup, UiButton Take, SceneObject Zone);
+
+/// <summary>A climbing spot as built: the edge the player climbs and the approach that arms it.</summary>
+internal sealed record ClimbSpotSet(ClimbableEdge Edge, EdgeClimbTriggerActivate Approach);
+
+/// <summary>Stations the missions share: a gun rack with its take button, and a climbing spot on a ledge.</summary>
+internal static class MissionStations
+{
+    /// <summary>A gun on a rack: standing at it shows a take button (or use it with E); once taken, the rack
+    /// has nothing more to offer.</summary>
+    public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string label, Key key)
+    {
+        CityShapes.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
+        var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
+        pickup.TakeOnTouch = false;
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -200), new Vector2(300, 60), UiTheme.Highlight);
+        take.Hotkey = key;
+        take.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
+        take.Owner.SetActive(false);
+        take.OnClick.Add(pickup.PickUpItem, "WeaponPickup.PickUpItem", pickup.Owner);
+        take.OnClick.Add(() => take.Owner.SetActive(false), "hide the take button", take.Owner);
+        var zone = scene.CreateObject("GunRackZone", at + new Vector3(0, 1, 1.2f), world);
+        CityShapes.Trigger(zone, Vector3.Zero, new Vector3(3, 2, 2.4f));
+        zone.AddComponent<ShowEquipButton>().EquipRightButton = take.Owner;
+        pickup.Owner.SetParent(world);
+        take.OnClick.Add(() => zone.SetActive(false), "the rack is empty", zone);
+        return new GunRackSet(pickup, take, zone);
+    }
+
+    /// <summary>
+    /// A climbing spot named <paramref name="name"/>: the edge's trigger (<paramref name="edgeSize"/> at
+    /// <paramref name="edgeCentre"/>, off until armed), the point on top the player is pulled up to, the
+    /// approach volume that arms the edge when anything comes near, and a yellow hint strip on the wall.
+    /// </summary>
+    public static ClimbSpotSet ClimbSpot(Scene scene, SceneObject world, string name, Vector3 edgeCentre, Vector3 edgeSize, Vector3 top,
+        Vector3 approachCentre, Vector3 approachSize, Vector3 hintCentre, Vector3 hintSize)
+    {
+        var edge = scene.CreateObject(name + "Edge", edgeCentre, world);
+        var climb = CityShapes.Trigger(edge, Vector3.Zero, edgeSize);
+        climb.Enabled = false;
+        var topPoint = scene.CreateObject(name + "Top", top, world);
+        var climbable = edge.AddComponent<ClimbableEdge>();
+        climbable.Top = topPoint.Transform;
+        var near = scene.CreateObject(name + "Approach", approachCentre, world);
+        CityShapes.Trigger(near, Vector3.Zero, approachSize);
+        var approach = near.AddComponent<EdgeClimbTriggerActivate>();
+        approach.triggerToActivate = climb;
+        var hint = scene.CreateObject(name + "Hint", hintCentre, world);
+        CityShapes.Box(hint, Vector3.Zero, hintSize, new Color(0.95f, 0.8f, 0.2f), unlit: true);
+        return new ClimbSpotSet(climbable, approach);
+    }
+}
