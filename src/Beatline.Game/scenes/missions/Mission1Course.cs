@@ -37,6 +37,12 @@ internal sealed class AcademyCourse : Component
         Zone(rangeTalk, false);
         if (rack != null) rack.Zone.SetActive(false);
         if (climb != null) climb.Approach.Owner.SetActive(false);
+        // One dialogue at a time: a station that talks closes the one before.
+        foreach (var talk in Talks())
+        {
+            var own = talk;
+            own.TriggerEnter_Events.Add(() => CloseOthers(own), "AcademyCourse: close the other dialogues", Owner);
+        }
         welcome?.TriggerEnter_Events.Add(() => { if (Current == Step.Welcome) ToLane(); }, "AcademyCourse: to the lane", Owner);
         lane?.TriggerEnter_Events.Add(StartDrill, "AcademyCourse: the firing drill", Owner);
     }
@@ -148,6 +154,19 @@ internal sealed class AcademyCourse : Component
         var guns = set?.Rig.Inventory.Weapons;
         if (guns != null) foreach (var g in guns) total += g.ShotsFired;
         return total;
+    }
+
+    private IEnumerable<TutorialDialogueScript> Talks()
+    {
+        foreach (var t in new[] { welcome, lane, rackTalk, climbTalk, rangeTalk })
+            if (t != null) yield return t;
+    }
+
+    private void CloseOthers(TutorialDialogueScript speaking)
+    {
+        foreach (var t in Talks())
+            if (t != speaking && t.PointUI.IsLive() && t.PointUI!.GetComponent<Beatline.Platform.Ui.PanelToggle>() is { IsOpen: true } open)
+                open.Close();
     }
 
     private static void Zone(DialogueTrigger? talk, bool on)

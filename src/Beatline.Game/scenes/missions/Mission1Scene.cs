@@ -58,7 +58,7 @@ public static class Mission1Scene
     };
     public static readonly string[] ClimbLines =
     {
-        "The upper range is too high to jump. Walk into the yellow mark and keep pushing forward, or press Space: you pull yourself up.",
+        "Too high to jump? Walk into the yellow mark and keep pushing forward, or press Space, to pull yourself up.",
     };
     public static readonly string[] RangeLines =
     {
@@ -88,7 +88,7 @@ public static class Mission1Scene
         course.lane = MissionOnFoot.TalkZone<TutorialDialogueScript>(scene, world, set, "Lane", LaneSpot + new Vector3(0, 1, 0), new Vector3(4, 2, 4), "RANGE OFFICER", LaneLines);
         course.rackTalk = MissionOnFoot.TalkZone<TutorialDialogueScript>(scene, world, set, "Rack", RackSpot + new Vector3(0, 1, 2f), new Vector3(7, 2, 5), "RANGE OFFICER", RackLines);
         course.climbTalk = MissionOnFoot.TalkZone<TutorialDialogueScript>(scene, world, set, "Climb", ClimbSpot + new Vector3(0, 1, 3.5f), new Vector3(8, 2, 5), "RANGE OFFICER", ClimbLines);
-        course.rangeTalk = MissionOnFoot.TalkZone<TutorialDialogueScript>(scene, world, set, "Range", UpperRange + new Vector3(0, 1, 0), new Vector3(12, 2, 4), "RANGE OFFICER", RangeLines);
+        course.rangeTalk = MissionOnFoot.TalkZone<TutorialDialogueScript>(scene, world, set, "Range", UpperRange + new Vector3(0, 1, 5f), new Vector3(16, 2, 8), "RANGE OFFICER", RangeLines);
 
         // The firing lane's board takes any number of hits.
         var board = scene.CreateObject("LaneBoard", LaneSpot + new Vector3(0, 0, -16), world);
@@ -135,11 +135,14 @@ public static class Mission1Scene
         return target;
     }
 
+    /// <summary>Where the hints sit: above the dialogue panels at the bottom of the screen.</summary>
+    private static readonly Vector2 HintPosition = new(0, -330);
+
     /// <summary>The hints on the HUD, each shown where it is needed.</summary>
     private static void BuildHints(MissionSet set, AcademyCourse course)
     {
-        course.reloadHint = Hint(set, "ReloadHint", "R  reload      T  ammunition box", new Vector2(0, -150));
-        course.climbHint = Hint(set, "ClimbHint", "W or Space at the yellow mark: climb", new Vector2(0, -150));
+        course.reloadHint = Hint(set, "ReloadHint", "R  reload      T  ammunition box", HintPosition);
+        course.climbHint = Hint(set, "ClimbHint", "W or Space at the yellow mark: climb", HintPosition);
     }
 
     private static SceneObject Hint(MissionSet set, string name, string text, Vector2 position)
@@ -153,7 +156,7 @@ public static class Mission1Scene
     /// <summary>The ammunition box button: refills the gun in hand, then rests for <see cref="AmmoCooldown"/>.</summary>
     private static void BuildAmmoBox(Scene scene, MissionSet set, AcademyCourse course)
     {
-        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(24, -24), new Vector2(240, 60), UiTheme.Accent);
+        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(24, -70), new Vector2(240, 60), UiTheme.Accent);
         button.Hotkey = Key.T;
         var rest = button.Owner.AddComponent<HideForSecondsScript>();
         rest.noOfSeconds = AmmoCooldown;

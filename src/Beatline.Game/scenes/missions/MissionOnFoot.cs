@@ -225,7 +225,10 @@ internal static class MissionOnFoot
             talked = true;
             Tween.Toggle(panel);
         }, "open the dialogue once", panel);
-        panel.FindChild(DialogueTrigger.NextName)!.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", zone);
+        var next = panel.FindChild(DialogueTrigger.NextName)!;
+        next.GetComponent<UiButton>()!.OnClick.Add(trigger.UpdatePointText, "CustomTriggerActionScript.UpdatePointText", zone);
+        // A single line has nothing to step to.
+        if (lines.Length < 2) next.SetActive(false);
         return trigger;
     }
 

@@ -18,13 +18,13 @@ internal sealed record ClimbSpotSet(ClimbableEdge Edge, EdgeClimbTriggerActivate
 internal static class MissionStations
 {
     /// <summary>A gun on a rack: standing at it shows a take button (or use it with E); once taken, the rack
-    /// has nothing more to offer.</summary>
+    /// has nothing more to offer. The button sits above the dialogue panels at the bottom of the screen.</summary>
     public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string label, Key key)
     {
         CityShapes.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -200), new Vector2(300, 60), UiTheme.Highlight);
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -330), new Vector2(300, 60), UiTheme.Highlight);
         take.Hotkey = key;
         take.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
         take.Owner.SetActive(false);
