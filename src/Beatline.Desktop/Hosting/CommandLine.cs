@@ -36,7 +36,7 @@ public static class CommandLine
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
           --mission-state S    developer: a mission plays itself on to the moment S
-                               (Mission2: counter, caught, done; Mission3: turret, planted, explosion, grenade, done)
+                               (Mission2: gate, counter, caught, done; Mission3: turret, planted, explosion, grenade, done)
           --uncapped           draw frames as fast as possible, not at most 60 a second (measurements)
         """;
 

@@ -99,13 +99,19 @@ internal static class MissionDeveloper
     }
 }
 
-/// <summary>Night watch played by itself: "counter" (three cameras out), "caught" (into a camera's view), "done" (all six).</summary>
+/// <summary>Night watch played by itself: "gate" (control talks at the gate), "counter" (three cameras out),
+/// "caught" (into a camera's view), "done" (all six).</summary>
 internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "counter", "caught", "done" };
+    public IReadOnlyList<string> States { get; } = new[] { "gate", "counter", "caught", "done" };
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {
+        if (state == "gate")
+        {
+            yield return play.WalkTo(new Vector3(0, 0, 31));
+            yield break;
+        }
         if (state == "caught")
         {
             var post = Mission2Scene.Posts[0];

@@ -100,6 +100,7 @@ internal static class MissionOnFoot
         var start = managerObject.AddComponent<MissionStart>();
         start.player = rig.Player;
         start.hud = widgets;
+        start.weapons = rig.WeaponsObject;
         start.briefing = briefing;
         start.manager = fps;
         start.cutscenes = cutscenes;

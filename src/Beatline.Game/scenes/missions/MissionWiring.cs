@@ -19,6 +19,8 @@ internal sealed class MissionStart : Component
 {
     public FpsPlayer? player;
     public SceneObject? hud;
+    /// <summary>The first-person guns, out of sight until play begins.</summary>
+    public SceneObject? weapons;
     public SceneObject? briefing;
     public GameManagerFPS? manager;
     public CutSceneManager_New? cutscenes;
@@ -61,6 +63,7 @@ internal sealed class MissionStart : Component
             if (player.CrosshairDisplay.IsLive()) player.CrosshairDisplay!.SetActive(on);
         }
         if (hud.IsLive()) hud!.SetActive(on);
+        if (weapons.IsLive()) weapons!.SetActive(on);
     }
 }
 
