@@ -48,6 +48,8 @@ public class ChangeMaterialProperties : Component
     {
         var material = EnvironmentMaterial;
         if (material == null) yield break;
+        // Asked for before this component's first frame: it finds the manager now.
+        gm ??= GetComponent<GameManagerFPS>();
         if (gm == null) Log.Warn($"material pulse on '{Name}': no mission manager here, it pulses for good");
         while (gm == null || !gm.gameEnded)
         {

@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Presentation;
+using Beatline.Platform;
+using Beatline.Platform.Animation;
+using Beatline.Platform.Audio;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 6, "Haunted hotel": the gang hides in the abandoned Hotel Marlow in the Old Town. A corridor with
+/// four rooms; doors and a drawer swing and slide on one animator, each with its sound, and the old house
+/// laughs, screams and knocks. The lights fail as the player goes deeper and the exit sign pulses red.
+/// The keycard in room 1's drawer (objective 1) opens room 2; clearing rooms 2 and 3 (objective 2) sounds
+/// the alarm and opens the boss's room 4; the boss and his guard down (objective 3) complete the mission.
+/// </summary>
+public static class Mission6Scene
+{
+    public const string Name = "Mission6";
+    public const int Number = 6;
+    public const float Seconds = 300f;
+    public const int Objectives = 3;
+
+    public static readonly Vector3 Spawn = new(0, 0, 14);
+    public const string KeycardName = "Keycard";
+
+    /// <summary>Doors on the corridor: centre of the opening (z), which side (x sign), the room it opens.</summary>
+    private static readonly (float Z, float Side)[] DoorsAt = { (-5f, -1f), (-14f, -1f), (-5f, 1f), (-14f, 1f) };
+
+    private static readonly Color Wallpaper = new(0.55f, 0.46f, 0.38f);
+    private static readonly Color Wood = new(0.36f, 0.22f, 0.14f);
+    private static readonly Color Carpet = new(0.4f, 0.12f, 0.14f);
+
+    public static void Build(Scene scene)
+    {
+        MissionArena.SetLook(scene, ArenaLook.Night);
+        // Inside, the old bulbs still light the walls at first: the dark comes with the mission.
+        scene.Render.AmbientColor = new Color(0.62f, 0.58f, 0.56f);
+        var world = scene.CreateObject("HotelMarlow");
+        var walls = new Material("Hotel walls");
+        var signLight = new Material("Exit sign");
+        var rooms = BuildHotel(scene, world, walls, signLight);
+
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
+        var fps = set.Manager;
+        MissionOnFoot.IntroShot(scene, set, new Vector3(-16, 9, 26), new Vector3(-4, 4, 16), new Vector3(0, 2, 4),
+            "Old Town, 00:15. The Hotel Marlow, closed for years.", "Somebody is still checking in.");
+
+        // The house itself: its doors and drawer, its noises.
+        var house = rooms.Owner;
+        house.AddComponent<AudioSource>();
+        var env = house.AddComponent<EnvironmentAnimator>();
+        env.ObjectToAnimate = rooms;
+
+        // The lights: they fail in steps as the player goes deeper; the exit sign pulses until the mission is lost.
+        var dim = set.ManagerObject.AddComponent<ChangeMaterialProperties>();
+        dim.EnvironmentMaterial = walls;
+        dim.colorToChangeTo = new Color(0.72f, 0.66f, 0.68f);
+        var dark = set.ManagerObject.AddComponent<ChangeMaterialProperties>();
+        dark.EnvironmentMaterial = walls;
+        dark.colorToChangeTo = new Color(0.45f, 0.4f, 0.48f);
+        var pulse = set.ManagerObject.AddComponent<ChangeMaterialProperties>();
+        pulse.EnvironmentMaterial = signLight;
+        pulse.colorToChangeTo = new Color(1f, 0.15f, 0.1f);
+
+        var room2 = MissionProps.GuardGroup(scene, "Room2Gang", SoldierColors.Gang, new[] { (new Vector3(-7, 0, -12), 90f), (new Vector3(-9, 0, -16), 60f) }, 14f);
+        var room3 = MissionProps.GuardGroup(scene, "Room3Gang", SoldierColors.Gang, new[] { (new Vector3(7, 0, -4), -90f), (new Vector3(9, 0, -7), -60f) }, 14f);
+        var room4 = MissionProps.GuardGroup(scene, "Room4Gang", SoldierColors.Red, new[] { (new Vector3(7, 0, -13), -90f), (new Vector3(9, 0, -17), -90f) }, 14f);
+        foreach (var g in room2.Concat(room3).Concat(room4)) g.GetComponent<EnemyAI>()!.Patrol = false;
+        var boss = room4[0];
+        boss.Name = "Boss";
+        boss.Transform.LocalScale = new Vector3(1.15f);
+
+        // The lobby: the old bell laughs, the lights dim, room 1 creaks open.
+        var lobby = Zone(scene, world, "Lobby", new Vector3(0, 1, 2), new Vector3(4, 2, 2));
+        lobby.TriggerEnter_Events.Add(() =>
+        {
+            env.ClownLaughLong();
+            dim.MakeEnvironmentDarker();
+            env.OpenRoom1Door();
+            env.DemonVoices();
+            set.Board.Show("Find the gang's keycard. Room 1 is open.");
+            fps.ChangeWaypointTarget(house.FindChild("Drawer1")!.Transform);
+        }, "the house wakes up", house);
+        // Room 1: the drawer slides open on the keycard; the door bangs behind a player who leaves.
+        var inRoom1 = Zone(scene, world, "Room1Inside", new Vector3(-7, 1, -5), new Vector3(8, 2, 4));
+        inRoom1.TriggerEnter_Events.Add(env.OpenRoom1Drawer, "EnvironmentAnimator.OpenRoom1Drawer", house);
+        var keycard = Keycard(scene, house.FindChild("Drawer1")!);
+        keycard.Activated.Add(() =>
+        {
+            fps.AnotherObjectiveDone();
+            env.CloseRoom1Drawer();
+            env.OpenRoom2Door();
+            env.FemaleScream();
+            foreach (var g in room2) Hunt(g);
+            set.Board.Show("Room 2 is open. Clear rooms 2 and 3.");
+            fps.ChangeWaypointTarget(house.FindChild("Door2")!.Transform);
+        }, "the keycard opens room 2", house);
+        inRoom1.TriggerExit_Events.Add(() =>
+        {
+            if (keycard.Owner.ActiveSelf) return;
+            env.CloseRoom1Door();
+            env.HardKnockingSound();
+        }, "the door bangs shut behind the player", house);
+
+        var room2Down = Counter(set.ManagerObject, room2);
+        room2Down.AllDown.Add(() =>
+        {
+            dark.MakeEnvironmentDarker();
+            env.CloseRoom2Door();
+            env.OpenRoom3Door();
+            env.MonsterRoar();
+            foreach (var g in room3) Hunt(g);
+            fps.ChangeWaypointTarget(house.FindChild("Door3")!.Transform);
+        }, "room 3 opens in the dark", house);
+        var room3Down = Counter(set.ManagerObject, room3);
+        room3Down.AllDown.Add(() =>
+        {
+            fps.AnotherObjectiveDone();
+            env.DeadSound();
+            env.CloseRoom3Door();
+            env.AlarmSoundCaller(true);
+            env.OpenRoom4Door();
+            env.MaleScream();
+            foreach (var g in room4) Hunt(g);
+            set.Board.Show("The alarm is up. The boss is in room 4.");
+            fps.ChangeWaypointTarget(house.FindChild("Door4")!.Transform);
+        }, "the alarm and the boss's room", house);
+        var room4Down = Counter(set.ManagerObject, room4);
+        room4Down.AllDown.Add(() =>
+        {
+            env.ClownDeadSound();
+            env.GhostDisappearSound();
+            env.CloseRoom4Door();
+            fps.AnotherObjectiveDone();
+            fps.HideWaypointArrow();
+        }, "the boss is down", house);
+        // A bell on the reception desk, for anyone who rings it.
+        var bell = house.FindChild("ReceptionBell")!;
+        bell.AddComponent<UsableSwitch>().Activated.Add(env.ClownLaugh, "EnvironmentAnimator.ClownLaugh", house);
+
+        set.Start.Begun.Add(() =>
+        {
+            pulse.PingPongBetweenColor();
+            set.Board.Show("Get into the Hotel Marlow.");
+            fps.ChangeWaypointTarget(lobby.Transform);
+        }, "first objective");
+        MissionDeveloper.Attach(scene, set, new Mission6Driver(keycard, room2, room3, room4));
+    }
+
+    private static void Hunt(SceneObject member)
+    {
+        if (!member.IsLive()) return;
+        var ai = member.GetComponent<EnemyAI>()!;
+        ai.HuntPlayer = true;
+        ai.FollowPlayer = true;
+    }
+
+    private static CustomTriggerActionScript Zone(Scene scene, SceneObject world, string name, Vector3 centre, Vector3 size)
+    {
+        var zone = scene.CreateObject(name, centre, world);
+        CityShapes.Trigger(zone, Vector3.Zero, size);
+        var trigger = zone.AddComponent<CustomTriggerActionScript>();
+        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        return trigger;
+    }
+
+    private static GroupDown Counter(SceneObject owner, List<SceneObject> group)
+    {
+        var counter = owner.AddComponent<GroupDown>();
+        foreach (var member in group) counter.Watch(member.GetComponent<EnemyHealth>()!);
+        return counter;
+    }
+
+    private static UsableSwitch Keycard(Scene scene, SceneObject drawer)
+    {
+        var card = scene.CreateObject(KeycardName, new Vector3(0, 0.12f, 0), drawer);
+        card.Tag = ShooterGame.UsableTag;
+        CityShapes.Box(card, Vector3.Zero, new Vector3(0.3f, 0.03f, 0.2f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
+        CityShapes.Trigger(card, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.6f));
+        var use = card.AddComponent<UsableSwitch>();
+        use.hideWhenUsed = true;
+        return use;
+    }
+
+    /// <summary>The hotel: lobby, a corridor and four rooms, their doors and room 1's drawer on one animator.</summary>
+    private static Animator BuildHotel(Scene scene, SceneObject world, Material walls, Material sign)
+    {
+        MissionArena.Ground(scene, world, new Vector2(60, 60), MissionArena.Asphalt);
+        var hotel = scene.CreateObject("Building", world);
+        var floor = scene.CreateObject("Carpet", new Vector3(0, 0.01f, -8), hotel);
+        CityShapes.Box(floor, Vector3.Zero, new Vector3(24, 0.02f, 24), Carpet);
+        // Outer shell, open at the entrance (z = 4, x from -2 to 2).
+        Wall(scene, hotel, new Vector3(-12, 0, 4), new Vector3(-2, 0, 4));
+        Wall(scene, hotel, new Vector3(2, 0, 4), new Vector3(12, 0, 4));
+        Wall(scene, hotel, new Vector3(-12, 0, -20), new Vector3(12, 0, -20));
+        Wall(scene, hotel, new Vector3(-12, 0, 4), new Vector3(-12, 0, -20));
+        Wall(scene, hotel, new Vector3(12, 0, 4), new Vector3(12, 0, -20));
+        // Corridor walls with a doorway into each room, and the walls between the rooms.
+        foreach (float side in new[] { -2f, 2f })
+        {
+            Wall(scene, hotel, new Vector3(side, 0, 0), new Vector3(side, 0, -4.2f));
+            Wall(scene, hotel, new Vector3(side, 0, -5.8f), new Vector3(side, 0, -13.2f));
+            Wall(scene, hotel, new Vector3(side, 0, -14.8f), new Vector3(side, 0, -20));
+            Wall(scene, hotel, new Vector3(side * 6f, 0, -9.5f), new Vector3(side, 0, -9.5f));
+            Wall(scene, hotel, new Vector3(side * 6f, 0, 0), new Vector3(side, 0, 0));
+        }
+        // A low ceiling over the whole house.
+        var ceiling = scene.CreateObject("Ceiling", new Vector3(0, 3.25f, -8), hotel);
+        CityShapes.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Scaled(0.7f));
+        // Reception desk in the lobby, with its bell.
+        var desk = scene.CreateObject("Reception", new Vector3(-5, 0, 2), hotel);
+        CityShapes.Box(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f), Wood);
+        CityShapes.Solid(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f));
+        // Bulbs along the corridor and in each room; they fail with the walls.
+        foreach (var at in new[] { new Vector3(0, 3.15f, 2), new Vector3(0, 3.15f, -5), new Vector3(0, 3.15f, -14),
+                     new Vector3(-7, 3.15f, -5), new Vector3(-7, 3.15f, -14), new Vector3(7, 3.15f, -5), new Vector3(7, 3.15f, -14) })
+            CityShapes.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
+        foreach (var r in hotel.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)) r.Material = walls;
+
+        // The exit sign over the way out.
+        var exit = scene.CreateObject("ExitSign", new Vector3(0, 2.85f, 3.8f), hotel);
+        var lamp = CityShapes.Box(exit, Vector3.Zero, new Vector3(1f, 0.35f, 0.08f), Color.White, unlit: true);
+        lamp.Material = sign;
+        CityShapes.Box(exit, new Vector3(0, 0, -0.05f), new Vector3(1.1f, 0.45f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
+
+        // What moves: four doors on their hinges and the drawer of room 1's desk.
+        var roomsObj = scene.CreateObject("Rooms", world);
+        var anim = roomsObj.AddComponent<Animator>();
+        string[] doorParams = { EnvironmentAnimator.Door1Param, EnvironmentAnimator.Door2Param, EnvironmentAnimator.Door3Param, EnvironmentAnimator.Door4Param };
+        for (int i = 0; i < DoorsAt.Length; i++)
+        {
+            var (z, side) = DoorsAt[i];
+            // Hinged at the corridor end of the opening nearer the entrance; it swings into the room.
+            var pivot = scene.CreateObject($"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), roomsObj);
+            var panel = scene.CreateObject("Panel", pivot);
+            panel.Transform.LocalPosition = new Vector3(0, 1.2f, -0.8f);
+            CityShapes.Box(panel, Vector3.Zero, new Vector3(0.1f, 2.4f, 1.56f), Wood);
+            CityShapes.Box(panel, new Vector3(-side * 0.08f, 0, -0.55f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
+            CityShapes.Solid(panel, Vector3.Zero, new Vector3(0.1f, 2.4f, 1.56f));
+            Hinge(anim, $"Door{i + 1}", doorParams[i], new Vector3(0, -side * 100f, 0), Vector3.Zero, i == 0 ? 0 : anim.AddLayer($"Door{i + 1}"));
+        }
+        var deskObj = scene.CreateObject("Desk1", new Vector3(-10.6f, 0, -2.2f), roomsObj);
+        CityShapes.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
+        CityShapes.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
+        var drawer = scene.CreateObject("Drawer1", new Vector3(-10.2f, 0.6f, -2.2f), roomsObj);
+        CityShapes.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Scaled(1.3f));
+        Hinge(anim, "Drawer1", EnvironmentAnimator.Drawer1Param, Vector3.Zero, new Vector3(0.75f, 0, 0), anim.AddLayer("Drawer1"));
+        var bell = scene.CreateObject("ReceptionBell", new Vector3(-5, 1.15f, 2), roomsObj);
+        bell.Tag = ShooterGame.UsableTag;
+        CityShapes.Add(bell, Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f), new Color(0.85f, 0.75f, 0.4f));
+        CityShapes.Trigger(bell, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
+        return anim;
+    }
+
+    /// <summary>A closed and an open state on a layer, switched by a flag, the part easing between them.</summary>
+    private static void Hinge(Animator anim, string path, string param, Vector3 openTurn, Vector3 openSlide, int layer)
+    {
+        anim.AddBool(param);
+        anim.AddState("Closed", 0.6f, layer: layer).WithPose(path);
+        anim.AddState("Open", 0.6f, layer: layer).WithPose(path, openSlide, openTurn);
+        anim.AddTransition("Closed", "Open", 0.6f, layer).When(param);
+        anim.AddTransition("Open", "Closed", 0.5f, layer).When(param, false);
+        anim.Play("Closed", layer);
+    }
+
+    private static void Wall(Scene scene, SceneObject hotel, Vector3 from, Vector3 to) =>
+        MissionArena.Wall(scene, hotel, from, to, 3.2f, Wallpaper, 0.25f);
+}
+
+/// <summary>Something the player uses with E (a keycard, a bell): fires its events; may vanish once used.</summary>
+public class UsableSwitch : Component
+{
+    public bool hideWhenUsed;
+    public readonly SceneEvent Activated = new();
+
+    /// <summary>Called by the player's use control.</summary>
+    public void ActivateObject()
+    {
+        Activated.Invoke();
+        if (hideWhenUsed) Owner.SetActive(false);
+    }
+}
+
+/// <summary>Watches a group of gang members and fires <see cref="AllDown"/> once every one of them is down.</summary>
+internal sealed class GroupDown : Component
+{
+    private readonly List<EnemyHealth> _members = new();
+    private int _down;
+    public readonly SceneEvent AllDown = new();
+
+    public void Watch(EnemyHealth member)
+    {
+        _members.Add(member);
+        member.Died += (_, _) =>
+        {
+            _down++;
+            if (_down == _members.Count) AllDown.Invoke();
+        };
+    }
+}
+
+/// <summary>The hotel played by itself: "door" (room 1 opening), "dark" (room 3 open in the dark), "boss" (room 4 open), "done".</summary>
+internal sealed class Mission6Driver(UsableSwitch keycard, List<SceneObject> room2, List<SceneObject> room3, List<SceneObject> room4) : IMissionDriver
+{
+    public IReadOnlyList<string> States { get; } = new[] { "door", "dark", "boss", "done" };
+
+    public IEnumerator Play(MissionAutoplay play, string state)
+    {
+        yield return play.WalkTo(new Vector3(0, 0, 1.5f));
+        play.Player.Transform.Position = new Vector3(1.3f, 0, -1.5f);
+        play.Player.LookAtPoint(new Vector3(-3.2f, 1.3f, -5.2f));
+        yield return Wait.Seconds(0.4f);
+        if (state == "door") yield break;
+        keycard.ActivateObject();
+        yield return Wait.Seconds(0.8f);
+        foreach (var m in room2) m.GetComponent<EnemyHealth>()!.Die();
+        yield return play.WalkTo(new Vector3(0, 0, -2));
+        play.Player.LookAtPoint(new Vector3(4, 1.3f, -5.5f));
+        yield return Wait.Seconds(1f);
+        if (state == "dark") yield break;
+        foreach (var m in room3) m.GetComponent<EnemyHealth>()!.Die();
+        yield return play.WalkTo(new Vector3(-1f, 0, -11.5f));
+        play.Player.LookAtPoint(new Vector3(6, 1.3f, -15f));
+        yield return Wait.Seconds(1f);
+        if (state == "boss") yield break;
+        foreach (var m in room4) m.GetComponent<EnemyHealth>()!.Die();
+        yield return Wait.Seconds(0.5f);
+    }
+}

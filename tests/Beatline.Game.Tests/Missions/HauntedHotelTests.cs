@@ -1,0 +1,75 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Scenes;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Game.State;
+using Beatline.Game.Tests.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Animation;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Tests.Missions;
+
+public class HauntedHotelTests
+{
+    [Fact]
+    public void Doors_swing_the_lights_fail_in_steps_the_sign_pulses_and_the_boss_room_ends_the_mission()
+    {
+        CityHost.ResetStatics();
+        MissionLaunchOptions.SkipIntro = true;
+        MissionLaunchOptions.State = null;
+        var host = new HeadlessHost(GameScenes.CreateCatalog(),
+            new EngineOptions { Seed = 6, DataDirectory = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m6") }) { FrameDelta = 1f / 60f };
+        host.Load(Mission6Scene.Name).Step(2);
+        MissionLaunchOptions.SkipIntro = false;
+        var player = host.Engine.FindFirst<FpsPlayer>()!;
+        player.MaxHealth = player.Health = 100_000f;
+        var mission = host.Find("GameManager")!.GetComponent<GameManagerFPS>()!;
+        var hud = host.Find("UIController")!.GetComponent<UIControllerFPS>()!;
+        var walls = host.Find("Carpet")!.GetComponent<ShapeRenderer>()!.Material!;
+        var sign = host.Find("ExitSign")!.GetComponentInChildren<ShapeRenderer>()!.Material!;
+        var door1 = host.Find("Door1")!.Transform;
+        float closedYaw = MathUtil.ToEulerDegrees(door1.LocalRotation).Y;
+
+        var before = sign.Color;
+        host.StepSeconds(0.4f);
+        Assert.NotEqual(before, sign.Color); // the exit sign pulses
+        Assert.Equal(Color.White, walls.Color);
+
+        // Into the lobby: the first step of the dark, room 1's door swings into the room.
+        player.Transform.Position = new Vector3(0, 0, 2);
+        host.StepSeconds(1f);
+        float doorAt = MathUtil.ToEulerDegrees(door1.LocalRotation).Y;
+        // The dark follows the game's running time: a fresh run takes ten seconds to reach the first step.
+        host.StepSeconds(10f);
+        var dim = walls.Color;
+        Assert.True(dim.R < 0.9f, $"walls {dim}");
+        float openYaw = doorAt;
+        Assert.True(MathF.Abs(openYaw - closedYaw) > 80f, $"door 1 turned {openYaw - closedYaw}");
+        Assert.True(door1.TransformPoint(new Vector3(0, 1.2f, -0.8f)).X < -2.3f, "it swings into room 1, not the corridor");
+
+        // The keycard in the drawer: objective 1, room 2 opens and its gang comes.
+        player.Transform.Position = new Vector3(-7, 0, -5);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        Assert.Equal(1, mission.noOfObjectivesDone);
+        host.StepSeconds(1f);
+        foreach (var m in new[] { "Room2Gang1", "Room2Gang2" }) host.Find(m)!.GetComponent<EnemyHealth>()!.Die();
+        host.StepSeconds(0.5f);
+        Assert.True(walls.Color.R < dim.R - 0.1f, "the second step of the dark");
+        foreach (var m in new[] { "Room3Gang1", "Room3Gang2" }) host.Find(m)!.GetComponent<EnemyHealth>()!.Die();
+        Assert.Equal(2, mission.noOfObjectivesDone);
+        Assert.Equal(1, host.Engine.Audio.History.Count(n => n == "Audio/Alarm"));
+        foreach (var m in new[] { "Boss", "Room4Gang2" }) host.Find(m)!.GetComponent<EnemyHealth>()!.Die();
+        Assert.True(mission.levelCompleted);
+        Assert.True(host.StepUntil(() => hud.LevelCompletePanel!.GetComponent<PanelToggle>()!.IsOpen, GameManagerFPS.ObjectiveCompleteDelay + 1f));
+        Assert.Equal(Mission6Scene.Number + 1, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
+        // A completed mission keeps the sign pulsing.
+        var c1 = sign.Color;
+        host.StepSeconds(0.3f);
+        Assert.NotEqual(c1, sign.Color);
+    }
+}
