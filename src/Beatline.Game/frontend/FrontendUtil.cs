@@ -16,7 +16,7 @@ internal static class FrontendUtil
     }
 
     /// <summary>Font size of a coin display's balance (the badge fits six digits at this size).</summary>
-    public const float CoinFontSize = 34f;
+    public const float CoinFontSize = UiTheme.FontCoins;
     /// <summary>Digits that fit in a coin display at <see cref="CoinFontSize"/>.</summary>
     private const int CoinDigitsAtFullSize = 6;
 

@@ -23,15 +23,6 @@ public static class AdsSceneSetup
     public const string DeclineButtonName = "ConsentDecline";
     public const string PrivacyLinkName = "ConsentPrivacyPolicy";
 
-    private static readonly Color Backdrop = new(0.01f, 0.02f, 0.05f, 0.78f);
-    private static readonly Color Card = Color.FromBytes(0x14, 0x22, 0x38);
-    private static readonly Color CardOutline = Color.FromBytes(0x25, 0x63, 0xEB);
-    private static readonly Color PoliceBlue = Color.FromBytes(0x25, 0x63, 0xEB);
-    private static readonly Color QuietButton = Color.FromBytes(0x33, 0x41, 0x55);
-    private static readonly Color Muted = Color.FromBytes(0xA8, 0xB3, 0xC7);
-    private static readonly Color Link = Color.FromBytes(0x7C, 0xB4, 0xFF);
-    private static readonly Color Amber = Color.FromBytes(0xF5, 0xB0, 0x0B);
-
     /// <summary>Adds the ad manager "AdsManager" and the consent prompt "ConsentManager" with its dialog to the scene.</summary>
     public static void AddAdManagerAndConsent(Scene scene)
     {
@@ -93,54 +84,38 @@ public static class AdsSceneSetup
         bigBannerAd = bigBanner,
     };
 
-    /// <summary>The consent dialog: hidden until the prompt decides to ask.</summary>
+    /// <summary>The consent dialog: hidden until the prompt decides to ask. A flat look of its own (no text
+    /// shadows, a brighter blue) so it reads as a system question rather than part of the game.</summary>
     private static SceneObject BuildDialog(Scene scene, ConsentScript consent)
     {
-        var canvas = scene.CreateObject("ConsentCanvas");
-        canvas.AddComponent<UiCanvas>().SortOrder = ConsentCanvasSortOrder;
-
-        var dialog = scene.CreateObject(DialogName, canvas);
-        dialog.AddComponent<UiRect>().Fill();
-        dialog.AddComponent<UiImage>().Color = Backdrop;
-        dialog.GetComponent<UiImage>()!.CornerRadius = 0;
+        var canvas = UiFactory.Canvas(scene, "ConsentCanvas", ConsentCanvasSortOrder);
+        var dialog = UiFactory.Backdrop(canvas, DialogName, UiTheme.DialogBackdrop).Owner;
 
         bool hasLink = consent.HasPrivacyLink;
-        var card = Node(scene, dialog, "ConsentCard", Anchors.Center, Vector2.Zero, new Vector2(760, hasLink ? 400 : 354));
-        var cardImage = card.AddComponent<UiImage>();
-        cardImage.Color = Card;
-        cardImage.CornerRadius = 18;
-        cardImage.Outline = CardOutline;
+        var card = UiFactory.Panel(dialog, "ConsentCard", Anchors.Center, Vector2.Zero, new Vector2(760, hasLink ? 400 : 354), UiTheme.DialogCard, UiTheme.DialogCornerRadius);
+        card.Outline = UiTheme.DialogAccent;
+        UiFactory.Badge(card, "ConsentBadge", Anchors.TopLeft, new Vector2(36, 34), new Vector2(48, 48), UiTheme.DialogBadge);
 
-        var badge = Node(scene, card, "ConsentBadge", Anchors.TopLeft, new Vector2(36, 34), new Vector2(48, 48));
-        var badgeImage = badge.AddComponent<UiImage>();
-        badgeImage.Color = Amber;
-        badgeImage.Sprite = new Sprite("privacy", SpriteShape.Police);
-        badgeImage.RaycastTarget = false;
-
-        Text(scene, card, "ConsentTitle", Anchors.TopLeft, new Vector2(100, 34), new Vector2(600, 50), "Your privacy", 40, Color.White, bold: true);
-        Text(scene, card, "ConsentText", Anchors.TopLeft, new Vector2(36, 104), new Vector2(688, 70),
+        Flat(UiFactory.Text(card, "ConsentTitle", "Your privacy", new Vector2(600, 50), Anchors.TopLeft, new Vector2(100, 34),
+            UiTheme.FontHeadline, Color.White, TextAlign.TopLeft, bold: true));
+        Flat(UiFactory.Text(card, "ConsentText",
             "Beatline is free because it shows ads. May our ad partners use data about how you play to show you ads that suit you better?",
-            24, Color.White);
-        Text(scene, card, "ConsentHint", Anchors.TopLeft, new Vector2(36, 188), new Vector2(688, 50),
+            new Vector2(688, 70), Anchors.TopLeft, new Vector2(36, 104), UiTheme.FontMenuText, Color.White, TextAlign.TopLeft));
+        Flat(UiFactory.Text(card, "ConsentHint",
             "No: you only see ads that are not personalised. Decline: no personalised ads for now, and we ask again next time.",
-            18, Muted);
+            new Vector2(688, 50), Anchors.TopLeft, new Vector2(36, 188), UiTheme.FontTiny, UiTheme.DialogMuted, TextAlign.TopLeft));
 
-        Button(scene, card, YesButtonName, new Vector2(36, 258), "Yes", PoliceBlue, consent.Yes, "ConsentScript.Yes");
-        Button(scene, card, NoButtonName, new Vector2(270, 258), "No", QuietButton, consent.No, "ConsentScript.No");
-        Button(scene, card, DeclineButtonName, new Vector2(504, 258), "Decline", QuietButton, consent.Decline, "ConsentScript.Decline");
+        Button(card, YesButtonName, new Vector2(36, 258), "Yes", UiTheme.DialogAccent, consent.Yes, "ConsentScript.Yes");
+        Button(card, NoButtonName, new Vector2(270, 258), "No", UiTheme.DialogQuiet, consent.No, "ConsentScript.No");
+        Button(card, DeclineButtonName, new Vector2(504, 258), "Decline", UiTheme.DialogQuiet, consent.Decline, "ConsentScript.Decline");
 
         // A link to an address that would not open (none, or not http/https) is not offered at all.
         if (hasLink)
         {
-            var link = Node(scene, card, PrivacyLinkName, Anchors.TopLeft, new Vector2(36, 340), new Vector2(300, 32));
-            var linkText = link.AddComponent<UiText>();
-            linkText.Text = "Read our privacy policy";
-            linkText.FontSize = 20;
-            linkText.Color = Link;
-            linkText.Align = TextAlign.Left;
-            linkText.Shadow = false;
+            var linkText = Flat(UiFactory.Text(card, PrivacyLinkName, "Read our privacy policy", new Vector2(300, 32), Anchors.TopLeft, new Vector2(36, 340),
+                UiTheme.FontLink, UiTheme.Link, TextAlign.Left));
             linkText.RaycastTarget = true;
-            var linkButton = link.AddComponent<UiButton>();
+            var linkButton = linkText.Owner.AddComponent<UiButton>();
             linkButton.TargetGraphic = linkText;
             linkButton.OnClick.Add(consent.openPrivacyPolicy, "ConsentScript.openPrivacyPolicy");
         }
@@ -149,39 +124,19 @@ public static class AdsSceneSetup
         return dialog;
     }
 
-    private static SceneObject Node(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static readonly Vector2 DialogButtonSize = new(220, 60);
+
+    private static void Button(UiParent card, string name, Vector2 position, string label, Color color, Action onClick, string callLabel)
     {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent<UiRect>().Anchor(anchor, position, size);
-        return o;
+        var button = UiFactory.Button(card, name, label, Anchors.TopLeft, position, DialogButtonSize, color, onClick, callLabel, UiTheme.FontMenuButton);
+        ((UiImage)button.TargetGraphic!).CornerRadius = UiTheme.DialogButtonCornerRadius;
+        var text = Flat(button.Owner.FindChild("Label")!.GetComponent<UiText>()!);
+        text.Color = Color.White;
     }
 
-    private static void Text(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize, Color color, bool bold = false)
+    private static UiText Flat(UiText text)
     {
-        var t = Node(scene, parent, name, anchor, position, size).AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Align = TextAlign.TopLeft;
-        t.Bold = bold;
-        t.Shadow = false;
-    }
-
-    private static void Button(Scene scene, SceneObject card, string name, Vector2 position, string label, Color color, Action onClick, string callLabel)
-    {
-        var o = Node(scene, card, name, Anchors.TopLeft, position, new Vector2(220, 60));
-        var image = o.AddComponent<UiImage>();
-        image.Color = color;
-        image.CornerRadius = 10;
-        var b = o.AddComponent<UiButton>();
-        b.TargetGraphic = image;
-        b.OnClick.Add(onClick, callLabel);
-        var t = Node(scene, o, name + "Label", Anchors.Center, Vector2.Zero, new Vector2(220, 60)).AddComponent<UiText>();
-        t.Text = label;
-        t.FontSize = 26;
-        t.Bold = true;
-        t.Color = Color.White;
-        t.Shadow = false;
+        text.Shadow = false;
+        return text;
     }
 }

@@ -22,9 +22,7 @@ internal static partial class CityHud
     public const float DistanceMeterRange = 3f;
     private static readonly Vector2 HudButtonSize = new(64, 64);
     private static readonly Vector2 RideButtonSize = new(120, 120);
-    private static readonly Color RideButtonColor = new(0.06f, 0.1f, 0.19f, 0.55f);
-    private static readonly Color FastIndicator = new(1f, 0.66f, 0.14f);
-    private static readonly Color SlowIndicator = new(0.12f, 0.44f, 0.92f, 0.85f);
+    private static readonly Vector2 HudIconSize = new(34, 34), RideIconSize = new(56, 56);
 
     /// <summary>What the HUD builder made, for the mode switch.</summary>
     public sealed class Result
@@ -81,8 +79,7 @@ internal static partial class CityHud
     {
         var box = UiFactory.Panel(parent, "TimerPanel", Anchors.Top, new Vector2(0, 16), new Vector2(230, 96));
         UiFactory.Text(box, "TimerLabel", "TIME LEFT", new Vector2(220, 24), Anchors.Top, new Vector2(0, 8), UiTheme.FontTiny, UiTheme.TextMuted);
-        var time = UiFactory.Text(box, "TimerText", GameManagerScript.NoTimeText, new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), 52);
-        time.Bold = true;
+        var time = UiFactory.Text(box, "TimerText", GameManagerScript.NoTimeText, new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, bold: true);
         return time;
     }
 
@@ -91,9 +88,9 @@ internal static partial class CityHud
         var frame = UiFactory.Panel(parent, "MinimapFrame", Anchors.TopRight, new Vector2(-20, 20), new Vector2(232, 232));
         frame.CornerRadius = 116;
         UiFactory.RawImage(frame, "Minimap", player.MinimapTexture, Anchors.Center, Vector2.Zero, new Vector2(220, 220), circleMask: true);
-        var zoom = IconButton(parent, "BtnMinimapZoom", SpriteShape.Map, Anchors.TopRight, new Vector2(-258, 188), hud.ChangeMinimap);
+        var zoom = UiFactory.IconButton(parent, "BtnMinimapZoom", SpriteShape.Map, Anchors.TopRight, new Vector2(-258, 188), HudButtonSize, HudIconSize, UiTheme.AccentDark, hud.ChangeMinimap);
         zoom.Hotkey = Key.M;
-        var heading = IconButton(parent, "BtnMinimapHeading", SpriteShape.Arrow, Anchors.TopRight, new Vector2(-258, 112), hud.ToggleMinimapHeading);
+        var heading = UiFactory.IconButton(parent, "BtnMinimapHeading", SpriteShape.Arrow, Anchors.TopRight, new Vector2(-258, 112), HudButtonSize, HudIconSize, UiTheme.AccentDark, hud.ToggleMinimapHeading);
         heading.Hotkey = Key.N;
     }
 
@@ -114,8 +111,7 @@ internal static partial class CityHud
     private static void BuildSpeedometer(SceneObject parent, CityPlayer.Result player)
     {
         var box = UiFactory.Panel(parent, "Speedometer", Anchors.Bottom, new Vector2(0, -20), new Vector2(200, 92));
-        var speed = UiFactory.Text(box, "SpeedText", "0", new Vector2(190, 56), Anchors.Top, new Vector2(0, 6), 50);
-        speed.Bold = true;
+        var speed = UiFactory.Text(box, "SpeedText", "0", new Vector2(190, 56), Anchors.Top, new Vector2(0, 6), UiTheme.FontGauge, bold: true);
         UiFactory.Text(box, "SpeedUnit", "km/h", new Vector2(190, 24), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontTiny, UiTheme.TextMuted);
         var meter = box.Owner.AddComponent<BikeSpeedometer>();
         meter.bike = player.Bike.GetComponent<MotorbikeController>();
@@ -132,8 +128,8 @@ internal static partial class CityHud
     private static void BuildArrestIndicators(SceneObject parent, CityPlayer.Result player, GameManagerScript gm)
     {
         var group = UiFactory.Group(parent, "ArrestIndicators", Anchors.Center, new Vector2(0, 40), new Vector2(220, 220));
-        var fast = UiFactory.Image(group, "ArrestingSplash1", new Sprite("Arrest", SpriteShape.Ring), Anchors.Center, Vector2.Zero, new Vector2(220, 220), FastIndicator);
-        var slow = UiFactory.Image(group, "ArrestingSplash2", new Sprite("Busted", SpriteShape.Circle), Anchors.Center, Vector2.Zero, new Vector2(150, 150), SlowIndicator);
+        var fast = UiFactory.Image(group, "ArrestingSplash1", new Sprite("Arrest", SpriteShape.Ring), Anchors.Center, Vector2.Zero, new Vector2(220, 220), UiTheme.Highlight);
+        var slow = UiFactory.Image(group, "ArrestingSplash2", new Sprite("Busted", SpriteShape.Circle), Anchors.Center, Vector2.Zero, new Vector2(150, 150), UiTheme.ArrestRing);
         foreach (var image in new[] { fast, slow })
         {
             image.FillMethod = FillMethod.Radial360;
@@ -148,12 +144,11 @@ internal static partial class CityHud
 
     private static void BuildHudButtons(SceneObject parent, UIController hud)
     {
-        var pause = IconButton(parent, "BtnPause", SpriteShape.Pause, Anchors.TopLeft, new Vector2(20, 20), hud.PauseGame);
+        var pause = UiFactory.IconButton(parent, "BtnPause", SpriteShape.Pause, Anchors.TopLeft, new Vector2(20, 20), HudButtonSize, HudIconSize, UiTheme.AccentDark, hud.PauseGame);
         pause.Hotkey = Key.Escape;
-        var stats = UiFactory.Button(parent, "BtnStats", "REPORT", Anchors.TopLeft, new Vector2(96, 20), new Vector2(130, 64), UiTheme.AccentDark, hud.ShowStats);
+        var stats = UiFactory.Button(parent, "BtnStats", "REPORT", Anchors.TopLeft, new Vector2(96, 20), new Vector2(130, 64), ButtonKind.Secondary, hud.ShowStats, fontSize: UiTheme.FontSmall);
         stats.Hotkey = Key.R;
-        SmallLabel(stats);
-        var hint = UiFactory.Button(parent, "BtnHint", "?", Anchors.TopLeft, new Vector2(238, 20), HudButtonSize, UiTheme.AccentDark, hud.ShowHint);
+        var hint = UiFactory.Button(parent, "BtnHint", "?", Anchors.TopLeft, new Vector2(238, 20), HudButtonSize, ButtonKind.Secondary, hud.ShowHint);
         hint.Hotkey = Key.H;
     }
 
@@ -172,25 +167,8 @@ internal static partial class CityHud
 
     private static UiButton RideButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float turn)
     {
-        var button = UiFactory.Button(parent, name, "", anchor, position, RideButtonSize, RideButtonColor);
+        var button = UiFactory.IconButton(parent, name, SpriteShape.Chevron, anchor, position, RideButtonSize, RideIconSize, UiTheme.RideButton, rotation: turn);
         ((UiImage)button.TargetGraphic!).CornerRadius = RideButtonSize.X / 2;
-        var icon = UiFactory.Image(button, "Icon", new Sprite("Chevron", SpriteShape.Chevron), Anchors.Center, Vector2.Zero, new Vector2(56, 56), UiTheme.Text);
-        icon.RaycastTarget = false;
-        icon.Rect!.Rotation = turn;
         return button;
-    }
-
-    private static UiButton IconButton(SceneObject parent, string name, SpriteShape shape, Vector2 anchor, Vector2 position, Action onClick)
-    {
-        var button = UiFactory.Button(parent, name, "", anchor, position, HudButtonSize, UiTheme.AccentDark, onClick);
-        var icon = UiFactory.Image(button, "Icon", new Sprite(name, shape), Anchors.Center, Vector2.Zero, new Vector2(34, 34), UiTheme.Text);
-        icon.RaycastTarget = false;
-        return button;
-    }
-
-    private static void SmallLabel(UiButton button)
-    {
-        var label = button.Owner.FindChild("Label")?.GetComponent<UiText>();
-        if (label != null) label.FontSize = UiTheme.FontSmall;
     }
 }

@@ -41,13 +41,13 @@ internal static partial class CityHud
         hud.PausePanel = CityPauseMenu.Build(ui.Root, "PausePanel", "", hud.ResumeGame, hud.Restart, hud.BackToMM);
         hud.LevelFailedP = EndPanel(ui.Root, "LevelFailedPanel", "LEVEL FAILED", "The offender escaped.", UiTheme.Danger, hud, next: false);
         hud.LevelCompleteP = EndPanel(ui.Root, "LevelCompletePanel", "LEVEL COMPLETE", "The streets are safe again.", UiTheme.Success, hud, next: true);
-        hud.loading = BuildLoading(ui.Root);
+        hud.loading = UiFactory.LoadingCover(ui.Root, "Loading");
     }
 
     private static SceneObject BuildBriefPanel(SceneObject root, UIController hud)
     {
         var panel = UiFactory.Panel(root, "BriefPanel", Anchors.Center, Vector2.Zero, new Vector2(720, 400));
-        UiFactory.Text(panel, "Title", "HOW TO CATCH AN OFFENDER", new Vector2(680, 50), Anchors.Top, new Vector2(0, 22), UiTheme.FontLarge, UiTheme.Highlight).Bold = true;
+        UiFactory.Text(panel, "Title", "HOW TO CATCH AN OFFENDER", new Vector2(680, 50), Anchors.Top, new Vector2(0, 22), UiTheme.FontLarge, UiTheme.Highlight, bold: true);
         UiFactory.Text(panel, "Message", HowToCatch, new Vector2(660, 230), Anchors.Top, new Vector2(0, 86), UiTheme.FontSmall, align: TextAlign.TopLeft);
         var ok = UiFactory.Button(panel, "BtnHintOk", "GOT IT", Anchors.Bottom, new Vector2(0, -22), UiTheme.SmallButtonSize, onClick: hud.HintOk);
         ok.Hotkey = Key.Enter;
@@ -63,30 +63,22 @@ internal static partial class CityHud
         card.Outline = accent;
         // The message is the panel's first text: the on-foot HUD writes its failure reason into it.
         UiFactory.Text(card, "Message", message, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
-        UiFactory.Text(card, "Title", title, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, accent).Bold = true;
+        UiFactory.Text(card, "Title", title, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, accent, bold: true);
         string prefix = next ? "BtnComplete" : "BtnFail";
         float y = 190;
         if (next)
         {
-            var go = UiFactory.Button(card, prefix + "Next", "NEXT LEVEL", Anchors.Top, new Vector2(0, y), MenuButtonSize, UiTheme.Success, hud.LoadNextLevel);
+            var go = UiFactory.Button(card, prefix + "Next", "NEXT LEVEL", Anchors.Top, new Vector2(0, y), MenuButtonSize, ButtonKind.Success, hud.LoadNextLevel);
             go.Hotkey = Key.Enter;
             y += 66;
         }
-        var again = UiFactory.Button(card, prefix + "Restart", "RESTART", Anchors.Top, new Vector2(0, y), MenuButtonSize, next ? UiTheme.AccentDark : UiTheme.Accent, hud.Restart);
+        var again = UiFactory.Button(card, prefix + "Restart", "RESTART", Anchors.Top, new Vector2(0, y), MenuButtonSize, next ? ButtonKind.Secondary : ButtonKind.Primary, hud.Restart);
         if (!next) again.Hotkey = Key.Enter;
-        UiFactory.Button(card, prefix + "MainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, y + 66), MenuButtonSize, UiTheme.AccentDark, hud.BackToMM);
+        UiFactory.Button(card, prefix + "MainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, y + 66), MenuButtonSize, ButtonKind.Secondary, hud.BackToMM);
         card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
         UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
         UiFactory.AddToggle(card, PanelStyle.Pop).AnimateOnEnable = true;
         return panel.Owner;
-    }
-
-    private static SceneObject BuildLoading(SceneObject root)
-    {
-        var cover = UiFactory.Backdrop(root, "Loading", UiTheme.Fade);
-        UiFactory.Text(cover, "LoadingText", "LOADING...", new Vector2(600, 60), Anchors.Center, Vector2.Zero, UiTheme.FontHeading).Bold = true;
-        cover.Owner.SetActive(false);
-        return cover.Owner;
     }
 
     /// <summary>The top canvas "FadeCanvas": the black cover that lifts when the level starts and the

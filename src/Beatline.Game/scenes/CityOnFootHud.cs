@@ -25,7 +25,6 @@ internal static class CityOnFootHud
     public static readonly Vector2 BikeButtonSize = new(320, 60);
 
     public const string KeyHelp = "WASD move   Shift sprint   Space jump   Mouse aim   Click fire   R reload   1-7 guns   E use   Esc pause";
-    private static readonly Color BannerPlate = new(0.75f, 0.08f, 0.08f, 0.85f);
 
     public static SceneObject Build(Scene scene, SceneObject ui, UIControllerFPS hud, GameManagerFPS fps)
     {
@@ -44,8 +43,7 @@ internal static class CityOnFootHud
     {
         var box = UiFactory.Panel(root, "timer_UI", Anchors.Top, new Vector2(0, 16), new Vector2(230, 96));
         // The mission manager writes the first text under the timer, so the time comes before its label.
-        var time = UiFactory.Text(box, "Time", GameManagerFPS.FormatTime(fps.totalLevelTime), new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), 52);
-        time.Bold = true;
+        var time = UiFactory.Text(box, "Time", GameManagerFPS.FormatTime(fps.totalLevelTime), new Vector2(220, 60), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, bold: true);
         UiFactory.Text(box, "TimeLabel", "TIME LEFT", new Vector2(220, 24), Anchors.Top, new Vector2(0, 8), UiTheme.FontTiny, UiTheme.TextMuted);
         return box.Owner;
     }
@@ -53,10 +51,9 @@ internal static class CityOnFootHud
     private static void BuildGangCounter(SceneObject root, GameManagerFPS fps)
     {
         var box = UiFactory.Panel(root, "GangCounter", Anchors.TopLeft, new Vector2(20, 20), new Vector2(210, 70));
-        UiFactory.Image(box, "GangIcon", new Sprite("Gang", SpriteShape.Skull), Anchors.Left, new Vector2(14, 0), new Vector2(44, 44), UiTheme.Danger).RaycastTarget = false;
+        UiFactory.Icon(box, "GangIcon", SpriteShape.Skull, Anchors.Left, new Vector2(14, 0), new Vector2(44, 44), UiTheme.Danger);
         UiFactory.Text(box, "GangLabel", "GANG DOWN", new Vector2(130, 22), Anchors.TopLeft, new Vector2(70, 8), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
-        var count = UiFactory.Text(box, "GangCount", "0 / 0", new Vector2(130, 36), Anchors.TopLeft, new Vector2(70, 28), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left);
-        count.Bold = true;
+        var count = UiFactory.Text(box, "GangCount", "0 / 0", new Vector2(130, 36), Anchors.TopLeft, new Vector2(70, 28), UiTheme.FontLarge, align: TextAlign.Left, bold: true);
         var counter = box.Owner.AddComponent<GangCounter>();
         counter.manager = fps;
         counter.text = count;
@@ -65,9 +62,9 @@ internal static class CityOnFootHud
     private static SceneObject BuildControls(SceneObject root, UIControllerFPS hud)
     {
         var controls = UiFactory.Group(root, "controls", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill().Owner;
-        var pause = UiFactory.Button(controls, "BtnFootPause", "", Anchors.TopRight, new Vector2(-20, 20), UiTheme.IconButtonSize, UiTheme.AccentDark, hud.PauseGame);
+        var pause = UiFactory.IconButton(controls, "BtnFootPause", SpriteShape.Pause, Anchors.TopRight, new Vector2(-20, 20), UiTheme.IconButtonSize, new Vector2(40, 40),
+            UiTheme.AccentDark, hud.PauseGame, iconColour: Color.White);
         pause.Hotkey = Key.Escape;
-        UiFactory.Image(pause, "Icon", new Sprite("Pause", SpriteShape.Pause), Anchors.Center, Vector2.Zero, new Vector2(40, 40)).RaycastTarget = false;
         var help = UiFactory.Text(controls, "KeyHelp", KeyHelp, new Vector2(900, 28), Anchors.BottomLeft, new Vector2(20, -16), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
         help.Wrap = false;
         return controls;
@@ -75,7 +72,7 @@ internal static class CityOnFootHud
 
     private static SceneObject BuildInteractButton(SceneObject root, GameManagerFPS fps)
     {
-        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 110), UiTheme.SmallButtonSize, UiTheme.Highlight);
+        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 110), UiTheme.SmallButtonSize, ButtonKind.Highlight);
         button.OnClick.Add(() => fps.player?.GetComponent<FpsPlayer>()?.Use(), "FpsPlayer.Use");
         button.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
         button.Owner.SetActive(false);
@@ -85,11 +82,9 @@ internal static class CityOnFootHud
     /// <summary>The banner: a red plate (the picture that flashes and fades) with the words on it.</summary>
     private static SceneObject BuildHeadshotBanner(SceneObject root)
     {
-        var plate = UiFactory.Image(root, "HeadShotText", null, Anchors.Center, new Vector2(0, -150), new Vector2(420, 84), BannerPlate);
-        plate.CornerRadius = UiTheme.CornerRadius;
+        var plate = UiFactory.Panel(root, "HeadShotText", Anchors.Center, new Vector2(0, -150), new Vector2(420, 84), UiTheme.DangerPlate);
         plate.RaycastTarget = false;
-        var words = UiFactory.Text(plate, "Words", "HEADSHOT!", new Vector2(400, 70), Anchors.Center, Vector2.Zero, UiTheme.FontHeading, UiTheme.Text);
-        words.Bold = true;
+        UiFactory.Text(plate, "Words", "HEADSHOT!", new Vector2(400, 70), Anchors.Center, Vector2.Zero, UiTheme.FontHeading, bold: true);
         UiFactory.AddToggle(plate, PanelStyle.Pop, startClosed: true);
         return plate.Owner;
     }
@@ -98,7 +93,7 @@ internal static class CityOnFootHud
     private static (UiText Score, UiText Best) BuildScore(SceneObject root, GameManagerFPS fps)
     {
         var box = UiFactory.Panel(root, "SurvivalScore", Anchors.TopLeft, new Vector2(20, 100), new Vector2(210, 80));
-        var score = UiFactory.Text(box, "ScoreText", "0", new Vector2(90, 40), Anchors.TopLeft, new Vector2(14, 30), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left);
+        var score = UiFactory.Text(box, "ScoreText", "0", new Vector2(90, 40), Anchors.TopLeft, new Vector2(14, 30), UiTheme.FontLarge, align: TextAlign.Left);
         var best = UiFactory.Text(box, "HighScoreText", "0", new Vector2(90, 40), Anchors.TopLeft, new Vector2(110, 30), UiTheme.FontLarge, UiTheme.Coin, TextAlign.Left);
         UiFactory.Text(box, "ScoreLabel", "KILLS     BEST", new Vector2(190, 22), Anchors.TopLeft, new Vector2(14, 6), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
         box.Owner.SetActive(fps.isSurvivalLevel);

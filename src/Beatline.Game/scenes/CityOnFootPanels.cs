@@ -30,7 +30,7 @@ internal static class CityOnFootPanels
         hud.PausePanel = CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMainMenu);
         hud.LevelCompletePanel = BuildComplete(ui, hud);
         hud.LevelFailedPanel = BuildFailed(ui, hud);
-        hud.loading = BuildLoading(ui);
+        hud.loading = UiFactory.LoadingCover(ui, "FootLoading");
         hud.FadePanel = BuildDip(ui);
     }
 
@@ -38,8 +38,8 @@ internal static class CityOnFootPanels
     {
         var card = UiFactory.Panel(ui, "LevelTitle", Anchors.Top, new Vector2(0, 130), new Vector2(640, 130));
         card.Outline = UiTheme.Highlight;
-        UiFactory.Text(card, "Title", "FIRST GANG DOWN", new Vector2(600, 60), Anchors.Top, new Vector2(0, 16), UiTheme.FontHeading, UiTheme.Highlight).Bold = true;
-        UiFactory.Text(card, "Subtitle", "Control is calling on the radio...", new Vector2(600, 36), Anchors.Top, new Vector2(0, 78), UiTheme.FontBody, UiTheme.Text);
+        UiFactory.Text(card, "Title", "FIRST GANG DOWN", new Vector2(600, 60), Anchors.Top, new Vector2(0, 16), UiTheme.FontHeading, UiTheme.Highlight, bold: true);
+        UiFactory.Text(card, "Subtitle", "Control is calling on the radio...", new Vector2(600, 36), Anchors.Top, new Vector2(0, 78), UiTheme.FontBody);
         var radio = card.Owner.AddComponent<AudioSource>();
         radio.Clip = scene.Engine.Audio.Load("Audio/Radio");
         UiFactory.AddToggle(card, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Top;
@@ -49,11 +49,11 @@ internal static class CityOnFootPanels
     private static SceneObject BuildDialogue(SceneObject ui, UIControllerFPS hud)
     {
         var card = UiFactory.Panel(ui, "ControlDialogue", Anchors.Center, new Vector2(0, 40), new Vector2(640, 300));
-        UiFactory.Image(card, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.TopLeft, new Vector2(26, 26), new Vector2(80, 80), UiTheme.Accent).RaycastTarget = false;
-        UiFactory.Text(card, "Title", "CONTROL ROOM", new Vector2(480, 50), Anchors.TopLeft, new Vector2(126, 40), UiTheme.FontLarge, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        UiFactory.Text(card, "Message", DialogueText, new Vector2(580, 100), Anchors.Top, new Vector2(0, 120), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        UiFactory.Badge(card, "Badge", Anchors.TopLeft, new Vector2(26, 26), new Vector2(80, 80));
+        UiFactory.Text(card, "Title", "CONTROL ROOM", new Vector2(480, 50), Anchors.TopLeft, new Vector2(126, 40), UiTheme.FontLarge, UiTheme.Highlight, TextAlign.Left, bold: true);
+        UiFactory.Text(card, "Message", DialogueText, new Vector2(580, 100), Anchors.Top, new Vector2(0, 120), UiTheme.FontBody, align: TextAlign.TopLeft);
         var dialogue = card.Owner;
-        var ok = UiFactory.Button(card, "BtnDialogueOk", "ON MY WAY [ENTER]", Anchors.Bottom, new Vector2(0, -22), new Vector2(340, 60), UiTheme.Success);
+        var ok = UiFactory.Button(card, "BtnDialogueOk", "ON MY WAY [ENTER]", Anchors.Bottom, new Vector2(0, -22), new Vector2(340, 60), ButtonKind.Success);
         ok.Hotkey = Key.Enter;
         ok.OnClick.Add(() =>
         {
@@ -71,16 +71,15 @@ internal static class CityOnFootPanels
         var (panel, card) = EndPanel(ui, GameManagerFPS.CompletePanelName, UiTheme.Success, 470);
         var summary = panel.AddComponent<LevelCompleteSummary>();
         summary.levelText = UiFactory.Text(card, "Message", "", new Vector2(520, 40), Anchors.Top, new Vector2(0, 104), UiTheme.FontSmall);
-        UiFactory.Text(card, "Title", "LEVEL COMPLETE", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, UiTheme.Success).Bold = true;
-        UiFactory.Image(card, "CoinIcon", new Sprite("Coin", SpriteShape.Coin), Anchors.Top, new Vector2(-110, 156), new Vector2(50, 50), UiTheme.Coin).RaycastTarget = false;
-        summary.rewardText = UiFactory.Text(card, "Reward", "", new Vector2(140, 56), Anchors.Top, new Vector2(-10, 153), UiTheme.FontHeading, UiTheme.Coin, TextAlign.Left);
-        summary.rewardText.Bold = true;
+        UiFactory.Text(card, "Title", "LEVEL COMPLETE", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Success, bold: true);
+        UiFactory.Icon(card, "CoinIcon", SpriteShape.Coin, Anchors.Top, new Vector2(-110, 156), new Vector2(50, 50), UiTheme.Coin);
+        summary.rewardText = UiFactory.Text(card, "Reward", "", new Vector2(140, 56), Anchors.Top, new Vector2(-10, 153), UiTheme.FontHeading, UiTheme.Coin, TextAlign.Left, bold: true);
         summary.balanceText = UiFactory.Text(card, "Balance", "", new Vector2(200, 36), Anchors.Top, new Vector2(140, 164), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.Left);
         summary.unlockText = UiFactory.Text(card, "Unlocked", "", new Vector2(520, 36), Anchors.Top, new Vector2(0, 214), UiTheme.FontBody, UiTheme.Highlight);
-        var next = UiFactory.Button(card, "BtnFootNext", "NEXT LEVEL", Anchors.Top, new Vector2(0, 262), MenuButtonSize, UiTheme.Success, hud.LoadNextLevel);
+        var next = UiFactory.Button(card, "BtnFootNext", "NEXT LEVEL", Anchors.Top, new Vector2(0, 262), MenuButtonSize, ButtonKind.Success, hud.LoadNextLevel);
         next.Hotkey = Key.Enter;
-        UiFactory.Button(card, "BtnFootRestart", "PLAY AGAIN", Anchors.Top, new Vector2(0, 330), MenuButtonSize, UiTheme.AccentDark, hud.Restart);
-        UiFactory.Button(card, "BtnFootMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 398), MenuButtonSize, UiTheme.AccentDark, hud.GoToMainMenu);
+        UiFactory.Button(card, "BtnFootRestart", "PLAY AGAIN", Anchors.Top, new Vector2(0, 330), MenuButtonSize, ButtonKind.Secondary, hud.Restart);
+        UiFactory.Button(card, "BtnFootMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 398), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);
         return panel;
     }
 
@@ -89,10 +88,10 @@ internal static class CityOnFootPanels
         var (panel, card) = EndPanel(ui, GameManagerFPS.FailedPanelName, UiTheme.Danger, 360);
         // The message is the panel's first text: the HUD writes the failure reason into it.
         UiFactory.Text(card, "Message", FailedDefaultText, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
-        UiFactory.Text(card, "Title", "LEVEL FAILED", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), 52, UiTheme.Danger).Bold = true;
-        var again = UiFactory.Button(card, "BtnFootFailRestart", "TRY AGAIN", Anchors.Top, new Vector2(0, 196), MenuButtonSize, UiTheme.Accent, hud.Restart);
+        UiFactory.Text(card, "Title", "LEVEL FAILED", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Danger, bold: true);
+        var again = UiFactory.Button(card, "BtnFootFailRestart", "TRY AGAIN", Anchors.Top, new Vector2(0, 196), MenuButtonSize, ButtonKind.Primary, hud.Restart);
         again.Hotkey = Key.Enter;
-        UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 266), MenuButtonSize, UiTheme.AccentDark, hud.GoToMainMenu);
+        UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 266), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);
         return panel;
     }
 
@@ -106,14 +105,6 @@ internal static class CityOnFootPanels
         UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
         UiFactory.AddToggle(card, PanelStyle.Pop).AnimateOnEnable = true;
         return (panel.Owner, card.Owner);
-    }
-
-    private static SceneObject BuildLoading(SceneObject ui)
-    {
-        var cover = UiFactory.Backdrop(ui, "FootLoading", UiTheme.Fade);
-        UiFactory.Text(cover, "LoadingText", "LOADING...", new Vector2(600, 60), Anchors.Center, Vector2.Zero, UiTheme.FontHeading).Bold = true;
-        cover.Owner.SetActive(false);
-        return cover.Owner;
     }
 
     /// <summary>A fade that goes to black and straight back each time it is played.</summary>

@@ -18,11 +18,11 @@ internal static class CityPauseMenu
         var panel = UiFactory.Group(root, name, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
         UiFactory.Backdrop(panel, "Dim");
         var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 400));
-        UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading).Bold = true;
+        UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading, bold: true);
         var resumeButton = UiFactory.Button(card, $"Btn{prefix}Resume", "RESUME", Anchors.Top, new Vector2(0, 110), ButtonSize, onClick: resume);
         resumeButton.Hotkey = Key.Escape;
-        UiFactory.Button(card, $"Btn{prefix}PauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), ButtonSize, UiTheme.AccentDark, restart);
-        UiFactory.Button(card, $"Btn{prefix}PauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 270), ButtonSize, UiTheme.AccentDark, mainMenu);
+        UiFactory.Button(card, $"Btn{prefix}PauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), ButtonSize, ButtonKind.Secondary, restart);
+        UiFactory.Button(card, $"Btn{prefix}PauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 270), ButtonSize, ButtonKind.Secondary, mainMenu);
         card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
         UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
         return panel.Owner;

@@ -42,7 +42,7 @@ internal static class CitySwitch
         r.Minimap = OnFootSet.BuildMinimap(scene, managers.Foot);
         modeSwitch.FPSObjects = new SceneObject?[] { managers.Foot.Root, r.Minimap.Camera };
 
-        var back = UiFactory.Button(ui.Root, "BtnFPSToBike", "RIDE AGAIN", Anchors.BottomRight, new Vector2(-30, -30), UiTheme.SmallButtonSize, UiTheme.Highlight);
+        var back = UiFactory.Button(ui.Root, "BtnFPSToBike", "RIDE AGAIN", Anchors.BottomRight, new Vector2(-30, -30), UiTheme.SmallButtonSize, ButtonKind.Highlight);
         var ask = back.Owner.AddComponent<GameStateChangeScript>();
         back.OnClick.Add(() => ask.BTnStateChange(false), "GameStateChangeScript.BTnStateChange(false)", back.Owner);
         back.Owner.SetActive(false);

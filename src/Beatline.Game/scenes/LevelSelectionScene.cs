@@ -26,19 +26,19 @@ public static class LevelSelectionScene
 
     public static void Build(Scene scene)
     {
-        MenuKit.Showroom(scene, new Color(0.1f, 0.12f, 0.17f), new Color(0.2f, 0.22f, 0.3f), withPlinth: false);
-        MenuKit.Camera(scene, new Vector3(0, 6, 14), new Vector3(0, 2, -20));
+        MenuStage.Showroom(scene, new Color(0.1f, 0.12f, 0.17f), new Color(0.2f, 0.22f, 0.3f), withPlinth: false);
+        MenuStage.Camera(scene, new Vector3(0, 6, 14), new Vector3(0, 2, -20));
         MainMenuScene.Skyline(scene);
         MenuMusic.Add(scene);
         scene.CreateObject("Gestures").AddComponent<GestureDetector>();
 
         var selObj = scene.CreateObject("LEvelSelection");
         var sel = selObj.AddComponent<LEvelSelection>();
-        MenuKit.ClickSound(selObj);
+        MenuStage.ClickSound(selObj);
 
-        var canvas = MenuKit.Canvas(scene);
+        var canvas = UiFactory.Canvas(scene, "Canvas").Owner;
         ShopScene.Header(canvas, "SELECT LEVEL", "Swipe or use the arrow keys. Each level you complete opens the next.");
-        var back = MenuKit.Button(canvas, "BtnBack", "MENU", Anchors.TopRight, new Vector2(-110, 70), new Vector2(170, 64), MenuKit.PanelLight, sel.BtnBackClicked, "LEvelSelection.BtnBackClicked", 26);
+        var back = UiFactory.Button(canvas, "BtnBack", "MENU", Anchors.TopRight, new Vector2(-110, 70), new Vector2(170, 64), ButtonKind.Secondary, sel.BtnBackClicked, "LEvelSelection.BtnBackClicked", UiTheme.FontMenuButton, framed: true);
         back.Hotkey = Key.Escape;
 
         Carousel(scene, canvas, sel);
@@ -49,20 +49,16 @@ public static class LevelSelectionScene
         {
             int level = LevelRoster.FirstLevel + i;
             int col = i % 10, row = i / 10;
-            var b = MenuKit.Button(grid, "Level" + level, level.ToString(), Anchors.TopLeft, new Vector2(7 + col * 114, 4 + row * 86), new Vector2(100, 74),
-                MenuKit.Accent, () => sel.BtnLevelSelected(level), "LEvelSelection.BtnLevelSelected(" + level + ")", 30);
-            b.DisabledColor = new Color(0.35f, 0.38f, 0.45f, 0.75f);
-            var lockIcon = MenuKit.Image(b.Owner, "Lock", Anchors.TopRight, new Vector2(-6, 6), new Vector2(22, 22), MenuKit.Gold, SpriteShape.Lock);
+            var b = UiFactory.Button(grid, "Level" + level, level.ToString(), Anchors.TopLeft, new Vector2(7 + col * 114, 4 + row * 86), new Vector2(100, 74), ButtonKind.Primary, () => sel.BtnLevelSelected(level), "LEvelSelection.BtnLevelSelected(" + level + ")", framed: true);
+            b.DisabledColor = UiTheme.LockedButtonTint;
+            var lockIcon = UiFactory.Icon(b.Owner, "Lock", SpriteShape.Lock, Anchors.TopRight, new Vector2(-6, 6), new Vector2(22, 22), UiTheme.Coin);
             lockIcon.RaycastTarget = false;
             b.Owner.AddComponent<LockBadge>();
         }
         sel.LEvelsParent = grid;
 
-        var loading = MenuKit.LoadingOverlay(canvas, "loadingImage", visible: false);
-        var track = MenuKit.Image(loading, "BarTrack", Anchors.Center, new Vector2(0, 40), new Vector2(620, 26), new Color(0.15f, 0.18f, 0.27f), SpriteShape.RoundedRect, 13);
-        var bar = MenuKit.Image(track.Owner, "loadingBar", Anchors.Center, Vector2.Zero, new Vector2(620, 26), MenuKit.Accent, SpriteShape.RoundedRect, 13);
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
+        var loading = UiFactory.LoadingScreen(canvas, "loadingImage", visible: false);
+        var bar = UiFactory.ProgressBar(loading, "BarTrack", "loadingBar", Anchors.Center, new Vector2(0, 40), new Vector2(620, 26));
         sel.loadingBar = bar;
         sel.loadingImage = loading;
     }
@@ -72,21 +68,19 @@ public static class LevelSelectionScene
         var swipeObj = scene.CreateObject("Swipe1", canvas);
         swipeObj.AddComponent<UiRect>().Fill();
         var swipe = swipeObj.AddComponent<Swipe1>();
-        MenuKit.ClickSound(swipeObj);
+        MenuStage.ClickSound(swipeObj);
         var strip = scene.CreateObject("buttonPanel", swipeObj);
         strip.AddComponent<UiRect>().Anchor(Anchors.Top, new Vector2(0, 156), new Vector2(720, 180));
         for (int i = 0; i < Pages.Length; i++)
         {
             int level = i + 1;
-            var card = MenuKit.Image(strip, "Page" + level, Anchors.Top, new Vector2(i * Swipe1.PageWidth, 0), new Vector2(720, 180), MenuKit.Panel, SpriteShape.RoundedRect, 20);
+            var card = UiFactory.Card(strip, "Page" + level, Anchors.Top, new Vector2(i * Swipe1.PageWidth, 0), new Vector2(720, 180), frame: UiTheme.PageFrame);
             card.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-            card.Outline = new Color(1, 1, 1, 0.16f);
-            MenuKit.Label(card.Owner, "Heading", "LEVEL " + level, Anchors.TopLeft, new Vector2(150, 42), new Vector2(360, 50), 38, MenuKit.Text, TextAlign.Left, true).Rect!.Pivot = new Vector2(0, 0.5f);
-            MenuKit.Label(card.Owner, "Brief", Pages[i], Anchors.TopLeft, new Vector2(150, 82), new Vector2(540, 90), 22, MenuKit.Muted, TextAlign.TopLeft).Rect!.Pivot = Vector2.Zero;
-            MenuKit.Image(card.Owner, "Badge", Anchors.Left, new Vector2(30, 0), new Vector2(96, 96), MenuKit.Accent, SpriteShape.Police);
+            UiFactory.Text(card.Owner, "Heading", "LEVEL " + level, new Vector2(360, 50), Anchors.TopLeft, new Vector2(150, 42), UiTheme.FontCardTitle, align: TextAlign.Left, bold: true).Rect!.Pivot = new Vector2(0, 0.5f);
+            UiFactory.Text(card.Owner, "Brief", Pages[i], new Vector2(540, 90), Anchors.TopLeft, new Vector2(150, 82), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.TopLeft).Rect!.Pivot = Vector2.Zero;
+            UiFactory.Badge(card.Owner, "Badge", Anchors.Left, new Vector2(30, 0), new Vector2(96, 96));
         }
-        var start = MenuKit.Button(swipeObj, "BtnStart", "START", Anchors.Top, new Vector2(0, 350), new Vector2(260, 64), MenuKit.Highlight,
-            () => sel.BtnLevelSelected(Swipe1.levelno), "LEvelSelection.BtnLevelSelected(Swipe1.levelno)", 30);
+        var start = UiFactory.Button(swipeObj, "BtnStart", "START", Anchors.Top, new Vector2(0, 350), new Vector2(260, 64), ButtonKind.Highlight, () => sel.BtnLevelSelected(Swipe1.levelno), "LEvelSelection.BtnLevelSelected(Swipe1.levelno)", framed: true);
         start.Hotkey = Key.Enter;
         swipe.buttonPanel = strip;
         swipe.start = start.Owner;
@@ -112,6 +106,6 @@ public sealed class LockBadge : Component
         if (_button == null || _lock == null) return;
         bool locked = !_button.Interactable;
         if (_lock.ActiveSelf != locked) _lock.SetActive(locked);
-        if (_label != null) _label.Color = locked ? new Color(0.7f, 0.72f, 0.78f, 0.7f) : MenuKit.Text;
+        if (_label != null) _label.Color = locked ? UiTheme.TextLocked : UiTheme.Text;
     }
 }

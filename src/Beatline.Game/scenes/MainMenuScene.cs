@@ -17,8 +17,8 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var settings = GameSettings.Load(scene.Engine.DataDirectory);
-        MenuKit.Showroom(scene, new Color(0.12f, 0.14f, 0.2f), new Color(0.2f, 0.23f, 0.32f));
-        MenuKit.Camera(scene, new Vector3(-0.8f, 1.9f, 5.4f), new Vector3(1.3f, 0.8f, 0));
+        MenuStage.Showroom(scene, new Color(0.12f, 0.14f, 0.2f), new Color(0.2f, 0.23f, 0.32f));
+        MenuStage.Camera(scene, new Vector3(-0.8f, 1.9f, 5.4f), new Vector3(1.3f, 0.8f, 0));
         Skyline(scene);
         var bike = scene.CreateObject("ShowBike", new Vector3(1.6f, 0.25f, 0));
         Showpieces.Bike(bike, 1);
@@ -27,50 +27,49 @@ public static class MainMenuScene
 
         var menuObj = scene.CreateObject("MainMenuController");
         var menu = menuObj.AddComponent<MainMenuController>();
-        MenuKit.ClickSound(menuObj);
+        MenuStage.ClickSound(menuObj);
         menu.moreGamesUrl = settings.DeveloperStoreUrl;
         menu.rateUrl = settings.GameStoreUrl;
         menu.privacyUrl = settings.PrivacyPolicyUrl;
         menuObj.AddComponent<UnlockLevels>();
 
-        var canvas = MenuKit.Canvas(scene);
+        var canvas = UiFactory.Canvas(scene, "Canvas").Owner;
         // A soft dark band behind the title keeps it readable over the lit windows of the skyline.
-        var band = MenuKit.Image(canvas, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(720, 176), MenuKit.Backdrop with { A = 0.75f }, SpriteShape.RoundedRect, 24);
+        var band = UiFactory.Panel(canvas, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(720, 176), UiTheme.TitleBand, UiTheme.BandCornerRadius);
         band.RaycastTarget = false;
-        var title = MenuKit.Label(canvas, "Title", "BEATLINE", Anchors.TopLeft, new Vector2(70, 60), new Vector2(620, 110), 96, MenuKit.Text, TextAlign.Left, true);
-        var subtitle = MenuKit.Label(canvas, "Subtitle", "City patrol. Catch the offender. Take down the gang.", Anchors.TopLeft, new Vector2(74, 168), new Vector2(700, 40), 24, MenuKit.Muted, TextAlign.Left);
+        var title = UiFactory.Text(canvas, "Title", "BEATLINE", new Vector2(620, 110), Anchors.TopLeft, new Vector2(70, 60), UiTheme.FontLogo, align: TextAlign.Left, bold: true);
+        var subtitle = UiFactory.Text(canvas, "Subtitle", "City patrol. Catch the offender. Take down the gang.", new Vector2(700, 40), Anchors.TopLeft, new Vector2(74, 168), UiTheme.FontMenuText, UiTheme.TextMuted, TextAlign.Left);
 
         var buttons = scene.CreateObject("Buttons", canvas);
         buttons.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(70, 80), new Vector2(380, 494));
         buttons.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-        var play = MenuKit.Button(buttons, "BtnPlay", "PLAY", Anchors.Top, new Vector2(0, 40), new Vector2(380, 86), MenuKit.Accent, menu.LoadLevel, "MainMenuController.LoadLevel", 40);
+        var play = UiFactory.Button(buttons, "BtnPlay", "PLAY", Anchors.Top, new Vector2(0, 40), new Vector2(380, 86), ButtonKind.Primary, menu.LoadLevel, "MainMenuController.LoadLevel", UiTheme.FontHeadline, framed: true);
         play.Hotkey = Key.Enter;
-        MenuKit.Button(buttons, "BtnMissions", "MISSIONS", Anchors.Top, new Vector2(0, 140), new Vector2(380, 62), MenuKit.Accent, menu.LoadMissions, "MainMenuController.LoadMissions", 28);
-        MenuKit.Button(buttons, "BtnMore", "MORE GAMES", Anchors.Top, new Vector2(0, 224), new Vector2(380, 62), MenuKit.PanelLight, menu.More, "MainMenuController.More", 26);
-        MenuKit.Button(buttons, "BtnRate", "RATE BEATLINE", Anchors.Top, new Vector2(0, 298), new Vector2(380, 62), MenuKit.PanelLight, menu.Rate, "MainMenuController.Rate", 26);
-        MenuKit.Button(buttons, "BtnPrivacy", "PRIVACY POLICY", Anchors.Top, new Vector2(0, 372), new Vector2(380, 62), MenuKit.PanelLight, menu.PrivacyClicked, "MainMenuController.PrivacyClicked", 26);
-        var exit = MenuKit.Button(buttons, "BtnExit", "EXIT", Anchors.Top, new Vector2(0, 446), new Vector2(380, 62), MenuKit.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked", 26);
+        UiFactory.Button(buttons, "BtnMissions", "MISSIONS", Anchors.Top, new Vector2(0, 140), new Vector2(380, 62), ButtonKind.Primary, menu.LoadMissions, "MainMenuController.LoadMissions", UiTheme.FontBody, framed: true);
+        UiFactory.Button(buttons, "BtnMore", "MORE GAMES", Anchors.Top, new Vector2(0, 224), new Vector2(380, 62), ButtonKind.Secondary, menu.More, "MainMenuController.More", UiTheme.FontMenuButton, framed: true);
+        UiFactory.Button(buttons, "BtnRate", "RATE BEATLINE", Anchors.Top, new Vector2(0, 298), new Vector2(380, 62), ButtonKind.Secondary, menu.Rate, "MainMenuController.Rate", UiTheme.FontMenuButton, framed: true);
+        UiFactory.Button(buttons, "BtnPrivacy", "PRIVACY POLICY", Anchors.Top, new Vector2(0, 372), new Vector2(380, 62), ButtonKind.Secondary, menu.PrivacyClicked, "MainMenuController.PrivacyClicked", UiTheme.FontMenuButton, framed: true);
+        var exit = UiFactory.Button(buttons, "BtnExit", "EXIT", Anchors.Top, new Vector2(0, 446), new Vector2(380, 62), ButtonKind.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked", UiTheme.FontMenuButton, framed: true);
         exit.Hotkey = Key.Escape;
         foreach (var b in buttons.GetComponentsInChildren<UiButton>()) b.Owner.AddComponent<UiNavigation>();
 
-        var coins = MenuKit.CoinDisplay(canvas, "CoinsImage", Anchors.TopRight, new Vector2(-150, 60));
+        var coins = UiFactory.CoinDisplay(canvas, "CoinsImage", Anchors.TopRight, new Vector2(-150, 60));
         menu.CoinsImage = coins;
-        var hint = MenuKit.Label(canvas, "Hint", "Enter: play    Esc: exit    F12: screenshot", Anchors.Bottom, new Vector2(0, -28), new Vector2(900, 30), 18, MenuKit.Muted);
+        var hint = UiFactory.Text(canvas, "Hint", "Enter: play    Esc: exit    F12: screenshot", new Vector2(900, 30), Anchors.Bottom, new Vector2(0, -28), UiTheme.FontTiny, UiTheme.TextMuted);
 
         menu.MMPanel = new List<SceneObject> { band.Owner, title.Owner, subtitle.Owner, buttons, coins, hint.Owner };
         menu.ExitImage = ExitConfirmation(canvas, menu);
-        menu.loading = MenuKit.LoadingOverlay(canvas, "loading", visible: true);
+        menu.loading = UiFactory.LoadingScreen(canvas, "loading", visible: true);
     }
 
     private static SceneObject ExitConfirmation(SceneObject canvas, MainMenuController menu)
     {
-        var shade = MenuKit.Cover(canvas, "ExitImage", new Color(0, 0, 0, 0.6f));
-        var box = MenuKit.Image(shade.Owner, "ExitBox", Anchors.Center, Vector2.Zero, new Vector2(560, 300), MenuKit.Panel, SpriteShape.RoundedRect, 20);
-        box.Outline = new Color(1, 1, 1, 0.2f);
-        MenuKit.Label(box.Owner, "Question", "Leave Beatline?", Anchors.Top, new Vector2(0, 70), new Vector2(500, 60), 42, MenuKit.Text, TextAlign.Center, true);
-        MenuKit.Label(box.Owner, "Note", "Your progress is saved.", Anchors.Top, new Vector2(0, 122), new Vector2(500, 40), 24, MenuKit.Muted);
-        var yes = MenuKit.Button(box.Owner, "BtnYes", "YES, QUIT", Anchors.Bottom, new Vector2(-130, -60), new Vector2(230, 70), MenuKit.Danger, menu.BtnYesClicked, "MainMenuController.BtnYesClicked", 26);
-        var no = MenuKit.Button(box.Owner, "BtnNo", "STAY", Anchors.Bottom, new Vector2(130, -60), new Vector2(230, 70), MenuKit.Accent, menu.BtnNOClicked, "MainMenuController.BtnNOClicked", 26);
+        var shade = UiFactory.Backdrop(canvas, "ExitImage");
+        var box = UiFactory.Card(shade.Owner, "ExitBox", Anchors.Center, Vector2.Zero, new Vector2(560, 300));
+        UiFactory.Text(box.Owner, "Question", "Leave Beatline?", new Vector2(500, 60), Anchors.Top, new Vector2(0, 70), UiTheme.FontDialogTitle, bold: true);
+        UiFactory.Text(box.Owner, "Note", "Your progress is saved.", new Vector2(500, 40), Anchors.Top, new Vector2(0, 122), UiTheme.FontMenuText, UiTheme.TextMuted);
+        var yes = UiFactory.Button(box.Owner, "BtnYes", "YES, QUIT", Anchors.Bottom, new Vector2(-130, -60), new Vector2(230, 70), ButtonKind.Danger, menu.BtnYesClicked, "MainMenuController.BtnYesClicked", UiTheme.FontMenuButton, framed: true);
+        var no = UiFactory.Button(box.Owner, "BtnNo", "STAY", Anchors.Bottom, new Vector2(130, -60), new Vector2(230, 70), ButtonKind.Primary, menu.BtnNOClicked, "MainMenuController.BtnNOClicked", UiTheme.FontMenuButton, framed: true);
         no.Hotkey = Key.Escape;
         yes.Owner.AddComponent<UiNavigation>();
         no.Owner.AddComponent<UiNavigation>();

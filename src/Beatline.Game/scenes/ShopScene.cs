@@ -16,14 +16,14 @@ internal static class ShopScene
     public static TShop Build<TShop>(Scene scene, ShopDescription shop, Action<SceneObject, TShop>? overlays = null)
         where TShop : ShopScreen, new()
     {
-        MenuKit.Showroom(scene, shop.Floor, shop.Plinth);
-        var camera = MenuKit.Camera(scene, shop.CameraPosition, shop.CameraTarget, "CameraMain");
+        MenuStage.Showroom(scene, shop.Floor, shop.Plinth);
+        var camera = MenuStage.Camera(scene, shop.CameraPosition, shop.CameraTarget, "CameraMain");
         MainMenuScene.Skyline(scene);
         MenuMusic.Add(scene);
 
         var shopObj = scene.CreateObject(shop.ShopName);
         var screen = shopObj.AddComponent<TShop>();
-        MenuKit.ClickSound(shopObj);
+        MenuStage.ClickSound(shopObj);
         screen.CameraMain = camera;
         screen.OwnershipKey = shop.OwnershipKey;
 
@@ -36,7 +36,7 @@ internal static class ShopScene
         screen.FeatureImages = FeatureCards(shop.Items.Select(item => item.Features));
         screen.ButtonsImages = new[] { new Sprite(shop.OwnedLabel, SpriteShape.RoundedRect), new Sprite(ShopDescription.BuyLabel, SpriteShape.RoundedRect) };
 
-        var canvas = MenuKit.Canvas(scene);
+        var canvas = UiFactory.Canvas(scene, "Canvas").Owner;
         // Both looks are set just above, so the first item always has one.
         var ui = Layout(canvas, shop, screen, screen.BuyLook(scene.Engine.Prefs, 0)!);
         screen.Panel = ui.Panel;
@@ -46,7 +46,7 @@ internal static class ShopScene
         screen.btnBuy = ui.BuyButton;
 
         overlays?.Invoke(canvas, screen);
-        screen.loadingImage = MenuKit.LoadingOverlay(canvas, "loadingImage", visible: false);
+        screen.loadingImage = UiFactory.LoadingScreen(canvas, "loadingImage", visible: false);
         return screen;
     }
 
@@ -68,10 +68,11 @@ internal static class ShopScene
     /// <summary>A widget whose picture is shown as its caption (price tags, feature cards, the buy button).</summary>
     private static UiImage CaptionedImage(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Sprite first, float fontSize, TextAlign align = TextAlign.Center)
     {
-        var img = MenuKit.Image(parent, name, anchor, pos, size, color);
+        var img = UiFactory.Panel(parent, name, anchor, pos, size, color, UiTheme.MenuCornerRadius);
         img.Sprite = first;
-        var label = MenuKit.FillLabel(img.Owner, "Caption", first.Name, fontSize, bold: false, align);
-        label.Rect!.Size = new Vector2(-36, -24);
+        var label = UiFactory.Text(img, "Caption", first.Name, Vector2.Zero, Anchors.Center, Vector2.Zero, fontSize, align: align);
+        label.Rect!.Fill(6);
+        label.Rect.Size = new Vector2(-36, -24);
         img.Owner.AddComponent<PictureCaption>();
         return img;
     }
@@ -79,8 +80,8 @@ internal static class ShopScene
     /// <summary>A screen's title and the line under it, top left (the shops and level selection).</summary>
     public static void Header(SceneObject canvas, string title, string subtitle)
     {
-        MenuKit.Label(canvas, "Title", title, Anchors.TopLeft, new Vector2(60, 44), new Vector2(700, 70), 58, MenuKit.Text, TextAlign.Left, true).Rect!.Pivot = Vector2.Zero;
-        MenuKit.Label(canvas, "Subtitle", subtitle, Anchors.TopLeft, new Vector2(62, 112), new Vector2(700, 34), 22, MenuKit.Muted, TextAlign.Left).Rect!.Pivot = Vector2.Zero;
+        UiFactory.Text(canvas, "Title", title, new Vector2(700, 70), Anchors.TopLeft, new Vector2(60, 44), UiTheme.FontScreenTitle, align: TextAlign.Left, bold: true).Rect!.Pivot = Vector2.Zero;
+        UiFactory.Text(canvas, "Subtitle", subtitle, new Vector2(700, 34), Anchors.TopLeft, new Vector2(62, 112), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.Left).Rect!.Pivot = Vector2.Zero;
     }
 
     /// <summary>The widgets of a shop screen that its component refers to.</summary>
@@ -94,30 +95,30 @@ internal static class ShopScene
         var all = canvas.Scene!.CreateObject(shop.PanelName, canvas);
         all.AddComponent<UiRect>().Fill();
         Header(all, shop.Title, shop.Subtitle);
-        var coins = MenuKit.CoinDisplay(all, "CoinsText", Anchors.TopRight, new Vector2(-150, 70));
+        var coins = UiFactory.CoinDisplay(all, "CoinsText", Anchors.TopRight, new Vector2(-150, 70));
         Arrows(all, screen.BtnLeftClicked, screen.BtnRightClicked, shopName + ".BtnLeftClicked", shopName + ".BtnRightClicked");
-        var price = CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), MenuKit.Panel, screen.pricesImages[0], 30);
-        price.Owner.GetChild(0).GetComponent<UiText>()!.Color = MenuKit.Gold;
-        var feature = CaptionedImage(all, "featureImage", Anchors.TopRight, new Vector2(-60, 160), new Vector2(330, 190), MenuKit.Panel, screen.FeatureImages[0], 24, TextAlign.TopLeft);
+        var price = CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), UiTheme.MenuPanel, screen.pricesImages[0], UiTheme.FontButton);
+        price.Owner.GetChild(0).GetComponent<UiText>()!.Color = UiTheme.Coin;
+        var feature = CaptionedImage(all, "featureImage", Anchors.TopRight, new Vector2(-60, 160), new Vector2(330, 190), UiTheme.MenuPanel, screen.FeatureImages[0], UiTheme.FontMenuText, TextAlign.TopLeft);
         feature.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
-        var buy = CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), MenuKit.Accent, firstBuyLook, 32);
+        var buy = CaptionedImage(all, "btnBuy", Anchors.Bottom, new Vector2(0, -90), new Vector2(340, 80), UiTheme.Accent, firstBuyLook, UiTheme.FontPopupTitle);
         buy.Owner.GetChild(0).GetComponent<UiText>()!.Bold = true;
         var buyButton = buy.Owner.AddComponent<UiButton>();
         buyButton.TargetGraphic = buy;
         buyButton.OnClick.Add(screen.BtnBuyClicked, shopName + ".BtnBuyClicked");
         buyButton.Hotkey = Key.Enter;
-        var back = MenuKit.Button(all, "BtnBack", shop.BackLabel, Anchors.BottomLeft, new Vector2(110, -60), new Vector2(170, 64), MenuKit.PanelLight, screen.BtnBackClicked, shopName + ".BtnBackClicked", 26);
+        var back = UiFactory.Button(all, "BtnBack", shop.BackLabel, Anchors.BottomLeft, new Vector2(110, -60), new Vector2(170, 64), ButtonKind.Secondary, screen.BtnBackClicked, shopName + ".BtnBackClicked", UiTheme.FontMenuButton, framed: true);
         back.Hotkey = Key.Escape;
         return new ShopWidgets(all, coins, price, feature, buy);
     }
 
+    private static readonly Vector2 ArrowSize = UiTheme.IconButtonSize, ArrowIconSize = new(40, 40);
+
     private static void Arrows(SceneObject panel, Action left, Action right, string leftLabel, string rightLabel)
     {
-        var l = MenuKit.Button(panel, "BtnLeft", "", Anchors.Left, new Vector2(60, 80), new Vector2(84, 84), MenuKit.PanelLight, left, leftLabel);
-        MenuKit.Image(l.Owner, "Icon", Anchors.Center, Vector2.Zero, new Vector2(40, 40), MenuKit.Text, SpriteShape.Chevron).Rect!.Rotation = 180;
+        var l = UiFactory.IconButton(panel, "BtnLeft", SpriteShape.Chevron, Anchors.Left, new Vector2(60, 80), ArrowSize, ArrowIconSize, UiTheme.AccentDark, left, leftLabel, framed: true, rotation: 180);
         l.Hotkey = Key.Left;
-        var r = MenuKit.Button(panel, "BtnRight", "", Anchors.Right, new Vector2(-60, 80), new Vector2(84, 84), MenuKit.PanelLight, right, rightLabel);
-        MenuKit.Image(r.Owner, "Icon", Anchors.Center, Vector2.Zero, new Vector2(40, 40), MenuKit.Text, SpriteShape.Chevron);
+        var r = UiFactory.IconButton(panel, "BtnRight", SpriteShape.Chevron, Anchors.Right, new Vector2(-60, 80), ArrowSize, ArrowIconSize, UiTheme.AccentDark, right, rightLabel, framed: true);
         r.Hotkey = Key.Right;
     }
 }

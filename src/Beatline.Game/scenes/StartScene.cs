@@ -12,14 +12,14 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         scene.Render.SkyColor = new Color(0.02f, 0.03f, 0.06f);
-        var cam = MenuKit.Camera(scene, new Vector3(0, 2, 8), new Vector3(0, 1, 0));
+        var cam = MenuStage.Camera(scene, new Vector3(0, 2, 8), new Vector3(0, 1, 0));
         cam.GetComponent<Beatline.Platform.Rendering.Camera>()!.Background = new Color(0.02f, 0.03f, 0.06f);
 
-        var canvas = MenuKit.Canvas(scene, "SplashCanvas");
+        var canvas = UiFactory.Canvas(scene, "SplashCanvas").Owner;
         // Studio logo: background and logo fade in and out once per run.
-        var bg = MenuKit.Cover(canvas, "BG", new Color(0.04f, 0.05f, 0.1f));
-        var logo = MenuKit.Image(bg.Owner, "Logo", Anchors.Center, new Vector2(0, -40), new Vector2(180, 180), MenuKit.Accent, SpriteShape.Police);
-        var studio = MenuKit.Label(bg.Owner, "Studio", "BRELVIK STUDIOS", Anchors.Center, new Vector2(0, 130), new Vector2(700, 70), 54, MenuKit.Text, TextAlign.Center, true);
+        var bg = UiFactory.Backdrop(canvas, "BG", UiTheme.SplashBackdrop);
+        var logo = UiFactory.Badge(bg.Owner, "Logo", Anchors.Center, new Vector2(0, -40), new Vector2(180, 180));
+        var studio = UiFactory.Text(bg.Owner, "Studio", "BRELVIK STUDIOS", new Vector2(700, 70), Anchors.Center, new Vector2(0, 130), UiTheme.FontStudio, bold: true);
         studio.Owner.AddComponent<AlphaLink>().Source = logo;
         var splash = bg.Owner.AddComponent<BrelvikScript>();
         splash.Logo = logo;
@@ -29,10 +29,10 @@ public static class StartScene
         // Animated game logo, shown once per run after the studio logo.
         var holder = scene.CreateObject("AnimatedLogo", canvas);
         holder.AddComponent<UiRect>().Fill();
-        var title = MenuKit.Label(holder, "GameTitle", "BEATLINE", Anchors.Center, new Vector2(0, 230), new Vector2(800, 100), 84, MenuKit.Text, TextAlign.Center, true);
+        var title = UiFactory.Text(holder, "GameTitle", "BEATLINE", new Vector2(800, 100), Anchors.Center, new Vector2(0, 230), UiTheme.FontSplashTitle, bold: true);
         var anim = title.Owner.AddComponent<LogoAnim>();
         title.Owner.AddComponent<LogoIntro>();
-        var skip = MenuKit.Label(canvas, "SkipHint", "Click or press Enter to skip", Anchors.Bottom, new Vector2(0, -30), new Vector2(600, 30), 18, MenuKit.Muted);
+        var skip = UiFactory.Text(canvas, "SkipHint", "Click or press Enter to skip", new Vector2(600, 30), Anchors.Bottom, new Vector2(0, -30), UiTheme.FontTiny, UiTheme.TextMuted);
 
         var music = scene.CreateObject("MenuSound");
         music.SetActive(false);

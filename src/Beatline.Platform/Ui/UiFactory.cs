@@ -12,11 +12,39 @@ public readonly struct UiParent
     public static implicit operator UiParent(Component component) => new(component.Owner);
 }
 
+/// <summary>What a button does, which picks its colour from <see cref="UiTheme"/>.</summary>
+public enum ButtonKind
+{
+    /// <summary>The main action of a screen: police blue.</summary>
+    Primary,
+    /// <summary>Other actions (back, main menu, HUD buttons): dark blue.</summary>
+    Secondary,
+    /// <summary>Leaving or giving up: red.</summary>
+    Danger,
+    /// <summary>Going on after a win: green.</summary>
+    Success,
+    /// <summary>What the player should press next: amber.</summary>
+    Highlight,
+}
+
 /// <summary>
-/// Builds widgets with the game's look (<see cref="UiTheme"/>). Positions and sizes are reference pixels;
-/// <c>anchor</c> is a point of the parent (see <see cref="Anchors"/>) that is also the widget's pivot, and
-/// <c>position</c> moves the widget from it. Children draw above their parent and later siblings above
-/// earlier ones. Works in scene builders and on templates (a template parent gets template children).
+/// The game's one widget kit: every screen, menu, pop-up and HUD is built from these, in the look of
+/// <see cref="UiTheme"/>. Positions and sizes are reference pixels; <c>anchor</c> is a point of the parent
+/// (see <see cref="Anchors"/>) that is also the widget's pivot, and <c>position</c> moves the widget from
+/// it. Children draw above their parent and later siblings above earlier ones. Works in scene builders and
+/// on templates (a template parent gets template children).
+/// <list type="bullet">
+/// <item>Layout: <see cref="Canvas"/>, <see cref="Group"/>.</item>
+/// <item>Surfaces: <see cref="Panel"/> (HUD panel, outlined), <see cref="Card"/> (menu card), <see cref="Backdrop"/>
+/// (fills its parent: dimming, covers), <see cref="Image"/>, <see cref="Badge"/> (the police badge),
+/// <see cref="Icon"/> (a shape that does not take the pointer).</item>
+/// <item>Text: <see cref="Text"/>.</item>
+/// <item>Controls: <c>Button</c> (by <see cref="ButtonKind"/> or colour; <c>framed</c> for the menus'
+/// look), <see cref="IconButton"/>, <see cref="Slider"/>.</item>
+/// <item>Read-outs: <see cref="ProgressBar"/>, <see cref="CoinDisplay"/>, <see cref="RawImage"/>.</item>
+/// <item>Screens: <see cref="LoadingScreen"/> (menus), <see cref="LoadingCover"/> (in a level),
+/// <see cref="FullScreenFade"/>, and <see cref="AddToggle"/> for animated opening and closing.</item>
+/// </list>
 /// </summary>
 public static class UiFactory
 {
@@ -37,12 +65,24 @@ public static class UiFactory
         return obj.AddComponent<UiRect>().Anchor(anchor, position, size);
     }
 
-    /// <summary>A panel: a rounded dark-navy card with a thin outline (or the given colour).</summary>
-    public static UiImage Panel(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null)
+    /// <summary>A panel: a rounded dark-navy card with a thin blue outline (or a plain rounded surface in
+    /// the given colour, without outline).</summary>
+    public static UiImage Panel(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null,
+        float radius = UiTheme.CornerRadius)
     {
         var image = Image(parent, name, null, anchor, position, size, colour ?? UiTheme.Panel);
-        image.CornerRadius = UiTheme.CornerRadius;
+        image.CornerRadius = radius;
         if (colour == null) image.Outline = UiTheme.PanelOutline;
+        return image;
+    }
+
+    /// <summary>A menu card: the nearly opaque panel colour with a thin light frame (<see cref="UiTheme.CardFrame"/>
+    /// unless another is given; <see cref="Color.Clear"/> for none).</summary>
+    public static UiImage Card(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        float radius = UiTheme.CardCornerRadius, Color? frame = null)
+    {
+        var image = Panel(parent, name, anchor, position, size, UiTheme.MenuPanel, radius);
+        image.Outline = frame ?? UiTheme.CardFrame;
         return image;
     }
 
@@ -68,9 +108,24 @@ public static class UiFactory
         return image;
     }
 
-    /// <summary>A text box. It does not take the pointer.</summary>
+    /// <summary>A built-in shape (chevron, lock, star, coin...) that does not take the pointer: a click on it
+    /// goes to what lies below, such as the button it sits on. White text colour unless given.</summary>
+    public static UiImage Icon(UiParent parent, string name, SpriteShape shape, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? colour = null, float rotation = 0)
+    {
+        var image = Image(parent, name, new Sprite(name, shape), anchor, position, size, colour ?? UiTheme.Text);
+        image.RaycastTarget = false;
+        if (rotation != 0) image.Rect!.Rotation = rotation;
+        return image;
+    }
+
+    /// <summary>The police badge (logos, pop-ups, loading screens), in police blue unless given. It does not take the pointer.</summary>
+    public static UiImage Badge(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null) =>
+        Icon(parent, name, SpriteShape.Police, anchor, position, size, colour ?? UiTheme.Accent);
+
+    /// <summary>A text box in the theme's text colour. It does not take the pointer.</summary>
     public static UiText Text(UiParent parent, string name, string text, Vector2 size, Vector2 anchor, Vector2 position,
-        float fontSize = UiTheme.FontBody, Color? colour = null, TextAlign align = TextAlign.Center)
+        float fontSize = UiTheme.FontBody, Color? colour = null, TextAlign align = TextAlign.Center, bool bold = false)
     {
         var obj = Create(parent, name);
         obj.AddComponent<UiRect>().Anchor(anchor, position, size);
@@ -79,16 +134,36 @@ public static class UiFactory
         label.FontSize = fontSize;
         label.Color = colour ?? UiTheme.Text;
         label.Align = align;
+        label.Bold = bold;
         return label;
     }
 
-    /// <summary>A button: a rounded background in the colour (police blue by default) with a centred bold
-    /// label child named "Label"; brightens on hover and keyboard selection, darkens when pressed.</summary>
+    /// <summary>The colour of a kind of button.</summary>
+    public static Color ColourOf(ButtonKind kind) => kind switch
+    {
+        ButtonKind.Secondary => UiTheme.AccentDark,
+        ButtonKind.Danger => UiTheme.Danger,
+        ButtonKind.Success => UiTheme.Success,
+        ButtonKind.Highlight => UiTheme.Highlight,
+        _ => UiTheme.Accent,
+    };
+
+    /// <summary>A button of the given kind; see the colour overload.</summary>
     public static UiButton Button(UiParent parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Color? colour = null, Action? onClick = null)
+        ButtonKind kind, Action? onClick = null, string? clickLabel = null, float fontSize = UiTheme.FontButton, bool framed = false) =>
+        Button(parent, name, label, anchor, position, size, ColourOf(kind), onClick, clickLabel, fontSize, framed);
+
+    /// <summary>A button: a rounded background in the colour (police blue by default) with a centred bold
+    /// label child named "Label" (none when the label is empty: an icon button); brightens on hover and
+    /// keyboard selection, darkens when pressed. <paramref name="clickLabel"/> names the click's listener
+    /// (the object name when left out). A <paramref name="framed"/> button has the menus' look: a thin light
+    /// frame and slightly smaller corners.</summary>
+    public static UiButton Button(UiParent parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? colour = null, Action? onClick = null, string? clickLabel = null, float fontSize = UiTheme.FontButton, bool framed = false)
     {
         var background = Image(parent, name, null, anchor, position, size, colour ?? UiTheme.Accent);
-        background.CornerRadius = UiTheme.CornerRadius;
+        background.CornerRadius = framed ? UiTheme.MenuCornerRadius : UiTheme.CornerRadius;
+        if (framed) background.Outline = UiTheme.ButtonFrame;
         var obj = background.Owner;
         var button = obj.AddComponent<UiButton>();
         button.TargetGraphic = background;
@@ -96,11 +171,22 @@ public static class UiFactory
         button.HoverColor = UiTheme.ButtonHoverTint;
         button.PressedColor = UiTheme.ButtonPressedTint;
         button.DisabledColor = UiTheme.ButtonDisabledTint;
-        if (onClick != null) button.OnClick.Add(onClick, name);
+        if (onClick != null) button.OnClick.Add(onClick, clickLabel ?? name);
+        if (string.IsNullOrEmpty(label)) return button;
 
-        var text = Text(obj, "Label", label, Vector2.Zero, Anchors.Center, Vector2.Zero, UiTheme.FontButton);
+        var text = Text(obj, "Label", label, Vector2.Zero, Anchors.Center, Vector2.Zero, fontSize, bold: true);
         text.Owner.GetComponent<UiRect>()!.Fill(6);
-        text.Bold = true;
+        return button;
+    }
+
+    /// <summary>A button showing a shape instead of words (pause, arrows, map), the shape centred at
+    /// <paramref name="iconSize"/> and turned by <paramref name="rotation"/> degrees.</summary>
+    public static UiButton IconButton(UiParent parent, string name, SpriteShape shape, Vector2 anchor, Vector2 position, Vector2 size,
+        Vector2 iconSize, Color colour, Action? onClick = null, string? clickLabel = null, bool framed = false, float rotation = 0,
+        Color? iconColour = null)
+    {
+        var button = Button(parent, name, "", anchor, position, size, colour, onClick, clickLabel, framed: framed);
+        Icon(button, "Icon", shape, Anchors.Center, Vector2.Zero, iconSize, iconColour, rotation);
         return button;
     }
 
@@ -118,6 +204,50 @@ public static class UiFactory
         slider.FillColor = fill ?? UiTheme.Accent;
         slider.HandleColor = UiTheme.Text;
         return slider;
+    }
+
+    /// <summary>A bar that fills from the left (loading): a rounded track named <paramref name="trackName"/>
+    /// holding the fill named <paramref name="name"/>, which is returned with its fill at 0.</summary>
+    public static UiImage ProgressBar(UiParent parent, string trackName, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? fill = null)
+    {
+        var track = Panel(parent, trackName, anchor, position, size, UiTheme.ProgressTrack, size.Y / 2);
+        var bar = Panel(track, name, Anchors.Center, Vector2.Zero, size, fill ?? UiTheme.Accent, size.Y / 2);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+        return bar;
+    }
+
+    /// <summary>The coin balance: a pill with a coin and the number, the number in its first child "Balance"
+    /// (where the game writes the balance).</summary>
+    public static SceneObject CoinDisplay(UiParent parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var box = Panel(parent, name, anchor, position, CoinDisplaySize, UiTheme.MenuPanel, CoinDisplaySize.Y / 2);
+        var text = Text(box, "Balance", "1000", new Vector2(136, 56), Anchors.Left, new Vector2(86, 0), UiTheme.FontCoins, UiTheme.Coin, TextAlign.Left, bold: true);
+        text.Rect!.Pivot = new Vector2(0, 0.5f);
+        Icon(box, "Coin", SpriteShape.Coin, Anchors.Left, new Vector2(36, 0), new Vector2(46, 46), UiTheme.Coin);
+        return box.Owner;
+    }
+
+    private static readonly Vector2 CoinDisplaySize = new(230, 64);
+
+    /// <summary>The menus' full-screen loading screen with the badge; its first child "LoadingText" carries the text.</summary>
+    public static SceneObject LoadingScreen(UiParent parent, string name, bool visible)
+    {
+        var cover = Backdrop(parent, name, UiTheme.LoadingCover);
+        Text(cover, "LoadingText", "Loading...", new Vector2(600, 60), Anchors.Center, new Vector2(0, -40), UiTheme.FontHeadline, bold: true);
+        Badge(cover, "Badge", Anchors.Center, new Vector2(0, -140), new Vector2(110, 110));
+        cover.Owner.SetActive(visible);
+        return cover.Owner;
+    }
+
+    /// <summary>The black cover shown while a level loads the next scene, built hidden.</summary>
+    public static SceneObject LoadingCover(UiParent parent, string name)
+    {
+        var cover = Backdrop(parent, name, UiTheme.Fade);
+        Text(cover, "LoadingText", "LOADING...", new Vector2(600, 60), Anchors.Center, Vector2.Zero, UiTheme.FontHeading, bold: true);
+        cover.Owner.SetActive(false);
+        return cover.Owner;
     }
 
     /// <summary>Shows a camera's render texture (the minimap), optionally inside a circle.</summary>

@@ -3,18 +3,20 @@ using Beatline.Platform.Ui;
 
 namespace Beatline.Platform.Packages.Ads;
 
-/// <summary>Colours of the simulated ads, taken from the game's police look: night blue, siren red and blue, amber.</summary>
+/// <summary>Colours of the simulated ads, taken from the game's police look: night blue, siren red and blue, amber.
+/// The card, frame, amber, muted text and quiet buttons are the consent dialog's (<see cref="UiTheme"/>), so the
+/// two system overlays look alike.</summary>
 internal static class AdPalette
 {
     public static readonly Color Backdrop = new(0.01f, 0.02f, 0.05f, 0.86f);
-    public static readonly Color Card = Color.FromBytes(0x14, 0x22, 0x38);
-    public static readonly Color CardOutline = Color.FromBytes(0x25, 0x63, 0xEB);
+    public static readonly Color Card = UiTheme.DialogCard;
+    public static readonly Color CardOutline = UiTheme.DialogAccent;
     public static readonly Color Video = Color.FromBytes(0x07, 0x0B, 0x14);
-    public static readonly Color Amber = Color.FromBytes(0xF5, 0xB0, 0x0B);
+    public static readonly Color Amber = UiTheme.DialogBadge;
     public static readonly Color SirenRed = Color.FromBytes(0xDC, 0x26, 0x26);
     public static readonly Color Text = Color.White;
-    public static readonly Color Muted = Color.FromBytes(0xA8, 0xB3, 0xC7);
-    public static readonly Color QuietButton = Color.FromBytes(0x33, 0x41, 0x55);
+    public static readonly Color Muted = UiTheme.DialogMuted;
+    public static readonly Color QuietButton = UiTheme.DialogQuiet;
 }
 
 /// <summary>A made-up product an ad advertises.</summary>
