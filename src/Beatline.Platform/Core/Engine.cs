@@ -174,7 +174,7 @@ public sealed class Engine
     }
 
     /// <summary>Delivers a trigger callback to the running components of an object.</summary>
-    internal void SendTrigger(SceneObject target, Collider other, int kind)
+    internal void SendTrigger(SceneObject target, Collider other, global::Beatline.Platform.Physics.TriggerPhase phase)
     {
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -183,9 +183,12 @@ public sealed class Engine
             if (!c.Running || !c.Started) continue;
             try
             {
-                if (kind == 0) c.OnTriggerEnter(other);
-                else if (kind == 1) c.OnTriggerStay(other);
-                else c.OnTriggerExit(other);
+                switch (phase)
+                {
+                    case global::Beatline.Platform.Physics.TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                    case global::Beatline.Platform.Physics.TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
             }
             catch (Exception e) { Log.Error($"trigger callback of {c.GetType().Name} on '{target.Name}' failed: {e}"); }
         }

@@ -1,8 +1,10 @@
 namespace Beatline.Platform.Physics;
 
+/// <summary>Which trigger callback an overlap calls: its first step, each step it lasts, or the step it ends.</summary>
+internal enum TriggerPhase { Enter, Stay, Exit }
+
 public sealed partial class PhysicsWorld
 {
-    private const int Enter = 0, Stay = 1, Exit = 2;
 
     /// <summary>Two colliders overlapping where at least one is a trigger and at least one moves with a rigid body.</summary>
     private sealed class TriggerPair
@@ -14,7 +16,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>One callback to deliver: <see cref="Self"/>'s object (and its rigid body's object) hears about <see cref="Other"/>.</summary>
-    private readonly record struct TriggerEvent(Collider Self, Collider Other, SceneObject? SelfBody, int Kind);
+    private readonly record struct TriggerEvent(Collider Self, Collider Other, SceneObject? SelfBody, TriggerPhase Phase);
 
     private readonly Dictionary<long, TriggerPair> _pairs = new();
     private readonly Stack<TriggerPair> _pairPool = new();
@@ -64,7 +66,7 @@ public sealed partial class PhysicsWorld
             var key = _endedPairs[i];
             var p = _pairs[key];
             _pairs.Remove(key);
-            Emit(p, Exit);
+            Emit(p, TriggerPhase.Exit);
             Recycle(p);
         }
         _endedPairs.Clear();
@@ -80,7 +82,7 @@ public sealed partial class PhysicsWorld
             p.Seen = _step;
             p.ABody = a.Body?.Owner;
             p.BBody = b.Body?.Owner;
-            Emit(p, Stay);
+            Emit(p, TriggerPhase.Stay);
             return;
         }
         p = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
@@ -90,13 +92,13 @@ public sealed partial class PhysicsWorld
         p.BBody = b.Body?.Owner;
         p.Seen = _step;
         _pairs.Add(key, p);
-        Emit(p, Enter);
+        Emit(p, TriggerPhase.Enter);
     }
 
-    private void Emit(TriggerPair p, int kind)
+    private void Emit(TriggerPair p, TriggerPhase phase)
     {
-        _events.Add(new TriggerEvent(p.A, p.B, p.ABody, kind));
-        _events.Add(new TriggerEvent(p.B, p.A, p.BBody, kind));
+        _events.Add(new TriggerEvent(p.A, p.B, p.ABody, phase));
+        _events.Add(new TriggerEvent(p.B, p.A, p.BBody, phase));
     }
 
     private void Recycle(TriggerPair p)
@@ -118,8 +120,8 @@ public sealed partial class PhysicsWorld
             var key = _endedPairs[i];
             var p = _pairs[key];
             _pairs.Remove(key);
-            if (p.A == c) _pendingExits.Add(new TriggerEvent(p.B, p.A, p.BBody, Exit));
-            else _pendingExits.Add(new TriggerEvent(p.A, p.B, p.ABody, Exit));
+            if (p.A == c) _pendingExits.Add(new TriggerEvent(p.B, p.A, p.BBody, TriggerPhase.Exit));
+            else _pendingExits.Add(new TriggerEvent(p.A, p.B, p.ABody, TriggerPhase.Exit));
             Recycle(p);
         }
         _endedPairs.Clear();
@@ -133,8 +135,8 @@ public sealed partial class PhysicsWorld
         {
             var e = _events[i];
             var own = e.Self.Owner;
-            _engine.SendTrigger(own, e.Other, e.Kind);
-            if (e.SelfBody != null && e.SelfBody != own) _engine.SendTrigger(e.SelfBody, e.Other, e.Kind);
+            _engine.SendTrigger(own, e.Other, e.Phase);
+            if (e.SelfBody != null && e.SelfBody != own) _engine.SendTrigger(e.SelfBody, e.Other, e.Phase);
         }
         _events.Clear();
     }
