@@ -3,17 +3,36 @@ using Beatline.Platform;
 
 namespace Beatline.Game.OnFoot;
 
+/// <summary>Where an on-foot mission stands (<see cref="GameManagerFPS.Phase"/>).</summary>
+public enum MissionPhase
+{
+    /// <summary>No ending has begun and the countdown stands: before the start, or stopped by the scene.</summary>
+    Waiting,
+    /// <summary>The countdown runs.</summary>
+    Running,
+    /// <summary>A completion has begun: the countdown is stopped; no other ending can follow.</summary>
+    Completing,
+    /// <summary>A failure has begun; no other ending can follow. The countdown runs on as it stood, except
+    /// after a failed objective.</summary>
+    Failing,
+}
+
+/// <summary>Why an on-foot mission failed; each has its delay, its sound and its message on the failed panel.</summary>
+public enum FailureReason
+{
+    /// <summary>The countdown ran out.</summary>
+    TimeOver = 0,
+    /// <summary>The player was caught.</summary>
+    Caught = 1,
+    /// <summary>The player died.</summary>
+    Died = 2,
+    /// <summary>An objective failed.</summary>
+    Objective = 4,
+}
+
 // How the on-foot mission ends: the complete path and the four ways of failing.
 public partial class GameManagerFPS
 {
-    /// <summary>Failure reason: the countdown ran out.</summary>
-    public const int FailedTimeOver = 0;
-    /// <summary>Failure reason: the player was caught.</summary>
-    public const int FailedCaught = 1;
-    /// <summary>Failure reason: the player died.</summary>
-    public const int FailedDied = 2;
-    /// <summary>Failure reason: an objective failed.</summary>
-    public const int FailedObjective = 4;
     /// <summary>Seconds before the HUD is told of a time-out or a failed objective.</summary>
     public const float FailDelayShort = 2f;
     /// <summary>Seconds before the HUD is told that the player was caught or died (the gong rings out).</summary>
@@ -22,18 +41,17 @@ public partial class GameManagerFPS
     /// <summary>Marks the level as completing. False when it already is, or when a failure has begun.</summary>
     private bool BeginCompletion()
     {
-        if (levelCompleted)
+        if (Phase == MissionPhase.Completing)
         {
             Log.Info("mission manager: the level is already completing; a second completion is ignored");
             return false;
         }
-        if (gameEnded)
+        if (Phase == MissionPhase.Failing)
         {
             Log.Info("mission manager: the level has already failed; it cannot complete any more");
             return false;
         }
-        levelCompleted = true;
-        gameStarted = false;
+        SetPhase(MissionPhase.Completing);
         return true;
     }
 
@@ -48,8 +66,9 @@ public partial class GameManagerFPS
     }
 
     /// <summary>Fails the level with reason <paramref name="failedHow"/> after <paramref name="delay"/> seconds,
-    /// with every other child of the HUD root hidden and the minimap camera off.</summary>
-    public void LevelFailed_Direct(float delay, int failedHow)
+    /// with every other child of the HUD root hidden and the minimap camera off (whatever the phase: the
+    /// ways of failing below check it first).</summary>
+    public void LevelFailed_Direct(float delay, FailureReason failedHow)
     {
         HideHudExcept(FailedPanelName);
         if (minimapCam.IsLive()) minimapCam!.SetActive(false);
@@ -66,7 +85,7 @@ public partial class GameManagerFPS
 
     /// <summary>Routine: waits <paramref name="delay"/> seconds of game time, stops the clock when the player is
     /// gone, then has the HUD fail the level.</summary>
-    public IEnumerator LevelFailed(float delay, int failedHow)
+    public IEnumerator LevelFailed(float delay, FailureReason failedHow)
     {
         yield return Wait.Seconds(delay);
         if (!player.IsLive()) Time.TimeScale = 0;
@@ -85,33 +104,24 @@ public partial class GameManagerFPS
         }
     }
 
-    /// <summary>True while no ending has begun, so a failure may start.</summary>
-    private bool CanFail => !gameEnded && !levelCompleted;
-
-    /// <summary>The player was caught (scene event): gong, reason 1 after 5 s.</summary>
-    public void GotCaught()
+    /// <summary>Begins a failure unless an ending has begun: the phase first, then the gong of a catch or a
+    /// death, then the HUD cleared and the failed panel after the reason's delay. A failed objective also
+    /// stops the countdown.</summary>
+    private void Fail(FailureReason reason)
     {
-        if (!CanFail) return;
-        PlaySound(GongSound);
-        LevelFailed_Direct(FailDelayLong, FailedCaught);
-        gameEnded = true;
+        if (Phase is MissionPhase.Completing or MissionPhase.Failing) return;
+        SetPhase(MissionPhase.Failing, clockRunsOn: gameStarted && reason != FailureReason.Objective);
+        bool gong = reason is FailureReason.Caught or FailureReason.Died;
+        if (gong) PlaySound(GongSound);
+        LevelFailed_Direct(gong ? FailDelayLong : FailDelayShort, reason);
     }
 
-    /// <summary>The player died (called by the shooter package): gong, reason 2 after 5 s.</summary>
-    public void YouDied()
-    {
-        if (!CanFail) return;
-        gameEnded = true;
-        PlaySound(GongSound);
-        LevelFailed_Direct(FailDelayLong, FailedDied);
-    }
+    /// <summary>The player was caught (scene event): gong, failed panel after 5 s.</summary>
+    public void GotCaught() => Fail(FailureReason.Caught);
 
-    /// <summary>An objective failed (scene event): reason 4 after 2 s; the countdown stops.</summary>
-    public void ObjectiveFailed()
-    {
-        if (!CanFail) return;
-        LevelFailed_Direct(FailDelayShort, FailedObjective);
-        gameEnded = true;
-        gameStarted = false;
-    }
+    /// <summary>The player died (called by the shooter package): gong, failed panel after 5 s.</summary>
+    public void YouDied() => Fail(FailureReason.Died);
+
+    /// <summary>An objective failed (scene event): failed panel after 2 s; the countdown stops.</summary>
+    public void ObjectiveFailed() => Fail(FailureReason.Objective);
 }

@@ -71,9 +71,9 @@ public partial class GameManagerFPS : Component, IEnemyRoster
     public float totalLevelTime = 300f;
     /// <summary>Seconds left.</summary>
     public float currentTimeValue;
-    /// <summary>A failure has begun; blocks every further failure.</summary>
+    /// <summary>Read-out of <see cref="Phase"/>: a failure has begun; no other ending can follow.</summary>
     public bool gameEnded;
-    /// <summary>The countdown runs only while this is set.</summary>
+    /// <summary>Read-out of <see cref="Phase"/>: the countdown runs.</summary>
     public bool gameStarted;
     /// <summary>Survival level: every kill refreshes the score display.</summary>
     public bool isSurvivalLevel;
@@ -84,8 +84,13 @@ public partial class GameManagerFPS : Component, IEnemyRoster
     /// <summary>The spawned gang members. The roster's spawn appends to it; the shooter package removes the dead.</summary>
     public List<SceneObject> enemiesList = new();
 
-    /// <summary>A completion has begun: the countdown is stopped, and further completions and failures are ignored.</summary>
+    /// <summary>Read-out of <see cref="Phase"/>: a completion has begun; the countdown is stopped, and further
+    /// completions and failures are ignored.</summary>
     public bool levelCompleted;
+
+    /// <summary>Where the mission stands. Changed only by <see cref="SetPhase"/>, which also writes the read-outs
+    /// <see cref="gameStarted"/>, <see cref="levelCompleted"/> and <see cref="gameEnded"/>.</summary>
+    public MissionPhase Phase { get; private set; }
 
     IList<SceneObject> IEnemyRoster.Enemies => enemiesList;
 
@@ -149,13 +154,32 @@ public partial class GameManagerFPS : Component, IEnemyRoster
     public void StartTimeUI() => StartCountdown();
 
     /// <summary>Freezes the countdown where it stands (scene event).</summary>
-    public void StopTimeUI() => gameStarted = false;
+    public void StopTimeUI()
+    {
+        if (Phase == MissionPhase.Running) SetPhase(MissionPhase.Waiting);
+        else if (Phase == MissionPhase.Failing) SetPhase(MissionPhase.Failing, clockRunsOn: false);
+    }
 
     private void StartCountdown()
     {
-        // A level that has begun completing keeps its clock stopped.
-        if (levelCompleted) return;
-        gameStarted = true;
+        switch (Phase)
+        {
+            // A level that has begun completing keeps its clock stopped.
+            case MissionPhase.Completing: return;
+            case MissionPhase.Failing: SetPhase(MissionPhase.Failing, clockRunsOn: true); return;
+            default: SetPhase(MissionPhase.Running); return;
+        }
+    }
+
+    /// <summary>The one place the mission changes phase; the public read-outs follow it. The countdown runs in
+    /// <see cref="MissionPhase.Running"/>, and in <see cref="MissionPhase.Failing"/> when
+    /// <paramref name="clockRunsOn"/>.</summary>
+    private void SetPhase(MissionPhase next, bool clockRunsOn = false)
+    {
+        Phase = next;
+        gameStarted = next == MissionPhase.Running || (next == MissionPhase.Failing && clockRunsOn);
+        levelCompleted = next == MissionPhase.Completing;
+        gameEnded = next == MissionPhase.Failing;
     }
 
     protected override void OnFrame()
@@ -166,21 +190,12 @@ public partial class GameManagerFPS : Component, IEnemyRoster
             currentTimeValue -= Time.DeltaTime;
             WriteTimer();
         }
-        else if (!gameEnded && !levelCompleted)
-        {
-            LevelFailed_Direct(FailDelayShort, FailedTimeOver);
-            gameEnded = true;
-        }
+        else Fail(FailureReason.TimeOver);
         if (currentTimeValue < 0) WriteTimer();
     }
 
-    /// <summary>The countdown ran out (scene event): fails with reason 0, unless the level has already ended.</summary>
-    public void TimeOver()
-    {
-        if (gameEnded || levelCompleted) return;
-        LevelFailed_Direct(FailDelayShort, FailedTimeOver);
-        gameEnded = true;
-    }
+    /// <summary>The countdown ran out (scene event): fails for the time, unless the level has already ended.</summary>
+    public void TimeOver() => Fail(FailureReason.TimeOver);
 
     /// <summary>The countdown text. Ignores its argument and formats <see cref="currentTimeValue"/>.</summary>
     public string getFormattedTime(float timeInSeconds) => FormatTime(currentTimeValue);

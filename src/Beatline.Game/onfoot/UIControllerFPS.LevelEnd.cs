@@ -28,11 +28,11 @@ public partial class UIControllerFPS
     private const float FailedVolume = 0.45f, FailedPitch = 0.75f;
 
     /// <summary>The message the failed panel shows for a failure reason, or null to keep the panel's own text.</summary>
-    public static string? FailureMessage(int failedHow) => failedHow switch
+    public static string? FailureMessage(FailureReason failedHow) => failedHow switch
     {
-        GameManagerFPS.FailedTimeOver => TimeOverMessage,
-        GameManagerFPS.FailedCaught => CaughtMessage,
-        GameManagerFPS.FailedDied => DiedMessage,
+        FailureReason.TimeOver => TimeOverMessage,
+        FailureReason.Caught => CaughtMessage,
+        FailureReason.Died => DiedMessage,
         _ => null,
     };
 
@@ -64,7 +64,7 @@ public partial class UIControllerFPS
 
     /// <summary>The level failed for <paramref name="failedHow"/>: the failed panel opens with its message and the
     /// game clock stops. Nothing is saved.</summary>
-    public void LevelFailed(int failedHow)
+    public void LevelFailed(FailureReason failedHow)
     {
         Log.Info($"on-foot level failed (reason {failedHow})");
         if (MiniMap.IsLive()) MiniMap!.SetActive(false);

@@ -98,6 +98,35 @@ public class MissionManagerTests
         Assert.Equal(1, f.Engine.Analytics.Events.Count(e => e.Name.StartsWith("LevelFailed", StringComparison.Ordinal)));
     }
 
+    // How the countdown stands once a failure has begun: a catch or a death leaves it running under the
+    // cleared HUD, a failed objective stops it; neither a start nor a stop changes the phase again.
+    [Theory]
+    [InlineData("caught", true)]
+    [InlineData("died", true)]
+    [InlineData("objective", false)]
+    public void A_failure_keeps_its_phase_and_leaves_the_countdown_as_it_stood_except_for_a_failed_objective(string how, bool clockRuns)
+    {
+        var f = new MissionFixture(1);
+        f.Host.Step();
+        Assert.Equal(MissionPhase.Waiting, f.Gm.Phase);
+        f.Gm.LevelStarted();
+        Assert.Equal((MissionPhase.Running, true), (f.Gm.Phase, f.Gm.gameStarted));
+        switch (how)
+        {
+            case "caught": f.Gm.GotCaught(); break;
+            case "died": f.Gm.YouDied(); break;
+            default: f.Gm.ObjectiveFailed(); break;
+        }
+        Assert.Equal((MissionPhase.Failing, clockRuns, true, false), (f.Gm.Phase, f.Gm.gameStarted, f.Gm.gameEnded, f.Gm.levelCompleted));
+        float left = f.Gm.currentTimeValue;
+        f.Host.StepSeconds(1f);
+        Assert.Equal(clockRuns, f.Gm.currentTimeValue < left);
+        f.Gm.StopTimeUI();
+        Assert.Equal((MissionPhase.Failing, false), (f.Gm.Phase, f.Gm.gameStarted));
+        f.Gm.StartTimeUI();
+        Assert.Equal((MissionPhase.Failing, true), (f.Gm.Phase, f.Gm.gameStarted));
+    }
+
     [Fact]
     public void The_first_failure_wins_and_later_ones_are_ignored()
     {
@@ -132,6 +161,7 @@ public class MissionManagerTests
         f.Host.StepSeconds(6f);
 
         Assert.Equal(left, f.Gm.currentTimeValue);
+        Assert.Equal((MissionPhase.Completing, false), (f.Gm.Phase, f.Gm.gameStarted));
         Assert.False(f.Gm.gameEnded);
         Assert.Equal(0, f.Gongs);
         Assert.True(Open(f.CompletePanel));
