@@ -16,7 +16,7 @@ public partial class GameManagerScript
     /// <summary>The offender escaped: the countdown stops, the statistics are rewritten and the level fails.</summary>
     public void EnemyCatchFailed()
     {
-        allowTimer = false;
+        SetPhase(PatrolPhase.Waiting);
         ShowNoTime();
         enemiesNotCaught++;
         if (briefNotCaught.IsLive()) briefNotCaught.SetActive(true);
@@ -31,12 +31,11 @@ public partial class GameManagerScript
     /// <summary>The catch detector reports that the parked offender has been reached.</summary>
     public void StationaryEnemyCaught()
     {
-        if (ifCarCaught) return;
-        allowTimer = false;
-        ifCarCaught = true;
+        if (Phase == PatrolPhase.Catching) return;
+        SetPhase(PatrolPhase.Catching);
         ShowNoTime();
-        caughtWrongParking++;
-        WriteStat(3, caughtWrongParking, totalWrongParking);
+        WrongParking.Caught++;
+        WriteStat(WrongParking);
         enemiesCaught++;
         if (briefCaught.IsLive()) briefCaught.SetActive(true);
         if (currentEnemy.IsLive())
@@ -48,23 +47,22 @@ public partial class GameManagerScript
         SetLightBar(false);
         GoOnFoot(StationaryCatchButton);
         CreateGangsters();
-        ifCarCaught = false;
+        SetPhase(PatrolPhase.Waiting);
         currentEnemy = null;
     }
 
     /// <summary>The catch detector reports that the moving offender has been caught.</summary>
     public void MovingEnemyCaught()
     {
-        if (ifCarCaught) return;
-        allowTimer = false;
-        ifCarCaught = true;
+        if (Phase == PatrolPhase.Catching) return;
+        SetPhase(PatrolPhase.Catching);
         ShowNoTime();
         var ai = currentEnemy.IsLive() ? currentEnemy!.GetComponent<CarAIBehaviour>() : null;
-        switch (ai?.aiType ?? AIType.Neutral)
+        var offence = OffenceOf(ai?.aiType ?? AIType.Neutral);
+        if (offence != null)
         {
-            case AIType.SignalBreak: caughtSignalBreak++; WriteStat(2, caughtSignalBreak, totalSignalBreak); break;
-            case AIType.Overspeeding: caughtOverspeeding++; WriteStat(1, caughtOverspeeding, totalOverspeeding); break;
-            case AIType.HitRun: caughtHitRun++; WriteStat(0, caughtHitRun, totalHitRun); break;
+            offence.Caught++;
+            WriteStat(offence);
         }
         enemiesCaught++;
         if (briefCaught.IsLive()) briefCaught.SetActive(true);
@@ -85,7 +83,7 @@ public partial class GameManagerScript
         SetLightBar(false);
         CreateGangsters();
         GoOnFoot(MovingCatchButton);
-        ifCarCaught = false;
+        SetPhase(PatrolPhase.Waiting);
         if (currentEnemy.IsLive()) currentEnemy!.SetActive(false);
         currentEnemy = null;
     }

@@ -42,16 +42,16 @@ public partial class GameManagerScript
         currentEnemy = vehicle;
         PointArrowAt(vehicle);
         Level_clockTime = StationaryTime;
-        allowTimer = true;
+        SetPhase(PatrolPhase.Chasing);
         var ai = vehicle.GetComponent<CarAIBehaviour>();
         if (ai != null)
         {
             ai.caught = false;
             ShowIcon(ai);
         }
-        ShowBriefing(3);
+        ShowBriefing(WrongParking);
         totalEnemies++;
-        totalWrongParking++;
+        WrongParking.Total++;
     }
 
     /// <summary>A moving vehicle is given a random moving offence, with 120 s to catch it.</summary>
@@ -61,21 +61,23 @@ public partial class GameManagerScript
         if (vehiclesMoving.Length == 0) { Log.Warn("no moving vehicles to hand out"); return; }
         var vehicle = vehiclesMoving[Engine.Random.Range(0, vehiclesMoving.Length)];
         var ai = vehicle.GetComponent<CarAIBehaviour>();
-        int offence = Engine.Random.Range(0, 3);
-        Log.Info($"offence {offence} ({(AIType)(offence + 1)}) for '{vehicle.Name}'");
-        switch (offence)
+        int drawn = Engine.Random.Range(0, 3);
+        var offence = Offences[drawn];
+        Log.Info($"offence {drawn} ({offence.Kind}) for '{vehicle.Name}'");
+        switch (offence.Kind)
         {
-            case 0: ai?.SetHitRun(); totalHitRun++; break;
-            case 1: ai?.SetOverspeeding(); totalOverspeeding++; break;
-            default: ai?.SetSignalBreak(); totalSignalBreak++; break;
+            case AIType.HitRun: ai?.SetHitRun(); break;
+            case AIType.Overspeeding: ai?.SetOverspeeding(); break;
+            default: ai?.SetSignalBreak(); break;
         }
-        // The briefing names the offence the driver is actually guilty of (entries 0 to 2 follow the offences).
+        offence.Total++;
+        // The briefing names the offence the driver is actually guilty of.
         ShowBriefing(offence);
         currentEnemy = vehicle;
         PointArrowAt(vehicle);
         if (ai != null) ShowIcon(ai);
         Level_clockTime = MovingTime;
-        allowTimer = true;
+        SetPhase(PatrolPhase.Chasing);
         totalEnemies++;
     }
 
@@ -86,7 +88,7 @@ public partial class GameManagerScript
         if (!currentEnemy.IsLive()) yield break;
         var ai = currentEnemy!.GetComponent<CarAIBehaviour>();
         if (ai != null) ShowIcon(ai);
-        allowTimer = true;
+        SetPhase(PatrolPhase.Chasing);
     }
 
     /// <summary>Routine: after <paramref name="time"/> game seconds, hands out the next offender with a fresh countdown.</summary>
@@ -101,8 +103,9 @@ public partial class GameManagerScript
         if (ai.minimapIcon.IsLive()) ai.minimapIcon!.SetActive(true);
     }
 
-    private void ShowBriefing(int index)
+    private void ShowBriefing(Offence offence)
     {
+        int index = offence.Slot;
         if (index < briefPoppups.Length && briefPoppups[index].IsLive()) briefPoppups[index].SetActive(true);
     }
 

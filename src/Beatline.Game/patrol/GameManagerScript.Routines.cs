@@ -23,8 +23,7 @@ public partial class GameManagerScript
     /// <summary>Routine: stops the countdown, turns the camera towards the scene and shows the complete panel.</summary>
     public IEnumerator LevelComplete()
     {
-        levelEnded = true;
-        allowTimer = false;
+        SetPhase(PatrolPhase.Ended);
         SwitchToLevelEndCamera();
         HideTimerTick();
         yield return Wait.Seconds(CompleteDelay);
@@ -35,8 +34,7 @@ public partial class GameManagerScript
     /// <summary>Routine: stops the countdown, leaves the minimap where it is and shows the failure panel.</summary>
     public IEnumerator LevelFailed()
     {
-        levelEnded = true;
-        allowTimer = false;
+        SetPhase(PatrolPhase.Ended);
         if (minimapCam.IsLive()) minimapCam.SetParent(null, keepWorld: true);
         SwitchToLevelEndCamera();
         HideTimerTick();

@@ -30,12 +30,29 @@ public partial class GameManagerScript : Component
     public int totalEnemies;
     public int enemiesCaught;
     public int enemiesNotCaught;
-    public int totalHitRun, caughtHitRun;
-    public int totalOverspeeding, caughtOverspeeding;
-    public int totalSignalBreak, caughtSignalBreak;
-    public int totalWrongParking, caughtWrongParking;
 
-    /// <summary>Statistics lines: 0 hit-and-run, 1 overspeeding, 2 signal break, 3 wrong parking.</summary>
+    /// <summary>The four offences in the order of the report and the briefings: hit-and-run, overspeeding,
+    /// signal breaking (the moving ones, in the order they are drawn), wrong parking.</summary>
+    public readonly Offence[] Offences =
+    {
+        new(0, AIType.HitRun),
+        new(1, AIType.Overspeeding),
+        new(2, AIType.SignalBreak),
+        new(3, AIType.Neutral),
+    };
+    /// <summary>The parked offence.</summary>
+    public Offence WrongParking => Offences[3];
+
+    public int totalHitRun { get => Offences[0].Total; set => Offences[0].Total = value; }
+    public int caughtHitRun { get => Offences[0].Caught; set => Offences[0].Caught = value; }
+    public int totalOverspeeding { get => Offences[1].Total; set => Offences[1].Total = value; }
+    public int caughtOverspeeding { get => Offences[1].Caught; set => Offences[1].Caught = value; }
+    public int totalSignalBreak { get => Offences[2].Total; set => Offences[2].Total = value; }
+    public int caughtSignalBreak { get => Offences[2].Caught; set => Offences[2].Caught = value; }
+    public int totalWrongParking { get => WrongParking.Total; set => WrongParking.Total = value; }
+    public int caughtWrongParking { get => WrongParking.Caught; set => WrongParking.Caught = value; }
+
+    /// <summary>Statistics lines, one per offence at its <see cref="Offence.Slot"/>.</summary>
     public UiText[] statsText = Array.Empty<UiText>();
     /// <summary>The in-game interface root.</summary>
     public SceneObject Canvas = null!;
@@ -50,11 +67,13 @@ public partial class GameManagerScript : Component
     public UiText? timerText;
     /// <summary>Seconds left for the current offender.</summary>
     public float Level_clockTime;
-    /// <summary>The countdown runs.</summary>
-    public bool allowTimer;
-    /// <summary>A level-end routine has begun.</summary>
-    public bool levelEnded;
-    /// <summary>Briefing pop-ups; entry 3 is the wrong-parking briefing.</summary>
+    /// <summary>Where the level stands; changed only by <see cref="SetPhase"/>.</summary>
+    public PatrolPhase Phase { get; private set; }
+    /// <summary>Read-out of <see cref="Phase"/>: the countdown runs.</summary>
+    public bool allowTimer => Phase == PatrolPhase.Chasing;
+    /// <summary>Read-out of <see cref="Phase"/>: a level-end routine has begun.</summary>
+    public bool levelEnded => Phase == PatrolPhase.Ended;
+    /// <summary>Briefing pop-ups, one per offence at its <see cref="Offence.Slot"/>.</summary>
     public SceneObject[] briefPoppups = Array.Empty<SceneObject>();
     public SceneObject briefCaught = null!;
     public SceneObject briefNotCaught = null!;
@@ -70,7 +89,6 @@ public partial class GameManagerScript : Component
     public SceneObject policeRadioSound = null!;
     /// <summary>Where the on-foot player is placed when a gang is spawned.</summary>
     public Transform fpsPos = null!;
-    private bool ifCarCaught;
     /// <summary>The on-foot player of the shooter package.</summary>
     public SceneObject onFootPlayer = null!;
     /// <summary>Candidate gang spawn points.</summary>
@@ -82,7 +100,7 @@ public partial class GameManagerScript : Component
     protected override void OnStart()
     {
         timeLowSoundStarted = false;
-        levelEnded = false;
+        SetPhase(PatrolPhase.Waiting);
         Log.Info($"patrol starts at level {MainMenuController.levelNumber}");
         SetEnemy();
         StartRoutine(EnableMApIcon);
@@ -90,15 +108,17 @@ public partial class GameManagerScript : Component
 
     protected override void OnFrame()
     {
-        if (!allowTimer) return;
+        if (Phase != PatrolPhase.Chasing) return;
         LevelTimer();
         if (Level_clockTime < EscapeThreshold)
         {
             EnemyCatchFailed();
             if (timerTickSound.IsLive()) timerTickSound!.SetActive(false);
-            allowTimer = false;
         }
     }
+
+    /// <summary>The one place the level changes phase (public for the scene's events and for tests).</summary>
+    public void SetPhase(PatrolPhase next) => Phase = next;
 
     /// <summary>Counts the countdown down by the frame time, starts the time-low tick once and shows mm:ss.</summary>
     public void LevelTimer()
@@ -147,16 +167,23 @@ public partial class GameManagerScript : Component
     private static string StatLine(int caught, int total) =>
         caught.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private void WriteStat(int index, int caught, int total)
+    /// <summary>The moving offence of a vehicle kind, or null for ordinary traffic.</summary>
+    public Offence? OffenceOf(AIType kind)
     {
-        if (index < statsText.Length && statsText[index].IsLive()) statsText[index].Text = StatLine(caught, total);
+        for (int i = 0; i < Offences.Length; i++)
+            if (Offences[i].Kind == kind && kind != AIType.Neutral) return Offences[i];
+        return null;
+    }
+
+    /// <summary>Writes the offence's report line.</summary>
+    private void WriteStat(Offence offence)
+    {
+        int line = offence.Slot;
+        if (line < statsText.Length && statsText[line].IsLive()) statsText[line].Text = StatLine(offence.Caught, offence.Total);
     }
 
     private void WriteAllStats()
     {
-        WriteStat(0, caughtHitRun, totalHitRun);
-        WriteStat(1, caughtOverspeeding, totalOverspeeding);
-        WriteStat(2, caughtSignalBreak, totalSignalBreak);
-        WriteStat(3, caughtWrongParking, totalWrongParking);
+        for (int i = 0; i < Offences.Length; i++) WriteStat(Offences[i]);
     }
 }

@@ -87,7 +87,7 @@ public class CatchTests
         var w = CatchWorld.Create(5f);
         w.HandOut();
         w.Gm.Level_clockTime = 0.5f;
-        w.Gm.allowTimer = true;
+        w.Gm.SetPhase(PatrolPhase.Chasing);
         w.Host.Step();
         Assert.True(w.Catcher.IsBusted);
         w.Host.StepSeconds(0.5f);

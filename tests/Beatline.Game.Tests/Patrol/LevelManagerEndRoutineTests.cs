@@ -18,7 +18,7 @@ public class LevelManagerEndRoutineTests
         host.Step();
         var gm = host.Manager();
         if (escaped) gm.Level_clockTime = 0.1f;
-        gm.allowTimer = false;
+        gm.SetPhase(PatrolPhase.Waiting);
         var minimapAt = gm.minimapCam.Transform.Position;
         gm.StartRoutine(nameof(GameManagerScript.LevelFailed), gm.LevelFailed());
 
