@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Beatline.Game.Patrol;
 using Beatline.Game.Scenes;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
@@ -8,9 +9,12 @@ using Beatline.Platform.Packages.Traffic;
 namespace Beatline.Bench;
 
 /// <summary>
-/// Headless run of "CITY_1" with all its traffic: how many seconds of game time one second of wall time
+/// Headless run of "CITY_1" with all its traffic: how many seconds of play one second of wall time
 /// simulates, what a frame (logic and physics) costs on average, and whether the run collects garbage.
-/// Options: --level N (2), --seconds S (120), --fps F (60), --repeat R (3, the best run is reported).
+/// The level's countdown is kept from running out, so that however long the run, every frame is patrol
+/// (a countdown at its end stops the game clock and the traffic, and such frames cost next to nothing).
+/// Options: --level N (2), --seconds S (120), --fps F (60), --repeat R (5 steady runs, the median is
+/// reported), --cars N (moving cars spread over the traffic loops; the city's own 46 when not given).
 /// </summary>
 public static class CityBenchmark
 {
@@ -22,19 +26,28 @@ public static class CityBenchmark
         int level = options.Int("--level", 2);
         int seconds = options.Int("--seconds", 120);
         int fps = options.Int("--fps", 60);
-        int repeat = options.Int("--repeat", 3);
+        int repeat = options.Int("--repeat", 5);
+        int? cars = options.Flag("--cars") ? options.Int("--cars", 46) : null;
         Log.ToConsole = false;
-
-        // Warm-up: a full load and some seconds of play, so the timed runs measure steady code, not the JIT.
-        RunSeries.Run(repeat, () => Simulate(level, fps, 10 * fps, out _, out _), () => Measure(level, seconds, fps));
+        LaunchOptions.MovingCars = cars;
+        try
+        {
+            // Warm-up: a full load and some seconds of play, then measured runs until they are steady.
+            RunSeries.Run(repeat, () => Simulate(level, fps, 10 * fps, out _, out _), () => Measure(level, seconds, fps));
+        }
+        finally
+        {
+            LaunchOptions.MovingCars = null;
+        }
     }
 
-    private sealed record Result(int Level, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars) : IBenchRun
+    private sealed record Result(int Level, int Frames, float PlaySeconds, float ClockSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars) : IBenchRun
     {
         public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
-            "{0}: level {1}, {2} cars, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +
-            "gen-0 collections {8} (gen-1 {9}, gen-2 {10}), {11:0.#} KB allocated",
-            label, Level, Cars, Frames, GameSeconds, WallSeconds, GameSeconds / WallSeconds, WallSeconds * 1e6 / Frames, Gen0, Gen1, Gen2, Bytes / 1024.0);
+            "{0}: level {1}, {2} traffic cars, {3} frames, {4:0.#} s of play ({5:0.#} s on the game clock) in {6:0.000} s: {7:0} x real time, " +
+            "{8:0.0} us per frame, gen-0 collections {9} (gen-1 {10}, gen-2 {11}), {12:0.#} KB allocated",
+            label, Level, Cars, Frames, PlaySeconds, ClockSeconds, WallSeconds, PlaySeconds / WallSeconds, WallSeconds * 1e6 / Frames,
+            Gen0, Gen1, Gen2, Bytes / 1024.0);
     }
 
     private static Result Measure(int level, int seconds, int fps)
@@ -44,6 +57,9 @@ public static class CityBenchmark
         // run is the steady patrol after them.
         host.Step(StartFrames);
         int cars = TrafficCar.FindAll(host.Engine).Count;
+        var patrol = host.Engine.FindFirst<GameManagerScript>();
+        // Time enough on the countdown for the whole run (it is only read, never reset, while patrolling).
+        if (patrol != null) patrol.Level_clockTime = seconds + 60;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -54,7 +70,8 @@ public static class CityBenchmark
         var sw = Stopwatch.StartNew();
         host.Step(frames);
         sw.Stop();
-        return new Result(level, frames, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
+        if (patrol != null && !patrol.allowTimer) Console.Error.WriteLine("city: the patrol ended during the run");
+        return new Result(level, frames, frames / (float)fps, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
             GC.GetAllocatedBytesForCurrentThread() - bytes, cars);
     }

@@ -15,7 +15,7 @@ namespace Beatline.Bench;
 /// heads while the gang hunts and shoots back. Nobody dies and the guns never run dry, so the whole run
 /// is the fight. Reports game seconds per wall second, the mean frame cost, the collections during the
 /// run and the bytes allocated per frame.
-/// Options: --level N (25), --seconds S (60), --fps F (60), --repeat R (3, the best run is reported).
+/// Options: --level N (25), --seconds S (60), --fps F (60), --repeat R (5 steady runs, the median is reported).
 /// </summary>
 public static class OnFootBenchmark
 {
@@ -34,7 +34,7 @@ public static class OnFootBenchmark
         int level = options.Int("--level", 25);
         int seconds = options.Int("--seconds", 60);
         int fps = options.Int("--fps", 60);
-        int repeat = options.Int("--repeat", 3);
+        int repeat = options.Int("--repeat", 5);
         Log.ToConsole = false;
         OnFootLaunchOptions.QuickCatch = true;
         OnFootLaunchOptions.AutoAim = true;

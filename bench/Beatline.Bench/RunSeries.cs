@@ -11,24 +11,64 @@ public interface IBenchRun
 }
 
 /// <summary>
-/// The loop every benchmark shares: one untimed warm-up, then <c>repeat</c> measured runs, each printed,
-/// then the best of them.
+/// The loop every benchmark shares. The runtime keeps recompiling hot code into faster forms for a while
+/// after start, so a fixed warm-up leaves the first measured runs slower than the later ones: after one
+/// untimed warm-up, measured runs are repeated until three in a row agree within
+/// <see cref="SteadySpread"/> (at most <see cref="MaxWarmUpRuns"/>), then <c>repeat</c> runs are measured,
+/// each printed, and the median of them is reported.
 /// </summary>
 public static class RunSeries
 {
-    /// <summary>Runs <paramref name="warmUp"/> once, then <paramref name="measure"/> <paramref name="repeat"/>
-    /// times; prints every run and returns the best (the shortest wall time).</summary>
+    /// <summary>Largest ratio of the slowest to the fastest of three runs that counts as steady.</summary>
+    public const double SteadySpread = 1.08;
+    public const int MaxWarmUpRuns = 12;
+
+    /// <summary>Runs <paramref name="warmUp"/> once, <paramref name="measure"/> until steady, then
+    /// <paramref name="repeat"/> more times; prints every steady run and returns the median (by wall time).</summary>
     public static T Run<T>(int repeat, Action warmUp, Func<T> measure) where T : IBenchRun
     {
         warmUp();
-        T? best = default;
+        var recent = new List<double>();
+        int warmRuns = 0;
+        while (warmRuns < MaxWarmUpRuns)
+        {
+            recent.Add(measure().WallSeconds);
+            warmRuns++;
+            if (IsSteady(recent)) break;
+        }
+        Console.WriteLine(IsSteady(recent)
+            ? $"warm-up: steady after {warmRuns} runs"
+            : $"warm-up: not steady after {warmRuns} runs (a busy machine?); measuring anyway");
+
+        var runs = new List<T>();
         for (int r = 0; r < Math.Max(1, repeat); r++)
         {
             var result = measure();
             Console.WriteLine(result.Format($"run {r + 1}"));
-            if (best == null || result.WallSeconds < best.WallSeconds) best = result;
+            runs.Add(result);
         }
-        Console.WriteLine(best!.Format("best"));
-        return best;
+        var median = Median(runs);
+        Console.WriteLine(median.Format("median"));
+        return median;
+    }
+
+    /// <summary>True when the last three wall times lie within <see cref="SteadySpread"/> of each other.</summary>
+    public static bool IsSteady(IReadOnlyList<double> wallSeconds)
+    {
+        if (wallSeconds.Count < 3) return false;
+        double min = double.MaxValue, max = 0;
+        for (int i = wallSeconds.Count - 3; i < wallSeconds.Count; i++)
+        {
+            min = Math.Min(min, wallSeconds[i]);
+            max = Math.Max(max, wallSeconds[i]);
+        }
+        return min > 0 && max / min <= SteadySpread;
+    }
+
+    /// <summary>The run with the median wall time (the lower middle one of an even count).</summary>
+    public static T Median<T>(IReadOnlyList<T> runs) where T : IBenchRun
+    {
+        var sorted = runs.OrderBy(r => r.WallSeconds).ToList();
+        return sorted[(sorted.Count - 1) / 2];
     }
 }

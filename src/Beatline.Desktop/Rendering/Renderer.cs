@@ -52,6 +52,8 @@ public sealed class Renderer : IDisposable
         }
 
         CollectCameras(scene);
+        for (int i = 0; i < _textureCameras.Count; i++) _world.PreparePicture(_textureCameras[i], scene, _frame);
+        for (int i = 0; i < _windowCameras.Count; i++) _world.PreparePicture(_windowCameras[i], scene, _frame);
         for (int i = 0; i < _textureCameras.Count; i++)
         {
             var cam = _textureCameras[i];
@@ -67,6 +69,7 @@ public sealed class Renderer : IDisposable
         _ui.Draw(engine);
 
         _targets.Sweep(_frame);
+        _world.Sweep(_frame);
     }
 
     private void CollectCameras(Scene scene)

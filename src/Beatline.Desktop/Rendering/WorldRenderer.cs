@@ -22,6 +22,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<InstanceBuffer> _buffers = new();
     private readonly int[] _groupStart = new int[ShapeQueue.GroupCount];
     private readonly OcclusionBuffer _occlusion = new();
+    private readonly StaticLayerPictures _pictures = new();
     private Candidate[] _candidates = new Candidate[1024];
     private int _candidateCount;
     private int _pass;
@@ -46,40 +47,77 @@ internal sealed class WorldRenderer : IDisposable
         _pass = 0;
     }
 
+    /// <summary>What a view is: where it looks from and how it projects.</summary>
+    internal readonly record struct ViewInfo(Vector3 Position, Vector3 Forward, Vector3 Up, Matrix4x4 ViewMatrix,
+        bool Orthographic, float FieldOfView, float HalfHeight, float Near, float Far);
+
+    /// <summary>Which of a camera's layers a pass draws.</summary>
+    private enum LayerPass { All, NotStatic, OnlyStatic }
+
+    /// <summary>Makes sure the pictures of a camera's unchanging layers exist; call before any texture mode
+    /// of the frame begins (a picture is drawn into a texture of its own).</summary>
+    public void PreparePicture(GameCamera camera, Scene scene, int frame)
+    {
+        if (!Features.StaticLayerPicture || !StaticLayerPictures.Suits(camera)) return;
+        _pictures.Prepare(camera, scene, frame, this);
+    }
+
     /// <summary>Clears and draws the view of <paramref name="camera"/>; <paramref name="width"/> and
     /// <paramref name="height"/> are the pixel size of what it draws into.</summary>
     public void Draw(GameCamera camera, Scene scene, int width, int height)
     {
-        var render = scene.Render;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.Background ?? render.SkyColor));
-
         var t = camera.Transform;
-        var position = t.Position;
+        var view = new ViewInfo(t.Position, t.Forward, t.Up, camera.ViewMatrix, camera.Orthographic,
+            Math.Clamp(camera.FieldOfView, 1f, 179f), Math.Max(0.001f, camera.OrthographicSize),
+            Math.Max(0.01f, camera.NearClip), Math.Max(Math.Max(0.01f, camera.NearClip) + 0.01f, camera.FarClip));
+        var picture = Features.StaticLayerPicture ? _pictures.Find(camera, scene) : null;
+        DrawView(in view, camera, scene, width, height, camera.Background ?? scene.Render.SkyColor,
+            picture != null ? LayerPass.NotStatic : LayerPass.All, picture);
+    }
+
+    /// <summary>Draws the unchanging layers of <paramref name="camera"/> as seen straight down over
+    /// <paramref name="bounds"/> (x, z of two corners) into the current target.</summary>
+    internal void DrawStaticLayers(GameCamera camera, Scene scene, Vector4 bounds, float top, float bottom, int width, int height)
+    {
+        float cx = (bounds.X + bounds.Z) / 2, cz = (bounds.Y + bounds.W) / 2;
+        var eye = new Vector3(cx, top + 10f, cz);
+        var forward = -Vector3.UnitY;
+        var up = -Vector3.UnitZ;
+        var view = new ViewInfo(eye, forward, up, Matrix4x4.CreateLookAt(eye, eye + forward, up), true, 60f,
+            (bounds.W - bounds.Y) / 2, 1f, top - bottom + 20f);
+        DrawView(in view, camera, scene, width, height, camera.Background ?? scene.Render.SkyColor, LayerPass.OnlyStatic, null);
+    }
+
+    private void DrawView(in ViewInfo v, GameCamera camera, Scene scene, int width, int height, Platform.Color background,
+        LayerPass pass, StaticLayerPictures.Picture? picture)
+    {
+        var render = scene.Render;
+        Raylib.ClearBackground(ColorConvert.ToRaylib(background));
+
+        var position = v.Position;
         float aspect = width / (float)Math.Max(1, height);
-        float near = Math.Max(0.01f, camera.NearClip);
-        float far = Math.Max(near + 0.01f, camera.FarClip);
-        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        float halfHeight = Math.Max(0.001f, camera.OrthographicSize);
+        float near = v.Near, far = v.Far, fov = v.FieldOfView, halfHeight = v.HalfHeight;
 
         // raymath builds OpenGL-style projections (depth -1 to 1) in raylib's layout; transposed they
         // are row-vector matrices like the game's.
-        var projection = Matrix4x4.Transpose(camera.Orthographic
+        var projection = Matrix4x4.Transpose(v.Orthographic
             ? Raymath.MatrixOrtho(-halfHeight * aspect, halfHeight * aspect, -halfHeight, halfHeight, near, far)
             : Raymath.MatrixPerspective(fov * MathUtil.Deg2Rad, aspect, near, far));
-        var view = camera.ViewMatrix;
+        var view = v.ViewMatrix;
         var viewProjection = view * projection;
-        var cullProjection = view * (camera.Orthographic
+        var cullProjection = view * (v.Orthographic
             ? Matrix4x4.CreateOrthographic(halfHeight * 2 * aspect, halfHeight * 2, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far));
         var frustum = Frustum.FromViewProjection(cullProjection);
 
-        Collect(camera, scene, in frustum, in cullProjection, position, aspect, height);
+        if (picture != null) StaticLayerPictures.Show(picture, in v);
+        Collect(camera, in v, scene, in frustum, in cullProjection, aspect, height, pass);
         if (_queue.InstanceCount == 0) return;
         var buffer = NextBuffer();
         Stage(buffer);
 
         // Mode 3D for its depth-test state; the shader gets its own camera matrix.
-        Raylib.BeginMode3D(new Camera3D(position, position + t.Forward, t.Up, fov, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(position, position + v.Forward, v.Up, fov, CameraProjection.Perspective));
         _shader.Begin(render, position, in viewProjection);
         for (int g = 0; g < ShapeQueue.GroupCount; g++)
         {
@@ -148,20 +186,24 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Queues the meshes of every visible shape on an active object the camera sees: inside the view,
     /// not hidden behind the occluders, not too small to see.</summary>
-    private void Collect(GameCamera camera, Scene scene, in Frustum frustum, in Matrix4x4 viewProjection, Vector3 eye, float aspect, int height)
+    private void Collect(GameCamera camera, in ViewInfo v, Scene scene, in Frustum frustum, in Matrix4x4 viewProjection, float aspect, int height, LayerPass pass)
     {
         _queue.Reset();
         _candidateCount = 0;
-        bool perspective = !camera.Orthographic;
+        var eye = v.Position;
+        bool perspective = !v.Orthographic;
         bool occlusion = perspective && Features.Occlusion;
         if (occlusion) _occlusion.Begin(in viewProjection, eye, aspect);
         // Pixels across per metre of size at one metre of distance (a perspective view).
-        float pixelsPerMetre = height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        float pixelsPerMetre = perspective
+            ? height * 0.5f / MathF.Tan(v.FieldOfView * MathUtil.Deg2Rad * 0.5f)
+            : height * 0.5f / v.HalfHeight;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
             if (!obj.IsAlive || !obj.ActiveInHierarchy || !camera.Sees(obj.Layer)) continue;
+            if (pass != LayerPass.All && camera.StaticLayers.Contains(obj.Layer) != (pass == LayerPass.OnlyStatic)) continue;
             var comps = obj.Components;
             for (int c = 0; c < comps.Count; c++)
             {
@@ -197,7 +239,7 @@ internal sealed class WorldRenderer : IDisposable
             var matrix = candidate.Matrix;
             bool seeThrough = color.A < OpaqueAlpha;
             float distance = Vector3.Distance(matrix.Translation, eye);
-            bool coarse = Features.CoarseRoundShapes && IsSmallOnScreen(camera, candidate.Radius, distance, pixelsPerMetre, height);
+            bool coarse = Features.CoarseRoundShapes && IsSmallOnScreen(perspective, candidate.Radius, distance, pixelsPerMetre);
             int parts = ShapeMeshes.PartCount(kind);
             for (int p = 0; p < parts; p++)
             {
@@ -210,9 +252,9 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>True when a shape of <paramref name="radius"/> is drawn less than <see cref="CoarsePixelRadius"/> pixels across.</summary>
-    private static bool IsSmallOnScreen(GameCamera camera, float radius, float distance, float pixelsPerMetre, int height)
+    private static bool IsSmallOnScreen(bool perspective, float radius, float distance, float pixelsPerMetre)
     {
-        if (camera.Orthographic) return radius * height * 0.5f / Math.Max(0.001f, camera.OrthographicSize) < CoarsePixelRadius;
+        if (!perspective) return radius * pixelsPerMetre < CoarsePixelRadius;
         return distance > radius && radius * pixelsPerMetre < CoarsePixelRadius * distance;
     }
 
@@ -226,8 +268,12 @@ internal sealed class WorldRenderer : IDisposable
         return MathF.Sqrt(0.25f * x + hy * hy * y + 0.25f * z);
     }
 
+    /// <summary>Releases the pictures of cameras that have not drawn for a while.</summary>
+    public void Sweep(int frame) => _pictures.Sweep(frame);
+
     public void Dispose()
     {
+        _pictures.Dispose();
         foreach (var b in _buffers) b.Dispose();
         _buffers.Clear();
         _shader.Dispose();

@@ -125,6 +125,7 @@ internal static class CityPlayer
         c.FarClip = MinimapHeight - CityMap.PlanHeight + 10f;
         c.Depth = -1;
         c.CullingLayers.Add(CityMap.MapLayer);
+        c.StaticLayers.Add(CityMap.MapLayer);
         c.CullingLayers.Add(RadarLayer);
         c.HiddenLayers.Add(InvisibleLayer);
         c.Background = new Color(0.16f, 0.18f, 0.2f);

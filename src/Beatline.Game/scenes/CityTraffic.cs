@@ -45,13 +45,17 @@ internal static class CityTraffic
         var routes = scene.CreateObject("Routes", root);
         var traffic = scene.CreateObject("Traffic", root);
         int carNumber = 0;
-        foreach (var loop in Loops)
+        var counts = CarsPerLoop(LaunchOptions.MovingCars);
+        for (int l = 0; l < Loops.Length; l++)
         {
+            var loop = Loops[l];
             var route = BuildRoute(scene, routes, loop);
             result.Routes.Add(route);
+            int cars = counts[l];
+            if (cars == 0) continue;
             float length = route.Length;
-            float gap = length / loop.Cars;
-            for (int i = 0; i < loop.Cars; i++)
+            float gap = length / cars;
+            for (int i = 0; i < cars; i++)
             {
                 float at = i * gap + rng.Range(0, MathF.Max(0, gap - MinStartGap));
                 var car = CityCars.Build(scene, traffic, $"Car{++carNumber:00}", rng.Pick(CityCars.Paints), PickStyle(rng));
@@ -64,6 +68,31 @@ internal static class CityTraffic
         }
         BuildParked(scene, root, rng, result);
         return result;
+    }
+
+    /// <summary>Cars on each loop: the city's own numbers, or <paramref name="total"/> shared out in the same proportions.</summary>
+    internal static int[] CarsPerLoop(int? total)
+    {
+        var counts = new int[Loops.Length];
+        int own = 0;
+        foreach (var loop in Loops) own += loop.Cars;
+        int wanted = Math.Max(0, total ?? own);
+        int given = 0;
+        for (int i = 0; i < Loops.Length; i++)
+        {
+            // Cumulative rounding: the shares add up to exactly the number asked for.
+            int upTo = (int)Math.Round((double)wanted * CumulativeCars(i + 1) / own);
+            counts[i] = upTo - given;
+            given = upTo;
+        }
+        return counts;
+    }
+
+    private static int CumulativeCars(int loops)
+    {
+        int sum = 0;
+        for (int i = 0; i < loops; i++) sum += Loops[i].Cars;
+        return sum;
     }
 
     private static CarStyle PickStyle(Random rng)

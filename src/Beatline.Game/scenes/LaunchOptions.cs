@@ -11,6 +11,10 @@ public static class LaunchOptions
     /// <summary>The scene every level is played in.</summary>
     public const string CityScene = Scenes.CityScene.Name;
 
+    /// <summary>Moving cars the city spreads over its traffic loops instead of its own number (benchmarks
+    /// of heavier traffic); null for the city as built.</summary>
+    public static int? MovingCars { get; set; }
+
     /// <summary>The level asked for on the command line, or null when the run starts normally.</summary>
     public static int? RequestedLevel { get; private set; }
 

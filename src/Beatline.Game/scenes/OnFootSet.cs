@@ -149,6 +149,7 @@ internal static class OnFootSet
         c.OrthographicSize = MinimapSize;
         c.FarClip = MinimapHeight + 50f;
         c.CullingLayers.Add(CityMap.MapLayer);
+        c.StaticLayers.Add(CityMap.MapLayer);
         c.CullingLayers.Add(Radar.RadarLayer);
         c.HiddenLayers.Add(Radar.InvisibleLayer);
         c.Background = MinimapBackground;

@@ -31,6 +31,9 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture;
     public readonly HashSet<string> CullingLayers = new();
     public readonly HashSet<string> HiddenLayers = new();
+    /// <summary>Layers whose shapes never move or change while the camera draws them (a map's plan): a
+    /// camera looking straight down may have them drawn once into a picture that it shows every frame.</summary>
+    public readonly HashSet<string> StaticLayers = new();
     /// <summary>Clear colour; the scene's sky when null.</summary>
     public Color? Background;
 
