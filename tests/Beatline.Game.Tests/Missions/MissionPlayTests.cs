@@ -247,7 +247,10 @@ public class MissionPlayTests
     {
         var play = new Play(Mission1Scene.Name);
         play.Player.MaxHealth = play.Player.Health = 100_000f;
+        var title = play.Host.Engine.FindIncludingInactive(Mission1Scene.TitleCardName)!;
+        Assert.True(Open(title));
         play.WatchIntroAndStart("Police Academy, 08:00. Training day.");
+        Assert.False(Open(title));
         var course = play.Host.Engine.FindFirst<AcademyCourse>()!;
         var ammo = play.Host.Find(Mission1Scene.AmmoButtonName)!.GetComponent<UiButton>()!;
 
@@ -274,10 +277,13 @@ public class MissionPlayTests
         play.Host.Press(Key.T);
         Assert.Equal(play.Guns.Current!.MaxReserveAmmo, play.Guns.Current.ReserveAmmo);
         Assert.False(ammo.Interactable);
+        var refilled = play.Host.Engine.FindIncludingInactive(Mission1Scene.RefillFlashName)!;
+        Assert.True(refilled.ActiveSelf);
         play.Host.Press(Key.R);
         Assert.True(play.Host.StepUntil(() => course.Current == AcademyCourse.Step.Rack, 3f), "the reload passes the drill");
         Assert.False(play.Host.Find("ReloadHint")?.ActiveInHierarchy ?? false);
         Assert.True(play.Host.StepUntil(() => ammo.Interactable, Mission1Scene.AmmoCooldown), "the box can be used again");
+        Assert.False(refilled.ActiveSelf);
 
         // The rack: standing at it shows the take button; G takes the shotgun and the notice says so.
         play.Player.Transform.Position = Mission1Scene.RackSpot + new Vector3(0, 0, 1.4f);
@@ -310,6 +316,9 @@ public class MissionPlayTests
             var t = target;
             play.ShootFrom(Mission1Scene.UpperRange, () => t.Transform.Position, () => t.IsDestroyedByDamage, $"{t.Owner.Name} goes down");
             Assert.Equal(course.TargetsDown, play.Mission.noOfObjectivesDone);
+            var flash = play.Host.Engine.FindIncludingInactive($"Target{course.TargetsDown}Flash")!;
+            Assert.True(flash.ActiveSelf);
+            Assert.True(play.Host.StepUntil(() => !flash.ActiveSelf, 1f), "the flash is gone");
         }
         Assert.Equal(AcademyCourse.Step.Passed, course.Current);
         play.ExpectCompletePanelAndProgress(Mission1Scene.Number);

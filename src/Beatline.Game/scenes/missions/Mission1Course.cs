@@ -175,11 +175,12 @@ internal sealed class AcademyCourse : Component
     }
 }
 
-/// <summary>Academy played by itself: "dialogue" (the range officer's first line typed), "equip" (at the rack,
-/// its take button up), "climb" (on top of the wall) and "done" (all three targets down).</summary>
+/// <summary>Academy played by itself: "dialogue" (the range officer's first line typed), "lane" (in the firing
+/// lane with its hint), "equip" (at the rack, its take button up), "climb" (on top of the wall) and "done" (all
+/// three targets down).</summary>
 internal sealed class Mission1Driver(AcademyCourse course) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "dialogue", "equip", "climb", "done" };
+    public IReadOnlyList<string> States { get; } = new[] { "dialogue", "lane", "equip", "climb", "done" };
     public IReadOnlyList<string> Frozen { get; } = new[] { "dialogue" };
 
     public IEnumerator Play(MissionAutoplay play, string state)
@@ -191,6 +192,12 @@ internal sealed class Mission1Driver(AcademyCourse course) : IMissionDriver
             yield break;
         }
         yield return play.WalkTo(Mission1Scene.LaneSpot);
+        if (state == "lane")
+        {
+            play.Player.LookAtPoint(Mission1Scene.LaneSpot + new Vector3(0, 1.4f, -16));
+            yield return Wait.Seconds(4f);
+            yield break;
+        }
         var board = Mission1Scene.LaneSpot + new Vector3(0, 1.4f, -16);
         yield return play.ShootFrom(Mission1Scene.LaneSpot, () => board, () => false, 1.2f);
         play.Guns.Reload();

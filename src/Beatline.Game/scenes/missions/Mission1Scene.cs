@@ -107,6 +107,8 @@ public static class Mission1Scene
         for (int i = 0; i < TargetSpots.Length; i++)
         {
             var target = BuildTarget(scene, world, $"Target{i + 1}", TargetSpots[i]);
+            var flash = TargetFlash(scene, world, $"Target{i + 1}Flash", TargetSpots[i]);
+            target.Destroyed.Add(() => flash.SetActive(true), "the target flashes as it goes down", flash);
             target.Destroyed.Add(set.Manager.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", set.ManagerObject);
             target.Destroyed.Add(course.TargetDown, "AcademyCourse.TargetDown", set.ManagerObject);
             course.targets.Add(target);
@@ -116,6 +118,8 @@ public static class Mission1Scene
         BuildAmmoBox(scene, set, course);
         course.welcomeNotice = Notice(set, "WelcomeNotice", "TRAINING DAY", "Follow the range officer's instructions.", course.ammoButton!);
         course.gunNotice = Notice(set, "GunNotice", "SHOTGUN ISSUED", "Switch guns with 1-7 or the mouse wheel.", course.ammoButton!);
+        var title = TitleCard(set);
+        set.Start.Begun.Add(title.FadeInOut, "Fading.FadeInOut (the title card goes)", title.Owner);
         set.Start.Begun.Add(course.Begin, "AcademyCourse.Begin", set.ManagerObject);
         MissionDeveloper.Attach(scene, set, new Mission1Driver(course));
     }
@@ -135,8 +139,35 @@ public static class Mission1Scene
         return target;
     }
 
-    /// <summary>Where the hints sit: above the dialogue panels at the bottom of the screen.</summary>
-    private static readonly Vector2 HintPosition = new(0, -330);
+    /// <summary>Where the hints sit: low on the screen, between the dialogue panels and the key help, clear of the aim.</summary>
+    private static readonly Vector2 HintPosition = new(0, -52);
+
+    public const string TitleCardName = "AcademyTitle", RefillFlashName = "AmmoRefilled";
+
+    /// <summary>The academy's title card: it fades in as the scene opens and out when play begins.</summary>
+    private static Fading TitleCard(MissionSet set)
+    {
+        var card = UiFactory.Panel(set.Ui, TitleCardName, Anchors.Top, new Vector2(0, 40), new Vector2(520, 96), UiTheme.PanelDeep);
+        card.Outline = UiTheme.Highlight;
+        UiFactory.Image(card, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.Left, new Vector2(22, 0), new Vector2(64, 64), UiTheme.Highlight).RaycastTarget = false;
+        UiFactory.Text(card, "Title", "POLICE ACADEMY", new Vector2(400, 48), Anchors.TopLeft, new Vector2(104, 10), UiTheme.FontHeading, UiTheme.Text, TextAlign.Left).Bold = true;
+        UiFactory.Text(card, "Line", "Training yard  -  day one on foot", new Vector2(400, 30), Anchors.TopLeft, new Vector2(106, 58), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.Left);
+        var toggle = UiFactory.AddToggle(card, PanelStyle.Fade, startClosed: true);
+        toggle.Duration = 0.8f;
+        var fading = set.Ui.AddComponent<Fading>();
+        fading.TweenStart = toggle;
+        return fading;
+    }
+
+    /// <summary>A burst of light where a target stood, gone half a second later.</summary>
+    private static SceneObject TargetFlash(Scene scene, SceneObject world, string name, Vector3 at)
+    {
+        var flash = scene.CreateObject(name, at + new Vector3(0, 1.45f, 0), world);
+        CityShapes.Add(flash, Beatline.Platform.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), new Color(1f, 0.9f, 0.5f), unlit: true);
+        flash.AddComponent<DisableMe>().time = 0.5f;
+        flash.SetActive(false);
+        return flash;
+    }
 
     /// <summary>The hints on the HUD, each shown where it is needed.</summary>
     private static void BuildHints(MissionSet set, AcademyCourse course)
@@ -147,7 +178,7 @@ public static class Mission1Scene
 
     private static SceneObject Hint(MissionSet set, string name, string text, Vector2 position)
     {
-        var box = UiFactory.Panel(set.FpsHud, name, Anchors.Bottom, position, new Vector2(520, 50), new Color(0, 0, 0, 0.55f));
+        var box = UiFactory.Panel(set.FpsHud, name, Anchors.Bottom, position, new Vector2(520, 46), new Color(0, 0, 0, 0.55f));
         UiFactory.Text(box, "Text", text, new Vector2(500, 40), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Highlight).Bold = true;
         box.Owner.AddComponent<ToolTip>();
         return box.Owner;
@@ -169,6 +200,12 @@ public static class Mission1Scene
             set.Hud.GetComponent<AudioSource>()?.PlayOneShot(sound);
         }, "refill the gun in hand", set.ManagerObject);
         button.OnClick.Add(rest.HideObjectCaller, "HideForSecondsScript.HideObjectCaller", button.Owner);
+        // "Refilled" shows beside the box for a moment.
+        var refilled = UiFactory.Text(set.FpsHud, RefillFlashName, "+ FULL RESERVE", new Vector2(240, 40), Anchors.BottomLeft, new Vector2(28, -136), UiTheme.FontBody, UiTheme.Success, TextAlign.Left);
+        refilled.Bold = true;
+        refilled.Owner.AddComponent<DisableAfterTime>();
+        refilled.Owner.SetActive(false);
+        button.OnClick.Add(() => { refilled.Owner.SetActive(false); refilled.Owner.SetActive(true); }, "show the refill", refilled.Owner);
         course.ammoButton = button.Owner;
     }
 
