@@ -56,7 +56,7 @@ public static class Mission2Scene
             "North Docks, 23:40. The gang's compound.", "Six cameras. Nobody sees you.");
 
         // The camera counter and the feed of a camera that sees the player.
-        var counterBox = UiFactory.Panel(set.FpsHud, CounterName, Anchors.TopLeft, new Vector2(20, 114), new Vector2(220, 56));
+        var counterBox = UiFactory.Panel(set.FpsHud, CounterName, Anchors.TopRight, new Vector2(-20, 120), new Vector2(220, 56));
         UiFactory.Text(counterBox, "Count", $"0 / {Cameras}", new Vector2(110, 44), Anchors.Left, new Vector2(104, 0), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left).Bold = true;
         UiFactory.Text(counterBox, "Label", "CAMERAS", new Vector2(90, 30), Anchors.Left, new Vector2(14, 0), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
         var counter = counterBox.Owner.AddComponent<CustomCameraCounter>();

@@ -50,45 +50,26 @@ internal static class MissionOnFoot
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
 
-        var ui = UiFactory.Canvas(scene, GameManagerFPS.HudRootName).Owner;
-        var rig = FpsPlayerBuilder.Build(scene, "Player", spec.Spawn, ui);
+        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = spec.Spawn, Seconds = spec.Seconds });
+        var ui = onFoot.Ui;
+        var rig = onFoot.Player;
+        var fps = onFoot.Manager;
+        var hud = onFoot.Hud;
+        var widgets = onFoot.Widgets;
+        var managerObject = fps.Owner;
         rig.Player.SetLook(spec.SpawnYaw, 0);
-        rig.Camera.Tag = Camera.MainTag;
-        var view = rig.Camera.GetComponent<Camera>()!;
-        view.FarClip = ViewDistance;
+        rig.Camera.GetComponent<Camera>()!.FarClip = ViewDistance;
         BuildOfficerFigure(rig.Root);
         rig.Root.AddComponent<CrateCarrier>();
-        rig.Root.AddComponent<AssignWeaponsFromStore>();
 
-        var managerObject = scene.CreateObject(ShooterGame.GameManagerName);
-        managerObject.AddComponent<AudioSource>();
-        var fps = managerObject.AddComponent<GameManagerFPS>();
-        var events = managerObject.AddComponent<CustomEventsScript>();
-        var cutscenes = managerObject.AddComponent<CutSceneManager_New>();
+        var events = managerObject.GetComponent<CustomEventsScript>()!;
+        var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;
         cutscenes.switchFogOffAtEnd = false;
-
-        var hudObject = scene.CreateObject(ShooterGame.HudName);
-        hudObject.AddComponent<AudioSource>();
-        var hud = hudObject.AddComponent<UIControllerFPS>();
-        hud.buttonPress = scene.Engine.Audio.Load("Audio/Click");
-        hud.fpsPlayer = rig.Player;
         hud.RestartSceneName = MissionList.SceneNameOf(spec.Number);
         hud.NextSceneName = spec.NextScene;
-
-        fps.uicontroller = hud;
-        fps.player = rig.Root;
-        fps.weaponsCameraObject = rig.Camera;
-        fps.FPSWeaponsObject = rig.WeaponsObject;
-        fps.shotgun = rig.Weapon(WeaponKind.Shotgun);
-        fps.isTimedLevel = true;
-        fps.totalLevelTime = spec.Seconds;
         fps.noOfObjectivesInLevel = spec.Objectives;
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
-
-        var widgets = CityOnFootHud.Build(scene, ui, hud, fps);
         widgets.FindChild("GangCounter")?.SetActive(false);
-        CityOnFootPanels.Build(scene, ui, hud);
-        hud.MobileControls = new[] { widgets, rig.Player.CrosshairDisplay! };
         var summary = hud.LevelCompletePanel?.GetComponent<LevelCompleteSummary>();
         if (summary != null) summary.unitName = "Mission";
         var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
@@ -101,6 +82,7 @@ internal static class MissionOnFoot
         start.player = rig.Player;
         start.hud = widgets;
         start.weapons = rig.WeaponsObject;
+        start.minimap = onFoot.Minimap.Overlay;
         start.briefing = briefing;
         start.manager = fps;
         start.cutscenes = cutscenes;

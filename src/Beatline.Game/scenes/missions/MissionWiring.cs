@@ -21,6 +21,8 @@ internal sealed class MissionStart : Component
     public SceneObject? hud;
     /// <summary>The first-person guns, out of sight until play begins.</summary>
     public SceneObject? weapons;
+    /// <summary>The minimap picture, shown when play begins.</summary>
+    public SceneObject? minimap;
     public SceneObject? briefing;
     public GameManagerFPS? manager;
     public CutSceneManager_New? cutscenes;
@@ -64,6 +66,7 @@ internal sealed class MissionStart : Component
         }
         if (hud.IsLive()) hud!.SetActive(on);
         if (weapons.IsLive()) weapons!.SetActive(on);
+        if (minimap.IsLive()) minimap!.SetActive(on);
     }
 }
 
