@@ -1,15 +1,71 @@
 using System.Numerics;
+using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Rendering;
+using static Beatline.Game.Scenes.CityLayout;
 
 namespace Beatline.Game.Scenes;
 
 /// <summary>
-/// How the city's gang members are set up for the fight on foot: their markers on the on-foot minimap.
+/// How the city's gang fights on foot: the members' markers on the on-foot minimap and their reaction
+/// time, the gang's van, and the squad leader (<see cref="GangTactics"/>) on "GameManager".
 /// </summary>
 internal static class CityGang
 {
+    /// <summary>Seconds of reaction added per unit of a member's aiming inaccuracy (a level with
+    /// inaccuracy 1 gives the player over a second before the first shot).</summary>
+    public const float ReactionPerInaccuracy = 0.9f;
+    /// <summary>Running speed of a gang member between covers, metres per second.</summary>
+    public const float RunSpeed = 5f;
+    private static readonly Color VanPaint = new(0.18f, 0.18f, 0.2f);
+    private static readonly Color VanGlass = new(0.1f, 0.12f, 0.15f);
+    private static readonly Color Tyre = new(0.06f, 0.06f, 0.07f);
+
+    /// <summary>Gets a gang template ready: a clear minimap marker and a reaction time that grows with inaccuracy.</summary>
+    public static void Prepare(SceneObject template)
+    {
+        StyleMarker(template);
+        var attack = template.GetComponent<EnemyAttack>();
+        if (attack != null) attack.ReactionPerInaccuracy = ReactionPerInaccuracy;
+        var ai = template.GetComponent<EnemyAI>();
+        if (ai != null)
+        {
+            // They run from cover to cover, and a spot tucked in beside a planter counts as reached.
+            ai.RunSpeed = RunSpeed;
+            ai.ArriveDistance = 0.6f;
+        }
+    }
+
+    /// <summary>The squad leader of the gang, with the van the gang arrives in.</summary>
+    public static GangTactics Build(Scene scene, SceneObject managerObject, GameManagerFPS fps, FpsPlayer player)
+    {
+        var tactics = managerObject.AddComponent<GangTactics>();
+        tactics.manager = fps;
+        tactics.player = player;
+        tactics.van = BuildVan(scene);
+        tactics.laneOffset = LaneOffset;
+        tactics.streetLines = new float[Roads];
+        for (int i = 0; i < Roads; i++) tactics.streetLines[i] = RoadCoord(i);
+        return tactics;
+    }
+
+    /// <summary>A dark panel van, solid, facing -Z; hidden until a gang arrives in it.</summary>
+    private static SceneObject BuildVan(Scene scene)
+    {
+        var van = scene.CreateObject("GangVan");
+        CityShapes.Box(van, new Vector3(0, 1.15f, 0.35f), new Vector3(1.95f, 1.7f, 3.6f), VanPaint);
+        CityShapes.Box(van, new Vector3(0, 0.85f, -1.75f), new Vector3(1.95f, 1.1f, 1.0f), VanPaint);
+        CityShapes.Box(van, new Vector3(0, 1.55f, -1.5f), new Vector3(1.85f, 0.5f, 0.6f), VanGlass);
+        var wheels = scene.CreateObject("Wheels", van);
+        wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        foreach (float z in new[] { -1.4f, 1.4f })
+            CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, 1.9f, 0.72f), Tyre);
+        CityShapes.Solid(van, new Vector3(0, 1.1f, 0), new Vector3(1.95f, 2.2f, 4.6f));
+        van.SetActive(false);
+        return van;
+    }
+
     /// <summary>Width of a gang member's minimap marker, metres: about 8 pixels on the on-foot minimap.</summary>
     public const float MarkerSize = 5f;
     private static readonly Color MarkerRim = Color.White;

@@ -72,7 +72,7 @@ internal static class CityManagers
         {
             var t = SoldierBuilder.BuildTemplate("Gangster", outfits[i]);
             t.GetComponent<EnemyAttack>()!.Inaccuracy = TemplateInaccuracy;
-            CityGang.StyleMarker(t);
+            CityGang.Prepare(t);
             list[i] = t;
         }
         return list;

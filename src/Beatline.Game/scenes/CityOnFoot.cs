@@ -33,6 +33,7 @@ internal static class CityOnFoot
         var foot = set.Player.Root;
 
         CityCutscenes.BuildForCurrentLevel(scene, fps.Owner, hud, set.Player.Player);
+        CityGang.Build(scene, fps.Owner, fps, set.Player.Player);
 
         var link = foot.AddComponent<OnFootModeLink>();
         link.components = new Component[] { fps, hud };

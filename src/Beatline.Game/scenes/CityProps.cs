@@ -144,7 +144,10 @@ internal static class CityProps
         Bench(scene, park, new Vector3(-2.6f, 0, 8), -Vector3.UnitX);
     }
 
-    /// <summary>The paved central square with its fountain, planted trees and benches.</summary>
+    /// <summary>Height and width of the square's raised planters.</summary>
+    public const float PlanterHeight = 1.3f, PlanterWidth = 2.4f;
+
+    /// <summary>The paved central square with its fountain, trees in raised planters and benches.</summary>
     private static void Plaza(Scene scene, SceneObject parent, Random rng, int bx, int bz)
     {
         var c = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
@@ -162,8 +165,10 @@ internal static class CityProps
         {
             float a = i * MathF.PI / 4f + MathF.PI / 8f;
             var p = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 20f;
+            // Raised planters, chest high: cover in a fight on the square.
             var planter = Tree(scene, plaza, rng, p);
-            CityShapes.Box(planter, new Vector3(0, 0.3f, 0), new Vector3(2.2f, 0.6f, 2.2f), Stone);
+            CityShapes.Box(planter, new Vector3(0, PlanterHeight / 2, 0), new Vector3(PlanterWidth, PlanterHeight, PlanterWidth), Stone);
+            CityShapes.Solid(planter, new Vector3(0, PlanterHeight / 2, 0), new Vector3(PlanterWidth, PlanterHeight, PlanterWidth));
             var outward = Vector3.Normalize(p);
             Bench(scene, plaza, p * 0.6f, outward);
         }

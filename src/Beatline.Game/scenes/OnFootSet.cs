@@ -107,6 +107,7 @@ internal static class OnFootSet
         WireManager(managerObject, fps, hud, rig, minimap, inputs.Seconds);
 
         var widgets = CityOnFootHud.Build(scene, ui, hud, fps);
+        CityOnFootVitals.Build(widgets, rig.Player);
         CityOnFootPanels.Build(scene, ui, hud);
         hud.MiniMap = minimap.Overlay;
         hud.BTnBikeState = inputs.BikeButton != null ? BikeButton(inputs.BikeButton, widgets) : null;

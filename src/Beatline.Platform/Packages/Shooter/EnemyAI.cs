@@ -14,6 +14,10 @@ public enum EnemyState { Idle, Patrol, Chase, Attack, Dead }
 /// to <see cref="EnemyAttack"/>. Without either flag it stands (or patrols around its post when
 /// <see cref="Patrol"/> is set) and only turns to shoot at a player who comes into sight. A soldier that
 /// is shot starts hunting. Movement is simple walking on the ground with gravity, sliding along walls.
+/// <para>A squad leader can take over where the soldier goes: while <see cref="MoveTo"/> is set the
+/// soldier runs there (facing the player when it sees them, else the way it runs) and holds that spot,
+/// turned to the player, whatever its hunt and follow flags say; the gun still fires whenever the player
+/// is in sight.</para>
 /// </summary>
 public sealed class EnemyAI : Component
 {
@@ -29,6 +33,11 @@ public sealed class EnemyAI : Component
     public bool HuntPlayer;
     /// <summary>Wander around the post when idle.</summary>
     public bool Patrol;
+
+    /// <summary>Where a squad leader sends the soldier (see the class summary); null to let it hunt by itself.</summary>
+    public Vector3? MoveTo;
+    /// <summary>Within this distance of <see cref="MoveTo"/> the soldier counts as there.</summary>
+    public float ArriveDistance = 0.35f;
 
     /// <summary>Walking speed in metres per second (closing in on a player in sight, patrolling).</summary>
     public float WalkSpeed = 1.6f;
@@ -61,6 +70,8 @@ public sealed class EnemyAI : Component
     public bool CanSeePlayer { get; private set; }
     /// <summary>The soldier stands on something.</summary>
     public bool Grounded { get; private set; }
+    /// <summary>The soldier stands at its <see cref="MoveTo"/> spot.</summary>
+    public bool AtMoveTo { get; private set; }
 
     private PlayerFinder _finder;
     private float _verticalSpeed;
@@ -114,6 +125,27 @@ public sealed class EnemyAI : Component
         else CanSeePlayer = false;
 
         Vector3 move = Vector3.Zero;
+        AtMoveTo = false;
+        if (MoveTo is Vector3 spot)
+        {
+            var to = spot - Transform.Position;
+            to.Y = 0;
+            float left = to.Length();
+            if (left > ArriveDistance)
+            {
+                State = EnemyState.Chase;
+                move = to / left * MathF.Min(RunSpeed, left / dt);
+                Face(CanSeePlayer ? flat : to, dt);
+            }
+            else
+            {
+                AtMoveTo = true;
+                State = CanSeePlayer ? EnemyState.Attack : EnemyState.Idle;
+                if (playerAlive) Face(flat, dt);
+            }
+            Walk(move, dt);
+            return;
+        }
         bool pursue = playerAlive && (HuntPlayer || (FollowPlayer && HasNoticedPlayer));
         if (pursue && !(CanSeePlayer && distance <= AttackRange) && distance > NearestApproach)
         {

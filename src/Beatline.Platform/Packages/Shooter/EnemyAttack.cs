@@ -34,6 +34,12 @@ public sealed class EnemyAttack : Component
     public float Range = 45f;
     /// <summary>Seconds before the first shot of an attack (the soldier raises the gun).</summary>
     public float ReactionTime = 0.4f;
+    /// <summary>Extra seconds of reaction per unit of <see cref="Inaccuracy"/>: a poor shot is also slow to fire.</summary>
+    public float ReactionPerInaccuracy;
+
+    /// <summary>Seconds from seeing the player to the first shot: <see cref="ReactionTime"/> plus
+    /// <see cref="ReactionPerInaccuracy"/> × <see cref="Inaccuracy"/>.</summary>
+    public float Reaction => MathF.Max(0, ReactionTime + ReactionPerInaccuracy * MathF.Max(0, Inaccuracy));
     /// <summary>Where shots leave the gun; the soldier's eyes when not set.</summary>
     public Transform? Muzzle;
     /// <summary>The flash at the muzzle, shown briefly with each shot (optional).</summary>
@@ -84,7 +90,7 @@ public sealed class EnemyAttack : Component
         IsAttacking = true;
         if (ShooterGame.HasOperation(Owner, ShooterGame.NotifyEnemiesMessage)) Owner.SendMessage(ShooterGame.NotifyEnemiesMessage);
         AttackStarted?.Invoke(this);
-        yield return Wait.Seconds(ReactionTime);
+        yield return Wait.Seconds(Reaction);
         while (true)
         {
             for (int i = 0; i < Math.Max(1, BurstLength); i++)
