@@ -40,6 +40,9 @@ internal static class MissionOnFoot
 {
     public const string ObjectiveBoardName = "ObjectiveBoard";
     public const string BriefingName = "Tutorial_Intro_Panel";
+    /// <summary>Layer of what only the player's own view shows (the guns, the throwing arm, the waypoint arrow): security
+    /// cameras and the intro shot leave it out.</summary>
+    public const string FirstPersonLayer = "FirstPerson";
     private const float ViewDistance = 220f;
 
     public static MissionSet Build(Scene scene, MissionSpec spec)
@@ -60,6 +63,7 @@ internal static class MissionOnFoot
         rig.Player.SetLook(spec.SpawnYaw, 0);
         rig.Camera.GetComponent<Camera>()!.FarClip = ViewDistance;
         BuildOfficerFigure(rig.Root);
+        SetLayer(rig.WeaponsObject, FirstPersonLayer);
         rig.Root.AddComponent<CrateCarrier>();
 
         var events = managerObject.GetComponent<CustomEventsScript>()!;
@@ -69,6 +73,7 @@ internal static class MissionOnFoot
         hud.NextSceneName = spec.NextScene;
         fps.noOfObjectivesInLevel = spec.Objectives;
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
+        SetLayer(fps.WaypointArrow, FirstPersonLayer);
         widgets.FindChild("GangCounter")?.SetActive(false);
         var summary = hud.LevelCompletePanel?.GetComponent<LevelCompleteSummary>();
         if (summary != null) summary.unitName = "Mission";
@@ -95,6 +100,13 @@ internal static class MissionOnFoot
         var startButton = briefing.FindChild("Card/" + AutoType.OkName)!.GetComponent<UiButton>()!;
         startButton.OnClick.Add(start.BeginPlay, "MissionStart.BeginPlay", managerObject);
         return new MissionSet(ui, rig, fps, hud, events, cutscenes, start, widgets, board, briefing);
+    }
+
+    /// <summary>Puts an object and everything under it on a layer.</summary>
+    public static void SetLayer(SceneObject obj, string layer)
+    {
+        obj.Layer = layer;
+        for (int i = 0; i < obj.ChildCount; i++) SetLayer(obj.GetChild(i), layer);
     }
 
     /// <summary>The officer as others see him (security cameras): a figure in police blue on the layer the
@@ -228,6 +240,7 @@ internal static class MissionOnFoot
         cam.FieldOfView = 55f;
         cam.FarClip = ViewDistance;
         cam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        cam.HiddenLayers.Add(FirstPersonLayer);
         var glide = shot.AddComponent<Glide>();
         glide.from = from;
         glide.to = to;

@@ -97,6 +97,7 @@ internal static class MissionProps
         feedCam.TargetTexture = feed;
         feedCam.FieldOfView = 32f;
         feedCam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        feedCam.HiddenLayers.Add(MissionOnFoot.FirstPersonLayer);
         var show = feedObj.AddComponent<CameraFeed>();
         show.feedPanel = feedPanel;
         show.label = feedLabel;
@@ -288,6 +289,7 @@ internal static class MissionProps
         button.OnClick.Add(thrower.SetCastingImage, "ThrowingScript.SetCastingImage", arm);
         button.OnClick.Add(cooldown.HideObjectCaller, "HideForSecondsScript.HideObjectCaller", button.Owner);
         button.Owner.SetActive(false);
+        MissionOnFoot.SetLayer(arm, MissionOnFoot.FirstPersonLayer);
         arm.SetActive(false);
         return (thrower, button);
     }

@@ -3,6 +3,7 @@ using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 
@@ -159,6 +160,60 @@ public class MissionItemTests
         // The objective count is now 2, no longer the mark.
         Assert.Equal(1, objectiveMark.Calls);
         Assert.Equal(2, f.Gm.noOfObjectivesDone);
+    }
+
+    [Fact]
+    public void Crates_carried_in_with_E_count_in_the_drop_zone_and_the_one_that_makes_the_goal_is_kept_there_freeing_the_hands()
+    {
+        DropLocationScript zone = null!;
+        CarryableCrate a = null!, b = null!;
+        var goal = new Counter();
+        var spawn = MissionFixture.PlayerSpawn;
+        var f = new MissionFixture(configure: f =>
+        {
+            f.Player.Root.AddComponent<CrateCarrier>();
+            a = CarryableCrate.Create(f.Scene, "CrateA", spawn + new Vector3(-1, 0, -2));
+            b = CarryableCrate.Create(f.Scene, "CrateB", spawn + new Vector3(1, 0, -2));
+            zone = KitProps.Volume(f.Scene, "VanDropZone", spawn + new Vector3(0, 1, -12), new Vector3(4, 2, 4)).AddComponent<DropLocationScript>();
+            zone.goalNumberCrates = 2;
+            zone.ConditionFullfilledEvents.Add(goal.Hit, "goal");
+        });
+        var player = f.Player.Player;
+        var carrier = f.Player.Root.GetComponent<CrateCarrier>()!;
+        f.Host.StepSeconds(1f);
+
+        void TakeWithE(CarryableCrate crate)
+        {
+            player.LookAtPoint(crate.Transform.Position + new Vector3(0, 0.4f, 0));
+            f.Host.Step(2);
+            Assert.Same(crate.Handle, player.LookedAtUsable);
+            f.Host.Press(Key.E).Step();
+            Assert.True(crate.IsCarried);
+        }
+        void WalkToZone(float x)
+        {
+            player.Transform.Position = spawn + new Vector3(x, 0, -10.5f);
+            player.SetLook(0, 0);
+            f.Host.Step(3);
+        }
+
+        TakeWithE(a);
+        WalkToZone(-1);
+        Assert.Equal(1, zone.currentNumberCrates);
+        f.Host.Press(Key.E).Step(3);
+        Assert.False(a.IsCarried);
+        Assert.Equal(1, zone.currentNumberCrates);
+
+        player.Transform.Position = spawn;
+        f.Host.Step(3);
+        TakeWithE(b);
+        WalkToZone(1);
+        f.Host.Step(2);
+        Assert.Equal((2, 1), (zone.currentNumberCrates, goal.Calls));
+        Assert.Same(zone.Owner, a.Owner.Parent);
+        Assert.Same(zone.Owner, b.Owner.Parent);
+        Assert.False(carrier.IsCarrying);
+        Assert.True(f.Player.Inventory.InputEnabled);
     }
 
     [Fact]
