@@ -293,6 +293,9 @@ internal sealed class GroupDown : Component
     private int _down;
     public readonly SceneEvent AllDown = new();
 
+    /// <summary>How many of the group are down.</summary>
+    public int Down => _down;
+
     public void Watch(EnemyHealth member)
     {
         _members.Add(member);

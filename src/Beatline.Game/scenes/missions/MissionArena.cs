@@ -33,7 +33,7 @@ internal static class MissionArena
     private static readonly Color Fence = new(0.55f, 0.58f, 0.6f, 0.55f);
     private static readonly Color Bulb = new(1f, 0.9f, 0.65f);
     private static readonly Color Pool = new(1f, 0.85f, 0.55f, 0.16f);
-    private const float FloorHeight = 3.4f;
+    public const float FloorHeight = 3.4f;
 
     /// <summary>Sets the arena's sky, light and haze.</summary>
     public static void SetLook(Scene scene, ArenaLook look)

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Presentation;
+using Beatline.Game.Scenes;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Game.State;
+using Beatline.Game.Tests.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Tests.Missions;
+
+public class RooftopsTests
+{
+    private static (HeadlessHost Host, GameManagerFPS Mission, UIControllerFPS Hud, FpsPlayer Player) Launch()
+    {
+        CityHost.ResetStatics();
+        MissionLaunchOptions.SkipIntro = true;
+        MissionLaunchOptions.State = null;
+        var host = new HeadlessHost(GameScenes.CreateCatalog(),
+            new EngineOptions { Seed = 8, DataDirectory = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m8") });
+        host.Load(Mission8Scene.Name).Step(2);
+        MissionLaunchOptions.SkipIntro = false;
+        var player = host.Engine.FindFirst<FpsPlayer>()!;
+        player.MaxHealth = player.Health = 100_000f;
+        return (host, host.Find("GameManager")!.GetComponent<GameManagerFPS>()!, host.Find("UIController")!.GetComponent<UIControllerFPS>()!, player);
+    }
+
+    [Fact]
+    public void The_roofs_hold_the_player_kills_fly_out_to_the_score_and_the_helipad_crew_ends_the_mission()
+    {
+        var (host, mission, hud, player) = Launch();
+        host.StepSeconds(1f);
+        Assert.InRange(player.Transform.Position.Y, Mission8Scene.RoofTop - 0.05f, Mission8Scene.RoofTop + 0.05f);
+        var pad = host.Find("Helipad")!.Transform;
+        var padTurn = pad.Rotation;
+        host.StepSeconds(1f);
+        Assert.NotEqual(padTurn, pad.Rotation);
+
+        foreach (var name in new[] { "RoofGangB1", "RoofGangB2" }) host.Find(name)!.GetComponent<EnemyHealth>()!.Die();
+        Assert.Equal(1, mission.noOfObjectivesDone);
+        Assert.NotNull(host.Engine.FindFirst<SOMobileFXFlyOutGUI>());
+        host.StepSeconds(1f);
+        Assert.Equal("SCORE 200", host.Text("ScoreValue"));
+        host.StepSeconds(2.2f);
+        Assert.Null(host.Engine.FindFirst<SOMobileFXFlyOutGUI>()); // gone 2 s after their flight
+
+        player.Transform.Position = Mission8Scene.RoofC + new Vector3(0, Mission8Scene.RoofTop, 7);
+        host.StepSeconds(0.5f);
+        Assert.Equal(2, mission.noOfObjectivesDone);
+        foreach (var name in new[] { "RoofGangC1", "RoofGangC2", "RoofGangC3" }) host.Find(name)!.GetComponent<EnemyHealth>()!.Die();
+        Assert.True(mission.levelCompleted);
+        Assert.True(host.StepUntil(() => hud.LevelCompletePanel!.GetComponent<PanelToggle>()!.IsOpen, GameManagerFPS.ObjectiveCompleteDelay + 1f));
+        Assert.Equal(Mission8Scene.Number + 1, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
+    }
+
+    [Fact]
+    public void A_fall_to_the_street_ends_the_mission()
+    {
+        var (host, mission, hud, player) = Launch();
+        player.MaxHealth = player.Health = 100f;
+        player.Transform.Position = new Vector3(0, Mission8Scene.RoofTop, 17.5f); // over the gap beside the bridge
+        player.Transform.Position += new Vector3(3f, 0, 0);
+        Assert.True(host.StepUntil(() => player.IsDead, 6f));
+        Assert.True(mission.gameEnded);
+        Assert.True(host.StepUntil(() => hud.LevelFailedPanel!.GetComponent<PanelToggle>()!.IsOpen, 8f));
+    }
+}
