@@ -253,6 +253,7 @@ public class MissionPlayTests
         Assert.False(Open(title));
         var course = play.Host.Engine.FindFirst<AcademyCourse>()!;
         var ammo = play.Host.Find(Mission1Scene.AmmoButtonName)!.GetComponent<UiButton>()!;
+        Assert.All(course.targets, t => Assert.Equal(Mission1Scene.TargetDown, t.Owner.GetComponentInParent<Animator>()!.GetCurrentStateName()));
 
         // The welcome notice fades in and keeps the ammunition box blocked until it has gone.
         Assert.True(play.Host.Find("WelcomeNotice")!.ActiveSelf);
@@ -310,6 +311,14 @@ public class MissionPlayTests
         Assert.True(play.Player.Transform.Position.Y > Mission1Scene.LedgeHeight - 0.2f);
         Assert.False(play.Host.Find("ClimbHint")?.ActiveInHierarchy ?? false);
 
+        // The range goes live: the targets stand up on their hinges; the civilian cut-out has its hands up.
+        var targetAnim = course.targets[0].Owner.GetComponentInParent<Animator>()!;
+        play.Host.StepSeconds(0.5f);
+        Assert.Equal(Mission1Scene.TargetUp, targetAnim.GetCurrentStateName());
+        var civilian = play.Host.Find(Mission1Scene.CivilianName)!.GetComponent<Animator>()!;
+        Assert.True(civilian.GetBool(AnimationInStart.ScaredFlag));
+        Assert.Equal("Scared", civilian.GetCurrentStateName());
+
         // Three targets, each an objective; the last completes the course.
         foreach (var target in course.targets)
         {
@@ -338,5 +347,21 @@ public class MissionPlayTests
         play.Host.StepSeconds(0.1f);
         play.Host.Press(Key.Enter).StepSeconds(0.5f);
         Assert.False(dialogue.ActiveSelf);
+    }
+
+    [Fact]
+    public void Academy_fails_with_its_own_message_when_the_civilian_cut_out_is_hit()
+    {
+        MissionLaunchOptions.SkipIntro = true;
+        try
+        {
+            var play = new Play(Mission1Scene.Name);
+            play.Host.Step();
+            play.Host.Find(Mission1Scene.CivilianName)!.GetComponent<Shootable>()!.ApplyDamage(5f);
+            Assert.True(play.Host.StepUntil(() => Open(play.Hud.LevelFailedPanel), 5f), "the failed panel opens");
+            Assert.Equal(Mission1Scene.CivilianHitMessage, play.Hud.LevelFailedPanel!.GetComponentInChildren<UiText>()!.Text);
+            Assert.Equal(1, play.Host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1));
+        }
+        finally { MissionLaunchOptions.SkipIntro = false; }
     }
 }

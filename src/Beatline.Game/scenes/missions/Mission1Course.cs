@@ -20,6 +20,8 @@ internal sealed class AcademyCourse : Component
     public GunRackSet? rack;
     public ClimbSpotSet? climb;
     public readonly List<Shootable> targets = new();
+    /// <summary>One per target: switched on when the range goes live, it stands its target up.</summary>
+    public readonly List<SceneObject> raisers = new();
     public SceneObject? reloadHint, climbHint, ammoButton, welcomeNotice, gunNotice;
 
     public Step Current { get; private set; }
@@ -117,6 +119,7 @@ internal sealed class AcademyCourse : Component
         Current = Step.Range;
         if (climbHint.IsLive()) climbHint!.SetActive(false);
         Zone(rangeTalk, true);
+        foreach (var raiser in raisers) if (raiser.IsLive()) raiser.SetActive(true);
         ShowTargets();
     }
 

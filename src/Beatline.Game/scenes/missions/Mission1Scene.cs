@@ -63,6 +63,7 @@ public static class Mission1Scene
     public static readonly string[] RangeLines =
     {
         "Last drill: three targets at the far end. Knock all three down and you pass.",
+        "The cut-out with its hands up is a civilian. Leave it standing.",
     };
 
     public static void Build(Scene scene)
@@ -106,7 +107,8 @@ public static class Mission1Scene
 
         for (int i = 0; i < TargetSpots.Length; i++)
         {
-            var target = BuildTarget(scene, world, $"Target{i + 1}", TargetSpots[i]);
+            var target = BuildTarget(scene, world, $"Target{i + 1}", TargetSpots[i], out var raiser);
+            course.raisers.Add(raiser);
             var flash = TargetFlash(scene, world, $"Target{i + 1}Flash", TargetSpots[i]);
             target.Destroyed.Add(() => flash.SetActive(true), "the target flashes as it goes down", flash);
             target.Destroyed.Add(set.Manager.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", set.ManagerObject);
@@ -114,6 +116,7 @@ public static class Mission1Scene
             course.targets.Add(target);
         }
 
+        BuildCivilian(scene, world, set);
         BuildHints(set, course);
         BuildAmmoBox(scene, set, course);
         course.welcomeNotice = Notice(set, "WelcomeNotice", "TRAINING DAY", "Follow the range officer's instructions.", course.ammoButton!);
@@ -124,12 +127,26 @@ public static class Mission1Scene
         MissionDeveloper.Attach(scene, set, new Mission1Driver(course));
     }
 
-    /// <summary>A pop-up target on a post that is knocked down by a few hits.</summary>
-    private static Shootable BuildTarget(Scene scene, SceneObject world, string name, Vector3 at)
+    /// <summary>State names of a target's animator: lying back on its hinge, and raised.</summary>
+    public const string TargetDown = "Down", TargetUp = "Up";
+
+    /// <summary>A pop-up target on a post that is knocked down by a few hits. It lies back on its hinge until
+    /// its raiser (a <see cref="PlayAnimationScript"/> switched on when the range goes live) stands it up.</summary>
+    private static Shootable BuildTarget(Scene scene, SceneObject world, string name, Vector3 at, out SceneObject raiser)
     {
         var post = scene.CreateObject(name, at, world);
         CityShapes.Box(post, new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), MissionArena.Steel);
-        var plate = scene.CreateObject("Plate", new Vector3(0, 1.45f, 0), post);
+        var hinge = scene.CreateObject("Hinge", new Vector3(0, 1f, 0), post);
+        var anim = post.AddComponent<Beatline.Platform.Animation.Animator>();
+        anim.AddState(TargetDown, 0.6f, loop: false).WithPose("Hinge", rotation: new Vector3(-85f, 0, 0));
+        anim.AddState(TargetUp, 0.6f, loop: false).WithPose("Hinge", rotation: Vector3.Zero);
+        raiser = scene.CreateObject("Raiser", post);
+        var raise = raiser.AddComponent<PlayAnimationScript>();
+        raise.animator = anim;
+        raise.stateNames = new[] { TargetUp };
+        raise.ExecuteOnEnable = true;
+        raiser.SetActive(false);
+        var plate = scene.CreateObject("Plate", new Vector3(0, 0.45f, 0), hinge);
         CityShapes.Box(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.08f), new Color(0.95f, 0.55f, 0.1f));
         CityShapes.Add(plate, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 0, 0.05f), new Vector3(0.36f, 0.36f, 0.03f), new Color(0.9f, 0.1f, 0.08f), unlit: true);
         CityShapes.Solid(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.12f));
@@ -157,6 +174,44 @@ public static class Mission1Scene
         var fading = set.Ui.AddComponent<Fading>();
         fading.TweenStart = toggle;
         return fading;
+    }
+
+    public const string CivilianName = "CivilianCutout", CivilianHitMessage = "You hit a civilian.";
+    public static readonly Vector3 CivilianSpot = new(-12, LedgeHeight, -27);
+
+    /// <summary>A plywood civilian among the targets, hands raised in fright from the start (its animator's
+    /// "isScared"). Hitting it fails the course.</summary>
+    private static void BuildCivilian(Scene scene, SceneObject world, MissionSet set)
+    {
+        var cutout = scene.CreateObject(CivilianName, CivilianSpot, world);
+        var shirt = new Color(0.3f, 0.55f, 0.85f);
+        CityShapes.Box(cutout, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.9f, 0.06f), new Color(0.2f, 0.2f, 0.25f));
+        CityShapes.Box(cutout, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.62f, 0.06f), shirt);
+        CityShapes.Add(cutout, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.28f, 0.32f, 0.06f), new Color(0.9f, 0.72f, 0.58f));
+        foreach (var (arm, side) in new[] { ("LeftArm", -1f), ("RightArm", 1f) })
+        {
+            var shoulder = scene.CreateObject(arm, new Vector3(side * 0.3f, 1.46f, 0), cutout);
+            CityShapes.Box(shoulder, new Vector3(0, -0.28f, 0), new Vector3(0.12f, 0.56f, 0.06f), shirt);
+        }
+        var anim = cutout.AddComponent<Beatline.Platform.Animation.Animator>();
+        anim.AddBool(AnimationInStart.ScaredFlag);
+        anim.AddState("Calm", 1f);
+        anim.AddState("Scared", 1f).WithPose("LeftArm", rotation: new Vector3(0, 0, 160f)).WithPose("RightArm", rotation: new Vector3(0, 0, -160f));
+        anim.AddTransition("Calm", "Scared", 0.3f).When(AnimationInStart.ScaredFlag);
+        anim.AddTransition("Scared", "Calm", 0.3f).When(AnimationInStart.ScaredFlag, false);
+        cutout.AddComponent<AnimationInStart>();
+        CityShapes.Solid(cutout, new Vector3(0, 0.95f, 0), new Vector3(0.7f, 1.9f, 0.1f));
+        var hit = cutout.AddComponent<Shootable>();
+        hit.HitPoints = 1f;
+        hit.HideWhenDestroyed = false;
+        var manager = set.Manager;
+        var hud = set.Hud;
+        hit.Destroyed.Add(() =>
+        {
+            var message = hud.LevelFailedPanel.IsLive() ? hud.LevelFailedPanel!.GetComponentInChildren<UiText>(includeInactive: true) : null;
+            if (message != null) message.Text = CivilianHitMessage;
+            manager.ObjectiveFailed();
+        }, "a civilian hit fails the course", set.ManagerObject);
     }
 
     /// <summary>A burst of light where a target stood, gone half a second later.</summary>
