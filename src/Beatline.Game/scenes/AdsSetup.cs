@@ -113,7 +113,7 @@ public static class AdsSceneSetup
         if (hasLink)
         {
             var linkText = Flat(UiFactory.Text(card, PrivacyLinkName, "Read our privacy policy", new Vector2(300, 32), Anchors.TopLeft, new Vector2(36, 340),
-                UiTheme.FontLink, UiTheme.Link, TextAlign.Left));
+                UiTheme.FontCaption, UiTheme.Link, TextAlign.Left));
             linkText.RaycastTarget = true;
             var linkButton = linkText.Owner.AddComponent<UiButton>();
             linkButton.TargetGraphic = linkText;

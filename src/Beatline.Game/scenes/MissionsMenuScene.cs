@@ -60,12 +60,12 @@ public static class MissionsMenuScene
         menuObj.SetActive(false);
 
         // The intro draws over the menu: its own fade, the disclaimer and a way back.
-        var cover = UiFactory.Backdrop(intro, "IntroCover", new Color(0.02f, 0.03f, 0.06f, 1f));
+        var cover = UiFactory.Backdrop(intro, "IntroCover", UiTheme.NightCover);
         // Under the disclaimer: the title card it gives way to.
         var card = UiFactory.Text(intro, "TitleCard", "BEATLINE  ·  MISSIONS", new Vector2(1000, 100), Anchors.Center, new Vector2(0, -20), UiTheme.FontTitle);
         card.Bold = true;
         UiFactory.Text(intro, "TitleCardSub", "Ten operations on foot", new Vector2(800, 40), Anchors.Center, new Vector2(0, 60), UiTheme.FontBody, UiTheme.TextMuted);
-        var disclaimer = UiFactory.Backdrop(intro, "disclaimer", new Color(0.02f, 0.03f, 0.06f, 1f));
+        var disclaimer = UiFactory.Backdrop(intro, "disclaimer", UiTheme.NightCover);
         UiFactory.Text(disclaimer.Owner, "DisclaimerText", Disclaimer, new Vector2(900, 200), Anchors.Center, Vector2.Zero, UiTheme.FontBody, UiTheme.TextMuted);
         var back = UiFactory.Button(intro, "BackButton", "BACK", Anchors.TopLeft, new Vector2(24, 24), new Vector2(150, 60), UiTheme.AccentDark, menu.BackToMainMenu);
         // The intro starts behind its fade: the first toggle lifts it onto the disclaimer.
@@ -114,7 +114,7 @@ public static class MissionsMenuScene
     {
         var panel = scene.CreateObject("MMPanel", menuObj);
         panel.AddComponent<UiRect>().Fill();
-        var band = UiFactory.Panel(panel, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(660, 150), new Color(0.03f, 0.05f, 0.1f, 0.78f));
+        var band = UiFactory.Panel(panel, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(660, 150), UiTheme.NightBand);
         band.RaycastTarget = false;
         var title = UiFactory.Text(panel, "Title", "MISSIONS", new Vector2(600, 90), Anchors.TopLeft, new Vector2(70, 56), UiTheme.FontTitle);
         title.Align = TextAlign.Left;
@@ -155,7 +155,7 @@ public static class MissionsMenuScene
     {
         var panel = scene.CreateObject("LSPanel", menuObj);
         panel.AddComponent<UiRect>().Fill();
-        var shade = UiFactory.Backdrop(panel, "Shade", new Color(0.02f, 0.03f, 0.07f, 0.72f));
+        var shade = UiFactory.Backdrop(panel, "Shade", UiTheme.ListShade);
         shade.RaycastTarget = false;
         var heading = UiFactory.Text(panel, "Heading", "CHOOSE A MISSION", new Vector2(600, 60), Anchors.TopLeft, new Vector2(48, 30), UiTheme.FontHeading);
         heading.Align = TextAlign.Left;
@@ -177,7 +177,7 @@ public static class MissionsMenuScene
                 new Vector2(56, 60), Anchors.Left, new Vector2(10, 0), UiTheme.FontLarge);
             number.Bold = true;
             number.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-            var name = UiFactory.Text(entry.Owner, "Title", mission.Title, new Vector2(172, 30), Anchors.Left, new Vector2(72, -14), 20f);
+            var name = UiFactory.Text(entry.Owner, "Title", mission.Title, new Vector2(172, 30), Anchors.Left, new Vector2(72, -14), UiTheme.FontCaption);
             name.Align = TextAlign.Left;
             name.Bold = true;
             name.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
@@ -198,7 +198,7 @@ public static class MissionsMenuScene
         }
 
         var detail = UiFactory.Panel(panel, "Detail", Anchors.TopRight, new Vector2(-40, 120), new Vector2(620, 560));
-        var picture = UiFactory.Image(detail.Owner, "LevelImage", null, Anchors.Top, new Vector2(0, 20), new Vector2(580, 250), new Color(1, 1, 1, 0.08f));
+        var picture = UiFactory.Image(detail.Owner, "LevelImage", null, Anchors.Top, new Vector2(0, 20), new Vector2(580, 250), UiTheme.PicturePlaceholder);
         picture.CornerRadius = 10;
         menu.LevelImage = picture;
         var placeholder = UiFactory.Text(picture.Owner, "Pick", "Pick a mission on the left", new Vector2(560, 40), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.TextMuted);
@@ -227,7 +227,7 @@ public static class MissionsMenuScene
 
     private static SceneObject RewardPopup(SceneObject menuObj, MainMenuControllerFPS menu)
     {
-        var shade = UiFactory.Backdrop(menuObj, "rewardPanel", new Color(0, 0, 0, 0.6f));
+        var shade = UiFactory.Backdrop(menuObj, "rewardPanel");
         var box = UiFactory.Panel(shade.Owner, "RewardBox", Anchors.Center, Vector2.Zero, new Vector2(640, 300));
         UiFactory.Text(box.Owner, "OfferText", "Watch a video for a bonus in the missions!", new Vector2(580, 110), Anchors.Top, new Vector2(0, 40), UiTheme.FontBody);
         UiFactory.Button(box.Owner, "BtnWatch", "WATCH", Anchors.Bottom, new Vector2(-130, -40), new Vector2(220, 66), UiTheme.Accent, menu.WatchRewardedVideo);
@@ -238,7 +238,7 @@ public static class MissionsMenuScene
 
     private static SceneObject RatePopup(SceneObject menuObj, MainMenuControllerFPS menu)
     {
-        var shade = UiFactory.Backdrop(menuObj, "rateUsPanel", new Color(0, 0, 0, 0.6f));
+        var shade = UiFactory.Backdrop(menuObj, "rateUsPanel");
         var box = UiFactory.Panel(shade.Owner, "RateBox", Anchors.Center, Vector2.Zero, new Vector2(600, 280));
         UiFactory.Text(box.Owner, "Ask", "Enjoying the missions? A rating helps a lot.", new Vector2(540, 90), Anchors.Top, new Vector2(0, 40), UiTheme.FontBody);
         UiFactory.Button(box.Owner, "BtnRateNow", "RATE", Anchors.Bottom, new Vector2(-120, -36), new Vector2(200, 64), UiTheme.Accent, () =>
@@ -254,7 +254,7 @@ public static class MissionsMenuScene
 
     private static SceneObject ExitPopup(SceneObject menuObj, MainMenuControllerFPS menu)
     {
-        var shade = UiFactory.Backdrop(menuObj, "appExitPopUp", new Color(0, 0, 0, 0.6f));
+        var shade = UiFactory.Backdrop(menuObj, "appExitPopUp");
         var box = UiFactory.Panel(shade.Owner, "ExitBox", Anchors.Center, Vector2.Zero, new Vector2(560, 280));
         var q = UiFactory.Text(box.Owner, "Question", "Leave Beatline?", new Vector2(500, 60), Anchors.Top, new Vector2(0, 50), UiTheme.FontHeading);
         q.Bold = true;
@@ -268,7 +268,7 @@ public static class MissionsMenuScene
 
     private static SceneObject LoadingOverlay(SceneObject menuObj)
     {
-        var cover = UiFactory.Backdrop(menuObj, "loading", new Color(0.02f, 0.03f, 0.06f, 0.96f));
+        var cover = UiFactory.Backdrop(menuObj, "loading", UiTheme.NightLoadingCover);
         var text = UiFactory.Text(cover.Owner, "LoadingText", "Loading...", new Vector2(600, 60), Anchors.Center, Vector2.Zero, UiTheme.FontHeading);
         text.Bold = true;
         cover.Owner.SetActive(false);

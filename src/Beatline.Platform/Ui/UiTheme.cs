@@ -71,6 +71,16 @@ public static class UiTheme
     public static readonly Color StarSlot = new(0.2f, 0.24f, 0.36f);
     /// <summary>An unlit star of the rating prompt.</summary>
     public static readonly Color StarEmpty = new(0.4f, 0.45f, 0.58f);
+    /// <summary>Opaque night blue behind title cards and notices (the missions' intro and disclaimer).</summary>
+    public static readonly Color NightCover = new(0.02f, 0.03f, 0.06f);
+    /// <summary>The missions menu's loading screen: the night cover, a touch see-through.</summary>
+    public static readonly Color NightLoadingCover = NightCover with { A = 0.96f };
+    /// <summary>The band behind the missions menu's title.</summary>
+    public static readonly Color NightBand = new(0.03f, 0.05f, 0.1f, 0.78f);
+    /// <summary>Darkens the missions menu's backdrop behind the mission list.</summary>
+    public static readonly Color ListShade = new(0.02f, 0.03f, 0.07f, 0.72f);
+    /// <summary>An empty picture frame waiting for its picture (a mission not picked yet).</summary>
+    public static readonly Color PicturePlaceholder = new(1, 1, 1, 0.08f);
 
     // ---- HUD surfaces --------------------------------------------------------------------------
 
@@ -138,8 +148,8 @@ public static class UiTheme
     /// <summary>Menu sub-titles and explanations, feature cards.</summary>
     public const float FontMenuText = 24f;
     public const float FontSmall = 22f;
-    /// <summary>A text link.</summary>
-    public const float FontLink = 20f;
+    /// <summary>Text links and the titles of list entries.</summary>
+    public const float FontCaption = 20f;
     public const float FontTiny = 18f;
 
     // ---- sizes ---------------------------------------------------------------------------------
