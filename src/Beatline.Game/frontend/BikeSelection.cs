@@ -52,7 +52,7 @@ public sealed class BikeSelection : ShopScreen
     protected override void OwnedPicked(int n)
     {
         bikeSelectedOrder = n;
-        LoadNextScene("gunSelection");
+        LoadNextScene(SceneNames.GunSelection);
     }
 
     // ---- rating prompt ----------------------------------------------------------------------

@@ -1,5 +1,6 @@
 using Beatline.Platform;
 using Beatline.Platform.Ui;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Frontend;
 
@@ -24,5 +25,5 @@ public sealed class GunSelection : ShopScreen
     protected override void Opened() => Engine.Analytics.LogEvent("gunSelection");
 
     /// <summary>An owned gun leads on to level selection; which gun was in view is not recorded.</summary>
-    protected override void OwnedPicked(int n) => LoadNextScene("LevelSelection");
+    protected override void OwnedPicked(int n) => LoadNextScene(SceneNames.LevelSelection);
 }

@@ -21,7 +21,7 @@ public sealed class LEvelSelection : Component
     private int loadingCount;
 
     /// <summary>The scene a level is played in.</summary>
-    public const string GameplayScene = "CITY_1";
+    public const string GameplayScene = SceneNames.City;
 
     protected override void OnStart()
     {
@@ -52,7 +52,7 @@ public sealed class LEvelSelection : Component
         StartRoutine(LoadScene);
     }
 
-    public void BtnBackClicked() => Engine.Scenes.Load("MainMenu");
+    public void BtnBackClicked() => Engine.Scenes.Load(SceneNames.MainMenu);
 
     /// <summary>Loads the gameplay scene with activation held until the load reaches 0.9.</summary>
     public IEnumerator LoadScene()

@@ -53,7 +53,7 @@ public sealed class MainMenuController : Singleton<MainMenuController>
         FrontendUtil.Click(this);
         FrontendUtil.Show(loading, true);
         Engine.Analytics.LogEvent("PlayClicked");
-        Engine.Scenes.Load("BikeSelection");
+        Engine.Scenes.Load(SceneNames.BikeSelection);
     }
 
     /// <summary>Missions: on to the missions campaign's menu.</summary>
@@ -65,7 +65,7 @@ public sealed class MainMenuController : Singleton<MainMenuController>
     }
 
     /// <summary>The missions campaign's menu.</summary>
-    public const string MissionsMenuSceneName = "MissionsMenu";
+    public const string MissionsMenuSceneName = SceneNames.MissionsMenu;
 
     /// <summary>Opens the exit confirmation.</summary>
     public void BtnExitClicked()

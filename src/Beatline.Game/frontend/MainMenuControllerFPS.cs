@@ -168,7 +168,7 @@ public class MainMenuControllerFPS : Component
     {
         Click();
         selectionshow = false;
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(SceneNames.MainMenu);
     }
 
     /// <summary>Scene of the mission map.</summary>

@@ -137,7 +137,7 @@ public abstract class ShopScreen : Component
     public void BtnBackClicked()
     {
         FrontendUtil.Click(this);
-        LoadNextScene("MainMenu");
+        LoadNextScene(SceneNames.MainMenu);
     }
 
     /// <summary>Stores the balance less what was spent and redraws it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Beatline.Platform;
 using Beatline.Platform.Input;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Frontend;
 
@@ -12,7 +13,7 @@ public sealed class SplashFlow : Component
 {
     /// <summary>Game seconds the logo takes on the first visit of a run.</summary>
     public float LogoSeconds = 9f;
-    public string NextScene = "MainMenu";
+    public string NextScene = SceneNames.MainMenu;
     /// <summary>"Click to skip" hint, shown only while the logo can be skipped.</summary>
     public SceneObject? SkipHint;
     private bool _leaving;

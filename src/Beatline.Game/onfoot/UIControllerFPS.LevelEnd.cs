@@ -16,9 +16,9 @@ public partial class UIControllerFPS
     public const string TimeOverMessage = "You ran out of time.";
     public const string CaughtMessage = "You got caught.";
     public const string DiedMessage = "You failed to complete the objective.";
-    public const string BikeShopScene = "BikeSelection";
-    public const string CityScene = "CITY_1";
-    public const string MainMenuScene = "MainMenu";
+    public const string BikeShopScene = SceneNames.BikeSelection;
+    public const string CityScene = SceneNames.City;
+    public const string MainMenuScene = SceneNames.MainMenu;
     private const float CompleteVolume = 0.25f, CompletePitch = 1.25f;
 
     /// <summary>Scene the "next" button leads to (the bike shop in the city; a mission names what follows it).</summary>

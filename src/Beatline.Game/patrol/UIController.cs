@@ -18,11 +18,11 @@ namespace Beatline.Game.Patrol;
 public partial class UIController : Component
 {
     /// <summary>Scene loaded by <see cref="Restart"/>.</summary>
-    public const string GameplayScene = "CITY_1";
+    public const string GameplayScene = SceneNames.City;
     /// <summary>Scene loaded by <see cref="BackToMM"/>.</summary>
-    public const string MainMenuScene = "MainMenu";
+    public const string MainMenuScene = SceneNames.MainMenu;
     /// <summary>Scene loaded by <see cref="LoadNextLevel"/>.</summary>
-    public const string BikeShopScene = "BikeSelection";
+    public const string BikeShopScene = SceneNames.BikeSelection;
     /// <summary>The bike whose engine sound pausing mutes.</summary>
     public const string BikeObject = "Motorbike3 Mobaile";
     /// <summary>Analytics event sent when the scene starts.</summary>

@@ -4,13 +4,14 @@ using Beatline.Platform;
 using Beatline.Platform.Input;
 using Beatline.Platform.Storage;
 using Beatline.Platform.Ui;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Scenes;
 
 /// <summary>"BikeSelection": the bike shop and the rating prompt over it.</summary>
 public static class BikeSelectionScene
 {
-    public const string Name = "BikeSelection";
+    public const string Name = SceneNames.BikeSelection;
 
     public static void Build(Scene scene) =>
         ShopScene.Build<BikeSelection>(scene, ShopCatalog.Bikes, (canvas, shop) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Scenes;
 
@@ -11,7 +12,7 @@ namespace Beatline.Game.Scenes;
 /// </summary>
 public static class CityScene
 {
-    public const string Name = "CITY_1";
+    public const string Name = SceneNames.City;
     /// <summary>Seed of the city's own random layout: the same city at every load.</summary>
     public const int LayoutSeed = 1977;
     /// <summary>Where the haze starts and where it hides everything, in metres from the camera.</summary>

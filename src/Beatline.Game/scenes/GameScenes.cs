@@ -1,11 +1,12 @@
 using Beatline.Platform;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Scenes;
 
 /// <summary>Every scene of the game with its build index. The first is where a run starts.</summary>
 public static class GameScenes
 {
-    public const string Start = "Start";
+    public const string Start = SceneNames.Start;
 
     /// <summary>The catalogue the desktop program and the tests load scenes from.</summary>
     public static SceneCatalog CreateCatalog()

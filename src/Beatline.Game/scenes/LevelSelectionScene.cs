@@ -11,7 +11,7 @@ namespace Beatline.Game.Scenes;
 /// <summary>"LevelSelection": the 30 level buttons, the featured-level carousel and the loading bar.</summary>
 public static class LevelSelectionScene
 {
-    public const string Name = "LevelSelection";
+    public const string Name = SceneNames.LevelSelection;
 
     private static readonly string[] Pages =
     {

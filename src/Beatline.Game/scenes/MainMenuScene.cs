@@ -6,13 +6,14 @@ using Beatline.Platform.Input;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Storage;
 using Beatline.Platform.Ui;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Scenes;
 
 /// <summary>"MainMenu": the hub of the front end.</summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = SceneNames.MainMenu;
 
     public static void Build(Scene scene)
     {

@@ -21,7 +21,7 @@ namespace Beatline.Game.Scenes;
 /// </summary>
 public static class MissionsMenuScene
 {
-    public const string Name = "MissionsMenu";
+    public const string Name = SceneNames.MissionsMenu;
     /// <summary>Build index of the menu.</summary>
     public const int BuildIndex = 6;
 

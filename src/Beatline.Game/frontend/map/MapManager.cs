@@ -14,7 +14,7 @@ namespace Beatline.Game.Frontend;
 public class MapManager : Component
 {
     /// <summary>Scene the map goes back to.</summary>
-    public const string BackScene = "MissionsMenu";
+    public const string BackScene = SceneNames.MissionsMenu;
 
     public Character? Character;
     public Pin? StartPin;
