@@ -100,8 +100,7 @@ public static class UiFactory
     /// <summary>A picture (a built-in shape; a plain rounded rectangle when <paramref name="sprite"/> is null).</summary>
     public static UiImage Image(UiParent parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null)
     {
-        var obj = Create(parent, name);
-        obj.AddComponent<UiRect>().Anchor(anchor, position, size);
+        var obj = Placed(parent, name, anchor, position, size);
         var image = obj.AddComponent<UiImage>();
         image.Sprite = sprite;
         image.Color = colour ?? Color.White;
@@ -127,8 +126,7 @@ public static class UiFactory
     public static UiText Text(UiParent parent, string name, string text, Vector2 size, Vector2 anchor, Vector2 position,
         float fontSize = UiTheme.FontBody, Color? colour = null, TextAlign align = TextAlign.Center, bool bold = false)
     {
-        var obj = Create(parent, name);
-        obj.AddComponent<UiRect>().Anchor(anchor, position, size);
+        var obj = Placed(parent, name, anchor, position, size);
         var label = obj.AddComponent<UiText>();
         label.Text = text ?? "";
         label.FontSize = fontSize;
@@ -190,12 +188,11 @@ public static class UiFactory
         return button;
     }
 
-    /// <summary>A horizontal slider (progress bars, distance meters, volume).</summary>
+    /// <summary>A horizontal slider (distance meters, volume; see <see cref="ProgressBar"/> for a loading bar).</summary>
     public static UiSlider Slider(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         float min = 0, float max = 1, float value = 0, Color? fill = null)
     {
-        var obj = Create(parent, name);
-        obj.AddComponent<UiRect>().Anchor(anchor, position, size);
+        var obj = Placed(parent, name, anchor, position, size);
         var slider = obj.AddComponent<UiSlider>();
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -254,8 +251,7 @@ public static class UiFactory
     public static UiRawImage RawImage(UiParent parent, string name, RenderTexture? texture, Vector2 anchor, Vector2 position, Vector2 size,
         bool circleMask = false)
     {
-        var obj = Create(parent, name);
-        obj.AddComponent<UiRect>().Anchor(anchor, position, size);
+        var obj = Placed(parent, name, anchor, position, size);
         var raw = obj.AddComponent<UiRawImage>();
         raw.Texture = texture;
         raw.CircleMask = circleMask;
@@ -286,6 +282,14 @@ public static class UiFactory
         toggle.Style = style;
         if (startClosed) obj.SetActive(false);
         return toggle;
+    }
+
+    /// <summary>A new object with a rectangle at the given place.</summary>
+    private static SceneObject Placed(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = Create(parent, name);
+        obj.AddComponent<UiRect>().Anchor(anchor, position, size);
+        return obj;
     }
 
     private static SceneObject Create(UiParent parent, string name)
