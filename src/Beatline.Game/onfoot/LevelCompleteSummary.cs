@@ -19,6 +19,8 @@ public class LevelCompleteSummary : Component
     public UiText? unlockText;
     /// <summary>What a level is called on the panel ("Level" in the city, "Mission" in a mission scene).</summary>
     public string unitName = "Level";
+    /// <summary>The last level of the campaign this panel belongs to (the city's, or the last mission).</summary>
+    public int lastLevel = LevelRoster.LastLevel;
 
     protected override void OnEnable()
     {
@@ -29,7 +31,7 @@ public class LevelCompleteSummary : Component
         if (rewardText != null) rewardText.Text = "+" + Number(PrefKeys.CoinsPerLevel);
         if (balanceText != null) balanceText.Text = "Coins: " + Number(coins);
         if (unlockText != null)
-            unlockText.Text = level >= LevelRoster.LastLevel ? "Every level is open."
+            unlockText.Text = level >= lastLevel ? $"Every {unitName.ToLowerInvariant()} is open."
                 : unlocked > level ? unitName + " " + Number(level + 1) + " is open." : "";
     }
 

@@ -32,7 +32,7 @@ public static class Mission6Scene
     private static readonly (float Z, float Side)[] DoorsAt = { (-5f, -1f), (-14f, -1f), (-5f, 1f), (-14f, 1f) };
 
     private static readonly Color Wallpaper = new(0.55f, 0.46f, 0.38f);
-    private static readonly Color Wood = new(0.36f, 0.22f, 0.14f);
+    private static readonly Color Wood = MissionDoors.Wood;
     private static readonly Color Carpet = new(0.4f, 0.12f, 0.14f);
 
     public static void Build(Scene scene)
@@ -236,36 +236,19 @@ public static class Mission6Scene
         {
             var (z, side) = DoorsAt[i];
             // Hinged at the corridor end of the opening nearer the entrance; it swings into the room.
-            var pivot = scene.CreateObject($"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), roomsObj);
-            var panel = scene.CreateObject("Panel", pivot);
-            panel.Transform.LocalPosition = new Vector3(0, 1.2f, -0.8f);
-            CityShapes.Box(panel, Vector3.Zero, new Vector3(0.1f, 2.4f, 1.56f), Wood);
-            CityShapes.Box(panel, new Vector3(-side * 0.08f, 0, -0.55f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
-            CityShapes.Solid(panel, Vector3.Zero, new Vector3(0.1f, 2.4f, 1.56f));
-            Hinge(anim, $"Door{i + 1}", doorParams[i], new Vector3(0, -side * 100f, 0), Vector3.Zero, i == 0 ? 0 : anim.AddLayer($"Door{i + 1}"));
+            MissionDoors.Door(scene, anim, $"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), 1.6f, -side * 100f, doorParams[i]);
         }
         var deskObj = scene.CreateObject("Desk1", new Vector3(-10.6f, 0, -2.2f), roomsObj);
         CityShapes.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
         CityShapes.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
         var drawer = scene.CreateObject("Drawer1", new Vector3(-10.2f, 0.6f, -2.2f), roomsObj);
         CityShapes.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Scaled(1.3f));
-        Hinge(anim, "Drawer1", EnvironmentAnimator.Drawer1Param, Vector3.Zero, new Vector3(0.75f, 0, 0), anim.AddLayer("Drawer1"));
+        MissionDoors.Hinge(anim, "Drawer1", EnvironmentAnimator.Drawer1Param, Vector3.Zero, new Vector3(0.75f, 0, 0));
         var bell = scene.CreateObject("ReceptionBell", new Vector3(-5, 1.15f, 2), roomsObj);
         bell.Tag = ShooterGame.UsableTag;
         CityShapes.Add(bell, Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f), new Color(0.85f, 0.75f, 0.4f));
         CityShapes.Trigger(bell, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
         return anim;
-    }
-
-    /// <summary>A closed and an open state on a layer, switched by a flag, the part easing between them.</summary>
-    private static void Hinge(Animator anim, string path, string param, Vector3 openTurn, Vector3 openSlide, int layer)
-    {
-        anim.AddBool(param);
-        anim.AddState("Closed", 0.6f, layer: layer).WithPose(path);
-        anim.AddState("Open", 0.6f, layer: layer).WithPose(path, openSlide, openTurn);
-        anim.AddTransition("Closed", "Open", 0.6f, layer).When(param);
-        anim.AddTransition("Open", "Closed", 0.5f, layer).When(param, false);
-        anim.Play("Closed", layer);
     }
 
     private static void Wall(Scene scene, SceneObject hotel, Vector3 from, Vector3 to) =>

@@ -76,7 +76,11 @@ internal static class MissionOnFoot
         SetLayer(fps.WaypointArrow, FirstPersonLayer);
         widgets.FindChild("GangCounter")?.SetActive(false);
         var summary = hud.LevelCompletePanel?.GetComponent<LevelCompleteSummary>();
-        if (summary != null) summary.unitName = "Mission";
+        if (summary != null)
+        {
+            summary.unitName = "Mission";
+            summary.lastLevel = MissionList.Last;
+        }
         var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
         if (nextLabel != null) nextLabel.Text = spec.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
         var board = BuildObjectiveBoard(widgets);
