@@ -162,6 +162,13 @@ public class MissionPlayTests
         Assert.Equal(UIControllerFPS.CaughtMessage, play.Hud.LevelFailedPanel!.GetComponentInChildren<UiText>()!.Text);
         Assert.Equal(1, play.Host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1));
         Assert.Equal(0f, play.Host.Engine.Time.TimeScale);
+
+        // Trying again plays the mission again, not the city.
+        Assert.True(play.Host.Click("BtnFootFailRestart"));
+        play.Host.Step(2);
+        Assert.Equal(Mission2Scene.Name, play.Host.Engine.Scenes.Active?.Name);
+        Assert.Equal(1f, play.Host.Engine.Time.TimeScale);
+        Assert.Equal("0 / 6", play.Host.Engine.FindIncludingInactive(Mission2Scene.CounterName)!.GetComponentInChildren<UiText>(true)!.Text);
     }
 
     [Fact]
