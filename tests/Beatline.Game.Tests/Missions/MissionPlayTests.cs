@@ -53,6 +53,7 @@ public class MissionPlayTests
             var start = Hud.Tutorial_Intro_Panel!.FindChild("Card/OK")!.GetComponent<UiButton>()!;
             Assert.False(start.Interactable);
             Assert.True(Host.StepUntil(() => start.Interactable, 20f), "the briefing's text is typed out");
+            Assert.True(Player.Health == Player.MaxHealth, "nobody shoots while the intro and the briefing show");
             Host.Press(Key.Enter).Step();
             Assert.True(Player.InputEnabled);
             Host.StepSeconds(0.5f);

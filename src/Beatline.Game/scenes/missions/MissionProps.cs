@@ -35,8 +35,9 @@ internal static class MissionProps
     // ---- guards ---------------------------------------------------------------------------------
 
     /// <summary>
-    /// A group of guards at their posts, each watching within <paramref name="sight"/> metres and patrolling
-    /// around its post; each carries the group alert, so the first to open fire turns the whole group on the player.
+    /// A group of guards at their posts, each watching within <paramref name="sight"/> metres (and shooting a little
+    /// beyond) and patrolling around its post; each carries the group alert, so the first to open fire turns the
+    /// whole group on the player.
     /// </summary>
     public static List<SceneObject> GuardGroup(Scene scene, string name, SoldierColors colors, IReadOnlyList<(Vector3 Post, float Yaw)> posts, float sight)
     {
@@ -46,6 +47,8 @@ internal static class MissionProps
         ai.FollowPlayer = true;
         ai.SightRange = sight;
         ai.PatrolRadius = 3f;
+        // They open fire only on what they can make out.
+        template.GetComponent<EnemyAttack>()!.Range = sight * 1.2f;
         var group = new List<SceneObject>();
         for (int i = 0; i < posts.Count; i++)
         {

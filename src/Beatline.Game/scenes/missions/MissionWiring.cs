@@ -11,9 +11,10 @@ using Beatline.Platform.Ui;
 namespace Beatline.Game.Scenes.Missions;
 
 /// <summary>
-/// How a mission begins: on the first frame the player stands still without the HUD while the intro
-/// cutscenes play; their end opens the briefing; its start button (<see cref="BeginPlay"/>) hands the
-/// player the controls, shows the HUD, starts the countdown and fires <see cref="Begun"/>.
+/// How a mission begins: on the first frame the player stands still without the HUD (and the gang holds
+/// still) while the intro cutscenes play; their end opens the briefing; its start button
+/// (<see cref="BeginPlay"/>) hands the player the controls, lets the gang go, shows the HUD, starts the
+/// countdown and fires <see cref="Begun"/>.
 /// </summary>
 internal sealed class MissionStart : Component
 {
@@ -33,8 +34,14 @@ internal sealed class MissionStart : Component
 
     public bool HasBegun { get; private set; }
 
+    private readonly List<Component> _held = new();
+
     protected override void OnStart()
     {
+        // The gang holds still while the intro plays and the briefing is read.
+        foreach (var c in FindAll<EnemyAttack>()) Hold(c);
+        foreach (var c in FindAll<EnemyAI>()) Hold(c);
+        foreach (var c in FindAll<TurretGun>()) Hold(c);
         SetPlaying(false);
         if (skipIntro || cutscenes == null || cutscenes.Intro_CutScenes.Length == 0) BeginPlay();
         else cutscenes.StartCutScenes(0);
@@ -47,8 +54,17 @@ internal sealed class MissionStart : Component
         HasBegun = true;
         if (briefing.IsLive() && briefing!.ActiveSelf) Tween.Toggle(briefing);
         SetPlaying(true);
+        foreach (var c in _held) if (c.IsLive()) c.Enabled = true;
+        _held.Clear();
         if (manager != null) manager.LevelStarted();
         Begun.Invoke();
+    }
+
+    private void Hold(Component c)
+    {
+        if (!c.Enabled) return;
+        c.Enabled = false;
+        _held.Add(c);
     }
 
     private void SetPlaying(bool on)
