@@ -25,6 +25,10 @@ public class MissionBonuses : Component
     public WeaponInventory? inventory;
     /// <summary>True once play has begun (the briefing closed).</summary>
     public Func<bool>? hasBegun;
+    /// <summary>The mission's cutscenes: with an intro, the picture is taken of its opening shot, clear of the HUD.</summary>
+    public Beatline.Game.Presentation.CutSceneManager_New? cutscenes;
+    /// <summary>Seconds into the intro's opening shot, before its caption comes up, when the picture is taken.</summary>
+    public const float IntroPictureSeconds = 0.6f;
 
     private readonly HashSet<EnemyHealth> _seenDead = new();
 
@@ -38,6 +42,16 @@ public class MissionBonuses : Component
     private IEnumerator TakePicture()
     {
         if (missionNumber < MissionList.First) yield break;
+        yield return Wait.Frame;
+        if (cutscenes != null && cutscenes.IsPlaying)
+        {
+            yield return Wait.Seconds(IntroPictureSeconds);
+            if (cutscenes.IsPlaying)
+            {
+                MissionThumbnails.CaptureOnce(Engine, missionNumber);
+                yield break;
+            }
+        }
         yield return Wait.Until(() => hasBegun?.Invoke() ?? true);
         yield return Wait.Seconds(PictureDelaySeconds);
         MissionThumbnails.CaptureOnce(Engine, missionNumber);

@@ -101,6 +101,7 @@ internal static class MissionOnFoot
         bonuses.player = rig.Player;
         bonuses.inventory = rig.Inventory;
         bonuses.hasBegun = () => start.HasBegun;
+        bonuses.cutscenes = cutscenes;
         var startButton = briefing.FindChild("Card/" + AutoType.OkName)!.GetComponent<UiButton>()!;
         startButton.OnClick.Add(start.BeginPlay, "MissionStart.BeginPlay", managerObject);
         return new MissionSet(ui, rig, fps, hud, events, cutscenes, start, widgets, board, briefing);
