@@ -13,13 +13,13 @@ internal static class CityOnFootVitals
     /// <summary>Hit markers that can show at once.</summary>
     public const int HitMarkers = 4;
     private static readonly Vector2 BarSize = new(260, 18);
-    private static readonly Color HitColor = new(0.95f, 0.12f, 0.1f, 1f);
+    private static readonly Color HitColor = UiTheme.HitMarker;
 
     public static void Build(SceneObject onFootHud, FpsPlayer player)
     {
         var box = UiFactory.Panel(onFootHud, "HealthPanel", Anchors.BottomLeft, new Vector2(20, -56), new Vector2(410, 58));
         UiFactory.Text(box, "HealthLabel", "HEALTH", new Vector2(80, 24), Anchors.Left, new Vector2(12, 0), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
-        var track = UiFactory.Panel(box, "HealthTrack", Anchors.Left, new Vector2(86, 0), BarSize, new Color(0, 0, 0, 0.5f));
+        var track = UiFactory.Panel(box, "HealthTrack", Anchors.Left, new Vector2(86, 0), BarSize, UiTheme.GaugeTrack);
         track.CornerRadius = 4f;
         var fill = UiFactory.Image(track, "HealthFill", null, Anchors.Left, Vector2.Zero, BarSize, Color.White);
         fill.FillMethod = FillMethod.Horizontal;

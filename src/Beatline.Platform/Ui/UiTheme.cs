@@ -90,6 +90,16 @@ public static class UiTheme
     public static readonly Color ArrestRing = Accent with { A = 0.85f };
     /// <summary>The red plate of the head-shot banner.</summary>
     public static readonly Color DangerPlate = new(0.75f, 0.08f, 0.08f, 0.85f);
+    /// <summary>Empty part of a HUD gauge (the health bar).</summary>
+    public static readonly Color GaugeTrack = new(0, 0, 0, 0.5f);
+    /// <summary>Markers that point to where a hit came from.</summary>
+    public static readonly Color HitMarker = new(0.95f, 0.12f, 0.1f);
+    /// <summary>Behind a hint line over the game.</summary>
+    public static readonly Color HintPlate = new(0, 0, 0, 0.55f);
+    /// <summary>A security camera's picture-in-picture: its frame, its bright red frame and "REC" mark.</summary>
+    public static readonly Color FeedFrame = new(0.05f, 0.05f, 0.06f, 0.92f);
+    public static readonly Color FeedAlarm = new(1f, 0.15f, 0.12f);
+    public static readonly Color FeedRec = new(1f, 0.25f, 0.2f);
 
     // ---- system overlays: the consent dialog and the simulated ads (flat, no shadows, brighter blue) ----
 

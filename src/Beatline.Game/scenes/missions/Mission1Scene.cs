@@ -233,7 +233,7 @@ public static class Mission1Scene
 
     private static SceneObject Hint(MissionSet set, string name, string text, Vector2 position)
     {
-        var box = UiFactory.Panel(set.FpsHud, name, Anchors.Bottom, position, new Vector2(520, 46), new Color(0, 0, 0, 0.55f));
+        var box = UiFactory.Panel(set.FpsHud, name, Anchors.Bottom, position, new Vector2(520, 46), UiTheme.HintPlate);
         UiFactory.Text(box, "Text", text, new Vector2(500, 40), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Highlight).Bold = true;
         box.Owner.AddComponent<ToolTip>();
         return box.Owner;

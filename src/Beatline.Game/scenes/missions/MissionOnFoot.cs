@@ -253,7 +253,7 @@ internal static class MissionOnFoot
         glide.seconds = CutSceneManager_New.CutSceneSeconds;
         shot.SetActive(false);
 
-        var captionPanel = UiFactory.Panel(set.Ui, "IntroCaption", Anchors.Bottom, new Vector2(0, -60), new Vector2(760, 90), new Color(0, 0, 0, 0.6f));
+        var captionPanel = UiFactory.Panel(set.Ui, "IntroCaption", Anchors.Bottom, new Vector2(0, -60), new Vector2(760, 90), UiTheme.Dim);
         UiFactory.Text(captionPanel, "Caption", caption, new Vector2(720, 70), Anchors.Center, Vector2.Zero, UiTheme.FontLarge).Bold = true;
         UiFactory.AddToggle(captionPanel, PanelStyle.Fade, startClosed: true);
 

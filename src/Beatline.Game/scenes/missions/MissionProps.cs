@@ -119,10 +119,10 @@ internal static class MissionProps
     {
         var canvas = UiFactory.Canvas(scene, "CameraFeedCanvas", sortOrder: 5).Owner;
         var frame = UiFactory.Panel(canvas, "CopCarCam", Anchors.TopRight, new Vector2(-24, 24), new Vector2(FeedTexture.Width + 16, FeedTexture.Height + 56),
-            new Color(0.05f, 0.05f, 0.06f, 0.92f));
-        frame.Outline = new Color(1f, 0.15f, 0.12f);
+            UiTheme.FeedFrame);
+        frame.Outline = UiTheme.FeedAlarm;
         UiFactory.RawImage(frame, "Picture", feed, Anchors.Top, new Vector2(0, 8), new Vector2(FeedTexture.Width, FeedTexture.Height));
-        var label = UiFactory.Text(frame, "Rec", "REC", new Vector2(FeedTexture.Width, 36), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontSmall, new Color(1f, 0.25f, 0.2f), TextAlign.Left);
+        var label = UiFactory.Text(frame, "Rec", "REC", new Vector2(FeedTexture.Width, 36), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontSmall, UiTheme.FeedRec, TextAlign.Left);
         label.Bold = true;
         UiFactory.Text(frame, "Seen", "YOU HAVE BEEN SEEN", new Vector2(FeedTexture.Width, 36), Anchors.Bottom, new Vector2(0, -6), UiTheme.FontSmall, UiTheme.Text, TextAlign.Right).Bold = true;
         frame.Owner.SetActive(false);
