@@ -230,7 +230,8 @@ public class GangTactics : Component
             case Move.InCover:
                 ai.MoveTo = m.Cover;
                 if (!Hidden(eye, m.Cover) || m.SinceCover > coverSeconds + order * 0.7f) { PickCover(m, eye); break; }
-                if (m.Timer > hideSeconds && !ai.CanSeePlayer) { m.Move = Move.Peeking; m.Timer = 0; }
+                // The gun sits lower than the eyes: over a planter a member sees the player but hits the planter, so it always leans out to shoot.
+                if (m.Timer > hideSeconds) { m.Move = Move.Peeking; m.Timer = 0; }
                 break;
             case Move.Peeking:
                 ai.MoveTo = m.Peek;

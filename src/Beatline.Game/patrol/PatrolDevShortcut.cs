@@ -9,7 +9,8 @@ namespace Beatline.Game.Patrol;
 /// the level starts it puts the bike next to the offender ("near", "arrest"), pauses ("pause") or lets
 /// the countdown run out ("fail"), or opens a panel ("complete", "report", "help") or zooms the minimap
 /// out ("zoom"); "wall" sends the bike at a building at speed (to see it bounce off), "backtowall" parks
-/// it with its back to a building (to see the camera pulled in). Only added to the scene when the
+/// it with its back to a building (to see the camera pulled in), "turn" puts it in the last metres
+/// before the route's first turn (to see the arrow point round it). Only added to the scene when the
 /// developer asks for it.
 /// </summary>
 public class PatrolDevShortcut : Component
@@ -51,7 +52,8 @@ public class PatrolDevShortcut : Component
             case "zoom": hud?.ChangeMinimap(); break;
             case "wall": FaceBuilding(WallRunUp, facing: true); break;
             case "backtowall": FaceBuilding(1.2f, facing: false); break;
-            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail, complete, report, help, zoom, wall, backtowall)"); break;
+            case "turn": BeforeTurn(); break;
+            default: Log.Warn($"unknown developer shortcut '{mode}' (near, arrest, pause, fail, complete, report, help, zoom, wall, backtowall, turn)"); break;
         }
     }
 
@@ -59,6 +61,28 @@ public class PatrolDevShortcut : Component
     public const float WallRunUp = 16f;
     /// <summary>Speed "wall" sends the bike at the building with, km/h.</summary>
     public const float WallSpeed = 70f;
+
+    /// <summary>Metres before the route's first turn "turn" puts the bike.</summary>
+    public const float TurnLeadIn = 7f;
+
+    private void BeforeTurn()
+    {
+        var bike = gameManager?.player;
+        var route = bike?.GetComponent<StreetRoute>();
+        if (route == null) return;
+        route.Refresh();
+        var points = route.Points;
+        if (points.Length < 3) { Log.Warn("developer shortcut: the route has no turn"); return; }
+        var way = points[1] - points[0];
+        way.Y = 0;
+        if (way.LengthSquared() < 1e-4f) return;
+        way = Vector3.Normalize(way);
+        var spot = points[1] - way * TurnLeadIn + new Vector3(-way.Z, 0, way.X) * 1.5f;
+        spot.Y = bike!.Transform.Position.Y;
+        var controller = bike.GetComponent<Platform.Packages.Bike.MotorbikeController>();
+        if (controller != null) controller.Place(spot, way, 0);
+        route.Refresh();
+    }
 
     /// <summary>Finds the first building to the right of the bike and puts the bike
     /// <paramref name="distance"/> metres from it, facing it (at speed) or with its back to it.</summary>

@@ -38,7 +38,7 @@ internal static class CityOnFootVitals
         hits.markers = new UiImage[HitMarkers];
         for (int i = 0; i < HitMarkers; i++)
         {
-            var marker = UiFactory.Image(ring, $"HitMarker{i}", new Sprite("Hit", SpriteShape.Triangle), Anchors.Center, Vector2.Zero, new Vector2(54, 34), HitColor);
+            var marker = UiFactory.Image(ring, $"HitMarker{i}", new Sprite("Hit", SpriteShape.Triangle), Anchors.Center, Vector2.Zero, new Vector2(40, 46), HitColor);
             marker.RaycastTarget = false;
             marker.Owner.SetActive(false);
             hits.markers[i] = marker;

@@ -109,3 +109,27 @@ public class GangFightTests
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
+
+public class FallenGangTests
+{
+    [Fact]
+    public void A_gang_member_shot_dead_falls_over_flat_with_its_gun()
+    {
+        var host = CityHost.Load(3);
+        host.Step();
+        var roster = host.Roster();
+        var template = roster.enemiesList.First(t => t != null)!;
+        var member = host.Engine.Instantiate(template, new Vector3(0, 0.15f, 0), Quaternion.Identity);
+        host.Step(3);
+        var health = member.GetComponent<EnemyHealth>()!;
+        health.Die();
+        host.StepSeconds(1f);
+        Assert.True(member.IsLive(), "removed before it could be seen lying");
+        var standing = member.GetComponentsInChildren<Platform.Rendering.ShapeRenderer>(true)
+            .Where(r => r.Visible && r.Owner.ActiveInHierarchy && r.Owner.Layer != Platform.Packages.Shooter.ShooterGame.RadarLayer)
+            .Select(r => (r.Owner.Name, Top: Vector3.Transform(new Vector3(0, 0.5f, 0), r.ShapeMatrix).Y, Centre: Vector3.Transform(Vector3.Zero, r.ShapeMatrix).Y))
+            .Where(p => p.Centre > 0.15f + 0.75f)
+            .ToList();
+        Assert.True(standing.Count == 0, "still standing up: " + string.Join(", ", standing.Select(p => $"{p.Name} at {p.Centre:0.00} m")));
+    }
+}

@@ -29,6 +29,9 @@ public sealed class EnemyHealth : Component
     public float BodyRemoveDelay = 8f;
     /// <summary>The part that tips over or is thrown when the soldier dies; the soldier's root when not set.</summary>
     public Transform? BodyPivot;
+    /// <summary>The gun in the soldier's hands, under <see cref="BodyPivot"/>: it turns back against the
+    /// fall so that it drops flat beside the body instead of pointing at the sky (optional).</summary>
+    public Transform? HeldGun;
 
     /// <summary>Set once the soldier is dead; further damage is ignored.</summary>
     public bool IsDead { get; private set; }
@@ -121,13 +124,18 @@ public sealed class EnemyHealth : Component
         var start = pivot.LocalRotation;
         // Tip backwards about the feet.
         var end = start * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 88f * MathUtil.Deg2Rad);
+        var gun = HeldGun;
+        var gunStart = gun?.LocalRotation ?? Quaternion.Identity;
+        var gunEnd = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -88f * MathUtil.Deg2Rad) * gunStart;
         for (float t = 0; t < FallSeconds; t += Time.DeltaTime)
         {
             float k = t / FallSeconds;
             pivot.LocalRotation = Quaternion.Slerp(start, end, k * k);
+            if (gun != null) gun.LocalRotation = Quaternion.Slerp(gunStart, gunEnd, k * k);
             yield return null;
         }
         pivot.LocalRotation = end;
+        if (gun != null) gun.LocalRotation = gunEnd;
     }
 
     private IEnumerator Thrown(Vector3 centre)

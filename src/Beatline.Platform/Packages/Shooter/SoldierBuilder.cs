@@ -82,6 +82,7 @@ public static class SoldierBuilder
         marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
 
         health.BodyPivot = model.Transform;
+        health.HeldGun = gunHolder.Transform;
         ai.Body = body;
         ai.LeftLeg = left;
         ai.RightLeg = right;
