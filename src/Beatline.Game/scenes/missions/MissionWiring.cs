@@ -141,10 +141,12 @@ internal sealed class CameraFeed : Component
 
     protected override void OnLateFrame() => Aim();
 
+    private FpsPlayer? _player;
+
     private void Aim()
     {
-        var player = FindFirst<FpsPlayer>();
-        if (player != null) Transform.LookAt(player.AimPoint);
+        if (!_player.IsLive()) _player = FindFirst<FpsPlayer>();
+        if (_player != null) Transform.LookAt(_player.AimPoint);
     }
 }
 
@@ -186,11 +188,13 @@ internal sealed class TurretGun : Component
     public bool firing = true;
     public int Fired { get; private set; }
     private float _next;
+    private FpsPlayer? _player;
 
     protected override void OnFrame()
     {
         if (!firing || shotTemplate == null || Time.DeltaTime <= 0) return;
-        var player = FindFirst<FpsPlayer>();
+        if (!_player.IsLive()) _player = FindFirst<FpsPlayer>();
+        var player = _player;
         if (player != null && !player.IsDead)
         {
             var flat = player.Transform.Position - Transform.Position;
