@@ -198,7 +198,8 @@ public static class MissionsMenuScene
         }
 
         var detail = UiFactory.Panel(panel, "Detail", Anchors.TopRight, new Vector2(-40, 120), new Vector2(620, 560));
-        var picture = UiFactory.Image(detail.Owner, "LevelImage", null, Anchors.Top, new Vector2(0, 20), new Vector2(580, 250), UiTheme.PicturePlaceholder);
+        // 16:9, the shape of the pictures the game takes of its missions.
+        var picture = UiFactory.Image(detail.Owner, "LevelImage", null, Anchors.Top, new Vector2(0, 20), new Vector2(444, 250), UiTheme.PicturePlaceholder);
         picture.CornerRadius = 10;
         menu.LevelImage = picture;
         var placeholder = UiFactory.Text(picture.Owner, "Pick", "Pick a mission on the left", new Vector2(560, 40), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.TextMuted);

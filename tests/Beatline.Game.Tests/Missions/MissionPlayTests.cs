@@ -138,11 +138,15 @@ public class MissionPlayTests
         play.ExpectCompletePanelAndProgress(Mission2Scene.Number);
         Assert.False(play.Mission.WaypointArrow!.ActiveSelf);
 
-        // On to the next mission, which takes over the level number.
-        Assert.Equal("NEXT MISSION", play.Host.Find("BtnFootNext")!.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        // On to the next mission: back to the mission list, open at once, with Demolition open now.
+        Assert.Equal("MISSIONS", play.Host.Find("BtnFootNext")!.FindChild("Label")!.GetComponent<UiText>()!.Text);
         Assert.True(play.Host.Click("BtnFootNext"));
-        Assert.True(play.Host.StepUntil(() => play.Host.Engine.Scenes.Active?.Name == Mission3Scene.Name, 3f), "Demolition loads");
-        Assert.Equal(Mission3Scene.Number, Beatline.Game.Frontend.MainMenuController.levelNumber);
+        Assert.True(play.Host.StepUntil(() => play.Host.Engine.Scenes.Active?.Name == MissionsMenuScene.Name, 3f), "the missions menu loads");
+        play.Host.Step(2);
+        Assert.NotNull(play.Host.Find("LSPanel"));
+        Assert.Null(play.Host.Find("disclaimer"));
+        var third = play.Host.Engine.FindIncludingInactive("Level3")!.GetComponent<UiButton>()!;
+        Assert.True(third.Interactable);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public static class Mission1Scene
         BuildYard(scene, world, rng);
         BuildUpperRange(scene, world);
 
-        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Targets, Mission2Scene.Name));
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Targets, MissionsMenuScene.Name));
         MissionOnFoot.IntroShot(scene, set, new Vector3(26, 18, 44), new Vector3(14, 10, 36), new Vector3(0, 1, 0),
             "Police Academy, 08:00. Training day.", "Day one on foot.");
         var course = set.ManagerObject.AddComponent<AcademyCourse>();

@@ -49,7 +49,7 @@ public static class Mission2Scene
         var rng = new Random(202);
         BuildYard(scene, world, rng);
 
-        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Cameras, Mission3Scene.Name));
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Cameras, MissionsMenuScene.Name));
         var fps = set.Manager;
         fps.noOfObjectivesForCertainEvents = 3;
         MissionOnFoot.IntroShot(scene, set, new Vector3(-34, 16, 44), new Vector3(-10, 11, 42), new Vector3(0, 2, 0),
