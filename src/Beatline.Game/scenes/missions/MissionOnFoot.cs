@@ -45,22 +45,22 @@ internal static class MissionOnFoot
     public const string FirstPersonLayer = "FirstPerson";
     private const float ViewDistance = 220f;
 
-    public static MissionSet Build(Scene scene, MissionSpec spec)
+    public static MissionSet Build(Scene scene, MissionSpec plan)
     {
-        var info = MissionList.Get(spec.Number);
-        MainMenuController.levelNumber = spec.Number;
+        var info = MissionList.Get(plan.Number);
+        MainMenuController.levelNumber = plan.Number;
         // A mission is won by its objectives, not by a gang count carried over from a city level.
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
 
-        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = spec.Spawn, Seconds = spec.Seconds });
+        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds });
         var ui = onFoot.Ui;
         var rig = onFoot.Player;
         var fps = onFoot.Manager;
         var hud = onFoot.Hud;
         var widgets = onFoot.Widgets;
         var managerObject = fps.Owner;
-        rig.Player.SetLook(spec.SpawnYaw, 0);
+        rig.Player.SetLook(plan.SpawnYaw, 0);
         rig.Camera.GetComponent<Camera>()!.FarClip = ViewDistance;
         BuildOfficerFigure(rig.Root);
         SetLayer(rig.WeaponsObject, FirstPersonLayer);
@@ -69,9 +69,9 @@ internal static class MissionOnFoot
         var events = managerObject.GetComponent<CustomEventsScript>()!;
         var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;
         cutscenes.switchFogOffAtEnd = false;
-        hud.RestartSceneName = MissionList.SceneNameOf(spec.Number);
-        hud.NextSceneName = spec.NextScene;
-        fps.noOfObjectivesInLevel = spec.Objectives;
+        hud.RestartSceneName = MissionList.SceneNameOf(plan.Number);
+        hud.NextSceneName = plan.NextScene;
+        fps.noOfObjectivesInLevel = plan.Objectives;
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
         SetLayer(fps.WaypointArrow, FirstPersonLayer);
         widgets.FindChild("GangCounter")?.SetActive(false);
@@ -82,9 +82,9 @@ internal static class MissionOnFoot
             summary.lastLevel = MissionList.Last;
         }
         var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
-        if (nextLabel != null) nextLabel.Text = spec.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
+        if (nextLabel != null) nextLabel.Text = plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
         var board = BuildObjectiveBoard(widgets);
-        var briefing = BuildBriefing(ui, info?.Title ?? $"Mission {spec.Number}", info?.Description ?? "");
+        var briefing = BuildBriefing(ui, info?.Title ?? $"Mission {plan.Number}", info?.Description ?? "");
         hud.Tutorial_Intro_Panel = briefing;
 
         var start = managerObject.AddComponent<MissionStart>();
@@ -97,7 +97,7 @@ internal static class MissionOnFoot
         start.cutscenes = cutscenes;
         start.skipIntro = MissionLaunchOptions.SkipIntro;
         var bonuses = managerObject.AddComponent<MissionBonuses>();
-        bonuses.missionNumber = spec.Number;
+        bonuses.missionNumber = plan.Number;
         bonuses.player = rig.Player;
         bonuses.inventory = rig.Inventory;
         bonuses.hasBegun = () => start.HasBegun;
