@@ -20,8 +20,16 @@ public abstract class ShopScreen : Component
     public List<Sprite> pricesImages = new();
     /// <summary>Feature card picture per item, same order.</summary>
     public List<Sprite> FeatureImages = new();
-    /// <summary>Buy-button looks: entry 0 for an owned item, entry 1 for one still to buy.</summary>
+    /// <summary>Buy-button looks: entry 0 for an owned item, entry 1 for one still to buy, entry 2 for a free
+    /// one still to take.</summary>
     public Sprite[] ButtonsImages = Array.Empty<Sprite>();
+    /// <summary>Price-tag look of an owned item, shown instead of its price.</summary>
+    public Sprite? OwnedPriceImage;
+    /// <summary>The line (on a plate of its own) that says why buy did nothing ("Not enough coins (N missing)"); hidden until then.</summary>
+    public UiText? NoticeText;
+
+    /// <summary>What the notice says when the balance is <paramref name="missing"/> coins short.</summary>
+    public static string NotEnoughCoins(int missing) => $"Not enough coins ({missing} missing)";
     public UiImage? btnBuy;
     public UiImage? PriceImage;
     public UiImage? featureImage;
@@ -69,22 +77,41 @@ public abstract class ShopScreen : Component
             index = next;
         }
         RefreshBuyLook();
-        ShowPicture(PriceImage, pricesImages, index);
         ShowPicture(featureImage, FeatureImages, index);
+        ShowNotice(null);
     }
 
     /// <summary>The look of the buy button for the item at <paramref name="at"/> (0-based). Every place that
     /// shows the buy button asks here, the scene's first look included.</summary>
     public Sprite? BuyLook(PreferenceStore prefs, int at)
     {
-        int look = Owned(prefs, at + 1) ? 0 : 1;
+        int look = Owned(prefs, at + 1) ? 0 : IsFree(at) && ButtonsImages.Length > 2 ? 2 : 1;
         return look < ButtonsImages.Length ? ButtonsImages[look] : null;
     }
+
+    /// <summary>The price tag of the item at <paramref name="at"/> (0-based): "OWNED" once it is owned, else its price.</summary>
+    public Sprite? PriceLook(PreferenceStore prefs, int at)
+    {
+        if (Owned(prefs, at + 1) && OwnedPriceImage != null) return OwnedPriceImage;
+        return at >= 0 && at < pricesImages.Count ? pricesImages[at] : null;
+    }
+
+    private bool IsFree(int at) => at >= 0 && at < Items.Count && Price(Items[at]) == 0;
 
     private void RefreshBuyLook()
     {
         var look = BuyLook(Engine.Prefs, index);
         if (btnBuy != null && look != null) btnBuy.Sprite = look;
+        var price = PriceLook(Engine.Prefs, index);
+        if (PriceImage != null && price != null) PriceImage.Sprite = price;
+    }
+
+    private void ShowNotice(string? text)
+    {
+        if (NoticeText == null) return;
+        NoticeText.Text = text ?? "";
+        // The text sits on its own plate; the plate shows and hides with it.
+        (NoticeText.Owner.Parent ?? NoticeText.Owner).SetActive(text != null);
     }
 
     /// <summary>What a press of the buy button came to.</summary>
@@ -98,7 +125,8 @@ public abstract class ShopScreen : Component
         switch (Buy(n))
         {
             case BuyResult.Owned: OwnedPicked(n); break;
-            case BuyResult.Bought: RefreshBuyLook(); break;
+            case BuyResult.Bought: RefreshBuyLook(); ShowNotice(null); break;
+            case BuyResult.NotBought when MissingCoins(index) is int missing and > 0: ShowNotice(NotEnoughCoins(missing)); break;
         }
     }
 
@@ -119,6 +147,16 @@ public abstract class ShopScreen : Component
             Log.Warn($"shop: '{key}' bought for {price} but not stored; it holds for this run only");
         ShowCoins();
         return BuyResult.Bought;
+    }
+
+    /// <summary>How many coins the balance lacks for the item at <paramref name="at"/> (0-based); 0 when it is
+    /// affordable or has no price.</summary>
+    public int MissingCoins(int at)
+    {
+        if (at < 0 || at >= Items.Count) return 0;
+        int price = Price(Items[at]);
+        if (price == int.MaxValue) return 0;
+        return Math.Max(0, price - PrefKeys.ReadCoins(Engine.Prefs));
     }
 
     private bool Owned(PreferenceStore prefs, int n) => OwnershipKey != null && prefs.GetInt(OwnershipKey(n), 0) == 1;

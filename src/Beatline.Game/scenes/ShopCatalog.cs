@@ -33,6 +33,10 @@ public sealed record ShopDescription(
 {
     /// <summary>Caption of the buy button on an item still to buy.</summary>
     public const string BuyLabel = "BUY";
+    /// <summary>Caption of the buy button on a free item not taken yet.</summary>
+    public const string FreeLabel = "GET FREE";
+    /// <summary>Price tag of an owned item.</summary>
+    public const string OwnedPrice = "OWNED";
 }
 
 /// <summary>The two shops of the way into a level. Prices are in coins; a completed level pays 100.</summary>

@@ -34,16 +34,18 @@ internal static class ShopScene
             screen.Items.Add(Item(scene, stand, shop.Items[i].Price, i, shop.Showpiece));
         screen.pricesImages = PriceTags(shop.Items.Select(item => item.Price));
         screen.FeatureImages = FeatureCards(shop.Items.Select(item => item.Features));
-        screen.ButtonsImages = new[] { new Sprite(shop.OwnedLabel, SpriteShape.RoundedRect), new Sprite(ShopDescription.BuyLabel, SpriteShape.RoundedRect) };
+        screen.ButtonsImages = new[] { new Sprite(shop.OwnedLabel, SpriteShape.RoundedRect), new Sprite(ShopDescription.BuyLabel, SpriteShape.RoundedRect), new Sprite(ShopDescription.FreeLabel, SpriteShape.RoundedRect) };
+        screen.OwnedPriceImage = new Sprite(ShopDescription.OwnedPrice, SpriteShape.RoundedRect);
 
         var canvas = UiFactory.Canvas(scene, "Canvas").Owner;
         // Both looks are set just above, so the first item always has one.
-        var ui = Layout(canvas, shop, screen, screen.BuyLook(scene.Engine.Prefs, 0)!);
+        var ui = Layout(canvas, shop, screen, screen.BuyLook(scene.Engine.Prefs, 0)!, screen.PriceLook(scene.Engine.Prefs, 0)!);
         screen.Panel = ui.Panel;
         screen.CoinsText = ui.CoinsText;
         screen.PriceImage = ui.PriceImage;
         screen.featureImage = ui.FeatureImage;
         screen.btnBuy = ui.BuyButton;
+        screen.NoticeText = ui.Notice;
 
         overlays?.Invoke(canvas, screen);
         screen.loadingImage = UiFactory.LoadingScreen(canvas, "loadingImage", visible: false);
@@ -85,11 +87,11 @@ internal static class ShopScene
     }
 
     /// <summary>The widgets of a shop screen that its component refers to.</summary>
-    private sealed record ShopWidgets(SceneObject Panel, SceneObject CoinsText, UiImage PriceImage, UiImage FeatureImage, UiImage BuyButton);
+    private sealed record ShopWidgets(SceneObject Panel, SceneObject CoinsText, UiImage PriceImage, UiImage FeatureImage, UiImage BuyButton, UiText Notice);
 
     /// <summary>Lays out a shop panel: header, coins, arrows, price tag, feature card, buy button and a back
     /// button, showing the first item.</summary>
-    private static ShopWidgets Layout(SceneObject canvas, ShopDescription shop, ShopScreen screen, Sprite firstBuyLook)
+    private static ShopWidgets Layout(SceneObject canvas, ShopDescription shop, ShopScreen screen, Sprite firstBuyLook, Sprite firstPriceLook)
     {
         string shopName = shop.ShopName;
         var all = canvas.Scene!.CreateObject(shop.PanelName, canvas);
@@ -97,7 +99,7 @@ internal static class ShopScene
         Header(all, shop.Title, shop.Subtitle);
         var coins = UiFactory.CoinDisplay(all, "CoinsText", Anchors.TopRight, new Vector2(-150, 70));
         Arrows(all, screen.BtnLeftClicked, screen.BtnRightClicked, shopName + ".BtnLeftClicked", shopName + ".BtnRightClicked");
-        var price = CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), UiTheme.MenuPanel, screen.pricesImages[0], UiTheme.FontButton);
+        var price = CaptionedImage(all, "PriceImage", Anchors.Bottom, new Vector2(0, -178), new Vector2(260, 60), UiTheme.MenuPanel, firstPriceLook, UiTheme.FontButton);
         price.Owner.GetChild(0).GetComponent<UiText>()!.Color = UiTheme.Coin;
         var feature = CaptionedImage(all, "featureImage", Anchors.TopRight, new Vector2(-60, 160), new Vector2(330, 190), UiTheme.MenuPanel, screen.FeatureImages[0], UiTheme.FontMenuText, TextAlign.TopLeft);
         feature.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
@@ -109,7 +111,12 @@ internal static class ShopScene
         buyButton.Hotkey = Key.Enter;
         var back = UiFactory.Button(all, "BtnBack", shop.BackLabel, Anchors.BottomLeft, new Vector2(110, -60), new Vector2(170, 64), ButtonKind.Secondary, screen.BtnBackClicked, shopName + ".BtnBackClicked", UiTheme.FontMenuButton, framed: true);
         back.Hotkey = Key.Escape;
-        return new ShopWidgets(all, coins, price, feature, buy);
+        // Said on a dark plate just above the price tag when buy finds the balance short.
+        var plate = UiFactory.Panel(all, "NotEnoughCoins", Anchors.Bottom, new Vector2(0, -250), new Vector2(520, 54), UiTheme.PanelDeep, UiTheme.MenuCornerRadius);
+        plate.RaycastTarget = false;
+        var notice = UiFactory.Text(plate, "Notice", "", new Vector2(500, 50), Anchors.Center, Vector2.Zero, UiTheme.FontMenuButton, UiTheme.Coin, bold: true);
+        plate.Owner.SetActive(false);
+        return new ShopWidgets(all, coins, price, feature, buy, notice);
     }
 
     private static readonly Vector2 ArrowSize = UiTheme.IconButtonSize, ArrowIconSize = new(40, 40);

@@ -164,4 +164,53 @@ public class ShopTests
         Assert.Equal(ShopDescription.BuyLabel, shop.btnBuy.Sprite!.Name);
         Assert.Equal(scene, host.Engine.Scenes.Active!.Name);
     }
+
+    /// <summary>Balance, item in view (0-based) and whether it is owned, with the price tag, buy caption
+    /// and notice the shop must show after one press of buy when the item is not owned.</summary>
+    public static TheoryData<string, int, int, bool, string, string, string?> Looks => new()
+    {
+        // a free first item not taken yet says what buy does and takes it
+        { "BikeSelection", 0, 0, false, "FREE", ShopDescription.FreeLabel, null },
+        { "gunSelection", 0, 0, false, "FREE", ShopDescription.FreeLabel, null },
+        // an owned item shows OWNED instead of its price
+        { "BikeSelection", 500, 1, true, ShopDescription.OwnedPrice, ShopCatalog.Bikes.OwnedLabel, null },
+        { "gunSelection", 500, 0, true, ShopDescription.OwnedPrice, ShopCatalog.Guns.OwnedLabel, null },
+        // short of coins: buy says how many are missing and buys nothing
+        { "BikeSelection", 250, 1, false, "300 coins", ShopDescription.BuyLabel, "Not enough coins (50 missing)" },
+        { "gunSelection", 0, 3, false, "800 coins", ShopDescription.BuyLabel, "Not enough coins (800 missing)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Price_tag_and_buy_button_say_what_the_item_is_and_what_buy_did(string scene, int coins, int at, bool owned, string tag, string caption, string? notice)
+    {
+        var description = scene == "BikeSelection" ? ShopCatalog.Bikes : ShopCatalog.Guns;
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(PrefKeys.InGameCoins, coins);
+        if (owned) host.Engine.Prefs.SetInt(description.OwnershipKey(at + 1), 1);
+        host.Load(scene).Step(2);
+        var shop = host.Engine.FindFirst<ShopScreen>()!;
+        for (int i = 0; i < at; i++) shop.BtnRightClicked();
+        host.Step();
+        Assert.Equal(tag, host.Text("PriceImage"));
+        Assert.Equal(caption, host.Text("btnBuy"));
+        Assert.Null(host.Find("NotEnoughCoins"));
+        if (owned) return;
+
+        shop.BtnBuyClicked();
+        host.Step();
+        if (notice == null)
+        {
+            Assert.Equal(1, host.Engine.Prefs.GetInt(description.OwnershipKey(at + 1)));
+            Assert.Equal(ShopDescription.OwnedPrice, host.Text("PriceImage"));
+            Assert.Equal(description.OwnedLabel, host.Text("btnBuy"));
+            return;
+        }
+        Assert.Equal(notice, host.Text("Notice"));
+        Assert.Equal(coins, host.Engine.Prefs.GetInt(PrefKeys.InGameCoins, -1));
+        Assert.False(host.Engine.Prefs.HasKey(description.OwnershipKey(at + 1)));
+        shop.BtnLeftClicked();
+        host.Step();
+        Assert.Null(host.Find("NotEnoughCoins"));
+    }
 }
