@@ -69,11 +69,11 @@ public static class CommandLine
                     break;
                 case "--width":
                     if (!TakeInt(args, ref i, name, inline, MinWindowSide, MaxWindowSide, out int w, out error)) return null;
-                    s = s with { Width = w };
+                    s = s with { Width = w, SizeGiven = true };
                     break;
                 case "--height":
                     if (!TakeInt(args, ref i, name, inline, MinWindowSide, MaxWindowSide, out int h, out error)) return null;
-                    s = s with { Height = h };
+                    s = s with { Height = h, SizeGiven = true };
                     break;
                 case "--data-dir":
                     if (!TakeText(args, ref i, name, inline, out string dir, out error)) return null;

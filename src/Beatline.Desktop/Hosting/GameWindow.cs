@@ -2,6 +2,7 @@ using Beatline.Desktop.Audio;
 using Beatline.Desktop.Rendering;
 using Beatline.Game;
 using Beatline.Game.Scenes;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.App;
 using Beatline.Platform.Input;
@@ -63,7 +64,6 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             audio = RaylibAudio.TryOpen();
             renderer = new Renderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -76,6 +76,7 @@ public sealed class GameWindow
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
             });
+            StartWithStoredSettings(engine);
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             LoadFirstScene(engine);
             Loop(engine, renderer, input, audio);
@@ -139,6 +140,7 @@ public sealed class GameWindow
                 stats.Mark();
                 input.Poll(engine.Input);
                 HandleWindowKeys(engine);
+                FollowWindowSettings(engine);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();
                 engine.App.ScreenHeight = Raylib.GetScreenHeight();
                 engine.Step(delta);
@@ -212,12 +214,44 @@ public sealed class GameWindow
         public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 
+    private bool _fullscreen;
+    private (int Width, int Height) _windowSize;
+
+    /// <summary>Puts the player's stored settings into force; what the command line asked for wins for this run.</summary>
+    private void StartWithStoredSettings(Engine engine)
+    {
+        var stored = PlayerSettings.ApplyStored(engine);
+        _fullscreen = _settings.Fullscreen;
+        if (_settings.Fullscreen) engine.App.Fullscreen = true;
+        if (_settings.SizeGiven) engine.App.WindowSize = (_settings.Width, _settings.Height);
+        _windowSize = (_settings.Width, _settings.Height);
+        Log.Info($"settings: master {stored.MasterVolume}%, music {stored.MusicVolume}%, effects {stored.EffectsVolume}%, graphics {stored.Graphics}");
+    }
+
+    /// <summary>Follows the fullscreen and window size the game asks for (the settings screen changes them at once).</summary>
+    private void FollowWindowSettings(Engine engine)
+    {
+        var app = engine.App;
+        if (app.Fullscreen != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = app.Fullscreen;
+        }
+        var size = app.WindowSize;
+        if (size.Width > 0 && size.Height > 0 && size != _windowSize)
+        {
+            _windowSize = size;
+            if (!_fullscreen) Raylib.SetWindowSize(Math.Max(MinWidth, size.Width), Math.Max(MinHeight, size.Height));
+        }
+    }
+
     /// <summary>Keys the window answers itself (read after the poll, so that even very short taps count).</summary>
     private void HandleWindowKeys(Engine engine)
     {
         var input = engine.Input;
         if (input.RawKeyDown(Key.F12))
             engine.App.CaptureScreenshot(Path.Combine(_dataDirectory, "screenshots", ScreenCapture.TimestampedName(DateTime.Now)));
-        if (input.RawKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        // F11 flips the game's own setting, which the window then follows (and the settings screen shows).
+        if (input.RawKeyDown(Key.F11)) engine.App.Fullscreen = !engine.App.Fullscreen;
     }
 }

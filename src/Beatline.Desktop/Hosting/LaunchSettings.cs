@@ -14,6 +14,8 @@ public sealed record LaunchSettings
     /// <summary>Window size in pixels at start.</summary>
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>The window size was given on the command line (it wins over the size stored in the settings).</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Data folder given with --data-dir; null to use the environment or the default.</summary>
     public string? DataDirectory { get; init; }
     /// <summary>Scene to start in instead of build index 0; null for the first scene.</summary>

@@ -37,4 +37,22 @@ public static class GraphicsQuality
         High => true,
         _ => !IsSoftware(renderer),
     };
+
+    /// <summary>Draw distance at low quality, in metres: the nearer blocks of the city and the streets ahead.</summary>
+    public const float LowDrawDistance = 220f;
+    /// <summary>Smallest shapes drawn, as a radius in pixels, at low, automatic and high quality.</summary>
+    public const float LowMinPixels = 2.5f, AutoMinPixels = 0.75f, HighMinPixels = 0.5f;
+
+    /// <summary>Sets the renderer's draw distance and small-prop detail for quality <paramref name="level"/>:
+    /// low draws less far and leaves small props out sooner; automatic draws as shipped; high keeps the
+    /// smallest details a little longer.</summary>
+    public static void ApplyTo(RenderFeatures features, int level)
+    {
+        switch (Normalize(level))
+        {
+            case Low: features.DrawDistance = LowDrawDistance; features.MinPixelRadius = LowMinPixels; break;
+            case High: features.DrawDistance = float.PositiveInfinity; features.MinPixelRadius = HighMinPixels; break;
+            default: features.DrawDistance = float.PositiveInfinity; features.MinPixelRadius = AutoMinPixels; break;
+        }
+    }
 }

@@ -14,4 +14,8 @@ public sealed class RenderFeatures
     public bool CoarseRoundShapes = true;
     /// <summary>Draw a top-down camera's unchanging layers once into a picture and reuse it.</summary>
     public bool StaticLayerPicture = true;
+    /// <summary>How far a perspective camera draws, in metres (its own far clip when nearer); set by the graphics quality.</summary>
+    public float DrawDistance = float.PositiveInfinity;
+    /// <summary>Shapes drawn smaller than this radius in pixels are left out; higher at low quality, so small props go sooner.</summary>
+    public float MinPixelRadius = 0.75f;
 }

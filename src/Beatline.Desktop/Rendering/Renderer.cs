@@ -43,6 +43,7 @@ public sealed class Renderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         _frame++;
+        GraphicsQuality.ApplyTo(_world.Features, engine.App.GraphicsQuality);
         _world.BeginFrame();
         var scene = engine.Scenes.Active;
         if (scene == null)

@@ -11,8 +11,6 @@ internal sealed class WorldRenderer : IDisposable
 {
     /// <summary>Shapes more transparent than this are drawn after the solid ones, far to near.</summary>
     private const float OpaqueAlpha = 0.999f;
-    /// <summary>Shapes whose bounding sphere is drawn smaller than this radius in pixels are left out.</summary>
-    private const float MinPixelRadius = 0.75f;
     /// <summary>Round shapes drawn smaller than this radius in pixels get the coarse meshes.</summary>
     private const float CoarsePixelRadius = 24f;
 
@@ -96,7 +94,9 @@ internal sealed class WorldRenderer : IDisposable
 
         var position = v.Position;
         float aspect = width / (float)Math.Max(1, height);
-        float near = v.Near, far = v.Far, fov = v.FieldOfView, halfHeight = v.HalfHeight;
+        float near = v.Near, fov = v.FieldOfView, halfHeight = v.HalfHeight;
+        // The graphics quality may draw a perspective view less far than its camera would.
+        float far = v.Orthographic ? v.Far : Math.Max(near + 0.01f, Math.Min(v.Far, Features.DrawDistance));
 
         // raymath builds OpenGL-style projections (depth -1 to 1) in raylib's layout; transposed they
         // are row-vector matrices like the game's.
@@ -216,7 +216,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (perspective && Features.SmallShapeCulling)
                 {
                     float distance = Vector3.Distance(matrix.Translation, eye);
-                    if (distance > radius && radius * pixelsPerMetre < MinPixelRadius * (distance - radius)) continue;
+                    if (distance > radius && radius * pixelsPerMetre < Features.MinPixelRadius * (distance - radius)) continue;
                 }
                 if (occlusion && shape.Occluder && shape.Shape == Shape.Box && color.A >= OpaqueAlpha) _occlusion.AddOccluder(in matrix);
                 if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);

@@ -23,6 +23,9 @@ public sealed class MainMenuController : Singleton<MainMenuController>
     /// <summary>Exit confirmation, opened and closed by its open/close animation.</summary>
     public SceneObject? ExitImage;
 
+    /// <summary>The settings screen.</summary>
+    public SettingsMenu? Settings;
+
     /// <summary>Addresses of the three links (from the settings file; empty opens nothing).</summary>
     public string moreGamesUrl = "", rateUrl = "", privacyUrl = "";
 
@@ -38,20 +41,44 @@ public sealed class MainMenuController : Singleton<MainMenuController>
         FrontendUtil.ShowCoins(CoinsImage, PrefKeys.ReadCoins(Engine.Prefs));
         StartRoutine(EndLoading);
         AdsManager.Instance?.HideBanner();
+        HoldInputWhileLoading();
+    }
+
+    /// <summary>While the loading overlay covers the menu, the menu's buttons and keys are out of reach (a press
+    /// meant for the screen before, such as the Enter that skipped the splash, must not press Play); a press
+    /// on the overlay itself ends it early, and only the next press reaches the menu.</summary>
+    protected override void OnFrame()
+    {
+        if (loading == null || !loading.ActiveSelf || _leaving) return;
+        var input = Engine.Input;
+        if (input.AnyKeyDown || input.GetMouseButtonDown(Platform.Input.MouseButton.Left)) EndLoadingNow();
+    }
+
+    private bool _leaving;
+
+    private void HoldInputWhileLoading()
+    {
+        if (loading != null && loading.ActiveSelf && Engine.Ui.ModalRoot == null) Engine.Ui.ModalRoot = loading;
+    }
+
+    private void EndLoadingNow()
+    {
+        FrontendUtil.Show(loading, false);
+        if (Engine.Ui.ModalRoot == loading) Engine.Ui.ModalRoot = null;
     }
 
     /// <summary>Hides the loading overlay after the menu's first seconds.</summary>
     public IEnumerator EndLoading()
     {
         yield return Wait.Seconds(LoadingSeconds);
-        FrontendUtil.Show(loading, false);
+        if (!_leaving) EndLoadingNow();
     }
 
     /// <summary>Play: on to the bike shop.</summary>
     public void LoadLevel()
     {
         FrontendUtil.Click(this);
-        FrontendUtil.Show(loading, true);
+        Leave();
         Engine.Analytics.LogEvent("PlayClicked");
         Engine.Scenes.Load(SceneNames.BikeSelection);
     }
@@ -60,12 +87,30 @@ public sealed class MainMenuController : Singleton<MainMenuController>
     public void LoadMissions()
     {
         FrontendUtil.Click(this);
-        FrontendUtil.Show(loading, true);
+        Leave();
         Engine.Scenes.Load(MissionsMenuSceneName);
+    }
+
+    /// <summary>The overlay covers the menu while the next screen loads; nothing under it answers any more.</summary>
+    private void Leave()
+    {
+        _leaving = true;
+        FrontendUtil.Show(loading, true);
+        HoldInputWhileLoading();
     }
 
     /// <summary>The missions campaign's menu.</summary>
     public const string MissionsMenuSceneName = SceneNames.MissionsMenu;
+
+    /// <summary>Opens the settings screen over the menu; the menu shows again when it closes.</summary>
+    public void OpenSettings()
+    {
+        if (Settings == null) return;
+        FrontendUtil.Click(this);
+        foreach (var o in MMPanel) o?.SetActive(false);
+        Settings.Closed = () => { foreach (var o in MMPanel) o?.SetActive(true); };
+        Settings.Open();
+    }
 
     /// <summary>Opens the exit confirmation.</summary>
     public void BtnExitClicked()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatline.Game.Frontend;
 using Beatline.Platform;
+using Beatline.Platform.App;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Input;
 using Beatline.Platform.Rendering;
@@ -36,22 +37,36 @@ public static class MainMenuScene
 
         var canvas = UiFactory.Canvas(scene, "Canvas").Owner;
         // A soft dark band behind the title keeps it readable over the lit windows of the skyline.
-        var band = UiFactory.Panel(canvas, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(720, 176), UiTheme.TitleBand, UiTheme.BandCornerRadius);
+        var band = UiFactory.Panel(canvas, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(720, 176), UiTheme.PanelDeep, UiTheme.BandCornerRadius);
         band.RaycastTarget = false;
         var title = UiFactory.Text(canvas, "Title", "BEATLINE", new Vector2(620, 110), Anchors.TopLeft, new Vector2(70, 60), UiTheme.FontLogo, align: TextAlign.Left, bold: true);
         var subtitle = UiFactory.Text(canvas, "Subtitle", "City patrol. Catch the offender. Take down the gang.", new Vector2(700, 40), Anchors.TopLeft, new Vector2(74, 168), UiTheme.FontMenuText, UiTheme.TextMuted, TextAlign.Left);
 
         var buttons = scene.CreateObject("Buttons", canvas);
-        buttons.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(70, 80), new Vector2(380, 494));
+        buttons.AddComponent<UiRect>().Anchor(Anchors.Left, new Vector2(70, 84), new Vector2(380, 510));
         buttons.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
         var play = UiFactory.Button(buttons, "BtnPlay", "PLAY", Anchors.Top, new Vector2(0, 40), new Vector2(380, 86), ButtonKind.Primary, menu.LoadLevel, "MainMenuController.LoadLevel", UiTheme.FontHeadline, framed: true);
         play.Hotkey = Key.Enter;
-        UiFactory.Button(buttons, "BtnMissions", "MISSIONS", Anchors.Top, new Vector2(0, 140), new Vector2(380, 62), ButtonKind.Primary, menu.LoadMissions, "MainMenuController.LoadMissions", UiTheme.FontBody, framed: true);
-        UiFactory.Button(buttons, "BtnMore", "MORE GAMES", Anchors.Top, new Vector2(0, 224), new Vector2(380, 62), ButtonKind.Secondary, menu.More, "MainMenuController.More", UiTheme.FontMenuButton, framed: true);
-        UiFactory.Button(buttons, "BtnRate", "RATE BEATLINE", Anchors.Top, new Vector2(0, 298), new Vector2(380, 62), ButtonKind.Secondary, menu.Rate, "MainMenuController.Rate", UiTheme.FontMenuButton, framed: true);
-        UiFactory.Button(buttons, "BtnPrivacy", "PRIVACY POLICY", Anchors.Top, new Vector2(0, 372), new Vector2(380, 62), ButtonKind.Secondary, menu.PrivacyClicked, "MainMenuController.PrivacyClicked", UiTheme.FontMenuButton, framed: true);
-        var exit = UiFactory.Button(buttons, "BtnExit", "EXIT", Anchors.Top, new Vector2(0, 446), new Vector2(380, 62), ButtonKind.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked", UiTheme.FontMenuButton, framed: true);
-        exit.Hotkey = Key.Escape;
+        // Links with no address would do nothing and say nothing: they are left out and the rest move up.
+        var rows = new List<(string Name, string Label, ButtonKind Kind, Action Click, string Listener)>
+        {
+            ("BtnMissions", "MISSIONS", ButtonKind.Primary, menu.LoadMissions, "MainMenuController.LoadMissions"),
+            ("BtnSettings", "SETTINGS", ButtonKind.Secondary, menu.OpenSettings, "MainMenuController.OpenSettings"),
+        };
+        if (AppServices.CanOpen(settings.DeveloperStoreUrl)) rows.Add(("BtnMore", "MORE GAMES", ButtonKind.Secondary, menu.More, "MainMenuController.More"));
+        if (AppServices.CanOpen(settings.GameStoreUrl)) rows.Add(("BtnRate", "RATE BEATLINE", ButtonKind.Secondary, menu.Rate, "MainMenuController.Rate"));
+        if (AppServices.CanOpen(settings.PrivacyPolicyUrl)) rows.Add(("BtnPrivacy", "PRIVACY POLICY", ButtonKind.Secondary, menu.PrivacyClicked, "MainMenuController.PrivacyClicked"));
+        rows.Add(("BtnExit", "EXIT", ButtonKind.Danger, menu.BtnExitClicked, "MainMenuController.BtnExitClicked"));
+        float y = 134;
+        UiButton? exit = null;
+        foreach (var row in rows)
+        {
+            var b = UiFactory.Button(buttons, row.Name, row.Label, Anchors.Top, new Vector2(0, y), new Vector2(380, row.Name == "BtnMissions" ? 62 : 56), row.Kind, row.Click, row.Listener,
+                row.Name == "BtnMissions" ? UiTheme.FontBody : UiTheme.FontMenuButton, framed: true);
+            exit = b;
+            y += row.Name == "BtnMissions" ? 76 : 66;
+        }
+        exit!.Hotkey = Key.Escape;
         foreach (var b in buttons.GetComponentsInChildren<UiButton>()) b.Owner.AddComponent<UiNavigation>();
 
         var coins = UiFactory.CoinDisplay(canvas, "CoinsImage", Anchors.TopRight, new Vector2(-150, 60));
@@ -60,6 +75,7 @@ public static class MainMenuScene
 
         menu.MMPanel = new List<SceneObject> { band.Owner, title.Owner, subtitle.Owner, buttons, coins, hint.Owner };
         menu.ExitImage = ExitConfirmation(canvas, menu);
+        menu.Settings = SettingsPanel.Build(canvas, null);
         menu.loading = UiFactory.LoadingScreen(canvas, "loading", visible: true);
     }
 
@@ -117,6 +133,7 @@ internal static class MenuMusic
         src.Clip = scene.Engine.Audio.Load("Audio/Music");
         src.Loop = true;
         src.Volume = 0.45f;
+        src.Music = true;
         src.PlayOnEnable = true;
         music.AddComponent<bgsound>();
     }

@@ -92,6 +92,7 @@ public static class MissionsMenuScene
         var music = cam.AddComponent<AudioSource>();
         music.Clip = scene.Engine.Audio.Load("Audio/Music");
         music.Loop = true;
+        music.Music = true;
         music.Volume = 0.45f;
         // A slow drift of the camera, started with the music.
         var drift = cam.AddComponent<Animator>();

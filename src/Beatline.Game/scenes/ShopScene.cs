@@ -82,6 +82,10 @@ internal static class ShopScene
     /// <summary>A screen's title and the line under it, top left (the shops and level selection).</summary>
     public static void Header(SceneObject canvas, string title, string subtitle)
     {
+        // The same dark band as the main menu's keeps the title readable over the skyline's lit windows.
+        var band = UiFactory.Panel(canvas, "TitleBand", Anchors.TopLeft, new Vector2(40, 30), new Vector2(740, 130), UiTheme.PanelDeep, UiTheme.BandCornerRadius);
+        band.RaycastTarget = false;
+        band.Rect!.Pivot = Vector2.Zero;
         UiFactory.Text(canvas, "Title", title, new Vector2(700, 70), Anchors.TopLeft, new Vector2(60, 44), UiTheme.FontScreenTitle, align: TextAlign.Left, bold: true).Rect!.Pivot = Vector2.Zero;
         UiFactory.Text(canvas, "Subtitle", subtitle, new Vector2(700, 34), Anchors.TopLeft, new Vector2(62, 112), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.Left).Rect!.Pivot = Vector2.Zero;
     }

@@ -44,8 +44,8 @@ public static class PrefKeys
     /// <summary>The shotgun has been picked up once (1). Read by the on-foot mission manager, default 0.</summary>
     public const string SHOTGUN = "SHOTGUN";
 
-    /// <summary>Graphics quality level; nothing writes it. Read by the on-foot mission manager with
-    /// <see cref="DefaultGraphics"/> (1).</summary>
+    /// <summary>Graphics quality level (0 low, 1 automatic, 2 high); written by the settings screen, read by the
+    /// on-foot mission manager and the renderer with <see cref="DefaultGraphics"/> (1).</summary>
     public const string Graphics = "Graphics";
 
     /// <summary>Best number of enemies defeated; nothing writes it. Read by the on-foot HUD, default 0.</summary>

@@ -20,6 +20,16 @@ public sealed class AppServices
     /// <summary>Window height in pixels (the host keeps it current).</summary>
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>Fullscreen as the player wants it; the desktop host follows it (and writes it back when F11 is pressed).</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Window size the player chose (0 x 0: leave the window as it is); the desktop host applies a
+    /// change outside fullscreen.</summary>
+    public (int Width, int Height) WindowSize { get; set; }
+
+    /// <summary>Graphics quality the renderer draws with: 0 low, 1 automatic, 2 high.</summary>
+    public int GraphicsQuality { get; set; } = 1;
+
     /// <summary>Addresses handed to the opener in this run (tests read them).</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 

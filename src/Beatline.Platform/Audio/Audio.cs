@@ -84,7 +84,25 @@ public sealed class AudioSystem
     public SoundLibrary Library { get; }
 
     /// <summary>Master volume 0 to 1.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume { get => _master; set { _master = Level(value); RefreshPlaying(); } }
+    /// <summary>Volume of the music (sources marked <see cref="AudioSource.Music"/>), 0 to 1, under the master volume.</summary>
+    public float MusicVolume { get => _music; set { _music = Level(value); RefreshPlaying(); } }
+    /// <summary>Volume of every other sound, 0 to 1, under the master volume.</summary>
+    public float EffectsVolume { get => _effects; set { _effects = Level(value); RefreshPlaying(); } }
+
+    private float _master = 1f, _music = 1f, _effects = 1f;
+
+    private static float Level(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>What a sound of the music or the effects is multiplied by.</summary>
+    public float Mix(bool music) => _master * (music ? _music : _effects);
+
+    /// <summary>Sounds that play on change with the volumes at once (one-shots play out as they began).</summary>
+    private void RefreshPlaying()
+    {
+        if (_engine == null || Backend == null) return;
+        foreach (var source in _engine.FindAll<AudioSource>()) source.Volume = source.Volume;
+    }
 
     /// <summary>Names of clips started in this run, oldest first (tests read it).</summary>
     public IReadOnlyList<string> History => _history;
@@ -107,10 +125,10 @@ public sealed class AudioSystem
         Start(clip, Math.Clamp(volume, 0f, 1f) * gain, 1f, false, oneShot: true);
     }
 
-    internal int Start(AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
+    internal int Start(AudioClip clip, float volume, float pitch, bool loop, bool oneShot, bool music = false)
     {
         Record(_history, clip.Name);
-        float final = volume * MasterVolume;
+        float final = volume * Mix(music);
         Record(_plays, new AudioPlay(clip.Name, final, pitch, loop, oneShot));
         int voice = Backend?.Play(clip, final, pitch, loop) ?? -1;
         if (voice >= 0)
@@ -180,6 +198,8 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable;
     /// <summary>Positional: volume falls with the distance to the listener.</summary>
     public bool Spatial;
+    /// <summary>Music: follows the music volume instead of the effects volume.</summary>
+    public bool Music;
     /// <summary>Positional sounds play at full volume up to this distance.</summary>
     public float MinDistance = DefaultMinDistance;
     /// <summary>Positional sounds are silent from this distance on.</summary>
@@ -192,7 +212,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (_voice >= 0) Engine.Audio.Backend?.SetVolume(_voice, _volume * _gain * Engine.Audio.MasterVolume);
+            if (_voice >= 0) Engine.Audio.Backend?.SetVolume(_voice, _volume * _gain * Engine.Audio.Mix(Music));
         }
     }
 
@@ -225,7 +245,7 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled || Clip == null) return;
         Stop();
         _gain = CurrentGain();
-        _voice = Engine.Audio.Start(Clip, _volume * _gain, _pitch, Loop, oneShot: false);
+        _voice = Engine.Audio.Start(Clip, _volume * _gain, _pitch, Loop, oneShot: false, Music);
         _startedAt = Time.UnscaledTime;
         _playingLength = Clip.Length / _pitch;
     }
@@ -235,7 +255,7 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled || clip == null) return;
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);
-        Engine.Audio.Start(clip, _volume * scale * CurrentGain(), _pitch, false, oneShot: true);
+        Engine.Audio.Start(clip, _volume * scale * CurrentGain(), _pitch, false, oneShot: true, Music);
     }
 
     /// <summary>Stops the clip started by <see cref="Play"/> (one-shots play out).</summary>

@@ -20,6 +20,21 @@ public sealed class InputState
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<string, float> _virtualAxes = new();
 
+    /// <summary>The player's key bindings; they apply while <see cref="Mode"/> is riding or on foot.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Which bindings are in force: the bike sets riding while it runs, the on-foot player on foot.</summary>
+    public BindingMode Mode { get; set; }
+
+    /// <summary>Multiplier of the mouse's look speed (1 as shipped).</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+
+    /// <summary>Moving the mouse forward looks down instead of up.</summary>
+    public bool InvertMouseY { get; set; }
+
+    /// <summary>Set by the host once a real touch screen has been touched (the mouse's touch 0 does not count).</summary>
+    public bool TouchScreenUsed { get; set; }
+
     /// <summary>When true, no game input is seen (an advertisement overlay is up).</summary>
     public bool Blocked { get; set; }
 
@@ -112,9 +127,21 @@ public sealed class InputState
 
     // ---- game side -------------------------------------------------------------------------
 
-    public bool GetKey(Key key) => !Blocked && _held.Contains(key);
-    public bool GetKeyDown(Key key) => !Blocked && _pressed.Contains(key);
-    public bool GetKeyUp(Key key) => !Blocked && _released.Contains(key);
+    /// <summary>Keys are asked for by the key the game reads; the bindings in force say which keyboard key that is.</summary>
+    public bool GetKey(Key key) => !Blocked && _held.Contains(Bound(key));
+    public bool GetKeyDown(Key key) => !Blocked && _pressed.Contains(Bound(key));
+    public bool GetKeyUp(Key key) => !Blocked && _released.Contains(Bound(key));
+
+    private Key Bound(Key key) => Mode == BindingMode.None ? key : Bindings.KeyFor(Mode, key);
+
+    /// <summary>A keyboard key pressed this frame, as it is on the keyboard (for choosing a new binding);
+    /// false when none was.</summary>
+    public bool TryGetPressedKey(out Key key)
+    {
+        foreach (var k in _pressed) { key = k; return true; }
+        key = Key.None;
+        return false;
+    }
     public bool AnyKeyDown => !Blocked && (_pressed.Count > 0 || _padPressed.Count > 0);
 
     public bool GetMouseButton(MouseButton b) => !Blocked && _mouseHeld[(int)b];
@@ -150,15 +177,15 @@ public sealed class InputState
         {
             "Horizontal" => Keys(Key.D, Key.Right) - Keys(Key.A, Key.Left) + PadLeftStick.X,
             "Vertical" => Keys(Key.W, Key.Up) - Keys(Key.S, Key.Down) + PadLeftStick.Y,
-            "Mouse X" => MouseDelta.X * 0.1f + PadRightStick.X,
-            "Mouse Y" => -MouseDelta.Y * 0.1f + PadRightStick.Y,
+            "Mouse X" => MouseDelta.X * 0.1f * MouseSensitivity + PadRightStick.X,
+            "Mouse Y" => (InvertMouseY ? 1 : -1) * MouseDelta.Y * 0.1f * MouseSensitivity + PadRightStick.Y,
             _ => 0,
         };
         if (_virtualAxes.TryGetValue(axis, out float extra)) v += extra;
         return axis.StartsWith("Mouse", StringComparison.Ordinal) ? v : Math.Clamp(v, -1f, 1f);
     }
 
-    private float Keys(Key a, Key b) => _held.Contains(a) || _held.Contains(b) ? 1f : 0f;
+    private float Keys(Key a, Key b) => _held.Contains(Bound(a)) || _held.Contains(b) ? 1f : 0f;
 
     /// <summary>Asks the host to capture (hide and lock) the cursor, as first-person play wants.</summary>
     public bool CursorLocked { get; set; }

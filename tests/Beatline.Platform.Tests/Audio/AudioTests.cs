@@ -217,4 +217,33 @@ public class AudioTests
         Assert.Same(playing, audio.Load("Audio/Alarm"));
         Assert.NotSame(idle, audio.Load("Audio/Tap")); // made again on the next load
     }
+
+    [Fact]
+    public void Music_and_effects_volumes_mix_under_the_master_and_change_playing_sounds_at_once()
+    {
+        var backend = new FakeBackend();
+        AudioSource? music = null;
+        var (host, effect) = Make(backend, s =>
+        {
+            music = s.CreateObject("music").AddComponent<AudioSource>();
+            music.Music = true;
+            music.Loop = true;
+        });
+        var clip = host.Engine.Audio.Load("Audio/Tap")!;
+        music!.Clip = clip;
+        effect.Clip = clip;
+        effect.Loop = true;
+        music.Play();
+        effect.Play();
+        host.Engine.Audio.MasterVolume = 0.5f;
+        host.Engine.Audio.MusicVolume = 0.4f;
+        Assert.Equal(0.2f, backend.Voices[0].Volume, 3);
+        Assert.Equal(0.5f, backend.Voices[1].Volume, 3);
+        host.Engine.Audio.EffectsVolume = 0f;
+        Assert.Equal(0f, backend.Voices[1].Volume, 3);
+        effect.PlayOneShot(clip);
+        Assert.Equal(0f, backend.Voices[2].Volume, 3);
+        host.Engine.Audio.MusicVolume = float.NaN;            // a broken value is read as full, never as silence forever
+        Assert.Equal(0.5f, backend.Voices[0].Volume, 3);
+    }
 }

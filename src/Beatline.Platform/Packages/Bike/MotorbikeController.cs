@@ -168,6 +168,8 @@ public sealed class MotorbikeController : Component
 
     protected internal override void OnEnable()
     {
+        // The riding key bindings hold while a bike can be ridden.
+        Engine.Input.Mode = BindingMode.Riding;
         _hasLast = false;
         var body = Body;
         if (_gravityParked && body != null) body.UseGravity = true;
@@ -176,6 +178,7 @@ public sealed class MotorbikeController : Component
 
     protected internal override void OnDisable()
     {
+        if (Engine.Input.Mode == BindingMode.Riding) Engine.Input.Mode = BindingMode.None;
         Speed = 0;
         Throttle = BrakeInput = _steer = 0;
         _hasLast = false;

@@ -100,8 +100,12 @@ public sealed partial class FpsPlayer : Component
         Health = MathF.Min(Health, MaxHealth);
     }
 
+    /// <summary>The on-foot key bindings hold while the player walks.</summary>
+    protected internal override void OnEnable() => Engine.Input.Mode = BindingMode.OnFoot;
+
     protected internal override void OnDisable()
     {
+        if (Engine.Input.Mode == BindingMode.OnFoot) Engine.Input.Mode = BindingMode.None;
         Engine.Input.CursorLocked = false;
         if (LookedAtUsable != null) SetLookedAt(null);
     }

@@ -1,0 +1,122 @@
+using Beatline.Game.Frontend;
+using Beatline.Game.State;
+using Beatline.Platform.Input;
+using Beatline.Platform.Storage;
+
+namespace Beatline.Game.Tests.Frontend;
+
+public class SettingsTests
+{
+    private static int Index(string id) => KeyBindings.IndexOf(id);
+
+    [Fact]
+    public void Changes_on_the_settings_screen_hold_at_once_and_after_a_relaunch()
+    {
+        string dir = TemporaryFolders.Create("beatline-settings");
+        var host = FrontendFixture.NewRun(dir);
+        host.Load("MainMenu").Step(2);
+        var menu = host.Engine.FindFirst<MainMenuController>()!;
+        menu.OpenSettings();
+        host.Step();
+        var settings = host.Engine.FindFirst<SettingsMenu>()!;
+        Assert.All(menu.MMPanel, o => Assert.False(o.ActiveSelf));
+
+        for (int i = 0; i < 3; i++) Assert.True(host.Click("BtnMasterVolumeDown"));
+        for (int i = 0; i < 5; i++) Assert.True(host.Click("BtnMusicVolumeDown"));
+        Assert.True(host.Click("BtnInvertMouseUp"));
+        Assert.True(host.Click("BtnMouseSensitivityUp"));
+        Assert.True(host.Click("BtnGraphicsDown"));          // automatic -> low
+        Assert.True(host.Click("BtnWindowSizeUp"));
+        Assert.True(host.Click("BtnFullscreenUp"));
+        Assert.True(host.Click("BtnKey.ride.handbrake"));
+        host.Step();
+        Assert.Equal(Index("ride.handbrake"), settings.Waiting);
+        host.Press(Key.X);
+        Assert.Equal(-1, settings.Waiting);
+        host.Step();
+        Assert.Equal("X", host.Text("BtnKey.ride.handbrake"));
+        Assert.Equal("70%", host.Text("MasterVolumeValue"));
+
+        void InForce(Beatline.Platform.Engine e)
+        {
+            Assert.Equal(0.7f, e.Audio.MasterVolume, 3);
+            Assert.Equal(0.5f, e.Audio.MusicVolume, 3);
+            Assert.Equal(1f, e.Audio.EffectsVolume, 3);
+            Assert.True(e.Input.InvertMouseY);
+            Assert.Equal(1.1f, e.Input.MouseSensitivity, 3);
+            Assert.Equal(0, e.App.GraphicsQuality);
+            Assert.True(e.App.Fullscreen);
+            Assert.Equal(PlayerSettings.WindowSizes[0], e.App.WindowSize);
+            Assert.Equal(Key.X, e.Input.Bindings.KeyOf(Index("ride.handbrake")));
+        }
+        InForce(host.Engine);
+        Assert.Equal(0, host.Engine.Prefs.GetInt(PrefKeys.Graphics, -1));
+
+        Assert.True(host.Click("BtnSettingsBack"));
+        host.Step();
+        Assert.All(menu.MMPanel, o => Assert.True(o.ActiveSelf));
+
+        // A new run on the same data folder starts with the same settings in force.
+        var relaunched = FrontendFixture.NewRun(dir);
+        PlayerSettings.ApplyStored(relaunched.Engine);
+        InForce(relaunched.Engine);
+    }
+
+    [Fact]
+    public void Esc_keeps_a_binding_a_key_of_the_same_mode_swaps_and_reset_restores_all()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load("MainMenu").Step(2);
+        host.Engine.FindFirst<MainMenuController>()!.OpenSettings();
+        host.Step();
+        var settings = host.Engine.FindFirst<SettingsMenu>()!;
+        var bindings = host.Engine.Input.Bindings;
+
+        Assert.True(host.Click("BtnKey.foot.use"));
+        host.Press(Key.Escape);                              // keeps E, and does not close the screen
+        Assert.Equal(-1, settings.Waiting);
+        Assert.True(settings.IsOpen);
+        Assert.Equal(Key.E, bindings.KeyOf(Index("foot.use")));
+
+        Assert.True(host.Click("BtnKey.foot.use"));
+        host.Press(Key.F5);                                  // a function key cannot be bound: still waiting
+        Assert.Equal(Index("foot.use"), settings.Waiting);
+        host.Press(Key.R);                                   // reload's key: reload takes E
+        Assert.Equal(Key.R, bindings.KeyOf(Index("foot.use")));
+        Assert.Equal(Key.E, bindings.KeyOf(Index("foot.reload")));
+        Assert.Equal(Key.W, bindings.KeyOf(Index("ride.throttle")));   // riding is a set of its own
+
+        Assert.True(host.Click("BtnResetKeys"));
+        for (int i = 0; i < KeyBindings.Actions.Count; i++) Assert.Equal(KeyBindings.Actions[i].GameKey, bindings.KeyOf(i));
+    }
+
+    /// <summary>Stored values a settings file may hold after a hand edit or an older game: each reads as a sound value.</summary>
+    public static TheoryData<string, int, Func<PlayerSettings, bool>> StoredValues => new()
+    {
+        { PlayerSettings.MasterVolumeKey, 250, s => s.MasterVolume == 100 },
+        { PlayerSettings.MouseSensitivityKey, 0, s => s.MouseSensitivity == PlayerSettings.MinSensitivity },
+        { PrefKeys.Graphics, 7, s => s.Graphics == 2 },
+        { PlayerSettings.BindingPrefix + "ride.throttle", 99999, s => s.Keys[KeyBindings.IndexOf("ride.throttle")] == Key.W },
+        { PlayerSettings.BindingPrefix + "foot.use", (int)Key.Escape, s => s.Keys[KeyBindings.IndexOf("foot.use")] == Key.E },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void A_stored_value_out_of_range_reads_as_a_sound_one(string key, int stored, Func<PlayerSettings, bool> check)
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(key, stored);
+        Assert.True(check(PlayerSettings.Load(host.Engine.Prefs)));
+    }
+
+    [Fact]
+    public void Two_stored_bindings_on_one_key_are_parted()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInts((PlayerSettings.BindingPrefix + "foot.jump", (int)Key.E), (PlayerSettings.BindingPrefix + "foot.use", (int)Key.E));
+        var keys = PlayerSettings.Load(host.Engine.Prefs).Keys;
+        var onFoot = Enumerable.Range(0, keys.Length).Where(i => KeyBindings.Actions[i].Mode == BindingMode.OnFoot).Select(i => keys[i]).ToList();
+        Assert.Equal(onFoot.Count, onFoot.Distinct().Count());
+        Assert.Contains(Key.E, onFoot);
+    }
+}
