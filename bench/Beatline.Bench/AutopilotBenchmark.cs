@@ -13,7 +13,7 @@ namespace Beatline.Bench;
 /// through the gamepad's triggers and left stick; no teleport, no developer shortcut), following the
 /// game's own route guidance: the route drawn on the minimap, which the arrow over the bike follows
 /// too. Each level is loaded afresh. Reports per level whether the offender was caught before the
-/// countdown ran out, with how much time left, and the bike's contacts with walls and cars per minute.
+/// countdown ran out, with how much time left, the bike's contacts with walls per minute and its contacts with cars.
 /// Options: --from N (1), --to N (30), --fps F (60), --seed S (the level number when left out),
 /// --straight (for comparison: steer straight at the offender, as the pointer did before the route).
 /// </summary>
@@ -30,23 +30,27 @@ public static class AutopilotBenchmark
         Log.ToConsole = false;
         Console.WriteLine(straight ? "guidance: straight at the offender" : "guidance: the route along the streets");
 
-        Console.WriteLine("| level | offender | result | time left | ride | contacts | contacts per minute |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
-        int caught = 0, total = 0;
+        Console.WriteLine("| level | offender | result | time left | ride | wall contacts | wall contacts per minute | car contacts |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
+        int caught = 0, total = 0, walls = 0;
+        float seconds = 0;
         for (int level = from; level <= to; level++)
         {
             var r = Ride(level, fps, seed > 0 ? seed : level, straight);
             total++;
             if (r.Caught) caught++;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "| {0} | {1} | {2} | {3} | {4:0.0} s | {5} | {6:0.0} |",
+                "| {0} | {1} | {2} | {3} | {4:0.0} s | {5} | {6:0.0} | {7} |",
                 level, r.Offender, r.Caught ? "caught" : "escaped", r.Caught ? r.TimeLeft.ToString("0.0 s", CultureInfo.InvariantCulture) : "-",
-                r.Seconds, r.Contacts, r.Seconds > 0 ? r.Contacts * 60f / r.Seconds : 0));
+                r.Seconds, r.WallContacts, r.Seconds > 0 ? r.WallContacts * 60f / r.Seconds : 0, r.CarContacts));
+            walls += r.WallContacts;
+            seconds += r.Seconds;
         }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "wall contacts: {0} in {1:0} s of riding, {2:0.0} per minute", walls, seconds, seconds > 0 ? walls * 60f / seconds : 0));
         Console.WriteLine($"caught {caught} of {total}");
     }
 
-    private sealed record Outcome(string Offender, bool Caught, float TimeLeft, float Seconds, int Contacts);
+    private sealed record Outcome(string Offender, bool Caught, float TimeLeft, float Seconds, int WallContacts, int CarContacts);
 
     private static Outcome Ride(int level, int fps, int seed, bool straight)
     {
@@ -73,7 +77,8 @@ public static class AutopilotBenchmark
             if (gm.enemiesNotCaught > 0) break;
         }
         pilot.Release(host.Input);
-        return new Outcome(offender, gm.enemiesCaught > 0, timeLeft, host.Engine.Time.GameTime - start, bike.ContactCount);
+        return new Outcome(offender, gm.enemiesCaught > 0, timeLeft, host.Engine.Time.GameTime - start,
+            bike.ContactCount - bike.VehicleContactCount, bike.VehicleContactCount);
     }
 
     /// <summary>
@@ -120,6 +125,13 @@ public static class AutopilotBenchmark
             // Where along the route the bike is, then the point to steer at a speed-dependent way ahead.
             float look = Math.Clamp(3f + 0.45f * MathF.Abs(v), 5f, 22f);
             var aim = PointAhead(points, pos, look, out float toTurn, out float turnCos);
+            // Never steer at a point behind a building corner: look less far ahead until the way is clear,
+            // as a rider takes the corner instead of cutting it.
+            while (look > 3f && Blocked(pos, aim))
+            {
+                look *= 0.7f;
+                aim = PointAhead(points, pos, look, out toTurn, out turnCos);
+            }
             var toAim = aim - pos;
             float err = MathF.Atan2(Vector3.Dot(toAim, Right(heading)), Vector3.Dot(toAim, heading));
 
@@ -153,6 +165,16 @@ public static class AutopilotBenchmark
         }
 
         public void Release(Platform.Input.InputState input) => Set(input, 0, 0, 0);
+
+        /// <summary>Whether a building stands on the straight line from the bike to a point.</summary>
+        private bool Blocked(Vector3 from, Vector3 to)
+        {
+            var d = to - from;
+            float len = d.Length();
+            if (len < 0.5f) return false;
+            var origin = from + Vector3.UnitY;
+            return _bike.Engine.Physics.Raycast(origin, d / len, len, out var hit, ignore: _bike.Owner) && hit.Rigidbody == null;
+        }
 
         private static void Set(Platform.Input.InputState input, float steer, float throttle, float brake)
         {

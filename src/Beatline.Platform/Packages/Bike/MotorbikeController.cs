@@ -110,6 +110,10 @@ public sealed class MotorbikeController : Component
     /// <summary>Contacts so far (see <see cref="ContactSpeed"/>); the game's crash feedback watches it.</summary>
     public int ContactCount { get; private set; }
 
+    /// <summary>Of <see cref="ContactCount"/>, the hits on something with a rigid body (a car); the rest
+    /// were walls and other fixed things.</summary>
+    public int VehicleContactCount { get; private set; }
+
     /// <summary>The latest contact.</summary>
     public BikeContact LastContact { get; private set; }
 
@@ -305,7 +309,7 @@ public sealed class MotorbikeController : Component
             if (v > 0 && made < v) { lost = v - MathF.Max(0, made); Speed = MathF.Max(0, made) / KmhToMs; }
             else if (v < 0 && made > v) { lost = MathF.Min(0, made) - v; Speed = MathF.Min(0, made) / KmhToMs; }
             // Pushed back by something the look-ahead did not see (a corner, a car driving into the bike).
-            CountContact(lost / KmhToMs, headOn: false, Vector3.Zero);
+            CountContact(lost / KmhToMs, headOn: false, Vector3.Zero, vehicle: false);
         }
         _hasLast = true;
     }
@@ -344,7 +348,7 @@ public sealed class MotorbikeController : Component
             // Squarely into it: stop at it now, bounce back with a share of the speed next step.
             float back = MathF.Min(MathF.Abs(v) * BounceShare, MaxBounce * KmhToMs);
             _bounceTo = -MathF.Sign(v) * back;
-            CountContact(into / KmhToMs, headOn: true, normal);
+            CountContact(into / KmhToMs, headOn: true, normal, hit.Rigidbody != null);
             return MathF.Sign(v) * allowed;
         }
         // Glancing: turn along the wall and slide on, losing the part of the speed that went into it.
@@ -355,18 +359,22 @@ public sealed class MotorbikeController : Component
         var newHeading = v > 0 ? along : -along;
         heading = newHeading;
         yaw = MathUtil.YawOf(newHeading) * MathUtil.Deg2Rad;
-        CountContact(into / KmhToMs, headOn: false, normal);
+        CountContact(into / KmhToMs, headOn: false, normal, hit.Rigidbody != null);
         return MathF.Sign(v) * speed;
     }
 
-    private void CountContact(float intoKmh, bool headOn, Vector3 normal)
+    private void CountContact(float intoKmh, bool headOn, Vector3 normal, bool vehicle)
     {
         if (intoKmh < ContactSpeed) return;
         bool fresh = _sinceContact >= ContactDebounce;
         _sinceContact = 0;
         if (!fresh && intoKmh <= LastContact.ImpactSpeed) return;
-        if (fresh) ContactCount++;
-        LastContact = new BikeContact(intoKmh, headOn, normal, Time.GameTime);
+        if (fresh)
+        {
+            ContactCount++;
+            if (vehicle) VehicleContactCount++;
+        }
+        LastContact = new BikeContact(intoKmh, headOn, normal, Time.GameTime, vehicle);
     }
 
     /// <summary>The bike's own solid box, if it has one.</summary>
@@ -429,4 +437,5 @@ public sealed class MotorbikeController : Component
 /// <param name="HeadOn">The bike met it squarely and bounced back (else it slid along or was pushed).</param>
 /// <param name="Normal">Direction pointing out of what was hit (zero when not known).</param>
 /// <param name="GameTime">When it happened, game seconds.</param>
-public readonly record struct BikeContact(float ImpactSpeed, bool HeadOn, Vector3 Normal, float GameTime);
+/// <param name="Vehicle">What was hit has a rigid body (a car), not a wall.</param>
+public readonly record struct BikeContact(float ImpactSpeed, bool HeadOn, Vector3 Normal, float GameTime, bool Vehicle = false);
