@@ -59,8 +59,8 @@ public static class SurvivalScene
         set.Hud.RestartSceneName = Name;
         var score = set.FpsHud.FindChild("SurvivalScore");
         score?.SetActive(true);
-        // Below the objective board.
-        if (score?.GetComponent<UiRect>() is UiRect scoreRect) scoreRect.Position = new Vector2(20, 116);
+        // Top right under the pause button, clear of the objective board and the minimap.
+        if (score?.GetComponent<UiRect>() is UiRect scoreRect) scoreRect.Anchor(Anchors.TopRight, new Vector2(-20, 116), scoreRect.Size);
         set.Hud.timer_UI?.SetActive(false);
         var title = set.Briefing.FindChild("Card/Title")?.GetComponent<UiText>();
         if (title != null) title.Text = "SURVIVAL";
@@ -74,10 +74,12 @@ public static class SurvivalScene
         waves.gates = Gates;
         waves.hud = set.Hud;
         waves.manager = fps;
-        var waveBox = UiFactory.Panel(set.FpsHud, "WaveBox", Anchors.Top, new Vector2(0, 20), new Vector2(300, 56));
-        waves.waveText = UiFactory.Text(waveBox, "WaveText", "GET READY", new Vector2(280, 44), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, UiTheme.Highlight);
+        var waveBox = UiFactory.Panel(set.FpsHud, "WaveBox", Anchors.Top, new Vector2(0, 20), new Vector2(360, 56));
+        waves.waveText = UiFactory.Text(waveBox, "WaveText", "GET READY", new Vector2(340, 44), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, UiTheme.Highlight);
         waves.waveText.Bold = true;
         set.Start.Begun.Add(waves.Begin, "SurvivalWaves.Begin", set.ManagerObject);
+        // Developer shortcut: the player aims and fires by himself (for demos and screenshots of a run).
+        if (OnFootLaunchOptions.AutoAim) set.Rig.Root.AddComponent<DeveloperAutoAim>();
         set.Start.Begun.Add(() => set.Board.Show("Hold the lorry park. Waves come in through the four gates."), "objective");
     }
 }
