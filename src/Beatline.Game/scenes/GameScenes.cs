@@ -24,6 +24,7 @@ public static class GameScenes
         catalog.Add(Missions.Mission6Scene.Name, Missions.Mission6Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission6Scene.Number));
         catalog.Add(Missions.Mission7Scene.Name, Missions.Mission7Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission7Scene.Number));
         catalog.Add(Missions.Mission8Scene.Name, Missions.Mission8Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission8Scene.Number));
+        catalog.Add(Missions.Mission9Scene.Name, Missions.Mission9Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission9Scene.Number));
         catalog.Add(Missions.Mission10Scene.Name, Missions.Mission10Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission10Scene.Number));
         catalog.Add(Missions.SurvivalScene.Name, Missions.SurvivalScene.Build, State.MissionList.SurvivalBuildIndex);
         catalog.Add(Missions.Mission2Scene.Name, Missions.Mission2Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission2Scene.Number));

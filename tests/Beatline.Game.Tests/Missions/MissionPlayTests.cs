@@ -18,7 +18,7 @@ namespace Beatline.Game.Tests.Missions;
 /// briefing, the dialogues, the objectives, and the complete panel that saves the progress.</summary>
 public class MissionPlayTests
 {
-    private sealed class Play
+    internal sealed class Play
     {
         public readonly HeadlessHost Host;
         public readonly GameManagerFPS Mission;
@@ -88,7 +88,7 @@ public class MissionPlayTests
         }
     }
 
-    private static bool Open(SceneObject? panel) => panel!.GetComponent<Beatline.Platform.Ui.PanelToggle>()!.IsOpen;
+    internal static bool Open(SceneObject? panel) => panel!.GetComponent<Beatline.Platform.Ui.PanelToggle>()!.IsOpen;
 
     [Fact]
     public void Night_watch_intro_gate_dialogue_six_cameras_counted_then_complete_and_saved()
@@ -346,7 +346,7 @@ public class MissionPlayTests
     }
 
     /// <summary>Reads a dialogue's lines as they are typed out, steps them with Tab and closes it with Enter.</summary>
-    private static void ReadLines(Play play, string dialogueName, string[] lines)
+    internal static void ReadLines(Play play, string dialogueName, string[] lines)
     {
         Assert.True(play.Host.StepUntil(() => play.Host.Find(dialogueName) != null, 2f), $"{dialogueName} opens");
         var dialogue = play.Host.Find(dialogueName)!;

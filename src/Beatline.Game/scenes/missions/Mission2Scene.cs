@@ -22,7 +22,7 @@ public static class Mission2Scene
     public const float Seconds = 300f;
     /// <summary>How far the guards see at night.</summary>
     public const float GuardSight = 15f;
-    public const string CounterName = "CameraCounter";
+    public const string CounterName = MissionProps.CameraCounterName;
 
     /// <summary>One camera: where it hangs, which way it looks (degrees about +Y, 0 along -Z), how far ahead
     /// its view lies and how big it is, and a spot outside every view from where it can be shot.</summary>
@@ -56,12 +56,7 @@ public static class Mission2Scene
             "North Docks, 23:40. The gang's compound.", "Six cameras. Nobody sees you.");
 
         // The camera counter and the feed of a camera that sees the player.
-        var counterBox = UiFactory.Panel(set.FpsHud, CounterName, Anchors.TopRight, new Vector2(-20, 120), new Vector2(220, 56));
-        UiFactory.Text(counterBox, "Count", $"0 / {Cameras}", new Vector2(110, 44), Anchors.Left, new Vector2(104, 0), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left).Bold = true;
-        UiFactory.Text(counterBox, "Label", "CAMERAS", new Vector2(90, 30), Anchors.Left, new Vector2(14, 0), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
-        var counter = counterBox.Owner.AddComponent<CustomCameraCounter>();
-        counter.CounterUI = counterBox.Owner;
-        counter.totalCams = Cameras;
+        var counter = MissionProps.CameraCounter(set, Cameras);
         var feed = FeedTexture.Create();
         var (feedPanel, feedLabel) = MissionProps.FeedPanel(scene, feed);
 
@@ -79,12 +74,8 @@ public static class Mission2Scene
             var cam = MissionProps.SecurityCamera(scene, world, p.Name, p.Mount, p.Yaw, p.Reach, p.View, feed, feedPanel, feedLabel,
                 i == Posts.Length - 1 ? rail : null);
             cams.Add(cam);
-            cam.Prop.Destroyed.Add(counter.UpdateCounter, "CustomCameraCounter.UpdateCounter", counterBox.Owner);
-            cam.Prop.Destroyed.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
             // Seen: the camera's picture shows, the yard is alerted and the mission fails.
-            var seen = cam.Feed.GetComponent<EventsOnEnable>()!;
-            seen.Enabled_Events.Add(fps.GotCaught, "GameManagerFPS.GotCaught", fps.Owner);
-            seen.Enabled_Events.Add(() => Alarm(guards), "every guard hunts the player");
+            MissionProps.WatchOver(cam, set, counter, guards);
         }
         foreach (var cam in cams)
             cam.Prop.Destroyed.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the next camera", fps.Owner);
@@ -124,12 +115,6 @@ public static class Mission2Scene
         int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
         fps.ChangeWaypointTarget(next.Root.Transform);
         board.Show($"Shoot out the security cameras ({left} left). Stay out of the red light.");
-    }
-
-    private static void Alarm(List<SceneObject> guards)
-    {
-        foreach (var g in guards)
-            if (g.IsLive() && g.GetComponent<EnemyAI>() is { } ai) ai.HuntPlayer = true;
     }
 
     private static void Tighten(List<SceneObject> guards)

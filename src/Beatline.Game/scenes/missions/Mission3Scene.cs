@@ -23,8 +23,8 @@ public static class Mission3Scene
     public const int Number = 3;
     public const float Seconds = 300f;
     public const int Objectives = 3;
-    public const string DetonateButtonName = "BtnDetonate";
-    public const Key DetonateKey = Key.F;
+    public const string DetonateButtonName = MissionProps.DetonateButtonName;
+    public const Key DetonateKey = MissionProps.DetonateKey;
 
     public static readonly Vector3 Spawn = new(0, 0, 24);
     public static readonly Vector3 CachePosition = new(0, 0, -14);
@@ -63,16 +63,8 @@ public static class Mission3Scene
         foreach (var member in guards.Concat(crew).Append(turret.Gunner)) count.Watch(member.GetComponent<EnemyHealth>()!);
 
         // The detonator, shown once the charge is planted.
-        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.Bottom, new Vector2(0, -120), new Vector2(280, 64), UiTheme.Danger);
-        detonate.Hotkey = DetonateKey;
-        detonate.Owner.SetActive(false);
-        detonate.OnClick.Add(cache.Charge.Explode, "C4Plant.Explode", cache.Spot);
-        detonate.OnClick.Add(() => detonate.Owner.SetActive(false), "the detonator is used", detonate.Owner);
+        var detonate = MissionProps.Detonator(set, cache.Charge, cache.Spot);
         detonate.OnClick.Add(() => set.Board.Show("Charge armed... 2 seconds!"), "objective: wait for the blast");
-
-        cache.Charge.Planted_Events.Add(() => cache.Spot.Tag = "Untagged", "the spot is used", cache.Spot);
-        cache.Charge.Planted_Events.Add(() => detonate.Owner.SetActive(true), "show the detonator", detonate.Owner);
-        cache.Charge.Planted_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         cache.Charge.Planted_Events.Add(() => set.Board.Show("Get clear of the cache, then press DETONATE [F]."), "objective: detonate");
         cache.Target.BlownApart += _ =>
         {
@@ -91,7 +83,7 @@ public static class Mission3Scene
                 member.SetActive(true);
                 member.GetComponent<EnemyAI>()!.HuntPlayer = true;
             }
-            foreach (var g in guards) if (g.IsLive()) g.GetComponent<EnemyAI>()!.HuntPlayer = true;
+            MissionProps.Alarm(guards);
         }, "the crew storms out of the depot");
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() =>
         {

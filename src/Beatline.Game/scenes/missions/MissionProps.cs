@@ -61,6 +61,13 @@ internal static class MissionProps
         return group;
     }
 
+    /// <summary>Every guard still standing hunts the player.</summary>
+    public static void Alarm(IEnumerable<SceneObject> guards)
+    {
+        foreach (var g in guards)
+            if (g.IsLive() && g.GetComponent<EnemyAI>() is { } ai) ai.HuntPlayer = true;
+    }
+
     // ---- security cameras ---------------------------------------------------------------------------
 
     /// <summary>
@@ -113,6 +120,35 @@ internal static class MissionProps
         return new SecurityCam(cam, prop, detect, feedObj);
     }
 
+    /// <summary>Name of the camera counter on the on-foot HUD.</summary>
+    public const string CameraCounterName = "CameraCounter";
+
+    /// <summary>The "n / total" counter of cameras shot out, at the top right of the on-foot HUD, clear of the minimap.</summary>
+    public static CustomCameraCounter CameraCounter(MissionSet set, int total)
+    {
+        var box = UiFactory.Panel(set.FpsHud, CameraCounterName, Anchors.TopRight, new Vector2(-20, 120), new Vector2(220, 56));
+        UiFactory.Text(box, "Count", $"0 / {total}", new Vector2(110, 44), Anchors.Left, new Vector2(104, 0), UiTheme.FontLarge, UiTheme.Text, TextAlign.Left).Bold = true;
+        UiFactory.Text(box, "Label", "CAMERAS", new Vector2(90, 30), Anchors.Left, new Vector2(14, 0), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        var counter = box.Owner.AddComponent<CustomCameraCounter>();
+        counter.CounterUI = box.Owner;
+        counter.totalCams = total;
+        return counter;
+    }
+
+    /// <summary>
+    /// Wires a camera into its mission: shooting it out counts on <paramref name="counter"/> and is an objective;
+    /// its picture of the player showing means the player was seen: the mission fails caught and every guard hunts.
+    /// </summary>
+    public static void WatchOver(SecurityCam cam, MissionSet set, CustomCameraCounter counter, IReadOnlyList<SceneObject> guards)
+    {
+        var fps = set.Manager;
+        cam.Prop.Destroyed.Add(counter.UpdateCounter, "CustomCameraCounter.UpdateCounter", counter.Owner);
+        cam.Prop.Destroyed.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
+        var seen = cam.Feed.GetComponent<EventsOnEnable>()!;
+        seen.Enabled_Events.Add(fps.GotCaught, "GameManagerFPS.GotCaught", fps.Owner);
+        seen.Enabled_Events.Add(() => Alarm(guards), "every guard hunts the player");
+    }
+
     /// <summary>The on-screen picture of a camera that has seen the player: a framed feed with a REC label, on a
     /// canvas of its own above the HUD (a failure clears the HUD, and the feed stays up while the gong rings).</summary>
     public static (SceneObject Panel, UiText Label) FeedPanel(Scene scene, RenderTexture feed)
@@ -157,8 +193,19 @@ internal static class MissionProps
         CityShapes.Solid(cache, new Vector3(0, 1.35f, 0), new Vector3(4.4f, 2.7f, 1.4f));
         var target = Demolishable.Configure(cache, pieces);
 
-        var spot = scene.CreateObject("ChargeSpot", cache);
-        spot.Transform.LocalPosition = new Vector3(0, 0, -0.9f);
+        var (charge, spot) = Charge(scene, cache, new Vector3(0, 0, -0.9f), cache);
+        return new Cache(target, charge, spot);
+    }
+
+    /// <summary>
+    /// A "Usable" spot at <paramref name="local"/> on <paramref name="parent"/> (facing the parent's front, -Z) where the
+    /// player plants a charge with E; the charge, hidden until planted, blinks on the target's face and blows up
+    /// <paramref name="target"/> (an animator with "Blowup") when set off.
+    /// </summary>
+    public static (C4Plant Charge, SceneObject Spot) Charge(Scene scene, SceneObject parent, Vector3 local, SceneObject target)
+    {
+        var spot = scene.CreateObject("ChargeSpot", parent);
+        spot.Transform.LocalPosition = local;
         spot.Tag = ShooterGame.UsableTag;
         CityShapes.Trigger(spot, new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.8f, 0.6f));
         var charge = spot.AddComponent<C4Plant>();
@@ -171,9 +218,31 @@ internal static class MissionProps
         blink.AddComponent<Blinker>();
         c4.SetActive(false);
         charge.C4 = c4;
-        charge.ObjectToBlowUp = cache;
+        charge.ObjectToBlowUp = target;
         charge.pickupSound = scene.Engine.Audio.Load(ShooterSounds.Pickup);
-        return new Cache(target, charge, spot);
+        return (charge, spot);
+    }
+
+    /// <summary>Name of the detonator button on the on-foot HUD.</summary>
+    public const string DetonateButtonName = "BtnDetonate";
+    public const Key DetonateKey = Key.F;
+
+    /// <summary>
+    /// The detonator of a charge: planting it is an objective, leaves the spot with nothing more to use and shows
+    /// the button (F), which sets the charge off once and goes away.
+    /// </summary>
+    public static UiButton Detonator(MissionSet set, C4Plant charge, SceneObject spot)
+    {
+        var fps = set.Manager;
+        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.Bottom, new Vector2(0, -120), new Vector2(280, 64), UiTheme.Danger);
+        detonate.Hotkey = DetonateKey;
+        detonate.Owner.SetActive(false);
+        detonate.OnClick.Add(charge.Explode, "C4Plant.Explode", spot);
+        detonate.OnClick.Add(() => detonate.Owner.SetActive(false), "the detonator is used", detonate.Owner);
+        charge.Planted_Events.Add(() => spot.Tag = "Untagged", "the spot is used", spot);
+        charge.Planted_Events.Add(() => detonate.Owner.SetActive(true), "show the detonator", detonate.Owner);
+        charge.Planted_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
+        return detonate;
     }
 
     // ---- turret ------------------------------------------------------------------------------------
