@@ -151,12 +151,6 @@ public class HarbourTests
         // Reaching for the crates while the camera over them still works.
         play.Player.Transform.Position = Mission9Scene.CrateSpots[1] + new Vector3(0, 0, 1.5f);
         play.Host.StepSeconds(0.3f);
-        Assert.True(play.Host.Find("CopCarCam")!.ActiveInHierarchy, "the camera's picture of the player shows");
-        Assert.Equal("REC  CAM2", play.Host.Text("Rec"));
-        Assert.True(play.Mission.gameEnded);
-        Assert.All(play.Host.Engine.FindAll<EnemyAI>(), ai => Assert.True(ai.HuntPlayer));
-        Assert.True(play.Host.StepUntil(() => Open(play.Hud.LevelFailedPanel), GameManagerFPS.FailDelayLong + 1f));
-        Assert.Equal(UIControllerFPS.CaughtMessage, play.Hud.LevelFailedPanel!.GetComponentInChildren<UiText>()!.Text);
-        Assert.Equal(1, play.Host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1));
+        play.ExpectCaughtBy("CAM2");
     }
 }

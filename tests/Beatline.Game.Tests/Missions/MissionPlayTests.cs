@@ -76,6 +76,18 @@ public class MissionPlayTests
             Assert.True(ok, what);
         }
 
+        /// <summary>A camera has seen the player: its picture shows, every guard hunts, the mission fails caught and nothing is saved.</summary>
+        public void ExpectCaughtBy(string camera)
+        {
+            Assert.True(Host.Find("CopCarCam")!.ActiveInHierarchy, "the camera's picture of the player shows");
+            Assert.Equal($"REC  {camera}", Host.Text("Rec"));
+            Assert.True(Mission.gameEnded);
+            Assert.All(Host.Engine.FindAll<EnemyAI>(), ai => Assert.True(ai.HuntPlayer));
+            Assert.True(Host.StepUntil(() => Open(Hud.LevelFailedPanel), GameManagerFPS.FailDelayLong + 1f));
+            Assert.Equal(UIControllerFPS.CaughtMessage, Hud.LevelFailedPanel!.GetComponentInChildren<UiText>()!.Text);
+            Assert.Equal(1, Host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1));
+        }
+
         public void ExpectCompletePanelAndProgress(int mission)
         {
             Assert.True(Mission.levelCompleted);
@@ -159,13 +171,7 @@ public class MissionPlayTests
         play.Player.Transform.Position = post.Mount with { Y = 0 } + new Vector3(0, 0, -post.Reach);
         play.Host.StepSeconds(0.3f);
 
-        Assert.True(play.Host.Find("CopCarCam")!.ActiveInHierarchy, "the camera's picture of the player shows");
-        Assert.Equal("REC  CAM1", play.Host.Text("Rec"));
-        Assert.True(play.Mission.gameEnded);
-        Assert.All(play.Host.Engine.FindAll<EnemyAI>(), ai => Assert.True(ai.HuntPlayer));
-        Assert.True(play.Host.StepUntil(() => Open(play.Hud.LevelFailedPanel), GameManagerFPS.FailDelayLong + 1f));
-        Assert.Equal(UIControllerFPS.CaughtMessage, play.Hud.LevelFailedPanel!.GetComponentInChildren<UiText>()!.Text);
-        Assert.Equal(1, play.Host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 1));
+        play.ExpectCaughtBy("CAM1");
         Assert.Equal(0f, play.Host.Engine.Time.TimeScale);
 
         // Trying again plays the mission again, not the city.
