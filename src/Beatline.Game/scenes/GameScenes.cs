@@ -29,6 +29,8 @@ public static class GameScenes
         catalog.Add(Missions.SurvivalScene.Name, Missions.SurvivalScene.Build, State.MissionList.SurvivalBuildIndex);
         catalog.Add(Missions.Mission2Scene.Name, Missions.Mission2Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission2Scene.Number));
         catalog.Add(Missions.Mission3Scene.Name, Missions.Mission3Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission3Scene.Number));
+        catalog.Add(Missions.Mission4Scene.Name, Missions.Mission4Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission4Scene.Number));
+        catalog.Add(Missions.Mission5Scene.Name, Missions.Mission5Scene.Build, State.MissionList.BuildIndexOf(Missions.Mission5Scene.Number));
         AdsPreviewScenes.AddTo(catalog);
         return catalog;
     }

@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+using Beatline.Platform.Tweening;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 5, "Yard assault": the Scrap Yard at dusk. The gang holds a line across the yard: three positions,
+/// each a pair dug in behind a slab of scrap that slides to and fro on a short track between two stops, and
+/// two mounted guns between them, their gunners' hands on the grips. The player has grenades (Q) to throw over
+/// the cover. When the whole line is down (objective 1) the final wave storms out of the site office; when it
+/// is down too (objective 2) the yard is clear.
+/// </summary>
+public static class Mission5Scene
+{
+    public const string Name = "Mission5";
+    public const int Number = 5;
+    public const float Seconds = 300f;
+    public const int Objectives = 2;
+    /// <summary>Half the length of a cover's track: its stops stand this far either side of the position.</summary>
+    public const float TrackHalf = 3.6f;
+    /// <summary>How fast the cover slides, metres a second.</summary>
+    public const float CoverSpeed = 1.4f;
+    /// <summary>Where the cover line runs (z) and the gang behind it stands.</summary>
+    public const float CoverLine = -4f, GangLine = -6.6f;
+
+    public static readonly Vector3 Spawn = new(0, 0, 28);
+    public static readonly float[] Positions = { -12f, 0f, 12f };
+    public static readonly Vector3[] GunSpots = { new(-6.5f, 0, -11), new(6.5f, 0, -11) };
+    public static readonly Vector3 Office = new(0, 0, -24);
+    /// <summary>A spot in the open from where the line is in grenade range.</summary>
+    public static readonly Vector3 ThrowSpot = new(0, 0, 8);
+    public static readonly Vector3 RackAt = new(-5, 0, 26);
+
+    private static readonly Color Dirt = new(0.42f, 0.36f, 0.3f);
+    private static readonly Color Rust = new(0.5f, 0.27f, 0.14f);
+    private static readonly Color[] Wrecks = { new(0.45f, 0.15f, 0.12f), new(0.2f, 0.3f, 0.42f), new(0.55f, 0.5f, 0.35f), new(0.3f, 0.35f, 0.28f), new(0.35f, 0.35f, 0.37f) };
+
+    public static void Build(Scene scene)
+    {
+        MissionArena.SetLook(scene, ArenaLook.Dusk);
+        var world = scene.CreateObject("ScrapYard");
+        var rng = new Random(505);
+        BuildYard(scene, world, rng);
+
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, State.MissionList.SceneNameOf(Number + 1)));
+        var fps = set.Manager;
+        MissionOnFoot.IntroShot(scene, set, new Vector3(-28, 13, 30), new Vector3(-12, 8, 16), new Vector3(0, 1, CoverLine),
+            "Scrap Yard, 18:40. The gang has dug in.", "Break the line. Then clear the yard.");
+
+        // The line: three positions behind moving cover, two mounted guns between them.
+        var line = new List<SceneObject>();
+        var covers = new List<MoveMe>();
+        for (int i = 0; i < Positions.Length; i++)
+        {
+            float x = Positions[i];
+            covers.Add(MovingCover(scene, world, $"Cover{i + 1}", x, (i - 1) * 1.5f, i % 2 == 0 ? 1f : -1f));
+            var pair = MissionProps.GuardGroup(scene, $"Position{i + 1}Gang", i == 1 ? SoldierColors.Red : SoldierColors.Gang,
+                new[] { (new Vector3(x - 0.9f, 0, GangLine), 180f), (new Vector3(x + 0.9f, 0, GangLine - 0.4f), 180f) }, 32f);
+            foreach (var member in pair) DigIn(member);
+            line.AddRange(pair);
+        }
+        var guns = GunSpots.Select(at => MissionProps.MountedGun(scene, world, at, SoldierColors.Camo)).ToList();
+        foreach (var gun in guns) gun.Head.Destroyed.Add(() => Dismount(gun), "the gunner leaves his wrecked gun", gun.Gunner);
+        line.AddRange(guns.Select(g => g.Gunner));
+
+        // The final wave waits in the site office.
+        var office = MissionProps.GuardGroup(scene, "OfficeCrew", SoldierColors.Camo,
+            new[] { (Office + new Vector3(-2, 0, 5), 180f), (Office + new Vector3(2, 0, 5), 180f), (Office + new Vector3(-1, 0, 6.5f), 180f), (Office + new Vector3(1, 0, 6.5f), 180f) }, 40f);
+        foreach (var member in office) member.SetActive(false);
+
+        var kills = set.ManagerObject.AddComponent<KillMilestones>();
+        kills.events = set.Events;
+        foreach (var member in line)
+        {
+            var health = member.GetComponent<EnemyHealth>()!;
+            kills.Watch(health);
+            health.Died += (_, _) =>
+            {
+                int left = line.Count - kills.Deaths;
+                if (left == 0) return;
+                set.Board.Show($"Break the gang's line: {left} left. Grenades [Q] go over the cover.");
+                var next = line.Where(m => m.IsLive() && !m.GetComponent<EnemyHealth>()!.IsDead)
+                    .OrderBy(m => Vector3.Distance(m.Transform.Position, set.Rig.Root.Transform.Position)).FirstOrDefault();
+                if (next != null) fps.ChangeWaypointTarget(next.Transform);
+            };
+        }
+        var officeDown = 0;
+        foreach (var member in office)
+            member.GetComponent<EnemyHealth>()!.Died += (_, _) =>
+            {
+                officeDown++;
+                if (officeDown < office.Count)
+                {
+                    set.Board.Show($"The final wave: {office.Count - officeDown} left.");
+                    return;
+                }
+                fps.HideWaypointArrow();
+                fps.AnotherObjectiveDone();
+                set.Board.Show("The yard is clear.");
+            };
+
+        var rattled = Warning(set, "RattledDialogue", RattledLine);
+        var halfway = Warning(set, "HalfwayDialogue", HalfwayLine);
+        var final = Warning(set, "FinalWaveDialogue", FinalWaveLine);
+        var warnings = new[] { rattled, halfway, final };
+        // One line from control at a time: a new one closes the one before.
+        void Say(SceneObject panel)
+        {
+            foreach (var w in warnings) if (w != panel && w.ActiveSelf) Tween.Toggle(w);
+            if (!panel.ActiveSelf) Tween.Toggle(panel);
+        }
+        set.Events.Dead3Events.Add(() => Say(rattled), "control: the line is rattled", rattled);
+        set.Events.Dead6Events.Add(() => Say(halfway), "control: the line is breaking", halfway);
+        set.Events.DeadMoreEvents.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
+        set.Events.DeadMoreEvents.Add(() =>
+        {
+            foreach (var member in office)
+            {
+                member.SetActive(true);
+                member.GetComponent<EnemyAI>()!.HuntPlayer = true;
+            }
+            set.Board.Show($"The final wave: {office.Count} left.");
+            fps.ChangeWaypointTarget(office[0].Transform);
+            Say(final);
+        }, "the final wave storms out of the office");
+
+        var (thrower, grenadeButton) = MissionProps.Grenades(scene, set);
+        // A rifle on a rack by the gate: a pistol's rounds do not go round a dozen of them.
+        MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE [G]", Beatline.Platform.Input.Key.G);
+        MissionOnFoot.TalkZone(scene, world, set, "Yard", new Vector3(0, 1, 24.5f), new Vector3(12, 2, 2), "CONTROL", YardLines);
+        set.Start.Begun.Add(() =>
+        {
+            thrower.Owner.SetActive(true);
+            grenadeButton.Owner.SetActive(true);
+            set.Board.Show($"Break the gang's line: {line.Count} left. Grenades [Q] go over the cover.");
+            fps.ChangeWaypointTarget(covers[1].Transform);
+        }, "first objective, grenades in hand");
+        MissionDeveloper.Attach(scene, set, new Mission5Driver(covers, guns, line));
+    }
+
+    public static readonly string[] YardLines =
+    {
+        "They've dug in across the yard: three pairs behind scrap plates that slide on tracks, and two mounted guns.",
+        "The plates keep moving. Wait for a gap, or press Q and lob a grenade over the top.",
+        "Take the rifle from the rack on your left. Wreck a mounted gun and its gunner comes out to fight on foot.",
+        "Once the line breaks, whoever is in the site office will come out.",
+    };
+
+    public const string RattledLine = "Three down. They didn't expect grenades.";
+    public const string HalfwayLine = "Six down, the line is breaking. Keep the pressure on.";
+    public const string FinalWaveLine = "The line is broken! Heads up, the office crew is coming out.";
+
+    /// <summary>A single line from control, typed out, closed with OK.</summary>
+    private static SceneObject Warning(MissionSet set, string name, string line)
+    {
+        var panel = MissionOnFoot.Dialogue(set.Ui, name, "CONTROL", line);
+        panel.FindChild(DialogueTrigger.NextName)!.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A gang member who holds his position: he fires at what he sees and charges only once hurt or alerted.</summary>
+    private static void DigIn(SceneObject member)
+    {
+        var ai = member.GetComponent<EnemyAI>()!;
+        ai.Patrol = false;
+        ai.FollowPlayer = false;
+    }
+
+    /// <summary>A gunner whose gun is wrecked lets go of the grips and fights on foot.</summary>
+    private static void Dismount(Turret gun)
+    {
+        var gunner = gun.Gunner;
+        if (!gunner.IsLive() || gunner.GetComponent<EnemyHealth>()!.IsDead) return;
+        gunner.SetParent(null);
+        gunner.GetComponent<IK_Snap1>()!.useIK = false;
+        var ai = gunner.GetComponent<EnemyAI>()!;
+        ai.Enabled = true;
+        ai.HuntPlayer = true;
+        gunner.GetComponent<EnemyAttack>()!.Enabled = true;
+    }
+
+    /// <summary>
+    /// A slab of scrap on a short track across the line at <paramref name="x"/>: it slides along its own z (the
+    /// world's x) between two "PillarLimit" stops, starting <paramref name="offset"/> from the middle.
+    /// </summary>
+    private static MoveMe MovingCover(Scene scene, SceneObject world, string name, float x, float offset, float direction)
+    {
+        MissionArena.Marking(scene, world, new Vector3(x - TrackHalf, 0, CoverLine - 0.35f), new Vector3(x + TrackHalf, 0, CoverLine - 0.35f), MissionArena.Steel, 0.1f);
+        MissionArena.Marking(scene, world, new Vector3(x - TrackHalf, 0, CoverLine + 0.35f), new Vector3(x + TrackHalf, 0, CoverLine + 0.35f), MissionArena.Steel, 0.1f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var stop = scene.CreateObject(name + "Stop", new Vector3(x + side * TrackHalf, 0, CoverLine), world);
+            stop.Tag = MoveMe.LimitTag;
+            CityShapes.Trigger(stop, new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 1.2f));
+            CityShapes.Box(stop, new Vector3(0, 0.35f, 0), new Vector3(0.3f, 0.7f, 1f), new Color(0.9f, 0.7f, 0.1f));
+        }
+        var cover = scene.CreateObject(name, new Vector3(x + offset, 0, CoverLine), world);
+        cover.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var body = cover.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        // In the cover's axes: x across the line (thickness), z along the track.
+        CityShapes.Solid(cover, new Vector3(0, 1.05f, 0), new Vector3(0.5f, 2.1f, 3.2f));
+        CityShapes.Box(cover, new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.3f, 3.3f), MissionArena.Steel);
+        CityShapes.Box(cover, new Vector3(0, 1.1f, -0.7f), new Vector3(0.3f, 1.8f, 1.8f), Rust);
+        CityShapes.Box(cover, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.3f, 2f, 1.5f), CityShapes.Shade(Rust, 0.8f));
+        CityShapes.Box(cover, new Vector3(0.18f, 1.5f, 0.1f), new Vector3(0.1f, 0.3f, 2.8f), CityShapes.Shade(Rust, 1.3f));
+        CityShapes.Box(cover, new Vector3(-0.18f, 0.7f, 0.2f), new Vector3(0.1f, 0.25f, 2.6f), MissionArena.Steel);
+        var move = cover.AddComponent<MoveMe>();
+        move.translate = true;
+        move.translation = new Vector3(0, 0, CoverSpeed);
+        move.direction = direction;
+        return move;
+    }
+
+    private static void ScrapPile(Scene scene, SceneObject world, Vector3 at, float yaw, int layers, Random rng)
+    {
+        var pile = scene.CreateObject("ScrapPile", at, world);
+        pile.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        for (int i = 0; i < layers; i++)
+        {
+            var colour = Wrecks[rng.Next(Wrecks.Length)];
+            var wreck = scene.CreateObject("Wreck", pile);
+            wreck.Transform.LocalPosition = new Vector3(rng.Range(-0.3f, 0.3f), 0.45f + i * 0.9f, rng.Range(-0.3f, 0.3f));
+            wreck.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(-0.3f, 0.3f));
+            CityShapes.Box(wreck, Vector3.Zero, new Vector3(1.9f, 0.85f, 4.2f), colour);
+            CityShapes.Box(wreck, new Vector3(0, 0.1f, 0.4f), new Vector3(1.7f, 0.5f, 1.6f), MissionArena.Window);
+        }
+        CityShapes.Solid(pile, new Vector3(0, layers * 0.45f, 0), new Vector3(2.2f, layers * 0.9f, 4.6f));
+    }
+
+    private static void BuildYard(Scene scene, SceneObject world, Random rng)
+    {
+        MissionArena.Ground(scene, world, new Vector2(56, 64), Dirt);
+        var sheet = CityShapes.Shade(MissionArena.Steel, 0.85f);
+        MissionArena.Wall(scene, world, new Vector3(-28, 0, -32), new Vector3(28, 0, -32), 3.2f, sheet);
+        MissionArena.Wall(scene, world, new Vector3(-28, 0, -32), new Vector3(-28, 0, 32), 3.2f, sheet);
+        MissionArena.Wall(scene, world, new Vector3(28, 0, -32), new Vector3(28, 0, 32), 3.2f, sheet);
+        MissionArena.Wall(scene, world, new Vector3(-28, 0, 32), new Vector3(-4, 0, 32), 3.2f, sheet);
+        MissionArena.Wall(scene, world, new Vector3(4, 0, 32), new Vector3(28, 0, 32), 3.2f, sheet);
+        MissionArena.Building(scene, world, "SiteOffice", Office, new Vector2(12, 6), 1, MissionArena.Plaster, rng);
+        CityShapes.Box(scene.CreateObject("OfficeDoor", Office + new Vector3(0, 0, 3.02f), world), new Vector3(0, 1.1f, 0), new Vector3(1.6f, 2.2f, 0.05f), new Color(0.1f, 0.08f, 0.07f));
+        // Scrap piles: cover for the player on the way in, and the yard's walls of wrecks behind the line.
+        ScrapPile(scene, world, new Vector3(-9, 0, 14), 80, 2, rng);
+        ScrapPile(scene, world, new Vector3(9, 0, 16), 100, 3, rng);
+        ScrapPile(scene, world, new Vector3(-20, 0, 4), 10, 3, rng);
+        ScrapPile(scene, world, new Vector3(21, 0, 2), -10, 2, rng);
+        ScrapPile(scene, world, new Vector3(-18, 0, -18), 0, 4, rng);
+        ScrapPile(scene, world, new Vector3(18, 0, -18), 0, 4, rng);
+        MissionArena.Container(scene, world, new Vector3(-22, 0, 22), 90, new Color(0.5f, 0.28f, 0.16f), stacked: true);
+        MissionArena.Container(scene, world, new Vector3(22, 0, 20), 90, new Color(0.25f, 0.4f, 0.3f));
+        // The crane over the yard.
+        var crane = scene.CreateObject("Crane", new Vector3(16, 0, -26), world);
+        CityShapes.Box(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f), new Color(0.85f, 0.65f, 0.12f));
+        CityShapes.Box(crane, new Vector3(-6, 12.3f, 0), new Vector3(14, 0.8f, 0.8f), new Color(0.85f, 0.65f, 0.12f));
+        CityShapes.Box(crane, new Vector3(-11, 9.5f, 0), new Vector3(0.05f, 5f, 0.05f), MissionArena.Steel);
+        CityShapes.Add(crane, Shape.Cylinder, new Vector3(-11, 6.9f, 0), new Vector3(0.9f, 0.15f, 0.9f), MissionArena.Steel);
+        CityShapes.Solid(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f));
+        foreach (var at in new[] { new Vector3(-24, 0, 26), new Vector3(24, 0, 26), new Vector3(-6, 0, 4), new Vector3(6, 0, 4), new Vector3(-10, 0, -20), new Vector3(10, 0, -20) })
+            MissionArena.Lamp(scene, world, at);
+        MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-20, 0, 44), new Vector2(24, 12), 3, MissionArena.Brick, rng);
+        MissionArena.Building(scene, world, "StreetBlockE", new Vector3(20, 0, 44), new Vector2(24, 12), 5, MissionArena.Concrete, rng);
+    }
+}
+
+/// <summary>Yard assault played by itself: "cover" (the sliding line), "guns" (a close look at a mounted gun's
+/// gunner), "grenade" (one in flight over the cover), "done" (the yard clear).</summary>
+internal sealed class Mission5Driver(List<MoveMe> covers, List<Turret> guns, List<SceneObject> line) : IMissionDriver
+{
+    public IReadOnlyList<string> States { get; } = new[] { "cover", "guns", "grenade", "done" };
+    public IReadOnlyList<string> Frozen { get; } = new[] { "guns", "grenade" };
+
+    public IEnumerator Play(MissionAutoplay play, string state)
+    {
+        if (state == "cover")
+        {
+            play.Player.Transform.Position = new Vector3(-3, 0, 9);
+            yield return null;
+            play.Player.LookAtPoint((covers[0].Transform.Position + covers[1].Transform.Position) / 2 + new Vector3(0, 0.8f, 0));
+            yield return Wait.Seconds(1.5f);
+            yield break;
+        }
+        if (state == "guns")
+        {
+            var gunner = guns[0].Gunner.Transform.Position;
+            // From the side, before the gun has turned to the player: arms out to the grips, a foot on the pedal.
+            play.Player.Transform.Position = gunner + new Vector3(3.4f, 0, -0.4f);
+            yield return null;
+            play.Player.LookAtPoint(gunner + new Vector3(0, 0.9f, -0.5f));
+            yield return Wait.Frame;
+            yield return Wait.Frame;
+            yield break;
+        }
+        play.Player.Transform.Position = Mission5Scene.RackAt + new Vector3(0, 0, 1.2f);
+        yield return Wait.Seconds(0.2f);
+        play.Engine.Ui.Click("EquipRightButton");
+        foreach (float x in state == "grenade" ? new[] { 0f } : Mission5Scene.Positions)
+        {
+            play.Player.Transform.Position = Mission5Scene.ThrowSpot with { X = x };
+            yield return null;
+            play.Player.LookAtPoint(new Vector3(x, 5.5f, Mission5Scene.GangLine));
+            yield return Wait.Frame;
+            play.Engine.Ui.Click(MissionProps.GrenadeButtonName);
+            yield return Wait.Until(() => play.FindFirst<Throwable>() != null);
+            if (state == "grenade")
+            {
+                yield return Wait.Seconds(0.3f);
+                yield break;
+            }
+            yield return Wait.Seconds(MissionProps.GrenadeCooldown);
+        }
+        float until = play.Time.GameTime + 150f;
+        while (play.Time.GameTime < until)
+        {
+            var target = play.FindAll<EnemyHealth>().Where(e => !e.IsDead)
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, play.Player.Transform.Position)).FirstOrDefault();
+            if (target == null) yield break;
+            var gun = guns.FirstOrDefault(g => g.Gunner == target.Owner && !g.Head.IsDestroyedByDamage);
+            if (gun != null)
+            {
+                // A gunner behind his gun: wreck the gun first, and he comes out.
+                var head = gun.Head.Transform;
+                yield return play.ShootFrom(head.Position + new Vector3(4f, 0, 8f) with { Y = 0 }, () => head.Position, () => gun.Head.IsDestroyedByDamage, 4f);
+                continue;
+            }
+            // Round the side of the line, where the cover does not reach.
+            var from = line.Contains(target.Owner) ? new Vector3(target.Transform.Position.X + 5f, 0, Mission5Scene.CoverLine + 6f) : play.Player.Transform.Position;
+            yield return play.ShootFrom(from, () => target.Transform.Position + new Vector3(0, 1.3f, 0), () => target.IsDead, 3f);
+        }
+    }
+}
