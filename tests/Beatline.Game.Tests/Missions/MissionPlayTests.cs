@@ -16,7 +16,7 @@ namespace Beatline.Game.Tests.Missions;
 
 /// <summary>Missions played start to finish through their real scenes, headless: the intro cutscene, the
 /// briefing, the dialogues, the objectives, and the complete panel that saves the progress.</summary>
-public class MissionPlayTests
+public partial class MissionPlayTests
 {
     internal sealed class Play
     {

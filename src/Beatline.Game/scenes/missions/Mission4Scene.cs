@@ -34,6 +34,7 @@ public static class Mission4Scene
     /// <summary>Where the player gets into the van's cab (its driver's door).</summary>
     public static readonly Vector3 CabDoor = new(5.2f, 1, 23.6f);
     public static readonly Vector3[] CrateSpots = { new(-2.5f, 0, -19), new(0, 0, -19.6f), new(2.5f, 0, -18.6f) };
+    public static readonly Vector3 RackAt = new(-3.5f, 0, 22);
     public static readonly Vector3 EastAlley = new(21, 0, 12);
     public static readonly Vector3 WestAlley = new(-21, 0, 12);
 
@@ -110,6 +111,8 @@ public static class Mission4Scene
         set.Events.Dead6Events.Add(() => SendIn(enforcers), "the enforcers come in");
         set.Events.Dead6Events.Add(() => Tween.Toggle(westWarning), "control warns of the west alley", westWarning);
 
+        // A rifle on a rack by the van: nine of them against a pistol's rounds would be a short night.
+        MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE [G]", Beatline.Platform.Input.Key.G);
         // Reyes talks as the player sets off; once the van is loaded there is nothing left to say.
         var talk = MissionOnFoot.TalkZone(scene, world, set, "Van", new Vector3(0, 1, 25.8f), new Vector3(10, 2, 1.2f), "SGT. REYES, VAN", VanLines);
         zone.ConditionFullfilledEvents.Add(() => talk.Owner.SetActive(false), "Reyes has said his piece", talk.Owner);
@@ -120,7 +123,7 @@ public static class Mission4Scene
     public static readonly string[] VanLines =
     {
         "The gang's takings are in three crates in front of their lock-up, at the far end of the market.",
-        "Look at a crate and press E to lift it, E again to put it down. With your hands full you can't shoot.",
+        "Look at a crate and press E to lift it, E again to put it down. With your hands full you can't shoot, so take the rifle off the rack.",
         "Bring all three into the marked zone behind my van. The clock is running, and they'll come for their money.",
     };
 
