@@ -44,19 +44,21 @@ public partial class MissionPlayTests
         Assert.True(ok, what);
     }
 
-    /// <summary>Keeps the player a few metres south of a gang member, shooting, until he is down.</summary>
-    private static void ShootDown(Play play, EnemyHealth member, string name)
+    /// <summary>Keeps the player at <paramref name="offset"/> from a gang member (moving with him), shooting and
+    /// reloading from a refilled reserve, until he is down.</summary>
+    private static void ShootDown(Play play, EnemyHealth member, string name, Vector3 offset)
     {
         bool ok = play.Host.StepUntil(() =>
         {
             if (member.IsDead) return true;
             var at = member.Transform.Position;
-            play.Player.Transform.Position = at with { Y = 0 } + new Vector3(0.5f, 0, 5f);
+            play.Player.Transform.Position = at with { Y = 0 } + offset;
             play.Player.LookAtPoint(at + new Vector3(0, 1.3f, 0));
-            if (play.Guns.Current!.AmmoInMagazine == 0) play.Guns.Reload();
+            var gun = play.Guns.Current!;
+            if (gun.AmmoInMagazine == 0) { gun.ReserveAmmo = gun.MaxReserveAmmo; play.Guns.Reload(); }
             play.Guns.Fire();
             return false;
-        }, 15f);
+        }, 20f);
         Assert.True(ok, $"{name} goes down");
     }
 
@@ -85,8 +87,7 @@ public partial class MissionPlayTests
             for (int i = 1; i <= 3; i++)
             {
                 var member = Member(wave + i).GetComponent<EnemyHealth>()!;
-                play.Guns.Current!.ReserveAmmo = play.Guns.Current.MaxReserveAmmo;
-                ShootDown(play, member, $"{wave}{i}");
+                ShootDown(play, member, $"{wave}{i}", new Vector3(0.5f, 0, 5f));
             }
             play.Host.Step();
             Assert.All(Enumerable.Range(1, 3), i => Assert.True(Member(next + i).ActiveSelf && Member(next + i).GetComponent<EnemyAI>()!.HuntPlayer, $"{next}{i} comes in"));

@@ -11,22 +11,8 @@ namespace Beatline.Game.Tests.Missions;
 
 public partial class MissionPlayTests
 {
-    /// <summary>Keeps the player beside and in front of a gang member (clear of his cover), shooting, until he is down.</summary>
-    private static void ShootDownFromTheSide(Play play, EnemyHealth member, string name)
-    {
-        bool ok = play.Host.StepUntil(() =>
-        {
-            if (member.IsDead) return true;
-            var at = member.Transform.Position;
-            play.Player.Transform.Position = at with { Y = 0 } + new Vector3(4.5f, 0, 6f);
-            play.Player.LookAtPoint(at + new Vector3(0, 1.3f, 0));
-            var gun = play.Guns.Current!;
-            if (gun.AmmoInMagazine == 0) { gun.ReserveAmmo = gun.MaxReserveAmmo; play.Guns.Reload(); }
-            play.Guns.Fire();
-            return false;
-        }, 20f);
-        Assert.True(ok, $"{name} goes down");
-    }
+    /// <summary>Beside and in front of a gang member, clear of his cover.</summary>
+    private static readonly Vector3 Flank = new(4.5f, 0, 6f);
 
     [Fact]
     public void Yard_assault_grenade_over_sliding_cover_gunners_on_their_guns_line_broken_then_the_final_wave_completes_and_saves()
@@ -108,14 +94,14 @@ public partial class MissionPlayTests
                 var h = turret.Owner.FindChild("GunHead")!.GetComponent<Shootable>()!;
                 play.ShootFrom(h.Transform.Position with { Y = 0 } + new Vector3(4, 0, 8), () => h.Transform.Position, () => h.IsDestroyedByDamage, "the other gun is wrecked");
             }
-            ShootDownFromTheSide(play, member, member.Owner.Name);
+            ShootDown(play, member, member.Owner.Name, Flank);
         }
         Assert.Equal((1, 1, 1), (dead3, dead6, deadMore));
         Assert.Equal(1, play.Mission.noOfObjectivesDone);
         Assert.True(play.Host.Find("FinalWaveDialogue")?.ActiveSelf ?? false, "control calls the final wave");
         Assert.All(office, m => Assert.True(m.ActiveSelf && m.GetComponent<EnemyAI>()!.HuntPlayer));
 
-        foreach (var member in office) ShootDownFromTheSide(play, member.GetComponent<EnemyHealth>()!, member.Name);
+        foreach (var member in office) ShootDown(play, member.GetComponent<EnemyHealth>()!, member.Name, Flank);
         Assert.Equal(1, deadMore);
         play.ExpectCompletePanelAndProgress(Mission5Scene.Number);
         Assert.False(play.Mission.WaypointArrow!.ActiveSelf);

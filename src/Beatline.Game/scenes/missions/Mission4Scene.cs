@@ -104,8 +104,8 @@ public static class Mission4Scene
         var kills = set.ManagerObject.AddComponent<KillMilestones>();
         kills.events = set.Events;
         foreach (var member in guards.Concat(crew).Concat(enforcers)) kills.Watch(member.GetComponent<EnemyHealth>()!);
-        var eastWarning = Warning(set, "EastAlleyDialogue", EastAlleyLine);
-        var westWarning = Warning(set, "WestAlleyDialogue", WestAlleyLine);
+        var eastWarning = MissionOnFoot.SingleLine(set.Ui, "EastAlleyDialogue", "CONTROL", EastAlleyLine);
+        var westWarning = MissionOnFoot.SingleLine(set.Ui, "WestAlleyDialogue", "CONTROL", WestAlleyLine);
         set.Events.Dead3Events.Add(() => SendIn(crew), "the alley crew comes in");
         set.Events.Dead3Events.Add(() => Tween.Toggle(eastWarning), "control warns of the east alley", eastWarning);
         set.Events.Dead6Events.Add(() => SendIn(enforcers), "the enforcers come in");
@@ -138,14 +138,6 @@ public static class Mission4Scene
             member.SetActive(true);
             member.GetComponent<EnemyAI>()!.HuntPlayer = true;
         }
-    }
-
-    /// <summary>A single line from control, typed out, closed with OK.</summary>
-    private static SceneObject Warning(MissionSet set, string name, string line)
-    {
-        var panel = MissionOnFoot.Dialogue(set.Ui, name, "CONTROL", line);
-        panel.FindChild(DialogueTrigger.NextName)!.SetActive(false);
-        return panel;
     }
 
     private static SceneObject CarryHint(SceneObject hud)

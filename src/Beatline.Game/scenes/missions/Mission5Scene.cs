@@ -105,9 +105,9 @@ public static class Mission5Scene
                 set.Board.Show("The yard is clear.");
             };
 
-        var rattled = Warning(set, "RattledDialogue", RattledLine);
-        var halfway = Warning(set, "HalfwayDialogue", HalfwayLine);
-        var final = Warning(set, "FinalWaveDialogue", FinalWaveLine);
+        var rattled = MissionOnFoot.SingleLine(set.Ui, "RattledDialogue", "CONTROL", RattledLine);
+        var halfway = MissionOnFoot.SingleLine(set.Ui, "HalfwayDialogue", "CONTROL", HalfwayLine);
+        var final = MissionOnFoot.SingleLine(set.Ui, "FinalWaveDialogue", "CONTROL", FinalWaveLine);
         var warnings = new[] { rattled, halfway, final };
         // One line from control at a time: a new one closes the one before.
         void Say(SceneObject panel)
@@ -155,14 +155,6 @@ public static class Mission5Scene
     public const string RattledLine = "Three down. They didn't expect grenades.";
     public const string HalfwayLine = "Six down, the line is breaking. Keep the pressure on.";
     public const string FinalWaveLine = "The line is broken! Heads up, the office crew is coming out.";
-
-    /// <summary>A single line from control, typed out, closed with OK.</summary>
-    private static SceneObject Warning(MissionSet set, string name, string line)
-    {
-        var panel = MissionOnFoot.Dialogue(set.Ui, name, "CONTROL", line);
-        panel.FindChild(DialogueTrigger.NextName)!.SetActive(false);
-        return panel;
-    }
 
     /// <summary>A gang member who holds his position: he fires at what he sees and charges only once hurt or alerted.</summary>
     private static void DigIn(SceneObject member)

@@ -200,6 +200,14 @@ internal static class MissionOnFoot
         return owner;
     }
 
+    /// <summary>A dialogue panel of a single typed line (nothing to step to), hidden until opened.</summary>
+    public static SceneObject SingleLine(SceneObject ui, string name, string speaker, string line)
+    {
+        var panel = Dialogue(ui, name, speaker, line);
+        panel.FindChild(DialogueTrigger.NextName)!.SetActive(false);
+        return panel;
+    }
+
     /// <summary>
     /// A place where someone talks to the player: a trigger volume that opens a dialogue of typed
     /// <paramref name="lines"/> the first time the player walks in; "Next" steps through the lines.
