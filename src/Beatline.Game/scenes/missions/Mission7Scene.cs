@@ -259,13 +259,21 @@ internal sealed class BusBoarding : Component
     }
 }
 
-/// <summary>School lockdown played by itself: "class" (the teacher pointing), "evacuating" (students running), "done".</summary>
+/// <summary>School lockdown played by itself: "class" (the teacher pointing), "rounds" (walkers round the gym), "evacuating" (students running), "done".</summary>
 internal sealed class Mission7Driver(List<SceneObject> gang, SceneObject dialogue, BusBoarding bus) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "class", "evacuating", "done" };
+    public IReadOnlyList<string> States { get; } = new[] { "class", "rounds", "evacuating", "done" };
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {
+        if (state == "rounds")
+        {
+            // From the corner of the library, the walkers' rounds past the gym's corners.
+            play.Player.Transform.Position = new Vector3(6, 0, 19);
+            play.Player.LookAtPoint(Mission7Scene.Gym + new Vector3(-6, 1, 9));
+            yield return Wait.Seconds(7f);
+            yield break;
+        }
         play.Player.Transform.Position = Mission7Scene.ClassView;
         play.Player.LookAtPoint(Mission7Scene.TeacherAt + new Vector3(-1, 1.1f, 0));
         yield return Wait.Until(() => dialogue.ActiveSelf);
