@@ -38,6 +38,9 @@ public class HauntedHotelTests
         host.StepSeconds(0.4f);
         Assert.NotEqual(before, sign.Color); // the exit sign pulses
         Assert.Equal(Color.White, walls.Color);
+        // The pale figure at the end of the corridor is tinted see-through all over.
+        var ghost = host.Find("Ghost")!;
+        Assert.All(ghost.GetComponentsInChildren<ShapeRenderer>(), r => Assert.Equal(0.45f, r.Color.A, 3));
 
         // Into the lobby: the first step of the dark, room 1's door swings into the room.
         player.Transform.Position = new Vector3(0, 0, 2);

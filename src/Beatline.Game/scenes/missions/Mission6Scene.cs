@@ -139,6 +139,18 @@ public static class Mission6Scene
             fps.AnotherObjectiveDone();
             fps.HideWaypointArrow();
         }, "the boss is down", house);
+        // At the end of the corridor a pale figure stands waiting, and is gone when the player comes near.
+        var ghost = AmbientFigure.Build(scene, world, "Ghost", new Vector3(0, 0, -18.8f), 0f,
+            new AmbientFigure.Look(Color.White, Color.White, Color.White, 1.05f));
+        ghost.AddComponent<ChangeMeshRendererMaterials>().color = new Color(0.86f, 0.92f, 1f, 0.45f);
+        ghost.GetComponent<ExtrasScript>()!.pointTalkStart = true;
+        var nearGhost = Zone(scene, world, "GhostZone", new Vector3(0, 1, -12), new Vector3(4, 2, 2));
+        nearGhost.TriggerEnter_Events.Add(() =>
+        {
+            if (!ghost.ActiveSelf) return;
+            env.GhostDisappearSound();
+            ghost.SetActive(false);
+        }, "the figure vanishes", house);
         // A bell on the reception desk, for anyone who rings it.
         var bell = house.FindChild("ReceptionBell")!;
         bell.AddComponent<UsableSwitch>().Activated.Add(env.ClownLaugh, "EnvironmentAnimator.ClownLaugh", house);
