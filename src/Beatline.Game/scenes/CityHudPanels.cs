@@ -24,7 +24,7 @@ internal static partial class CityHud
         "fill. Then the gang turns up and you fight it on foot.\n\n" +
         "Throttle: W or Up      Brake: S or Down      Hard brake: Space\n" +
         "Steer: A D or Left Right, or hold the on-screen arrows\n" +
-        "Minimap zoom: M      Minimap north or heading up: N      Patrol report: R      Pause: Esc";
+        "Minimap zoom: M      Map north or heading up: N      Report: R      Pause: Esc";
 
     private static readonly Vector2 MenuButtonSize = CityPauseMenu.ButtonSize;
     /// <summary>Height of the statistics panel with its button.</summary>
