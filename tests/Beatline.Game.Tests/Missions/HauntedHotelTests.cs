@@ -18,17 +18,8 @@ public class HauntedHotelTests
     [Fact]
     public void Doors_swing_the_lights_fail_in_steps_the_sign_pulses_and_the_boss_room_ends_the_mission()
     {
-        CityHost.ResetStatics();
-        MissionLaunchOptions.SkipIntro = true;
-        MissionLaunchOptions.State = null;
-        var host = new HeadlessHost(GameScenes.CreateCatalog(),
-            new EngineOptions { Seed = 6, DataDirectory = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m6") }) { FrameDelta = 1f / 60f };
-        host.Load(Mission6Scene.Name).Step(2);
-        MissionLaunchOptions.SkipIntro = false;
-        var player = host.Engine.FindFirst<FpsPlayer>()!;
-        player.MaxHealth = player.Health = 100_000f;
-        var mission = host.Find("GameManager")!.GetComponent<GameManagerFPS>()!;
-        var hud = host.Find("UIController")!.GetComponent<UIControllerFPS>()!;
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, mission, hud, player) = (run.Host, run.Mission, run.Hud, run.Player);
         var walls = host.Find("Carpet")!.GetComponent<ShapeRenderer>()!.Material!;
         var sign = host.Find("ExitSign")!.GetComponentInChildren<ShapeRenderer>()!.Material!;
         var door1 = host.Find("Door1")!.Transform;

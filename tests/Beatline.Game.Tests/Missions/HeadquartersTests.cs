@@ -16,20 +16,11 @@ public class HeadquartersTests
     [Fact]
     public void Rooms_fall_one_by_one_every_third_down_brings_reinforcements_and_the_steel_door_opens_on_the_boss()
     {
-        CityHost.ResetStatics();
-        MissionLaunchOptions.SkipIntro = true;
-        MissionLaunchOptions.State = null;
-        var host = new HeadlessHost(GameScenes.CreateCatalog(),
-            new EngineOptions { Seed = 10, DataDirectory = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m10") });
-        host.Load(Mission10Scene.Name).Step(2);
-        MissionLaunchOptions.SkipIntro = false;
-        var player = host.Engine.FindFirst<FpsPlayer>()!;
-        player.MaxHealth = player.Health = 100_000f;
-        var mission = host.Find("GameManager")!.GetComponent<GameManagerFPS>()!;
-        var hud = host.Find("UIController")!.GetComponent<UIControllerFPS>()!;
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var (host, mission, hud) = (run.Host, run.Mission, run.Hud);
         var door = host.Engine.FindIncludingInactive("Door4")!.Transform;
         var closed = door.LocalRotation;
-        void Down(string name) => host.Engine.FindIncludingInactive(name)!.GetComponent<EnemyHealth>()!.Die();
+        void Down(string name) => run.Down(name);
 
         Assert.Null(host.Find("Reinforcement1_1"));
         foreach (var n in new[] { "HallCrew1", "HallCrew2", "HallCrew3" }) Down(n);

@@ -16,16 +16,8 @@ public class RooftopsTests
 {
     private static (HeadlessHost Host, GameManagerFPS Mission, UIControllerFPS Hud, FpsPlayer Player) Launch()
     {
-        CityHost.ResetStatics();
-        MissionLaunchOptions.SkipIntro = true;
-        MissionLaunchOptions.State = null;
-        var host = new HeadlessHost(GameScenes.CreateCatalog(),
-            new EngineOptions { Seed = 8, DataDirectory = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m8") });
-        host.Load(Mission8Scene.Name).Step(2);
-        MissionLaunchOptions.SkipIntro = false;
-        var player = host.Engine.FindFirst<FpsPlayer>()!;
-        player.MaxHealth = player.Health = 100_000f;
-        return (host, host.Find("GameManager")!.GetComponent<GameManagerFPS>()!, host.Find("UIController")!.GetComponent<UIControllerFPS>()!, player);
+        var run = new MissionRun(Mission8Scene.Name, 8);
+        return (run.Host, run.Mission, run.Hud, run.Player);
     }
 
     [Fact]

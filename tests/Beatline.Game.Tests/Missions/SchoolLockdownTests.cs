@@ -15,19 +15,11 @@ public class SchoolLockdownTests
 {
     private static (HeadlessHost Host, GameManagerFPS Mission, UIControllerFPS Hud) Launch()
     {
-        CityHost.ResetStatics();
-        MissionLaunchOptions.SkipIntro = true;
-        MissionLaunchOptions.State = null;
-        var dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-m7");
-        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 7, DataDirectory = dir });
-        host.Load(Mission7Scene.Name).Step(2);
-        MissionLaunchOptions.SkipIntro = false;
-        host.Engine.FindFirst<FpsPlayer>()!.MaxHealth = host.Engine.FindFirst<FpsPlayer>()!.Health = 100_000f;
-        return (host, host.Find("GameManager")!.GetComponent<GameManagerFPS>()!, host.Find("UIController")!.GetComponent<UIControllerFPS>()!);
+        var run = new MissionRun(Mission7Scene.Name, 7);
+        return (run.Host, run.Mission, run.Hud);
     }
 
-    private static bool Open(SceneObject? panel) => panel!.GetComponent<PanelToggle>()!.IsOpen;
-
+    private static bool Open(SceneObject? panel) => MissionRun.Open(panel);
     [Fact]
     public void The_teacher_points_and_talks_the_students_run_round_the_buildings_to_the_bus_and_the_mission_completes()
     {
