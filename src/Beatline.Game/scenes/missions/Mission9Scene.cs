@@ -168,13 +168,13 @@ public static class Mission9Scene
     /// <summary>Flames on the water where the boat lay, shown when it is blown.</summary>
     private static SceneObject Fire(Scene scene, SceneObject world)
     {
-        var fire = scene.CreateObject("WreckFire", BoatPosition with { Y = WaterLevel + 0.05f }, world);
+        var fire = scene.CreateObject("WreckFire", BoatPosition with { Y = WaterLevel + 0.6f }, world);
         var rng = new Random(99);
         for (int i = 0; i < 7; i++)
         {
             var flame = scene.CreateObject("Flame", new Vector3(rng.Range(-6, 6), 0, rng.Range(-1.5f, 1.5f)), fire);
             var colour = i % 2 == 0 ? new Color(1f, 0.45f, 0.08f, 0.85f) : new Color(1f, 0.75f, 0.2f, 0.75f);
-            CityShapes.Add(flame, Shape.Sphere, new Vector3(0, 0.5f, 0), new Vector3(0.9f, 1.2f, 0.9f), colour, unlit: true);
+            CityShapes.Add(flame, Shape.Sphere, new Vector3(0, 0.9f, 0), new Vector3(1.6f, 2.4f, 1.6f), colour, unlit: true);
             flame.AddComponent<Flicker>().phase = i * 1.3f;
         }
         fire.SetActive(false);
@@ -504,6 +504,6 @@ internal sealed class Mission9Driver(List<SecurityCam> cams, List<CarryableCrate
         yield return Wait.Seconds(0.5f);
         play.Engine.Ui.Click(MissionProps.DetonateButtonName);
         yield return Wait.Until(() => boat.IsBlown);
-        yield return Wait.Seconds(state == "explosion" ? 0.25f : 1f);
+        yield return Wait.Seconds(state == "explosion" ? 0.35f : 1f);
     }
 }
