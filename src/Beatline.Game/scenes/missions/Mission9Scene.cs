@@ -462,6 +462,10 @@ internal sealed class Mission9Driver(List<SecurityCam> cams, List<CarryableCrate
             yield return play.ShootFrom(Mission9Scene.Posts[i].Vantage, () => head.Position, () => cam.Prop.IsDestroyedByDamage);
             if (state == "camera")
             {
+                // A close look at it hanging dead, its red patch gone from the ground.
+                play.Player.Transform.Position = cam.Root.Transform.Position with { Y = 0 } + new Vector3(4.5f, 0, 3f);
+                yield return null;
+                play.Player.LookAtPoint(head.Position + new Vector3(0, -1.2f, 0));
                 yield return Wait.Seconds(0.4f);
                 yield break;
             }

@@ -86,11 +86,19 @@ internal static class MissionProps
         head.Transform.LocalRotation = ShapeKit.Pitch(-25);
         CityShapes.Box(head, new Vector3(0, 0, 0.05f), new Vector3(0.26f, 0.24f, 0.5f), CameraBody);
         CityShapes.Add(head, Shape.Sphere, new Vector3(0, 0, -0.2f), new Vector3(0.16f, 0.16f, 0.08f), Lens);
-        CityShapes.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
+        var led = CityShapes.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
         CityShapes.Box(cam, new Vector3(0, 0.18f, 0.28f), new Vector3(0.08f, 0.36f, 0.08f), MissionArena.Steel);
         CityShapes.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.4f, 0.4f, 0.6f));
         var prop = cam.AddComponent<Shootable>();
         prop.HitPoints = 20f;
+        // Shot out, it hangs dead from its bracket: lens down, light out.
+        prop.HideWhenDestroyed = false;
+        prop.Destroyed.Add(() =>
+        {
+            head.Transform.LocalRotation = ShapeKit.Pitch(-80) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+            led.Visible = false;
+            foreach (var shape in head.GetComponents<ShapeRenderer>()) shape.Color = CityShapes.Shade(shape.Color, 0.45f);
+        }, "the camera hangs dead", head);
 
         // The view: a red patch on the ground and the volume that sees the player.
         var forward = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation);
