@@ -77,20 +77,20 @@ public partial class MissionPlayTests
         play.Host.Release(Key.W);
         ReadLines(play, "VanDialogue", Mission4Scene.VanLines);
 
-        // The gang in waves: three down brings the alley crew, six down the enforcers, each hunting, each announced.
+        // The gang in waves: three down brings the alley crew, six down the enforcers, each hunting, each announced; nine down, the street is clear.
         var engine = play.Host.Engine;
         SceneObject Member(string name) => engine.FindIncludingInactive(name)!;
-        var waves = new[] { ("StashGuard", "EastAlleyDialogue", "AlleyCrew"), ("AlleyCrew", "WestAlleyDialogue", "Enforcer") };
+        var waves = new[] { ("StashGuard", "EastAlleyDialogue", "AlleyCrew"), ("AlleyCrew", "WestAlleyDialogue", "Enforcer"), ("Enforcer", "StreetClearDialogue", "") };
         foreach (var (wave, warning, next) in waves)
         {
-            Assert.False(Member(next + "1").ActiveSelf, $"{next} waits");
+            if (next != "") Assert.False(Member(next + "1").ActiveSelf, $"{next} waits");
             for (int i = 1; i <= 3; i++)
             {
                 var member = Member(wave + i).GetComponent<EnemyHealth>()!;
                 ShootDown(play, member, $"{wave}{i}", new Vector3(0.5f, 0, 5f));
             }
             play.Host.Step();
-            Assert.All(Enumerable.Range(1, 3), i => Assert.True(Member(next + i).ActiveSelf && Member(next + i).GetComponent<EnemyAI>()!.HuntPlayer, $"{next}{i} comes in"));
+            if (next != "") Assert.All(Enumerable.Range(1, 3), i => Assert.True(Member(next + i).ActiveSelf && Member(next + i).GetComponent<EnemyAI>()!.HuntPlayer, $"{next}{i} comes in"));
             Assert.True(play.Host.Find(warning)?.ActiveSelf ?? false, $"control warns: {warning}");
         }
 

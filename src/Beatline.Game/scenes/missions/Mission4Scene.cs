@@ -14,7 +14,8 @@ namespace Beatline.Game.Scenes.Missions;
 /// front of its lock-up at the far end of the market; our van waits by the south street with its back doors
 /// open over a marked drop zone. The player carries the crates one at a time (E picks up, E puts down; no
 /// shooting with full hands) into the zone against the countdown. The stash guards come first; three down
-/// brings a crew from the east alley, six down the enforcers from the west. Three crates in close the van's
+/// brings a crew from the east alley, six down the enforcers from the west, and with all nine down
+/// control calls the street clear. Three crates in close the van's
 /// doors (objective 1); getting into the cab (objective 2) completes the mission.
 /// </summary>
 public static class Mission4Scene
@@ -47,7 +48,7 @@ public static class Mission4Scene
 
         var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, State.MissionList.SceneNameOf(Number + 1)));
         var fps = set.Manager;
-        MissionOnFoot.IntroShot(scene, set, new Vector3(22, 14, 34), new Vector3(9, 9, 22), CrateSpots[1] + new Vector3(0, 1, 0),
+        MissionOnFoot.IntroShot(scene, set, new Vector3(-5, 18, 31), new Vector3(3, 10, 24), CrateSpots[1] + new Vector3(0, 1, 0),
             "Market Quarter, 22:15. The gang counts its takings.", "Three crates. One van. No time.");
 
         var crates = new List<CarryableCrate>();
@@ -110,6 +111,13 @@ public static class Mission4Scene
         set.Events.Dead3Events.Add(() => Tween.Toggle(eastWarning), "control warns of the east alley", eastWarning);
         set.Events.Dead6Events.Add(() => SendIn(enforcers), "the enforcers come in");
         set.Events.Dead6Events.Add(() => Tween.Toggle(westWarning), "control warns of the west alley", westWarning);
+        // All nine down: the street is quiet, only the clock is left.
+        var clear = MissionOnFoot.SingleLine(set.Ui, "StreetClearDialogue", "CONTROL", StreetClearLine);
+        set.Events.Dead9Events.Add(() =>
+        {
+            foreach (var w in new[] { eastWarning, westWarning }) if (w.ActiveSelf) Tween.Toggle(w);
+            if (!run.IsLoaded) Tween.Toggle(clear);
+        }, "control: the street is clear", clear);
 
         // A rifle on a rack by the van: nine of them against a pistol's rounds would be a short night.
         MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE [G]", Beatline.Platform.Input.Key.G);
@@ -128,6 +136,7 @@ public static class Mission4Scene
     };
 
     public const string EastAlleyLine = "They've called for help. A crew is coming out of the east alley!";
+    public const string StreetClearLine = "That's all nine of them. The street is yours, now get that money loaded.";
     public const string WestAlleyLine = "More of them from the west. Those are their enforcers, keep your head down.";
 
     private static void SendIn(List<SceneObject> wave)
