@@ -211,6 +211,11 @@ public sealed partial class AdsManager : Component
 
     // ---- rewarded videos -------------------------------------------------------------------------
 
+    /// <summary>Whether a rewarded video can be offered at all: a network of the rewarded placement has its ids
+    /// set. With empty ids no video ever plays, so no screen offers one.</summary>
+    public bool CanOfferRewardedVideo =>
+        !string.IsNullOrWhiteSpace(AdmobAppId) && !string.IsNullOrWhiteSpace(AdmobRewardedVideoId) || !string.IsNullOrWhiteSpace(EngineAdsId);
+
     /// <summary>Starts a rewarded video of the placement; true when some network started one.</summary>
     public bool ShowRewardedVideo(int sceneIndex)
     {
@@ -277,7 +282,8 @@ public sealed partial class AdsManager : Component
     internal void RewardedAdCompletedCallback()
     {
         var prefs = Engine.Prefs;
-        int unlocked = PrefKeys.ReadLevelsUnlocked(prefs, 0);
+        // Read as level selection reads it (level 1 is open on a fresh store), so the video always opens a level.
+        int unlocked = PrefKeys.ReadLevelsUnlocked(prefs, PrefKeys.DefaultLevelsUnlocked);
         prefs.SetInt(PrefKeys.LevelsUnlocked, PrefKeys.AddSaturating(unlocked, 1));
         Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(PrefKeys.LevelsUnlocked)}");
         RefreshLevelSelection();

@@ -19,6 +19,25 @@ public sealed class LEvelSelection : Component
     /// <summary>Loading overlay; its first child carries a text.</summary>
     public SceneObject? loadingImage;
     private int loadingCount;
+    /// <summary>The line that says why a locked level cannot be played (on a plate of its own); hidden until then.</summary>
+    public UiText? LockedNotice;
+    /// <summary>"Watch a video to open level N", shown on the first locked level when a rewarded video can be had.</summary>
+    public UiButton? VideoOfferButton;
+    /// <summary>The offer's popup and notice.</summary>
+    public RewardedVideoOffer? VideoOffer;
+
+    /// <summary>Seconds the locked-level notice stays up.</summary>
+    public const float NoticeSeconds = 3f;
+
+    /// <summary>The first level still locked, or 0 when every level is open.</summary>
+    public int FirstLocked { get; private set; }
+
+    /// <summary>What a click on a locked level says.</summary>
+    public static string LockedText(int level, bool videoOffered) =>
+        $"Level {level} is locked: complete level {level - 1} to open it" + (videoOffered ? ", or watch a video." : ".");
+
+    /// <summary>What the video offer says.</summary>
+    public static string OfferText(int level) => $"WATCH A VIDEO TO OPEN LEVEL {level}";
 
     /// <summary>The scene a level is played in.</summary>
     public const string GameplayScene = SceneNames.City;
@@ -27,23 +46,64 @@ public sealed class LEvelSelection : Component
     {
         SetLEvelsLocked();
         Engine.Analytics.LogEvent("LEvelSelection");
+        var manager = AdsManager.Instance;
+        if (manager.IsLive()) manager!.RewardPaid += OnRewardPaid;
     }
 
-    /// <summary>Makes the buttons of open levels usable and the others not; run again after "LevelsUnlocked" changed.</summary>
+    protected override void OnDestroyed()
+    {
+        var manager = AdsManager.Instance;
+        if (manager.IsLive()) manager!.RewardPaid -= OnRewardPaid;
+    }
+
+    private void OnRewardPaid()
+    {
+        SetLEvelsLocked();
+        Engine.FindFirst<Swipe1>()?.ShowNewest();
+        FrontendUtil.Show(LockedNotice?.Owner.Parent, false);
+    }
+
+    /// <summary>Marks every level tile open, completed, newest or locked, and offers the video on the first locked
+    /// level; run again after "LevelsUnlocked" changed.</summary>
     public void SetLEvelsLocked()
     {
-        if (LEvelsParent == null) return;
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1);
-        for (int i = 0; i < LEvelsParent.ChildCount; i++)
+        FirstLocked = unlocked < LevelRoster.LastLevel ? Math.Max(unlocked + 1, LevelRoster.FirstLevel) : 0;
+        if (LEvelsParent != null)
+            for (int i = 0; i < LEvelsParent.ChildCount; i++)
+            {
+                var tile = LEvelsParent.GetChild(i).GetComponent<LevelTile>();
+                if (tile == null) continue;
+                int level = i + 1;
+                tile.Locked = level > unlocked;
+                tile.Completed = !tile.Locked && Engine.Prefs.GetInt(PrefKeys.LevelCompleted(level), 0) == 1;
+                tile.Newest = level == Math.Min(unlocked, LevelRoster.LastLevel) && !tile.Completed;
+            }
+        if (VideoOfferButton != null)
         {
-            var button = LEvelsParent.GetChild(i).GetComponent<UiButton>();
-            if (button != null) button.Interactable = i + 1 <= unlocked;
+            bool offered = FirstLocked > 0 && AdsManager.Instance.IsLive() && AdsManager.Instance!.CanOfferRewardedVideo;
+            VideoOfferButton.Owner.SetActive(offered);
+            var label = VideoOfferButton.Owner.FindChild("Label")?.GetComponent<UiText>();
+            if (label != null && offered) label.Text = OfferText(FirstLocked);
         }
     }
 
-    /// <summary>A level button was pressed.</summary>
+    /// <summary>The video offer was pressed: its popup opens.</summary>
+    public void BtnVideoOfferClicked()
+    {
+        FrontendUtil.Click(this);
+        VideoOffer?.WatchVideo("showpopup");
+    }
+
+    /// <summary>A level button was pressed: an open level is played, a locked one says why.</summary>
     public void BtnLevelSelected(int levelNumber)
     {
+        if (levelNumber > PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1))
+        {
+            FrontendUtil.Click(this);
+            ShowLocked(levelNumber);
+            return;
+        }
         if (bgsound.instance.IsLive()) Destroy(bgsound.instance!.Owner);
         MainMenuController.levelNumber = levelNumber;
         FrontendUtil.Show(loadingImage, true);
@@ -53,6 +113,21 @@ public sealed class LEvelSelection : Component
     }
 
     public void BtnBackClicked() => Engine.Scenes.Load(SceneNames.MainMenu);
+
+    private void ShowLocked(int level)
+    {
+        if (LockedNotice == null) return;
+        LockedNotice.Text = LockedText(level, level == FirstLocked && VideoOfferButton != null && VideoOfferButton.Owner.ActiveSelf);
+        FrontendUtil.Show(LockedNotice.Owner.Parent, true);
+        StopRoutine(nameof(HideLocked));
+        StartRoutine(HideLocked);
+    }
+
+    private IEnumerator HideLocked()
+    {
+        yield return Wait.RealSeconds(NoticeSeconds);
+        FrontendUtil.Show(LockedNotice?.Owner.Parent, false);
+    }
 
     /// <summary>Loads the gameplay scene with activation held until the load reaches 0.9.</summary>
     public IEnumerator LoadScene()
@@ -81,6 +156,12 @@ public sealed class LEvelSelection : Component
             StartRoutine(LoadingBarCount);
         }
     }
+}
+
+/// <summary>What a level tile shows: locked (a lock, dimmed), completed (a check mark) or newest open (highlighted).</summary>
+public sealed class LevelTile : Component
+{
+    public bool Locked, Completed, Newest;
 }
 
 #pragma warning disable CS8981 // the game has always called the music object "bgsound"

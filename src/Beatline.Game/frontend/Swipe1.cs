@@ -47,11 +47,23 @@ public sealed class Swipe1 : Component
         hub.SwipeEnd -= OnSwipeEnd;
     }
 
+    /// <summary>Opens on the page of the newest open level (the last page when that lies beyond the pages).</summary>
     protected override void OnStart()
     {
+        _home = buttonPanel?.GetComponent<UiRect>()?.Position ?? Vector2.Zero;
+        ShowNewest();
+    }
+
+    private Vector2 _home;
+
+    /// <summary>Reads the open levels again and jumps to the newest one's page (after a level was opened).</summary>
+    public void ShowNewest()
+    {
         maxLevelsUnlocked = State.PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1);
-        levelno = 1;
-        currentIndex = 0;
+        currentIndex = Math.Clamp(maxLevelsUnlocked, 1, LastPageIndex + 1) - 1;
+        levelno = currentIndex + 1;
+        var rect = buttonPanel?.GetComponent<UiRect>();
+        if (rect != null) rect.Position = _home - new Vector2(currentIndex * PageWidth, 0);
         RefreshStart();
     }
 

@@ -50,8 +50,8 @@ public partial class UIControllerFPS
         int coins = PrefKeys.AddSaturating(PrefKeys.ReadCoins(Engine.Prefs), PrefKeys.CoinsPerLevel);
         // The next level and its payout are one change: one write, so a crash cannot keep only half of it.
         bool stored = level >= unlocked
-            ? Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.InGameCoins, coins))
-            : Engine.Prefs.SetInt(PrefKeys.InGameCoins, coins);
+            ? Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.InGameCoins, coins), (PrefKeys.LevelCompleted(level), 1))
+            : Engine.Prefs.SetInts((PrefKeys.InGameCoins, coins), (PrefKeys.LevelCompleted(level), 1));
         Log.Info($"level {level} complete: {PrefKeys.CoinsPerLevel} coins paid (balance {coins})" + (stored ? "" : "; not stored, it holds for this run only"));
 
         ReleasePlayer();

@@ -31,6 +31,13 @@ public class RidingControls : Component
 
     protected override void OnFrame()
     {
+        // Pointer-held buttons are for touch screens: with a mouse and keyboard they stay out of the way
+        // unless the player asked for them.
+        bool shown = State.PlayerSettings.ShowTouchButtons((State.TouchButtons)Engine.Input.OnScreenButtons, Engine.Input.TouchScreenUsed);
+        ShowButton(left, shown);
+        ShowButton(right, shown);
+        ShowButton(throttle, shown);
+        ShowButton(brake, shown);
         Steer = Held(right) - Held(left);
         Drive = Held(throttle) - Held(brake);
         Engine.Input.SetVirtualAxis(SteerAxis, Steer);
@@ -45,4 +52,9 @@ public class RidingControls : Component
     }
 
     private static float Held(UiButton? button) => button != null && button.IsPressed && button.IsUsable ? 1f : 0f;
+
+    private static void ShowButton(UiButton? button, bool shown)
+    {
+        if (button != null && button.Owner.ActiveSelf != shown) button.Owner.SetActive(shown);
+    }
 }

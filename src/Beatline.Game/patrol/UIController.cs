@@ -157,7 +157,8 @@ public partial class UIController : Component
     {
         int level = MainMenuController.levelNumber;
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 0);
-        if (level >= unlocked) Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, level + 1);
+        if (level >= unlocked) Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.LevelCompleted(level), 1));
+        else Engine.Prefs.SetInt(PrefKeys.LevelCompleted(level), 1);
         SetShown(LevelCompleteP, true);
         SetShown(InGameUI, false);
         AskForInterstitial(AdScene.Complete);

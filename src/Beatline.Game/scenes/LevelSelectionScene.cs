@@ -53,14 +53,53 @@ public static class LevelSelectionScene
             b.DisabledColor = UiTheme.LockedButtonTint;
             var lockIcon = UiFactory.Icon(b.Owner, "Lock", SpriteShape.Lock, Anchors.TopRight, new Vector2(-6, 6), new Vector2(22, 22), UiTheme.Coin);
             lockIcon.RaycastTarget = false;
+            var check = UiFactory.Icon(b.Owner, "Done", SpriteShape.Check, Anchors.TopRight, new Vector2(-6, 6), new Vector2(24, 24), UiTheme.Success);
+            check.RaycastTarget = false;
+            b.Owner.AddComponent<LevelTile>();
             b.Owner.AddComponent<LockBadge>();
         }
         sel.LEvelsParent = grid;
+
+        // Why a locked level does nothing, said on a plate over the top of the grid.
+        var plate = UiFactory.Panel(canvas, "LockedNotice", Anchors.Bottom, new Vector2(0, -288), new Vector2(900, 48), UiTheme.PanelDeep, UiTheme.MenuCornerRadius);
+        plate.RaycastTarget = false;
+        sel.LockedNotice = UiFactory.Text(plate, "Notice", "", new Vector2(880, 44), Anchors.Center, Vector2.Zero, UiTheme.FontMenuButton, UiTheme.Coin, bold: true);
+        plate.Owner.SetActive(false);
+        VideoOffer(scene, canvas, sel);
 
         var loading = UiFactory.LoadingScreen(canvas, "loadingImage", visible: false);
         var bar = UiFactory.ProgressBar(loading, "BarTrack", "loadingBar", Anchors.Center, new Vector2(0, 40), new Vector2(620, 26));
         sel.loadingBar = bar;
         sel.loadingImage = loading;
+    }
+
+    /// <summary>The rewarded-video offer beside START, its popup and its "no video" notice.</summary>
+    private static void VideoOffer(Scene scene, SceneObject canvas, LEvelSelection sel)
+    {
+        var offerObj = scene.CreateObject("RewardedVideoOffer", canvas);
+        offerObj.AddComponent<UiRect>().Fill();
+        var offer = offerObj.AddComponent<Beatline.Game.Ads.RewardedVideoOffer>();
+        var button = UiFactory.Button(canvas, "BtnWatchVideo", "WATCH A VIDEO", Anchors.Top, new Vector2(360, 350), new Vector2(400, 64), ButtonKind.Success, sel.BtnVideoOfferClicked, "LEvelSelection.BtnVideoOfferClicked", UiTheme.FontSmall, framed: true);
+        button.Owner.SetActive(false);
+        sel.VideoOfferButton = button;
+        sel.VideoOffer = offer;
+
+        var shade = UiFactory.Backdrop(offerObj, "RewardVideoPOpup", UiTheme.DialogBackdrop);
+        var box = UiFactory.Card(shade, "OfferBox", Anchors.Center, Vector2.Zero, new Vector2(600, 300));
+        UiFactory.Text(box, "Question", "Watch a short video?", new Vector2(540, 60), Anchors.Top, new Vector2(0, 60), UiTheme.FontDialogTitle, bold: true);
+        UiFactory.Text(box, "Note", "When it ends, the next locked level opens.", new Vector2(540, 40), Anchors.Top, new Vector2(0, 120), UiTheme.FontMenuText, UiTheme.DialogMuted);
+        var watch = UiFactory.Button(box, "BtnWatch", "WATCH", Anchors.Bottom, new Vector2(-140, -56), new Vector2(240, 68), ButtonKind.Success, () => offer.WatchVideo("showad"), "RewardedVideoOffer.WatchVideo(showad)", UiTheme.FontMenuButton, framed: true);
+        watch.Hotkey = Key.Enter;
+        var no = UiFactory.Button(box, "BtnNoThanks", "NO THANKS", Anchors.Bottom, new Vector2(140, -56), new Vector2(240, 68), ButtonKind.Secondary, () => offer.WatchVideo("hidePopup"), "RewardedVideoOffer.WatchVideo(hidePopup)", UiTheme.FontMenuButton, framed: true);
+        no.Hotkey = Key.Escape;
+        shade.Owner.SetActive(false);
+        offer.RewardVideoPOpup = shade.Owner;
+
+        var none = UiFactory.Panel(offerObj, "VideoNotAvalible", Anchors.Center, Vector2.Zero, new Vector2(520, 70), UiTheme.PanelDeep, UiTheme.MenuCornerRadius);
+        none.RaycastTarget = false;
+        UiFactory.Text(none, "Text", "No video available right now", new Vector2(500, 60), Anchors.Center, Vector2.Zero, UiTheme.FontMenuButton, bold: true);
+        none.Owner.SetActive(false);
+        offer.VideoNotAvalible = none.Owner;
     }
 
     private static void Carousel(Scene scene, SceneObject canvas, LEvelSelection sel)
@@ -87,25 +126,34 @@ public static class LevelSelectionScene
     }
 }
 
-/// <summary>Shows the lock picture on a level button exactly while the button cannot be used.</summary>
+/// <summary>Shows a level tile as its <see cref="LevelTile"/> says: the lock picture and dimmed while locked (a
+/// click still answers, with why), the check mark once completed, the highlight on the newest open level.</summary>
 public sealed class LockBadge : Component
 {
     private UiButton? _button;
-    private SceneObject? _lock;
+    private LevelTile? _tile;
+    private SceneObject? _lock, _done;
     private UiText? _label;
+    private Color _colour;
 
     protected override void OnStart()
     {
         _button = GetComponent<UiButton>();
+        _tile = GetComponent<LevelTile>();
         _lock = Owner.FindChild("Lock");
+        _done = Owner.FindChild("Done");
         _label = Owner.FindChild("Label")?.GetComponent<UiText>();
+        _colour = (_button?.TargetGraphic as UiImage)?.Color ?? UiTheme.Accent;
     }
 
     protected override void OnLateFrame()
     {
-        if (_button == null || _lock == null) return;
-        bool locked = !_button.Interactable;
-        if (_lock.ActiveSelf != locked) _lock.SetActive(locked);
-        if (_label != null) _label.Color = locked ? UiTheme.TextLocked : UiTheme.Text;
+        if (_button == null || _tile == null) return;
+        bool locked = _tile.Locked;
+        if (_lock != null && _lock.ActiveSelf != locked) _lock.SetActive(locked);
+        if (_done != null && _done.ActiveSelf != _tile.Completed) _done.SetActive(_tile.Completed);
+        _button.NormalColor = locked ? UiTheme.LockedButtonTint : UiTheme.ButtonNormalTint;
+        if (_button.TargetGraphic is UiImage image) image.Color = _tile.Newest ? UiTheme.Highlight : _colour;
+        if (_label != null) _label.Color = locked ? UiTheme.TextLocked : _tile.Newest ? UiTheme.TextDark : UiTheme.Text;
     }
 }

@@ -100,7 +100,7 @@ public sealed class PlayerSettings
         engine.App.Fullscreen = Fullscreen;
         engine.App.WindowSize = (WindowWidth, WindowHeight);
         engine.App.GraphicsQuality = Graphics;
-        CurrentTouchButtons = TouchButtons;
+        engine.Input.OnScreenButtons = (int)TouchButtons;
     }
 
     /// <summary>Reads the stored settings and puts them into force (at launch).</summary>
@@ -110,9 +110,6 @@ public sealed class PlayerSettings
         settings.Apply(engine);
         return settings;
     }
-
-    /// <summary>The on-screen buttons setting in force (read by the riding HUD).</summary>
-    public static TouchButtons CurrentTouchButtons { get; private set; } = TouchButtons.WithTouchScreen;
 
     /// <summary>Whether on-screen buttons show under <paramref name="setting"/>, given whether a touch screen has been used.</summary>
     public static bool ShowTouchButtons(TouchButtons setting, bool touchScreenUsed) => setting switch

@@ -41,6 +41,10 @@ public static class PrefKeys
     /// the default). Read when the patrol HUD starts, written when the player switches it.</summary>
     public const string MinimapHeadingUp = "MinimapHeadingUp";
 
+    /// <summary>Level <paramref name="n"/> has been completed at least once (1); level selection marks it. Written
+    /// with the level's end, read by level selection, default 0.</summary>
+    public static string LevelCompleted(int n) => "LevelCompleted" + n;
+
     /// <summary>The shotgun has been picked up once (1). Read by the on-foot mission manager, default 0.</summary>
     public const string SHOTGUN = "SHOTGUN";
 

@@ -32,6 +32,9 @@ public sealed class InputState
     /// <summary>Moving the mouse forward looks down instead of up.</summary>
     public bool InvertMouseY { get; set; }
 
+    /// <summary>When the game's on-screen buttons show (the game's own setting: 0 with a touch screen, 1 always, 2 never).</summary>
+    public int OnScreenButtons { get; set; }
+
     /// <summary>Set by the host once a real touch screen has been touched (the mouse's touch 0 does not count).</summary>
     public bool TouchScreenUsed { get; set; }
 

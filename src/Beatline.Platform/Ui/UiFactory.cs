@@ -148,8 +148,14 @@ public static class UiFactory
 
     /// <summary>A button of the given kind; see the colour overload.</summary>
     public static UiButton Button(UiParent parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        ButtonKind kind, Action? onClick = null, string? clickLabel = null, float fontSize = UiTheme.FontButton, bool framed = false) =>
-        Button(parent, name, label, anchor, position, size, ColourOf(kind), onClick, clickLabel, fontSize, framed);
+        ButtonKind kind, Action? onClick = null, string? clickLabel = null, float fontSize = UiTheme.FontButton, bool framed = false)
+    {
+        var button = Button(parent, name, label, anchor, position, size, ColourOf(kind), onClick, clickLabel, fontSize, framed);
+        // White on the light amber and green reads at under 3:1; those two carry dark labels.
+        if (kind is ButtonKind.Highlight or ButtonKind.Success && button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
+            text.Color = UiTheme.TextDark;
+        return button;
+    }
 
     /// <summary>A button: a rounded background in the colour (police blue by default) with a centred bold
     /// label child named "Label" (none when the label is empty: an icon button); brightens on hover and

@@ -196,9 +196,10 @@ public sealed class AdsManagerTests : IDisposable
     public enum VideoEnd { Watched, Skipped }
 
     [Theory]
-    [InlineData(RewardedAdNetwork.Admob, VideoEnd.Watched, 1)]
+    // On a fresh store level 1 is open, so a watched video opens level 2.
+    [InlineData(RewardedAdNetwork.Admob, VideoEnd.Watched, 2)]
     [InlineData(RewardedAdNetwork.Admob, VideoEnd.Skipped, 0)]
-    [InlineData(RewardedAdNetwork.EngineAds, VideoEnd.Watched, 1)]
+    [InlineData(RewardedAdNetwork.EngineAds, VideoEnd.Watched, 2)]
     [InlineData(RewardedAdNetwork.EngineAds, VideoEnd.Skipped, 0)]
     public void A_rewarded_video_pays_one_level_only_when_watched_to_the_end(RewardedAdNetwork network, VideoEnd end, int expectedLevels)
     {
@@ -215,7 +216,7 @@ public sealed class AdsManagerTests : IDisposable
 
         Assert.False(Presenter.IsShowing);
         Assert.Equal(expectedLevels, _world.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
-        Assert.Equal(expectedLevels == 1, _world.Engine.Prefs.HasKey(PrefKeys.LevelsUnlocked));
+        Assert.Equal(expectedLevels > 0, _world.Engine.Prefs.HasKey(PrefKeys.LevelsUnlocked));
     }
 
     [Fact]
@@ -239,17 +240,17 @@ public sealed class AdsManagerTests : IDisposable
         _world.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 7);
         var scene = _world.Engine.Scenes.Active!;
         var levels = scene.CreateObject("Levels");
-        var buttons = Enumerable.Range(1, 10).Select(n => scene.CreateObject("Level" + n, levels).AddComponent<UiButton>()).ToList();
+        var tiles = Enumerable.Range(1, 10).Select(n => scene.CreateObject("Level" + n, levels).AddComponent<LevelTile>()).ToList();
         var screen = scene.CreateObject("LevelSelection").AddComponent<LEvelSelection>();
         screen.LEvelsParent = levels;
         _world.Host.Step();
-        Assert.False(buttons[7].Interactable);
+        Assert.True(tiles[7].Locked);
 
         manager.ShowRewardedVideo(Placement);
         _world.Host.StepSeconds(AdPresenter.RewardedVideoSeconds + 0.1f);
 
         Assert.Equal(8, _world.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
-        Assert.Equal(Enumerable.Range(1, 10).Select(n => n <= 8), buttons.Select(b => b.Interactable));
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => n <= 8), tiles.Select(t => !t.Locked));
     }
 
     [Fact]

@@ -29,7 +29,8 @@ public class FrontEndFlowTests
         host.Step(2);
         Assert.Equal("LevelSelection", host.Engine.Scenes.Active!.Name);
         Assert.True(host.Click("Level1"));
-        Assert.False(host.Click("Level2"));           // locked
+        Assert.True(host.Click("Level2"));            // locked: says why and plays nothing
+        Assert.Equal(LEvelSelection.LockedText(2, false), host.Text("LockedNotice"));
         Assert.True(host.StepUntil(() => host.Engine.Scenes.Active!.Name == "CITY_1", 5f));
         Assert.Equal(1, MainMenuController.levelNumber);
         Assert.Equal(1, BikeSelection.bikeSelectedOrder);

@@ -18,10 +18,10 @@ public class LevelSelectionTests
         var host = FrontendFixture.NewRun();
         if (unlocked is int u) host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, u);
         host.Load("LevelSelection").Step(2);
-        var buttons = host.Find("LEvelsParent")!.GetComponentsInChildren<UiButton>().Where(b => b.Owner.Name.StartsWith("Level")).ToList();
-        Assert.Equal(30, buttons.Count);
-        Assert.Equal(usable, buttons.Count(b => b.Interactable));
-        Assert.True(buttons.Take(usable).All(b => b.Interactable));
+        var tiles = host.Find("LEvelsParent")!.GetComponentsInChildren<LevelTile>().Where(b => b.Owner.Name.StartsWith("Level")).ToList();
+        Assert.Equal(30, tiles.Count);
+        Assert.Equal(usable, tiles.Count(t => !t.Locked));
+        Assert.True(tiles.Take(usable).All(t => !t.Locked));
         host.Step();
         Assert.Equal(usable < 30, host.Find("Level30")!.FindChild("Lock")!.ActiveSelf);
     }
@@ -60,6 +60,9 @@ public class LevelSelectionTests
         host.Load("LevelSelection").Step(2);
         var swipe = host.Engine.FindFirst<Swipe1>()!;
         var start = host.Find("BtnStart")!.GetComponent<UiButton>()!;
+        Assert.Equal(1, swipe.CurrentIndex);   // opens on the newest open level
+        swipe.MoveRight();
+        host.StepSeconds(0.6f);
         swipe.MoveRight();
         Assert.Equal(0, swipe.CurrentIndex);
         swipe.MoveLeft();
@@ -83,5 +86,82 @@ public class LevelSelectionTests
         host.Load("BikeSelection").Step(2);
         Assert.Same(first, bgsound.instance);
         Assert.Single(host.Engine.FindAll<bgsound>());
+    }
+
+    /// <summary>Levels opened, levels completed, and what the grid and the carousel must show.</summary>
+    public static TheoryData<int, int[], int, int> Marks => new()
+    {
+        // opened, completed, newest (highlighted) level, carousel page
+        { 1, new int[0], 1, 1 },
+        { 4, new[] { 1, 2, 3 }, 4, 4 },
+        { 12, new[] { 1, 2, 5, 11 }, 12, 7 },     // level 3 was opened by a video: open, not completed
+        { 30, Enumerable.Range(1, 30).ToArray(), 0, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void Completed_levels_carry_a_mark_and_the_screen_opens_on_the_newest(int opened, int[] completed, int newest, int page)
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, opened);
+        foreach (int level in completed) host.Engine.Prefs.SetInt(PrefKeys.LevelCompleted(level), 1);
+        host.Load("LevelSelection").Step(3);
+        for (int level = 1; level <= 30; level++)
+        {
+            var tile = host.Find("Level" + level)!;
+            Assert.Equal(completed.Contains(level), tile.FindChild("Done")!.ActiveSelf);
+            Assert.Equal(level == newest, tile.GetComponent<LevelTile>()!.Newest);
+        }
+        Assert.Equal(page, Swipe1.levelno);
+    }
+
+    [Fact]
+    public void A_locked_level_says_why_and_plays_nothing()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 3);
+        host.Load("LevelSelection").Step(2);
+        Assert.Null(host.Find("LockedNotice"));
+        Assert.True(host.ClickWithPointer("Level9"));
+        host.Step();
+        Assert.Equal(LEvelSelection.LockedText(9, false), host.Text("LockedNotice"));
+        Assert.Equal("Level 9 is locked: complete level 8 to open it.", host.Text("LockedNotice"));
+        Assert.Equal("LevelSelection", host.Engine.Scenes.Active!.Name);
+        Assert.Equal(0, MainMenuController.levelNumber);
+        host.StepSeconds(LEvelSelection.NoticeSeconds + 0.1f);
+        Assert.Null(host.Find("LockedNotice"));
+        // With no ad ids no video can play, so none is offered.
+        Assert.Null(host.Find("BtnWatchVideo"));
+    }
+}
+
+public class RewardedOfferTests
+{
+    [Fact]
+    public void Level_selection_offers_the_video_on_the_first_locked_level_and_a_watched_video_opens_it()
+    {
+        // A run that went through the start scene, with an ad network's id set in the settings file.
+        string dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-offer");
+        File.WriteAllText(Path.Combine(dir, Beatline.Platform.Storage.GameSettings.FileName),
+            """{"EngineAds": {"AppId": "engine-game", "FillRate": 1}, "AdLoadDelaySeconds": 0.2}""");
+        var host = FrontendFixture.NewRun(dir);
+        host.Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, 3), (PrefKeys.showConsent, 1));
+        host.Load("Start");
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.Active!.Name == "MainMenu", 20f));
+        host.Load("LevelSelection").Step(2);
+        host.StepSeconds(0.5f);
+        Assert.Equal(LEvelSelection.OfferText(4), host.Text("BtnWatchVideo"));
+
+        Assert.True(host.Click("BtnWatchVideo"));
+        host.Step();
+        Assert.NotNull(host.Find("RewardVideoPOpup"));
+        Assert.True(host.Click("BtnWatch"));
+        host.StepSeconds(Beatline.Platform.Packages.Ads.AdPresenter.RewardedVideoSeconds + 1f);
+
+        Assert.Equal(4, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
+        Assert.False(host.Find("Level4")!.GetComponent<LevelTile>()!.Locked);
+        Assert.True(host.Find("Level4")!.GetComponent<LevelTile>()!.Newest);
+        Assert.Equal(4, Swipe1.levelno);
+        Assert.Equal(LEvelSelection.OfferText(5), host.Text("BtnWatchVideo"));
     }
 }

@@ -227,6 +227,8 @@ public class HudTests
     public void Holding_the_riding_buttons_with_the_mouse_drives_and_steers_the_bike()
     {
         var host = Ride();
+        Assert.Null(host.Find("BtnThrottle"));          // hidden with a mouse and keyboard unless asked for
+        new Beatline.Game.State.PlayerSettings { TouchButtons = Beatline.Game.State.TouchButtons.Always }.Apply(host.Engine);
         host.StepSeconds(1.5f);
         host.Engine.Ui.Layout();
         var bike = host.Find(UIController.BikeObject)!.GetComponent<MotorbikeController>()!;
