@@ -17,6 +17,7 @@ public partial class UIController
         // Already paused: a second pause would toggle the menu shut with the clock still stopped.
         if (PausePanel.IsLive() && PausePanel!.GetComponent<PanelToggle>() is { IsOpen: true }) return;
         Click();
+        ClearPanelsForPause();
         SetShown(InGameUI, false);
         Toggle(PausePanel);
         var engineSound = BikeEngineSound();
@@ -40,6 +41,7 @@ public partial class UIController
         Time.TimeScale = 1;
         SetShown(InGameUI, true);
         Toggle(PausePanel);
+        ReleaseBriefings();
     }
 
     private AudioSource? BikeEngineSound()

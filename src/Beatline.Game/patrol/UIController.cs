@@ -72,10 +72,50 @@ public partial class UIController : Component
 
     // ---- panels --------------------------------------------------------------------------------
 
-    /// <summary>Shows the statistics in place of the riding controls.</summary>
+    // One panel at a time: the pause menu over everything, the help over the report, and a briefing
+    // pop-up held back (and shown again afterwards) while any of them is up.
+
+    /// <summary>Whether the panel is up (open, or opening).</summary>
+    private static bool IsUp(SceneObject? panel)
+    {
+        if (!panel.IsLive()) return false;
+        var toggle = panel!.GetComponent<PanelToggle>();
+        return toggle != null ? toggle.IsOpen : panel.ActiveSelf;
+    }
+
+    private bool Paused => IsUp(PausePanel);
+    private bool HelpUp => IsUp(briefPanel);
+    private bool ReportUp => IsUp(statsPanel);
+
+    private readonly List<SceneObject> _heldBriefings = new();
+
+    /// <summary>Hides the briefing pop-ups that are up, to show them again when the panels are gone.</summary>
+    private void HoldBriefings()
+    {
+        foreach (var popup in Engine.FindAll<PopupAutoClose>())
+        {
+            if (!popup.Owner.ActiveSelf) continue;
+            popup.Owner.SetActive(false);
+            _heldBriefings.Add(popup.Owner);
+        }
+    }
+
+    /// <summary>Shows the held briefings again once no panel is up.</summary>
+    private void ReleaseBriefings()
+    {
+        if (Paused || HelpUp || ReportUp) return;
+        foreach (var o in _heldBriefings) if (o.IsLive()) o.SetActive(true);
+        _heldBriefings.Clear();
+    }
+
+    /// <summary>The report button (R): shows the statistics in place of the riding controls, or closes them
+    /// when they are up. Does nothing under the pause menu or the help.</summary>
     public void ShowStats()
     {
+        if (Paused || HelpUp) return;
+        if (ReportUp) { StatsOK(); return; }
         Click();
+        HoldBriefings();
         SetShown(InGameControls, false);
         SetShown(statsPanel, true);
     }
@@ -86,12 +126,17 @@ public partial class UIController : Component
         Click();
         SetShown(statsPanel, false);
         SetShown(InGameControls, true);
+        ReleaseBriefings();
     }
 
-    /// <summary>Opens the briefing / hint panel over a stopped game (the HUD's help button).</summary>
+    /// <summary>Opens the briefing / hint panel over a stopped game (the HUD's help button), in place of the
+    /// report. Does nothing under the pause menu.</summary>
     public void ShowHint()
     {
+        if (Paused || HelpUp) return;
         Click();
+        HoldBriefings();
+        if (ReportUp) { SetShown(statsPanel, false); SetShown(InGameControls, true); }
         SetShown(InGameUI, false);
         SetShown(briefPanel, true);
         Time.TimeScale = 0;
@@ -104,6 +149,15 @@ public partial class UIController : Component
         Time.TimeScale = 1;
         SetShown(briefPanel, false);
         SetShown(InGameUI, true);
+        ReleaseBriefings();
+    }
+
+    /// <summary>Closes the report and the help for the pause menu, which then stands alone.</summary>
+    private void ClearPanelsForPause()
+    {
+        HoldBriefings();
+        if (ReportUp) { SetShown(statsPanel, false); SetShown(InGameControls, true); }
+        if (HelpUp) SetShown(briefPanel, false);
     }
 
     /// <summary>Starts riding: the riding HUD shown, the pause menu hidden and the game clock running.</summary>

@@ -279,4 +279,43 @@ public class HudTests
         Assert.All(ads.adPlaceholdersList, e => Assert.Equal(e.adScene == placement ? 1 : 0, e.interstitialAdCallIndex));
         AdsManager.Instance = null;
     }
+
+    [Fact]
+    public void One_panel_at_a_time_the_briefing_waits_under_them_and_a_second_R_closes_the_report()
+    {
+        var host = Ride();
+        var hud = Hud(host);
+        host.StepSeconds(0.5f);
+        Assert.NotNull(host.Find("BriefWrongParking"));         // level 1's briefing is up
+
+        host.Press(Key.R);
+        Assert.True(hud.statsPanel!.ActiveSelf);
+        Assert.Null(host.Find("BriefWrongParking"));
+        host.Press(Key.R);                                      // a second R closes the report
+        Assert.False(hud.statsPanel.ActiveSelf);
+        Assert.NotNull(host.Find("BriefWrongParking"));         // and the briefing comes back
+
+        host.Press(Key.R);
+        host.Press(Key.Escape);                                 // pause stands alone: the report is gone
+        host.StepSeconds(0.5f);
+        Assert.True(hud.PausePanel!.GetComponent<PanelToggle>()!.IsOpen);
+        Assert.False(hud.statsPanel.ActiveSelf);
+        Assert.Null(host.Find("BriefWrongParking"));
+        hud.ShowStats();                                        // no report over the pause menu
+        hud.ShowHint();                                         // nor the help
+        Assert.False(hud.statsPanel.ActiveSelf);
+        Assert.False(hud.briefPanel!.ActiveSelf);
+        host.Press(Key.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(hud.PausePanel.GetComponent<PanelToggle>()!.IsOpen);
+        Assert.False(hud.statsPanel.ActiveSelf);
+
+        host.Press(Key.R);
+        hud.ShowHint();                                         // the help takes the report's place
+        Assert.False(hud.statsPanel.ActiveSelf);
+        Assert.True(hud.briefPanel.ActiveSelf);
+        Assert.Null(host.Find("BriefWrongParking"));
+        hud.HintOk();
+        Assert.NotNull(host.Find("BriefWrongParking"));
+    }
 }

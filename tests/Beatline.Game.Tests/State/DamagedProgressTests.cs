@@ -24,8 +24,8 @@ public class DamagedProgressTests
         int before = LogLines($"'LevelsUnlocked' holds {stored}, outside 1..");
         host.Load("LevelSelection").Step(2);
 
-        var buttons = host.Find("LEvelsParent")!.GetComponentsInChildren<UiButton>().Where(b => b.Owner.Name.StartsWith("Level")).ToList();
-        Assert.Equal(new[] { "Level1" }, buttons.Where(b => b.Interactable).Select(b => b.Owner.Name));
+        var tiles = host.Find("LEvelsParent")!.GetComponentsInChildren<Beatline.Game.Frontend.LevelTile>().Where(b => b.Owner.Name.StartsWith("Level")).ToList();
+        Assert.Equal(new[] { "Level1" }, tiles.Where(t => !t.Locked).Select(t => t.Owner.Name));
         Assert.Equal(before + 1, LogLines($"'LevelsUnlocked' holds {stored}, outside 1.."));
         // Only the reading is mended: the file keeps what it had until the game next writes the key.
         Assert.Equal(stored, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
@@ -95,8 +95,8 @@ public class DamagedProgressTests
         var host = FrontendFixture.NewRun(dir);
         host.Load("LevelSelection").Step(2);
 
-        var buttons = host.Find("LEvelsParent")!.GetComponentsInChildren<UiButton>().Where(b => b.Owner.Name.StartsWith("Level")).ToList();
-        Assert.Equal(12, buttons.Count(b => b.Interactable));
+        var tiles = host.Find("LEvelsParent")!.GetComponentsInChildren<Beatline.Game.Frontend.LevelTile>().Where(b => b.Owner.Name.StartsWith("Level")).ToList();
+        Assert.Equal(12, tiles.Count(t => !t.Locked));
         var prefs = host.Engine.Prefs;
         Assert.Equal((1000, 1, 0), (PrefKeys.ReadCoins(prefs), prefs.GetInt(PrefKeys.BikeSelected(3)), prefs.GetInt(PrefKeys.GunSelected(2))));
         Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
