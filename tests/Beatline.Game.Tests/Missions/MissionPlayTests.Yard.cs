@@ -39,6 +39,14 @@ public partial class MissionPlayTests
         play.Host.Press(Key.G).Step();
         Assert.True(play.Guns.Weapons[(int)WeaponKind.AssaultRifle].Owned);
 
+        // The line holds its positions while the player gets ready; a hit sends that pair out, and only that pair.
+        var line = play.Host.Engine.FindAll<EnemyAI>().Where(ai => ai.Owner.Name.StartsWith("Position")).ToList();
+        Assert.Equal(6, line.Count);
+        Assert.All(line, ai => Assert.False(ai.HuntPlayer, $"{ai.Owner.Name} holds"));
+        Assert.Equal(0, play.Player.MaxHealth - play.Player.Health);
+        play.Host.Find("Position3Gang1")!.GetComponent<EnemyHealth>()!.ApplyDamage(10f, null, false, 30f);
+        Assert.Equal(new[] { "Position3Gang1", "Position3Gang2" }, line.Where(ai => ai.HuntPlayer).Select(ai => ai.Owner.Name).OrderBy(n => n));
+
         // Both gunners have their hands on their gun's grips.
         var snaps = play.Host.Engine.FindAll<IK_Snap1>().ToList();
         Assert.Equal(2, snaps.Count);

@@ -29,6 +29,9 @@ public static class Mission5Scene
     /// <summary>Where the cover line runs (z) and the gang behind it stands.</summary>
     public const float CoverLine = -4f, GangLine = -6.6f;
 
+    /// <summary>How far the dug-in gang fires: the gate, 35 m off, is out of their reach.</summary>
+    public const float HoldRange = 30f;
+
     public static readonly Vector3 Spawn = new(0, 0, 28);
     public static readonly float[] Positions = { -12f, 0f, 12f };
     public static readonly Vector3[] GunSpots = { new(-6.5f, 0, -11), new(6.5f, 0, -11) };
@@ -62,7 +65,7 @@ public static class Mission5Scene
             covers.Add(MovingCover(scene, world, $"Cover{i + 1}", x, (i - 1) * 1.5f, i % 2 == 0 ? 1f : -1f));
             var pair = MissionProps.GuardGroup(scene, $"Position{i + 1}Gang", i == 1 ? SoldierColors.Red : SoldierColors.Gang,
                 new[] { (new Vector3(x - 0.9f, 0, GangLine), 180f), (new Vector3(x + 0.9f, 0, GangLine - 0.4f), 180f) }, 32f);
-            foreach (var member in pair) DigIn(member);
+            DigIn(scene, world, $"Position{i + 1}", pair);
             line.AddRange(pair);
         }
         var guns = GunSpots.Select(at => MissionProps.MountedGun(scene, world, at, SoldierColors.Camo)).ToList();
@@ -156,12 +159,23 @@ public static class Mission5Scene
     public const string HalfwayLine = "Six down, the line is breaking. Keep the pressure on.";
     public const string FinalWaveLine = "The line is broken! Heads up, the office crew is coming out.";
 
-    /// <summary>A gang member who holds his position: he fires at what he sees and charges only once hurt or alerted.</summary>
-    private static void DigIn(SceneObject member)
+    /// <summary>
+    /// A pair that holds its position: no patrol, no following, fire only within <see cref="HoldRange"/>, and opening
+    /// fire does not send them out. A hit on either sends both out after the player (their group alert, raised by the hit).
+    /// </summary>
+    private static void DigIn(Scene scene, SceneObject world, string name, List<SceneObject> pair)
     {
-        var ai = member.GetComponent<EnemyAI>()!;
-        ai.Patrol = false;
-        ai.FollowPlayer = false;
+        var alert = scene.CreateObject(name + "Alert", world).AddComponent<NotifyEnemiesInArea>();
+        alert.enemiesNear = pair.Select(m => m.GetComponent<EnemyAI>()).ToArray();
+        foreach (var member in pair)
+        {
+            scene.Engine.Destroy(member.GetComponent<NotifyEnemiesInArea>()!);
+            var ai = member.GetComponent<EnemyAI>()!;
+            ai.Patrol = false;
+            ai.FollowPlayer = false;
+            member.GetComponent<EnemyAttack>()!.Range = HoldRange;
+            member.GetComponent<EnemyHealth>()!.Damaged += (_, _) => alert.NotifyNearbyEnemies();
+        }
     }
 
     /// <summary>A gunner whose gun is wrecked lets go of the grips and fights on foot.</summary>
