@@ -213,6 +213,8 @@ public class RadarTests
         var cam = scene.CreateObject("MiniCam").AddComponent<Beatline.Platform.Rendering.Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 150;
+        // Over the radar, as the minimap camera follows the bike.
+        cam.Transform.Position = w.Radar.Transform.Position + new Vector3(0, 200, 0);
         var ring = scene.CreateObject("Ring").AddComponent<MinimapRing>();
         ring.radar = w.Radar;
         ring.minimapCamera = cam;
@@ -224,5 +226,11 @@ public class RadarTests
         w.Host.Step(2);
         Assert.Equal(450f, w.Radar.switchDistance, 3);
         Assert.Equal("Radar", w.Radar.radarObjects[0].Layer);
+
+        // A map centred away from the radar (the wide view over the city's middle): the ring grows by
+        // the camera's distance from the radar on the ground.
+        cam.Transform.Position = w.Radar.Transform.Position + new Vector3(60, 200, 80);
+        w.Host.Step(2);
+        Assert.Equal(450f + 100f, w.Radar.switchDistance, 3);
     }
 }
