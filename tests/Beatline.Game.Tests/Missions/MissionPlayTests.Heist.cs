@@ -144,7 +144,8 @@ public partial class MissionPlayTests
         play.Host.StepSeconds(0.3f);
         play.ExpectCompletePanelAndProgress(Mission4Scene.Number);
         Assert.False(play.Mission.WaypointArrow!.ActiveSelf);
-        Assert.Equal("NEXT MISSION", play.Host.Find("BtnFootNext")!.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        // As every mission does, the next button leads back to the mission list.
+        Assert.Equal("MISSIONS", play.Host.Find("BtnFootNext")!.FindChild("Label")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public static class Mission3Scene
         var rng = new Random(303);
         BuildYard(scene, world, rng);
 
-        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, Mission4Scene.Name));
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
         var fps = set.Manager;
         fps.noOfObjectivesForCertainEvents = 2;
         MissionOnFoot.IntroShot(scene, set, new Vector3(26, 12, 20), new Vector3(14, 8, 6), CachePosition + new Vector3(0, 1, 0),

@@ -46,7 +46,7 @@ public static class Mission4Scene
         var rng = new Random(404);
         BuildMarket(scene, world, rng);
 
-        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, State.MissionList.SceneNameOf(Number + 1)));
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
         var fps = set.Manager;
         MissionOnFoot.IntroShot(scene, set, new Vector3(-5, 18, 31), new Vector3(3, 10, 24), CrateSpots[1] + new Vector3(0, 1, 0),
             "Market Quarter, 22:15. The gang counts its takings.", "Three crates. One van. No time.");

@@ -51,7 +51,7 @@ public static class Mission5Scene
         var rng = new Random(505);
         BuildYard(scene, world, rng);
 
-        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, State.MissionList.SceneNameOf(Number + 1)));
+        var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
         var fps = set.Manager;
         MissionOnFoot.IntroShot(scene, set, new Vector3(-28, 13, 30), new Vector3(-12, 8, 16), new Vector3(0, 1, CoverLine),
             "Scrap Yard, 18:40. The gang has dug in.", "Break the line. Then clear the yard.");
