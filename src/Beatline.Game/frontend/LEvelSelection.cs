@@ -106,6 +106,10 @@ public sealed class LEvelSelection : Component
         }
         if (bgsound.instance.IsLive()) Destroy(bgsound.instance!.Owner);
         MainMenuController.levelNumber = levelNumber;
+        // The first play of level 1 opens the riding help by itself, once.
+        Patrol.UIController.RidingHelpPending = levelNumber == LevelRoster.FirstLevel
+            && Engine.Prefs.GetInt(PrefKeys.LevelCompleted(levelNumber), 0) == 0
+            && Engine.Prefs.GetInt(Patrol.UIController.RidingHelpShownKey, 0) == 0;
         FrontendUtil.Show(loadingImage, true);
         AdsManager.Instance?.ShowInterstitial((int)AdScene.Loading2);
         Engine.Analytics.LogEvent("LevelSelected" + levelNumber);

@@ -62,12 +62,34 @@ public partial class UIController : Component
     /// <summary>The minimap shows its close-up.</summary>
     public bool IsMinimapZoomed => minimapZoomed;
 
+    /// <summary>Set by level selection when the player starts level 1 for the first time: the riding help opens
+    /// by itself once the level has faded in. Read (and cleared) when the level starts.</summary>
+    public static bool RidingHelpPending;
+
+    /// <summary>"RidingHelpShown": the riding help has opened by itself once (1).</summary>
+    public const string RidingHelpShownKey = "RidingHelpShown";
+
+    /// <summary>Real seconds after the start before the first-play help opens (the black cover lifts first).</summary>
+    public const float RidingHelpDelay = 1.2f;
+
     protected override void OnStart()
     {
         Time.TimeScale = 1;
         Engine.Analytics.LogEvent(StartEvent);
         if (fadeOut) Toggle(blackoutSplash);
         ApplyStoredMinimapHeading();
+        if (RidingHelpPending)
+        {
+            RidingHelpPending = false;
+            StartRoutine(ShowRidingHelpOnce);
+        }
+    }
+
+    private System.Collections.IEnumerator ShowRidingHelpOnce()
+    {
+        yield return Wait.RealSeconds(RidingHelpDelay);
+        Engine.Prefs.SetInt(RidingHelpShownKey, 1);
+        ShowHint();
     }
 
     // ---- panels --------------------------------------------------------------------------------

@@ -24,7 +24,18 @@ internal static class CityOnFootHud
     /// <summary>Size of the bike button: wide enough for its label and key on one line.</summary>
     public static readonly Vector2 BikeButtonSize = new(320, 60);
 
-    public const string KeyHelp = "WASD move   Shift sprint   Space jump   Mouse aim   Click fire   R reload   1-7 guns   E use   Esc pause";
+    /// <summary>The on-foot controls hint with the keys as shipped; <see cref="KeyHelpFor"/> writes the player's own.</summary>
+    public static readonly string KeyHelp = KeyHelpFor(new KeyBindings());
+
+    /// <summary>The on-foot controls hint, two short lines, with the keys of <paramref name="bindings"/>.</summary>
+    public static string KeyHelpFor(KeyBindings bindings)
+    {
+        string K(string id) => KeyBindings.Describe(bindings.KeyOf(KeyBindings.IndexOf(id)));
+        string move = $"{K("foot.forward")}{K("foot.left")}{K("foot.back")}{K("foot.right")}";
+        if (move.Length != 4) move = $"{K("foot.forward")}/{K("foot.left")}/{K("foot.back")}/{K("foot.right")}";
+        return $"{move} move   {K("foot.sprint")} sprint   {K("foot.jump")} jump   {K("foot.use")} use   {K("foot.reload")} reload\n"
+            + "Mouse aim   Click fire   1-7 guns   Esc pause";
+    }
 
     public static SceneObject Build(Scene scene, SceneObject ui, UIControllerFPS hud, GameManagerFPS fps)
     {
@@ -65,8 +76,12 @@ internal static class CityOnFootHud
         var pause = UiFactory.IconButton(controls, "BtnFootPause", SpriteShape.Pause, Anchors.TopRight, new Vector2(-20, 20), UiTheme.IconButtonSize, new Vector2(40, 40),
             UiTheme.AccentDark, hud.PauseGame, iconColour: Color.White);
         pause.Hotkey = Key.Escape;
-        var help = UiFactory.Text(controls, "KeyHelp", KeyHelp, new Vector2(900, 28), Anchors.BottomLeft, new Vector2(20, -16), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        // On a dark plate of its own, clear of the gun on the right, so it reads on bright pavement.
+        var plate = UiFactory.Panel(controls, "KeyHelpPlate", Anchors.BottomLeft, new Vector2(16, -6), new Vector2(600, 50), UiTheme.PanelDeep, UiTheme.MenuCornerRadius);
+        plate.RaycastTarget = false;
+        var help = UiFactory.Text(plate, "KeyHelp", KeyHelp, new Vector2(580, 46), Anchors.Left, new Vector2(12, 0), UiTheme.FontTiny, UiTheme.Text, TextAlign.Left);
         help.Wrap = false;
+        help.Owner.AddComponent<OnFootKeyHelp>();
         return controls;
     }
 
@@ -98,5 +113,15 @@ internal static class CityOnFootHud
         UiFactory.Text(box, "ScoreLabel", "KILLS     BEST", new Vector2(190, 22), Anchors.TopLeft, new Vector2(14, 6), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
         box.Owner.SetActive(fps.isSurvivalLevel);
         return (score, best);
+    }
+}
+
+/// <summary>Writes the on-foot controls hint with the player's own keys whenever it shows.</summary>
+public sealed class OnFootKeyHelp : Component
+{
+    protected override void OnEnable()
+    {
+        var text = GetComponent<UiText>();
+        if (text != null) text.Text = CityOnFootHud.KeyHelpFor(Engine.Input.Bindings);
     }
 }

@@ -51,8 +51,8 @@ public static class ShopCatalog
         {
             new(0, "PATROL 250\nTop speed 190 km/h\nGrip  ** \nA reliable first bike"),
             new(300, "NIGHT HAWK\nTop speed 195 km/h\nGrip  ***\nBlack and gold interceptor"),
-            new(600, "RED FURY\nTop speed 200 km/h\nGrip  ***\nFastest off the line"),
-            new(1000, "BLUE THUNDER\nTop speed 205 km/h\nGrip  ****\nThe chief's own machine"),
+            new(600, "BLUE FURY\nTop speed 200 km/h\nGrip  ***\nFastest off the line"),
+            new(1000, "WHITE THUNDER\nTop speed 205 km/h\nGrip  ****\nWhite and green: the chief's own"),
         },
         Floor: new Color(0.13f, 0.14f, 0.19f), Plinth: new Color(0.22f, 0.24f, 0.3f),
         CameraPosition: new Vector3(0, 2.4f, 6.2f), CameraTarget: new Vector3(0, 0.8f, 0),

@@ -70,3 +70,30 @@ public class FrontEndFlowTests
         Assert.True(host.Engine.HasQuit);
     }
 }
+
+public class FirstPlayTests
+{
+    [Fact]
+    public void The_first_play_of_level_1_opens_the_riding_help_once()
+    {
+        string dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-firstplay");
+        bool HelpOpens()
+        {
+            var host = FrontendFixture.NewRun(dir);
+            host.Load("LevelSelection").Step(2);
+            Assert.True(host.Click("Level1"));
+            Assert.True(host.StepUntil(() => host.Engine.Scenes.Active!.Name == "CITY_1", 5f));
+            host.StepSeconds(Beatline.Game.Patrol.UIController.RidingHelpDelay + 0.5f);
+            bool open = host.Find("BriefPanel") != null;
+            if (open)
+            {
+                Assert.Equal(0f, host.Engine.Time.TimeScale);
+                Assert.True(host.Click("BtnHintOk"));
+                Assert.Equal(1f, host.Engine.Time.TimeScale);
+            }
+            return open;
+        }
+        Assert.True(HelpOpens());
+        Assert.False(HelpOpens());
+    }
+}

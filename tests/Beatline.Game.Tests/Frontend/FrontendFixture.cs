@@ -11,6 +11,7 @@ internal static class FrontendFixture
     public static HeadlessHost NewRun(string? dataDir = null)
     {
         MainMenuController.levelNumber = 0;
+        Beatline.Game.Patrol.UIController.RidingHelpPending = false;
         BikeSelection.bikeSelectedOrder = 0;
         BikeSelection.Spe_offer = false;
         Swipe1.levelno = 0;

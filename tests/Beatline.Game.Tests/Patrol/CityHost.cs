@@ -13,6 +13,7 @@ internal static class CityHost
     public static void ResetStatics()
     {
         MainMenuController.levelNumber = 0;
+        UIController.RidingHelpPending = false;
         BikeSelection.bikeSelectedOrder = 0;
         BikeSelection.Spe_offer = false;
         MainGameScript.totalEnemiesToKill = 0;
