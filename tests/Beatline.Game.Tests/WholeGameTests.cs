@@ -62,7 +62,12 @@ public class WholeGameTests
         var player = host.Engine.FindFirst<FpsPlayer>(includeInactive: true)!;
         player.MaxHealth = player.Health = 1_000_000f;
         var complete = host.Engine.FindFirst<UIControllerFPS>()!.LevelCompletePanel!.GetComponent<PanelToggle>()!;
-        Assert.True(host.StepUntil(() => complete.IsOpen && !complete.IsAnimating, LevelLimitSeconds), $"level {level} is completed");
+        Assert.True(host.StepUntil(() =>
+        {
+            // The first play of level 1 opens the riding help; the player reads it and goes on.
+            if (host.Engine.Find("BtnHintOk") != null) Assert.True(host.Click("BtnHintOk"));
+            return complete.IsOpen && !complete.IsAnimating;
+        }, LevelLimitSeconds), $"level {level} is completed");
         Assert.Equal(level + 1, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
         Assert.True(host.Click("BtnFootNext"));
     }
