@@ -29,6 +29,9 @@ public partial class UIController
     /// <summary>The minimap camera's follower, whose heading-up setting <see cref="ToggleMinimapHeading"/> flips.</summary>
     public miniCameraScript? minimapFollower;
 
+    /// <summary>Shown on the heading button while the map keeps north up (a small "N"); may be absent.</summary>
+    public SceneObject? minimapNorthMark;
+
     /// <summary>Whether the minimap turns with the bike (its heading up) rather than keeping north up.</summary>
     public bool MinimapHeadingUp => minimapFollower != null && minimapFollower.headingUp;
 
@@ -39,12 +42,19 @@ public partial class UIController
         Click();
         minimapFollower.headingUp = !minimapFollower.headingUp;
         Engine.Prefs.SetInt(State.PrefKeys.MinimapHeadingUp, minimapFollower.headingUp ? 1 : 0);
+        ShowNorthMark();
+    }
+
+    private void ShowNorthMark()
+    {
+        if (minimapNorthMark.IsLive()) minimapNorthMark!.SetActive(!MinimapHeadingUp);
     }
 
     /// <summary>Reads the remembered minimap heading setting (north up when none is stored).</summary>
     private void ApplyStoredMinimapHeading()
     {
         if (minimapFollower != null) minimapFollower.headingUp = Engine.Prefs.GetInt(State.PrefKeys.MinimapHeadingUp, 0, 0, 1) == 1;
+        ShowNorthMark();
     }
 
     private IEnumerator ZoomMinimap(bool zoomIn)

@@ -92,6 +92,11 @@ internal static partial class CityHud
         zoom.Hotkey = Key.M;
         var heading = UiFactory.IconButton(parent, "BtnMinimapHeading", SpriteShape.Arrow, Anchors.TopRight, new Vector2(-258, 112), HudButtonSize, HudIconSize, UiTheme.AccentDark, hud.ToggleMinimapHeading);
         heading.Hotkey = Key.N;
+        // A small "N" on the button while the map keeps north up.
+        var north = UiFactory.Text(heading, "NorthMark", "N", new Vector2(22, 22), Anchors.TopRight, new Vector2(-4, 2), UiTheme.FontTiny, UiTheme.Highlight);
+        north.Bold = true;
+        north.RaycastTarget = false;
+        hud.minimapNorthMark = north.Owner;
     }
 
     private static void BuildDistanceMeter(Scene scene, SceneObject parent, CityPlayer.Result player, GameManagerScript gm)

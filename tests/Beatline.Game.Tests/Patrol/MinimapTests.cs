@@ -27,6 +27,8 @@ public class MinimapTests
         bike.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing -X
         host.Step();
         Assert.True(Vector3.Dot(cam.Transform.Up, -Vector3.UnitZ) > 0.999f);
+        var north = host.Engine.FindIncludingInactive("NorthMark")!;
+        Assert.True(north.ActiveSelf);
 
         Assert.True(host.Click("BtnMinimapHeading"));
         host.Step();
@@ -35,6 +37,7 @@ public class MinimapTests
         Assert.True(Vector3.Dot(cam.Transform.Up, bike.Forward) > 0.999f);
         Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.999f);
         Assert.Equal(1, host.Engine.Prefs.GetInt(PrefKeys.MinimapHeadingUp));
+        Assert.False(north.ActiveSelf);
 
         // A new ride reads the stored choice.
         var prefs = host.Engine.Prefs;
