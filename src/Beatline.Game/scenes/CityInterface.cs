@@ -32,7 +32,7 @@ internal static class CityInterface
     /// <summary>The briefing of each offence, in the order hit-and-run, overspeeding, signal breaking, wrong parking.</summary>
     public static readonly (string Name, string Title, string Text)[] BriefingTexts =
     {
-        ("BriefHitRun", "HIT AND RUN", "A car knocked down a cyclist and drove off. Follow the arrow and stop it!"),
+        ("BriefHitRun", "HIT AND RUN", "A car knocked down a cyclist and drove off. Follow the route and stop it!"),
         ("BriefOverspeeding", "OVERSPEEDING", "A car is racing through the city far over the limit. Chase it down!"),
         ("BriefSignalBreak", "SIGNAL BREAKING", "A driver ran a red light at a crossing. Pull the car over!"),
         ("BriefWrongParking", "WRONG PARKING", "A car is parked in front of a fire hydrant. Ride there and book the driver!"),
