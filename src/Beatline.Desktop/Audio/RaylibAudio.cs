@@ -41,6 +41,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private RaylibAudio() { }
 
     /// <summary>Opens the default sound device; null (with one log line) when there is none, and the game runs silently.</summary>
+    /// <summary>Level of the whole mix on the sound device (the player's volumes apply on top).</summary>
+    public const float DeviceVolume = 0.8f;
+
     public static RaylibAudio? TryOpen()
     {
         if (!SoundDevices.MayExist(Environment.GetEnvironmentVariable, p => File.Exists(p) || Directory.Exists(p)))
@@ -51,7 +54,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                // Headroom for a fire fight: several shots and hits at once summed past full scale and clipped
+                // (recorded at 0 dB); at this device level they peak under -1.5 dB.
+                Raylib.SetMasterVolume(DeviceVolume);
+                return new RaylibAudio();
+            }
             Log.Info("no sound device could be opened; the game runs without sound");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

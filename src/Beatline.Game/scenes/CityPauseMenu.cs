@@ -21,7 +21,7 @@ internal static class CityPauseMenu
         UiFactory.Backdrop(panel, "Dim");
         var screens = panel.Owner.AddComponent<PauseMenuScreens>();
         MenuStage.ClickSound(panel.Owner);
-        var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 480));
+        var card = UiFactory.Panel(panel, "PauseCard", Anchors.Center, Vector2.Zero, new Vector2(420, 440));
         UiFactory.Text(card, "Title", "PAUSED", new Vector2(380, 60), Anchors.Top, new Vector2(0, 24), UiTheme.FontHeading, bold: true);
         var resumeButton = UiFactory.Button(card, $"Btn{prefix}Resume", "RESUME", Anchors.Top, new Vector2(0, 110), ButtonSize, onClick: resume);
         resumeButton.Hotkey = Key.Escape;
