@@ -318,4 +318,34 @@ public class HudTests
         hud.HintOk();
         Assert.NotNull(host.Find("BriefWrongParking"));
     }
+
+    [Fact]
+    public void Main_menu_from_the_pause_menu_asks_first_and_settings_lead_back_to_the_pause_card()
+    {
+        var host = Ride();
+        Assert.True(host.Click("BtnPause"));
+        host.StepSeconds(0.5f);
+        Assert.True(host.Click("BtnPauseSettings"));
+        host.Step();
+        Assert.Null(host.Find("PauseCard"));
+        Assert.NotNull(host.Find("SettingsPanel"));
+        host.Press(Key.Escape);                                 // leaves the settings, not the pause menu
+        host.Step();
+        Assert.Null(host.Find("SettingsPanel"));
+        Assert.NotNull(host.Find("PauseCard"));
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+
+        Assert.True(host.Click("BtnPauseMainMenu"));
+        host.Step();
+        Assert.NotNull(host.Find("LeaveQuestion"));
+        Assert.Null(host.Find("PauseCard"));
+        host.Press(Key.Escape);                                 // Esc stays
+        host.Step();
+        Assert.NotNull(host.Find("PauseCard"));
+        Assert.Equal("CITY_1", host.Engine.Scenes.Active!.Name);
+
+        Assert.True(host.Click("BtnPauseMainMenu"));
+        Assert.True(host.Click("BtnLeaveYes"));
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.Active!.Name == "MainMenu", 5f));
+    }
 }
