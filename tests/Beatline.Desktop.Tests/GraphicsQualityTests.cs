@@ -34,4 +34,18 @@ public class GraphicsQualityTests
     [InlineData(-1, Software, false)]
     public void Edge_smoothing_follows_the_quality_level_and_the_renderer(int level, string? renderer, bool smooth) =>
         Assert.Equal(smooth, GraphicsQuality.WantsMultisampling(level, renderer));
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low, GraphicsQuality.LowDrawDistance, GraphicsQuality.LowMinPixels)]
+    [InlineData(GraphicsQuality.Auto, float.PositiveInfinity, GraphicsQuality.AutoMinPixels)]
+    [InlineData(GraphicsQuality.High, float.PositiveInfinity, GraphicsQuality.HighMinPixels)]
+    [InlineData(9, float.PositiveInfinity, GraphicsQuality.AutoMinPixels)]   // out of range: automatic
+    public void The_quality_sets_how_far_and_how_small_the_renderer_draws(int level, float distance, float minPixels)
+    {
+        // Start from another level's values so a level that sets nothing would show.
+        var features = new RenderFeatures { DrawDistance = 1f, MinPixelRadius = 99f };
+        GraphicsQuality.ApplyTo(features, level);
+        Assert.Equal((distance, minPixels), (features.DrawDistance, features.MinPixelRadius));
+        Assert.True(features.Occlusion && features.SmallShapeCulling);   // the ways of drawing less stay as they were
+    }
 }
