@@ -1,3 +1,4 @@
+using Beatline.Game.Ads;
 using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Platform;
@@ -30,6 +31,9 @@ internal static class CityOnFootPanels
         hud.PausePanel = CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMainMenu);
         hud.LevelCompletePanel = BuildComplete(ui, hud);
         hud.LevelFailedPanel = BuildFailed(ui, hud);
+        // The end panels' big banners, bottom right beside the card, while a panel is up.
+        BigBannerWhileShown.AddTo(hud.LevelCompletePanel, AdScene.Complete);
+        BigBannerWhileShown.AddTo(hud.LevelFailedPanel, AdScene.Fail);
         hud.loading = UiFactory.LoadingCover(ui, "FootLoading");
         hud.FadePanel = BuildDip(ui);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatline.Game.Ads;
 using Beatline.Game.Frontend;
 using Beatline.Platform;
 using Beatline.Platform.Input;
@@ -34,6 +35,8 @@ internal static class CityPauseMenu
         screens.LeaveQuestion = LeaveQuestion(panel.Owner, prefix, screens);
         screens.Settings = SettingsPanel.Build(panel.Owner, null);
         UiFactory.AddToggle(panel, PanelStyle.Fade, startClosed: true);
+        // The pause placement's big banner, bottom right beside the card, while the menu is up.
+        BigBannerWhileShown.AddTo(panel.Owner, AdScene.Pause);
         return panel.Owner;
     }
 

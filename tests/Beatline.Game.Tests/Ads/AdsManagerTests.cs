@@ -337,6 +337,31 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_shows_its_placements_big_banner_while_it_is_up_and_takes_it_away_when_it_goes()
+    {
+        StartWith(Entry(banner: BannerAdNetwork.Admob, bigBanner: BigBannerAdNetwork.Admob));
+        var panel = _world.Engine.Scenes.Active!.CreateObject("PausePanel");
+        panel.SetActive(false);
+        BigBannerWhileShown.AddTo(panel, AdScene.Pause);
+        _world.LetAdsLoad();
+        Assert.Equal(0, Presenter.VisibleBannerCount);
+
+        panel.SetActive(true);
+        _world.LetAdsLoad();
+        Assert.True(AdsManager.admobBigBanner!.IsVisible);
+        panel.SetActive(false);
+        Assert.Equal(0, Presenter.VisibleBannerCount);
+
+        // A panel unloaded with its scene takes its banner with it too.
+        panel.SetActive(true);
+        _world.LetAdsLoad();
+        Assert.True(AdsManager.admobBigBanner!.IsVisible);
+        _world.Engine.Destroy(panel);
+        _world.Host.Step();
+        Assert.Equal(0, Presenter.VisibleBannerCount);
+    }
+
+    [Fact]
     public void Banners_show_after_loading_and_hide_on_request()
     {
         var manager = StartWith(Entry(banner: BannerAdNetwork.Admob, bigBanner: BigBannerAdNetwork.Admob));
