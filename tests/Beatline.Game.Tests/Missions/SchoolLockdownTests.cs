@@ -69,6 +69,7 @@ public class SchoolLockdownTests
         host.Find("Student3")!.GetComponent<Shootable>()!.ApplyDamage(25f);
         Assert.True(mission.gameEnded);
         Assert.True(host.StepUntil(() => Open(hud.LevelFailedPanel), 5f));
+        Assert.Equal("MISSION FAILED", hud.LevelFailedPanel!.FindChild("Card/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal(PrefKeys.DefaultLevelsUnlocked, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked));
     }
 }

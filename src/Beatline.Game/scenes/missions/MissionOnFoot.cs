@@ -81,6 +81,11 @@ internal static class MissionOnFoot
             summary.unitName = "Mission";
             summary.lastLevel = MissionList.Last;
         }
+        // The end panels speak of a mission, not a level.
+        var completeTitle = hud.LevelCompletePanel?.FindChild("Card/Title")?.GetComponent<UiText>();
+        if (completeTitle != null) completeTitle.Text = "MISSION COMPLETE";
+        var failedTitle = hud.LevelFailedPanel?.FindChild("Card/Title")?.GetComponent<UiText>();
+        if (failedTitle != null) failedTitle.Text = "MISSION FAILED";
         var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
         if (nextLabel != null) nextLabel.Text = plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
         var board = BuildObjectiveBoard(widgets);
