@@ -12,9 +12,12 @@ var benchmarks = new Dictionary<string, Action>
     ["onfoot"] = () => OnFootBenchmark.Run(options),
     ["autopilot"] = () => AutopilotBenchmark.Run(options),
     ["render"] = () => RenderBenchmark.Run(options),
+    ["startup"] = () => StartupBenchmark.Run(options),
+    ["bare-window"] = StartupBenchmark.BareWindow,
 };
-// The render benchmark opens a window; it runs only when named.
-var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => n != "render").ToArray();
+// The benchmarks that open windows run only when named.
+string[] windowed = { "render", "startup", "bare-window" };
+var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => !windowed.Contains(n)).ToArray();
 foreach (var name in chosen)
 {
     if (benchmarks.TryGetValue(name, out var run)) run();

@@ -53,6 +53,7 @@ public sealed class GameWindow
             Console.Error.WriteLine(DisplayCheck.WindowFailedMessage);
             return Program.CannotStart;
         }
+        Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
 
         RaylibAudio? audio = null;
         Renderer? renderer = null;
@@ -153,6 +154,7 @@ public sealed class GameWindow
                 bool last = _settings.Frames is int limit && frame >= limit;
                 if (!DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null)) _screenshotFailed = true;
                 stats.FrameDone();
+                if (stats.Frames == 1) Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
                 if (last) return;
 
                 // Without a display that paces frames (vsync), wait out the rest of the frame; uncapped

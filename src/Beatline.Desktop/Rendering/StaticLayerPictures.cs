@@ -15,7 +15,7 @@ namespace Beatline.Desktop.Rendering;
 internal sealed class StaticLayerPictures : IDisposable
 {
     /// <summary>Picture pixels per pixel of the camera's own view, so that turning it stays sharp.</summary>
-    private const float Oversample = 4f;
+    private const float Oversample = 2f;
     private const int MaxSide = 2048;
     private const int UnusedFramesBeforeRelease = 300;
 
