@@ -59,9 +59,9 @@ public class CommandLineTests
     [Fact]
     public void The_on_foot_developer_shortcuts_are_off_unless_asked_for()
     {
-        Assert.False(ParseOk().QuickCatch || ParseOk().AutoAim);
-        var s = ParseOk("--level", "5", "--quick-catch", "--auto-aim");
-        Assert.True(s.QuickCatch && s.AutoAim);
+        Assert.False(ParseOk().QuickCatch || ParseOk().AutoAim || ParseOk().Autopilot);
+        var s = ParseOk("--level", "5", "--quick-catch", "--auto-aim", "--autopilot");
+        Assert.True(s.QuickCatch && s.AutoAim && s.Autopilot);
         Assert.False(ParseOk().SkipIntro);
         Assert.Null(ParseOk().MissionState);
         var m = ParseOk("--scene", "Mission3", "--skip-intro", "--mission-state", "planted");
@@ -112,6 +112,7 @@ public class CommandLineTests
     [InlineData("--scene needs a value", "--scene", "--level", "3")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--auto-aim takes no value", "--auto-aim=1")]
+    [InlineData("--autopilot takes no value", "--autopilot=on")]
     [InlineData("--mission-state needs a value", "--mission-state")]
     [InlineData("--uncapped takes no value", "--uncapped=yes")]
     [InlineData("--scene and --level cannot be used together (--level always starts in the city)", "--scene", "Start", "--level", "3")]
@@ -124,7 +125,7 @@ public class CommandLineTests
     [Fact]
     public void Help_text_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim", "--skip-intro", "--mission-state", "--uncapped" })
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim", "--autopilot", "--skip-intro", "--mission-state", "--uncapped" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 }

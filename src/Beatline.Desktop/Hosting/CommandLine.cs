@@ -34,6 +34,8 @@ public static class CommandLine
           --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots)
           --quick-catch        developer: each offender is caught at once (the bike is put beside it)
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
+          --autopilot          developer: the bike rides itself along the route to each offender,
+                               through the gamepad's stick and triggers; the log tells its contacts
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
           --mission-state S    developer: a mission plays itself on to the moment S
                                (Mission2: gate, counter, caught, done; Mission3: turret, planted, explosion, grenade, done)
@@ -108,6 +110,10 @@ public static class CommandLine
                 case "--auto-aim":
                     if (inline != null) return Fail(out error, $"{name} takes no value");
                     s = s with { AutoAim = true };
+                    break;
+                case "--autopilot":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { Autopilot = true };
                     break;
                 case "--skip-intro":
                     if (inline != null) return Fail(out error, $"{name} takes no value");

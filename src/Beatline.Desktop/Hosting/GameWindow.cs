@@ -118,6 +118,7 @@ public sealed class GameWindow
     private void Loop(Engine engine, Renderer renderer, InputBridge input, RaylibAudio? audio)
     {
         var stats = new FrameStats();
+        var autopilot = _settings.Autopilot ? new Beatline.Game.Patrol.Autopilot() : null;
         double frameBudget = 1.0 / TargetFps;
         double lastFrame = 0;
         try
@@ -140,6 +141,8 @@ public sealed class GameWindow
 
                 stats.Mark();
                 input.Poll(engine.Input);
+                // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
+                autopilot?.Frame(engine, delta);
                 HandleWindowKeys(engine);
                 FollowWindowSettings(engine);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();

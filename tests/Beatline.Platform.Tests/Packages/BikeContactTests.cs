@@ -62,6 +62,30 @@ public class BikeContactTests
         Assert.True(bike.Transform.Position.Z - 1.1f > -40f + 0.2f - 0.05f, "went into the wall");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clipping_the_corner_of_a_car_counts_as_a_car_contact_and_of_a_wall_as_a_wall(bool car)
+    {
+        // A box 4.4 m long a little to the right of the bike's way: the bike's middle passes it by, its
+        // right side does not, so the bike is pushed back out of it rather than seeing it coming.
+        MotorbikeController bike = null!;
+        var host = Run(s =>
+        {
+            bike = VehiclesBikeTests.Bike(s, Vector3.Zero);
+            var obstacle = s.CreateObject("obstacle", new Vector3(1.2f, 0, -20f));
+            if (car) obstacle.AddComponent<Rigidbody>().IsKinematic = true;
+            var box = obstacle.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.8f, 0);
+            box.Size = new Vector3(1.86f, 1.6f, 4.4f);
+        });
+        bike.Speed = 60f;
+        host.Hold(Key.W);
+        Assert.True(host.StepUntil(() => bike.ContactCount > 0, 3f), "the bike never met the box");
+        Assert.Equal(car ? 1 : 0, bike.VehicleContactCount);
+        Assert.Equal(car, bike.LastContact.Vehicle);
+    }
+
     [Fact]
     public void A_light_touch_is_not_counted_as_a_crash()
     {

@@ -48,6 +48,7 @@ public sealed class MotorbikeController : Component
     private const float PitchStep = 0.005f;
     private const float ProbeSkin = 0.3f;           // stop this far short of a wall (metres)
     private const float GroundSnap = 0.05f;
+    private const float TouchReach = 0.3f;          // a car this close beside the bike's box touches it
 
     private float _steer;
     private float _lean;
@@ -64,6 +65,7 @@ public sealed class MotorbikeController : Component
     private BoxCollider? _box;
     private float _bounceTo = float.NaN;
     private float _sinceContact = float.PositiveInfinity;
+    private readonly List<Collider> _touching = new();
 
     /// <summary>Top speed forwards in km/h.</summary>
     public float TopSpeed = 190f;
@@ -308,8 +310,9 @@ public sealed class MotorbikeController : Component
             float lost = 0;
             if (v > 0 && made < v) { lost = v - MathF.Max(0, made); Speed = MathF.Max(0, made) / KmhToMs; }
             else if (v < 0 && made > v) { lost = MathF.Min(0, made) - v; Speed = MathF.Min(0, made) / KmhToMs; }
-            // Pushed back by something the look-ahead did not see (a corner, a car driving into the bike).
-            CountContact(lost / KmhToMs, headOn: false, Vector3.Zero, vehicle: false);
+            // Pushed back by something the look-ahead did not see (a corner, a car driving into the bike,
+            // the side of a car the bike clipped): a car when one touches the bike now.
+            if (lost / KmhToMs >= ContactSpeed) CountContact(lost / KmhToMs, headOn: false, Vector3.Zero, vehicle: TouchesCar());
         }
         _hasLast = true;
     }
@@ -375,6 +378,18 @@ public sealed class MotorbikeController : Component
             if (vehicle) VehicleContactCount++;
         }
         LastContact = new BikeContact(intoKmh, headOn, normal, Time.GameTime, vehicle);
+    }
+
+    /// <summary>Whether something with a rigid body (a car) touches the bike's box now.</summary>
+    private bool TouchesCar()
+    {
+        var own = OwnCollider();
+        if (own == null) return false;
+        var b = own.WorldBounds;
+        Engine.Physics.OverlapBox(b.Center, b.Extents + new Vector3(TouchReach, 0, TouchReach), _touching, ignore: Owner);
+        foreach (var c in _touching)
+            if (c.AttachedRigidbody != null) return true;
+        return false;
     }
 
     /// <summary>The bike's own solid box, if it has one.</summary>
