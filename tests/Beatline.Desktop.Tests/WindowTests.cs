@@ -98,7 +98,8 @@ public class WindowTests
         {
             using var data = new TempFolder();
             string log = Path.Combine(data.Path, "beatline.log");
-            bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("scene 'BikeSelection' loaded");
+            // The shop opens (and sends its event) in its first frame.
+            bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("first frame of the game shown");
             var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path }, signal, Ready);
 
             Assert.True(run.ExitCode == 0, $"{signal}: exit code {run.ExitCode}\n{run.Errors}");
@@ -107,6 +108,24 @@ public class WindowTests
             Assert.Contains("Beatline closed", text);
             // The shop's opening event was still in the buffer: the clean quit wrote it.
             Assert.Contains("\"event\":\"BikeSelection\"", File.ReadAllText(Path.Combine(data.Path, "analytics.jsonl")));
+        }
+    }
+
+    [DisplayFact]
+    public void A_quit_signal_while_the_window_is_still_opening_ends_the_game_cleanly()
+    {
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            using var data = new TempFolder();
+            string log = Path.Combine(data.Path, "beatline.log");
+            // The first scene is built while the window opens: signal as soon as it is there, before any frame.
+            bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("scene 'BikeSelection' loaded");
+            var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path }, signal, Ready);
+
+            Assert.True(run.ExitCode == 0, $"{signal}: exit code {run.ExitCode}\n{run.Errors}");
+            string text = File.ReadAllText(log);
+            Assert.Contains($"{signal} received: quitting", text);
+            Assert.Contains("Beatline closed", text);
         }
     }
 }

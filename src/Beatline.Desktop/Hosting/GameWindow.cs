@@ -40,47 +40,49 @@ public sealed class GameWindow
     /// Returns the process exit code.</summary>
     public int Run()
     {
+        // A quit signal from now on ends the game cleanly, even one that comes while the window opens.
+        using var signals = StopSignals();
         var catalog = DesktopCatalog.Create();
         if (!X11Probe.CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string? problem))
         {
             Console.Error.WriteLine(DisplayCheck.DisplayUnusableMessage(problem!));
             return Program.CannotStart;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, WindowOpener.StoredQuality(_dataDirectory),
-                vsync: !_settings.Uncapped, _dataDirectory, out _))
-        {
-            Console.Error.WriteLine(DisplayCheck.WindowFailedMessage);
-            return Program.CannotStart;
-        }
-        Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
 
-        RaylibAudio? audio = null;
+        // Opening the window keeps this thread busy for a good while in the graphics driver. What needs no
+        // window is done meanwhile on other threads: the fonts' glyphs, the sound device, the engine with the
+        // player's settings and the first scene, and the look-up of the window library's mouse handler.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), PreparedFonts.CacheIn(_dataDirectory));
+        var game = new StartingGame();
+        var starting = Task.Run(() => StartGame(catalog, game));
+        GlfwMouseHook.PrepareLookup();
+        bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, WindowOpener.StoredQuality(_dataDirectory),
+            vsync: !_settings.Uncapped, _dataDirectory, out _);
+        if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
+
         Renderer? renderer = null;
+        InputBridge? input = null;
         Engine? engine = null;
-        var input = new InputBridge();
-        using var signals = StopSignals();
+        bool startAwaited = false;
         try
         {
+            if (!opened)
+            {
+                Console.Error.WriteLine(DisplayCheck.WindowFailedMessage);
+                return Program.CannotStart;
+            }
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-
-            audio = RaylibAudio.TryOpen();
-            renderer = new Renderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-            engine = new Engine(catalog, new EngineOptions
-            {
-                DataDirectory = _dataDirectory,
-                Seed = _settings.Seed,
-                Audio = audio,
-                UrlOpener = AppServices.SystemOpener,
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
-            });
-            StartWithStoredSettings(engine);
+            input = new InputBridge();
+            renderer = new Renderer(fonts);
+            // A failure while starting the game surfaces here, as it would have without the thread.
+            startAwaited = true;
+            starting.GetAwaiter().GetResult();
+            engine = game.Engine!;
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
-            LoadFirstScene(engine);
-            Loop(engine, renderer, input, audio);
+            Loop(engine, renderer, input, game.Audio);
             if (_screenshotFailed)
             {
                 Console.Error.WriteLine($"Beatline: the screenshot could not be saved to {_settings.Screenshot}: {ScreenCapture.LastProblem}");
@@ -90,6 +92,12 @@ public sealed class GameWindow
         }
         finally
         {
+            // However start-up or the loop ended, the start-up threads have finished before anything goes.
+            if (renderer == null) fonts.Dispose();
+            try { starting.Wait(); }
+            catch (AggregateException e) when (!startAwaited) { Log.Error($"starting the game failed: {e.InnerException}"); }
+            catch (AggregateException) { }
+            engine ??= game.Engine;
             // Quit callbacks and the analytics flush run however the loop ended, before the window goes.
             if (engine is { HasQuit: false })
             {
@@ -97,11 +105,38 @@ public sealed class GameWindow
                 catch (Exception e) { Log.Error($"quitting the game failed: {e}"); }
             }
             Log.Info("Beatline closed");
-            input.ReleaseCursor();
+            input?.ReleaseCursor();
             renderer?.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
+            game.Audio?.Dispose();
+            if (opened) Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>What the start-up thread has made so far (read once it has finished).</summary>
+    private sealed class StartingGame
+    {
+        public RaylibAudio? Audio;
+        public Engine? Engine;
+    }
+
+    /// <summary>The sound device, the engine with the player's stored settings, and the first scene loaded.
+    /// Needs no window: runs while the window opens.</summary>
+    private void StartGame(SceneCatalog catalog, StartingGame game)
+    {
+        game.Audio = RaylibAudio.TryOpen();
+        var engine = new Engine(catalog, new EngineOptions
+        {
+            DataDirectory = _dataDirectory,
+            Seed = _settings.Seed,
+            Audio = game.Audio,
+            UrlOpener = AppServices.SystemOpener,
+            // The window is asked for at this size; each frame passes on the size it really has.
+            ScreenWidth = _settings.Width,
+            ScreenHeight = _settings.Height,
+        });
+        game.Engine = engine;
+        StartWithStoredSettings(engine);
+        LoadFirstScene(engine);
     }
 
     private void LoadFirstScene(Engine engine)

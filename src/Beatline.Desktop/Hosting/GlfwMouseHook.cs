@@ -31,43 +31,53 @@ internal static class GlfwMouseHook
     private static MouseButtonHandler? _raylibHandler;
     private static bool _installed;
 
+    private static Task<(nint SetCallback, string? Problem)>? _lookup;
+
+    /// <summary>Starts finding the window library's handler setter on another thread: reading the library's
+    /// symbol table takes a while and needs raylib loaded but no window yet.</summary>
+    public static void PrepareLookup() => _lookup ??= Task.Run(FindSetCallback);
+
     /// <summary>Installs the counter on the open window; false with the reason when it cannot.</summary>
     public static bool TryInstall(out string? problem)
     {
         problem = null;
         if (_installed) return true;
+        PrepareLookup();
+        var (setAt, why) = _lookup!.GetAwaiter().GetResult();
+        if (setAt == 0) { problem = why; return false; }
+        var set = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallback>(setAt);
+        nint window = WindowHandle();
+        if (window == 0) { problem = "no window is open"; return false; }
+        _handler = OnMouseButton;
+        nint previous = set(window, Marshal.GetFunctionPointerForDelegate(_handler));
+        _raylibHandler = previous != 0 ? Marshal.GetDelegateForFunctionPointer<MouseButtonHandler>(previous) : null;
+        _installed = true;
+        return true;
+    }
+
+    /// <summary>Where the loaded window library's (unexported) handler setter is, or 0 with the reason.</summary>
+    private static (nint, string?) FindSetCallback()
+    {
         try
         {
-            if (!OperatingSystem.IsLinux()) { problem = "press counting is only done on Linux"; return false; }
+            if (!OperatingSystem.IsLinux()) return (0, "press counting is only done on Linux");
             string? path = LoadedLibraryPath("libraylib");
-            if (path == null) { problem = "raylib's library file was not found among the loaded ones"; return false; }
+            if (path == null) return (0, "raylib's library file was not found among the loaded ones");
             var symbols = ElfSymbols.Read(path, SetCallbackName, CheckName, SecondCheckName);
             if (!symbols.TryGetValue(SetCallbackName, out ulong setAt) || !symbols.TryGetValue(CheckName, out ulong checkAt))
-            {
-                problem = $"{Path.GetFileName(path)} has no symbol table with {SetCallbackName}";
-                return false;
-            }
+                return (0, $"{Path.GetFileName(path)} has no symbol table with {SetCallbackName}");
             nint library = NativeLibrary.Load(path);
             nint exported = NativeLibrary.GetExport(library, CheckName);
             nint bias = exported - (nint)checkAt;
             // The export must sit where the symbol table says, or the table is not this library's.
             bool matches = bias >= 0 && (bias & 0xFFF) == 0 && symbols.TryGetValue(SecondCheckName, out ulong secondAt)
                 && NativeLibrary.GetExport(library, SecondCheckName) == bias + (nint)secondAt;
-            if (!matches) { problem = "raylib's symbol table does not match the loaded library"; return false; }
-
-            var set = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallback>(bias + (nint)setAt);
-            nint window = WindowHandle();
-            if (window == 0) { problem = "no window is open"; return false; }
-            _handler = OnMouseButton;
-            nint previous = set(window, Marshal.GetFunctionPointerForDelegate(_handler));
-            _raylibHandler = previous != 0 ? Marshal.GetDelegateForFunctionPointer<MouseButtonHandler>(previous) : null;
-            _installed = true;
-            return true;
+            if (!matches) return (0, "raylib's symbol table does not match the loaded library");
+            return (bias + (nint)setAt, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException or ArgumentException)
         {
-            problem = $"mouse presses cannot be counted ({e.Message})";
-            return false;
+            return (0, $"mouse presses cannot be counted ({e.Message})");
         }
     }
 

@@ -35,25 +35,142 @@ internal sealed unsafe class FontFace : IDisposable
         _fallback = _latin['?'] >= 0 ? _latin['?'] : 0;
     }
 
-    /// <summary>Loads a TrueType file; falls back to raylib's built-in font (with a log line) when it cannot.</summary>
-    public static FontFace Load(string path)
+    /// <summary>A font's glyphs drawn into an atlas image in memory, ready for the graphics device.</summary>
+    internal sealed class Rasterized
     {
-        if (File.Exists(path))
+        public string Path = "";
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+    }
+
+    /// <summary>The slow part of loading a font, drawing its glyphs into an atlas: it needs no graphics
+    /// device, so it can run on another thread while the window opens and the scene is built. With a
+    /// <paramref name="cacheFolder"/> the atlas is kept there and read back on later starts.</summary>
+    public static Rasterized Rasterize(string path, string? cacheFolder = null)
+    {
+        var result = new Rasterized { Path = path };
+        if (!File.Exists(path)) return result;
+        int[] codepoints = Codepoints();
+        string? cacheFile = cacheFolder == null ? null : FontAtlasCache.FileFor(cacheFolder, path, BaseSize, GlyphPadding, codepoints);
+        if (cacheFile != null && FontAtlasCache.TryRead(cacheFile, codepoints.Length, result))
         {
-            int[] codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            AddMipmaps(result);
+            return result;
+        }
+        try
+        {
+            byte[] data = File.ReadAllBytes(path);
+            fixed (byte* file = data)
+            fixed (int* cps = codepoints)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontFace(font, owned: true);
+                result.Glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+                if (result.Glyphs == null) return result;
+                result.Count = codepoints.Length;
+                Rectangle* recs = null;
+                result.Atlas = Raylib.GenImageFontAtlas(result.Glyphs, &recs, result.Count, BaseSize, GlyphPadding, 0);
+                result.Recs = recs;
             }
         }
-        Log.Warn($"font {path} could not be loaded; texts use the built-in font");
+        catch (IOException e)
+        {
+            Log.Warn($"font {path} could not be read: {e.Message}");
+            return result;
+        }
+        if (cacheFile != null && result.Recs != null) FontAtlasCache.Write(cacheFile, result);
+        AddMipmaps(result);
+        return result;
+    }
+
+    /// <summary>Sends a rasterized font to the graphics device (on the thread that owns the window); falls back
+    /// to raylib's built-in font (with a log line) when there is nothing to send.</summary>
+    public static FontFace Upload(Rasterized r)
+    {
+        if (r.Glyphs != null && r.Recs != null && r.Atlas.Data != null && r.Count > 0)
+        {
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = r.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = r.Glyphs,
+                Recs = r.Recs,
+                Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            };
+            Raylib.UnloadImage(r.Atlas);
+            r.Atlas = default;
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                r.Glyphs = null;
+                r.Recs = null;
+                return new FontFace(font, owned: true);
+            }
+            Raylib.UnloadTexture(font.Texture);
+        }
+        Free(r);
+        Log.Warn($"font {r.Path} could not be loaded; texts use the built-in font");
         return new FontFace(Raylib.GetFontDefault(), owned: false);
     }
+
+    /// <summary>Adds the smaller copies of the atlas that drawing text small samples from, each level the
+    /// average of 2 x 2 texels of the one above, down to 1 x 1: made here on the processor because the
+    /// software renderer's own mipmap making compiles a shader on first use, which costs the first frame.</summary>
+    internal static void AddMipmaps(Rasterized r)
+    {
+        var atlas = r.Atlas;
+        if (atlas.Data == null || atlas.Mipmaps > 1 || atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        const int Channels = 2;
+        int levels = 1, total = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            total += w * h * Channels;
+            if (w == 1 && h == 1) break;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        int top = atlas.Width * atlas.Height * Channels;
+        Buffer.MemoryCopy(atlas.Data, data, total, top);
+        byte* from = data;
+        byte* to = data + top;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                // An odd last row or column (or a side already 1 texel) repeats the texels it has.
+                byte* row0 = from + Math.Min(2 * y, h - 1) * w * Channels;
+                byte* row1 = from + Math.Min(2 * y + 1, h - 1) * w * Channels;
+                byte* dst = to + y * nw * Channels;
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1) * Channels, x1 = Math.Min(2 * x + 1, w - 1) * Channels;
+                    for (int c = 0; c < Channels; c++)
+                        dst[x * Channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                }
+            }
+            from = to;
+            to += nw * nh * Channels;
+            w = nw;
+            h = nh;
+        }
+        Raylib.UnloadImage(atlas);
+        r.Atlas = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+    }
+
+    /// <summary>Frees a rasterized font that is not going to the device.</summary>
+    public static void Free(Rasterized r)
+    {
+        if (r.Atlas.Data != null) Raylib.UnloadImage(r.Atlas);
+        if (r.Glyphs != null) Raylib.UnloadFontData(r.Glyphs, r.Count);
+        if (r.Recs != null) Raylib.MemFree(r.Recs);
+        r.Atlas = default;
+        r.Glyphs = null;
+        r.Recs = null;
+    }
+
+    /// <summary>Space kept around each glyph in the atlas, as raylib's own font loader keeps.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Latin letters with accents, common punctuation, currency and a few symbols the interface uses.</summary>
     private static int[] Codepoints()

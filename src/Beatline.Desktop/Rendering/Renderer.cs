@@ -20,9 +20,15 @@ public sealed class Renderer : IDisposable
     private int _frame;
 
     /// <param name="fontFolder">Folder with DejaVuSans.ttf and DejaVuSans-Bold.ttf.</param>
-    public Renderer(string fontFolder)
+    public Renderer(string fontFolder) : this(PreparedFonts.Start(fontFolder))
     {
-        _ui = new UiRenderer(fontFolder, _targets);
+    }
+
+    /// <param name="fonts">The interface's fonts, already on their way (see <see cref="PreparedFonts"/>); the
+    /// renderer owns them from now on.</param>
+    public Renderer(PreparedFonts fonts)
+    {
+        _ui = new UiRenderer(fonts, _targets);
     }
 
     /// <summary>Colour of the window when no camera draws into it.</summary>

@@ -16,16 +16,27 @@ internal sealed class TextPainter : IDisposable
     /// <summary>The font's line box has room for descenders below; centred text is nudged down by this share to look centred.</summary>
     private const float CentreNudge = 0.04f;
 
-    private readonly FontFace _regular;
-    private readonly FontFace _bold;
+    private readonly Task<FontFace.Rasterized> _regularGlyphs, _boldGlyphs;
+    private FontFace? _regular, _bold;
     private readonly List<LineSpan> _lines = new();
 
     private readonly record struct LineSpan(int Start, int End, float Width);
 
-    public TextPainter(string fontFolder)
+    /// <param name="fonts">The fonts, prepared on other threads; they go to the device when first drawn.</param>
+    public TextPainter(PreparedFonts fonts)
     {
-        _regular = FontFace.Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        _bold = FontFace.Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        (_regularGlyphs, _boldGlyphs) = fonts.Take();
+    }
+
+    private FontFace Regular => _regular ??= Upload(_regularGlyphs);
+    private FontFace Bold => _bold ??= Upload(_boldGlyphs);
+
+    private static FontFace Upload(Task<FontFace.Rasterized> glyphs)
+    {
+        FontFace.Rasterized? ready = null;
+        try { ready = glyphs.GetAwaiter().GetResult(); }
+        catch (Exception e) { Beatline.Platform.Log.Warn($"a font could not be prepared: {e.Message}"); }
+        return FontFace.Upload(ready ?? new FontFace.Rasterized());
     }
 
     /// <summary>Draws <paramref name="text"/>'s string inside <paramref name="rect"/> at <paramref name="size"/> pixels.</summary>
@@ -33,7 +44,7 @@ internal sealed class TextPainter : IDisposable
     {
         string s = text.Text;
         if (string.IsNullOrEmpty(s) || size < 1f || color.A <= 0.004f) return;
-        var face = text.Bold ? _bold : _regular;
+        var face = text.Bold ? Bold : Regular;
         float k = size / face.Font.BaseSize;
         BreakLines(s, face, k, text.Wrap ? rect.Width : float.PositiveInfinity);
 
@@ -159,7 +170,8 @@ internal sealed class TextPainter : IDisposable
 
     public void Dispose()
     {
-        _regular.Dispose();
-        _bold.Dispose();
+        // A font never drawn (the game quit before its first text) is waited for and freed.
+        if (_regular != null) _regular.Dispose(); else PreparedFonts.Discard(_regularGlyphs);
+        if (_bold != null) _bold.Dispose(); else PreparedFonts.Discard(_boldGlyphs);
     }
 }

@@ -20,9 +20,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<SceneObject> _order = new();
     private readonly Dictionary<Graphic, GameColor> _tints = new();
 
-    public UiRenderer(string fontFolder, RenderTargets targets)
+    public UiRenderer(PreparedFonts fonts, RenderTargets targets)
     {
-        _text = new TextPainter(fontFolder);
+        _text = new TextPainter(fonts);
         _targets = targets;
     }
 

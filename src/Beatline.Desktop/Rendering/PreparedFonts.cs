@@ -1,0 +1,55 @@
+namespace Beatline.Desktop.Rendering;
+
+/// <summary>
+/// The interface's two typefaces on their way to the graphics device: their glyphs are drawn into atlases
+/// (or read back from the data folder's cache, where an earlier start kept them) on other threads, so the
+/// work runs while the window opens and the first scene is built. The renderer takes them and sends them
+/// to the device when the first text is drawn. Dispose frees whatever was never taken, after waiting for
+/// the threads: the program never ends while native code is still busy drawing glyphs.
+/// </summary>
+public sealed class PreparedFonts : IDisposable
+{
+    /// <summary>The typefaces' files in the font folder.</summary>
+    public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
+    /// <summary>Folder under the data folder where atlases are kept between starts.</summary>
+    public const string CacheFolderName = "cache";
+
+    private readonly Task<FontFace.Rasterized> _regular;
+    private readonly Task<FontFace.Rasterized> _bold;
+    private int _taken;
+
+    private PreparedFonts(string fontFolder, string? cacheFolder)
+    {
+        _regular = Task.Run(() => FontFace.Rasterize(Path.Combine(fontFolder, RegularFile), cacheFolder));
+        _bold = Task.Run(() => FontFace.Rasterize(Path.Combine(fontFolder, BoldFile), cacheFolder));
+    }
+
+    /// <summary>Starts drawing the glyphs of the fonts in <paramref name="fontFolder"/>; with a
+    /// <paramref name="cacheFolder"/> they are read from it when kept there, and kept there when drawn.</summary>
+    public static PreparedFonts Start(string fontFolder, string? cacheFolder = null) => new(fontFolder, cacheFolder);
+
+    /// <summary>The cache folder of a data folder.</summary>
+    public static string CacheIn(string dataDirectory) => Path.Combine(dataDirectory, CacheFolderName);
+
+    /// <summary>Waits for both fonts and hands them over (once); the taker sends them to the device and frees them.</summary>
+    internal (Task<FontFace.Rasterized> Regular, Task<FontFace.Rasterized> Bold) Take()
+    {
+        if (Interlocked.Exchange(ref _taken, 1) != 0) throw new InvalidOperationException("the prepared fonts were already taken");
+        return (_regular, _bold);
+    }
+
+    /// <summary>Frees the fonts when nobody took them.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _taken, 1) != 0) return;
+        Discard(_regular);
+        Discard(_bold);
+    }
+
+    /// <summary>Waits for a font still being drawn and frees it.</summary>
+    internal static void Discard(Task<FontFace.Rasterized> font)
+    {
+        try { FontFace.Free(font.GetAwaiter().GetResult()); }
+        catch (Exception e) { Beatline.Platform.Log.Warn($"a font could not be prepared: {e.Message}"); }
+    }
+}

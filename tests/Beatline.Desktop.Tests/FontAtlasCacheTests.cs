@@ -1,0 +1,187 @@
+using Beatline.Desktop.Rendering;
+using Beatline.Desktop.Tests.Support;
+using Raylib_cs;
+
+namespace Beatline.Desktop.Tests;
+
+public unsafe class FontAtlasCacheTests
+{
+    private const int Glyphs = 3, Width = 8, Height = 4;
+    /// <summary>Bytes before the first glyph: magic, version, count, width, height, format, pixel bytes.</summary>
+    private const int HeaderBytes = 7 * 4;
+
+    /// <summary>A small atlas as the font loader makes one, in raylib's own memory.</summary>
+    private static FontFace.Rasterized Atlas()
+    {
+        var r = new FontFace.Rasterized { Count = Glyphs };
+        r.Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Glyphs * sizeof(GlyphInfo)));
+        r.Recs = (Rectangle*)Raylib.MemAlloc((uint)(Glyphs * sizeof(Rectangle)));
+        for (int i = 0; i < Glyphs; i++)
+        {
+            r.Glyphs[i] = new GlyphInfo { Value = 'A' + i, OffsetX = i, OffsetY = -i, AdvanceX = 10 + i };
+            r.Recs[i] = new Rectangle(i * 2, 0, 2, 3);
+        }
+        int bytes = Raylib.GetPixelDataSize(Width, Height, PixelFormat.UncompressedGrayAlpha);
+        var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
+        for (int i = 0; i < bytes; i++) pixels[i] = (byte)(i * 7);
+        r.Atlas = new Image { Data = pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return r;
+    }
+
+    [Fact]
+    public void An_atlas_reads_back_as_it_was_written()
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "cache", "font.atlas");
+        var written = Atlas();
+        FontAtlasCache.Write(file, written);
+
+        var read = new FontFace.Rasterized();
+        Assert.True(FontAtlasCache.TryRead(file, Glyphs, read));
+        Assert.Equal((Width, Height, PixelFormat.UncompressedGrayAlpha), (read.Atlas.Width, read.Atlas.Height, read.Atlas.Format));
+        for (int i = 0; i < Glyphs; i++)
+        {
+            Assert.Equal(written.Glyphs[i].Value, read.Glyphs[i].Value);
+            Assert.Equal(written.Glyphs[i].AdvanceX, read.Glyphs[i].AdvanceX);
+            Assert.Equal(written.Glyphs[i].OffsetY, read.Glyphs[i].OffsetY);
+            Assert.Equal(written.Recs[i], read.Recs[i]);
+        }
+        int bytes = Raylib.GetPixelDataSize(Width, Height, PixelFormat.UncompressedGrayAlpha);
+        Assert.True(new Span<byte>(written.Atlas.Data, bytes).SequenceEqual(new Span<byte>(read.Atlas.Data, bytes)));
+        // Only the file itself is left: no temporary file beside it.
+        Assert.Equal(new[] { "font.atlas" }, Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName));
+        FontFace.Free(written);
+        FontFace.Free(read);
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("empty")]
+    [InlineData("other glyph count")]
+    [InlineData("not an atlas")]
+    [InlineData("one pixel changed")]
+    [InlineData("glyph outside, checksum made to match")]
+    [InlineData("other pixel format, checksum made to match")]
+    public void A_damaged_or_foreign_file_is_refused_and_the_glyphs_are_drawn_afresh(string damage)
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "font.atlas");
+        FontAtlasCache.Write(file, Atlas());
+        byte[] data = File.ReadAllBytes(file);
+        int expected = Glyphs;
+        int lastPixel = data.Length - 8 - 1;
+        switch (damage)
+        {
+            case "cut short": data = data[..^5]; break;
+            case "empty": data = Array.Empty<byte>(); break;
+            case "other glyph count": expected = Glyphs + 1; break;
+            case "not an atlas": data[0] ^= 0xFF; break;
+            case "one pixel changed": data[lastPixel] ^= 0x01; break;
+            case "glyph outside, checksum made to match":
+                // The first glyph's rectangle follows its four numbers: make it very wide.
+                BitConverter.GetBytes(500f).CopyTo(data, HeaderBytes + 4 * 4 + 8);
+                Reseal(data);
+                break;
+            case "other pixel format, checksum made to match":
+                BitConverter.GetBytes((int)PixelFormat.UncompressedR8G8B8A8).CopyTo(data, 5 * 4);
+                Reseal(data);
+                break;
+        }
+        File.WriteAllBytes(file, data);
+        var read = new FontFace.Rasterized();
+        Assert.False(FontAtlasCache.TryRead(file, expected, read));
+        Assert.True(read.Glyphs == null && read.Recs == null && read.Atlas.Data == null);
+    }
+
+    private static void Reseal(byte[] data) =>
+        BitConverter.GetBytes(FontAtlasCache.ChecksumOf(data.AsSpan(0, data.Length - 8))).CopyTo(data, data.Length - 8);
+
+    [Fact]
+    public void The_cache_name_changes_with_what_the_atlas_is_made_from()
+    {
+        using var folder = new TempFolder();
+        string font = Path.Combine(folder.Path, "Face.ttf");
+        File.WriteAllBytes(font, new byte[100]);
+        string a = FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 66 });
+        Assert.Equal(a, FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 66 }));
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, 64, 4, new[] { 65, 66 }));
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 67 }));
+        File.WriteAllBytes(font, new byte[101]);
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 66 }));
+    }
+
+    [Fact]
+    public void A_new_atlas_of_a_font_replaces_its_outdated_ones_and_leaves_other_fonts_alone()
+    {
+        using var folder = new TempFolder();
+        string old = Path.Combine(folder.Path, "Face-96-0000000000000001.atlas");
+        string otherFont = Path.Combine(folder.Path, "Other-96-0000000000000001.atlas");
+        File.WriteAllBytes(old, new byte[10]);
+        File.WriteAllBytes(otherFont, new byte[10]);
+        string fresh = Path.Combine(folder.Path, "Face-96-0000000000000002.atlas");
+        FontAtlasCache.Write(fresh, Atlas());
+        Assert.True(File.Exists(fresh));
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(otherFont));
+    }
+
+    [Fact]
+    public void A_real_font_is_drawn_once_and_read_back_whole_from_the_cache_on_the_next_start()
+    {
+        using var folder = new TempFolder();
+        string font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", PreparedFonts.RegularFile);
+        var drawn = FontFace.Rasterize(font, folder.Path);
+        var cached = Directory.GetFiles(folder.Path, "*.atlas");
+        Assert.Single(cached);
+        var read = FontFace.Rasterize(font, folder.Path);
+        try
+        {
+            Assert.True(drawn.Count > 300, $"only {drawn.Count} glyphs");
+            Assert.Equal(drawn.Count, read.Count);
+            Assert.Equal((drawn.Atlas.Width, drawn.Atlas.Height, drawn.Atlas.Mipmaps), (read.Atlas.Width, read.Atlas.Height, read.Atlas.Mipmaps));
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                Assert.Equal((drawn.Glyphs[i].Value, drawn.Glyphs[i].OffsetX, drawn.Glyphs[i].OffsetY, drawn.Glyphs[i].AdvanceX),
+                    (read.Glyphs[i].Value, read.Glyphs[i].OffsetX, read.Glyphs[i].OffsetY, read.Glyphs[i].AdvanceX));
+                Assert.Equal(drawn.Recs[i], read.Recs[i]);
+            }
+            int bytes = MipmappedBytes(drawn.Atlas);
+            Assert.True(new Span<byte>(drawn.Atlas.Data, bytes).SequenceEqual(new Span<byte>(read.Atlas.Data, bytes)));
+        }
+        finally
+        {
+            FontFace.Free(drawn);
+            FontFace.Free(read);
+        }
+    }
+
+    private static int MipmappedBytes(Image image)
+    {
+        int total = 0;
+        for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += Raylib.GetPixelDataSize(w, h, image.Format);
+        return total;
+    }
+
+    [Fact]
+    public void Each_smaller_copy_of_the_atlas_averages_two_by_two_texels_down_to_one()
+    {
+        // 4 x 2 grey-alpha texels: grey is always 255, alpha a ramp.
+        var r = new FontFace.Rasterized();
+        byte[] alpha = { 0, 40, 80, 120, 10, 50, 91, 130 };
+        var pixels = (byte*)Raylib.MemAlloc(16);
+        for (int i = 0; i < 8; i++) { pixels[2 * i] = 255; pixels[2 * i + 1] = alpha[i]; }
+        r.Atlas = new Image { Data = pixels, Width = 4, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+
+        FontFace.AddMipmaps(r);
+
+        Assert.Equal(3, r.Atlas.Mipmaps); // 4 x 2, 2 x 1, 1 x 1
+        var data = new Span<byte>(r.Atlas.Data, 16 + 4 + 2);
+        for (int i = 0; i < 8; i++) Assert.Equal(alpha[i], data[2 * i + 1]);
+        // Level 1: (0+40+10+50)/4 = 25, (80+120+91+130)/4 = 105.25 -> 105; grey stays 255.
+        Assert.Equal(new byte[] { 255, 25, 255, 105 }, data.Slice(16, 4).ToArray());
+        // Level 2: the two texels of level 1 (its only row counted twice): (25+105+25+105)/4 = 65.
+        Assert.Equal(new byte[] { 255, 65 }, data.Slice(20, 2).ToArray());
+        FontFace.Free(r);
+    }
+}
