@@ -13,7 +13,9 @@ namespace Beatline.Bench;
 /// window showed its first picture, when the game's first scene frame was shown, and the whole run
 /// from launch to exit; then the game / bare ratios.
 /// Options: --repeat R (7 rounds), --game FILE (another build's Beatline.dll; one without the start-up
-/// log lines gets only its whole runs measured).
+/// log lines gets only its whole runs measured), --before FILE (a second build measured in the same rounds,
+/// run for run beside the first, for before/after tables), --fresh (every run starts from an empty data
+/// folder, as a player's very first start: nothing remembered, nothing cached).
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -39,26 +41,49 @@ public static partial class StartupBenchmark
             Console.Error.WriteLine("startup: needs a display (run it under xvfb-run)");
             return;
         }
+        string? before = options.Text("--before") is string b ? Path.GetFullPath(b) : null;
+        if (before != null && !File.Exists(before))
+        {
+            Console.Error.WriteLine($"startup: no game at {before}");
+            return;
+        }
+        if (before != null) Console.WriteLine($"startup: before {before}");
+        bool fresh = options.Flag("--fresh");
         var dataDir = Path.Combine(Path.GetTempPath(), "beatline-bench-startup");
+        var beforeDir = Path.Combine(Path.GetTempPath(), "beatline-bench-startup-before");
+        string Folder(string kept) => fresh ? Path.Combine(Path.GetTempPath(), $"beatline-bench-startup-{Guid.NewGuid():N}") : kept;
         var bare = new Samples();
         var start = new Samples();
         var city = new Samples();
+        var startBefore = new Samples();
+        var cityBefore = new Samples();
         // One untimed run of each fills the disk cache.
         RunBare();
-        RunGame(dataDir, "--frames", "1");
+        RunGame(GameDll, Folder(dataDir), fresh, "--frames", "1");
+        if (before != null) RunGame(before, Folder(beforeDir), fresh, "--frames", "1");
         for (int r = 0; r < rounds; r++)
         {
             bare.Add(RunBare());
-            start.Add(RunGame(dataDir, "--frames", "1"));
-            city.Add(RunGame(dataDir, "--frames", "1", "--level", "2"));
+            if (before != null) startBefore.Add(RunGame(before, Folder(beforeDir), fresh, "--frames", "1"));
+            start.Add(RunGame(GameDll, Folder(dataDir), fresh, "--frames", "1"));
+            if (before != null) cityBefore.Add(RunGame(before, Folder(beforeDir), fresh, "--frames", "1", "--level", "2"));
+            city.Add(RunGame(GameDll, Folder(dataDir), fresh, "--frames", "1", "--level", "2"));
         }
         bare.Print("bare window");
+        if (before != null)
+        {
+            startBefore.Print("before, start scene");
+            cityBefore.Print("before, city level 2");
+        }
         start.Print("game, start scene");
         city.Print("game, city level 2");
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "game/bare: window shown {0:0.00}, first frame {1:0.00} (start scene), {2:0.00} (city); whole run {3:0.00} (start scene), {4:0.00} (city)",
-            start.Window / bare.Window, start.Frame / bare.Frame, city.Frame / bare.Frame, start.Whole / bare.Whole, city.Whole / bare.Whole));
+        if (before != null) PrintRatios("before/bare", startBefore, cityBefore, bare);
+        PrintRatios("game/bare", start, city, bare);
     }
+
+    private static void PrintRatios(string name, Samples start, Samples city, Samples bare) => Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+        "{0}: window shown {1:0.00}, first frame {2:0.00} (start scene), {3:0.00} (city); whole run {4:0.00} (start scene), {5:0.00} (city)",
+        name, start.Window / bare.Window, start.Frame / bare.Frame, city.Frame / bare.Frame, start.Whole / bare.Whole, city.Whole / bare.Whole));
 
     /// <summary>The bare program: a window, one cleared frame, its launch time, closed.</summary>
     public static void BareWindow()
@@ -99,13 +124,15 @@ public static partial class StartupBenchmark
         return (shown, shown, whole);
     }
 
-    private static (double, double, double) RunGame(string dataDir, params string[] args)
+    private static (double, double, double) RunGame(string game, string dataDir, bool fresh, params string[] args)
     {
-        // Each run starts from its own log; the data folder stays between runs, as a player's does.
+        // Each run starts from its own log; the data folder stays between runs, as a player's does, unless
+        // every run is to be a first start.
         string logFile = Path.Combine(dataDir, "beatline.log");
         if (File.Exists(logFile)) File.Delete(logFile);
-        var (_, whole) = RunProcess(GameDll, new[] { "--data-dir", dataDir }.Concat(args).ToArray());
+        var (_, whole) = RunProcess(game, new[] { "--data-dir", dataDir }.Concat(args).ToArray());
         string log = File.ReadAllText(logFile);
+        if (fresh) Directory.Delete(dataDir, recursive: true);
         return (Find(WindowShown(), log), Find(FirstFrame(), log), whole);
     }
 

@@ -1,4 +1,5 @@
 using Beatline.Desktop.Hosting;
+using Beatline.Desktop.Tests.Support;
 
 namespace Beatline.Desktop.Tests;
 
@@ -31,5 +32,16 @@ public class DisplayProbeTests
     {
         Assert.True(X11Probe.CanOpenDisplay("/private/tmp/launch-x/org.xquartz:0", out string? problem));
         Assert.Null(problem);
+    }
+
+    [DisplayFact]
+    public void The_display_the_tests_run_on_answers_and_a_display_nobody_serves_does_not()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        Assert.True(X11Probe.CanOpenDisplay(display, out string? problem), problem);
+        // Display numbers this high are never served here: neither its socket file nor its abstract name exists.
+        Assert.False(X11Probe.CanOpenDisplay(":6143", out problem));
+        Assert.Equal("the display ':6143' does not answer", problem);
     }
 }

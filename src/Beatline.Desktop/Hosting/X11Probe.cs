@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Beatline.Desktop.Hosting;
 
@@ -46,7 +47,9 @@ internal static class X11Probe
     private static bool ConnectsLocal(int number)
     {
         string path = $"/tmp/.X11-unix/X{number}";
-        // Linux servers listen on an abstract socket and on the file; either will do.
+        // Linux servers listen on an abstract socket and on the file; either will do. On Linux the C
+        // library is asked directly: the start-up then loads no network classes before the window opens.
+        if (OperatingSystem.IsLinux()) return LinuxSockets.Connects("\0" + path) || LinuxSockets.Connects(path);
         return ConnectsUnix("\0" + path) || ConnectsUnix(path);
     }
 
@@ -60,6 +63,38 @@ internal static class X11Probe
         }
         catch (SocketException) { return false; }
         catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>A local stream socket connected and closed again through the C library (Linux's address layout).</summary>
+    private static unsafe class LinuxSockets
+    {
+        private const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000;
+        private const int PathOffset = 2, PathSize = 108;
+
+        [DllImport("libc", EntryPoint = "socket", SetLastError = true)]
+        private static extern int Socket(int domain, int type, int protocol);
+        [DllImport("libc", EntryPoint = "connect", SetLastError = true)]
+        private static extern int Connect(int socket, byte* address, uint length);
+        [DllImport("libc", EntryPoint = "close")]
+        private static extern int Close(int socket);
+
+        /// <summary>True when something listens at <paramref name="address"/> (a leading NUL: the abstract name space).</summary>
+        public static bool Connects(string address)
+        {
+            byte[] path = System.Text.Encoding.UTF8.GetBytes(address);
+            bool isAbstract = path.Length > 0 && path[0] == 0;
+            // A file path ends with a NUL inside the structure; an abstract name is exactly its bytes.
+            int used = path.Length + (isAbstract ? 0 : 1);
+            if (used > PathSize) return false;
+            byte* sockaddr = stackalloc byte[PathOffset + PathSize];
+            new Span<byte>(sockaddr, PathOffset + PathSize).Clear();
+            *(ushort*)sockaddr = AfUnix;
+            path.CopyTo(new Span<byte>(sockaddr + PathOffset, PathSize));
+            int fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+            if (fd < 0) return false;
+            try { return Connect(fd, sockaddr, (uint)(PathOffset + used)) == 0; }
+            finally { Close(fd); }
+        }
     }
 
     private static bool ConnectsTcp(string host, int port)

@@ -15,7 +15,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private readonly TextPainter _text;
     private readonly RenderTargets _targets;
-    private readonly CircleMaskShader _mask = new();
+    // Compiled when the first round picture (the minimap) is drawn.
+    private CircleMaskShader? _mask;
     private readonly PictureFiles _pictures = new();
     private readonly List<SceneObject> _order = new();
     private readonly Dictionary<Graphic, GameColor> _tints = new();
@@ -177,7 +178,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Render textures are stored bottom row first; a negative source height turns them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-        if (raw.CircleMask) Raylib.BeginShaderMode(_mask.Shader);
+        if (raw.CircleMask) Raylib.BeginShaderMode((_mask ??= new()).Shader);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, ColorConvert.ToRaylib(color));
         if (raw.CircleMask) Raylib.EndShaderMode();
     }
@@ -207,7 +208,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _pictures.Dispose();
         _text.Dispose();
-        _mask.Dispose();
+        _mask?.Dispose();
     }
 }
 

@@ -14,8 +14,11 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Round shapes drawn smaller than this radius in pixels get the coarse meshes.</summary>
     private const float CoarsePixelRadius = 24f;
 
-    private readonly ShapeMeshes _meshes = new();
-    private readonly LitShader _shader = new();
+    // Made when the first shape is drawn: a scene of menus only never compiles the lit shader.
+    private ShapeMeshes? _meshesMade;
+    private LitShader? _shaderMade;
+    private ShapeMeshes Meshes => _meshesMade ??= new();
+    private LitShader Shader => _shaderMade ??= new();
     private readonly ShapeQueue _queue = new();
     private readonly List<InstanceBuffer> _buffers = new();
     private readonly int[] _groupStart = new int[ShapeQueue.GroupCount];
@@ -118,7 +121,7 @@ internal sealed class WorldRenderer : IDisposable
 
         // Mode 3D for its depth-test state; the shader gets its own camera matrix.
         Raylib.BeginMode3D(new Camera3D(position, position + v.Forward, v.Up, fov, CameraProjection.Perspective));
-        _shader.Begin(render, position, in viewProjection);
+        Shader.Begin(render, position, in viewProjection);
         for (int g = 0; g < ShapeQueue.GroupCount; g++)
         {
             int count = _queue.Solid(g).Length;
@@ -134,7 +137,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        _shader.End();
+        Shader.End();
         Raylib.EndMode3D();
     }
 
@@ -165,14 +168,14 @@ internal sealed class WorldRenderer : IDisposable
 
     private void DrawInstances(InstanceBuffer buffer, int mesh, bool mirrored, int first, int count)
     {
-        _meshes.Bind(mesh);
+        Meshes.Bind(mesh);
         buffer.Bind();
         LitShader.PointInstancesAt(first);
         // A mirrored transform turns the triangles' winding inside out; cull the other side for it.
         if (mirrored) Rlgl.SetCullFace(0);
-        _meshes.DrawBound(mesh, count);
+        Meshes.DrawBound(mesh, count);
         DrawCalls++;
-        Triangles += (long)_meshes.TriangleCount(mesh) * count;
+        Triangles += (long)Meshes.TriangleCount(mesh) * count;
         if (mirrored) Rlgl.SetCullFace(1);
     }
 
@@ -276,7 +279,7 @@ internal sealed class WorldRenderer : IDisposable
         _pictures.Dispose();
         foreach (var b in _buffers) b.Dispose();
         _buffers.Clear();
-        _shader.Dispose();
-        _meshes.Dispose();
+        _shaderMade?.Dispose();
+        _meshesMade?.Dispose();
     }
 }
