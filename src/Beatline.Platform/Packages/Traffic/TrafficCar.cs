@@ -405,9 +405,12 @@ public sealed class TrafficCar : Component
         bool waitingOnCrossing = false;
         TrafficCar? yieldingTo = null;
         float farReach = scan + myHalfLen + myHalfWidth + LaneMargin + MaxSweep;
-        for (int i = 0; i < set.Count; i++)
+        // Only what stands in the stretch ahead can pass the gap and lane tests below: ahead of the car by at
+        // most the scan, and beside its lane by at most the lane's half width and the longest sweep.
+        int near = set.GatherAhead(pos, heading, scan + myHalfLen, myHalfWidth + LaneMargin + MaxSweep);
+        for (int k = 0; k < near; k++)
         {
-            ref readonly var other = ref set[i];
+            ref readonly var other = ref set[set.NearIndex(k)];
             if (ReferenceEquals(other.Source, this)) continue;
             var d = other.Position - pos;
             // Cheap early out: a car this far away on either axis fails the gap or the lane test below.

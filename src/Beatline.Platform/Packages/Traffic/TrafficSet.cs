@@ -20,7 +20,8 @@ internal struct CarState
 
 /// <summary>
 /// Every traffic car and obstacle of one engine, and a snapshot of where they are, taken once per physics step so
-/// that each car's look-ahead reads the same picture without allocating.
+/// that each car's look-ahead reads the same picture without allocating. The snapshot is bucketed by place, so a
+/// car's look-ahead visits only what stands in the stretch in front of it.
 /// </summary>
 internal sealed class TrafficSet
 {
@@ -33,6 +34,9 @@ internal sealed class TrafficSet
     private int _frame = -1;
     private float _stepTime = float.NaN;
     private int _nextId;
+    private readonly TrafficGrid _grid = new();
+    private int[] _near = new int[32];
+    private float _largestReach;
 
     public static TrafficSet For(Engine engine) => Sets.GetValue(engine, static _ => new TrafficSet());
 
@@ -71,5 +75,34 @@ internal sealed class TrafficSet
             obstacle.FillState(ref _states[_count]);
             _count++;
         }
+        _largestReach = 0;
+        for (int i = 0; i < _count; i++)
+            _largestReach = MathF.Max(_largestReach, _states[i].HalfLength + _states[i].HalfWidth);
+        _grid.Build(_states, _count);
     }
+
+    /// <summary>
+    /// Gathers, in snapshot order, every car and obstacle whose middle may lie in the stretch from
+    /// <paramref name="position"/> up to <paramref name="ahead"/> metres along <paramref name="heading"/> and up
+    /// to <paramref name="side"/> metres to either side (both grown by the largest half length plus half width
+    /// in the snapshot, so anything reaching into the stretch is included); read them with <see cref="NearIndex"/>.
+    /// Returns how many. Some of them may lie outside the stretch: the caller makes its own exact test.
+    /// </summary>
+    public int GatherAhead(Vector3 position, Vector3 heading, float ahead, float side)
+    {
+        // Float round-off in the callers' own tests at city-sized coordinates stays far below this.
+        const float Margin = 1f;
+        float reach = _largestReach + Margin;
+        ahead += reach;
+        side += reach;
+        var right = new Vector3(-heading.Z, 0, heading.X);
+        float ax = heading.X * ahead, az = heading.Z * ahead;
+        float sx = MathF.Abs(right.X) * side, sz = MathF.Abs(right.Z) * side;
+        float minX = position.X + MathF.Min(0, ax) - sx - Margin, maxX = position.X + MathF.Max(0, ax) + sx + Margin;
+        float minZ = position.Z + MathF.Min(0, az) - sz - Margin, maxZ = position.Z + MathF.Max(0, az) + sz + Margin;
+        return _grid.Query(minX, minZ, maxX, maxZ, ref _near);
+    }
+
+    /// <summary>The snapshot index of the <paramref name="k"/>-th entry of the last <see cref="GatherAhead"/>.</summary>
+    public int NearIndex(int k) => _near[k];
 }
