@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
     private bool _sapDirty = true;
     private readonly List<Collider> _candidates = new();
     private readonly List<Rigidbody> _pushed = new();
+    private readonly PairGrid _pairGrid = new();
+    private bool _bandsFaster;
+    private int _stepsToRecheck;
+    private int _shifts;
     private int _step;
 
     /// <summary>One fixed step: integrate bodies, push them out of solid colliders, report triggers.</summary>
@@ -209,25 +213,82 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // ---- choosing the broad phase for moving colliders ---------------------------------------------------
+
+    /// <summary>Mean pairs per collider the sweep along x looks at, above which the banded search is cheaper.</summary>
+    private const int SweepPairsForBands = 5;
+    /// <summary>While the bands are in use, the sweep is run again this often to see whether it has become the
+    /// cheaper one.</summary>
+    private const int RecheckSteps = 50;
+
+    /// <summary>
+    /// Both ways of pairing moving colliders find the same pairs in the same order; the plain sweep along x is
+    /// cheapest while few colliders share an x range, the banded search (<see cref="PairGrid"/>) once many do,
+    /// as cars queueing along a north-south street do. The choice follows how much work the sweep did when last
+    /// run, so it changes what a step costs, never what it does.
+    /// </summary>
+    private bool UseBands()
+    {
+        if (!_bandsFaster) return false;
+        return --_stepsToRecheck > 0;
+    }
+
+    /// <summary>True while moving colliders are paired in bands rather than by the plain sweep (for tests).</summary>
+    internal bool UsesBands => _bandsFaster;
+
+    /// <summary>Takes the work of a sweep (pairs looked at) into account for the next steps.</summary>
+    private void ChooseBroadPhase(int sweepPairs)
+    {
+        _bandsFaster = sweepPairs > SweepPairsForBands * _sapCount;
+        _stepsToRecheck = RecheckSteps;
+    }
+
     /// <summary>Solid boxes of different bodies that overlap: a dynamic body leaves a kinematic one (or a
-    /// moving static box) entirely; two dynamic bodies go apart half each.</summary>
+    /// moving static box) entirely; two dynamic bodies go apart half each. Pairs are taken one after another
+    /// in the order of the sweep list, each seeing where the earlier ones pushed the bodies.</summary>
     private void ResolveMovingPairs()
     {
-        for (int i = 0; i < _sapCount; i++)
+        // Until the first push every box is where the sweep list was sorted, so the overlapping pairs found
+        // by the bands are exactly the pairs the sweep would push, in the same order. A push moves boxes: from
+        // there the sweep itself carries on, so that later pairs see the bodies where they now are.
+        if (!_bandsFaster) { SweepMovingPairs(0, 1); return; }
+        int count = _pairGrid.Find(_sap, _sapCount, solidsOnly: true, needTrigger: false);
+        var pairs = _pairGrid.Pairs;
+        for (int k = 0; k < count; k++)
+        {
+            int i = (int)(pairs[k] >> 32), j = (int)pairs[k];
+            int shifts = _shifts;
+            ResolvePair(_sap[i], _sap[j]);
+            if (_shifts == shifts) continue;
+            SweepMovingPairs(i, j + 1);
+            return;
+        }
+    }
+
+    /// <summary>The sweep over the list from pair (<paramref name="fromI"/>, <paramref name="fromJ"/>) on: each
+    /// solid collider against those after it whose lowest x is not past its highest.</summary>
+    private void SweepMovingPairs(int fromI, int fromJ)
+    {
+        for (int i = fromI; i < _sapCount; i++)
         {
             var a = _sap[i];
             if (a.IsTrigger) continue;
-            for (int j = i + 1; j < _sapCount; j++)
+            for (int j = i == fromI ? fromJ : i + 1; j < _sapCount; j++)
             {
                 var b = _sap[j];
                 if (b.Box.Center.X - b.Box.Extents.X > a.Box.Center.X + a.Box.Extents.X) break;
-                if (b.IsTrigger || a.Body == b.Body) continue;
-                bool da = a.Body != null && a.Body.IsDynamic, db = b.Body != null && b.Body.IsDynamic;
-                if (da && db) SeparateDynamic(a, b);
-                else if (da) PushFromObstacle(a, b);
-                else if (db) PushFromObstacle(b, a);
+                ResolvePair(a, b);
             }
         }
+    }
+
+    private void ResolvePair(Collider a, Collider b)
+    {
+        if (b.IsTrigger || a.Body == b.Body) return;
+        bool da = a.Body != null && a.Body.IsDynamic, db = b.Body != null && b.Body.IsDynamic;
+        if (da && db) SeparateDynamic(a, b);
+        else if (da) PushFromObstacle(a, b);
+        else if (db) PushFromObstacle(b, a);
     }
 
     private void PushFromObstacle(Collider c, Collider obstacle)
@@ -279,6 +340,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a dynamic body's step offset and its colliders' bounds; the transform follows in <see cref="WriteBack"/>.</summary>
     private void Shift(Rigidbody b, Vector3 by)
     {
+        _shifts++;
         b.StepOffset += by;
         var attached = b.Attached;
         for (int i = 0; i < attached.Count; i++) attached[i].Box = attached[i].Box.Translated(by);

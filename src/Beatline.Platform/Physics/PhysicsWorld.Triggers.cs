@@ -29,7 +29,22 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerPairs()
     {
-        // Moving colliders among themselves.
+        MovingTriggerPairs();
+        StaticTriggerPairs();
+        EndPairs();
+    }
+
+    /// <summary>Moving colliders among themselves, in the order of the sweep list.</summary>
+    private void MovingTriggerPairs()
+    {
+        if (UseBands())
+        {
+            int count = _pairGrid.Find(_sap, _sapCount, solidsOnly: false, needTrigger: true);
+            var pairs = _pairGrid.Pairs;
+            for (int k = 0; k < count; k++) Touch(_sap[(int)(pairs[k] >> 32)], _sap[(int)pairs[k]]);
+            return;
+        }
+        int work = 0;
         for (int i = 0; i < _sapCount; i++)
         {
             var a = _sap[i];
@@ -38,13 +53,19 @@ public sealed partial class PhysicsWorld
             {
                 var b = _sap[j];
                 if (b.Box.Center.X - b.Box.Extents.X > aMaxX) break;
+                work++;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Body == b.Body) continue; // same body, or neither has one
                 if (a.Box.Intersects(b.Box)) Touch(a, b);
             }
         }
-        // Colliders of rigid bodies against static ones: every collider against static triggers,
-        // triggers also against static solid boxes.
+        ChooseBroadPhase(work);
+    }
+
+    /// <summary>Colliders of rigid bodies against static ones: every collider against static triggers,
+    /// triggers also against static solid boxes.</summary>
+    private void StaticTriggerPairs()
+    {
         for (int i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
@@ -59,6 +80,11 @@ public sealed partial class PhysicsWorld
                 if (c.Box.Intersects(s.Box)) Touch(c, s);
             }
         }
+    }
+
+    /// <summary>Pairs not seen in this step have ended: each side hears an exit.</summary>
+    private void EndPairs()
+    {
         foreach (var entry in _pairs)
             if (entry.Value.Seen != _step) _endedPairs.Add(entry.Key);
         for (int i = 0; i < _endedPairs.Count; i++)

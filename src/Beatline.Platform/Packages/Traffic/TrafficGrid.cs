@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Beatline.Platform.Packages.Traffic;
 
 /// <summary>
@@ -8,12 +10,14 @@ namespace Beatline.Platform.Packages.Traffic;
 /// </summary>
 internal sealed class TrafficGrid
 {
-    /// <summary>Cell edge in metres: about a quarter of a city block, so a look-ahead touches a handful.</summary>
-    private const float BaseCellSize = 20f;
-    /// <summary>A bigger spread of cars gets bigger cells rather than more of them.</summary>
+    /// <summary>Smallest cell edge in metres: a look-ahead covers a few cells at the most.</summary>
+    private const float MinCellSize = 20f;
+    /// <summary>Cells per car and obstacle at the most: building and querying cost in proportion to the cars,
+    /// not to the size of the town.</summary>
+    private const float CellsPerItem = 2f;
     private const int MaxCellsPerAxis = 128;
 
-    private float _cell = BaseCellSize, _minX, _minZ;
+    private float _cell = MinCellSize, _minX, _minZ;
     private int _nx, _nz;
     private int[] _start = new int[1];
     private int[] _fill = new int[1];
@@ -42,7 +46,8 @@ internal sealed class TrafficGrid
             if (p.Z > maxZ) maxZ = p.Z;
         }
         if (!(minX <= maxX)) { _nx = _nz = 0; return; }
-        _cell = MathF.Max(BaseCellSize, MathF.Max(maxX - minX, maxZ - minZ) / MaxCellsPerAxis);
+        float extent = MathF.Max(maxX - minX, maxZ - minZ);
+        _cell = MathF.Max(MathF.Max(MinCellSize, extent / MathF.Sqrt(CellsPerItem * count)), extent / MaxCellsPerAxis);
         _minX = minX;
         _minZ = minZ;
         _nx = Math.Min((int)((maxX - minX) / _cell) + 1, MaxCellsPerAxis);
@@ -91,6 +96,20 @@ internal sealed class TrafficGrid
         }
         if (x0 != x1 || z0 != z1) Array.Sort(into, 0, n);
         return n;
+    }
+
+    /// <summary>
+    /// <see cref="Query"/> over the box around the stretch from <paramref name="position"/> up to
+    /// <paramref name="ahead"/> metres along <paramref name="heading"/> (unit length, on the ground plane) and up to
+    /// <paramref name="side"/> metres to either side, grown by <paramref name="margin"/> all round.
+    /// </summary>
+    public int QueryStretch(Vector3 position, Vector3 heading, float ahead, float side, float margin, ref int[] into)
+    {
+        // The right-hand direction is the heading turned a quarter; its x and z are the heading's z and x.
+        float ax = heading.X * ahead, az = heading.Z * ahead;
+        float sx = MathF.Abs(heading.Z) * side, sz = MathF.Abs(heading.X) * side;
+        return Query(position.X + MathF.Min(0, ax) - sx - margin, position.Z + MathF.Min(0, az) - sz - margin,
+            position.X + MathF.Max(0, ax) + sx + margin, position.Z + MathF.Max(0, az) + sz + margin, ref into);
     }
 
     private int CellX(float x) => Math.Clamp((int)MathF.Floor((x - _minX) / _cell), 0, _nx - 1);

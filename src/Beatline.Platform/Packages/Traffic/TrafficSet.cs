@@ -93,14 +93,7 @@ internal sealed class TrafficSet
         // Float round-off in the callers' own tests at city-sized coordinates stays far below this.
         const float Margin = 1f;
         float reach = _largestReach + Margin;
-        ahead += reach;
-        side += reach;
-        var right = new Vector3(-heading.Z, 0, heading.X);
-        float ax = heading.X * ahead, az = heading.Z * ahead;
-        float sx = MathF.Abs(right.X) * side, sz = MathF.Abs(right.Z) * side;
-        float minX = position.X + MathF.Min(0, ax) - sx - Margin, maxX = position.X + MathF.Max(0, ax) + sx + Margin;
-        float minZ = position.Z + MathF.Min(0, az) - sz - Margin, maxZ = position.Z + MathF.Max(0, az) + sz + Margin;
-        return _grid.Query(minX, minZ, maxX, maxZ, ref _near);
+        return _grid.QueryStretch(position, heading, ahead + reach, side + reach, Margin, ref _near);
     }
 
     /// <summary>The snapshot index of the <paramref name="k"/>-th entry of the last <see cref="GatherAhead"/>.</summary>
