@@ -18,6 +18,7 @@ public static class Program
     /// <summary>Runs the game; returns 0, or <see cref="BadOptions"/> / <see cref="CannotStart"/> / <see cref="ScreenshotFailed"/>.</summary>
     public static int Main(string[] args)
     {
+        LaunchClock.Prepare();
         var settings = CommandLine.Parse(args, out string? error);
         if (settings == null)
         {

@@ -185,3 +185,33 @@ public unsafe class FontAtlasCacheTests
         FontFace.Free(r);
     }
 }
+
+public unsafe class MipmapChainTests
+{
+    [Fact]
+    public void Colour_pictures_of_odd_width_get_every_level_down_to_one_texel()
+    {
+        // 3 x 1 colour texels: each level halves (rounding down) and averages what it covers.
+        byte[] texels = { 10, 20, 30, 255, 30, 40, 50, 255, 200, 200, 200, 0 };
+        var data = (byte*)Raylib.MemAlloc((uint)texels.Length);
+        for (int i = 0; i < texels.Length; i++) data[i] = texels[i];
+        var image = new Image { Data = data, Width = 3, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        Assert.True(MipmapChain.TryBuild(image, out var withLevels));
+        Assert.Equal(2, withLevels.Mipmaps);
+        var all = new Span<byte>(withLevels.Data, 12 + 4);
+        Assert.True(all[..12].SequenceEqual(texels));
+        // The one texel of level 1 averages the first two (the third, past an even width, is left out).
+        Assert.Equal(new byte[] { 20, 30, 40, 255 }, all.Slice(12, 4).ToArray());
+        Raylib.UnloadImage(withLevels);
+        Raylib.UnloadImage(image);
+    }
+
+    [Fact]
+    public void Layouts_it_does_not_know_are_left_to_the_driver()
+    {
+        var image = new Image { Data = Raylib.MemAlloc(12), Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+        Assert.False(MipmapChain.TryBuild(image, out _));
+        Raylib.UnloadImage(image);
+    }
+}

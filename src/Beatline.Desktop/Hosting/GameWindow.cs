@@ -40,6 +40,8 @@ public sealed class GameWindow
     /// Returns the process exit code.</summary>
     public int Run()
     {
+        // The graphics quality decides how the window is opened; its file is read meanwhile.
+        var quality = Task.Run(() => WindowOpener.StoredQuality(_dataDirectory));
         // A quit signal from now on ends the game cleanly, even one that comes while the window opens.
         using var signals = StopSignals();
         var catalog = DesktopCatalog.Create();
@@ -57,7 +59,7 @@ public sealed class GameWindow
         var game = new StartingGame();
         var starting = Task.Run(() => StartGame(catalog, game));
         GlfwMouseHook.PrepareLookup();
-        bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, WindowOpener.StoredQuality(_dataDirectory),
+        bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, quality.GetAwaiter().GetResult(),
             vsync: !_settings.Uncapped, _dataDirectory, out _);
         if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
 

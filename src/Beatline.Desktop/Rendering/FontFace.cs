@@ -114,48 +114,12 @@ internal sealed unsafe class FontFace : IDisposable
         return new FontFace(Raylib.GetFontDefault(), owned: false);
     }
 
-    /// <summary>Adds the smaller copies of the atlas that drawing text small samples from, each level the
-    /// average of 2 x 2 texels of the one above, down to 1 x 1: made here on the processor because the
-    /// software renderer's own mipmap making compiles a shader on first use, which costs the first frame.</summary>
+    /// <summary>Adds the smaller copies of the atlas that drawing text small samples from (see <see cref="MipmapChain"/>).</summary>
     internal static void AddMipmaps(Rasterized r)
     {
-        var atlas = r.Atlas;
-        if (atlas.Data == null || atlas.Mipmaps > 1 || atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
-        const int Channels = 2;
-        int levels = 1, total = 0;
-        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
-        {
-            total += w * h * Channels;
-            if (w == 1 && h == 1) break;
-        }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
-        int top = atlas.Width * atlas.Height * Channels;
-        Buffer.MemoryCopy(atlas.Data, data, total, top);
-        byte* from = data;
-        byte* to = data + top;
-        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1;)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            for (int y = 0; y < nh; y++)
-            {
-                // An odd last row or column (or a side already 1 texel) repeats the texels it has.
-                byte* row0 = from + Math.Min(2 * y, h - 1) * w * Channels;
-                byte* row1 = from + Math.Min(2 * y + 1, h - 1) * w * Channels;
-                byte* dst = to + y * nw * Channels;
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1) * Channels, x1 = Math.Min(2 * x + 1, w - 1) * Channels;
-                    for (int c = 0; c < Channels; c++)
-                        dst[x * Channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
-                }
-            }
-            from = to;
-            to += nw * nh * Channels;
-            w = nw;
-            h = nh;
-        }
-        Raylib.UnloadImage(atlas);
-        r.Atlas = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+        if (!MipmapChain.TryBuild(r.Atlas, out var withLevels)) return;
+        Raylib.UnloadImage(r.Atlas);
+        r.Atlas = withLevels;
     }
 
     /// <summary>Frees a rasterized font that is not going to the device.</summary>

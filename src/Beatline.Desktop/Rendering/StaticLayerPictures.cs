@@ -12,7 +12,7 @@ namespace Beatline.Desktop.Rendering;
 /// flat textured quad under what moves (the markers). A picture is drawn again when the shapes on those
 /// layers change (in number, extent, place or colour), and released when its camera has not drawn for a while.
 /// </summary>
-internal sealed class StaticLayerPictures : IDisposable
+internal sealed unsafe class StaticLayerPictures : IDisposable
 {
     /// <summary>Picture pixels per pixel of the camera's own view, so that turning it stays sharp.</summary>
     private const float Oversample = 2f;
@@ -21,7 +21,7 @@ internal sealed class StaticLayerPictures : IDisposable
 
     internal sealed class Picture
     {
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public GameCamera Camera = null!;
         public Scene Scene = null!;
         /// <summary>x and z of the two corners: (min x, min z, max x, max z).</summary>
@@ -78,11 +78,34 @@ internal sealed class StaticLayerPictures : IDisposable
         Raylib.BeginTextureMode(target);
         world.DrawStaticLayers(camera, scene, bounds, top, bottom, w, h);
         Raylib.EndTextureMode();
-        var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        target.Texture = texture;
+        var texture = WithMipmaps(target);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _all.Add(new Picture { Target = target, Camera = camera, Scene = scene, Bounds = bounds, Top = top, Shapes = shapes, Checksum = checksum, LastUsedFrame = frame });
+        _all.Add(new Picture { Texture = texture, Camera = camera, Scene = scene, Bounds = bounds, Top = top, Shapes = shapes, Checksum = checksum, LastUsedFrame = frame });
+    }
+
+    /// <summary>The drawn picture read back and sent again with its smaller copies made on the processor (see
+    /// <see cref="MipmapChain"/>); the render target goes. When it cannot be read back, the target's own
+    /// texture is kept and the driver makes the copies.</summary>
+    private static Texture2D WithMipmaps(RenderTexture2D target)
+    {
+        var drawn = Raylib.LoadImageFromTexture(target.Texture);
+        if (MipmapChain.TryBuild(drawn, out var withLevels))
+        {
+            var texture = Raylib.LoadTextureFromImage(withLevels);
+            Raylib.UnloadImage(withLevels);
+            Raylib.UnloadImage(drawn);
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+                return texture;
+            }
+        }
+        else if (drawn.Data != null) Raylib.UnloadImage(drawn);
+        var own = target.Texture;
+        Raylib.GenTextureMipmaps(ref own);
+        // The target's frame buffer goes; its texture stays (raylib unloads the two separately).
+        Rlgl.UnloadFramebuffer(target.Id);
+        return own;
     }
 
     /// <summary>Draws the picture as a flat quad at the top of its layers, seen through the view; it writes
@@ -95,7 +118,7 @@ internal sealed class StaticLayerPictures : IDisposable
         Rlgl.DisableBackfaceCulling();
         var b = picture.Bounds;
         float y = picture.Top;
-        Rlgl.SetTexture(picture.Target.Texture.Id);
+        Rlgl.SetTexture(picture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Normal3f(0, 1, 0);
@@ -160,7 +183,7 @@ internal sealed class StaticLayerPictures : IDisposable
         }
     }
 
-    private static void Release(Picture p) => Raylib.UnloadRenderTexture(p.Target);
+    private static void Release(Picture p) => Raylib.UnloadTexture(p.Texture);
 
     public void Dispose()
     {

@@ -49,10 +49,28 @@ public sealed class AnalyticsLog
         if (_events.Count >= MaxKeptEvents) _events.RemoveRange(0, MaxKeptEvents / 2);
         _events.Add((name, parameter, value));
 
-        var record = new Dictionary<string, string> { ["time"] = UtcNow().ToString("O"), ["event"] = name };
-        if (parameter != null) { record["parameter"] = parameter; record["value"] = value ?? ""; }
-        _buffer.Add(JsonSerializer.Serialize(record));
+        _buffer.Add(Line(UtcNow(), name, parameter, value));
         if (_buffer.Count >= FlushThreshold) Flush();
+    }
+
+    /// <summary>One event as a JSON line. Written field by field: the general serializer would spend a good
+    /// part of the first frame that logs an event getting ready (the city's first frame does).</summary>
+    private static string Line(DateTime time, string name, string? parameter, string? value)
+    {
+        var text = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var json = new Utf8JsonWriter(text))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", time.ToString("O"));
+            json.WriteString("event", name);
+            if (parameter != null)
+            {
+                json.WriteString("parameter", parameter);
+                json.WriteString("value", value ?? "");
+            }
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(text.WrittenSpan);
     }
 
     /// <summary>Writes buffered events to the file. When that fails the lines stay buffered (up to

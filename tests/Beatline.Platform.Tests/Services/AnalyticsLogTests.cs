@@ -8,6 +8,23 @@ public class AnalyticsLogTests
     private static AnalyticsLog Make(TempFolder dir) =>
         new(dir.File("analytics.jsonl")) { UtcNow = () => new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc) };
 
+    [Theory]
+    [InlineData("MainMenu", null, null)]
+    [InlineData("LevelProgression", "Started", "7")]
+    [InlineData("Quote\"and\nnewline <b>&'+", "caf\u00e9 \u2605", "")]
+    public void Each_line_is_the_same_text_the_general_json_serializer_gives(string name, string? parameter, string? value)
+    {
+        // Earlier runs' files were written by the serializer; a line reads the same whichever wrote it.
+        using var dir = new TempFolder();
+        var log = Make(dir);
+        if (parameter == null) log.LogEvent(name);
+        else log.LogEvent(name, parameter, value!);
+        log.Flush();
+        var record = new Dictionary<string, string> { ["time"] = "2024-05-01T12:00:00.0000000Z", ["event"] = name };
+        if (parameter != null) { record["parameter"] = parameter; record["value"] = value ?? ""; }
+        Assert.Equal(JsonSerializer.Serialize(record), File.ReadAllLines(log.FilePath).Single());
+    }
+
     [Fact]
     public void Events_are_buffered_and_written_as_json_lines_on_flush()
     {
