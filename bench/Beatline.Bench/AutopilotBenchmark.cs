@@ -79,7 +79,7 @@ public static class AutopilotBenchmark
                 sb.Append(string.Format(CultureInfo.InvariantCulture, "  CONTACT {0} {1:0} km/h{2}{3} near:",
                     bike.ContactCount, c.ImpactSpeed, c.HeadOn ? " head-on" : "", c.Vehicle ? " car" : " wall"));
                 foreach (var near in bike.Engine.Physics.OverlapSphere(p, 4f, ignore: bike.Owner))
-                    sb.Append(' ').Append(near.Owner.Name);
+                    sb.Append(' ').Append(near.Owner.Name).Append(string.Format(CultureInfo.InvariantCulture, " ({0:0.0},{1:0.0})", near.Owner.Transform.Position.X, near.Owner.Transform.Position.Z));
             }
             Console.WriteLine(sb.ToString());
         }
