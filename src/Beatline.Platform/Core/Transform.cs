@@ -15,6 +15,11 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // The inverse of a parent's world matrix, for placing this object by a world position: kept while the parent
+    // stays where it was (its version unchanged), since inverting costs more than the rest of a move.
+    private Matrix4x4 _parentInverse;
+    private Transform? _parentInverseOf;
+    private int _parentInverseVersion;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -39,8 +44,7 @@ public sealed class Transform
         {
             var parent = Parent;
             if (parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, ParentInverse(parent));
         }
     }
 
@@ -124,6 +128,19 @@ public sealed class Transform
         Version++;
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
+    }
+
+    private Matrix4x4 ParentInverse(Transform parent)
+    {
+        // Reading the world matrix brings the parent up to date; any later change to it moves its version on.
+        var world = parent.WorldMatrix;
+        if (!ReferenceEquals(_parentInverseOf, parent) || _parentInverseVersion != parent.Version)
+        {
+            Matrix4x4.Invert(world, out _parentInverse);
+            _parentInverseOf = parent;
+            _parentInverseVersion = parent.Version;
+        }
+        return _parentInverse;
     }
 
     private void Refresh()

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             VisitList(_triggerGrid.Large, ref visitor);
             _triggerGrid.TraverseRay(origin, direction, visitor.Best, ref visitor);
         }
-        for (int i = 0; i < _moving.Count; i++) visitor.Test(_moving[i], LiveBox(_moving[i]));
+        VisitMoving(origin, direction, maxDistance, ref visitor);
         if (visitor.Collider == null) return false;
         hit = MakeHit(visitor.Collider, origin, direction, visitor.Best, visitor.Axis);
         return true;
@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
             VisitList(_triggerGrid.Large, ref visitor);
             _triggerGrid.TraverseRay(origin, direction, maxDistance, ref visitor);
         }
-        for (int i = 0; i < _moving.Count; i++) visitor.Test(_moving[i], LiveBox(_moving[i]));
+        VisitMoving(origin, direction, maxDistance, ref visitor);
         results.Sort(ByDistance);
         return results.Count;
     }
@@ -121,6 +121,30 @@ public sealed partial class PhysicsWorld
     private static void VisitList<T>(List<Collider> list, ref T visitor) where T : struct, IHitSink
     {
         for (int i = 0; i < list.Count; i++) visitor.Test(list[i], list[i].Box);
+    }
+
+    /// <summary>Tests the moving colliders where they are now; those wholly beside the ray's reach are passed over
+    /// before the filters and the slab test.</summary>
+    private void VisitMoving<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, IHitSink
+    {
+        var end = origin + direction * maxDistance;
+        bool bounded = Rigidbody.IsFinite(end);
+        // Round-off in the end point stays far below this, so a box the slab test would hit is never passed over.
+        float slack = 1e-3f + 1e-5f * (MathF.Abs(origin.X) + MathF.Abs(origin.Y) + MathF.Abs(origin.Z) + maxDistance);
+        var lo = Vector3.Min(origin, end) - new Vector3(slack);
+        var hi = Vector3.Max(origin, end) + new Vector3(slack);
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
+            var box = LiveBox(c);
+            if (bounded)
+            {
+                var min = box.Min;
+                var max = box.Max;
+                if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y || max.Z < lo.Z || min.Z > hi.Z) continue;
+            }
+            visitor.Test(c, box);
+        }
     }
 
     private struct NearestHit : IRayCellVisitor, IHitSink

@@ -86,6 +86,22 @@ public class TrafficGridTests
         Assert.True(found.Count >= inside, "fewer cars gathered than stand in the stretch");
     }
 
+    [Fact]
+    public void Waypoints_are_taken_round_the_loop_from_any_index()
+    {
+        var route = new WaypointRoute();
+        Assert.Equal(0, route.Wrap(5));
+        foreach (int n in new[] { 1, 2, 7 })
+        {
+            route.Points.Clear();
+            for (int i = 0; i < n; i++) route.Points.Add(new Vector3(i, 0, 0));
+            for (int index = -3 * n - 1; index <= 3 * n + 1; index++)
+                Assert.Equal(((index % n) + n) % n, route.Wrap(index));
+            Assert.Equal(((int.MinValue % n) + n) % n, route.Wrap(int.MinValue));
+            Assert.Equal(int.MaxValue % n, route.Wrap(int.MaxValue));
+        }
+    }
+
     private static CarState[] Layout(string layout, Random rng)
     {
         var places = new List<Vector3>();

@@ -62,6 +62,36 @@ public class VehiclesTrafficTests
         Assert.True(Vector3.Dot(car.Transform.Forward, motion) > 0.99f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_slows_for_a_corner_ahead_and_not_once_the_road_there_is_made_straight(bool straightened)
+    {
+        WaypointRoute route = null!;
+        TrafficCar car = null!;
+        var host = Run(s =>
+        {
+            route = Route(s, "Bend", new Vector3(0, 0, 0), new Vector3(0, 0, -200), new Vector3(60, 0, -200), new Vector3(60, 0, 100));
+            car = Car(s, "Car", route, 0);
+        });
+        // Near enough that the car has started to plan for the corner.
+        Assert.True(host.StepUntil(() => car.Transform.Position.Z < -150f, maxSeconds: 30));
+        if (straightened)
+        {
+            route.Points[2] = new Vector3(0, 0, -500);
+            route.Points[3] = new Vector3(60, 0, -500);
+        }
+        float slowest = float.MaxValue;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (MathF.Abs(car.Transform.Position.Z + 200f) < 10f) slowest = MathF.Min(slowest, car.CurrentSpeed);
+            return car.Transform.Position.Z < -215f || car.Transform.Position.X > 15f;
+        }, maxSeconds: 30));
+
+        if (straightened) Assert.True(slowest > 85f, $"slowed to {slowest:0} km/h where the road now runs straight on");
+        else Assert.True(slowest < 50f, $"took the right-angle corner at {slowest:0} km/h");
+    }
+
     public static TheoryData<string> StoppedCars => new() { "disabled", "top speed 0", "held by drag", "held kinematic" };
 
     [Theory]

@@ -134,8 +134,10 @@ public class QueryTests : PhysicsTestScene
 
     /// <summary>The grid must find exactly what testing every box would find, for rays and boxes all over a
     /// city-sized scatter of boxes of many sizes (including ones too large for cells).</summary>
-    [Fact]
-    public void Grid_queries_agree_with_testing_every_collider()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Grid_queries_agree_with_testing_every_collider(bool moving)
     {
         var random = new Random(7);
         var boxes = new List<BoxCollider>();
@@ -148,10 +150,14 @@ public class QueryTests : PhysicsTestScene
                 var pos = new Vector3(random.NextSingle() * 600 - 300, random.NextSingle() * 20, random.NextSingle() * 600 - 300);
                 var box = Box(s, "B" + i, pos, size, trigger: i % 7 == 0);
                 if (i % 5 == 0) box.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 90, 0);
+                // Boxes on rigid bodies are not in the grids: the rays test them one by one where they are now.
+                if (moving) box.Owner.AddComponent<Rigidbody>().IsKinematic = true;
                 boxes.Add(box);
             }
         });
         Host.Step();
+        if (moving)
+            for (int i = 0; i < boxes.Count; i += 3) boxes[i].Transform.Position += new Vector3(random.NextSingle() * 40 - 20, 0, random.NextSingle() * 40 - 20);
 
         var all = new List<RaycastHit>();
         for (int r = 0; r < 300; r++)
@@ -160,6 +166,14 @@ public class QueryTests : PhysicsTestScene
             var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, (random.NextSingle() - 0.5f) * 0.2f, random.NextSingle() - 0.5f));
             if (r % 10 == 0) dir = -Vector3.UnitY;
             float max = r % 3 == 0 ? float.PositiveInfinity : 50 + random.NextSingle() * 400;
+            if (r % 4 == 1)
+            {
+                // A ray that ends right where it enters a box.
+                var target = boxes[random.Next(boxes.Count)].WorldBounds;
+                origin = target.Center + new Vector3(0, 0, target.Extents.Z + 5 + random.NextSingle() * 30);
+                dir = -Vector3.UnitZ;
+                target.IntersectRay(origin, dir, float.PositiveInfinity, out max, out _);
+            }
             bool triggers = r % 2 == 0;
 
             BoxCollider? expected = null;

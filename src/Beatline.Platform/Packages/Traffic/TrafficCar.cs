@@ -62,6 +62,8 @@ public sealed class TrafficCar : Component
     private readonly List<Quaternion> _wheelRest = new();
     private Rigidbody? _body;
     private BoxCollider? _collider;
+    /// <summary>The engine's set of cars, kept from creation (looking it up is a table search every step).</summary>
+    private TrafficSet? _set;
 
     /// <summary>Top speed in km/h (100 for ordinary traffic, 150 for a fast offender, 50 for a slow one).</summary>
     public float MaxSpeed = 100f;
@@ -186,7 +188,7 @@ public sealed class TrafficCar : Component
 
     protected internal override void OnCreate()
     {
-        var set = TrafficSet.For(Engine);
+        var set = _set = TrafficSet.For(Engine);
         _id = set.NextId();
         set.Add(this);
         var body = Body;
@@ -216,7 +218,7 @@ public sealed class TrafficCar : Component
 
     protected internal override void OnPhysicsStep()
     {
-        var set = TrafficSet.For(Engine);
+        var set = _set ??= TrafficSet.For(Engine);
         set.Refresh(Time);
         if (_joinPending) { JoinRoute(); _joinPending = false; }
         StopBody();
@@ -381,8 +383,26 @@ public sealed class TrafficCar : Component
     /// <summary>How sharply the route bends at a waypoint, in degrees (0 straight on, 180 a U-turn).</summary>
     private static float CornerAngle(WaypointRoute route, int index)
     {
-        var dirIn = SafeNormalize(WaypointRoute.Flat(route[index] - route[index - 1]));
-        var dirOut = SafeNormalize(WaypointRoute.Flat(route[index + 1] - route[index]));
+        // Every car coming up to a corner asks about it each step: the answer is kept with the route for as
+        // long as the three waypoints it was worked out from stay exactly where they were.
+        Vector3 a = route[index - 1], b = route[index], c = route[index + 1];
+        ref var memo = ref route.CornerMemoAt(index);
+        if (memo.Known && Same(memo.A, a) && Same(memo.B, b) && Same(memo.C, c)) return memo.Angle;
+        float angle = CornerAngle(a, b, c);
+        memo = new WaypointRoute.CornerMemo { A = a, B = b, C = c, Angle = angle, Known = true };
+        return angle;
+    }
+
+    private static bool Same(Vector3 x, Vector3 y) =>
+        BitConverter.SingleToInt32Bits(x.X) == BitConverter.SingleToInt32Bits(y.X) &&
+        BitConverter.SingleToInt32Bits(x.Y) == BitConverter.SingleToInt32Bits(y.Y) &&
+        BitConverter.SingleToInt32Bits(x.Z) == BitConverter.SingleToInt32Bits(y.Z);
+
+    /// <summary>How sharply a route bends at <paramref name="b"/> coming from <paramref name="a"/> and going on to <paramref name="c"/>.</summary>
+    private static float CornerAngle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var dirIn = SafeNormalize(WaypointRoute.Flat(b - a));
+        var dirOut = SafeNormalize(WaypointRoute.Flat(c - b));
         if (dirIn == Vector3.Zero || dirOut == Vector3.Zero) return 0;
         return MathF.Acos(Math.Clamp(Vector3.Dot(dirIn, dirOut), -1f, 1f)) * MathUtil.Rad2Deg;
     }

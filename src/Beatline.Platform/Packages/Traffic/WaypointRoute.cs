@@ -29,7 +29,11 @@ public sealed class WaypointRoute : Component
     public int Wrap(int index)
     {
         int n = Points.Count;
+        if ((uint)index < (uint)n) return index;
         if (n == 0) return 0;
+        // Cars ask for one waypoint either side of the loop's ends far more often than anything further round.
+        if (index < 0 && index >= -n) return index + n;
+        if (index >= n && index < 2 * n) return index - n;
         int i = index % n;
         return i < 0 ? i + n : i;
     }
@@ -75,6 +79,23 @@ public sealed class WaypointRoute : Component
             if (dist < bestDist) { bestDist = dist; best = i; }
         }
         return best >= 0 ? best : NearestIndex(position);
+    }
+
+    /// <summary>How sharply the route bends at one waypoint, as worked out by a car from the three waypoints around it.</summary>
+    internal struct CornerMemo
+    {
+        public Vector3 A, B, C;
+        public float Angle;
+        public bool Known;
+    }
+
+    private CornerMemo[] _cornerMemos = Array.Empty<CornerMemo>();
+
+    /// <summary>The remembered bend at a waypoint (index taken round the loop); the caller checks it still fits.</summary>
+    internal ref CornerMemo CornerMemoAt(int index)
+    {
+        if (_cornerMemos.Length < Points.Count) Array.Resize(ref _cornerMemos, Points.Count);
+        return ref _cornerMemos[Wrap(index)];
     }
 
     /// <summary>The vector with its height dropped.</summary>
