@@ -102,27 +102,44 @@ public unsafe class FontAtlasCacheTests
         using var folder = new TempFolder();
         string font = Path.Combine(folder.Path, "Face.ttf");
         File.WriteAllBytes(font, new byte[100]);
-        string a = FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 66 });
-        Assert.Equal(a, FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 66 }));
-        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, 64, 4, new[] { 65, 66 }));
-        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 67 }));
+        string a = FontAtlasCache.FileFor(folder.Path, font, "everyday", 96, 4, new[] { 65, 66 });
+        Assert.Equal(a, FontAtlasCache.FileFor(folder.Path, font, "everyday", 96, 4, new[] { 65, 66 }));
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, "accented", 96, 4, new[] { 65, 66 }));
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, "everyday", 64, 4, new[] { 65, 66 }));
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, "everyday", 96, 4, new[] { 65, 67 }));
         File.WriteAllBytes(font, new byte[101]);
-        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, 96, 4, new[] { 65, 66 }));
+        Assert.NotEqual(a, FontAtlasCache.FileFor(folder.Path, font, "everyday", 96, 4, new[] { 65, 66 }));
     }
 
     [Fact]
-    public void A_new_atlas_of_a_font_replaces_its_outdated_ones_and_leaves_other_fonts_alone()
+    public void A_new_atlas_of_a_font_replaces_its_outdated_ones_and_leaves_other_fonts_and_sets_alone()
     {
         using var folder = new TempFolder();
-        string old = Path.Combine(folder.Path, "Face-96-0000000000000001.atlas");
-        string otherFont = Path.Combine(folder.Path, "Other-96-0000000000000001.atlas");
-        File.WriteAllBytes(old, new byte[10]);
-        File.WriteAllBytes(otherFont, new byte[10]);
-        string fresh = Path.Combine(folder.Path, "Face-96-0000000000000002.atlas");
+        string File(string name) => Path.Combine(folder.Path, name);
+        string[] outdated = { "Face-Bold-everyday-96-0000000000000001.atlas", "Face-Bold-96-0000000000000001.atlas" };
+        string[] kept = { "Face-Bold-accented-96-0000000000000001.atlas", "Face-everyday-96-0000000000000001.atlas", "Face-Bold-everyday-64-0000000000000001.atlas" };
+        foreach (string name in outdated.Concat(kept)) System.IO.File.WriteAllBytes(File(name), new byte[10]);
+        string fresh = File("Face-Bold-everyday-96-0000000000000002.atlas");
         FontAtlasCache.Write(fresh, Atlas());
-        Assert.True(File.Exists(fresh));
-        Assert.False(File.Exists(old));
-        Assert.True(File.Exists(otherFont));
+        Assert.True(System.IO.File.Exists(fresh));
+        foreach (string name in outdated) Assert.False(System.IO.File.Exists(File(name)), name);
+        foreach (string name in kept) Assert.True(System.IO.File.Exists(File(name)), name);
+    }
+
+    [Fact]
+    public void The_everyday_and_accented_sets_split_the_glyphs_without_overlap_or_gaps()
+    {
+        var everyday = FontFace.Codepoints(FontFace.GlyphSet.Everyday);
+        var accented = FontFace.Codepoints(FontFace.GlyphSet.Accented);
+        Assert.Empty(everyday.Intersect(accented));
+        // Every printable ASCII character, Latin-1 and Latin Extended-A letter is in one of them.
+        var wanted = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224));
+        Assert.Empty(wanted.Except(everyday.Concat(accented)));
+        Assert.Contains((int)'?', everyday);
+        // The game's own texts need only the everyday set.
+        foreach (char c in "BEATLINE  \u00b7  MISSIONS DONE \u2713 \u25c0 \u25b6 \u2014 \u20ac \u2605") Assert.Contains((int)c, everyday);
+        foreach (int cp in everyday) Assert.False(FontFace.IsAccented(cp));
+        foreach (int cp in accented) Assert.True(FontFace.IsAccented(cp));
     }
 
     [Fact]
@@ -130,13 +147,13 @@ public unsafe class FontAtlasCacheTests
     {
         using var folder = new TempFolder();
         string font = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", PreparedFonts.RegularFile);
-        var drawn = FontFace.Rasterize(font, folder.Path);
+        var drawn = FontFace.Rasterize(font, FontFace.GlyphSet.Everyday, folder.Path);
         var cached = Directory.GetFiles(folder.Path, "*.atlas");
         Assert.Single(cached);
-        var read = FontFace.Rasterize(font, folder.Path);
+        var read = FontFace.Rasterize(font, FontFace.GlyphSet.Everyday, folder.Path);
         try
         {
-            Assert.True(drawn.Count > 300, $"only {drawn.Count} glyphs");
+            Assert.True(drawn.Count > 100, $"only {drawn.Count} glyphs");
             Assert.Equal(drawn.Count, read.Count);
             Assert.Equal((drawn.Atlas.Width, drawn.Atlas.Height, drawn.Atlas.Mipmaps), (read.Atlas.Width, read.Atlas.Height, read.Atlas.Mipmaps));
             for (int i = 0; i < drawn.Count; i++)

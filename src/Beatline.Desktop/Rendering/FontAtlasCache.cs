@@ -21,14 +21,14 @@ internal static unsafe class FontAtlasCache
     private const int MaxSide = 16384;
     private const string Extension = ".atlas";
 
-    /// <summary>The cache file for a font made with these settings.</summary>
-    public static string FileFor(string folder, string fontPath, int size, int padding, int[] codepoints)
+    /// <summary>The cache file for a font's glyph set (named <paramref name="set"/>) made with these settings.</summary>
+    public static string FileFor(string folder, string fontPath, string set, int size, int padding, int[] codepoints)
     {
         var info = new FileInfo(fontPath);
         var hash = new Checksum();
         hash.Add(info.Length); hash.Add(info.LastWriteTimeUtc.Ticks); hash.Add(size); hash.Add(padding); hash.Add(Version);
         foreach (int cp in codepoints) hash.Add(cp);
-        return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(fontPath)}-{size}-{hash.Value:x16}{Extension}");
+        return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(fontPath)}-{set}-{size}-{hash.Value:x16}{Extension}");
     }
 
     /// <summary>Reads a cached atlas into <paramref name="into"/>; false (and nothing kept) when there is none or it is damaged.</summary>
@@ -137,17 +137,21 @@ internal static unsafe class FontAtlasCache
         }
     }
 
-    /// <summary>Atlases of the same font and size made from something else (an older font file, another glyph list).</summary>
+    /// <summary>Atlases of the same font, set and size made from something else (an older font file, another glyph list).</summary>
     private static void RemoveOutdated(string kept)
     {
         string folder = Path.GetDirectoryName(kept)!;
         string name = Path.GetFileName(kept);
-        string prefix = name[..(name.LastIndexOf('-') + 1)];
-        foreach (string other in Directory.EnumerateFiles(folder, prefix + "*" + Extension))
-        {
-            if (Path.GetFileName(other) == name) continue;
-            try { File.Delete(other); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        // font-set-size-hash.atlas; files of an earlier start-up were named font-size-hash.atlas.
+        var parts = Path.GetFileNameWithoutExtension(name).Split('-');
+        if (parts.Length < 4) return;
+        string font = string.Join('-', parts[..^3]), set = parts[^3], size = parts[^2];
+        foreach (string prefix in new[] { $"{font}-{set}-{size}-", $"{font}-{size}-" })
+            foreach (string other in Directory.EnumerateFiles(folder, prefix + "*" + Extension))
+            {
+                if (Path.GetFileName(other) == name) continue;
+                try { File.Delete(other); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
     }
 
     /// <summary>The checksum a file ends with, over all the bytes before it.</summary>

@@ -6,13 +6,24 @@ using RlColor = Raylib_cs.Color;
 namespace Beatline.Desktop.Rendering;
 
 /// <summary>
-/// One typeface loaded at a large size into a mipmapped atlas, so that it stays sharp when drawn big and
-/// smooth when drawn small. Glyphs are looked up through a table instead of raylib's linear search.
+/// One set of a typeface's glyphs (see <see cref="GlyphSet"/>) loaded at a large size into a mipmapped
+/// atlas, so that it stays sharp when drawn big and smooth when drawn small. Glyphs are looked up through
+/// a table instead of raylib's linear search.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     /// <summary>Pixel height the glyphs are rasterised at.</summary>
     public const int BaseSize = 96;
+
+    /// <summary>Which glyphs an atlas holds.</summary>
+    public enum GlyphSet
+    {
+        /// <summary>Plain Latin letters, figures, punctuation and the symbols the interface uses: every text
+        /// of the game, in a small atlas that is quick to send to the device.</summary>
+        Everyday,
+        /// <summary>The other Latin-1 and Latin Extended-A letters (accents), made when a text first needs one.</summary>
+        Accented,
+    }
 
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _other = new();
@@ -48,12 +59,12 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The slow part of loading a font, drawing its glyphs into an atlas: it needs no graphics
     /// device, so it can run on another thread while the window opens and the scene is built. With a
     /// <paramref name="cacheFolder"/> the atlas is kept there and read back on later starts.</summary>
-    public static Rasterized Rasterize(string path, string? cacheFolder = null)
+    public static Rasterized Rasterize(string path, GlyphSet set, string? cacheFolder = null)
     {
         var result = new Rasterized { Path = path };
         if (!File.Exists(path)) return result;
-        int[] codepoints = Codepoints();
-        string? cacheFile = cacheFolder == null ? null : FontAtlasCache.FileFor(cacheFolder, path, BaseSize, GlyphPadding, codepoints);
+        int[] codepoints = Codepoints(set);
+        string? cacheFile = cacheFolder == null ? null : FontAtlasCache.FileFor(cacheFolder, path, set.ToString().ToLowerInvariant(), BaseSize, GlyphPadding, codepoints);
         if (cacheFile != null && FontAtlasCache.TryRead(cacheFile, codepoints.Length, result))
         {
             AddMipmaps(result);
@@ -136,19 +147,43 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Space kept around each glyph in the atlas, as raylib's own font loader keeps.</summary>
     private const int GlyphPadding = 4;
 
-    /// <summary>Latin letters with accents, common punctuation, currency and a few symbols the interface uses.</summary>
-    private static int[] Codepoints()
+    /// <summary>Symbols the interface uses beyond plain Latin: dashes, quotes, bullets, the middle dot,
+    /// currency, arrows, stars, ticks and crosses, play buttons, a heart.</summary>
+    private static readonly int[] Symbols =
+    {
+        0x00B7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+        0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717, 0x25B6, 0x25C0, 0x2665,
+    };
+
+    /// <summary>The code points of a glyph set, in atlas order.</summary>
+    internal static int[] Codepoints(GlyphSet set)
     {
         var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
-        list.AddRange(new[]
+        if (set == GlyphSet.Everyday)
         {
-            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
-            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2717, 0x25B6, 0x25C0, 0x2665,
-        });
+            for (int c = 32; c < 127; c++) list.Add(c);
+            list.AddRange(Symbols);
+        }
+        else
+        {
+            // Latin-1 and Latin Extended-A, less what the everyday set has.
+            for (int c = 160; c < 384; c++) if (Array.IndexOf(Symbols, c) < 0) list.Add(c);
+        }
         return list.ToArray();
     }
+
+    /// <summary>Whether <paramref name="codepoint"/> belongs to the accented set.</summary>
+    public static bool IsAccented(int codepoint) => codepoint >= 160 && codepoint < 384 && Array.IndexOf(Symbols, codepoint) < 0;
+
+    /// <summary>Glyph index of a code point, -1 when this atlas has none.</summary>
+    public int Find(int codepoint)
+    {
+        if ((uint)codepoint < 256) return _latin[codepoint];
+        return _other.TryGetValue(codepoint, out int j) ? j : -1;
+    }
+
+    /// <summary>Index of the glyph drawn for a code point the font has not got (its '?').</summary>
+    public int Fallback => _fallback;
 
     /// <summary>Glyph index of a code point (the '?' glyph when the font has none).</summary>
     public int IndexOf(int codepoint)

@@ -16,8 +16,8 @@ internal sealed class TextPainter : IDisposable
     /// <summary>The font's line box has room for descenders below; centred text is nudged down by this share to look centred.</summary>
     private const float CentreNudge = 0.04f;
 
-    private readonly Task<FontFace.Rasterized> _regularGlyphs, _boldGlyphs;
-    private FontFace? _regular, _bold;
+    private readonly Task<FontFace.Rasterized> _regularGlyphs, _regularAccented, _boldGlyphs, _boldAccented;
+    private Typeface? _regular, _bold;
     private readonly List<LineSpan> _lines = new();
 
     private readonly record struct LineSpan(int Start, int End, float Width);
@@ -25,19 +25,11 @@ internal sealed class TextPainter : IDisposable
     /// <param name="fonts">The fonts, prepared on other threads; they go to the device when first drawn.</param>
     public TextPainter(PreparedFonts fonts)
     {
-        (_regularGlyphs, _boldGlyphs) = fonts.Take();
+        (_regularGlyphs, _regularAccented, _boldGlyphs, _boldAccented) = fonts.Take();
     }
 
-    private FontFace Regular => _regular ??= Upload(_regularGlyphs);
-    private FontFace Bold => _bold ??= Upload(_boldGlyphs);
-
-    private static FontFace Upload(Task<FontFace.Rasterized> glyphs)
-    {
-        FontFace.Rasterized? ready = null;
-        try { ready = glyphs.GetAwaiter().GetResult(); }
-        catch (Exception e) { Beatline.Platform.Log.Warn($"a font could not be prepared: {e.Message}"); }
-        return FontFace.Upload(ready ?? new FontFace.Rasterized());
-    }
+    private Typeface Regular => _regular ??= new Typeface(_regularGlyphs, _regularAccented);
+    private Typeface Bold => _bold ??= new Typeface(_boldGlyphs, _boldAccented);
 
     /// <summary>Draws <paramref name="text"/>'s string inside <paramref name="rect"/> at <paramref name="size"/> pixels.</summary>
     public void Draw(UiText text, GameRect rect, float size, GameColor color)
@@ -45,7 +37,7 @@ internal sealed class TextPainter : IDisposable
         string s = text.Text;
         if (string.IsNullOrEmpty(s) || size < 1f || color.A <= 0.004f) return;
         var face = text.Bold ? Bold : Regular;
-        float k = size / face.Font.BaseSize;
+        float k = size / face.BaseSize;
         BreakLines(s, face, k, text.Wrap ? rect.Width : float.PositiveInfinity);
 
         float lineStep = size * LineSpacing;
@@ -78,7 +70,7 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
-    private static void DrawLine(string s, LineSpan line, FontFace face, float k, float size, Vector2 origin, Raylib_cs.Color color)
+    private static void DrawLine(string s, LineSpan line, Typeface face, float k, float size, Vector2 origin, Raylib_cs.Color color)
     {
         float x = origin.X;
         for (int i = line.Start; i < line.End;)
@@ -93,7 +85,7 @@ internal sealed class TextPainter : IDisposable
 
     /// <summary>Splits the text into lines at line breaks and, when it does not fit <paramref name="maxWidth"/>, at spaces
     /// (or inside a word too long for a line of its own).</summary>
-    private void BreakLines(string s, FontFace face, float k, float maxWidth)
+    private void BreakLines(string s, Typeface face, float k, float maxWidth)
     {
         _lines.Clear();
         int lineStart = 0, lastSpace = -1;
@@ -138,7 +130,7 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <summary>Width of a line without its trailing spaces, so right and centre alignment ignore them.</summary>
-    private static float TrimmedWidth(string s, int start, int end, float width, FontFace face, float k)
+    private static float TrimmedWidth(string s, int start, int end, float width, Typeface face, float k)
     {
         float space = face.Advance(face.IndexOf(' ')) * k;
         for (int i = end - 1; i >= start && s[i] == ' '; i--) width -= space;
@@ -171,7 +163,9 @@ internal sealed class TextPainter : IDisposable
     public void Dispose()
     {
         // A font never drawn (the game quit before its first text) is waited for and freed.
-        if (_regular != null) _regular.Dispose(); else PreparedFonts.Discard(_regularGlyphs);
-        if (_bold != null) _bold.Dispose(); else PreparedFonts.Discard(_boldGlyphs);
+        if (_regular != null) _regular.Dispose();
+        else { PreparedFonts.Discard(_regularGlyphs); PreparedFonts.Discard(_regularAccented); }
+        if (_bold != null) _bold.Dispose();
+        else { PreparedFonts.Discard(_boldGlyphs); PreparedFonts.Discard(_boldAccented); }
     }
 }
