@@ -84,7 +84,7 @@ public sealed class GameWindow
             starting.GetAwaiter().GetResult();
             engine = game.Engine!;
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
-            Loop(engine, renderer, input, game.Audio);
+            Loop(engine, renderer, input, game);
             if (_screenshotFailed)
             {
                 Console.Error.WriteLine($"Beatline: the screenshot could not be saved to {_settings.Screenshot}: {ScreenCapture.LastProblem}");
@@ -119,6 +119,9 @@ public sealed class GameWindow
     {
         public RaylibAudio? Audio;
         public Engine? Engine;
+        public Beatline.Game.Patrol.Autopilot? Autopilot;
+        /// <summary>Whether the first frame's step has been run (it is then not run again by the loop).</summary>
+        public bool FirstStepDone;
     }
 
     /// <summary>The sound device, the engine with the player's stored settings, and the first scene loaded.
@@ -139,6 +142,12 @@ public sealed class GameWindow
         game.Engine = engine;
         StartWithStoredSettings(engine);
         LoadFirstScene(engine);
+        // The first frame's step needs no window either (nothing can have been pressed before there is one),
+        // so the scene's start callbacks run here too; the loop then only draws the first frame.
+        game.Autopilot = _settings.Autopilot ? new Beatline.Game.Patrol.Autopilot() : null;
+        game.Autopilot?.Frame(engine, FirstFrameStep);
+        engine.Step(FirstFrameStep);
+        game.FirstStepDone = true;
     }
 
     private void LoadFirstScene(Engine engine)
@@ -152,10 +161,14 @@ public sealed class GameWindow
         else engine.Scenes.Load(0);
     }
 
-    private void Loop(Engine engine, Renderer renderer, InputBridge input, RaylibAudio? audio)
+    /// <summary>Game time of the first frame (and of every frame of a run with a frame limit).</summary>
+    private const float FirstFrameStep = 1f / TargetFps;
+
+    private void Loop(Engine engine, Renderer renderer, InputBridge input, StartingGame game)
     {
         var stats = new FrameStats();
-        var autopilot = _settings.Autopilot ? new Beatline.Game.Patrol.Autopilot() : null;
+        var audio = game.Audio;
+        var autopilot = game.Autopilot;
         double frameBudget = 1.0 / TargetFps;
         double lastFrame = 0;
         try
@@ -173,18 +186,23 @@ public sealed class GameWindow
                 double now = stats.Now;
                 // A run with a frame limit (screenshots, checks) steps exactly one 60th of a second per
                 // frame, so the same command shows the same moment however fast the machine draws.
-                float delta = stats.Frames == 0 || _settings.Frames != null ? (float)frameBudget : (float)(now - lastFrame);
+                float delta = stats.Frames == 0 || _settings.Frames != null ? FirstFrameStep : (float)(now - lastFrame);
                 lastFrame = now;
 
                 stats.Mark();
-                input.Poll(engine.Input);
-                // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
-                autopilot?.Frame(engine, delta);
-                HandleWindowKeys(engine);
+                // The first frame was stepped while the window opened; it is only drawn here.
+                bool stepped = stats.Frames == 0 && game.FirstStepDone;
+                if (!stepped)
+                {
+                    input.Poll(engine.Input);
+                    // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
+                    autopilot?.Frame(engine, delta);
+                    HandleWindowKeys(engine);
+                }
                 FollowWindowSettings(engine);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();
                 engine.App.ScreenHeight = Raylib.GetScreenHeight();
-                engine.Step(delta);
+                if (!stepped) engine.Step(delta);
                 audio?.Update();
                 stats.StepDone();
 

@@ -11,6 +11,8 @@ namespace Beatline.Desktop.Rendering;
 /// straight down, into a texture a few times finer than the camera's own, and shown every frame as one
 /// flat textured quad under what moves (the markers). A picture is drawn again when the shapes on those
 /// layers change (in number, extent, place or colour), and released when its camera has not drawn for a while.
+/// A camera's first picture is made in its second frame: in the first (the first frame of a scene, which
+/// the player is waiting for) the layers are drawn as they are, which looks the same and costs much less.
 /// </summary>
 internal sealed unsafe class StaticLayerPictures : IDisposable
 {
@@ -33,6 +35,8 @@ internal sealed unsafe class StaticLayerPictures : IDisposable
     }
 
     private readonly List<Picture> _all = new();
+    /// <summary>Cameras (and their scenes) that have asked for a picture, with the frame they first did.</summary>
+    private readonly Dictionary<(GameCamera, Scene), int> _firstAsked = new();
 
     /// <summary>True for an orthographic camera with unchanging layers that looks straight down.</summary>
     public static bool Suits(GameCamera camera) =>
@@ -63,6 +67,9 @@ internal sealed unsafe class StaticLayerPictures : IDisposable
             _all.Remove(picture);
         }
         if (shapes == 0) return;
+        // A first picture waits for the camera's second frame.
+        if (picture == null && _firstAsked.TryAdd((camera, scene), frame)) return;
+        if (picture == null && _firstAsked[(camera, scene)] == frame) return;
 
         float spanX = bounds.Z - bounds.X, spanZ = bounds.W - bounds.Y;
         float metresPerPixel = 2 * camera.OrthographicSize / Math.Max(1f, camera.PixelSize.Y);
@@ -175,6 +182,8 @@ internal sealed unsafe class StaticLayerPictures : IDisposable
     /// <summary>Releases the pictures of cameras that have not drawn recently.</summary>
     public void Sweep(int frame)
     {
+        foreach (var (key, asked) in _firstAsked)
+            if (frame - asked >= UnusedFramesBeforeRelease && Find(key.Item1, key.Item2) == null) _firstAsked.Remove(key);
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             if (frame - _all[i].LastUsedFrame < UnusedFramesBeforeRelease) continue;
@@ -189,5 +198,6 @@ internal sealed unsafe class StaticLayerPictures : IDisposable
     {
         foreach (var p in _all) Release(p);
         _all.Clear();
+        _firstAsked.Clear();
     }
 }
