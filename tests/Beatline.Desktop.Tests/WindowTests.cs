@@ -112,6 +112,23 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void A_game_started_in_the_background_says_it_ignores_Ctrl_C_and_still_quits_cleanly_on_SIGTERM()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var data = new TempFolder();
+        string log = Path.Combine(data.Path, "beatline.log");
+        bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("first frame of the game shown");
+        var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path },
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, Ready, startedInBackground: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        string text = File.ReadAllText(log);
+        Assert.Contains("SIGINT is ignored", text);
+        Assert.Contains("SIGTERM received: quitting", text);
+        Assert.Contains("Beatline closed", text);
+    }
+
+    [DisplayFact]
     public void A_quit_signal_while_the_window_is_still_opening_ends_the_game_cleanly()
     {
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })

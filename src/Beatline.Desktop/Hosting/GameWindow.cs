@@ -266,7 +266,24 @@ public sealed class GameWindow
             }
             catch (PlatformNotSupportedException) { }
         }
+        if (InheritedIgnoredInterrupt())
+            Log.Info("SIGINT is ignored, as the program that started the game asked (a start in the background): Ctrl+C does not quit it; SIGTERM does");
         return new Registrations(registrations);
+    }
+
+    /// <summary>Whether the game was started with SIGINT ignored; a program keeps the signals its starter
+    /// ignores, and the runtime leaves such a SIGINT ignored.</summary>
+    private static bool InheritedIgnoredInterrupt()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                    return (ulong.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & (1UL << (2 - 1))) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException) { }
+        return false;
     }
 
     private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> all) : IDisposable

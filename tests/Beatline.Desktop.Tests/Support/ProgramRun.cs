@@ -11,28 +11,41 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
     /// <param name="args">The program's options.</param>
     /// <param name="environment">Variables to set (a null value removes the variable).</param>
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
-        Run(args, environment, null);
+        Run(args, environment, null, signals: null);
 
     /// <summary>Runs the program until <paramref name="ready"/> holds, then sends it the signal and waits
     /// for it to end.</summary>
-    public static ProgramRun StartAndSignal(IEnumerable<string> args, System.Runtime.InteropServices.PosixSignal signal, Func<bool> ready) =>
+    /// <remarks>A program inherits the signals its starter ignores, and a test run started in the background
+    /// (<c>dotnet test ... &amp;</c> in a script) ignores Ctrl+C's SIGINT: the game, like any program, then
+    /// keeps ignoring it and a SIGINT sent to it does nothing. The game is started here with SIGINT and
+    /// SIGQUIT as a player's terminal has them, so the test sees what a player's Ctrl+C does wherever the
+    /// tests are started from.</remarks>
+    /// <param name="startedInBackground">Start the game with SIGINT ignored, as a start in the background does.</param>
+    public static ProgramRun StartAndSignal(IEnumerable<string> args, System.Runtime.InteropServices.PosixSignal signal, Func<bool> ready,
+        bool startedInBackground = false) =>
         Run(args, null, p =>
         {
             var until = DateTime.UtcNow + HangLimit;
             while (!ready() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
             Assert.True(ready(), "the game did not get ready");
             Assert.Equal(0, Kill(p.Id, signal == System.Runtime.InteropServices.PosixSignal.SIGINT ? 2 : 15));
-        });
+        }, signals: startedInBackground ? "--ignore-signal=INT" : "--default-signal=INT,QUIT");
+
+    /// <summary>The environment runner of GNU systems, which can put signals back to their default handling.</summary>
+    private const string EnvProgram = "/usr/bin/env";
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
-    private static ProgramRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, Action<Process>? whileRunning)
+    /// <param name="signals">How the game is to handle signals, as options of <see cref="EnvProgram"/> (GNU systems only).</param>
+    private static ProgramRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, Action<Process>? whileRunning,
+        string? signals)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Beatline.dll");
         Assert.True(File.Exists(program), $"the game program is not next to the tests: {program}");
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(host)
+        bool throughEnv = signals != null && OperatingSystem.IsLinux() && File.Exists(EnvProgram);
+        var psi = new ProcessStartInfo(throughEnv ? EnvProgram : host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -40,6 +53,11 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (throughEnv)
+        {
+            psi.ArgumentList.Add(signals!);
+            psi.ArgumentList.Add(host);
+        }
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null)
