@@ -91,23 +91,45 @@ public class WindowTests
         Assert.Contains("the screenshot could not be saved to " + shot, run.Errors);
     }
 
+    private static readonly System.Runtime.InteropServices.PosixSignal[] QuitSignals =
+        { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT };
+
+    /// <summary>Runs the shop scene, sends <paramref name="signal"/> once the log has <paramref name="readyLine"/>,
+    /// checks that the game quit cleanly because of it, and returns its log.</summary>
+    private static string QuitBySignal(TempFolder data, System.Runtime.InteropServices.PosixSignal signal, string readyLine, bool startedInBackground = false)
+    {
+        string log = Path.Combine(data.Path, "beatline.log");
+        bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains(readyLine);
+        var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path }, signal, Ready, startedInBackground);
+
+        Assert.True(run.ExitCode == 0, $"{signal}: exit code {run.ExitCode}\n{run.Errors}");
+        string text = File.ReadAllText(log);
+        Assert.Contains($"{signal} received: quitting", text);
+        Assert.Contains("Beatline closed", text);
+        return text;
+    }
+
     [DisplayFact]
     public void Ctrl_C_or_SIGTERM_quit_cleanly_and_the_analytics_events_are_written()
     {
-        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        foreach (var signal in QuitSignals)
         {
             using var data = new TempFolder();
-            string log = Path.Combine(data.Path, "beatline.log");
             // The shop opens (and sends its event) in its first frame.
-            bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("first frame of the game shown");
-            var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path }, signal, Ready);
-
-            Assert.True(run.ExitCode == 0, $"{signal}: exit code {run.ExitCode}\n{run.Errors}");
-            string text = File.ReadAllText(log);
-            Assert.Contains($"{signal} received: quitting", text);
-            Assert.Contains("Beatline closed", text);
+            QuitBySignal(data, signal, "first frame of the game shown");
             // The shop's opening event was still in the buffer: the clean quit wrote it.
             Assert.Contains("\"event\":\"BikeSelection\"", File.ReadAllText(Path.Combine(data.Path, "analytics.jsonl")));
+        }
+    }
+
+    [DisplayFact]
+    public void A_quit_signal_while_the_window_is_still_opening_ends_the_game_cleanly()
+    {
+        foreach (var signal in QuitSignals)
+        {
+            using var data = new TempFolder();
+            // The first scene is built while the window opens: signal as soon as it is there, before any frame.
+            QuitBySignal(data, signal, "scene 'BikeSelection' loaded");
         }
     }
 
@@ -116,33 +138,7 @@ public class WindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var data = new TempFolder();
-        string log = Path.Combine(data.Path, "beatline.log");
-        bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("first frame of the game shown");
-        var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path },
-            System.Runtime.InteropServices.PosixSignal.SIGTERM, Ready, startedInBackground: true);
-
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
-        string text = File.ReadAllText(log);
-        Assert.Contains("SIGINT is ignored", text);
-        Assert.Contains("SIGTERM received: quitting", text);
-        Assert.Contains("Beatline closed", text);
-    }
-
-    [DisplayFact]
-    public void A_quit_signal_while_the_window_is_still_opening_ends_the_game_cleanly()
-    {
-        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
-        {
-            using var data = new TempFolder();
-            string log = Path.Combine(data.Path, "beatline.log");
-            // The first scene is built while the window opens: signal as soon as it is there, before any frame.
-            bool Ready() => File.Exists(log) && File.ReadAllText(log).Contains("scene 'BikeSelection' loaded");
-            var run = ProgramRun.StartAndSignal(new[] { "--scene", "BikeSelection", "--data-dir", data.Path }, signal, Ready);
-
-            Assert.True(run.ExitCode == 0, $"{signal}: exit code {run.ExitCode}\n{run.Errors}");
-            string text = File.ReadAllText(log);
-            Assert.Contains($"{signal} received: quitting", text);
-            Assert.Contains("Beatline closed", text);
-        }
+        string log = QuitBySignal(data, System.Runtime.InteropServices.PosixSignal.SIGTERM, "first frame of the game shown", startedInBackground: true);
+        Assert.Contains("SIGINT is ignored", log);
     }
 }
