@@ -87,7 +87,12 @@ internal sealed class PairGrid
             band = MathF.Max(band, extent / MaxBands);
             int bands = Math.Min((int)(extent / band) + 1, MaxBands);
             float inv = 1f / band;
-            if (_start.Length < bands + 1) { _start = new int[bands + 1]; _fill = new int[bands + 1]; }
+            if (_start.Length < bands + 1)
+            {
+                int size = Math.Max(bands + 1, 2 * _start.Length);
+                _start = new int[size];
+                _fill = new int[size];
+            }
             Array.Clear(_start, 0, bands + 1);
             for (int i = 0; i < count; i++)
             {
@@ -158,6 +163,14 @@ internal sealed class PairGrid
     {
         if (pairs == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[pairs++] = ((long)i << 32) | (uint)j;
+    }
+
+    /// <summary>Makes room for searches over up to <paramref name="count"/> colliders.</summary>
+    public void Reserve(int count)
+    {
+        Grow(count);
+        int bands = Math.Min(MaxBands, (int)MathF.Sqrt(BandsPerItem * count) + 2);
+        if (_start.Length < bands + 1) { _start = new int[bands + 1]; _fill = new int[bands + 1]; }
     }
 
     private void Grow(int count)

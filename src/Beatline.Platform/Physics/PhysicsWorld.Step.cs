@@ -193,7 +193,12 @@ public sealed partial class PhysicsWorld
     {
         if (_sapDirty)
         {
-            if (_sap.Length < _moving.Count) _sap = new Collider[Math.Max(_moving.Count, _sap.Length * 2)];
+            if (_sap.Length < _moving.Count)
+            {
+                _sap = new Collider[Math.Max(_moving.Count, _sap.Length * 2)];
+                // The banded search gets its room now too, rather than in the middle of play when first used.
+                _pairGrid.Reserve(_sap.Length);
+            }
             else Array.Clear(_sap, _moving.Count, _sapCount > _moving.Count ? _sapCount - _moving.Count : 0);
             _moving.CopyTo(_sap);
             _sapCount = _moving.Count;

@@ -53,7 +53,12 @@ internal sealed class TrafficGrid
         _nx = Math.Min((int)((maxX - minX) / _cell) + 1, MaxCellsPerAxis);
         _nz = Math.Min((int)((maxZ - minZ) / _cell) + 1, MaxCellsPerAxis);
         int cells = _nx * _nz;
-        if (_start.Length < cells + 1) { _start = new int[cells + 1]; _fill = new int[cells + 1]; }
+        if (_start.Length < cells + 1)
+        {
+            int size = Math.Max(cells + 1, 2 * _start.Length);
+            _start = new int[size];
+            _fill = new int[size];
+        }
         Array.Clear(_start, 0, cells + 1);
         for (int i = 0; i < count; i++)
         {
