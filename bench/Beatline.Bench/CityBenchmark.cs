@@ -27,18 +27,18 @@ public static class CityBenchmark
         int seconds = options.Int("--seconds", 120);
         int fps = options.Int("--fps", 60);
         int repeat = options.Int("--repeat", 5);
-        int? cars = options.Flag("--cars") ? options.Int("--cars", 46) : null;
         Log.ToConsole = false;
-        LaunchOptions.MovingCars = cars;
-        try
-        {
-            // Warm-up: a full load and some seconds of play, then measured runs until they are steady.
-            RunSeries.Run(repeat, () => Simulate(level, fps, 10 * fps, out _, out _), () => Measure(level, seconds, fps));
-        }
-        finally
-        {
-            LaunchOptions.MovingCars = null;
-        }
+        // Warm-up: a full load and some seconds of play, then measured runs until they are steady.
+        WithCars(options, () => RunSeries.Run(repeat, () => Simulate(level, fps, 10 * fps, out _, out _), () => Measure(level, seconds, fps)));
+    }
+
+    /// <summary>Runs <paramref name="run"/> with the number of moving cars <c>--cars N</c> asks for (the city's own
+    /// without it), and the city's own again afterwards.</summary>
+    internal static void WithCars(BenchOptions options, Action run)
+    {
+        LaunchOptions.MovingCars = options.Flag("--cars") ? options.Int("--cars", 46) : null;
+        try { run(); }
+        finally { LaunchOptions.MovingCars = null; }
     }
 
     private sealed record Result(int Level, int Frames, float PlaySeconds, float ClockSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars) : IBenchRun

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Beatline.Game.Patrol;
-using Beatline.Game.Scenes;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Packages.Traffic;
@@ -24,28 +23,9 @@ public static class FingerprintBenchmark
         var options = new BenchOptions(args);
         int seconds = options.Int("--seconds", 120);
         int fps = options.Int("--fps", 60);
-        int? cars = options.Flag("--cars") ? options.Int("--cars", 46) : null;
         Log.ToConsole = false;
-        LaunchOptions.MovingCars = cars;
-        try
-        {
-            Play("city", CityBenchmark.Load(2, fps), seconds, fps);
-        }
-        finally
-        {
-            LaunchOptions.MovingCars = null;
-        }
-        OnFootLaunchOptions.QuickCatch = true;
-        OnFootLaunchOptions.AutoAim = true;
-        try
-        {
-            Play("onfoot", CityBenchmark.Load(25, fps), seconds, fps);
-        }
-        finally
-        {
-            OnFootLaunchOptions.QuickCatch = false;
-            OnFootLaunchOptions.AutoAim = false;
-        }
+        CityBenchmark.WithCars(options, () => Play("city", CityBenchmark.Load(2, fps), seconds, fps));
+        OnFootBenchmark.WithFightShortcuts(() => Play("onfoot", CityBenchmark.Load(25, fps), seconds, fps));
     }
 
     /// <summary>Hears every trigger callback on its object and folds it into the shared checksum.</summary>

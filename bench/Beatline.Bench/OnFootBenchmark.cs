@@ -36,13 +36,16 @@ public static class OnFootBenchmark
         int fps = options.Int("--fps", 60);
         int repeat = options.Int("--repeat", 5);
         Log.ToConsole = false;
+        // Warm-up: one whole fight, so the timed runs measure steady code, not the JIT.
+        WithFightShortcuts(() => RunSeries.Run(repeat, () => Measure(level, 10, fps), () => Measure(level, seconds, fps)));
+    }
+
+    /// <summary>Runs <paramref name="run"/> with the developer quick catch and auto-aim on, and off again afterwards.</summary>
+    internal static void WithFightShortcuts(Action run)
+    {
         OnFootLaunchOptions.QuickCatch = true;
         OnFootLaunchOptions.AutoAim = true;
-        try
-        {
-            // Warm-up: one whole fight, so the timed runs measure steady code, not the JIT.
-            RunSeries.Run(repeat, () => Measure(level, 10, fps), () => Measure(level, seconds, fps));
-        }
+        try { run(); }
         finally
         {
             OnFootLaunchOptions.QuickCatch = false;
