@@ -19,6 +19,9 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchClock.Prepare();
+        StartupTrace.Mark("main");
+        // The scene catalogue (the first use of the game's code) is built while the options are read.
+        var catalogMade = Task.Run(DesktopCatalog.Create);
         var settings = CommandLine.Parse(args, out string? error);
         if (settings == null)
         {
@@ -27,14 +30,17 @@ public static class Program
             Console.Error.WriteLine(CommandLine.HelpText);
             return BadOptions;
         }
+        StartupTrace.Mark("options parsed");
         if (settings.ShowHelp)
         {
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
 
-        settings = StartSceneChoice.ByBuildIndex(settings, DesktopCatalog.Create());
-        if (!StartSceneChoice.Check(settings, DesktopCatalog.Create(), out string? sceneProblem))
+        var catalog = catalogMade.GetAwaiter().GetResult();
+        StartupTrace.Mark("catalog");
+        settings = StartSceneChoice.ByBuildIndex(settings, catalog);
+        if (!StartSceneChoice.Check(settings, catalog, out string? sceneProblem))
         {
             Console.Error.WriteLine($"Beatline: {sceneProblem}");
             return BadOptions;
@@ -46,6 +52,7 @@ public static class Program
             return CannotStart;
         }
 
+        StartupTrace.Mark("options checked");
         string? dataDirectory = DataFolder.Prepare(settings.DataDirectory, Environment.GetEnvironmentVariable, out string? folderProblem);
         if (dataDirectory == null)
         {
@@ -56,7 +63,8 @@ public static class Program
 
         try
         {
-            return new GameWindow(settings, dataDirectory).Run();
+            StartupTrace.Mark("log open");
+            return new GameWindow(settings, dataDirectory, catalog).Run();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -44,4 +44,24 @@ public class DisplayProbeTests
         Assert.False(X11Probe.CanOpenDisplay(":6143", out problem));
         Assert.Equal("the display ':6143' does not answer", problem);
     }
+
+    [DisplayFact]
+    public void The_connection_that_answered_is_held_until_disposed_and_none_is_held_when_nothing_answers()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        Assert.True(X11Probe.CanOpenDisplay(display, out string? problem, out var held), problem);
+        var connection = Assert.IsType<X11Probe.HeldConnection>(held);
+        int fd = connection.Descriptor;
+        string link = $"/proc/self/fd/{fd}";
+        string? socket = new FileInfo(link).LinkTarget;
+        Assert.StartsWith("socket:", socket);
+        connection.Dispose();
+        connection.Dispose();
+        Assert.Equal(-1, connection.Descriptor);
+        // Closed: the number is free (or already reused by something else, never the same socket).
+        Assert.NotEqual(socket, File.Exists(link) || Directory.Exists(link) ? new FileInfo(link).LinkTarget : null);
+        Assert.False(X11Probe.CanOpenDisplay(":6143", out _, out held));
+        Assert.Null(held);
+    }
 }

@@ -24,16 +24,19 @@ public sealed class GameWindow
 
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
+    private readonly SceneCatalog? _catalog;
     // Set from the signal thread; the frame loop reads it.
     private volatile string? _stopSignal;
     private bool _screenshotFailed;
 
     /// <param name="settings">The checked command-line settings.</param>
     /// <param name="dataDirectory">Existing folder for progress, the log and screenshots.</param>
-    public GameWindow(LaunchSettings settings, string dataDirectory)
+    /// <param name="catalog">The scenes to start from (the desktop's own catalogue when not given).</param>
+    public GameWindow(LaunchSettings settings, string dataDirectory, SceneCatalog? catalog = null)
     {
         _settings = settings;
         _dataDirectory = dataDirectory;
+        _catalog = catalog;
     }
 
     /// <summary>Opens the window and runs until the player closes it, the game quits or the frame limit is reached.
@@ -44,8 +47,10 @@ public sealed class GameWindow
         var quality = Task.Run(() => WindowOpener.StoredQuality(_dataDirectory));
         // A quit signal from now on ends the game cleanly, even one that comes while the window opens.
         using var signals = StopSignals();
-        var catalog = DesktopCatalog.Create();
-        if (!X11Probe.CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string? problem))
+        var catalog = _catalog ?? DesktopCatalog.Create();
+        StartupTrace.Mark("signals");
+        // The probe's connection stays open until the window library has its own (see X11Probe).
+        if (!X11Probe.CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string? problem, out var displayHeld))
         {
             Console.Error.WriteLine(DisplayCheck.DisplayUnusableMessage(problem!));
             return Program.CannotStart;
@@ -54,13 +59,19 @@ public sealed class GameWindow
         // Opening the window keeps this thread busy for a good while in the graphics driver. What needs no
         // window is done meanwhile on other threads: the fonts' glyphs, the sound device, the engine with the
         // player's settings and the first scene, and the look-up of the window library's mouse handler.
+        StartupTrace.Mark("display checked");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        StartupTrace.Mark("raylib loaded");
         var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), PreparedFonts.CacheIn(_dataDirectory));
         var game = new StartingGame();
         var starting = Task.Run(() => StartGame(catalog, game));
         GlfwMouseHook.PrepareLookup();
-        bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, quality.GetAwaiter().GetResult(),
+        int storedQuality = quality.GetAwaiter().GetResult();
+        StartupTrace.Mark("opening the window");
+        bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, storedQuality,
             vsync: !_settings.Uncapped, _dataDirectory, out _);
+        displayHeld?.Dispose();
+        StartupTrace.Mark("window open");
         if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
 
         Renderer? renderer = null;
@@ -77,11 +88,15 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            StartupTrace.Mark("window settings");
             input = new InputBridge();
+            StartupTrace.Mark("input bridge");
             renderer = new Renderer(fonts);
+            StartupTrace.Mark("renderer made");
             // A failure while starting the game surfaces here, as it would have without the thread.
             startAwaited = true;
             starting.GetAwaiter().GetResult();
+            StartupTrace.Mark("game started");
             engine = game.Engine!;
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             Loop(engine, renderer, input, game);
@@ -128,7 +143,9 @@ public sealed class GameWindow
     /// Needs no window: runs while the window opens.</summary>
     private void StartGame(SceneCatalog catalog, StartingGame game)
     {
+        StartupTrace.Mark("starting the game");
         game.Audio = RaylibAudio.TryOpen();
+        StartupTrace.Mark("sound");
         var engine = new Engine(catalog, new EngineOptions
         {
             DataDirectory = _dataDirectory,
@@ -140,14 +157,18 @@ public sealed class GameWindow
             ScreenHeight = _settings.Height,
         });
         game.Engine = engine;
+        StartupTrace.Mark("engine");
         StartWithStoredSettings(engine);
+        StartupTrace.Mark("settings");
         LoadFirstScene(engine);
+        StartupTrace.Mark("first scene loaded");
         // The first frame's step needs no window either (nothing can have been pressed before there is one),
         // so the scene's start callbacks run here too; the loop then only draws the first frame.
         game.Autopilot = _settings.Autopilot ? new Beatline.Game.Patrol.Autopilot() : null;
         game.Autopilot?.Frame(engine, FirstFrameStep);
         engine.Step(FirstFrameStep);
         game.FirstStepDone = true;
+        StartupTrace.Mark("first step");
     }
 
     private void LoadFirstScene(Engine engine)
@@ -212,7 +233,12 @@ public sealed class GameWindow
                 bool last = _settings.Frames is int limit && frame >= limit;
                 if (!DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null)) _screenshotFailed = true;
                 stats.FrameDone();
-                if (stats.Frames == 1) Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
+                if (stats.Frames == 1)
+                {
+                    Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
+                    StartupTrace.Mark("first frame shown");
+                    StartupTrace.Write();
+                }
                 if (last) return;
 
                 // Without a display that paces frames (vsync), wait out the rest of the frame; uncapped
@@ -235,7 +261,9 @@ public sealed class GameWindow
         stats.Mark();
         Raylib.BeginDrawing();
         renderer.Draw(engine, w, h);
+        if (stats.Frames == 0) StartupTrace.Mark("first frame drawn");
         Rlgl.DrawRenderBatchActive();
+        if (stats.Frames == 0) StartupTrace.Mark("first frame flushed");
         stats.DrawDone(renderer.ShapesDrawn);
         var pending = engine.App.PendingScreenshots;
         while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());

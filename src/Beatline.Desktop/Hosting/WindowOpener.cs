@@ -36,7 +36,9 @@ public static class WindowOpener
         opened = default;
         if (!OpenOnce(width, height, title, vsync, smooth)) return false;
 
+        StartupTrace.Mark("window: opened");
         string? renderer = GlInfo.Renderer();
+        StartupTrace.Mark("window: renderer read");
         if (renderer != known && rendererFile != null) Remember(rendererFile, renderer);
         if (GraphicsQuality.WantsMultisampling(quality, renderer) != smooth)
         {
@@ -45,6 +47,7 @@ public static class WindowOpener
             if (!OpenOnce(width, height, title, vsync, smooth)) return false;
         }
         opened = new Opened(smooth, renderer);
+        StartupTrace.Mark("window: renderer remembered");
         Log.Info($"graphics: {GlInfo.Describe()}; quality {QualityName(quality)}, edge smoothing {(smooth ? "4x multisampling" : "off")}");
         return true;
     }

@@ -18,13 +18,25 @@ internal static class X11Probe
     /// and the BSDs, and for display names this check does not understand.</summary>
     public static bool CanOpenDisplay(string? display, out string? problem)
     {
+        bool answers = CanOpenDisplay(display, out problem, out var held);
+        held?.Dispose();
+        return answers;
+    }
+
+    /// <summary>As <see cref="CanOpenDisplay(string?, out string?)"/>, and on Linux keeps the local connection
+    /// that answered in <paramref name="held"/> until the caller disposes it, once the window library has
+    /// connected too. An X server with no other client starts afresh (resets) when its last connection
+    /// closes, and a window opening meanwhile waits for that (about 30 ms under Xvfb).</summary>
+    public static bool CanOpenDisplay(string? display, out string? problem, out IDisposable? held)
+    {
         problem = null;
+        held = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
         if (string.IsNullOrWhiteSpace(display)) { problem = "DISPLAY is not set"; return false; }
         if (!TryParse(display, out string host, out int number)) return true;
 
         bool answers = host.Length == 0 || host == "unix"
-            ? ConnectsLocal(number)
+            ? ConnectsLocal(number, out held)
             : ConnectsTcp(host, X11TcpBase + number);
         if (!answers) problem = $"the display '{display}' does not answer";
         return answers;
@@ -44,12 +56,20 @@ internal static class X11Probe
         return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number);
     }
 
-    private static bool ConnectsLocal(int number)
+    private static bool ConnectsLocal(int number, out IDisposable? held)
     {
+        held = null;
         string path = $"/tmp/.X11-unix/X{number}";
         // Linux servers listen on an abstract socket and on the file; either will do. On Linux the C
         // library is asked directly: the start-up then loads no network classes before the window opens.
-        if (OperatingSystem.IsLinux()) return LinuxSockets.Connects("\0" + path) || LinuxSockets.Connects(path);
+        if (OperatingSystem.IsLinux())
+        {
+            int fd = LinuxSockets.Connect("\0" + path);
+            if (fd < 0) fd = LinuxSockets.Connect(path);
+            if (fd < 0) return false;
+            held = new HeldConnection(fd);
+            return true;
+        }
         return ConnectsUnix("\0" + path) || ConnectsUnix(path);
     }
 
@@ -65,7 +85,7 @@ internal static class X11Probe
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>A local stream socket connected and closed again through the C library (Linux's address layout).</summary>
+    /// <summary>A local stream socket connected through the C library (Linux's address layout).</summary>
     private static unsafe class LinuxSockets
     {
         private const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000;
@@ -78,22 +98,42 @@ internal static class X11Probe
         [DllImport("libc", EntryPoint = "close")]
         private static extern int Close(int socket);
 
-        /// <summary>True when something listens at <paramref name="address"/> (a leading NUL: the abstract name space).</summary>
-        public static bool Connects(string address)
+        /// <summary>A connected socket when something listens at <paramref name="address"/> (a leading NUL: the
+        /// abstract name space), else -1.</summary>
+        public static int Connect(string address)
         {
             byte[] path = System.Text.Encoding.UTF8.GetBytes(address);
             bool isAbstract = path.Length > 0 && path[0] == 0;
             // A file path ends with a NUL inside the structure; an abstract name is exactly its bytes.
             int used = path.Length + (isAbstract ? 0 : 1);
-            if (used > PathSize) return false;
+            if (used > PathSize) return -1;
             byte* sockaddr = stackalloc byte[PathOffset + PathSize];
             new Span<byte>(sockaddr, PathOffset + PathSize).Clear();
             *(ushort*)sockaddr = AfUnix;
             path.CopyTo(new Span<byte>(sockaddr + PathOffset, PathSize));
             int fd = Socket(AfUnix, SockStream | SockCloexec, 0);
-            if (fd < 0) return false;
-            try { return Connect(fd, sockaddr, (uint)(PathOffset + used)) == 0; }
-            finally { Close(fd); }
+            if (fd < 0) return -1;
+            if (Connect(fd, sockaddr, (uint)(PathOffset + used)) == 0) return fd;
+            Close(fd);
+            return -1;
+        }
+
+        /// <summary>Closes a socket of <see cref="Connect(string)"/>.</summary>
+        public static void Release(int fd) => Close(fd);
+    }
+
+    /// <summary>A connection to the display's server kept open until disposed.</summary>
+    internal sealed class HeldConnection(int fd) : IDisposable
+    {
+        private int _fd = fd;
+
+        /// <summary>The socket's descriptor; -1 once closed.</summary>
+        internal int Descriptor => Volatile.Read(ref _fd);
+
+        public void Dispose()
+        {
+            int fd = Interlocked.Exchange(ref _fd, -1);
+            if (fd >= 0) LinuxSockets.Release(fd);
         }
     }
 

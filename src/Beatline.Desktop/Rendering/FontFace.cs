@@ -67,7 +67,9 @@ internal sealed unsafe class FontFace : IDisposable
         string? cacheFile = cacheFolder == null ? null : FontAtlasCache.FileFor(cacheFolder, path, set.ToString().ToLowerInvariant(), BaseSize, GlyphPadding, codepoints);
         if (cacheFile != null && FontAtlasCache.TryRead(cacheFile, codepoints.Length, result))
         {
+            Hosting.StartupTrace.Mark($"glyphs read {System.IO.Path.GetFileName(path)} {set}");
             AddMipmaps(result);
+            Hosting.StartupTrace.Mark($"mipmaps made {System.IO.Path.GetFileName(path)} {set}");
             return result;
         }
         try

@@ -71,9 +71,12 @@ public sealed class Renderer : IDisposable
         }
 
         if (_windowCameras.Count == 0) Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraColor));
+        if (_frame == 1) Hosting.StartupTrace.Mark("first frame: views prepared, texture cameras drawn");
         for (int i = 0; i < _windowCameras.Count; i++) _world.Draw(_windowCameras[i], scene, width, height);
+        if (_frame == 1) Hosting.StartupTrace.Mark("first frame: window cameras drawn");
 
         _ui.Draw(engine);
+        if (_frame == 1) Hosting.StartupTrace.Mark("first frame: interface drawn");
 
         _targets.Sweep(_frame);
         _world.Sweep(_frame);

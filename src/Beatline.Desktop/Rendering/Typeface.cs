@@ -36,7 +36,10 @@ internal sealed class Typeface : IDisposable
         FontFace.Rasterized? ready = null;
         try { ready = glyphs.GetAwaiter().GetResult(); }
         catch (Exception e) { Log.Warn($"a font could not be prepared: {e.Message}"); }
-        return FontFace.Upload(ready ?? new FontFace.Rasterized());
+        Hosting.StartupTrace.Mark("sending glyphs to the device");
+        var face = FontFace.Upload(ready ?? new FontFace.Rasterized());
+        Hosting.StartupTrace.Mark("glyphs sent");
+        return face;
     }
 
     /// <summary>Glyph index of a code point (the '?' glyph when the font has none).</summary>
