@@ -16,10 +16,16 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     // The inverse of a parent's world matrix, for placing this object by a world position: kept while the parent
-    // stays where it was (its version unchanged), since inverting costs more than the rest of a move.
-    private Matrix4x4 _parentInverse;
-    private Transform? _parentInverseOf;
-    private int _parentInverseVersion;
+    // stays where it was (its version unchanged), since inverting costs more than the rest of a move. Made on the
+    // first such placement, so objects never placed that way (most of them) carry only the empty reference.
+    private ParentInverse? _parentInverse;
+
+    private sealed class ParentInverse
+    {
+        public Matrix4x4 Matrix;
+        public Transform? Of;
+        public int Version;
+    }
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -44,7 +50,7 @@ public sealed class Transform
         {
             var parent = Parent;
             if (parent == null) { LocalPosition = value; return; }
-            LocalPosition = Vector3.Transform(value, ParentInverse(parent));
+            LocalPosition = Vector3.Transform(value, InverseOf(parent));
         }
     }
 
@@ -130,17 +136,18 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 
-    private Matrix4x4 ParentInverse(Transform parent)
+    private Matrix4x4 InverseOf(Transform parent)
     {
         // Reading the world matrix brings the parent up to date; any later change to it moves its version on.
         var world = parent.WorldMatrix;
-        if (!ReferenceEquals(_parentInverseOf, parent) || _parentInverseVersion != parent.Version)
+        var kept = _parentInverse ??= new ParentInverse();
+        if (!ReferenceEquals(kept.Of, parent) || kept.Version != parent.Version)
         {
-            Matrix4x4.Invert(world, out _parentInverse);
-            _parentInverseOf = parent;
-            _parentInverseVersion = parent.Version;
+            Matrix4x4.Invert(world, out kept.Matrix);
+            kept.Of = parent;
+            kept.Version = parent.Version;
         }
-        return _parentInverse;
+        return kept.Matrix;
     }
 
     private void Refresh()
