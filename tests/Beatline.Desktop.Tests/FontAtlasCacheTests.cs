@@ -193,13 +193,38 @@ public unsafe class FontAtlasCacheTests
         FontFace.AddMipmaps(r);
 
         Assert.Equal(3, r.Atlas.Mipmaps); // 4 x 2, 2 x 1, 1 x 1
-        var data = new Span<byte>(r.Atlas.Data, 16 + 4 + 2);
-        for (int i = 0; i < 8; i++) Assert.Equal(alpha[i], data[2 * i + 1]);
-        // Level 1: (0+40+10+50)/4 = 25, (80+120+91+130)/4 = 105.25 -> 105; grey stays 255.
-        Assert.Equal(new byte[] { 255, 25, 255, 105 }, data.Slice(16, 4).ToArray());
+        // Grey is 255 everywhere, so only the alpha is kept, one byte a texel, for every level.
+        Assert.Equal(PixelFormat.UncompressedGrayscale, r.Atlas.Format);
+        var data = new Span<byte>(r.Atlas.Data, 8 + 2 + 1);
+        for (int i = 0; i < 8; i++) Assert.Equal(alpha[i], data[i]);
+        // Level 1: (0+40+10+50)/4 = 25, (80+120+91+130)/4 = 105.25 -> 105.
+        Assert.Equal(new byte[] { 25, 105 }, data.Slice(8, 2).ToArray());
         // Level 2: the two texels of level 1 (its only row counted twice): (25+105+25+105)/4 = 65.
-        Assert.Equal(new byte[] { 255, 65 }, data.Slice(20, 2).ToArray());
+        Assert.Equal(new byte[] { 65 }, data.Slice(10, 1).ToArray());
+        // A driver that cannot read one channel as alpha gets the same atlas back in two bytes a texel.
+        var full = CoverageAtlas.Expand(r.Atlas);
+        var two = new Span<byte>(full.Data, 22);
+        Assert.Equal((PixelFormat.UncompressedGrayAlpha, 3), (full.Format, full.Mipmaps));
+        Assert.Equal(new byte[] { 255, 0, 255, 40 }, two.Slice(0, 4).ToArray());
+        Assert.Equal(new byte[] { 255, 25, 255, 105, 255, 65 }, two.Slice(16, 6).ToArray());
+        Raylib.UnloadImage(full);
         FontFace.Free(r);
+    }
+
+    [Fact]
+    public void An_atlas_with_any_texel_not_white_keeps_both_bytes()
+    {
+        var pixels = (byte*)Raylib.MemAlloc(8);
+        byte[] texels = { 255, 10, 255, 20, 254, 30, 255, 40 };
+        for (int i = 0; i < 8; i++) pixels[i] = texels[i];
+        var image = new Image { Data = pixels, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Assert.False(CoverageAtlas.TryMake(image, out var coverage));
+        Assert.True(coverage.Data == null);
+        pixels[4] = 255;
+        Assert.True(CoverageAtlas.TryMake(image, out coverage));
+        Assert.Equal(new byte[] { 10, 20, 30, 40 }, new Span<byte>(coverage.Data, 4).ToArray());
+        Raylib.UnloadImage(coverage);
+        Raylib.UnloadImage(image);
     }
 }
 

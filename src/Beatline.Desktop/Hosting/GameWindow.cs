@@ -75,7 +75,6 @@ public sealed class GameWindow
         if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
 
         Renderer? renderer = null;
-        InputBridge? input = null;
         Engine? engine = null;
         bool startAwaited = false;
         try
@@ -88,9 +87,6 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            StartupTrace.Mark("window settings");
-            input = new InputBridge();
-            StartupTrace.Mark("input bridge");
             renderer = new Renderer(fonts);
             StartupTrace.Mark("renderer made");
             // A failure while starting the game surfaces here, as it would have without the thread.
@@ -99,7 +95,7 @@ public sealed class GameWindow
             StartupTrace.Mark("game started");
             engine = game.Engine!;
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
-            Loop(engine, renderer, input, game);
+            Loop(engine, renderer, game);
             if (_screenshotFailed)
             {
                 Console.Error.WriteLine($"Beatline: the screenshot could not be saved to {_settings.Screenshot}: {ScreenCapture.LastProblem}");
@@ -122,7 +118,7 @@ public sealed class GameWindow
                 catch (Exception e) { Log.Error($"quitting the game failed: {e}"); }
             }
             Log.Info("Beatline closed");
-            input?.ReleaseCursor();
+            _input?.ReleaseCursor();
             renderer?.Dispose();
             game.Audio?.Dispose();
             if (opened) Raylib.CloseWindow();
@@ -185,7 +181,11 @@ public sealed class GameWindow
     /// <summary>Game time of the first frame (and of every frame of a run with a frame limit).</summary>
     private const float FirstFrameStep = 1f / TargetFps;
 
-    private void Loop(Engine engine, Renderer renderer, InputBridge input, StartingGame game)
+    /// <summary>The window's input; made once the first frame is on the screen (the first frame's step
+    /// needs none), before the window's events are first read.</summary>
+    private InputBridge? _input;
+
+    private void Loop(Engine engine, Renderer renderer, StartingGame game)
     {
         var stats = new FrameStats();
         var audio = game.Audio;
@@ -215,7 +215,7 @@ public sealed class GameWindow
                 bool stepped = stats.Frames == 0 && game.FirstStepDone;
                 if (!stepped)
                 {
-                    input.Poll(engine.Input);
+                    (_input ??= new InputBridge()).Poll(engine.Input);
                     // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
                     autopilot?.Frame(engine, delta);
                     HandleWindowKeys(engine);
@@ -255,7 +255,7 @@ public sealed class GameWindow
 
     /// <summary>Draws the engine's current frame, saves the screenshots asked for, presents it and polls input
     /// events. False when <paramref name="extraScreenshot"/> was asked for and could not be saved.</summary>
-    private static bool DrawAndPresent(Engine engine, Renderer renderer, FrameStats stats, string? extraScreenshot)
+    private bool DrawAndPresent(Engine engine, Renderer renderer, FrameStats stats, string? extraScreenshot)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         stats.Mark();
@@ -271,6 +271,7 @@ public sealed class GameWindow
         stats.Mark();
         // raylib's EndDrawing would also bind F12 to its own screenshots; present by hand instead.
         Raylib.SwapScreenBuffer();
+        _input ??= new InputBridge();
         Raylib.PollInputEvents();
         stats.PresentDone();
         return saved;

@@ -111,6 +111,15 @@ internal sealed unsafe class FontFace : IDisposable
                 Recs = r.Recs,
                 Texture = Raylib.LoadTextureFromImage(r.Atlas),
             };
+            if (r.Atlas.Format == PixelFormat.UncompressedGrayscale && font.Texture.Id != 0 && !CoverageAtlas.ReadAsWhiteWithAlpha(font.Texture.Id))
+            {
+                // A driver that cannot read the coverage as alpha gets the two-byte atlas.
+                Raylib.UnloadTexture(font.Texture);
+                var full = CoverageAtlas.Expand(r.Atlas);
+                Raylib.UnloadImage(r.Atlas);
+                r.Atlas = full;
+                font.Texture = Raylib.LoadTextureFromImage(r.Atlas);
+            }
             Raylib.UnloadImage(r.Atlas);
             r.Atlas = default;
             if (Raylib.IsFontValid(font))
@@ -133,6 +142,10 @@ internal sealed unsafe class FontFace : IDisposable
         if (!MipmapChain.TryBuild(r.Atlas, out var withLevels)) return;
         Raylib.UnloadImage(r.Atlas);
         r.Atlas = withLevels;
+        // One byte a texel goes to the device (see CoverageAtlas).
+        if (!CoverageAtlas.TryMake(r.Atlas, out var coverage)) return;
+        Raylib.UnloadImage(r.Atlas);
+        r.Atlas = coverage;
     }
 
     /// <summary>Frees a rasterized font that is not going to the device.</summary>

@@ -7,7 +7,7 @@ internal static unsafe class GlInfo
 {
     private const uint GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
-    private static readonly string[] LibraryNames = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+    internal static readonly string[] LibraryNames = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
         : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
         : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
 
