@@ -45,26 +45,29 @@ public sealed class GameWindow
     {
         // The graphics quality decides how the window is opened; its file is read meanwhile.
         var quality = Task.Run(() => WindowOpener.StoredQuality(_dataDirectory));
-        // A quit signal from now on ends the game cleanly, even one that comes while the window opens.
-        using var signals = StopSignals();
+        // A quit signal ends the game cleanly from before the first scene is loaded on, even one that comes
+        // while the window opens; the handlers are set up on another thread meanwhile.
+        var signals = Task.Run(StopSignals);
         var catalog = _catalog ?? DesktopCatalog.Create();
-        StartupTrace.Mark("signals");
         // The probe's connection stays open until the window library has its own (see X11Probe).
         if (!X11Probe.CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string? problem, out var displayHeld))
         {
             Console.Error.WriteLine(DisplayCheck.DisplayUnusableMessage(problem!));
+            signals.GetAwaiter().GetResult().Dispose();
             return Program.CannotStart;
         }
 
         // Opening the window keeps this thread busy for a good while in the graphics driver. What needs no
         // window is done meanwhile on other threads: the fonts' glyphs, the sound device, the engine with the
-        // player's settings and the first scene, and the look-up of the window library's mouse handler.
+        // player's settings and the first scene, the renderer's own objects (it touches the device only when it
+        // first draws), and the look-up of the window library's mouse handler.
         StartupTrace.Mark("display checked");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         StartupTrace.Mark("raylib loaded");
         var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), PreparedFonts.CacheIn(_dataDirectory));
         var game = new StartingGame();
-        var starting = Task.Run(() => StartGame(catalog, game));
+        var starting = Task.Run(() => StartGame(catalog, game, signals));
+        var rendererMade = Task.Run(() => new Renderer(fonts));
         GlfwMouseHook.PrepareLookup();
         int storedQuality = quality.GetAwaiter().GetResult();
         StartupTrace.Mark("opening the window");
@@ -87,7 +90,7 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            renderer = new Renderer(fonts);
+            renderer = rendererMade.GetAwaiter().GetResult();
             StartupTrace.Mark("renderer made");
             // A failure while starting the game surfaces here, as it would have without the thread.
             startAwaited = true;
@@ -106,7 +109,13 @@ public sealed class GameWindow
         finally
         {
             // However start-up or the loop ended, the start-up threads have finished before anything goes.
-            if (renderer == null) fonts.Dispose();
+            if (renderer == null)
+            {
+                // A renderer never used frees the fonts it took (after waiting for them); without one, they are freed here.
+                try { rendererMade.GetAwaiter().GetResult().Dispose(); }
+                catch (Exception e) { Log.Error($"making the renderer failed: {e}"); }
+                fonts.Dispose();
+            }
             try { starting.Wait(); }
             catch (AggregateException e) when (!startAwaited) { Log.Error($"starting the game failed: {e.InnerException}"); }
             catch (AggregateException) { }
@@ -122,6 +131,7 @@ public sealed class GameWindow
             renderer?.Dispose();
             game.Audio?.Dispose();
             if (opened) Raylib.CloseWindow();
+            signals.GetAwaiter().GetResult().Dispose();
         }
     }
 
@@ -137,8 +147,10 @@ public sealed class GameWindow
 
     /// <summary>The sound device, the engine with the player's stored settings, and the first scene loaded.
     /// Needs no window: runs while the window opens.</summary>
-    private void StartGame(SceneCatalog catalog, StartingGame game)
+    private void StartGame(SceneCatalog catalog, StartingGame game, Task signals)
     {
+        // Every scene is loaded with the quit signals answered.
+        signals.Wait();
         StartupTrace.Mark("starting the game");
         game.Audio = RaylibAudio.TryOpen();
         StartupTrace.Mark("sound");
