@@ -84,11 +84,14 @@ public static class MissionMapScene
             if (pin.IsAutomatic) continue;
             var info = MissionList.Get(pin.ThisLevel)!.Value;
             bool open = MissionList.IsOpen(info.Number, unlocked);
-            var tag = UiFactory.Panel(canvas, $"Label{pin.ThisLevel}", Anchors.TopLeft, Vector2.Zero, new Vector2(230, 32));
+            string name = $"{info.Number}. {info.Title}";
+            // As wide as its name (about 10 px a letter at this size), so short names leave room for their neighbours.
+            float width = name.Length * 10.5f + 28f;
+            var tag = UiFactory.Panel(canvas, $"Label{pin.ThisLevel}", Anchors.TopLeft, Vector2.Zero, new Vector2(width, 32));
             tag.RaycastTarget = false;
             var rect = tag.Owner.GetComponent<UiRect>()!;
             rect.Pivot = new Vector2(0.5f, 1f);
-            var label = UiFactory.Text(tag.Owner, "Text", $"{info.Number}. {info.Title}", new Vector2(220, 28),
+            var label = UiFactory.Text(tag.Owner, "Text", name, new Vector2(width - 10f, 28),
                 Anchors.Center, Vector2.Zero, UiTheme.FontTiny, open ? UiTheme.Text : UiTheme.TextMuted);
             label.Bold = open;
             labels.Labels.Add((pin, rect));
@@ -96,6 +99,7 @@ public static class MissionMapScene
 
         var bar = UiFactory.Panel(canvas, "InfoBar", Anchors.Bottom, new Vector2(0, -20), new Vector2(1180, 132));
         bar.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        labels.KeepClear.Add(bar.Owner.GetComponent<UiRect>()!);
         var level = UiFactory.Text(bar.Owner, "SelectedLevelText", "", new Vector2(700, 44), Anchors.TopLeft, new Vector2(24, 14), UiTheme.FontLarge);
         level.Align = TextAlign.Left;
         level.Bold = true;

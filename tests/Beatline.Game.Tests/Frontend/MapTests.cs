@@ -4,6 +4,7 @@ using Beatline.Platform;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Input;
 using Beatline.Platform.Rendering;
+using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Tests.Frontend;
 
@@ -133,5 +134,24 @@ public class MapTests
         Assert.Throws<ArgumentOutOfRangeException>(() => pins[1].GetPinInDirection((DirectionOf)7));
         Assert.Same(pins[2], pins[1].GetNextPin(pins[0], null));
         Assert.Same(pins[0], pins[1].GetNextPin(pins[3], pins[2]));
+    }
+
+    [Fact]
+    public void The_mission_names_on_the_map_cover_neither_each_other_nor_the_information_bar()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load("MissionMap").Step(3);
+        var boxes = Enumerable.Range(1, 10)
+            .Select(n => ($"Label{n}", host.Find($"Label{n}")!.GetComponent<UiRect>()!.ScreenRect))
+            .Append(("InfoBar", host.Find("InfoBar")!.GetComponent<UiRect>()!.ScreenRect))
+            .ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, ra) = boxes[i];
+                var (b, rb) = boxes[j];
+                bool apart = ra.X + ra.Width <= rb.X || rb.X + rb.Width <= ra.X || ra.Y + ra.Height <= rb.Y || rb.Y + rb.Height <= ra.Y;
+                Assert.True(apart, $"{a} {ra} overlaps {b} {rb}");
+            }
     }
 }
