@@ -65,6 +65,7 @@ internal static class MissionOnFoot
         BuildOfficerFigure(rig.Root);
         SetLayer(rig.WeaponsObject, FirstPersonLayer);
         rig.Root.AddComponent<CrateCarrier>();
+        managerObject.AddComponent<MissionMinimapPlan>();
 
         var events = managerObject.GetComponent<CustomEventsScript>()!;
         var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;

@@ -42,6 +42,7 @@ internal static class MissionProps
     public static List<SceneObject> GuardGroup(Scene scene, string name, SoldierColors colors, IReadOnlyList<(Vector3 Post, float Yaw)> posts, float sight)
     {
         var template = SoldierBuilder.BuildTemplate(name, colors);
+        CityGang.StyleMarker(template);
         var ai = template.GetComponent<EnemyAI>()!;
         ai.Patrol = true;
         ai.FollowPlayer = true;
@@ -302,6 +303,7 @@ internal static class MissionProps
 
         // The gunner, his limbs snapped to the gun (the head turns with him: he is its child's neighbour).
         var template = SoldierBuilder.BuildTemplate("TurretGunner", colors);
+        CityGang.StyleMarker(template);
         template.GetComponent<EnemyAI>()!.Enabled = false;
         template.GetComponent<EnemyAttack>()!.Enabled = false;
         JointedLimbs.Apply(template, colors);

@@ -69,6 +69,7 @@ public static class SurvivalScene
             "Use the containers and crates for cover. How long can you hold?";
 
         var template = SoldierBuilder.BuildTemplate("SurvivalGang", SoldierColors.Gang);
+        CityGang.StyleMarker(template);
         var waves = set.ManagerObject.AddComponent<SurvivalWaves>();
         waves.template = template;
         waves.gates = Gates;

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Beatline.Game.Scenes;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Game.Tests.Missions;
+
+public class MissionMinimapPlanTests
+{
+    [Fact]
+    public void The_plan_shows_what_stands_and_stays_put_turned_like_it_and_leaves_out_kerbs_zones_and_carried_crates()
+    {
+        MissionMinimapPlan? plan = null;
+        var host = new HeadlessHost(new SceneCatalog().Add("Yard", s =>
+        {
+            var ground = s.CreateObject("Ground");
+            CityShapes.Box(ground, new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 30), new Color(0.5f, 0.5f, 0.5f));
+            CityShapes.Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(280, 1f, 270));
+
+            var wall = s.CreateObject("Wall", new Vector3(5, 0, -8));
+            wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
+            CityShapes.Box(wall, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 0.4f), new Color(0.6f, 0.3f, 0.2f));
+            CityShapes.Solid(wall, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 0.4f));
+
+            CityShapes.Solid(s.CreateObject("Kerb", new Vector3(0, 0, 5)), new Vector3(0, 0.1f, 0), new Vector3(20, 0.2f, 0.3f));
+            var zone = s.CreateObject("TalkZone", new Vector3(-5, 0, 0)).AddComponent<BoxCollider>();
+            zone.Size = new Vector3(4, 3, 4);
+            zone.IsTrigger = true;
+            var crate = s.CreateObject("MoneyCrate", new Vector3(-8, 0.5f, 4));
+            CityShapes.Solid(crate, Vector3.Zero, Vector3.One);
+            crate.AddComponent<Rigidbody>();
+
+            plan = s.CreateObject("Manager").AddComponent<MissionMinimapPlan>();
+        }), new EngineOptions { Seed = 1 });
+        host.Load("Yard").Step(2);
+
+        Assert.Equal(1, plan!.Drawn);
+        var pieces = host.Engine.Find("MinimapPlan")!.Children.ToList();
+        Assert.All(pieces, p => Assert.Equal(CityMap.MapLayer, p.Layer));
+        Assert.Equal(2, pieces.Count); // the ground and the wall
+        var wallPiece = pieces[1];
+        Assert.Equal(5f, wallPiece.Transform.Position.X, 3);
+        Assert.Equal(-8f, wallPiece.Transform.Position.Z, 3);
+        Assert.True(wallPiece.Transform.Position.Y < 0, "the plan lies under the ground, out of the players' view");
+        var size = wallPiece.GetComponent<ShapeRenderer>()!.Size;
+        Assert.Equal(10f, size.X, 3);
+        Assert.Equal(0.4f, size.Z, 3);
+        float turned = Vector3.Dot(Vector3.Transform(Vector3.UnitX, wallPiece.Transform.Rotation), Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6)));
+        Assert.Equal(1f, turned, 3);
+    }
+}
