@@ -68,6 +68,12 @@ public sealed class GameWindow
         var game = new StartingGame();
         var starting = Task.Run(() => StartGame(catalog, game, signals));
         var rendererMade = Task.Run(() => new Renderer(fonts));
+        // Once both are ready, the first frame's culling is worked out once ahead (its result is dropped).
+        var rehearsed = Task.WhenAll(starting, rendererMade).ContinueWith(_ =>
+        {
+            if (starting.IsCompletedSuccessfully && rendererMade.IsCompletedSuccessfully && game.Engine != null)
+                rendererMade.Result.Rehearse(game.Engine, _settings.Width, _settings.Height);
+        }, TaskScheduler.Default);
         GlfwMouseHook.PrepareLookup();
         int storedQuality = quality.GetAwaiter().GetResult();
         StartupTrace.Mark("opening the window");
@@ -96,6 +102,9 @@ public sealed class GameWindow
             startAwaited = true;
             starting.GetAwaiter().GetResult();
             StartupTrace.Mark("game started");
+            try { rehearsed.GetAwaiter().GetResult(); }
+            catch (Exception e) { Log.Warn($"working out the first frame ahead failed: {e.Message}"); }
+            StartupTrace.Mark("first frame rehearsed");
             engine = game.Engine!;
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             Loop(engine, renderer, game);

@@ -82,6 +82,18 @@ public sealed class Renderer : IDisposable
         _world.Sweep(_frame);
     }
 
+    /// <summary>Works out what the window's cameras see in the coming frame without drawing anything (see
+    /// <see cref="WorldRenderer.Rehearse"/>); needs no device, so it runs while the window opens.</summary>
+    public void Rehearse(Engine engine, int width, int height)
+    {
+        var scene = engine.Scenes.Active;
+        if (scene == null) return;
+        CollectCameras(scene);
+        for (int i = 0; i < _windowCameras.Count; i++) _world.Rehearse(_windowCameras[i], scene, width, height);
+        _textureCameras.Clear();
+        _windowCameras.Clear();
+    }
+
     private void CollectCameras(Scene scene)
     {
         _textureCameras.Clear();

@@ -67,10 +67,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <paramref name="height"/> are the pixel size of what it draws into.</summary>
     public void Draw(GameCamera camera, Scene scene, int width, int height)
     {
-        var t = camera.Transform;
-        var view = new ViewInfo(t.Position, t.Forward, t.Up, camera.ViewMatrix, camera.Orthographic,
-            Math.Clamp(camera.FieldOfView, 1f, 179f), Math.Max(0.001f, camera.OrthographicSize),
-            Math.Max(0.01f, camera.NearClip), Math.Max(Math.Max(0.01f, camera.NearClip) + 0.01f, camera.FarClip));
+        var view = ViewOf(camera);
         var picture = Features.StaticLayerPicture ? _pictures.Find(camera, scene) : null;
         DrawView(in view, camera, scene, width, height, camera.Background ?? scene.Render.SkyColor,
             picture != null ? LayerPass.NotStatic : LayerPass.All, picture);
@@ -89,14 +86,30 @@ internal sealed class WorldRenderer : IDisposable
         DrawView(in view, camera, scene, width, height, camera.Background ?? scene.Render.SkyColor, LayerPass.OnlyStatic, null);
     }
 
-    private void DrawView(in ViewInfo v, GameCamera camera, Scene scene, int width, int height, Platform.Color background,
-        LayerPass pass, StaticLayerPictures.Picture? picture)
+    private static ViewInfo ViewOf(GameCamera camera)
     {
-        var render = scene.Render;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(background));
+        var t = camera.Transform;
+        return new ViewInfo(t.Position, t.Forward, t.Up, camera.ViewMatrix, camera.Orthographic,
+            Math.Clamp(camera.FieldOfView, 1f, 179f), Math.Max(0.001f, camera.OrthographicSize),
+            Math.Max(0.01f, camera.NearClip), Math.Max(Math.Max(0.01f, camera.NearClip) + 0.01f, camera.FarClip));
+    }
 
-        var position = v.Position;
-        float aspect = width / (float)Math.Max(1, height);
+    /// <summary>Works out what the view of <paramref name="camera"/> sees, as drawing it would, and draws
+    /// nothing (no device needed, so it can run on another thread while the window opens): the first frame's
+    /// culling then finds its code run once and the scene's matrices worked out. What it found is dropped.</summary>
+    public void Rehearse(GameCamera camera, Scene scene, int width, int height)
+    {
+        var v = ViewOf(camera);
+        Cull(in v, width, height, out _, out var frustum, out var cullProjection, out float aspect);
+        Collect(camera, in v, scene, in frustum, in cullProjection, aspect, height, LayerPass.All);
+        _queue.Reset();
+        _candidateCount = 0;
+        BeginFrame();
+    }
+
+    private void Cull(in ViewInfo v, int width, int height, out Matrix4x4 viewProjection, out Frustum frustum, out Matrix4x4 cullProjection, out float aspect)
+    {
+        aspect = width / (float)Math.Max(1, height);
         float near = v.Near, fov = v.FieldOfView, halfHeight = v.HalfHeight;
         // The graphics quality may draw a perspective view less far than its camera would.
         float far = v.Orthographic ? v.Far : Math.Max(near + 0.01f, Math.Min(v.Far, Features.DrawDistance));
@@ -107,12 +120,22 @@ internal sealed class WorldRenderer : IDisposable
             ? Raymath.MatrixOrtho(-halfHeight * aspect, halfHeight * aspect, -halfHeight, halfHeight, near, far)
             : Raymath.MatrixPerspective(fov * MathUtil.Deg2Rad, aspect, near, far));
         var view = v.ViewMatrix;
-        var viewProjection = view * projection;
-        var cullProjection = view * (v.Orthographic
+        viewProjection = view * projection;
+        cullProjection = view * (v.Orthographic
             ? Matrix4x4.CreateOrthographic(halfHeight * 2 * aspect, halfHeight * 2, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far));
-        var frustum = Frustum.FromViewProjection(cullProjection);
+        frustum = Frustum.FromViewProjection(cullProjection);
+    }
 
+    private void DrawView(in ViewInfo v, GameCamera camera, Scene scene, int width, int height, Platform.Color background,
+        LayerPass pass, StaticLayerPictures.Picture? picture)
+    {
+        var render = scene.Render;
+        Raylib.ClearBackground(ColorConvert.ToRaylib(background));
+
+        var position = v.Position;
+        float fov = v.FieldOfView;
+        Cull(in v, width, height, out var viewProjection, out var frustum, out var cullProjection, out float aspect);
         if (picture != null) StaticLayerPictures.Show(picture, in v);
         Collect(camera, in v, scene, in frustum, in cullProjection, aspect, height, pass);
         if (_queue.InstanceCount == 0) return;
