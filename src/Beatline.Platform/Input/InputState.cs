@@ -161,6 +161,9 @@ public sealed class InputState
     public bool RawMouseUp(MouseButton b) => _mouseReleased[(int)b];
     public bool RawMouseHeld(MouseButton b) => _mouseHeld[(int)b];
     public bool RawKeyDown(Key key) => _pressed.Contains(key);
+    /// <summary>Takes this frame's press of <paramref name="key"/> away, so nothing after an overlay that
+    /// answered it (Esc closing an ad) reads it again.</summary>
+    public void ConsumeKeyDown(Key key) => _pressed.Remove(key);
 
     public bool GetPadButton(PadButton b) => !Blocked && _padHeld.Contains(b);
     public bool GetPadButtonDown(PadButton b) => !Blocked && _padPressed.Contains(b);

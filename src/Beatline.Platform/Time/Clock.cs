@@ -27,6 +27,12 @@ public sealed class Clock
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>
+    /// While true the game clock holds still whatever <see cref="TimeScale"/> says, and the time scale is left
+    /// as the game set it (an ad over the game: the game's own pause and resume calls go on working under it).
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Game seconds of this frame (inside a physics step: the fixed step).</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime * (_timeScale > 0 ? 1 : 0) : FrameDeltaTime;
 
@@ -59,7 +65,7 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         _unscaledTime += realDelta;
-        FrameDeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        FrameDeltaTime = Suspended ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         _time += FrameDeltaTime;
         _fixedAccumulator += FrameDeltaTime;
     }

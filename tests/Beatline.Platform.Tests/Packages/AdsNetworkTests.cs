@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform.Hosting;
+using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Ads;
 using Beatline.Platform.Ui;
 
@@ -10,7 +11,7 @@ public sealed class AdsNetworkTests : IDisposable
     private const float Delay = 0.5f;
     private readonly TempFolder _folder = new();
     private readonly HeadlessHost _host;
-    private int _gameClicks;
+    private int _gameClicks, _gameEscapes;
 
     public AdsNetworkTests()
     {
@@ -35,6 +36,17 @@ public sealed class AdsNetworkTests : IDisposable
         var b = button.AddComponent<UiButton>();
         b.TargetGraphic = image;
         b.OnClick.Add(() => _gameClicks++);
+        scene.CreateObject("PauseKey").AddComponent<EscapeCounter>().Pressed = () => _gameEscapes++;
+    }
+
+    /// <summary>Stands for the game's pause menu: counts the Esc presses the game gets.</summary>
+    private sealed class EscapeCounter : Component
+    {
+        public Action? Pressed;
+        protected internal override void OnFrame()
+        {
+            if (Engine.Input.GetKeyDown(Key.Escape)) Pressed?.Invoke();
+        }
     }
 
     private Engine Engine => _host.Engine;
@@ -87,6 +99,50 @@ public sealed class AdsNetworkTests : IDisposable
         Assert.True(Engine.Input.CursorLocked);
         Assert.Same(previousModal, Engine.Ui.ModalRoot);
         Assert.Equal(0, _gameClicks);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.RewardedVideo)]
+    public void The_game_clock_holds_while_an_ad_is_up_and_esc_closes_it_without_reaching_the_game(AdFormat format)
+    {
+        Networks.Admob.Initialize("app");
+        var video = Networks.Admob.RewardedVideo;
+        var rewards = 0;
+        video.OnAdRewarded += _ => rewards++;
+        if (format == AdFormat.Interstitial) LoadedInterstitial().Show();
+        else
+        {
+            video.LoadAd(new AdRequest.Builder().Build(), "rewarded-unit");
+            _host.StepSeconds(Delay + 0.05f);
+            video.Show();
+        }
+        Engine.Time.TimeScale = 0.5f; // the game may change its time scale under the ad
+        float before = Engine.Time.GameTime;
+        _host.StepSeconds(1f);
+        Assert.Equal(before, Engine.Time.GameTime);
+
+        Engine.Input.TapKey(Key.Escape);
+        _host.Step();
+        // An interstitial cannot be closed in its first two seconds; a video can always be skipped.
+        Assert.Equal(format == AdFormat.Interstitial, Presenter.IsShowing);
+        if (format == AdFormat.Interstitial)
+        {
+            _host.StepSeconds(1.1f);
+            Engine.Input.TapKey(Key.Escape);
+            _host.Step();
+            Assert.False(Presenter.IsShowing);
+        }
+
+        Assert.Equal(0, _gameEscapes);
+        Assert.Equal(0, rewards);
+        Assert.Equal(0.5f, Engine.Time.TimeScale);
+        float after = Engine.Time.GameTime;
+        _host.StepSeconds(1f);
+        Assert.True(Engine.Time.GameTime > after + 0.4f, "the game clock runs again at the game's own time scale");
+        Engine.Input.TapKey(Key.Escape);
+        _host.Step();
+        Assert.Equal(1, _gameEscapes);
     }
 
     [Fact]

@@ -7,8 +7,10 @@ namespace Beatline.Platform.Packages.Ads;
 /// Shows the simulated ads with interface widgets on the networks' canvas: one full-window overlay at
 /// a time (an interstitial, closable after <see cref="InterstitialCloseDelaySeconds"/> of real time, or
 /// a rewarded video of <see cref="RewardedVideoSeconds"/> with a Skip button), and the banner views.
-/// While an overlay is up the game gets no input: <see cref="Input.InputState.Blocked"/> is set and the
-/// pointer reaches only the overlay; both are put back when it closes.
+/// While an overlay is up the game gets no input (<see cref="Input.InputState.Blocked"/> is set and the
+/// pointer reaches only the overlay) and its clock holds still (<see cref="Clock.Suspended"/>), as when a
+/// phone's ad covers the game; all of it is put back when the overlay closes. Esc closes an interstitial once
+/// it may be closed and skips a rewarded video (no reward).
 /// </summary>
 public sealed class AdPresenter
 {
@@ -43,7 +45,7 @@ public sealed class AdPresenter
     private Action<ShowResult>? _rewardedDone;
     private float _elapsed;
     private int _shownSeconds = -1;
-    private bool _savedBlocked, _savedCursorLocked;
+    private bool _savedBlocked, _savedCursorLocked, _savedSuspended;
     private SceneObject? _savedModal;
 
     internal AdPresenter(AdNetworks hub) => _hub = hub;
@@ -122,6 +124,8 @@ public sealed class AdPresenter
         _savedBlocked = engine.Input.Blocked;
         _savedCursorLocked = engine.Input.CursorLocked;
         _savedModal = engine.Ui.ModalRoot;
+        _savedSuspended = engine.Time.Suspended;
+        engine.Time.Suspended = true;
         engine.Input.Blocked = true;
         engine.Input.CursorLocked = false;
         engine.Ui.ModalRoot = _overlay;
@@ -144,6 +148,7 @@ public sealed class AdPresenter
         var engine = _hub.Engine;
         engine.Input.Blocked = _savedBlocked;
         engine.Input.CursorLocked = _savedCursorLocked;
+        engine.Time.Suspended = _savedSuspended;
         engine.Ui.ModalRoot = _savedModal.IsLive() ? _savedModal : null;
         _savedModal = null;
         Log.Info($"ads: {format} closed ({result})");
@@ -169,6 +174,14 @@ public sealed class AdPresenter
         if (ShowingFormat == AdFormat.RewardedVideo && _elapsed >= RewardedVideoSeconds)
         {
             EndOverlay(ShowResult.Finished);
+            return;
+        }
+        var input = _hub.Engine.Input;
+        if (input.RawKeyDown(Input.Key.Escape) && (CanClose || ShowingFormat == AdFormat.RewardedVideo))
+        {
+            // The press closes the ad and goes no further (it would open the game's pause menu behind it).
+            input.ConsumeKeyDown(Input.Key.Escape);
+            EndOverlay(ShowingFormat == AdFormat.RewardedVideo ? ShowResult.Skipped : ShowResult.Finished);
             return;
         }
         UpdateOverlay();
