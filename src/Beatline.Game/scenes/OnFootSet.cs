@@ -182,6 +182,7 @@ internal static class OnFootSet
         if (managerObject.GetComponent<AudioSource>() == null) managerObject.AddComponent<AudioSource>();
         managerObject.AddComponent<CustomEventsScript>();
         managerObject.AddComponent<CutSceneManager_New>();
+        managerObject.AddComponent<CutscenePause>();
         fps.uicontroller = hud;
         fps.player = rig.Root;
         fps.minimapCam = minimap.Camera;

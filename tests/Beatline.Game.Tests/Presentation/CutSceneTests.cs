@@ -5,6 +5,7 @@ using Beatline.Game.Presentation;
 using Beatline.Game.Tests.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
+using Beatline.Platform.Input;
 using Beatline.Platform.Ui;
 using Xunit;
 
@@ -74,6 +75,36 @@ public class CutSceneTests
     }
 
     private static bool Open(SceneObject o) => o.GetComponent<PanelToggle>()!.IsOpen;
+
+    [Fact]
+    public void Esc_during_a_cutscene_holds_it_behind_a_pause_card_and_again_goes_on_where_it_stopped()
+    {
+        var s = Build(shots: 1, captions: 0, blackTexts: 0);
+        var pause = s.Manager.GetComponent<CutscenePause>()!;
+        void Esc() { s.F.Host.Input.TapKey(Key.Escape); s.F.Host.Step(); }
+        s.F.OnFootHud.SetActive(false); // a mission's intro hides the HUD and its pause button
+        s.Manager.StartCutScenes(0);
+        s.Step(3f);
+
+        Esc();
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, s.F.Engine.Time.TimeScale);
+        Assert.True(s.F.Host.Find(CutscenePause.CardName)!.ActiveInHierarchy);
+        s.Step(30f);
+        Assert.True(s.Manager.IsPlaying);
+        Assert.False(Open(s.IntroPanel));
+
+        Esc();
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, s.F.Engine.Time.TimeScale);
+        Assert.False(s.F.Engine.FindIncludingInactive(CutscenePause.CardName)!.ActiveInHierarchy);
+        s.Step(CutSceneManager_New.CutSceneSeconds - 3f + 0.2f);
+        Assert.False(s.Manager.IsPlaying);
+        Assert.True(Open(s.IntroPanel));
+
+        Esc(); // with the cutscene over Esc belongs to the HUD's own pause button
+        Assert.False(pause.IsPaused);
+    }
 
     [Fact]
     public void Two_cutscenes_with_one_caption_hand_over_after_eighteen_seconds()
