@@ -66,7 +66,6 @@ public class MissionMinimapPlan : Component
     {
         var forward = Vector3.Transform(-Vector3.UnitZ, q);
         if (forward.X * forward.X + forward.Z * forward.Z < 1e-6f) return Quaternion.Identity;
-        float yaw = MathF.Atan2(-forward.X, -forward.Z);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.YawOf(forward) * MathUtil.Deg2Rad);
     }
 }
