@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using System.Diagnostics;
 using System.Globalization;
 using Beatline.Game.OnFoot;

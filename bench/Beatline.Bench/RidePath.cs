@@ -1,5 +1,6 @@
+using Beatline.Game.Scenes.City;
 using System.Numerics;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
 namespace Beatline.Bench;
 

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Scenes;

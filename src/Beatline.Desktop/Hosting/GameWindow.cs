@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Desktop.Audio;
 using Beatline.Desktop.Rendering;
 using Beatline.Game;

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Platform;
 using Beatline.Game.State;
 

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Game.Frontend;
 
 namespace Beatline.Game.Scenes;
@@ -9,7 +10,7 @@ namespace Beatline.Game.Scenes;
 public static class LaunchOptions
 {
     /// <summary>The scene every level is played in.</summary>
-    public const string CityScene = Scenes.CityScene.Name;
+    public const string CityScene = Scenes.City.CityScene.Name;
 
     /// <summary>Moving cars the city spreads over its traffic loops instead of its own number (benchmarks
     /// of heavier traffic); null for the city as built.</summary>

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
@@ -152,7 +153,7 @@ public class LevelPlayTests
         Assert.True(Open(play.Hud.levelTitle));
         play.Host.StepSeconds(2 * UIControllerFPS.TitleStepSeconds + 0.5f);
         var cutscenes = play.Mission.GetComponent<Beatline.Game.Presentation.CutSceneManager_New>()!;
-        if (Beatline.Game.Scenes.CityCutscenes.Levels.TryGetValue(level, out var shots))
+        if (Beatline.Game.Scenes.City.CityCutscenes.Levels.TryGetValue(level, out var shots))
         {
             // The cutscenes play over a still level: no input, no HUD, the countdown standing still.
             Assert.True(cutscenes.hasCutscene);

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;
@@ -95,7 +96,7 @@ public class LevelManagerCountdownTests
         Assert.False(tick.ActiveSelf);
 
         // A new load of the scene ticks again.
-        host.Load(Scenes.CityScene.Name);
+        host.Load(Scenes.City.CityScene.Name);
         host.Step();
         host.Manager().Level_clockTime = 23.1f;
         Assert.True(host.StepUntil(() => host.Text("TimerText") == "00:22", 2f));

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Game.State;
@@ -56,8 +57,8 @@ public class MinimapTests
         Assert.True(host.StepUntil(() => !hud.IsChangingMap, 5));
         Assert.True(Flat(cam.Transform.Position).Length() < 0.01f, "overview is not over the city's middle");
         // The city (outer road edge at 286 m from the middle) fills the round picture of radius 318 m.
-        Assert.InRange(Scenes.CityLayout.HalfExtent + Scenes.CityLayout.RoadWidth / 2, 0.85f * cam.OrthographicSize, cam.OrthographicSize);
-        float factor = cam.OrthographicSize / Scenes.CityPlayer.MinimapSize;
+        Assert.InRange(Scenes.City.CityLayout.HalfExtent + Scenes.City.CityLayout.RoadWidth / 2, 0.85f * cam.OrthographicSize, cam.OrthographicSize);
+        float factor = cam.OrthographicSize / Scenes.City.CityPlayer.MinimapSize;
         Assert.Equal(factor, marker.LocalScale.X, 3);
         Assert.All(radar.radarObjects, m => Assert.Equal(factor, m.Transform.LocalScale.X, 3));
     }

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Game.Scenes;
 
 namespace Beatline.Game.Tests.Patrol;

@@ -1,3 +1,4 @@
+using Beatline.Game.Scenes.City;
 using Beatline.Game.Presentation;
 using Beatline.Game.Scenes;
 using Beatline.Game.State;

@@ -5,7 +5,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The two worlds of "CITY_1" for the mode switch on "BtnBikeToFPS": the bike's world is "BikeObjects"

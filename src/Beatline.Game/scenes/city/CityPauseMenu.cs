@@ -5,7 +5,7 @@ using Beatline.Platform;
 using Beatline.Platform.Input;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>The pause menu the bike and the on-foot HUDs both show: a dimmed screen with Resume (Esc),
 /// Restart, Settings and Main menu (which asks before leaving the level), fading in and out.</summary>

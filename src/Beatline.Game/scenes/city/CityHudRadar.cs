@@ -4,7 +4,7 @@ using Beatline.Platform;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Tweening;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 // The minimap's world side: the north-up minimap camera following the bike, the radar markers of the
 // offenders, the bike's own marker, and the spinning beacon that turns while the bike slides sideways.

@@ -2,7 +2,7 @@ using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The on-foot side of "CITY_1", built after the rest of the city: the on-foot set (<see cref="OnFootSet"/>)

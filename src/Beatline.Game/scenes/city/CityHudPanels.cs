@@ -4,7 +4,7 @@ using Beatline.Platform;
 using Beatline.Platform.Input;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 // The patrol's menus on "UI": pause, briefing, the two end panels, the loading screen and the
 // statistics panel's button; and the full-screen fades on their own top canvas.

@@ -7,7 +7,7 @@ using Beatline.Platform.Input;
 using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The on-foot HUD's panels on "UI": the title card and the control-room dialogue of the mid-mission

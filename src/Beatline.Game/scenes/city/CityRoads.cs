@@ -1,9 +1,9 @@
 using System.Numerics;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>Ground, asphalt, lane markings, sidewalks with curbs, crosswalks and the city's outer barrier.</summary>
 internal static class CityRoads

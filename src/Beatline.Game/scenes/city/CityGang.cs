@@ -3,9 +3,9 @@ using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// How the city's gang fights on foot: the members' markers on the on-foot minimap and their reaction

@@ -5,7 +5,7 @@ using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The on-foot HUD widgets on "UI", under the group "FPSHud" that shows only on foot: the countdown

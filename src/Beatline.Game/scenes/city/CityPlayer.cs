@@ -5,9 +5,9 @@ using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Bike;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The player's side of the city: the police motorbike "Motorbike3 Mobaile" with its model holder

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The city as the minimap draws it: a flat plan (ground, roads, building footprints, parks and the

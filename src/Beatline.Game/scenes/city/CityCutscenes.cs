@@ -6,7 +6,7 @@ using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>One cutscene of a level: the shot, its caption (a title and a line) and the text on black after it.</summary>
 public sealed record CityCutscene(CutsceneShot Shot, string Title, string Line, string BlackText);

@@ -3,7 +3,7 @@ using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;
 using Beatline.Game.State;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// "CITY_1", the gameplay scene every level is played in: a grid of 7 x 7 blocks with two-lane roads,

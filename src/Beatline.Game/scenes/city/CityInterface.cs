@@ -5,7 +5,7 @@ using Beatline.Platform.Packages.Bike;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The patrol's interface objects in "CITY_1": the interface root "UI" with the statistics panel, the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Beatline.Platform;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The buildings of every block: lots of varied width, depth, height and colour, with ribbon windows,

@@ -2,7 +2,7 @@ using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// Developer shortcuts into the on-foot fight, set by the desktop program before the city loads (for

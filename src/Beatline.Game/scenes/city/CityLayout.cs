@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The street grid of the city: where roads, lanes, blocks and sidewalks lie. One unit is one metre.

@@ -4,7 +4,7 @@ using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>The on-foot player's health bar (bottom left, over the key help) and the markers that show
 /// where hits came from, on the on-foot HUD.</summary>

@@ -1,7 +1,7 @@
 using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The eight children of the bike's model holder: for each of the four bikes its model and its

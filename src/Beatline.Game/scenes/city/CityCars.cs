@@ -5,7 +5,7 @@ using Beatline.Platform.Packages.Traffic;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>The look of a car.</summary>
 internal enum CarStyle { Sedan, Hatchback, Van, Taxi }

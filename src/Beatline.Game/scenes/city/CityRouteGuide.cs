@@ -2,9 +2,9 @@ using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The route guidance of the patrol: the street grid as a <see cref="RoadGraph"/>, the route from the bike

@@ -2,9 +2,9 @@ using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Traffic;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The city's traffic: looping routes on the right-hand lanes around rectangles of blocks, cars spread

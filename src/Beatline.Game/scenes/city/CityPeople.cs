@@ -3,9 +3,9 @@ using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// People in the city: joggers lapping the sidewalks of a few blocks (<see cref="RunWaypoints"/>, with

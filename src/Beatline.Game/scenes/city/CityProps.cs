@@ -1,9 +1,9 @@
 using System.Numerics;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
-using static Beatline.Game.Scenes.CityLayout;
+using static Beatline.Game.Scenes.City.CityLayout;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>Street furniture: lamps, trees, benches, bins, hydrants and traffic lights, and the two parks
 /// and the plaza. Each item is one object holding all its shapes.</summary>

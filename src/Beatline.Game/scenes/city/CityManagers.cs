@@ -7,7 +7,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The level's referees, wired to everything the other builders made: "GameManager" (patrol level

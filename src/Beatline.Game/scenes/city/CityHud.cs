@@ -6,7 +6,7 @@ using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Bike;
 using Beatline.Platform.Ui;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The patrol HUD of "CITY_1": the bike-only world "BikeObjects" with its canvas "BikeHud" (the riding

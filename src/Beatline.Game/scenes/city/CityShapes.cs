@@ -3,7 +3,7 @@ using Beatline.Platform;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 
-namespace Beatline.Game.Scenes;
+namespace Beatline.Game.Scenes.City;
 
 /// <summary>Small helpers the city builders share: shapes on an object, solid boxes, a fixed random source.</summary>
 internal static class CityShapes
