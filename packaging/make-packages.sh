@@ -5,8 +5,9 @@
 #   packaging/make-packages.sh [RUNTIME...]      default: linux-x64 win-x64 osx-x64 osx-arm64
 #
 # Each archive holds one folder, beatline-VERSION-RUNTIME/, with the program, its assets, the README,
-# LICENSE and THIRD-PARTY.md (the fonts' licence is in assets/fonts/). Output goes to out/packages/
-# (or $BEATLINE_PACKAGE_OUT).
+# LICENSE and THIRD-PARTY.md (the fonts' licence is in assets/fonts/, the icons in assets/icons/); the
+# Linux one also has the desktop entry and install-desktop-entry.sh. Output goes to out/packages/ (or
+# $BEATLINE_PACKAGE_OUT).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 out="${BEATLINE_PACKAGE_OUT:-$root/out/packages}"
@@ -39,6 +40,10 @@ for rid in "${runtimes[@]}"; do
         exit 1
     fi
     cp "$root/README.md" "$root/LICENSE" "$root/THIRD-PARTY.md" "$stage/"
+    if [[ "$rid" == linux-* ]]; then
+        cp "$root/packaging/linux/beatline.desktop" "$root/packaging/linux/install-desktop-entry.sh" "$stage/"
+        chmod +x "$stage/install-desktop-entry.sh"
+    fi
     rm -f "$out/$name.tar.gz" "$out/$name.zip"
     if [ "$kind" = tar ]; then
         chmod +x "$stage/Beatline"

@@ -24,7 +24,8 @@ public class PackageTests
         string[] tops = Directory.GetDirectories(unpacked);
         Assert.True(tops.Length == 1, $"the archive should hold one folder, has: {string.Join(", ", tops)}\n{tarOutput}");
         string package = tops[0];
-        foreach (string file in new[] { "Beatline", "LICENSE", "THIRD-PARTY.md", "README.md", "assets/fonts/LICENSE-DejaVu.txt" })
+        foreach (string file in new[] { "Beatline", "LICENSE", "THIRD-PARTY.md", "README.md", "assets/fonts/LICENSE-DejaVu.txt",
+                     "beatline.desktop", "install-desktop-entry.sh", "assets/icons/beatline-256.png" })
             Assert.True(File.Exists(Path.Combine(package, file)), $"the package has no {file}");
 
         string data = Path.Combine(work.Path, "data"), shot = Path.Combine(work.Path, "first.png");

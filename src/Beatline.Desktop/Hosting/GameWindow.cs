@@ -76,6 +76,7 @@ public sealed class GameWindow
                 rendererMade.Result.Rehearse(game.Engine, _settings.Width, _settings.Height);
         }, TaskScheduler.Default);
         GlfwMouseHook.PrepareLookup();
+        var icon = new WindowIcon(Path.Combine(AppContext.BaseDirectory, "assets"));
         int storedQuality = quality.GetAwaiter().GetResult();
         StartupTrace.Mark("opening the window");
         bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, storedQuality,
@@ -97,6 +98,7 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            icon.Apply();
             renderer = rendererMade.GetAwaiter().GetResult();
             StartupTrace.Mark("renderer made");
             // A failure while starting the game surfaces here, as it would have without the thread.
