@@ -268,41 +268,6 @@ public static class Mission6Scene
         MissionArena.Wall(scene, hotel, from, to, 3.2f, Wallpaper, 0.25f);
 }
 
-/// <summary>Something the player uses with E (a keycard, a bell): fires its events; may vanish once used.</summary>
-public class UsableSwitch : Component
-{
-    public bool hideWhenUsed;
-    public readonly SceneEvent Activated = new();
-
-    /// <summary>Called by the player's use control.</summary>
-    public void ActivateObject()
-    {
-        Activated.Invoke();
-        if (hideWhenUsed) Owner.SetActive(false);
-    }
-}
-
-/// <summary>Watches a group of gang members and fires <see cref="AllDown"/> once every one of them is down.</summary>
-internal sealed class GroupDown : Component
-{
-    private readonly List<EnemyHealth> _members = new();
-    private int _down;
-    public readonly SceneEvent AllDown = new();
-
-    /// <summary>How many of the group are down.</summary>
-    public int Down => _down;
-
-    public void Watch(EnemyHealth member)
-    {
-        _members.Add(member);
-        member.Died += (_, _) =>
-        {
-            _down++;
-            if (_down == _members.Count) AllDown.Invoke();
-        };
-    }
-}
-
 /// <summary>The hotel played by itself: "door" (room 1 opening), "dark" (room 3 open in the dark), "boss" (room 4 open), "done".</summary>
 internal sealed class Mission6Driver(UsableSwitch keycard, List<SceneObject> room2, List<SceneObject> room3, List<SceneObject> room4) : IMissionDriver
 {
