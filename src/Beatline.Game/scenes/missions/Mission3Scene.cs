@@ -78,13 +78,8 @@ public static class Mission3Scene
         {
             grenadeButton.Owner.SetActive(true);
             thrower.Owner.SetActive(true);
-            foreach (var member in crew)
-            {
-                if (!member.IsLive()) continue;
-                member.SetActive(true);
-                member.GetComponent<EnemyAI>()!.HuntPlayer = true;
-            }
-            MissionProps.Alarm(guards);
+            MissionProps.SendIn(crew);
+            MissionProps.Hunt(guards);
         }, "the crew storms out of the depot");
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() =>
         {

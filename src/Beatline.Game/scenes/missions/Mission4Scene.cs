@@ -108,9 +108,9 @@ public static class Mission4Scene
         foreach (var member in guards.Concat(crew).Concat(enforcers)) kills.Watch(member.GetComponent<EnemyHealth>()!);
         var eastWarning = MissionOnFoot.SingleLine(set.Ui, "EastAlleyDialogue", "CONTROL", EastAlleyLine);
         var westWarning = MissionOnFoot.SingleLine(set.Ui, "WestAlleyDialogue", "CONTROL", WestAlleyLine);
-        set.Events.Dead3Events.Add(() => SendIn(crew), "the alley crew comes in");
+        set.Events.Dead3Events.Add(() => MissionProps.SendIn(crew), "the alley crew comes in");
         set.Events.Dead3Events.Add(() => Tween.Toggle(eastWarning), "control warns of the east alley", eastWarning);
-        set.Events.Dead6Events.Add(() => SendIn(enforcers), "the enforcers come in");
+        set.Events.Dead6Events.Add(() => MissionProps.SendIn(enforcers), "the enforcers come in");
         set.Events.Dead6Events.Add(() => Tween.Toggle(westWarning), "control warns of the west alley", westWarning);
         // All nine down: the street is quiet, only the clock is left.
         var clear = MissionOnFoot.SingleLine(set.Ui, "StreetClearDialogue", "CONTROL", StreetClearLine);
@@ -139,16 +139,6 @@ public static class Mission4Scene
     public const string EastAlleyLine = "They've called for help. A crew is coming out of the east alley!";
     public const string StreetClearLine = "That's all nine of them. The street is yours, now get that money loaded.";
     public const string WestAlleyLine = "More of them from the west. Those are their enforcers, keep your head down.";
-
-    private static void SendIn(List<SceneObject> wave)
-    {
-        foreach (var member in wave)
-        {
-            if (!member.IsLive()) continue;
-            member.SetActive(true);
-            member.GetComponent<EnemyAI>()!.HuntPlayer = true;
-        }
-    }
 
     private static SceneObject CarryHint(SceneObject hud)
     {

@@ -124,11 +124,7 @@ public static class Mission5Scene
         set.Events.DeadMoreEvents.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         set.Events.DeadMoreEvents.Add(() =>
         {
-            foreach (var member in office)
-            {
-                member.SetActive(true);
-                member.GetComponent<EnemyAI>()!.HuntPlayer = true;
-            }
+            MissionProps.SendIn(office);
             set.Board.Show($"The final wave: {office.Count} left.");
             fps.ChangeWaypointTarget(office[0].Transform);
             Say(final);

@@ -97,7 +97,7 @@ public static class Mission6Scene
             env.CloseRoom1Drawer();
             env.OpenRoom2Door();
             env.FemaleScream();
-            foreach (var g in room2) Hunt(g);
+            MissionProps.Hunt(room2);
             set.Board.Show("Room 2 is open. Clear rooms 2 and 3.");
             fps.ChangeWaypointTarget(house.FindChild("Door2")!.Transform);
         }, "the keycard opens room 2", house);
@@ -108,17 +108,17 @@ public static class Mission6Scene
             env.HardKnockingSound();
         }, "the door bangs shut behind the player", house);
 
-        var room2Down = Counter(set.ManagerObject, room2);
+        var room2Down = GroupDown.Of(set.ManagerObject, room2);
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
             env.CloseRoom2Door();
             env.OpenRoom3Door();
             env.MonsterRoar();
-            foreach (var g in room3) Hunt(g);
+            MissionProps.Hunt(room3);
             fps.ChangeWaypointTarget(house.FindChild("Door3")!.Transform);
         }, "room 3 opens in the dark", house);
-        var room3Down = Counter(set.ManagerObject, room3);
+        var room3Down = GroupDown.Of(set.ManagerObject, room3);
         room3Down.AllDown.Add(() =>
         {
             fps.AnotherObjectiveDone();
@@ -127,11 +127,11 @@ public static class Mission6Scene
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MaleScream();
-            foreach (var g in room4) Hunt(g);
+            MissionProps.Hunt(room4);
             set.Board.Show("The alarm is up. The boss is in room 4.");
             fps.ChangeWaypointTarget(house.FindChild("Door4")!.Transform);
         }, "the alarm and the boss's room", house);
-        var room4Down = Counter(set.ManagerObject, room4);
+        var room4Down = GroupDown.Of(set.ManagerObject, room4);
         room4Down.AllDown.Add(() =>
         {
             env.ClownDeadSound();
@@ -165,14 +165,6 @@ public static class Mission6Scene
         MissionDeveloper.Attach(scene, set, new Mission6Driver(keycard, room2, room3, room4));
     }
 
-    private static void Hunt(SceneObject member)
-    {
-        if (!member.IsLive()) return;
-        var ai = member.GetComponent<EnemyAI>()!;
-        ai.HuntPlayer = true;
-        ai.FollowPlayer = true;
-    }
-
     private static CustomTriggerActionScript Zone(Scene scene, SceneObject world, string name, Vector3 centre, Vector3 size)
     {
         var zone = scene.CreateObject(name, centre, world);
@@ -180,13 +172,6 @@ public static class Mission6Scene
         var trigger = zone.AddComponent<CustomTriggerActionScript>();
         trigger.activatorTags.Add(ShooterGame.PlayerTag);
         return trigger;
-    }
-
-    private static GroupDown Counter(SceneObject owner, List<SceneObject> group)
-    {
-        var counter = owner.AddComponent<GroupDown>();
-        foreach (var member in group) counter.Watch(member.GetComponent<EnemyHealth>()!);
-        return counter;
     }
 
     private static UsableSwitch Keycard(Scene scene, SceneObject drawer)

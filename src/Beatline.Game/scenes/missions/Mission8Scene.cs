@@ -79,10 +79,9 @@ public static class Mission8Scene
         var flyOuts = set.ManagerObject.AddComponent<ScoreFlyOuts>();
         flyOuts.hud = set.FpsHud;
         flyOuts.score = score;
-        var bDown = set.ManagerObject.AddComponent<GroupDown>();
-        foreach (var g in roofB) { var h = g.GetComponent<EnemyHealth>()!; bDown.Watch(h); flyOuts.Watch(h); }
-        var cDown = set.ManagerObject.AddComponent<GroupDown>();
-        foreach (var g in roofC) { var h = g.GetComponent<EnemyHealth>()!; cDown.Watch(h); flyOuts.Watch(h); }
+        var bDown = GroupDown.Of(set.ManagerObject, roofB);
+        var cDown = GroupDown.Of(set.ManagerObject, roofC);
+        foreach (var g in roofB.Concat(roofC)) flyOuts.Watch(g.GetComponent<EnemyHealth>()!);
         var arrive = scene.CreateObject("HelipadRoofEdge", RoofC + new Vector3(0, RoofTop + 1, 7), world);
         CityShapes.Trigger(arrive, Vector3.Zero, new Vector3(16, 2, 2));
         var reached = arrive.AddComponent<CustomTriggerActionScript>();
@@ -99,7 +98,7 @@ public static class Mission8Scene
             if (crossed || bDown.Down < roofB.Count) return;
             crossed = true;
             fps.AnotherObjectiveDone();
-            foreach (var g in roofC) if (g.IsLive()) g.GetComponent<EnemyAI>()!.HuntPlayer = true;
+            MissionProps.Hunt(roofC);
             set.Board.Show("Take down the crew on the helipad.");
             fps.HideWaypointArrow();
         }, "objective: the helipad", fps.Owner);

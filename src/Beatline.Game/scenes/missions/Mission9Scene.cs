@@ -135,7 +135,7 @@ public static class Mission9Scene
         boat.BlownApart += _ =>
         {
             fps.AnotherObjectiveDone();
-            MissionProps.Alarm(guards);
+            MissionProps.Hunt(guards);
             set.Events.InvokeExtraEvents();
         };
         var fire = Fire(scene, world);

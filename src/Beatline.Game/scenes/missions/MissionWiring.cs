@@ -246,6 +246,14 @@ internal sealed class GroupDown : Component
     /// <summary>How many of the group are down.</summary>
     public int Down => _down;
 
+    /// <summary>A watcher on <paramref name="owner"/> of every gang member in <paramref name="group"/>.</summary>
+    public static GroupDown Of(SceneObject owner, IEnumerable<SceneObject> group)
+    {
+        var down = owner.AddComponent<GroupDown>();
+        foreach (var member in group) down.Watch(member.GetComponent<EnemyHealth>()!);
+        return down;
+    }
+
     public void Watch(EnemyHealth member)
     {
         _members.Add(member);
