@@ -20,7 +20,6 @@ public static class Mission2Scene
 {
     public const string Name = "Mission2";
     public const int Number = 2;
-    public const int Cameras = 6;
     public const float Seconds = 300f;
     /// <summary>How far the guards see at night.</summary>
     public const float GuardSight = 15f;
@@ -39,6 +38,9 @@ public static class Mission2Scene
         new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9)),
         new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2)),
     };
+
+    /// <summary>Each camera shot out is an objective.</summary>
+    public static readonly int Cameras = Posts.Length;
 
     /// <summary>The camera on the rail slides between z = -<see cref="RailHalf"/> and +<see cref="RailHalf"/>.</summary>
     public const float RailHalf = 9f;

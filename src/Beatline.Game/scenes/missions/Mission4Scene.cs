@@ -26,7 +26,6 @@ public static class Mission4Scene
     /// <summary>The countdown: enough for three careful trips, not for a stroll.</summary>
     public const float Seconds = 150f;
     public const int Objectives = 2;
-    public const int Crates = 3;
 
     public static readonly Vector3 Spawn = new(0, 0, 27);
     public static readonly Vector3 VanAt = new(7, 0, 22);
@@ -36,6 +35,7 @@ public static class Mission4Scene
     /// <summary>Where the player gets into the van's cab (its driver's door).</summary>
     public static readonly Vector3 CabDoor = new(5.2f, 1, 23.6f);
     public static readonly Vector3[] CrateSpots = { new(-2.5f, 0, -19), new(0, 0, -19.6f), new(2.5f, 0, -18.6f) };
+    public static readonly int Crates = CrateSpots.Length;
     public static readonly Vector3 RackAt = new(-3.5f, 0, 22);
     public static readonly Vector3 EastAlley = new(21, 0, 12);
     public static readonly Vector3 WestAlley = new(-21, 0, 12);
