@@ -1,6 +1,5 @@
 using Beatline.Game.Scenes.City;
 using System.Numerics;
-using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
 using Beatline.Game.Presentation;
@@ -49,7 +48,7 @@ internal static class MissionOnFoot
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
         var info = MissionList.Get(plan.Number);
-        MainMenuController.levelNumber = plan.Number;
+        RunState.LevelNumber = plan.Number;
         // A mission is won by its objectives, not by a gang count carried over from a city level.
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
