@@ -160,7 +160,7 @@ public class MainMenuControllerFPS : Component
     public void OpenMap()
     {
         Click();
-        Engine.Scenes.Load(MissionMapSceneName);
+        Engine.Scenes.Load(SceneNames.MissionMap);
     }
 
     /// <summary>Back to the patrol campaign's main menu.</summary>
@@ -170,9 +170,6 @@ public class MainMenuControllerFPS : Component
         selectionshow = false;
         Engine.Scenes.Load(SceneNames.MainMenu);
     }
-
-    /// <summary>Scene of the mission map.</summary>
-    public const string MissionMapSceneName = "MissionMap";
 
     public void More() { Click(); Engine.App.OpenUrl(moreGamesUrl); }
 

@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission10Scene
 {
-    public const string Name = "Mission10";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 10;
     public const float Seconds = 360f;
     public const int Objectives = 4;
@@ -198,7 +198,8 @@ public static class Mission10Scene
 internal sealed class Mission10Driver(List<SceneObject> hall, List<SceneObject> office, List<SceneObject> garage,
     List<List<SceneObject>> waves, List<SceneObject> boss) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "rooms", "boss", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "rooms", "boss", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     private static void Down(IEnumerable<SceneObject> group)
     {

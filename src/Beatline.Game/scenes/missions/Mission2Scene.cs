@@ -17,7 +17,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission2Scene
 {
-    public const string Name = "Mission2";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 2;
     public const int Cameras = 6;
     public const float Seconds = 300f;
