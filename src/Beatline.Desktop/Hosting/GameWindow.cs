@@ -7,6 +7,7 @@ using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.App;
 using Beatline.Platform.Input;
+using Beatline.Platform.Storage;
 using Raylib_cs;
 
 namespace Beatline.Desktop.Hosting;
@@ -25,18 +26,20 @@ public sealed class GameWindow
 
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
+    private readonly GameFolders _folders;
     private readonly SceneCatalog? _catalog;
     // Set from the signal thread; the frame loop reads it.
     private volatile string? _stopSignal;
     private bool _screenshotFailed;
 
     /// <param name="settings">The checked command-line settings.</param>
-    /// <param name="dataDirectory">Existing folder for progress, the log and screenshots.</param>
+    /// <param name="folders">Existing folders for progress, the log and screenshots; settings; the cache.</param>
     /// <param name="catalog">The scenes to start from (the desktop's own catalogue when not given).</param>
-    public GameWindow(LaunchSettings settings, string dataDirectory, SceneCatalog? catalog = null)
+    public GameWindow(LaunchSettings settings, GameFolders folders, SceneCatalog? catalog = null)
     {
         _settings = settings;
-        _dataDirectory = dataDirectory;
+        _folders = folders;
+        _dataDirectory = folders.Data;
         _catalog = catalog;
     }
 
@@ -65,7 +68,7 @@ public sealed class GameWindow
         StartupTrace.Mark("display checked");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         StartupTrace.Mark("raylib loaded");
-        var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), PreparedFonts.CacheIn(_dataDirectory));
+        var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), _folders.GlyphCache);
         var game = new StartingGame();
         var starting = Task.Run(() => StartGame(catalog, game, signals));
         var rendererMade = Task.Run(() => new Renderer(fonts));
@@ -80,7 +83,7 @@ public sealed class GameWindow
         int storedQuality = quality.GetAwaiter().GetResult();
         StartupTrace.Mark("opening the window");
         bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, storedQuality,
-            vsync: !_settings.Uncapped, _dataDirectory, out _);
+            vsync: !_settings.Uncapped, _folders.Cache, out _);
         displayHeld?.Dispose();
         StartupTrace.Mark("window open");
         if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
@@ -169,6 +172,7 @@ public sealed class GameWindow
         var engine = new Engine(catalog, new EngineOptions
         {
             DataDirectory = _dataDirectory,
+            ConfigDirectory = _folders.Config,
             Seed = _settings.Seed,
             Audio = game.Audio,
             UrlOpener = AppServices.SystemOpener,
