@@ -20,7 +20,7 @@ namespace Beatline.Desktop.Hosting;
 /// </summary>
 public sealed class GameWindow
 {
-    /// <summary>Frames per second aimed at when the display does not pace the frames itself.</summary>
+    /// <summary>Frames per second of a run with a frame limit (each frame steps 1/60 s).</summary>
     public const int TargetFps = 60;
     private const int MinWidth = 640, MinHeight = 360;
 
@@ -218,7 +218,6 @@ public sealed class GameWindow
         var stats = new FrameStats();
         var audio = game.Audio;
         var autopilot = game.Autopilot;
-        double frameBudget = 1.0 / TargetFps;
         double lastFrame = 0;
         try
         {
@@ -249,6 +248,8 @@ public sealed class GameWindow
                     HandleWindowKeys(engine);
                 }
                 FollowWindowSettings(engine);
+                // The monitor is looked at once a second (the window may have moved to another one).
+                if (stats.Frames % 60 == 0) FramePacing.ReadMonitor(engine.App);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();
                 engine.App.ScreenHeight = Raylib.GetScreenHeight();
                 if (!stepped) engine.Step(delta);
@@ -269,9 +270,10 @@ public sealed class GameWindow
                 }
                 if (last) return;
 
-                // Without a display that paces frames (vsync), wait out the rest of the frame; uncapped
-                // runs (measurements) draw the next frame at once.
+                // Without a display that paces frames (vsync), or under the player's lower limit, wait out the
+                // rest of the frame; uncapped runs (measurements) draw the next frame at once.
                 double spent = stats.Now - now;
+                double frameBudget = FramePacing.FrameSeconds(engine.App.FrameRateLimit, engine.App.MonitorRefreshRate);
                 if (!_settings.Uncapped && spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
             }
         }

@@ -58,7 +58,9 @@ public static class WindowOpener
 
     private static bool OpenOnce(int width, int height, string title, bool vsync, bool smooth)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: on a scaled monitor the window opens at the monitor's scale and draws at its full
+        // resolution; the game keeps laying out in window points, which the window library scales up.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (smooth) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

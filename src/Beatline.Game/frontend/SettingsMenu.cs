@@ -6,7 +6,7 @@ using Beatline.Platform.Ui;
 namespace Beatline.Game.Frontend;
 
 /// <summary>The settings one can step through on the settings screen.</summary>
-public enum SettingRow { MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertMouse, Fullscreen, WindowSize, Graphics, TouchButtons }
+public enum SettingRow { MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertMouse, Fullscreen, WindowSize, Graphics, TouchButtons, FrameRateLimit }
 
 /// <summary>
 /// The settings screen, opened from the main menu and from the pause menus: each change is stored and put
@@ -75,7 +75,7 @@ public sealed class SettingsMenu : Component
             case SettingRow.Fullscreen: s.Fullscreen = !s.Fullscreen; break;
             case SettingRow.WindowSize:
             {
-                var sizes = PlayerSettings.WindowSizes;
+                var sizes = ScreenModes.WindowSizes(Engine.App.MonitorSize);
                 int at = Array.IndexOf(sizes, (s.WindowWidth, s.WindowHeight));
                 at = at < 0 ? (d > 0 ? 0 : sizes.Length - 1) : (at + d + sizes.Length) % sizes.Length;
                 (s.WindowWidth, s.WindowHeight) = sizes[at];
@@ -83,6 +83,7 @@ public sealed class SettingsMenu : Component
             }
             case SettingRow.Graphics: s.Graphics = (s.Graphics + d + 3) % 3; break;
             case SettingRow.TouchButtons: s.TouchButtons = (TouchButtons)(((int)s.TouchButtons + d + 3) % 3); break;
+            case SettingRow.FrameRateLimit: s.FrameRateLimit = ScreenModes.StepFrameRate(s.FrameRateLimit, d); break;
         }
         Commit();
     }
@@ -151,6 +152,7 @@ public sealed class SettingsMenu : Component
         Set(SettingRow.WindowSize, s.WindowWidth > 0 ? $"{s.WindowWidth} x {s.WindowHeight}" : $"{Engine.App.ScreenWidth} x {Engine.App.ScreenHeight}");
         Set(SettingRow.Graphics, s.Graphics switch { 0 => "LOW", 2 => "HIGH", _ => "AUTOMATIC" });
         Set(SettingRow.TouchButtons, s.TouchButtons switch { TouchButtons.Always => "ALWAYS", TouchButtons.Never => "NEVER", _ => "TOUCH SCREEN" });
+        Set(SettingRow.FrameRateLimit, ScreenModes.DescribeFrameRate(s.FrameRateLimit, Engine.App.MonitorRefreshRate));
         for (int i = 0; i < KeyTexts.Length; i++)
             if (KeyTexts[i] != null) KeyTexts[i]!.Text = i == Waiting ? "..." : KeyBindings.Describe(s.Keys[i]);
         if (KeyNote != null) KeyNote.Text = Waiting >= 0 ? $"{KeyBindings.Actions[Waiting].Label}: {PressAKey}" : "Click a key to change it.";

@@ -13,7 +13,7 @@ internal static class SettingsPanel
     public const string Name = "SettingsPanel";
 
     private static readonly Vector2 CardSize = new(1180, 680);
-    private const float RowHeight = 46f, KeyRowHeight = 29f;
+    private const float RowHeight = 44f, KeyRowHeight = 29f;
 
     private static readonly (SettingRow Row, string Label)[] Rows =
     {
@@ -26,6 +26,7 @@ internal static class SettingsPanel
         (SettingRow.WindowSize, "Window size"),
         (SettingRow.Graphics, "Graphics quality"),
         (SettingRow.TouchButtons, "Touch buttons"),
+        (SettingRow.FrameRateLimit, "Frame rate limit"),
     };
 
     /// <summary>Builds the screen under <paramref name="canvas"/>, last so it draws over the menus; <paramref name="closed"/>

@@ -19,6 +19,7 @@ public sealed class PlayerSettings
     public const string MouseSensitivityKey = "MouseSensitivity", InvertMouseKey = "InvertMouse";
     public const string FullscreenKey = "Fullscreen", WindowWidthKey = "WindowWidth", WindowHeightKey = "WindowHeight";
     public const string TouchButtonsKey = "TouchButtons";
+    public const string FrameRateLimitKey = "FrameRateLimit";
     /// <summary>Prefix of a key binding's key; the action's id follows ("Key.ride.throttle").</summary>
     public const string BindingPrefix = "Key.";
 
@@ -38,6 +39,8 @@ public sealed class PlayerSettings
     /// <summary>0 low, 1 automatic, 2 high.</summary>
     public int Graphics = PrefKeys.DefaultGraphics;
     public TouchButtons TouchButtons = TouchButtons.WithTouchScreen;
+    /// <summary>Most frames a second (one of <see cref="ScreenModes.FrameRateLimits"/>); 0 follows the monitor.</summary>
+    public int FrameRateLimit;
     /// <summary>Key of each action in <see cref="KeyBindings.Actions"/>, same order.</summary>
     public Key[] Keys = KeyBindings.Actions.Select(a => a.GameKey).ToArray();
 
@@ -56,7 +59,13 @@ public sealed class PlayerSettings
             WindowHeight = prefs.GetInt(WindowHeightKey, 0, 0, 16384),
             Graphics = prefs.GetInt(PrefKeys.Graphics, PrefKeys.DefaultGraphics, 0, 2),
             TouchButtons = (TouchButtons)prefs.GetInt(TouchButtonsKey, 0, 0, 2),
+            FrameRateLimit = prefs.GetInt(FrameRateLimitKey, 0, 0, ScreenModes.FrameRateLimits.Max()),
         };
+        if (!ScreenModes.FrameRateLimits.Contains(s.FrameRateLimit))
+        {
+            Log.Warn($"settings: '{FrameRateLimitKey}' holds {s.FrameRateLimit}, which is no limit the settings offer; the frame rate follows the monitor");
+            s.FrameRateLimit = 0;
+        }
         // A stored binding that is no key one may bind is dropped (the action keeps its own key); the rest are
         // replayed through the bindings' own swap rule so two actions of a mode never end up on one key.
         var bindings = new KeyBindings();
@@ -80,7 +89,7 @@ public sealed class PlayerSettings
             (MasterVolumeKey, MasterVolume), (MusicVolumeKey, MusicVolume), (EffectsVolumeKey, EffectsVolume),
             (MouseSensitivityKey, MouseSensitivity), (InvertMouseKey, InvertMouse ? 1 : 0),
             (FullscreenKey, Fullscreen ? 1 : 0), (WindowWidthKey, WindowWidth), (WindowHeightKey, WindowHeight),
-            (PrefKeys.Graphics, Graphics), (TouchButtonsKey, (int)TouchButtons),
+            (PrefKeys.Graphics, Graphics), (TouchButtonsKey, (int)TouchButtons), (FrameRateLimitKey, FrameRateLimit),
         };
         for (int i = 0; i < Keys.Length; i++) values.Add((BindingPrefix + KeyBindings.Actions[i].Id, (int)Keys[i]));
         return prefs.SetInts(values.ToArray());
@@ -101,6 +110,7 @@ public sealed class PlayerSettings
         engine.App.WindowSize = (WindowWidth, WindowHeight);
         engine.App.GraphicsQuality = Graphics;
         engine.Input.OnScreenButtons = (int)TouchButtons;
+        engine.App.FrameRateLimit = FrameRateLimit;
     }
 
     /// <summary>Reads the stored settings and puts them into force (at launch).</summary>
