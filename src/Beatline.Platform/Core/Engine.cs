@@ -112,6 +112,8 @@ public sealed class Engine
         {
             Time.BeginFrame(realDelta);
             Scenes.UpdateAsync(Time.UnscaledDeltaTime);
+            // A paused game or a dialog over it: the gamepad works the menus.
+            Input.MenuContext = Time.TimeScale == 0 || Time.Suspended || Ui.ActiveModalRoot != null;
             Ui.ProcessPointer();
             RunStarts();
             while (Time.TryTakeFixedStep())
