@@ -114,5 +114,12 @@ public sealed class HeadlessHost
         return (o.GetComponent<UiText>() ?? o.GetComponentInChildren<UiText>())?.Text;
     }
 
+    /// <summary>Like <see cref="Text"/>, as the player reads it (hints name the pad's buttons when it was used last).</summary>
+    public string? ShownText(string objectName)
+    {
+        var o = Engine.Find(objectName);
+        return (o?.GetComponent<UiText>() ?? o?.GetComponentInChildren<UiText>())?.Shown;
+    }
+
     public SceneObject? Find(string name) => Engine.Find(name);
 }

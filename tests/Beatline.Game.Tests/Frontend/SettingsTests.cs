@@ -172,4 +172,49 @@ public class SettingsTests
         Assert.Equal(ScreenModes.FrameRateLimits.Max(), relaunched.Engine.App.FrameRateLimit);
         Assert.Equal((1280, 720), relaunched.Engine.App.WindowSize);
     }
+
+    [Fact]
+    public void Gamepad_buttons_are_rebound_on_their_page_b_can_be_bound_start_keeps_the_old_one_and_it_all_holds_after_a_relaunch()
+    {
+        string dir = TemporaryFolders.Create("beatline-settings");
+        var host = FrontendFixture.NewRun(dir);
+        host.Load("MainMenu").Step(2);
+        host.Engine.FindFirst<MainMenuController>()!.OpenSettings();
+        host.Step();
+        var settings = host.Engine.FindFirst<SettingsMenu>()!;
+        var pads = host.Engine.Input.PadBindings;
+        int use = PadBindings.IndexOf("foot.use"), bike = PadBindings.IndexOf("foot.bike"), reload = PadBindings.IndexOf("foot.reload");
+
+        Assert.False(host.Engine.FindIncludingInactive("PadRows")!.ActiveSelf);
+        Assert.True(host.Click("BtnPadPage"));
+        Assert.True(host.Find("PadRows")!.ActiveSelf);
+        Assert.False(host.Engine.FindIncludingInactive("KeyRows")!.ActiveSelf);
+        Assert.Equal("KEYBOARD", host.Text("BtnPadPage"));
+
+        // Use on B: B is bound (it does not go back while a button is awaited); back to the bike takes Y.
+        Assert.True(host.Click("BtnPad.foot.use"));
+        host.PressPad(PadButton.East).Step();
+        Assert.True(settings.IsOpen);
+        Assert.Equal(-1, settings.WaitingPad);
+        Assert.Equal(PadButton.East, pads.ButtonOf(use));
+        Assert.Equal(PadButton.North, pads.ButtonOf(bike));
+        Assert.Equal("B", host.Text("BtnPad.foot.use"));
+
+        // Start keeps the old button.
+        Assert.True(host.Click("BtnPad.foot.reload"));
+        Assert.Equal("...", host.Text("BtnPad.foot.reload"));
+        host.PressPad(PadButton.Start).Step();
+        Assert.Equal(-1, settings.WaitingPad);
+        Assert.Equal(PadButton.West, pads.ButtonOf(reload));
+        // With nothing awaited, B goes back as Esc does.
+        host.PressPad(PadButton.East).Step();
+        Assert.False(settings.IsOpen);
+
+        var relaunched = FrontendFixture.NewRun(dir);
+        PlayerSettings.ApplyStored(relaunched.Engine);
+        Assert.Equal(PadButton.East, relaunched.Engine.Input.PadBindings.ButtonOf(use));
+        Assert.Equal(PadButton.North, relaunched.Engine.Input.PadBindings.ButtonOf(bike));
+        relaunched.Engine.Prefs.SetInt(PlayerSettings.PadBindingPrefix + "foot.jump", (int)PadButton.Start);   // Start cannot be bound
+        Assert.Equal(PadButton.South, PlayerSettings.Load(relaunched.Engine.Prefs).PadButtons[PadBindings.IndexOf("foot.jump")]);
+    }
 }
