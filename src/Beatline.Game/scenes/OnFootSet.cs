@@ -74,6 +74,8 @@ internal static class OnFootSet
         /// <summary>The player is on foot from the start: the HUD widgets and the minimap show and the manager
         /// and the HUD run. False leaves them hidden and off for the scene's mode switch.</summary>
         public bool StartsOnFoot = true;
+        /// <summary>The end panels' titles and what they call one step of the campaign (a level, a mission).</summary>
+        public EndPanelWords EndPanels = EndPanelWords.Levels;
     }
 
     /// <summary>The on-foot minimap: its canvas "OnFootHud", its camera "FPSMinimapCamera" (with the
@@ -109,7 +111,7 @@ internal static class OnFootSet
 
         var widgets = CityOnFootHud.Build(scene, ui, hud, fps);
         CityOnFootVitals.Build(widgets, rig.Player);
-        CityOnFootPanels.Build(scene, ui, hud);
+        CityOnFootPanels.Build(scene, ui, hud, inputs.EndPanels);
         hud.MiniMap = minimap.Overlay;
         hud.BTnBikeState = inputs.BikeButton != null ? BikeButton(inputs.BikeButton, widgets) : null;
         hud.MobileControls = Present(widgets, rig.Player.CrosshairDisplay, hud.BTnBikeState);
