@@ -59,7 +59,7 @@ internal static class CutsceneSets
             {
                 bool map = Math.Abs(x) <= 1 && y >= 1;
                 if (map) continue;
-                CityShapes.Box(wall, new Vector3(x * 1.9f, 1.3f + y * 1.15f, 0), new Vector3(1.8f, 1.05f, 0.1f), Shade(Screen, 0.8f + 0.1f * ((x + y) & 3)), unlit: true);
+                CityShapes.Box(wall, new Vector3(x * 1.9f, 1.3f + y * 1.15f, 0), new Vector3(1.8f, 1.05f, 0.1f), Screen.Shade(0.8f + 0.1f * ((x + y) & 3)), unlit: true);
             }
         CityShapes.Box(wall, new Vector3(0, 2.98f, 0.02f), new Vector3(5.6f, 2.2f, 0.1f), ScreenMap, unlit: true);
         for (int i = -2; i <= 2; i++)
@@ -78,9 +78,9 @@ internal static class CutsceneSets
                 var at = new Vector3(seat * 3.6f, 0, -2.2f + row * 3.2f);
                 var desk = scene.CreateObject("Desk", at, root);
                 CityShapes.Box(desk, new Vector3(0, 0.75f, 0), new Vector3(2.6f, 0.08f, 0.9f), Desk);
-                CityShapes.Box(desk, new Vector3(0, 0.37f, 0), new Vector3(2.4f, 0.74f, 0.7f), Shade(Desk, 0.8f));
+                CityShapes.Box(desk, new Vector3(0, 0.37f, 0), new Vector3(2.4f, 0.74f, 0.7f), Desk.Shade(0.8f));
                 CityShapes.Box(desk, new Vector3(-0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Screen, unlit: true);
-                CityShapes.Box(desk, new Vector3(0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Shade(Screen, 1.2f), unlit: true);
+                CityShapes.Box(desk, new Vector3(0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Screen.Shade(1.2f), unlit: true);
                 Person(scene, desk, "Operator", new Vector3(0, 0, 0.75f), 0f, Uniform, (seat + row) % 2 == 0 ? Skin : SkinDark, Pose.Sitting);
             }
         // The chief points at the blip.
@@ -132,7 +132,7 @@ internal static class CutsceneSets
             float x = -9f + i * 2.2f;
             int high = 1 + rng.Next(3);
             for (int h = 0; h < high; h++)
-                CityShapes.Box(root, new Vector3(x, 0.6f + h * 1.2f, -7f + rng.Range(-0.2f, 0.2f)), new Vector3(1.2f, 1.2f, 1.2f), Shade(Crate, rng.Range(0.8f, 1.15f)));
+                CityShapes.Box(root, new Vector3(x, 0.6f + h * 1.2f, -7f + rng.Range(-0.2f, 0.2f)), new Vector3(1.2f, 1.2f, 1.2f), Crate.Shade(rng.Range(0.8f, 1.15f)));
         }
         var van = scene.CreateObject("ParkedVan", new Vector3(-6f, 0, 2.5f), root);
         van.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
@@ -174,11 +174,11 @@ internal static class CutsceneSets
     {
         float hx = size.X / 2, hz = size.Z / 2;
         CityShapes.Box(root, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Z), floor);
-        CityShapes.Box(root, new Vector3(0, size.Y + 0.05f, 0), new Vector3(size.X, 0.1f, size.Z), Shade(wall, 0.6f));
+        CityShapes.Box(root, new Vector3(0, size.Y + 0.05f, 0), new Vector3(size.X, 0.1f, size.Z), wall.Shade(0.6f));
         CityShapes.Box(root, new Vector3(0, size.Y / 2, -hz), new Vector3(size.X, size.Y, 0.2f), wall);
         CityShapes.Box(root, new Vector3(0, size.Y / 2, hz), new Vector3(size.X, size.Y, 0.2f), wall);
-        CityShapes.Box(root, new Vector3(-hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), Shade(wall, 0.85f));
-        CityShapes.Box(root, new Vector3(hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), Shade(wall, 0.85f));
+        CityShapes.Box(root, new Vector3(-hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), wall.Shade(0.85f));
+        CityShapes.Box(root, new Vector3(hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), wall.Shade(0.85f));
     }
 
     private static void CeilingLights(SceneObject root, float height, int rows)
@@ -258,5 +258,5 @@ internal static class CutsceneSets
         source.Clip = scene.Engine.Audio.Load(clip);
     }
 
-    private static Color Shade(Color c, float f) => CityShapes.Shade(c, f);
+    private static Color Shade(Color c, float f) => c.Shade(f);
 }

@@ -104,7 +104,7 @@ internal static class CityBuildings
         if (tower)
         {
             const float podium = 10f;
-            Body(b, Vector3.Zero, w, d, podium, CityShapes.Shade(facade, 0.85f), glass, rng);
+            Body(b, Vector3.Zero, w, d, podium, facade.Shade(0.85f), glass, rng);
             float tw = w * rng.Range(0.55f, 0.8f), td = d * rng.Range(0.55f, 0.8f);
             Body(b, new Vector3(0, podium, 0), tw, td, h - podium, facade, glass, rng);
             CityShapes.Solid(b, new Vector3(0, podium / 2, 0), new Vector3(w, podium, d));
@@ -116,7 +116,7 @@ internal static class CityBuildings
             CityShapes.Solid(b, new Vector3(0, h / 2, 0), new Vector3(w, h, d));
         }
         if (downtown)
-            CityShapes.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), CityShapes.Shade(ShopGlow, 0.9f));
+            CityShapes.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), ShopGlow.Shade(0.9f));
         return facade;
     }
 
@@ -125,7 +125,7 @@ internal static class CityBuildings
     {
         // The walls hide whatever stands behind the building; the renderer leaves that out.
         CityShapes.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade).Occluder = true;
-        CityShapes.Box(b, bottom + new Vector3(0, h + 0.35f, 0), new Vector3(w + 0.5f, 0.7f, d + 0.5f), CityShapes.Shade(facade, 0.7f));
+        CityShapes.Box(b, bottom + new Vector3(0, h + 0.35f, 0), new Vector3(w + 0.5f, 0.7f, d + 0.5f), facade.Shade(0.7f));
         int floors = (int)((h - 4f) / FloorHeight);
         if (floors > 0)
         {

@@ -39,6 +39,6 @@ internal static class CityMap
         var (cx, cz) = CityBuildings.Plaza;
         CityShapes.Box(plan, new Vector3(BlockCoord(cx), 0.1f, BlockCoord(cz)), new Vector3(lot, 0.1f, lot), Plaza, unlit: true);
         foreach (var f in footprints)
-            CityShapes.Box(plan, new Vector3(f.Center.X, 0.2f, f.Center.Z), new Vector3(f.Width, 0.1f, f.Depth), f.Roof.Scaled(0.85f), unlit: true);
+            CityShapes.Box(plan, new Vector3(f.Center.X, 0.2f, f.Center.Z), new Vector3(f.Width, 0.1f, f.Depth), f.Roof.Shade(0.85f), unlit: true);
     }
 }

@@ -106,7 +106,7 @@ internal static class CityProps
     {
         var o = scene.CreateObject("Hydrant", at, parent);
         CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f), HydrantRed);
-        CityShapes.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), CityShapes.Shade(HydrantRed, 0.7f));
+        CityShapes.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), HydrantRed.Shade(0.7f));
         return o;
     }
 

@@ -41,11 +41,6 @@ internal static class CityShapes
         return c;
     }
 
-    /// <summary>A colour scaled towards black (factor below 1) or white (above 1).</summary>
-    public static Color Shade(Color c, float factor) => factor <= 1
-        ? new Color(c.R * factor, c.G * factor, c.B * factor, c.A)
-        : new Color(c.R + (1 - c.R) * (factor - 1), c.G + (1 - c.G) * (factor - 1), c.B + (1 - c.B) * (factor - 1), c.A);
-
     /// <summary>A float in [min, max) from the builder's own random source.</summary>
     public static float Range(this Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 

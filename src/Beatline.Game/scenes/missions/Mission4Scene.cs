@@ -212,7 +212,7 @@ public static class Mission4Scene
         for (int i = 0; i < 4; i++)
         {
             var goods = Awnings[rng.Next(Awnings.Length)];
-            CityShapes.Box(stall, new Vector3(-1.1f + i * 0.72f, 1.12f, 0.1f), new Vector3(0.55f, 0.24f, 0.7f), CityShapes.Shade(goods, 1.2f));
+            CityShapes.Box(stall, new Vector3(-1.1f + i * 0.72f, 1.12f, 0.1f), new Vector3(0.55f, 0.24f, 0.7f), goods.Shade(1.2f));
         }
         foreach (float x in new[] { -1.45f, 1.45f })
             CityShapes.Add(stall, Shape.Cylinder, new Vector3(x, 1.25f, 0.65f), new Vector3(0.05f, 1.25f, 0.05f), MissionArena.Steel);

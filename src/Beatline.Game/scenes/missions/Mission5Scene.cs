@@ -212,8 +212,8 @@ public static class Mission5Scene
         CityShapes.Solid(cover, new Vector3(0, 1.05f, 0), new Vector3(0.5f, 2.1f, 3.2f));
         CityShapes.Box(cover, new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.3f, 3.3f), MissionArena.Steel);
         CityShapes.Box(cover, new Vector3(0, 1.1f, -0.7f), new Vector3(0.3f, 1.8f, 1.8f), Rust);
-        CityShapes.Box(cover, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.3f, 2f, 1.5f), CityShapes.Shade(Rust, 0.8f));
-        CityShapes.Box(cover, new Vector3(0.18f, 1.5f, 0.1f), new Vector3(0.1f, 0.3f, 2.8f), CityShapes.Shade(Rust, 1.3f));
+        CityShapes.Box(cover, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.3f, 2f, 1.5f), Rust.Shade(0.8f));
+        CityShapes.Box(cover, new Vector3(0.18f, 1.5f, 0.1f), new Vector3(0.1f, 0.3f, 2.8f), Rust.Shade(1.3f));
         CityShapes.Box(cover, new Vector3(-0.18f, 0.7f, 0.2f), new Vector3(0.1f, 0.25f, 2.6f), MissionArena.Steel);
         var move = cover.AddComponent<MoveMe>();
         move.translate = true;
@@ -241,7 +241,7 @@ public static class Mission5Scene
     private static void BuildYard(Scene scene, SceneObject world, Random rng)
     {
         MissionArena.Ground(scene, world, new Vector2(56, 64), Dirt);
-        var sheet = CityShapes.Shade(MissionArena.Steel, 0.85f);
+        var sheet = MissionArena.Steel.Shade(0.85f);
         MissionArena.Wall(scene, world, new Vector3(-28, 0, -32), new Vector3(28, 0, -32), 3.2f, sheet);
         MissionArena.Wall(scene, world, new Vector3(-28, 0, -32), new Vector3(-28, 0, 32), 3.2f, sheet);
         MissionArena.Wall(scene, world, new Vector3(28, 0, -32), new Vector3(28, 0, 32), 3.2f, sheet);

@@ -209,7 +209,7 @@ public static class Mission6Scene
         }
         // A low ceiling over the whole house.
         var ceiling = scene.CreateObject("Ceiling", new Vector3(0, 3.25f, -8), hotel);
-        CityShapes.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Scaled(0.7f));
+        CityShapes.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Shade(0.7f));
         // Reception desk in the lobby, with its bell.
         var desk = scene.CreateObject("Reception", new Vector3(-5, 0, 2), hotel);
         CityShapes.Box(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f), Wood);
@@ -240,7 +240,7 @@ public static class Mission6Scene
         CityShapes.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
         CityShapes.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
         var drawer = scene.CreateObject("Drawer1", new Vector3(-10.2f, 0.6f, -2.2f), roomsObj);
-        CityShapes.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Scaled(1.3f));
+        CityShapes.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Shade(1.3f));
         MissionDoors.Hinge(anim, "Drawer1", EnvironmentAnimator.Drawer1Param, Vector3.Zero, new Vector3(0.75f, 0, 0));
         var bell = scene.CreateObject("ReceptionBell", new Vector3(-5, 1.15f, 2), roomsObj);
         bell.Tag = ShooterGame.UsableTag;

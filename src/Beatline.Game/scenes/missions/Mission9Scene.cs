@@ -197,7 +197,7 @@ public static class Mission9Scene
         {
             CityShapes.Box(van, new Vector3(side * width / 2, 1.4f, 0.4f), new Vector3(0.06f, 1.8f, 4.2f), VanWhite);
             CityShapes.Box(van, new Vector3(side * (width / 2 + 0.01f), 1.2f, 0.4f), new Vector3(0.02f, 0.3f, 4.2f), PoliceBlue, unlit: true);
-            CityShapes.Box(van, new Vector3(side * width / 2, 0.5f, 0.6f), new Vector3(0.1f, 0.3f, 3.8f), CityShapes.Shade(VanWhite, 0.6f));
+            CityShapes.Box(van, new Vector3(side * width / 2, 0.5f, 0.6f), new Vector3(0.1f, 0.3f, 3.8f), VanWhite.Shade(0.6f));
             // Rear doors swung wide open.
             var door = scene.CreateObject("RearDoor", new Vector3(side * width / 2, 0, 2.5f), van);
             door.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 1.9f);
@@ -206,7 +206,7 @@ public static class Mission9Scene
             foreach (float z in new[] { -1.7f, 1.7f })
                 CityShapes.Add(van, Shape.Cylinder, new Vector3(side * (width / 2 - 0.1f), 0.36f, z), new Vector3(0.36f, 0.12f, 0.36f), Tyre);
         }
-        CityShapes.Box(van, new Vector3(0, 1.4f, -1.5f), new Vector3(width, 1.8f, 0.06f), CityShapes.Shade(VanWhite, 0.8f));
+        CityShapes.Box(van, new Vector3(0, 1.4f, -1.5f), new Vector3(width, 1.8f, 0.06f), VanWhite.Shade(0.8f));
         // The cab.
         CityShapes.Box(van, new Vector3(0, 1.05f, -2.2f), new Vector3(width, 1.3f, 1.4f), VanWhite);
         CityShapes.Box(van, new Vector3(0, 1.5f, -2.75f), new Vector3(width - 0.1f, 0.55f, 0.3f), Glass);
@@ -349,7 +349,7 @@ public static class Mission9Scene
             CityShapes.Box(crane, new Vector3(x, 12.2f, -4), new Vector3(0.6f, 0.6f, 20f), paint);
         CityShapes.Box(crane, new Vector3(0, 12.2f, -2.5f), new Vector3(6.6f, 0.5f, 0.5f), paint);
         CityShapes.Box(crane, new Vector3(0, 12.2f, 2.5f), new Vector3(6.6f, 0.5f, 0.5f), paint);
-        CityShapes.Box(crane, new Vector3(0, 13.4f, 1.5f), new Vector3(3f, 1.8f, 2.5f), CityShapes.Shade(paint, 0.8f));
+        CityShapes.Box(crane, new Vector3(0, 13.4f, 1.5f), new Vector3(3f, 1.8f, 2.5f), paint.Shade(0.8f));
         CityShapes.Box(crane, new Vector3(0, 14.6f, -13.5f), new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 0.1f, 0.1f), unlit: true);
         foreach (float x in new[] { -3f, 3f })
             foreach (float z in new[] { -2.5f, 2.5f })

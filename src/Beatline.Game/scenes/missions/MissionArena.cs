@@ -56,7 +56,7 @@ internal static class MissionArena
     {
         var ground = scene.CreateObject("Ground", root);
         CityShapes.Box(ground, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Y), surface);
-        CityShapes.Box(ground, new Vector3(0, -0.12f, 0), new Vector3(size.X + 240, 0.1f, size.Y + 240), CityShapes.Shade(surface, 0.6f));
+        CityShapes.Box(ground, new Vector3(0, -0.12f, 0), new Vector3(size.X + 240, 0.1f, size.Y + 240), surface.Shade(0.6f));
         CityShapes.Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(size.X + 240, 1f, size.Y + 240));
         return ground;
     }
@@ -79,7 +79,7 @@ internal static class MissionArena
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
         var size = new Vector3(thickness, height, d.Length());
         CityShapes.Box(obj, new Vector3(0, height / 2, 0), size, color);
-        CityShapes.Box(obj, new Vector3(0, height + 0.06f, 0), new Vector3(thickness + 0.1f, 0.12f, d.Length()), CityShapes.Shade(color, 0.75f));
+        CityShapes.Box(obj, new Vector3(0, height + 0.06f, 0), new Vector3(thickness + 0.1f, 0.12f, d.Length()), color.Shade(0.75f));
         CityShapes.Solid(obj, new Vector3(0, height / 2, 0), size);
         return obj;
     }
@@ -123,7 +123,7 @@ internal static class MissionArena
             CityShapes.Box(b, new Vector3(footprint.X / 2 + 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), Window);
             CityShapes.Box(b, new Vector3(-footprint.X / 2 - 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), glass, unlit);
         }
-        CityShapes.Box(b, new Vector3(0, height + 0.15f, 0), new Vector3(footprint.X + 0.4f, 0.3f, footprint.Y + 0.4f), CityShapes.Shade(facade, 0.7f));
+        CityShapes.Box(b, new Vector3(0, height + 0.15f, 0), new Vector3(footprint.X + 0.4f, 0.3f, footprint.Y + 0.4f), facade.Shade(0.7f));
         CityShapes.Box(b, new Vector3(footprint.X * 0.2f, height + 0.9f, 0), new Vector3(footprint.X * 0.3f, 1.2f, footprint.Y * 0.3f), Concrete);
         CityShapes.Solid(b, new Vector3(0, height / 2, 0), size);
         return b;
@@ -150,10 +150,10 @@ internal static class MissionArena
         int levels = stacked ? 2 : 1;
         for (int i = 0; i < levels; i++)
         {
-            var tint = i == 0 ? color : CityShapes.Shade(color, 1.25f);
+            var tint = i == 0 ? color : color.Shade(1.25f);
             CityShapes.Box(c, new Vector3(0, 1.3f + i * 2.6f, 0), size, tint);
             for (int r = -2; r <= 2; r++)
-                CityShapes.Box(c, new Vector3(1.22f, 1.3f + i * 2.6f, r * 1.1f), new Vector3(0.05f, 2.4f, 0.12f), CityShapes.Shade(tint, 0.75f));
+                CityShapes.Box(c, new Vector3(1.22f, 1.3f + i * 2.6f, r * 1.1f), new Vector3(0.05f, 2.4f, 0.12f), tint.Shade(0.75f));
         }
         CityShapes.Solid(c, new Vector3(0, 1.3f * levels, 0), new Vector3(size.X, 2.6f * levels, size.Z));
         return c;

@@ -110,7 +110,7 @@ internal static class MissionProps
         {
             head.Transform.LocalRotation = ShapeKit.Pitch(-80) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
             led.Visible = false;
-            foreach (var shape in head.GetComponents<ShapeRenderer>()) shape.Color = CityShapes.Shade(shape.Color, 0.45f);
+            foreach (var shape in head.GetComponents<ShapeRenderer>()) shape.Color = shape.Color.Shade(0.45f);
         }, "the camera hangs dead", head);
 
         // The view: a red patch on the ground and the volume that sees the player.
@@ -206,7 +206,7 @@ internal static class MissionProps
                 crate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(-0.15f, 0.15f));
                 var colour = (layer + i) % 2 == 0 ? CacheWood : CacheOlive;
                 CityShapes.Box(crate, Vector3.Zero, new Vector3(1f, 0.86f, 1.2f), colour);
-                CityShapes.Box(crate, new Vector3(0, 0, -0.61f), new Vector3(0.7f, 0.2f, 0.02f), CityShapes.Shade(colour, 0.6f));
+                CityShapes.Box(crate, new Vector3(0, 0, -0.61f), new Vector3(0.7f, 0.2f, 0.02f), colour.Shade(0.6f));
             }
         var rifle = scene.CreateObject("LooseRifle", pieces);
         rifle.Transform.LocalPosition = new Vector3(0.2f, 2.75f, 0);
