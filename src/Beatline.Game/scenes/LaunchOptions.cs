@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using Beatline.Game.Frontend;
 
 namespace Beatline.Game.Scenes;

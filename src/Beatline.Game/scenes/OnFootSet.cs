@@ -162,7 +162,7 @@ internal static class OnFootSet
         cam.AddComponent<miniCameraScript>().MiniMapTarget = foot.Transform;
         var self = scene.CreateObject("RadarFootMarker", new Vector3(0, MarkerHeight, 0), foot);
         self.Layer = Radar.RadarLayer;
-        CityShapes.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
+        ShapeKit.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
         // A frame round the picture, drawn over its edge, so the map reads as a panel of the HUD.

@@ -59,7 +59,7 @@ public class MissionMinimapPlan : Component
         piece.Layer = CityMap.MapLayer;
         piece.Transform.LocalPosition = at;
         piece.Transform.LocalRotation = turn;
-        CityShapes.Box(piece, Vector3.Zero, size, colour, unlit: true);
+        ShapeKit.Box(piece, Vector3.Zero, size, colour, unlit: true);
     }
 
     /// <summary>The turn about the vertical axis of <paramref name="q"/>: the plan stays flat.</summary>

@@ -141,12 +141,12 @@ internal static class MissionOnFoot
     {
         var arrow = scene.CreateObject("WaypointArrow", new Vector3(0, 0.34f, -1.3f), camera);
         var colour = new Color(1f, 0.78f, 0.15f);
-        CityShapes.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
+        ShapeKit.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
         foreach (float side in new[] { -1f, 1f })
         {
             var head = scene.CreateObject("Head", new Vector3(side * 0.03f, 0, -0.06f), arrow);
             head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.65f);
-            CityShapes.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
+            ShapeKit.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
         }
         arrow.AddComponent<PlayerDirectionArrow>();
         arrow.SetActive(false);
@@ -224,7 +224,7 @@ internal static class MissionOnFoot
     {
         var panel = Dialogue(set.Ui, name + "Dialogue", speaker, lines[0]);
         var zone = scene.CreateObject(name + "Talk", centre, world);
-        CityShapes.Trigger(zone, Vector3.Zero, size);
+        ShapeKit.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<T>();
         trigger.PointUI = panel;
         trigger.PointText = lines;

@@ -5,6 +5,7 @@ using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -52,8 +53,8 @@ public static class SurvivalScene
             var at = new Vector3(rng.Next(-18, 18), 0, rng.Next(-18, 18));
             if (at.Length() < 5) continue;
             var crate = scene.CreateObject("CoverCrate", at, world);
-            CityShapes.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
-            CityShapes.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
+            ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
 
         var set = MissionOnFoot.Build(scene, new MissionSpec(0, Spawn, 0, 0f, 0, MissionsMenuScene.Name) { Title = "Survival", Story = Story });
