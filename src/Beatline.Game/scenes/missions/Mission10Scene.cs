@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission10Scene
 {
-    public const string Name = "Mission10";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 10;
     public const float Seconds = 360f;
 
@@ -198,7 +198,8 @@ public static class Mission10Scene
 /// <summary>The headquarters played by itself: "rooms" (the hall cleared, reinforcements coming), "boss" (the steel door open), "done".</summary>
 internal sealed class Mission10Driver(List<List<SceneObject>> crews, List<List<SceneObject>> waves, List<SceneObject> boss) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "rooms", "boss", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "rooms", "boss", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     private static void Down(IEnumerable<SceneObject> group)
     {

@@ -18,7 +18,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission2Scene
 {
-    public const string Name = "Mission2";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 2;
     public const float Seconds = 300f;
     /// <summary>How far the guards see at night.</summary>
@@ -182,7 +182,8 @@ public static class Mission2Scene
 /// "caught" (into a camera's view), "done" (all six).</summary>
 internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "gate", "counter", "caught", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "gate", "counter", "caught", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {

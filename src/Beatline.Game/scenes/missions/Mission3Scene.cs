@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission3Scene
 {
-    public const string Name = "Mission3";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 3;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -170,7 +170,8 @@ internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDrive
         return best;
     }
 
-    public IReadOnlyList<string> States { get; } = new[] { "turret", "planted", "explosion", "grenade", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "turret", "planted", "explosion", "grenade", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "turret", "explosion", "grenade" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

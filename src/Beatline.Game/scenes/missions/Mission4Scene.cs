@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission4Scene
 {
-    public const string Name = "Mission4";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 4;
     /// <summary>The countdown: enough for three careful trips, not for a stroll.</summary>
     public const float Seconds = 150f;
@@ -81,7 +81,7 @@ public static class Mission4Scene
         var cab = scene.CreateObject("VanCab", CabDoor, world);
         ShapeKit.Trigger(cab, Vector3.Zero, new Vector3(1.8f, 2f, 2.2f));
         var getIn = cab.AddComponent<CustomTriggerActionScript>();
-        getIn.activatorTags.Add(ShooterGame.PlayerTag);
+        getIn.activatorTags.Add(SceneObject.PlayerTag);
         getIn.TriggerEnter_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         getIn.TriggerEnter_Events.Add(() => cab.SetActive(false), "the player is in the cab", cab);
         getIn.TriggerEnter_Events.Add(fps.HideWaypointArrow, "GameManagerFPS.HideWaypointArrow", fps.Owner);
@@ -327,7 +327,8 @@ internal sealed class HeistRun : Component
 /// crates in the zone), "done" (in the cab).</summary>
 internal sealed class Mission4Driver(List<CarryableCrate> crates, DropLocationScript zone) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "carrying", "dropzone", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "carrying", "dropzone", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "dropzone" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission6Scene
 {
-    public const string Name = "Mission6";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 6;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -169,7 +169,7 @@ public static class Mission6Scene
         var zone = scene.CreateObject(name, centre, world);
         ShapeKit.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<CustomTriggerActionScript>();
-        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        trigger.activatorTags.Add(SceneObject.PlayerTag);
         return trigger;
     }
 
@@ -255,7 +255,8 @@ public static class Mission6Scene
 /// <summary>The hotel played by itself: "door" (room 1 opening), "dark" (room 3 open in the dark), "boss" (room 4 open), "done".</summary>
 internal sealed class Mission6Driver(UsableSwitch keycard, List<SceneObject> room2, List<SceneObject> room3, List<SceneObject> room4) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "door", "dark", "boss", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "door", "dark", "boss", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {

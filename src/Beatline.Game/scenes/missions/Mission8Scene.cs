@@ -21,7 +21,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission8Scene
 {
-    public const string Name = "Mission8";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 8;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -84,7 +84,7 @@ public static class Mission8Scene
         var arrive = scene.CreateObject("HelipadRoofEdge", RoofC + new Vector3(0, RoofTop + 1, 7), world);
         ShapeKit.Trigger(arrive, Vector3.Zero, new Vector3(16, 2, 2));
         var reached = arrive.AddComponent<CustomTriggerActionScript>();
-        reached.activatorTags.Add(ShooterGame.PlayerTag);
+        reached.activatorTags.Add(SceneObject.PlayerTag);
         bDown.AllDown.Add(() =>
         {
             fps.AnotherObjectiveDone();
@@ -299,7 +299,8 @@ internal sealed class ScoreFlyOuts : Component
 /// <summary>Rooftops played by itself: "crane" (the bridge and its sweeping crane), "flyout" (a "+100" on its way), "helipad", "done".</summary>
 internal sealed class Mission8Driver(List<SceneObject> roofB, List<SceneObject> roofC) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "crane", "flyout", "helipad", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "crane", "flyout", "helipad", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "flyout" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission9Scene
 {
-    public const string Name = "Mission9";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 9;
     public const float Seconds = 360f;
     public const float GuardSight = 15f;
@@ -451,7 +451,8 @@ internal sealed class Flicker : Component
 /// "planted" (the charge on the hull), "explosion" (just after the blast), "done".</summary>
 internal sealed class Mission9Driver(List<SecurityCam> cams, List<CarryableCrate> crates, SceneObject spot, Demolishable boat) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "camera", "crates", "planted", "explosion", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "camera", "crates", "planted", "explosion", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "explosion" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -84,6 +84,25 @@ internal sealed class MissionAutoplay : Component
     }
 }
 
+/// <summary>The moments <c>--mission-state</c> knows, mission by mission in campaign order, each list the
+/// mission's own driver's.</summary>
+public static class MissionMoments
+{
+    public static IReadOnlyList<(string Scene, IReadOnlyList<string> Moments)> All { get; } = new (string, IReadOnlyList<string>)[]
+    {
+        (Mission1Scene.Name, Mission1Driver.Moments),
+        (Mission2Scene.Name, Mission2Driver.Moments),
+        (Mission3Scene.Name, Mission3Driver.Moments),
+        (Mission4Scene.Name, Mission4Driver.Moments),
+        (Mission5Scene.Name, Mission5Driver.Moments),
+        (Mission6Scene.Name, Mission6Driver.Moments),
+        (Mission7Scene.Name, Mission7Driver.Moments),
+        (Mission8Scene.Name, Mission8Driver.Moments),
+        (Mission9Scene.Name, Mission9Driver.Moments),
+        (Mission10Scene.Name, Mission10Driver.Moments),
+    };
+}
+
 /// <summary>Hooks a mission's autoplay into its scene when the developer option asks for it.</summary>
 internal static class MissionDeveloper
 {

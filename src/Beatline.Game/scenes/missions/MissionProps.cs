@@ -127,7 +127,7 @@ internal static class MissionProps
         var feedCam = feedObj.AddComponent<Camera>();
         feedCam.TargetTexture = feed;
         feedCam.FieldOfView = 32f;
-        feedCam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        feedCam.HiddenLayers.Add(RenderLayers.Radar);
         feedCam.HiddenLayers.Add(MissionOnFoot.FirstPersonLayer);
         var show = feedObj.AddComponent<CameraFeed>();
         show.feedPanel = feedPanel;
@@ -260,7 +260,7 @@ internal static class MissionProps
         detonate.Owner.SetActive(false);
         detonate.OnClick.Add(charge.Explode, "C4Plant.Explode", spot);
         detonate.OnClick.Add(() => detonate.Owner.SetActive(false), "the detonator is used", detonate.Owner);
-        charge.Planted_Events.Add(() => spot.Tag = "Untagged", "the spot is used", spot);
+        charge.Planted_Events.Add(() => spot.Tag = SceneObject.UntaggedTag, "the spot is used", spot);
         charge.Planted_Events.Add(() => detonate.Owner.SetActive(true), "show the detonator", detonate.Owner);
         charge.Planted_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         return detonate;
