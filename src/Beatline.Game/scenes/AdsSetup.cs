@@ -130,7 +130,7 @@ public static class AdsSceneSetup
     {
         var button = UiFactory.Button(card, name, label, Anchors.TopLeft, position, DialogButtonSize, color, onClick, callLabel, UiTheme.FontMenuButton);
         ((UiImage)button.TargetGraphic!).CornerRadius = UiTheme.DialogButtonCornerRadius;
-        var text = Flat(button.Owner.FindChild("Label")!.GetComponent<UiText>()!);
+        var text = Flat(button.Label!);
         text.Color = Color.White;
     }
 

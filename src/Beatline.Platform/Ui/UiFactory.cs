@@ -152,13 +152,14 @@ public static class UiFactory
     {
         var button = Button(parent, name, label, anchor, position, size, ColourOf(kind), onClick, clickLabel, fontSize, framed);
         // White on the light amber and green reads at under 3:1; those two carry dark labels.
-        if (kind is ButtonKind.Highlight or ButtonKind.Success && button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-            text.Color = UiTheme.TextDark;
+        if (kind is ButtonKind.Highlight or ButtonKind.Success && button.Label != null)
+            button.Label.Color = UiTheme.TextDark;
         return button;
     }
 
     /// <summary>A button: a rounded background in the colour (police blue by default) with a centred bold
-    /// label child named "Label" (none when the label is empty: an icon button); brightens on hover and
+    /// label child named "Label", handed back as <see cref="UiButton.Label"/> (none when the label is empty: an
+    /// icon button); brightens on hover and
     /// keyboard selection, darkens when pressed. <paramref name="clickLabel"/> names the click's listener
     /// (the object name when left out). A <paramref name="framed"/> button has the menus' look: a thin light
     /// frame and slightly smaller corners.</summary>
@@ -180,6 +181,7 @@ public static class UiFactory
 
         var text = Text(obj, "Label", label, Vector2.Zero, Anchors.Center, Vector2.Zero, fontSize, bold: true);
         text.Owner.GetComponent<UiRect>()!.Fill(6);
+        button.Label = text;
         return button;
     }
 
