@@ -30,7 +30,9 @@ public static class AutopilotBenchmark
         int seed = options.Int("--seed", 0);
         bool straight = options.Flag("--straight");
         bool trace = options.Flag("--trace");
+        bool keyboard = options.Flag("--keyboard");
         Log.ToConsole = false;
+        if (keyboard) { RunKeyboard(from, to, fps, seed, trace); return; }
         Console.WriteLine(straight ? "guidance: straight at the offender" : "guidance: the route along the streets");
 
         Console.WriteLine("| level | offender | result | time left | ride | wall contacts | wall contacts per minute | car contacts |");
@@ -85,9 +87,33 @@ public static class AutopilotBenchmark
         }
     }
 
-    private sealed record Outcome(string Offender, bool Caught, float TimeLeft, float Seconds, int WallContacts, int CarContacts);
+    /// <summary>The keyboard rider: only the on/off keys, at most ten decisions a second, a quarter of a second
+    /// late, knowing what the screen shows. One line per level, then the catches and the wall contacts.</summary>
+    private static void RunKeyboard(int from, int to, int fps, int seed, bool trace)
+    {
+        Console.WriteLine($"keyboard rider: keys W S A D only, at most {KeyboardRider.DecisionsPerSecond:0} decisions a second, {KeyboardRider.ReactionSeconds:0.00} s late, knowing what the screen shows");
+        Console.WriteLine("| level | offender | result | time left | ride | wall contacts | car contacts | decisions |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
+        int caught = 0, total = 0, walls = 0;
+        float seconds = 0;
+        for (int level = from; level <= to; level++)
+        {
+            var r = Ride(level, fps, seed > 0 ? seed : level, straight: false, trace, keyboard: true);
+            total++;
+            if (r.Caught) caught++;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "| {0} | {1} | {2} | {3} | {4:0.0} s | {5} | {6} | {7} |",
+                level, r.Offender, r.Caught ? "caught" : "escaped", r.Caught ? r.TimeLeft.ToString("0.0 s", CultureInfo.InvariantCulture) : "-",
+                r.Seconds, r.WallContacts, r.CarContacts, r.Decisions));
+            walls += r.WallContacts;
+            seconds += r.Seconds;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "caught {0} of {1}, wall contacts {2} in {3:0} s", caught, total, walls, seconds));
+    }
 
-    private static Outcome Ride(int level, int fps, int seed, bool straight, bool trace)
+    private sealed record Outcome(string Offender, bool Caught, float TimeLeft, float Seconds, int WallContacts, int CarContacts, int Decisions = 0);
+
+    private static Outcome Ride(int level, int fps, int seed, bool straight, bool trace, bool keyboard = false)
     {
         var scene = LaunchOptions.ApplyLevel(level);
         var dir = Path.Combine(Path.GetTempPath(), "beatline-bench-autopilot");
@@ -101,21 +127,24 @@ public static class AutopilotBenchmark
             ? gm.currentEnemy!.GetComponent<CarAIBehaviour>()!.aiType switch { AIType.Neutral => "parked", var k => k.ToString() }
             : "none";
         var pilot = new RouteRider(bike, route, gm, straight);
+        var keys = keyboard ? new KeyboardRider(bike, route, gm, host.Engine.FindFirst<TurnAnnouncement>()) : null;
         var tracer = trace ? new Tracer(bike, route, gm) : null;
         float start = host.Engine.Time.GameTime;
         float limit = GameManagerScript.StationaryTime + 10f;
         float timeLeft = 0;
         while (host.Engine.Time.GameTime - start < limit)
         {
-            pilot.Drive(host.Input, host.FrameDelta);
+            if (keys != null) keys.Frame(host.Input, host.FrameDelta);
+            else pilot.Drive(host.Input, host.FrameDelta);
             host.Step();
             tracer?.Frame(host.Engine.Time.GameTime - start);
             if (gm.enemiesCaught > 0) { timeLeft = gm.Level_clockTime; break; }
             if (gm.enemiesNotCaught > 0) break;
         }
         pilot.Release(host.Input);
+        keys?.Release(host.Input);
         return new Outcome(offender, gm.enemiesCaught > 0, timeLeft, host.Engine.Time.GameTime - start,
-            bike.ContactCount - bike.VehicleContactCount, bike.VehicleContactCount);
+            bike.ContactCount - bike.VehicleContactCount, bike.VehicleContactCount, keys?.Decisions ?? 0);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
