@@ -5,6 +5,9 @@ using Beatline.Game.Scenes;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Input;
+using Beatline.Platform.Physics;
+using Beatline.Game.State;
 
 namespace Beatline.Bench;
 
@@ -33,6 +36,7 @@ public static class AutopilotBenchmark
         bool keyboard = options.Flag("--keyboard");
         Log.ToConsole = false;
         if (keyboard) { RunKeyboard(from, to, fps, seed, trace); return; }
+        Console.WriteLine(Bikes());
         Console.WriteLine(straight ? "guidance: straight at the offender" : "guidance: the route along the streets");
 
         Console.WriteLine("| level | offender | result | time left | ride | wall contacts | wall contacts per minute | car contacts |");
@@ -85,6 +89,39 @@ public static class AutopilotBenchmark
             }
             Console.WriteLine(sb.ToString());
         }
+    }
+
+    /// <summary>Each shop bike ridden flat out on an open floor, throttle held: its 0-100 km/h time and the top
+    /// speed it reaches, as the one line "bikes: NAME 0-100 km/h T s, top V km/h; ...".</summary>
+    private static string Bikes()
+    {
+        var parts = new List<string>();
+        foreach (var spec in BikeCatalog.Bikes)
+        {
+            MotorbikeController bike = null!;
+            var catalog = new SceneCatalog().Add("Floor", s =>
+            {
+                var obj = s.CreateObject("Bike");
+                obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+                var box = obj.AddComponent<BoxCollider>();
+                box.Center = new Vector3(0, 0.8f, 0);
+                box.Size = new Vector3(0.8f, 1.6f, 2.2f);
+                bike = obj.AddComponent<MotorbikeController>();
+                ShopBikeRide.Apply(bike, spec);
+            });
+            var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 60f };
+            host.Load("Floor");
+            host.Hold(Key.W);
+            float to100 = float.NaN, top = 0;
+            for (int i = 0; i < 60 * 40; i++)
+            {
+                host.Step();
+                top = MathF.Max(top, bike.Speed);
+                if (float.IsNaN(to100) && bike.Speed >= 100f) to100 = (i + 1) * host.FrameDelta;
+            }
+            parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} 0-100 km/h {1:0.0} s, top {2:0} km/h", spec.Name, to100, top));
+        }
+        return "bikes: " + string.Join("; ", parts);
     }
 
     /// <summary>The keyboard rider: only the on/off keys, at most ten decisions a second, a quarter of a second
