@@ -53,7 +53,7 @@ internal static class CityRouteGuide
         {
             var seg = scene.CreateObject($"RouteLeg{i}", new Vector3(0, LineHeight, 0), lineObject);
             seg.Layer = RenderLayers.Radar;
-            var shape = CityShapes.Box(seg, Vector3.Zero, Vector3.One, LineColor, unlit: true);
+            var shape = ShapeKit.Box(seg, Vector3.Zero, Vector3.One, LineColor, unlit: true);
             shape.Visible = false;
             line.segments[i] = shape;
         }

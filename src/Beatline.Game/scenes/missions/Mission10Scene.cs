@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -8,6 +7,7 @@ using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -165,26 +165,26 @@ public static class Mission10Scene
         foreach (var at in new[] { new Vector3(-6, 0, 10), new Vector3(6, 0, 12), new Vector3(-2, 0, 7) })
         {
             var crate = scene.CreateObject("Crate", at, inside);
-            CityShapes.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
-            CityShapes.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
+            ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
         foreach (var at in new[] { new Vector3(-10, 0, -2), new Vector3(-5, 0, -9) })
         {
             var desk = scene.CreateObject("Desk", at, inside);
-            CityShapes.Box(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f), MissionDoors.Wood);
-            CityShapes.Solid(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f));
+            ShapeKit.Box(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f), MissionDoors.Wood);
+            ShapeKit.Solid(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f));
         }
         var car = scene.CreateObject("GangCar", new Vector3(9, 0, -10), inside);
-        CityShapes.Box(car, new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.4f), new Color(0.1f, 0.1f, 0.12f));
-        CityShapes.Box(car, new Vector3(0, 1.5f, -0.3f), new Vector3(1.8f, 0.6f, 2.2f), MissionArena.Window);
-        CityShapes.Solid(car, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 4.4f));
+        ShapeKit.Box(car, new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.4f), new Color(0.1f, 0.1f, 0.12f));
+        ShapeKit.Box(car, new Vector3(0, 1.5f, -0.3f), new Vector3(1.8f, 0.6f, 2.2f), MissionArena.Window);
+        ShapeKit.Solid(car, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 4.4f));
         MissionArena.Container(scene, world, new Vector3(22, 0, -4), 0, new Color(0.4f, 0.45f, 0.3f));
         MissionArena.Container(scene, world, new Vector3(-24, 0, 10), 90, new Color(0.55f, 0.2f, 0.15f));
         foreach (var at in new[] { new Vector3(-8, 0, 24), new Vector3(8, 0, 24), new Vector3(20, 0, 10) })
             MissionArena.Lamp(scene, world, at);
         // Bulbs along the ceiling line.
         foreach (var at in new[] { new Vector3(0, 4.9f, 12), new Vector3(-8, 3.9f, -4), new Vector3(8, 3.9f, -6), new Vector3(0, 3.9f, -22) })
-            CityShapes.Box(scene.CreateObject("Bulb", at, inside), Vector3.Zero, new Vector3(1.2f, 0.08f, 0.4f), new Color(1f, 0.92f, 0.7f), unlit: true);
+            ShapeKit.Box(scene.CreateObject("Bulb", at, inside), Vector3.Zero, new Vector3(1.2f, 0.08f, 0.4f), new Color(1f, 0.92f, 0.7f), unlit: true);
 
         var doors = scene.CreateObject("Doors", world);
         var anim = doors.AddComponent<Animator>();
