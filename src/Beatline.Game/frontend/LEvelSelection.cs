@@ -105,9 +105,9 @@ public sealed class LEvelSelection : Component
             return;
         }
         if (bgsound.instance.IsLive()) Destroy(bgsound.instance!.Owner);
-        MainMenuController.levelNumber = levelNumber;
+        RunState.LevelNumber = levelNumber;
         // The first play of level 1 opens the riding help by itself, once.
-        Patrol.UIController.RidingHelpPending = levelNumber == LevelRoster.FirstLevel
+        RunState.RidingHelpPending = levelNumber == LevelRoster.FirstLevel
             && Engine.Prefs.GetInt(PrefKeys.LevelCompleted(levelNumber), 0) == 0
             && Engine.Prefs.GetInt(Patrol.UIController.RidingHelpShownKey, 0) == 0;
         FrontendUtil.Show(loadingImage, true);

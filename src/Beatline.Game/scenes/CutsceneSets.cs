@@ -110,8 +110,8 @@ internal static class CutsceneSets
         c.FieldOfView = 55f;
         c.FarClip = CityScene.FogEnd + 20f;
         c.HiddenLayers.Add(CityMap.MapLayer);
-        c.HiddenLayers.Add(CityCars.RadarLayer);
-        c.HiddenLayers.Add("Invisible");
+        c.HiddenLayers.Add(RenderLayers.Radar);
+        c.HiddenLayers.Add(RenderLayers.Invisible);
         var follow = cam.AddComponent<Camermoving>();
         follow.target = aim;
         follow.distance = 9f;

@@ -1,5 +1,5 @@
 using Beatline.Game.Scenes.City;
-using Beatline.Game.Frontend;
+using Beatline.Game.State;
 
 namespace Beatline.Game.Scenes;
 
@@ -28,8 +28,8 @@ public static class LaunchOptions
     public static string ApplyLevel(int level)
     {
         RequestedLevel = level;
-        MainMenuController.levelNumber = level;
-        BikeSelection.bikeSelectedOrder = 1;
+        RunState.LevelNumber = level;
+        RunState.BikeSelectedOrder = 1;
         return CityScene;
     }
 }

@@ -17,7 +17,7 @@ namespace Beatline.Game.Scenes;
 /// </summary>
 public static class MissionMapScene
 {
-    public const string Name = "MissionMap";
+    public const string Name = SceneNames.MissionMap;
 
     /// <summary>Where each mission's district lies on the map (x, z), in mission order.</summary>
     private static readonly Vector2[] Districts =

@@ -152,14 +152,14 @@ internal static class OnFootSet
         c.FarClip = MinimapHeight + 50f;
         c.CullingLayers.Add(CityMap.MapLayer);
         c.StaticLayers.Add(CityMap.MapLayer);
-        c.CullingLayers.Add(Radar.RadarLayer);
-        c.HiddenLayers.Add(Radar.InvisibleLayer);
+        c.CullingLayers.Add(RenderLayers.Radar);
+        c.HiddenLayers.Add(RenderLayers.Invisible);
         c.Background = MinimapBackground;
         var texture = new RenderTexture(MinimapPixels, MinimapPixels);
         c.TargetTexture = texture;
         cam.AddComponent<miniCameraScript>().MiniMapTarget = foot.Transform;
         var self = scene.CreateObject("RadarFootMarker", new Vector3(0, MarkerHeight, 0), foot);
-        self.Layer = Radar.RadarLayer;
+        self.Layer = RenderLayers.Radar;
         CityShapes.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);

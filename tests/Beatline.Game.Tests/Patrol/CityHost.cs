@@ -12,10 +12,7 @@ internal static class CityHost
 {
     public static void ResetStatics()
     {
-        MainMenuController.levelNumber = 0;
-        UIController.RidingHelpPending = false;
-        BikeSelection.bikeSelectedOrder = 0;
-        BikeSelection.Spe_offer = false;
+        RunState.Reset();
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
         Log.ToConsole = false;

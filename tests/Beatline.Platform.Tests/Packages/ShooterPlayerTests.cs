@@ -163,7 +163,7 @@ public class ShooterPlayerTests
         var arena = new ShooterArena();
         arena.Host.Step();
         var rig = arena.Rig;
-        Assert.Equal(ShooterGame.PlayerTag, rig.Root.Tag);
+        Assert.Equal(SceneObject.PlayerTag, rig.Root.Tag);
         Assert.Same(arena.Engine.Find(WeaponInventory.AmmoDisplayName), rig.Inventory.AmmoDisplay);
         Assert.Equal(SpriteShape.Crosshair, rig.Player.CrosshairDisplay!.GetComponent<UiImage>()!.Sprite!.Shape);
         Assert.Same(rig.Root, rig.Camera.GetComponent<FpsCameraControl>()!.Player);

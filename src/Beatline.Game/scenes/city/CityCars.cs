@@ -40,8 +40,6 @@ internal static class CityCars
     public const float TriggerMargin = 0.6f;
     /// <summary>Height of the minimap icon, above every roof so the top-down camera always sees it.</summary>
     public const float IconHeight = 95f;
-    /// <summary>Render layer the minimap camera shows and the main camera hides.</summary>
-    public const string RadarLayer = "Radar";
 
     public static SceneObject Build(Scene scene, SceneObject parent, string name, Color paint, CarStyle style)
     {
@@ -87,7 +85,7 @@ internal static class CityCars
         var driving = car.AddComponent<TrafficCar>();
 
         var icon = scene.CreateObject("MinimapIcon", new Vector3(0, IconHeight, 0), car);
-        icon.Layer = RadarLayer;
+        icon.Layer = RenderLayers.Radar;
         CityShapes.Box(icon, Vector3.Zero, new Vector3(14f, 0.5f, 20f), IconColor, unlit: true);
         icon.SetActive(false);
 

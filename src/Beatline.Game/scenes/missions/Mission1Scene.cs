@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission1Scene
 {
-    public const string Name = "Mission1";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 1;
     public const int Targets = 3;
     public const float Seconds = 420f;

@@ -1,4 +1,5 @@
 using Beatline.Game.Scenes.City;
+using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Platform;
@@ -17,9 +18,8 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission2Scene
 {
-    public const string Name = "Mission2";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 2;
-    public const int Cameras = 6;
     public const float Seconds = 300f;
     /// <summary>How far the guards see at night.</summary>
     public const float GuardSight = 15f;
@@ -38,6 +38,9 @@ public static class Mission2Scene
         new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9)),
         new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2)),
     };
+
+    /// <summary>Each camera shot out is an objective.</summary>
+    public static readonly int Cameras = Posts.Length;
 
     /// <summary>The camera on the rail slides between z = -<see cref="RailHalf"/> and +<see cref="RailHalf"/>.</summary>
     public const float RailHalf = 9f;
@@ -172,5 +175,36 @@ public static class Mission2Scene
         // Outside the gate: the street the player comes from, with the city beyond.
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 52), new Vector2(26, 12), 5, MissionArena.Plaster, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 52), new Vector2(24, 12), 4, MissionArena.Brick, rng);
+    }
+}
+
+/// <summary>Night watch played by itself: "gate" (control talks at the gate), "counter" (three cameras out),
+/// "caught" (into a camera's view), "done" (all six).</summary>
+internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
+{
+    public static IReadOnlyList<string> Moments { get; } = new[] { "gate", "counter", "caught", "done" };
+    public IReadOnlyList<string> States => Moments;
+
+    public IEnumerator Play(MissionAutoplay play, string state)
+    {
+        if (state == "gate")
+        {
+            yield return play.WalkTo(new Vector3(0, 0, 31));
+            yield break;
+        }
+        if (state == "caught")
+        {
+            var post = Mission2Scene.Posts[0];
+            yield return play.WalkTo(new Vector3(0, 0, 27));
+            yield return play.WalkTo(post.Mount with { Y = 0 } + new Vector3(0, 0, -post.Reach + 1.5f));
+            yield break;
+        }
+        int count = state == "counter" ? 3 : cams.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var cam = cams[i];
+            var head = cam.Root.FindChild("Head")!.Transform;
+            yield return play.ShootFrom(Mission2Scene.Posts[i].Vantage, () => head.Position, () => cam.Prop.IsDestroyedByDamage);
+        }
     }
 }

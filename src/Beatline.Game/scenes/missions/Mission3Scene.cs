@@ -20,7 +20,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission3Scene
 {
-    public const string Name = "Mission3";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 3;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -78,13 +78,8 @@ public static class Mission3Scene
         {
             grenadeButton.Owner.SetActive(true);
             thrower.Owner.SetActive(true);
-            foreach (var member in crew)
-            {
-                if (!member.IsLive()) continue;
-                member.SetActive(true);
-                member.GetComponent<EnemyAI>()!.HuntPlayer = true;
-            }
-            MissionProps.Alarm(guards);
+            MissionProps.SendIn(crew);
+            MissionProps.Hunt(guards);
         }, "the crew storms out of the depot");
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() =>
         {
@@ -175,7 +170,8 @@ internal sealed class Mission3Driver(Cache cache, Turret turret) : IMissionDrive
         return best;
     }
 
-    public IReadOnlyList<string> States { get; } = new[] { "turret", "planted", "explosion", "grenade", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "turret", "planted", "explosion", "grenade", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "turret", "explosion", "grenade" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -21,12 +21,11 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission4Scene
 {
-    public const string Name = "Mission4";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 4;
     /// <summary>The countdown: enough for three careful trips, not for a stroll.</summary>
     public const float Seconds = 150f;
     public const int Objectives = 2;
-    public const int Crates = 3;
 
     public static readonly Vector3 Spawn = new(0, 0, 27);
     public static readonly Vector3 VanAt = new(7, 0, 22);
@@ -36,6 +35,7 @@ public static class Mission4Scene
     /// <summary>Where the player gets into the van's cab (its driver's door).</summary>
     public static readonly Vector3 CabDoor = new(5.2f, 1, 23.6f);
     public static readonly Vector3[] CrateSpots = { new(-2.5f, 0, -19), new(0, 0, -19.6f), new(2.5f, 0, -18.6f) };
+    public static readonly int Crates = CrateSpots.Length;
     public static readonly Vector3 RackAt = new(-3.5f, 0, 22);
     public static readonly Vector3 EastAlley = new(21, 0, 12);
     public static readonly Vector3 WestAlley = new(-21, 0, 12);
@@ -82,7 +82,7 @@ public static class Mission4Scene
         var cab = scene.CreateObject("VanCab", CabDoor, world);
         CityShapes.Trigger(cab, Vector3.Zero, new Vector3(1.8f, 2f, 2.2f));
         var getIn = cab.AddComponent<CustomTriggerActionScript>();
-        getIn.activatorTags.Add(ShooterGame.PlayerTag);
+        getIn.activatorTags.Add(SceneObject.PlayerTag);
         getIn.TriggerEnter_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         getIn.TriggerEnter_Events.Add(() => cab.SetActive(false), "the player is in the cab", cab);
         getIn.TriggerEnter_Events.Add(fps.HideWaypointArrow, "GameManagerFPS.HideWaypointArrow", fps.Owner);
@@ -108,9 +108,9 @@ public static class Mission4Scene
         foreach (var member in guards.Concat(crew).Concat(enforcers)) kills.Watch(member.GetComponent<EnemyHealth>()!);
         var eastWarning = MissionOnFoot.SingleLine(set.Ui, "EastAlleyDialogue", "CONTROL", EastAlleyLine);
         var westWarning = MissionOnFoot.SingleLine(set.Ui, "WestAlleyDialogue", "CONTROL", WestAlleyLine);
-        set.Events.Dead3Events.Add(() => SendIn(crew), "the alley crew comes in");
+        set.Events.Dead3Events.Add(() => MissionProps.SendIn(crew), "the alley crew comes in");
         set.Events.Dead3Events.Add(() => Tween.Toggle(eastWarning), "control warns of the east alley", eastWarning);
-        set.Events.Dead6Events.Add(() => SendIn(enforcers), "the enforcers come in");
+        set.Events.Dead6Events.Add(() => MissionProps.SendIn(enforcers), "the enforcers come in");
         set.Events.Dead6Events.Add(() => Tween.Toggle(westWarning), "control warns of the west alley", westWarning);
         // All nine down: the street is quiet, only the clock is left.
         var clear = MissionOnFoot.SingleLine(set.Ui, "StreetClearDialogue", "CONTROL", StreetClearLine);
@@ -139,16 +139,6 @@ public static class Mission4Scene
     public const string EastAlleyLine = "They've called for help. A crew is coming out of the east alley!";
     public const string StreetClearLine = "That's all nine of them. The street is yours, now get that money loaded.";
     public const string WestAlleyLine = "More of them from the west. Those are their enforcers, keep your head down.";
-
-    private static void SendIn(List<SceneObject> wave)
-    {
-        foreach (var member in wave)
-        {
-            if (!member.IsLive()) continue;
-            member.SetActive(true);
-            member.GetComponent<EnemyAI>()!.HuntPlayer = true;
-        }
-    }
 
     private static SceneObject CarryHint(SceneObject hud)
     {
@@ -338,7 +328,8 @@ internal sealed class HeistRun : Component
 /// crates in the zone), "done" (in the cab).</summary>
 internal sealed class Mission4Driver(List<CarryableCrate> crates, DropLocationScript zone) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "carrying", "dropzone", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "carrying", "dropzone", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "dropzone" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -19,7 +19,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission5Scene
 {
-    public const string Name = "Mission5";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 5;
     public const float Seconds = 300f;
     public const int Objectives = 2;
@@ -124,11 +124,7 @@ public static class Mission5Scene
         set.Events.DeadMoreEvents.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         set.Events.DeadMoreEvents.Add(() =>
         {
-            foreach (var member in office)
-            {
-                member.SetActive(true);
-                member.GetComponent<EnemyAI>()!.HuntPlayer = true;
-            }
+            MissionProps.SendIn(office);
             set.Board.Show($"The final wave: {office.Count} left.");
             fps.ChangeWaypointTarget(office[0].Transform);
             Say(final);
@@ -280,7 +276,8 @@ public static class Mission5Scene
 /// gunner), "grenade" (one in flight over the cover), "done" (the yard clear).</summary>
 internal sealed class Mission5Driver(List<MoveMe> covers, List<Turret> guns, List<SceneObject> line) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "cover", "guns", "grenade", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "cover", "guns", "grenade", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "guns", "grenade" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -21,7 +21,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission6Scene
 {
-    public const string Name = "Mission6";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 6;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -97,7 +97,7 @@ public static class Mission6Scene
             env.CloseRoom1Drawer();
             env.OpenRoom2Door();
             env.FemaleScream();
-            foreach (var g in room2) Hunt(g);
+            MissionProps.Hunt(room2);
             set.Board.Show("Room 2 is open. Clear rooms 2 and 3.");
             fps.ChangeWaypointTarget(house.FindChild("Door2")!.Transform);
         }, "the keycard opens room 2", house);
@@ -108,17 +108,17 @@ public static class Mission6Scene
             env.HardKnockingSound();
         }, "the door bangs shut behind the player", house);
 
-        var room2Down = Counter(set.ManagerObject, room2);
+        var room2Down = GroupDown.Of(set.ManagerObject, room2);
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
             env.CloseRoom2Door();
             env.OpenRoom3Door();
             env.MonsterRoar();
-            foreach (var g in room3) Hunt(g);
+            MissionProps.Hunt(room3);
             fps.ChangeWaypointTarget(house.FindChild("Door3")!.Transform);
         }, "room 3 opens in the dark", house);
-        var room3Down = Counter(set.ManagerObject, room3);
+        var room3Down = GroupDown.Of(set.ManagerObject, room3);
         room3Down.AllDown.Add(() =>
         {
             fps.AnotherObjectiveDone();
@@ -127,11 +127,11 @@ public static class Mission6Scene
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MaleScream();
-            foreach (var g in room4) Hunt(g);
+            MissionProps.Hunt(room4);
             set.Board.Show("The alarm is up. The boss is in room 4.");
             fps.ChangeWaypointTarget(house.FindChild("Door4")!.Transform);
         }, "the alarm and the boss's room", house);
-        var room4Down = Counter(set.ManagerObject, room4);
+        var room4Down = GroupDown.Of(set.ManagerObject, room4);
         room4Down.AllDown.Add(() =>
         {
             env.ClownDeadSound();
@@ -165,28 +165,13 @@ public static class Mission6Scene
         MissionDeveloper.Attach(scene, set, new Mission6Driver(keycard, room2, room3, room4));
     }
 
-    private static void Hunt(SceneObject member)
-    {
-        if (!member.IsLive()) return;
-        var ai = member.GetComponent<EnemyAI>()!;
-        ai.HuntPlayer = true;
-        ai.FollowPlayer = true;
-    }
-
     private static CustomTriggerActionScript Zone(Scene scene, SceneObject world, string name, Vector3 centre, Vector3 size)
     {
         var zone = scene.CreateObject(name, centre, world);
         CityShapes.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<CustomTriggerActionScript>();
-        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        trigger.activatorTags.Add(SceneObject.PlayerTag);
         return trigger;
-    }
-
-    private static GroupDown Counter(SceneObject owner, List<SceneObject> group)
-    {
-        var counter = owner.AddComponent<GroupDown>();
-        foreach (var member in group) counter.Watch(member.GetComponent<EnemyHealth>()!);
-        return counter;
     }
 
     private static UsableSwitch Keycard(Scene scene, SceneObject drawer)
@@ -268,45 +253,11 @@ public static class Mission6Scene
         MissionArena.Wall(scene, hotel, from, to, 3.2f, Wallpaper, 0.25f);
 }
 
-/// <summary>Something the player uses with E (a keycard, a bell): fires its events; may vanish once used.</summary>
-public class UsableSwitch : Component
-{
-    public bool hideWhenUsed;
-    public readonly SceneEvent Activated = new();
-
-    /// <summary>Called by the player's use control.</summary>
-    public void ActivateObject()
-    {
-        Activated.Invoke();
-        if (hideWhenUsed) Owner.SetActive(false);
-    }
-}
-
-/// <summary>Watches a group of gang members and fires <see cref="AllDown"/> once every one of them is down.</summary>
-internal sealed class GroupDown : Component
-{
-    private readonly List<EnemyHealth> _members = new();
-    private int _down;
-    public readonly SceneEvent AllDown = new();
-
-    /// <summary>How many of the group are down.</summary>
-    public int Down => _down;
-
-    public void Watch(EnemyHealth member)
-    {
-        _members.Add(member);
-        member.Died += (_, _) =>
-        {
-            _down++;
-            if (_down == _members.Count) AllDown.Invoke();
-        };
-    }
-}
-
 /// <summary>The hotel played by itself: "door" (room 1 opening), "dark" (room 3 open in the dark), "boss" (room 4 open), "done".</summary>
 internal sealed class Mission6Driver(UsableSwitch keycard, List<SceneObject> room2, List<SceneObject> room3, List<SceneObject> room4) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "door", "dark", "boss", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "door", "dark", "boss", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {

@@ -21,7 +21,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission7Scene
 {
-    public const string Name = "Mission7";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 7;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -263,7 +263,8 @@ internal sealed class BusBoarding : Component
 /// <summary>School lockdown played by itself: "class" (the teacher pointing), "rounds" (walkers round the gym), "evacuating" (students running), "done".</summary>
 internal sealed class Mission7Driver(List<SceneObject> gang, SceneObject dialogue, BusBoarding bus) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "class", "rounds", "evacuating", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "class", "rounds", "evacuating", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     public IEnumerator Play(MissionAutoplay play, string state)
     {

@@ -22,7 +22,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission8Scene
 {
-    public const string Name = "Mission8";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 8;
     public const float Seconds = 300f;
     public const int Objectives = 3;
@@ -79,14 +79,13 @@ public static class Mission8Scene
         var flyOuts = set.ManagerObject.AddComponent<ScoreFlyOuts>();
         flyOuts.hud = set.FpsHud;
         flyOuts.score = score;
-        var bDown = set.ManagerObject.AddComponent<GroupDown>();
-        foreach (var g in roofB) { var h = g.GetComponent<EnemyHealth>()!; bDown.Watch(h); flyOuts.Watch(h); }
-        var cDown = set.ManagerObject.AddComponent<GroupDown>();
-        foreach (var g in roofC) { var h = g.GetComponent<EnemyHealth>()!; cDown.Watch(h); flyOuts.Watch(h); }
+        var bDown = GroupDown.Of(set.ManagerObject, roofB);
+        var cDown = GroupDown.Of(set.ManagerObject, roofC);
+        foreach (var g in roofB.Concat(roofC)) flyOuts.Watch(g.GetComponent<EnemyHealth>()!);
         var arrive = scene.CreateObject("HelipadRoofEdge", RoofC + new Vector3(0, RoofTop + 1, 7), world);
         CityShapes.Trigger(arrive, Vector3.Zero, new Vector3(16, 2, 2));
         var reached = arrive.AddComponent<CustomTriggerActionScript>();
-        reached.activatorTags.Add(ShooterGame.PlayerTag);
+        reached.activatorTags.Add(SceneObject.PlayerTag);
         bDown.AllDown.Add(() =>
         {
             fps.AnotherObjectiveDone();
@@ -99,7 +98,7 @@ public static class Mission8Scene
             if (crossed || bDown.Down < roofB.Count) return;
             crossed = true;
             fps.AnotherObjectiveDone();
-            foreach (var g in roofC) if (g.IsLive()) g.GetComponent<EnemyAI>()!.HuntPlayer = true;
+            MissionProps.Hunt(roofC);
             set.Board.Show("Take down the crew on the helipad.");
             fps.HideWaypointArrow();
         }, "objective: the helipad", fps.Owner);
@@ -301,7 +300,8 @@ internal sealed class ScoreFlyOuts : Component
 /// <summary>Rooftops played by itself: "crane" (the bridge and its sweeping crane), "flyout" (a "+100" on its way), "helipad", "done".</summary>
 internal sealed class Mission8Driver(List<SceneObject> roofB, List<SceneObject> roofC) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "crane", "flyout", "helipad", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "crane", "flyout", "helipad", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "flyout" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

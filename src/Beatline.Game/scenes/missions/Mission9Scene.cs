@@ -21,13 +21,9 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission9Scene
 {
-    public const string Name = "Mission9";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 9;
     public const float Seconds = 360f;
-    public const int Cameras = 3;
-    public const int Crates = 3;
-    /// <summary>Three cameras, the crates loaded, the charge planted, the boat blown.</summary>
-    public const int Objectives = Cameras + 3;
     public const float GuardSight = 15f;
     public const string VanZoneName = "VanDropZone";
     public const string BoatName = "GangBoat";
@@ -58,6 +54,11 @@ public static class Mission9Scene
         // Over the boat's berth, where the charge goes.
         new("Cam3", new Vector3(9.5f, 4.6f, -19.5f), 90, 7.5f, new Vector2(5, 7), new Vector3(3, 0, -8)),
     };
+
+    public static readonly int Cameras = Posts.Length;
+    public static readonly int Crates = CrateSpots.Length;
+    /// <summary>Every camera shot out, then the crates loaded, the charge planted and the boat blown.</summary>
+    public static readonly int Objectives = Cameras + 3;
 
     private static readonly Color Water = new(0.05f, 0.11f, 0.15f);
     private static readonly Color Ripple = new(0.12f, 0.2f, 0.26f);
@@ -135,7 +136,7 @@ public static class Mission9Scene
         boat.BlownApart += _ =>
         {
             fps.AnotherObjectiveDone();
-            MissionProps.Alarm(guards);
+            MissionProps.Hunt(guards);
             set.Events.InvokeExtraEvents();
         };
         var fire = Fire(scene, world);
@@ -451,7 +452,8 @@ internal sealed class Flicker : Component
 /// "planted" (the charge on the hull), "explosion" (just after the blast), "done".</summary>
 internal sealed class Mission9Driver(List<SecurityCam> cams, List<CarryableCrate> crates, SceneObject spot, Demolishable boat) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "camera", "crates", "planted", "explosion", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "camera", "crates", "planted", "explosion", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "explosion" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

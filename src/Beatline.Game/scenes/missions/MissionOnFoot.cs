@@ -1,6 +1,5 @@
 using Beatline.Game.Scenes.City;
 using System.Numerics;
-using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
 using Beatline.Game.Presentation;
@@ -49,7 +48,7 @@ internal static class MissionOnFoot
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
         var info = MissionList.Get(plan.Number);
-        MainMenuController.levelNumber = plan.Number;
+        RunState.LevelNumber = plan.Number;
         // A mission is won by its objectives, not by a gang count carried over from a city level.
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
@@ -126,7 +125,7 @@ internal static class MissionOnFoot
     private static void BuildOfficerFigure(SceneObject player)
     {
         var figure = ShapeKit.Child(player, "OfficerFigure", Vector3.Zero);
-        figure.Layer = "Invisible";
+        figure.Layer = RenderLayers.Invisible;
         var blue = new Color(0.12f, 0.2f, 0.42f);
         var dark = new Color(0.08f, 0.1f, 0.16f);
         var skin = new Color(0.82f, 0.64f, 0.5f);
@@ -232,7 +231,7 @@ internal static class MissionOnFoot
         var trigger = zone.AddComponent<T>();
         trigger.PointUI = panel;
         trigger.PointText = lines;
-        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        trigger.activatorTags.Add(SceneObject.PlayerTag);
         bool talked = false;
         trigger.TriggerEnter_Events.Add(() =>
         {
@@ -259,7 +258,7 @@ internal static class MissionOnFoot
         cam.Depth = 10;
         cam.FieldOfView = 55f;
         cam.FarClip = ViewDistance;
-        cam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        cam.HiddenLayers.Add(RenderLayers.Radar);
         cam.HiddenLayers.Add(FirstPersonLayer);
         var glide = shot.AddComponent<Glide>();
         glide.from = from;

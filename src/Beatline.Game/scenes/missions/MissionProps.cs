@@ -63,11 +63,22 @@ internal static class MissionProps
         return group;
     }
 
-    /// <summary>Every guard still standing hunts the player.</summary>
-    public static void Alarm(IEnumerable<SceneObject> guards)
+    /// <summary>Every member of the group still standing hunts the player.</summary>
+    public static void Hunt(IEnumerable<SceneObject> group)
     {
-        foreach (var g in guards)
+        foreach (var g in group)
             if (g.IsLive() && g.GetComponent<EnemyAI>() is { } ai) ai.HuntPlayer = true;
+    }
+
+    /// <summary>A group held back out of sight comes in: every member still standing shows and hunts the player.</summary>
+    public static void SendIn(IEnumerable<SceneObject> group)
+    {
+        foreach (var g in group)
+        {
+            if (!g.IsLive()) continue;
+            g.SetActive(true);
+            if (g.GetComponent<EnemyAI>() is { } ai) ai.HuntPlayer = true;
+        }
     }
 
     // ---- security cameras ---------------------------------------------------------------------------
@@ -116,7 +127,7 @@ internal static class MissionProps
         var feedCam = feedObj.AddComponent<Camera>();
         feedCam.TargetTexture = feed;
         feedCam.FieldOfView = 32f;
-        feedCam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        feedCam.HiddenLayers.Add(RenderLayers.Radar);
         feedCam.HiddenLayers.Add(MissionOnFoot.FirstPersonLayer);
         var show = feedObj.AddComponent<CameraFeed>();
         show.feedPanel = feedPanel;
@@ -156,7 +167,7 @@ internal static class MissionProps
         cam.Prop.Destroyed.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         var seen = cam.Feed.GetComponent<EventsOnEnable>()!;
         seen.Enabled_Events.Add(fps.GotCaught, "GameManagerFPS.GotCaught", fps.Owner);
-        seen.Enabled_Events.Add(() => Alarm(guards), "every guard hunts the player");
+        seen.Enabled_Events.Add(() => Hunt(guards), "every guard hunts the player");
     }
 
     /// <summary>The on-screen picture of a camera that has seen the player: a framed feed with a REC label, on a
@@ -249,7 +260,7 @@ internal static class MissionProps
         detonate.Owner.SetActive(false);
         detonate.OnClick.Add(charge.Explode, "C4Plant.Explode", spot);
         detonate.OnClick.Add(() => detonate.Owner.SetActive(false), "the detonator is used", detonate.Owner);
-        charge.Planted_Events.Add(() => spot.Tag = "Untagged", "the spot is used", spot);
+        charge.Planted_Events.Add(() => spot.Tag = SceneObject.UntaggedTag, "the spot is used", spot);
         charge.Planted_Events.Add(() => detonate.Owner.SetActive(true), "show the detonator", detonate.Owner);
         charge.Planted_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         return detonate;
