@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;

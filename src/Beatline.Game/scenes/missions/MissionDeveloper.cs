@@ -117,34 +117,3 @@ internal static class MissionDeveloper
         play.set = set;
     }
 }
-
-/// <summary>Night watch played by itself: "gate" (control talks at the gate), "counter" (three cameras out),
-/// "caught" (into a camera's view), "done" (all six).</summary>
-internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
-{
-    public static IReadOnlyList<string> Moments { get; } = new[] { "gate", "counter", "caught", "done" };
-    public IReadOnlyList<string> States => Moments;
-
-    public IEnumerator Play(MissionAutoplay play, string state)
-    {
-        if (state == "gate")
-        {
-            yield return play.WalkTo(new Vector3(0, 0, 31));
-            yield break;
-        }
-        if (state == "caught")
-        {
-            var post = Mission2Scene.Posts[0];
-            yield return play.WalkTo(new Vector3(0, 0, 27));
-            yield return play.WalkTo(post.Mount with { Y = 0 } + new Vector3(0, 0, -post.Reach + 1.5f));
-            yield break;
-        }
-        int count = state == "counter" ? 3 : cams.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var cam = cams[i];
-            var head = cam.Root.FindChild("Head")!.Transform;
-            yield return play.ShootFrom(Mission2Scene.Posts[i].Vantage, () => head.Position, () => cam.Prop.IsDestroyedByDamage);
-        }
-    }
-}
