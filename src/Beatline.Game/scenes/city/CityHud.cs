@@ -137,8 +137,8 @@ internal static partial class CityHud
         var beacon = obj.AddComponent<OffenderBeacon>();
         beacon.gameManager = gm;
         var pillar = scene.CreateObject("BeaconPillar", obj);
-        CityShapes.Add(pillar, Shape.Cylinder, new Vector3(0, BeaconBottom + BeaconHeight / 2, 0), new Vector3(1.1f, BeaconHeight, 1.1f), BeaconColour, unlit: true);
-        CityShapes.Add(pillar, Shape.Sphere, new Vector3(0, BeaconBottom + BeaconHeight, 0), new Vector3(3.2f, 3.2f, 3.2f), BeaconColour, unlit: true);
+        ShapeKit.Add(pillar, Shape.Cylinder, new Vector3(0, BeaconBottom + BeaconHeight / 2, 0), new Vector3(1.1f, BeaconHeight, 1.1f), BeaconColour, unlit: true);
+        ShapeKit.Add(pillar, Shape.Sphere, new Vector3(0, BeaconBottom + BeaconHeight, 0), new Vector3(3.2f, 3.2f, 3.2f), BeaconColour, unlit: true);
         pillar.SetActive(false);
         beacon.pillar = pillar;
         return beacon;

@@ -586,8 +586,33 @@ public sealed class MotorbikeController : Component
         var sound = EngineSound;
         if (sound == null || !sound.IsAlive || !sound.IsActiveAndEnabled) return;
         float share = TopSpeed > 0 ? MathUtil.Clamp01(MathF.Abs(Speed) / TopSpeed) : 0;
-        float pitch = IdlePitch + (TopPitch - IdlePitch) * share;
+        float pitch = EnginePitch(share, out int gear);
         if (MathF.Abs(sound.Pitch - pitch) > PitchStep) sound.Pitch = pitch;
+        // A click and the revs falling back as the next gear goes in.
+        if (gear > Gear) sound.PlayOneShot(Engine.Audio.Load(SoundLibrary.Gear), GearVolume);
+        Gear = gear;
+    }
+
+    /// <summary>Speed shares (of the top speed) where each gear ends: the revs climb through a gear and drop at the change.</summary>
+    private static readonly float[] GearTops = { 0.16f, 0.33f, 0.52f, 0.75f, 1f };
+    /// <summary>How much of the pitch the revs within a gear give (the rest grows with the speed).</summary>
+    private const float RevsShare = 0.6f;
+    private const float GearVolume = 0.35f;
+
+    /// <summary>The gear the engine is in (1 to 5) as the engine sound last heard it.</summary>
+    public int Gear { get; private set; } = 1;
+
+    /// <summary>Pitch of the engine at <paramref name="share"/> of the top speed, and the gear it is in: the revs
+    /// rise through each gear and fall back when the next goes in, over a pitch that grows with the speed.</summary>
+    public static float EnginePitch(float share, out int gear)
+    {
+        share = MathUtil.Clamp01(share);
+        int g = 0;
+        while (g < GearTops.Length - 1 && share > GearTops[g]) g++;
+        float from = g == 0 ? 0f : GearTops[g - 1];
+        float revs = (share - from) / (GearTops[g] - from);
+        gear = g + 1;
+        return IdlePitch + (TopPitch - IdlePitch) * ((1f - RevsShare) * share + RevsShare * revs);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
