@@ -1,5 +1,4 @@
 using System.Collections;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Ads;
@@ -277,8 +276,8 @@ public sealed partial class AdsManager : Component
         }
     }
 
-    /// <summary>The reward for a watched video: one more unlocked level, stored at once, and the level
-    /// buttons of a level-selection screen in the scene made usable.</summary>
+    /// <summary>The reward for a watched video: one more unlocked level, stored at once; the screens that show
+    /// the levels (level selection, the missions menu) hear of it through <see cref="RewardPaid"/>.</summary>
     internal void RewardedAdCompletedCallback()
     {
         var prefs = Engine.Prefs;
@@ -286,12 +285,11 @@ public sealed partial class AdsManager : Component
         int unlocked = PrefKeys.ReadLevelsUnlocked(prefs, PrefKeys.DefaultLevelsUnlocked);
         prefs.SetInt(PrefKeys.LevelsUnlocked, PrefKeys.AddSaturating(unlocked, 1));
         Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(PrefKeys.LevelsUnlocked)}");
-        RefreshLevelSelection();
         RaiseRewardPaid();
     }
 
-    /// <summary>Raised after a finished rewarded video has been paid, for screens that grant more
-    /// (the missions menu's offers). Every handler is called, even when one throws.</summary>
+    /// <summary>Raised after a finished rewarded video has been paid: level selection opens the new level's tile,
+    /// the missions menu grants its offers. Every handler is called, even when one throws.</summary>
     public event Action? RewardPaid;
 
     private void RaiseRewardPaid()
@@ -304,10 +302,6 @@ public sealed partial class AdsManager : Component
             catch (Exception e) { Log.Error($"ads: a reward handler failed: {e.Message}"); }
         }
     }
-
-    /// <summary>Has the level-selection screen of the scene, if one is running, apply its level lock
-    /// again so the newly opened level can be picked at once; with no such screen nothing happens.</summary>
-    private void RefreshLevelSelection() => Engine.FindFirst<LEvelSelection>()?.SetLEvelsLocked();
 
     // ---- Admob rewarded-video reports -------------------------------------------------------------
 
