@@ -121,8 +121,9 @@ public static class Mission9Scene
             crates.Add(crate);
         }
         var (van, bay) = PoliceVan(scene, world);
-        var zoneObj = scene.CreateObject(VanZoneName, VanPosition + new Vector3(-3, 1, 0), world);
-        ShapeKit.Trigger(zoneObj, Vector3.Zero, new Vector3(6, 2, 3.6f));
+        // The zone takes in the whole cargo box as well as the ground behind its open back.
+        var zoneObj = scene.CreateObject(VanZoneName, VanPosition + new Vector3(-2.25f, 1, 0), world);
+        ShapeKit.Trigger(zoneObj, Vector3.Zero, new Vector3(7.5f, 2, 3.6f));
         var zone = zoneObj.AddComponent<DropLocationScript>();
         zone.goalNumberCrates = Crates;
         var plan = set.ManagerObject.AddComponent<HarbourPlan>();
@@ -213,9 +214,11 @@ public static class Mission9Scene
         foreach (float x in new[] { -0.45f, 0.45f })
             ShapeKit.Box(van, new Vector3(x, height + 0.12f, -1.2f), new Vector3(0.8f, 0.14f, 0.3f),
                 x < 0 ? new Color(0.15f, 0.35f, 1f) : new Color(1f, 0.15f, 0.1f), unlit: true);
-        ShapeKit.Solid(van, new Vector3(0, 1.1f, -1.7f), new Vector3(width, 2.2f, 2.4f));
+        // Solid: the cab up to its wall, the sides, and the cargo floor a crate is put down on (too high to step onto).
+        ShapeKit.Solid(van, new Vector3(0, 1.1f, -2.2f), new Vector3(width, 2.2f, 1.45f));
         foreach (float side in new[] { -1f, 1f })
-            ShapeKit.Solid(van, new Vector3(side * width / 2, 1.2f, 0.9f), new Vector3(0.1f, 2.4f, 3.2f));
+            ShapeKit.Solid(van, new Vector3(side * width / 2, 1.2f, 0.5f), new Vector3(0.1f, 2.4f, 4f));
+        ShapeKit.Solid(van, new Vector3(0, 0.275f, 0.5f), new Vector3(width, 0.55f, 4f));
         var bay = scene.CreateObject("CargoBay", van);
         bay.Transform.LocalPosition = new Vector3(0, 0.55f, 0.3f);
         return (van, bay);
