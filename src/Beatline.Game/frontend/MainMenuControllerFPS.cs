@@ -121,7 +121,8 @@ public class MainMenuControllerFPS : Component
         if (rewardPanel != null) Tween.Toggle(rewardPanel);
     }
 
-    /// <summary>The offer's WATCH button: plays a rewarded video; a finished one grants the offer's reward.</summary>
+    /// <summary>The offer's WATCH button: plays a rewarded video; watched to the end, that video grants
+    /// the offer's reward (and only that video: a skipped one grants nothing, now or later).</summary>
     public void WatchRewardedVideo()
     {
         if (rewardPanel != null && rewardPanel.ActiveSelf) Tween.Toggle(rewardPanel);
@@ -132,18 +133,13 @@ public class MainMenuControllerFPS : Component
             Log.Info("missions: no ad manager, no rewarded video");
             return;
         }
-        manager!.RewardPaid += Paid;
-        if (!manager.ShowRewardedVideo((int)AdScene.Rewarded))
-        {
-            manager.RewardPaid -= Paid;
+        if (!manager!.ShowRewardedVideo((int)AdScene.Rewarded, Paid))
             Log.Info("missions: no rewarded video available");
-        }
 
         void Paid()
         {
-            manager.RewardPaid -= Paid;
             MissionRewards.Grant(Engine.Prefs, level);
-            LevelsUnlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
+            if (IsAlive) LevelsUnlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         }
     }
 
