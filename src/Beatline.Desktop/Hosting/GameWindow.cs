@@ -238,6 +238,7 @@ public sealed class GameWindow
                 if (!stepped)
                 {
                     (_input ??= new InputBridge()).Poll(engine.Input);
+                    _settings.TapKeysOf(stats.Frames + 1, engine.Input);
                     // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
                     autopilot?.Frame(engine, delta);
                     HandleWindowKeys(engine);
