@@ -11,7 +11,7 @@ namespace Beatline.Platform.Storage;
 /// with one log line; a file with some values of the wrong kind keeps its sound keys, drops the bad ones
 /// (they read their default) and leaves a copy of the damaged file beside the store. Temporary files left
 /// by a write that was killed are removed when the store opens. A failed write keeps the value for this
-/// run and logs.
+/// run, logs, and tells <see cref="SaveFailed"/> why.
 /// <para>Stores opened on the same file in one process share their values, so a write through one is
 /// seen by the other and never drops the other's keys; a store opened later reads the file afresh.</para>
 /// </summary>
@@ -32,6 +32,17 @@ public sealed class PreferenceStore
 
     /// <summary>Where the last damaged or unreadable file was moved to when this store was opened; null when it was sound.</summary>
     public string? SetAsidePath => _file.SetAsidePath;
+
+    /// <summary>Why the last write failed, in words a player understands ("the disk is full"); null while
+    /// the last write (or none yet) went well.</summary>
+    public string? SaveProblem { get { lock (_file.Gate) return _file.SaveProblem; } }
+
+    /// <summary>Raised after every failed write, with the reason as <see cref="SaveProblem"/> gives it.</summary>
+    public event Action<string>? SaveFailed
+    {
+        add { lock (_file.Gate) _file.Failed += value; }
+        remove { lock (_file.Gate) _file.Failed -= value; }
+    }
 
     /// <summary>True when a key has a stored value.</summary>
     public bool HasKey(string key)
@@ -128,6 +139,8 @@ public sealed class PreferenceStore
         /// <summary>Keys whose out-of-range value has been logged since the file was read.</summary>
         public HashSet<string> OutOfRangeLogged { get; } = new(StringComparer.Ordinal);
         public Action<string>? Replaced;
+        public Action<string>? Failed;
+        public string? SaveProblem { get; private set; }
 
         public static StoreFile Open(string fullPath)
         {
@@ -320,12 +333,20 @@ public sealed class PreferenceStore
                 }
                 File.Move(tmp, _path, overwrite: true);
                 _dirty = false;
+                SaveProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"could not write preference store {_path}: {e.Message}; the value holds for this run");
                 _dirty = true;
                 try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                SaveProblem = SaveProblems.Describe(e, Path.GetDirectoryName(_path)!);
+                var failed = Failed;
+                if (failed != null)
+                {
+                    try { failed(SaveProblem); }
+                    catch (Exception handlerError) { Log.Error($"preference store: a save-failure handler failed: {handlerError.Message}"); }
+                }
                 return false;
             }
             FolderSync.Flush(Path.GetDirectoryName(_path)!);
