@@ -124,7 +124,7 @@ public static class PhysicsBench
         var bikeBody = bike.Owner.AddComponent<Rigidbody>();
         bikeBody.Velocity = new Vector3(15, 0, 0);
         bikeBody.Constraints = RigidbodyConstraints.FreezeRotation;
-        bike.Owner.Tag = "Player";
+        bike.Owner.Tag = SceneObject.PlayerTag;
         bike.Owner.AddComponent<Counter>();
     }
 

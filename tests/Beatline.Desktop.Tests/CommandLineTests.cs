@@ -1,4 +1,7 @@
+using System.Globalization;
 using Beatline.Desktop.Hosting;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Game.State;
 using Beatline.Platform.Input;
 
 namespace Beatline.Desktop.Tests;
@@ -48,13 +51,23 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--level", "1", 1)]
-    [InlineData("--level", "30", 30)]
-    [InlineData("--level=12", null, 12)]
-    public void Level_is_read_within_the_roster(string a, string? b, int expected)
+    [InlineData(LevelRoster.FirstLevel, false)]
+    [InlineData(LevelRoster.LastLevel, false)]
+    [InlineData(12, true)]
+    public void Level_is_read_within_the_roster(int level, bool inline)
     {
-        var s = ParseOk(b == null ? new[] { a } : new[] { a, b });
-        Assert.Equal(expected, s.Level);
+        string n = level.ToString(CultureInfo.InvariantCulture);
+        var s = ParseOk(inline ? new[] { "--level=" + n } : new[] { "--level", n });
+        Assert.Equal(level, s.Level);
+    }
+
+    [Theory]
+    [InlineData(LevelRoster.FirstLevel - 1)]
+    [InlineData(LevelRoster.LastLevel + 1)]
+    public void Levels_outside_the_roster_are_refused_naming_its_range(int level)
+    {
+        Assert.Null(CommandLine.Parse(new[] { "--level", level.ToString(CultureInfo.InvariantCulture) }, out string? error));
+        Assert.Equal($"--level must be from {LevelRoster.FirstLevel} to {LevelRoster.LastLevel} (got {level})", error);
     }
 
     [Fact]
@@ -65,7 +78,7 @@ public class CommandLineTests
         Assert.True(s.QuickCatch && s.AutoAim && s.Autopilot);
         Assert.False(ParseOk().SkipIntro);
         Assert.Null(ParseOk().MissionState);
-        var m = ParseOk("--scene", "Mission3", "--skip-intro", "--mission-state", "planted");
+        var m = ParseOk("--scene", Mission3Scene.Name, "--skip-intro", "--mission-state", "planted");
         Assert.True(m.SkipIntro);
         Assert.Equal("planted", m.MissionState);
     }
@@ -117,8 +130,6 @@ public class CommandLineTests
     [InlineData("--width must be from 320 to 16384 (got 100)", "--width", "100")]
     [InlineData("--height must be from 320 to 16384 (got 0)", "--height=0")]
     [InlineData("--height needs a value", "--height", "--fullscreen")]
-    [InlineData("--level must be from 1 to 30 (got 0)", "--level", "0")]
-    [InlineData("--level must be from 1 to 30 (got 31)", "--level", "31")]
     [InlineData("--frames must be at least 1 (got 0)", "--frames", "0")]
     [InlineData("--frames must be at least 1 (got -3)", "--frames", "-3")]
     [InlineData("--seed needs a whole number (got 'abc')", "--seed", "abc")]
@@ -150,5 +161,18 @@ public class CommandLineTests
     {
         foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--click", "--key", "--quick-catch", "--auto-aim", "--autopilot", "--skip-intro", "--mission-state", "--uncapped" })
             Assert.Contains(option, CommandLine.HelpText);
+    }
+
+    [Fact]
+    public void Help_text_gives_the_rosters_level_range_and_every_missions_moments()
+    {
+        Assert.Contains($"play level N ({LevelRoster.FirstLevel}-{LevelRoster.LastLevel})", CommandLine.HelpText);
+        Assert.Equal(MissionList.All.Select(m => m.SceneName), MissionMoments.All.Select(m => m.Scene));
+        var lines = CommandLine.HelpText.Split('\n').Select(l => l.Trim()).ToList();
+        foreach (var (scene, moments) in MissionMoments.All)
+        {
+            Assert.NotEmpty(moments);
+            Assert.Contains($"{scene}: {string.Join(", ", moments)}", lines);
+        }
     }
 }

@@ -38,10 +38,10 @@ public static class WidgetGallery
         Solid(scene, Shape.Box, new Vector3(3.2f, 0.5f, 0), Vector3.One, new Color(1f, 0.4f, 0.9f)).GetComponent<ShapeRenderer>()!.Unlit = true;
         Solid(scene, Shape.Box, new Vector3(0, 0.75f, 1.4f), new Vector3(7.5f, 1.5f, 0.1f), new Color(0.6f, 0.8f, 1f, 0.35f));
         var marker = Solid(scene, Shape.Sphere, new Vector3(-3.2f, 1.4f, 0), new Vector3(0.4f, 0.4f, 0.4f), Color.Red);
-        marker.Layer = "Radar";
+        marker.Layer = RenderLayers.Radar;
 
         // A camera looking down, drawing into a texture; the main camera does not see the radar layer.
-        cam.GetComponent<Camera>()!.HiddenLayers.Add("Radar");
+        cam.GetComponent<Camera>()!.HiddenLayers.Add(RenderLayers.Radar);
         var top = scene.CreateObject("Radar Camera", new Vector3(0, 12, 0));
         var radar = top.AddComponent<Camera>();
         radar.Orthographic = true;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Game.State;
 
 namespace Beatline.Desktop.Hosting;
 
@@ -9,12 +11,24 @@ public static class CommandLine
     /// <summary>Smallest and largest window side accepted, in pixels.</summary>
     public const int MinWindowSide = 320;
     public const int MaxWindowSide = 16384;
-    /// <summary>Levels that can be entered directly.</summary>
-    public const int FirstLevel = 1;
-    public const int LastLevel = 30;
+    /// <summary>Where the help's descriptions start.</summary>
+    private static readonly string MomentIndent = new(' ', 23);
 
-    /// <summary>The text printed by --help and after a bad option.</summary>
-    public const string HelpText =
+    /// <summary>The text printed by --help and after a bad option. The level range comes from the level roster,
+    /// the moments of <c>--mission-state</c> from the missions' own drivers.</summary>
+    public static string HelpText { get; } = BuildHelpText();
+
+    private static string BuildHelpText()
+    {
+        var moments = new System.Text.StringBuilder();
+        foreach (var (scene, names) in MissionMoments.All)
+            moments.Append(CultureInfo.InvariantCulture, $"\n{MomentIndent}{scene}: {string.Join(", ", names)}");
+        return HelpTemplate
+            .Replace("{levels}", $"{LevelRoster.FirstLevel}-{LevelRoster.LastLevel}", StringComparison.Ordinal)
+            .Replace("{moments}", moments.ToString(), StringComparison.Ordinal);
+    }
+
+    private const string HelpTemplate =
         """
         Usage: Beatline [options]
 
@@ -27,7 +41,7 @@ public static class CommandLine
                                (default: $BEATLINE_DATA_DIR, else $XDG_DATA_HOME/beatline,
                                else ~/.local/share/beatline)
           --scene NAME         start in the named scene (or the scene of that build index) instead of the first one
-          --level N            play level N (1-30) in the city straight away, skipping the menus
+          --level N            play level N ({levels}) in the city straight away, skipping the menus
           --frames N           quit after N frames (stepping 1/60 s per frame)
           --screenshot FILE    save the last frame as a PNG file before quitting
           --seed N             seed of the game's random numbers (repeatable runs)
@@ -41,8 +55,7 @@ public static class CommandLine
           --autopilot          developer: the bike rides itself along the route to each offender,
                                through the gamepad's stick and triggers; the log tells its contacts
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
-          --mission-state S    developer: a mission plays itself on to the moment S
-                               (Mission2: gate, counter, caught, done; Mission3: turret, planted, explosion, grenade, done)
+          --mission-state S    developer: a mission plays itself on to the moment S, one of:{moments}
           --uncapped           draw frames as fast as possible, not at most 60 a second (measurements)
         """;
 
@@ -90,7 +103,7 @@ public static class CommandLine
                     s = s with { Scene = scene };
                     break;
                 case "--level":
-                    if (!TakeInt(args, ref i, name, inline, FirstLevel, LastLevel, out int level, out error)) return null;
+                    if (!TakeInt(args, ref i, name, inline, LevelRoster.FirstLevel, LevelRoster.LastLevel, out int level, out error)) return null;
                     s = s with { Level = level };
                     break;
                 case "--frames":

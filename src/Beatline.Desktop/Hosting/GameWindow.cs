@@ -175,6 +175,7 @@ public sealed class GameWindow
             ScreenHeight = _settings.Height,
         });
         game.Engine = engine;
+        engine.Audio.Library.RecordingsFolder = Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
         StartupTrace.Mark("engine");
         StartWithStoredSettings(engine);
         StartupTrace.Mark("settings");

@@ -1,5 +1,4 @@
 using System.Collections;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Ads;
@@ -292,8 +291,8 @@ public sealed partial class AdsManager : Component
         }
     }
 
-    /// <summary>The reward for a watched video: one more unlocked level, stored at once, and the level
-    /// buttons of a level-selection screen in the scene made usable.</summary>
+    /// <summary>The reward for a watched video: one more unlocked level, stored at once; the screens that show
+    /// the levels (level selection, the missions menu) hear of it through <see cref="RewardPaid"/>.</summary>
     internal void RewardedAdCompletedCallback()
     {
         var prefs = Engine.Prefs;
@@ -308,13 +307,12 @@ public sealed partial class AdsManager : Component
             try { own(); }
             catch (Exception e) { Log.Error($"ads: a video's own reward failed: {e.Message}"); }
         }
-        RefreshLevelSelection();
         RaiseRewardPaid();
     }
 
-    /// <summary>Raised after any finished rewarded video has been paid, for screens that show what it
-    /// opened. A reward of one offer only is given with the video (<see cref="ShowRewardedVideo(int, Action?)"/>).
-    /// Every handler is called, even when one throws.</summary>
+    /// <summary>Raised after any finished rewarded video has been paid: level selection opens the new level's
+    /// tile. A reward of one offer only (the missions menu's) is given with its own video
+    /// (<see cref="ShowRewardedVideo(int, Action?)"/>). Every handler is called, even when one throws.</summary>
     public event Action? RewardPaid;
 
     private void RaiseRewardPaid()
@@ -327,10 +325,6 @@ public sealed partial class AdsManager : Component
             catch (Exception e) { Log.Error($"ads: a reward handler failed: {e.Message}"); }
         }
     }
-
-    /// <summary>Has the level-selection screen of the scene, if one is running, apply its level lock
-    /// again so the newly opened level can be picked at once; with no such screen nothing happens.</summary>
-    private void RefreshLevelSelection() => Engine.FindFirst<LEvelSelection>()?.SetLEvelsLocked();
 
     // ---- Admob rewarded-video reports -------------------------------------------------------------
 

@@ -11,10 +11,10 @@ namespace Beatline.Game.Frontend;
 /// </summary>
 public sealed class BikeSelection : ShopScreen
 {
-    /// <summary>The bike the player picked, 1 to 4; 0 until the first pick of the run.</summary>
-    public static int bikeSelectedOrder;
-    /// <summary>Set by the level-end screens' next-level buttons; cleared when the rating prompt shows.</summary>
-    public static bool Spe_offer;
+    /// <summary>The bike the player picked, 1 to 4; 0 until the first pick of the run (kept in <see cref="RunState"/>).</summary>
+    public static int bikeSelectedOrder { get => RunState.BikeSelectedOrder; set => RunState.BikeSelectedOrder = value; }
+    /// <summary>Set by the level-end screens' next-level buttons; cleared when the rating prompt shows (kept in <see cref="RunState"/>).</summary>
+    public static bool Spe_offer { get => RunState.RatingPromptDue; set => RunState.RatingPromptDue = value; }
 
     /// <summary>One object per bike in shop order; each object's name is its price in coins.</summary>
     public List<SceneObject> bikePArent { get => Items; set => Items = value; }

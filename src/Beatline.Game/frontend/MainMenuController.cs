@@ -11,8 +11,8 @@ namespace Beatline.Game.Frontend;
 /// </summary>
 public sealed class MainMenuController : Singleton<MainMenuController>
 {
-    /// <summary>The level being played, 1 to 30; 0 until level selection first writes it.</summary>
-    public static int levelNumber;
+    /// <summary>The level being played, 1 to 30; 0 until level selection first writes it (kept in <see cref="RunState"/>).</summary>
+    public static int levelNumber { get => RunState.LevelNumber; set => RunState.LevelNumber = value; }
 
     /// <summary>Loading overlay shown when the menu opens and again when Play is pressed.</summary>
     public SceneObject? loading;

@@ -18,8 +18,8 @@ namespace Beatline.Game.Frontend;
 /// </summary>
 public class MainMenuControllerFPS : Component
 {
-    /// <summary>Set when the player goes on to the next level; cleared on the way to the main menu.</summary>
-    public static bool selectionshow = false;
+    /// <summary>Set when the player goes on to the next level; cleared on the way to the main menu (kept in <see cref="RunState"/>).</summary>
+    public static bool selectionshow { get => RunState.OpenMissionListAtOnce; set => RunState.OpenMissionListAtOnce = value; }
 
     public int LevelsUnlocked;
     public AudioClip? Button_Sound;
@@ -150,7 +150,7 @@ public class MainMenuControllerFPS : Component
         var mission = MissionList.Get(levelSelected);
         if (mission == null || !MissionList.IsOpen(levelSelected, LevelsUnlocked)) return;
         Click();
-        MainMenuController.levelNumber = levelSelected;
+        RunState.LevelNumber = levelSelected;
         FrontendUtil.Show(loading, true);
         Engine.Scenes.Load(mission.Value.SceneName);
     }
@@ -204,7 +204,7 @@ public class MainMenuControllerFPS : Component
     public void OpenMap()
     {
         Click();
-        Engine.Scenes.Load(MissionMapSceneName);
+        Engine.Scenes.Load(SceneNames.MissionMap);
     }
 
     /// <summary>Back to the patrol campaign's main menu.</summary>
@@ -214,9 +214,6 @@ public class MainMenuControllerFPS : Component
         selectionshow = false;
         Engine.Scenes.Load(SceneNames.MainMenu);
     }
-
-    /// <summary>Scene of the mission map.</summary>
-    public const string MissionMapSceneName = "MissionMap";
 
     public void More() { Click(); Engine.App.OpenUrl(moreGamesUrl); }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Beatline.Game.Presentation;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
@@ -9,7 +10,7 @@ namespace Beatline.Game.Frontend;
 /// <summary>
 /// The missions menu's intro: a disclaimer between fades, 9 s on the first visit of the run and 2 s later,
 /// then the menu and its music. Coming back from a mission that asked for the level list
-/// (<see cref="MainMenuControllerFPS.selectionshow"/>) skips it and opens the level list at once. The
+/// (<see cref="RunState.OpenMissionListAtOnce"/>) skips it and opens the level list at once. The
 /// player's window and resolution are left as they are.
 /// </summary>
 #pragma warning disable CS8981 // the intro keeps the name the menu's scene knows it by
@@ -31,7 +32,7 @@ public class loading : Component
     {
         Time.TimeScale = 1f;
         PlayFade();
-        if (MainMenuControllerFPS.selectionshow)
+        if (RunState.OpenMissionListAtOnce)
         {
             disclaimer?.SetActive(false);
             fadePanel?.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Ui;
@@ -24,7 +23,7 @@ public class LevelCompleteSummary : Component
 
     protected override void OnEnable()
     {
-        int level = MainMenuController.levelNumber;
+        int level = RunState.LevelNumber;
         int coins = PrefKeys.ReadCoins(Engine.Prefs);
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         if (levelText != null) levelText.Text = unitName + " " + Number(level) + " cleared. The streets are safe again.";

@@ -1,8 +1,6 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Globalization;
 using Beatline.Game.Ads;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
@@ -46,7 +44,7 @@ public partial class UIControllerFPS
         if (gm != null && gm.minimapCam.IsLive()) gm.minimapCam!.SetActive(false);
         Find(WeaponInventory.AmmoDisplayName)?.SetActive(false);
 
-        int level = MainMenuController.levelNumber;
+        int level = RunState.LevelNumber;
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         int coins = PrefKeys.AddSaturating(PrefKeys.ReadCoins(Engine.Prefs), PrefKeys.CoinsPerLevel);
         // The next level and its payout are one change: one write, so a crash cannot keep only half of it.
@@ -80,7 +78,7 @@ public partial class UIControllerFPS
         ReleasePlayer();
         HideMobileControls();
         Toggle(LevelFailedPanel);
-        Engine.Analytics.LogEvent("LevelFailed Combat" + Number(MainMenuController.levelNumber));
+        Engine.Analytics.LogEvent("LevelFailed Combat" + Number(RunState.LevelNumber));
         AdsManager.Instance?.ShowInterstitial((int)AdScene.Fail);
         Time.TimeScale = 0;
         LogProgression("Failed");
@@ -99,8 +97,8 @@ public partial class UIControllerFPS
     {
         Toggle(FadePanel);
         if (loading.IsLive()) loading!.SetActive(true);
-        MainMenuControllerFPS.selectionshow = true;
-        BikeSelection.Spe_offer = true;
+        RunState.OpenMissionListAtOnce = true;
+        RunState.RatingPromptDue = true;
         yield return Wait.RealSeconds(0);
         Time.TimeScale = 1;
         Engine.Scenes.Load(NextSceneName);
@@ -119,7 +117,7 @@ public partial class UIControllerFPS
     public void GoToMainMenu()
     {
         Click();
-        MainMenuControllerFPS.selectionshow = false;
+        RunState.OpenMissionListAtOnce = false;
         Time.TimeScale = 1;
         Engine.Scenes.Load(MainMenuScene);
     }

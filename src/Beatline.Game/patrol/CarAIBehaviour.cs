@@ -59,7 +59,7 @@ public class CarAIBehaviour : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != SceneObject.PlayerTag) return;
         var body = GetComponent<Rigidbody>();
         if (body == null) return;
         body.Drag = StoppedDrag;
@@ -68,7 +68,7 @@ public class CarAIBehaviour : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != SceneObject.PlayerTag) return;
         var body = GetComponent<Rigidbody>();
         if (body == null) return;
         body.Drag = DrivingDrag;

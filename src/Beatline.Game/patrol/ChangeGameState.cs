@@ -1,5 +1,4 @@
 using System.Collections;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
@@ -61,7 +60,7 @@ public class ChangeGameState : Component
         var holder = bike.GetChild(0);
         // Each bike is a model and its rider, side by side. The rider hidden on foot is the one of the
         // bike shown: taking child 1 for bikes 2 and 3 would leave their rider sitting on the parked bike.
-        (int first, int rider) = BikeSelection.bikeSelectedOrder switch
+        (int first, int rider) = RunState.BikeSelectedOrder switch
         {
             1 => (0, 1),
             2 => (2, 3),
@@ -69,7 +68,7 @@ public class ChangeGameState : Component
             4 => (6, 7),
             _ => (-1, -1),
         };
-        if (first < 0) { Log.Info($"no bike chosen (bike {BikeSelection.bikeSelectedOrder}): no bike model is shown"); return; }
+        if (first < 0) { Log.Info($"no bike chosen (bike {RunState.BikeSelectedOrder}): no bike model is shown"); return; }
         if (holder.ChildCount < ModelCount) { Log.Warn($"the bike's model holder has {holder.ChildCount} models, not {ModelCount}"); return; }
         holder.GetChild(first).SetActive(true);
         holder.GetChild(first + 1).SetActive(true);

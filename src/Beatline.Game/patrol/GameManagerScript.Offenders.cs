@@ -1,5 +1,4 @@
 using System.Collections;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 
@@ -22,7 +21,7 @@ public partial class GameManagerScript
     /// <summary>Hands out a parked or a moving offender as the roster says; nothing for an unknown level.</summary>
     public void SetLEvels()
     {
-        int level = MainMenuController.levelNumber;
+        int level = RunState.LevelNumber;
         switch (LevelRoster.KindOf(level))
         {
             case OffenderKind.Stationary: SetEnemyStationary(); break;

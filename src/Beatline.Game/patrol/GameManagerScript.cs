@@ -1,4 +1,4 @@
-using Beatline.Game.Frontend;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Ui;
 
@@ -101,7 +101,7 @@ public partial class GameManagerScript : Component
     {
         timeLowSoundStarted = false;
         SetPhase(PatrolPhase.Waiting);
-        Log.Info($"patrol starts at level {MainMenuController.levelNumber}");
+        Log.Info($"patrol starts at level {RunState.LevelNumber}");
         SetEnemy();
         StartRoutine(EnableMApIcon);
     }

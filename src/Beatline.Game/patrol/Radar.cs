@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Patrol;
 
@@ -11,10 +12,6 @@ namespace Beatline.Game.Patrol;
 /// </summary>
 public class Radar : Component
 {
-    /// <summary>Layer the minimap camera draws.</summary>
-    public const string RadarLayer = "Radar";
-    /// <summary>Layer no camera draws.</summary>
-    public const string InvisibleLayer = "Invisible";
     /// <summary>Name of the marker's picture child, moved between layers with it.</summary>
     public const string SpriteName = "radarSprite";
 
@@ -79,13 +76,13 @@ public class Radar : Component
                     helpTransform.LookAt(nearPosition);
                     edge.Transform.Position = centre + switchDistance * helpTransform.Forward;
                 }
-                SetLayer(edge, _borderSprites[k], RadarLayer);
-                SetLayer(near, _radarSprites[k], InvisibleLayer);
+                SetLayer(edge, _borderSprites[k], RenderLayers.Radar);
+                SetLayer(near, _radarSprites[k], RenderLayers.Invisible);
             }
             else
             {
-                SetLayer(edge, _borderSprites[k], InvisibleLayer);
-                SetLayer(near, _radarSprites[k], RadarLayer);
+                SetLayer(edge, _borderSprites[k], RenderLayers.Invisible);
+                SetLayer(near, _radarSprites[k], RenderLayers.Radar);
             }
         }
     }

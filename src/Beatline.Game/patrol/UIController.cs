@@ -1,5 +1,4 @@
 using Beatline.Game.Ads;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
@@ -63,8 +62,8 @@ public partial class UIController : Component
     public bool IsMinimapZoomed => minimapZoomed;
 
     /// <summary>Set by level selection when the player starts level 1 for the first time: the riding help opens
-    /// by itself once the level has faded in. Read (and cleared) when the level starts.</summary>
-    public static bool RidingHelpPending;
+    /// by itself once the level has faded in. Read (and cleared) when the level starts (kept in <see cref="RunState"/>).</summary>
+    public static bool RidingHelpPending { get => RunState.RidingHelpPending; set => RunState.RidingHelpPending = value; }
 
     /// <summary>"RidingHelpShown": the riding help has opened by itself once (1).</summary>
     public const string RidingHelpShownKey = "RidingHelpShown";
@@ -221,7 +220,7 @@ public partial class UIController : Component
         SetShown(loading, true);
         Click();
         Time.TimeScale = 1;
-        BikeSelection.Spe_offer = true;
+        RunState.RatingPromptDue = true;
         Engine.Scenes.Load(BikeShopScene);
     }
 
@@ -231,7 +230,7 @@ public partial class UIController : Component
     /// shows the complete panel, hides the controls and stops the game clock. No coins on this path.</summary>
     public void LevelComlete()
     {
-        int level = MainMenuController.levelNumber;
+        int level = RunState.LevelNumber;
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 0);
         if (level >= unlocked) Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.LevelCompleted(level), 1));
         else Engine.Prefs.SetInt(PrefKeys.LevelCompleted(level), 1);
@@ -248,7 +247,7 @@ public partial class UIController : Component
     {
         Toggle(LevelFailedP);
         SetShown(InGameUI, false);
-        int level = MainMenuController.levelNumber;
+        int level = RunState.LevelNumber;
         Log.Info($"patrol failed at level {level}: the offender escaped");
         AskForInterstitial(AdScene.Fail);
         Engine.Analytics.LogEvent(FailEventPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -15,8 +15,6 @@ public class ExtraStudentsWalking : Component
 {
     /// <summary>Tag of the waypoints' trigger volumes.</summary>
     public const string WaypointTag = "Waypoint";
-    /// <summary>Tag of the player.</summary>
-    public const string PlayerTag = "Player";
 
     /// <summary>The loop, in walking order (at least one).</summary>
     public SceneObject?[] waypoints = Array.Empty<SceneObject?>();
@@ -49,7 +47,7 @@ public class ExtraStudentsWalking : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == PlayerTag)
+        if (other.Tag == SceneObject.PlayerTag)
         {
             anim?.SetBool("Walking", false);
             // A character that stops its walking pose stops walking too, rather than gliding on.
@@ -63,7 +61,7 @@ public class ExtraStudentsWalking : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != PlayerTag) return;
+        if (other.Tag != SceneObject.PlayerTag) return;
         anim?.SetBool("Walking", true);
         if (agent != null) agent.IsStopped = false;
     }

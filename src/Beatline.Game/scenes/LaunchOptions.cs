@@ -1,4 +1,5 @@
 using Beatline.Game.Scenes.City;
+using Beatline.Game.State;
 using Beatline.Game.Frontend;
 
 namespace Beatline.Game.Scenes;
@@ -28,8 +29,8 @@ public static class LaunchOptions
     public static string ApplyLevel(int level)
     {
         RequestedLevel = level;
-        MainMenuController.levelNumber = level;
-        BikeSelection.bikeSelectedOrder = 1;
+        RunState.LevelNumber = level;
+        RunState.BikeSelectedOrder = 1;
         return CityScene;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
@@ -51,7 +50,7 @@ public class MainGameScript : Component
     /// <summary>Applies the roster row of the current level. A level outside 1 to 30 changes nothing.</summary>
     public void SetTotalEnemies()
     {
-        if (!LevelRoster.TryGet(MainMenuController.levelNumber, out var row)) return;
+        if (!LevelRoster.TryGet(RunState.LevelNumber, out var row)) return;
         totalEnemiesToKill = row.TotalEnemiesToKill;
         midMissionEnemies = row.MidMissionEnemies;
         if (row.IfMidMission) IfMidMission = true;

@@ -19,13 +19,14 @@ public static class MissionThumbnails
     /// <summary>Where the game's shipped picture of a mission is.</summary>
     public static string ShippedPath(int number) => Path.Combine(AppContext.BaseDirectory, "assets", Folder, FileName(number));
 
-    public static string FileName(int number) => $"Mission{number}.png";
+    /// <summary>A picture is named after its mission's scene ("Mission3.png").</summary>
+    public static string FileName(int number) => MissionList.SceneNameOf(number) + ".png";
 
     /// <summary>The picture of mission <paramref name="number"/>, or null when there is none yet.</summary>
     public static Sprite? SpriteOf(string dataDirectory, int number)
     {
         foreach (var path in new[] { DataPath(dataDirectory, number), ShippedPath(number) })
-            if (File.Exists(path)) return new Sprite($"Mission{number}", SpriteShape.RoundedRect, path);
+            if (File.Exists(path)) return new Sprite(MissionList.SceneNameOf(number), SpriteShape.RoundedRect, path);
         return null;
     }
 

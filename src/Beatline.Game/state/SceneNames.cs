@@ -12,4 +12,6 @@ public static class SceneNames
     /// <summary>The city every patrol level is played in.</summary>
     public const string City = "CITY_1";
     public const string MissionsMenu = "MissionsMenu";
+    /// <summary>The map of the city the missions are picked from.</summary>
+    public const string MissionMap = "MissionMap";
 }

@@ -14,7 +14,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
-    private string _tag = "Untagged";
+    private string _tag = UntaggedTag;
 
     internal SceneObject(string name, Scene? scene, Engine? engine)
     {
@@ -30,11 +30,18 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    /// <summary>Tag used by lookups and trigger reactions ("Player", "Enemy", the main camera's <see cref="Rendering.Camera.MainTag"/>, ...). Default "Untagged".</summary>
-    public string Tag { get => _tag; set => _tag = value ?? "Untagged"; }
+    /// <summary>Tag of an object nobody tagged.</summary>
+    public const string UntaggedTag = "Untagged";
 
-    /// <summary>Named render layer ("Default", "Radar", "Invisible", ...); cameras cull by it.</summary>
-    public string Layer { get; set; } = "Default";
+    /// <summary>Tag of the player's root object, on the bike and on foot: the triggers that react to the player
+    /// (offenders, zones, detection) look for it.</summary>
+    public const string PlayerTag = "Player";
+
+    /// <summary>Tag used by lookups and trigger reactions (<see cref="PlayerTag"/>, the main camera's <see cref="Rendering.Camera.MainTag"/>, ...). Default <see cref="UntaggedTag"/>.</summary>
+    public string Tag { get => _tag; set => _tag = value ?? UntaggedTag; }
+
+    /// <summary>Named render layer (<see cref="Rendering.RenderLayers"/>); cameras cull by it.</summary>
+    public string Layer { get; set; } = Rendering.RenderLayers.Default;
 
     public Transform Transform { get; }
 

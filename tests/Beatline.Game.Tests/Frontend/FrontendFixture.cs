@@ -1,5 +1,6 @@
 using Beatline.Game.Frontend;
 using Beatline.Game.Scenes;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
 
@@ -10,10 +11,7 @@ internal static class FrontendFixture
 {
     public static HeadlessHost NewRun(string? dataDir = null)
     {
-        MainMenuController.levelNumber = 0;
-        Beatline.Game.Patrol.UIController.RidingHelpPending = false;
-        BikeSelection.bikeSelectedOrder = 0;
-        BikeSelection.Spe_offer = false;
+        RunState.Reset();
         Swipe1.levelno = 0;
         BrelvikScript.GameStart = true;
         LogoAnim.OnAnimDone = false;

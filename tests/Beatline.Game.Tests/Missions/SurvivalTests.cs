@@ -33,6 +33,10 @@ public class SurvivalTests
         {
             var host = Launch(dir);
             Assert.Equal("Survival", host.Engine.Scenes.Active!.Name);
+            // The briefing is survival's own, not that of a "Mission 0".
+            var briefing = host.Engine.FindIncludingInactive(MissionOnFoot.BriefingName)!;
+            Assert.Equal("SURVIVAL", briefing.FindChild("Card/Title")!.GetComponent<UiText>()!.Text);
+            Assert.Equal(SurvivalScene.Story, briefing.FindChild("Card/Story")!.GetComponent<Beatline.Game.Presentation.AutoType>()!.story);
             var waves = host.Engine.FindFirst<SurvivalWaves>()!;
             Assert.Equal(1, waves.Wave);
             var first = Standing(host);

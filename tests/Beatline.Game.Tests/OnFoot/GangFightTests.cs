@@ -126,7 +126,7 @@ public class FallenGangTests
         host.StepSeconds(1f);
         Assert.True(member.IsLive(), "removed before it could be seen lying");
         var standing = member.GetComponentsInChildren<Platform.Rendering.ShapeRenderer>(true)
-            .Where(r => r.Visible && r.Owner.ActiveInHierarchy && r.Owner.Layer != Platform.Packages.Shooter.ShooterGame.RadarLayer)
+            .Where(r => r.Visible && r.Owner.ActiveInHierarchy && r.Owner.Layer != Platform.Rendering.RenderLayers.Radar)
             .Select(r => (r.Owner.Name, Top: Vector3.Transform(new Vector3(0, 0.5f, 0), r.ShapeMatrix).Y, Centre: Vector3.Transform(Vector3.Zero, r.ShapeMatrix).Y))
             .Where(p => p.Centre > 0.15f + 0.75f)
             .ToList();

@@ -72,10 +72,7 @@ internal sealed class MissionFixture
 
     public static void ResetStatics()
     {
-        MainMenuController.levelNumber = 0;
-        MainMenuControllerFPS.selectionshow = false;
-        BikeSelection.bikeSelectedOrder = 0;
-        BikeSelection.Spe_offer = false;
+        RunState.Reset();
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
         Log.ToConsole = false;

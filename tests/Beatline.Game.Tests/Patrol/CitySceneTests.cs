@@ -37,7 +37,7 @@ public class CitySceneTests
 
         var gm = host.Manager();
         Assert.Same(gm.ShowCam, host.Engine.FindWithTag("MainCamera"));
-        Assert.Same(gm.player, host.Engine.FindWithTag("Player"));
+        Assert.Same(gm.player, host.Engine.FindWithTag(SceneObject.PlayerTag));
         Assert.Same(gm.player, host.Find("Motorbike3 Mobaile"));
         Assert.NotNull(host.Find("Motorbike1")!.GetComponent<AudioSource>());
         Assert.NotNull(host.Find("BtnBikeToFPS")!.GetComponent<ChangeGameState>());
@@ -46,8 +46,8 @@ public class CitySceneTests
         foreach (var part in new Type[] { typeof(MotorbikeController), typeof(AudioSource), typeof(Rigidbody), typeof(PoliceLightBar) })
             Assert.Contains(gm.player.Components, c => part.IsInstanceOfType(c));
         var minimap = gm.minimapCam.GetComponent<Camera>()!;
-        Assert.True(minimap.Orthographic && minimap.TargetTexture != null && minimap.Sees("Radar") && !minimap.Sees("Invisible"));
-        Assert.False(gm.ShowCam.GetComponent<Camera>()!.Sees("Radar"));
+        Assert.True(minimap.Orthographic && minimap.TargetTexture != null && minimap.Sees(RenderLayers.Radar) && !minimap.Sees(RenderLayers.Invisible));
+        Assert.False(gm.ShowCam.GetComponent<Camera>()!.Sees(RenderLayers.Radar));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class CitySceneTests
             Assert.Same(car.GetComponent<TrafficCar>(), ai.movementAI);
             Assert.NotEmpty(ai.waypoints);
             Assert.NotNull(car.GetComponent<Rigidbody>());
-            Assert.Equal("Radar", ai.minimapIcon!.Layer);
+            Assert.Equal(RenderLayers.Radar, ai.minimapIcon!.Layer);
             var boxes = car.GetComponents<BoxCollider>();
             var solid = boxes.Single(b => !b.IsTrigger);
             var trigger = boxes.Single(b => b.IsTrigger);

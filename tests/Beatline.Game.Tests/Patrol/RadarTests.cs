@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
+using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Tests.Patrol;
@@ -60,16 +61,16 @@ public class RadarTests
     public void At_the_ring_the_near_marker_shows()
     {
         var w = Create(new Vector3(5, 0, 105));
-        Assert.Equal(("Radar", "Radar"), Layers(w.Radar.radarObjects[0]));
-        Assert.Equal(("Invisible", "Invisible"), Layers(w.Radar.borderObjects[0]));
+        Assert.Equal((RenderLayers.Radar, RenderLayers.Radar), Layers(w.Radar.radarObjects[0]));
+        Assert.Equal((RenderLayers.Invisible, RenderLayers.Invisible), Layers(w.Radar.borderObjects[0]));
     }
 
     [Fact]
     public void Beyond_the_ring_the_edge_marker_shows_on_the_ring_towards_the_object_and_follows_it()
     {
         var w = Create(new Vector3(5, 0, 105.5f));
-        Assert.Equal(("Invisible", "Invisible"), Layers(w.Radar.radarObjects[0]));
-        Assert.Equal(("Radar", "Radar"), Layers(w.Radar.borderObjects[0]));
+        Assert.Equal((RenderLayers.Invisible, RenderLayers.Invisible), Layers(w.Radar.radarObjects[0]));
+        Assert.Equal((RenderLayers.Radar, RenderLayers.Radar), Layers(w.Radar.borderObjects[0]));
         var edge = w.Radar.borderObjects[0].Transform.Position;
         Assert.Equal(105f, edge.Z, 3);
         Assert.Equal(5f, edge.X, 3);
@@ -84,8 +85,8 @@ public class RadarTests
         // Back inside: the near marker again, the edge marker hidden where it was left.
         w.Tracked.Transform.Position = new Vector3(5, 0, 30);
         w.Host.Step(2);
-        Assert.Equal(("Radar", "Radar"), Layers(w.Radar.radarObjects[0]));
-        Assert.Equal(("Invisible", "Invisible"), Layers(w.Radar.borderObjects[0]));
+        Assert.Equal((RenderLayers.Radar, RenderLayers.Radar), Layers(w.Radar.radarObjects[0]));
+        Assert.Equal((RenderLayers.Invisible, RenderLayers.Invisible), Layers(w.Radar.borderObjects[0]));
     }
 
     [Fact]
@@ -105,8 +106,8 @@ public class RadarTests
         var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 });
         host.Load("Radar");
         host.Step(2);
-        Assert.Equal("Radar", radar.borderObjects[0].Layer);
-        Assert.Equal("Invisible", radar.radarObjects[0].Layer);
+        Assert.Equal(RenderLayers.Radar, radar.borderObjects[0].Layer);
+        Assert.Equal(RenderLayers.Invisible, radar.radarObjects[0].Layer);
     }
 
     [Fact]
@@ -221,11 +222,11 @@ public class RadarTests
         ring.fraction = 0.9f;
         w.Host.Step(2);
         Assert.Equal(135f, w.Radar.switchDistance, 3);
-        Assert.Equal("Radar", w.Radar.borderObjects[0].Layer);
+        Assert.Equal(RenderLayers.Radar, w.Radar.borderObjects[0].Layer);
         cam.OrthographicSize = 500;
         w.Host.Step(2);
         Assert.Equal(450f, w.Radar.switchDistance, 3);
-        Assert.Equal("Radar", w.Radar.radarObjects[0].Layer);
+        Assert.Equal(RenderLayers.Radar, w.Radar.radarObjects[0].Layer);
 
         // A map centred away from the radar (the wide view over the city's middle): the ring grows by
         // the camera's distance from the radar on the ground.

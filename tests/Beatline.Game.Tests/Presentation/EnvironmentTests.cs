@@ -124,7 +124,7 @@ public class AmbientCharacterTests
             y.Walker.waypoints = y.Points;
 
             y.Player = s.CreateObject("Player", new Vector3(-30, 0, 30));
-            y.Player.Tag = ExtraStudentsWalking.PlayerTag;
+            y.Player.Tag = SceneObject.PlayerTag;
             var pb = y.Player.AddComponent<Rigidbody>();
             pb.UseGravity = false;
             pb.IsKinematic = true;

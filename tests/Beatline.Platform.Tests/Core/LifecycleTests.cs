@@ -1,5 +1,6 @@
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Platform.Tests.Core;
 
@@ -199,10 +200,10 @@ public class LifecycleTests
         var (host, _) = Make(_ => { });
         var template = SceneObject.CreateTemplate("cam");
         var cam = template.AddComponent<Beatline.Platform.Rendering.Camera>();
-        cam.HiddenLayers.Add("Invisible");
+        cam.HiddenLayers.Add(RenderLayers.Invisible);
         var copy = host.Engine.Instantiate(template).GetComponent<Beatline.Platform.Rendering.Camera>()!;
-        copy.HiddenLayers.Add("Radar");
-        Assert.Equal(new[] { "Invisible" }, cam.HiddenLayers);
+        copy.HiddenLayers.Add(RenderLayers.Radar);
+        Assert.Equal(new[] { RenderLayers.Invisible }, cam.HiddenLayers);
         Assert.Equal(2, copy.HiddenLayers.Count);
     }
 

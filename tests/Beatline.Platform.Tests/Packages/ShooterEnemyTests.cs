@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Platform.Tests.Packages;
 
@@ -58,7 +59,7 @@ public class ShooterEnemyTests
         arena.Host.Step();
         var marker = s.Root.FindChild(ShooterGame.MinimapArrowName)!;
         Assert.True(marker.ActiveInHierarchy);
-        Assert.Equal(ShooterGame.RadarLayer, marker.Layer);
+        Assert.Equal(RenderLayers.Radar, marker.Layer);
         var modelStart = s.Root.FindChild("Model")!.Transform.Rotation;
 
         if (explosion) s.Health.ApplyExplosion(500, s.Root.Transform.Position + new Vector3(0, 0, 1));

@@ -32,7 +32,7 @@ public class ShooterPickupTests
         Assert.False(arena.Inventory.Weapons[WeaponCatalog.ShotgunNumber].Owned);
 
         arena.Host.Hold(Key.W).StepSeconds(1.2f).Release(Key.W);
-        Assert.Contains(ShooterGame.PlayerTag, zone.Entered);
+        Assert.Contains(SceneObject.PlayerTag, zone.Entered);
         Assert.True(pickup.Taken);
         Assert.False(pickup.Owner.ActiveSelf);
         Assert.Equal(WeaponKind.Shotgun, arena.Inventory.Current!.Kind);

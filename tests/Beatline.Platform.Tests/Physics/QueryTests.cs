@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Platform.Tests.PhysicsLayer;
 
@@ -57,7 +58,7 @@ public class QueryTests : PhysicsTestScene
             Box(s, "C", new Vector3(30, 0, 0), Vector3.One);
             Box(s, "A", new Vector3(10, 0, 0), Vector3.One);
             var b = Box(s, "B", new Vector3(20, 0, 0), Vector3.One);
-            b.Owner.Layer = "Radar";
+            b.Owner.Layer = RenderLayers.Radar;
             Box(s, "Off", new Vector3(20, 5, 0), Vector3.One);
         });
         Host.Step();
@@ -66,7 +67,7 @@ public class QueryTests : PhysicsTestScene
         Assert.Equal(new[] { "A", "B", "C" }, hits.Select(h => h.Object.Name));
         Assert.Equal(new[] { 9.5f, 19.5f, 29.5f }, hits.Select(h => h.Distance));
 
-        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitX, 100, out var hit, layers: new[] { "Radar" }));
+        Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitX, 100, out var hit, layers: new[] { RenderLayers.Radar }));
         Assert.Equal("B", hit.Object.Name);
     }
 

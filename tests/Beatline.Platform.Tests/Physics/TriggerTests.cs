@@ -14,7 +14,7 @@ public class TriggerTests : PhysicsTestScene
             var box = Box(s, "Zone", new Vector3(3, 0, 0), new Vector3(1, 2, 2), trigger: true);
             zone = box.Owner.AddComponent<TriggerLog>();
             var rb = Body(s, "Bike", Vector3.Zero, gravity: false);
-            rb.Owner.Tag = "Player";
+            rb.Owner.Tag = SceneObject.PlayerTag;
             rb.Velocity = new Vector3(5, 0, 0);
             bike = rb.Owner.AddComponent<TriggerLog>();
         });
@@ -23,7 +23,7 @@ public class TriggerTests : PhysicsTestScene
 
         Assert.Equal(new[] { "enter Bike", "stay Bike", "exit Bike" }, zone.Folded());
         Assert.Equal(new[] { "enter Zone", "stay Zone", "exit Zone" }, bike.Folded());
-        Assert.Equal(new[] { "Player" }, zone.OtherTags);
+        Assert.Equal(new[] { SceneObject.PlayerTag }, zone.OtherTags);
         // Overlapping while the centre goes from x 2 to 4 at 0.1 m per step: about 20 steps, plus the exit.
         Assert.InRange(zone.Events.Count, 20, 23);
     }

@@ -78,7 +78,7 @@ public class MapManager : Component
             Log.Info($"map: mission {mission.Value.Number} is still locked");
             return;
         }
-        MainMenuController.levelNumber = mission.Value.Number;
+        RunState.LevelNumber = mission.Value.Number;
         Engine.Scenes.Load(mission.Value.SceneName);
     }
 

@@ -1,5 +1,4 @@
 using Beatline.Platform;
-using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 
 namespace Beatline.Game.OnFoot;
@@ -17,7 +16,7 @@ public class DetectPlayer : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != ShooterGame.PlayerTag) return;
+        if (other.Owner.Tag != SceneObject.PlayerTag) return;
         if (copCarCam.IsLive()) copCarCam!.SetActive(true);
         else Log.Warn($"detection '{Owner.Name}': no camera view to show");
         if (arrow.IsLive())

@@ -1,5 +1,4 @@
 using Beatline.Platform;
-using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 
 namespace Beatline.Game.OnFoot;
@@ -15,7 +14,7 @@ public class ShowEquipButton : Component
 
     private void Show(Collider other, bool on)
     {
-        if (other.Owner.Tag != ShooterGame.PlayerTag) return;
+        if (other.Owner.Tag != SceneObject.PlayerTag) return;
         if (EquipRightButton.IsLive()) EquipRightButton!.SetActive(on);
     }
 }

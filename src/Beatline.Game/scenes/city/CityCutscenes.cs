@@ -1,7 +1,7 @@
 using System.Numerics;
-using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Presentation;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
@@ -86,7 +86,7 @@ public static class CityCutscenes
         var manager = managerObject.GetComponent<CutSceneManager_New>();
         var mission = managerObject.GetComponent<GameManagerFPS>();
         if (manager == null || mission == null) { Log.Warn("city: no cutscene manager on \"GameManager\""); return; }
-        Build(scene, MainMenuController.levelNumber, hud, manager, mission, player);
+        Build(scene, RunState.LevelNumber, hud, manager, mission, player);
     }
 
     /// <summary>A caption along the bottom of the screen: a coloured title over a line, fading in and out.</summary>

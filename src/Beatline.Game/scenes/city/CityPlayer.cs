@@ -32,8 +32,6 @@ internal static class CityPlayer
     /// <summary>Half the height of the minimap view in metres, close-up.</summary>
     public const float MinimapSize = 150f;
     public const int MinimapPixels = 256;
-    public const string RadarLayer = CityCars.RadarLayer;
-    public const string InvisibleLayer = "Invisible";
     private const float SirenVolume = 0.2f;
     /// <summary>Height of the pointer arrow above the bike, over the rider's helmet.</summary>
     private const float ArrowHeight = 2.1f;
@@ -69,11 +67,12 @@ internal static class CityPlayer
     private static void BuildBike(Scene scene, Result r)
     {
         var bike = scene.CreateObject(BikeName, BikeStart);
-        bike.Tag = "Player";
+        bike.Tag = SceneObject.PlayerTag;
         var body = bike.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeRotation;
-        CityShapes.Solid(bike, new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 2.2f));
-        bike.AddComponent<MotorbikeController>();
+        ShapeKit.Solid(bike, new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 2.2f));
+        // Keyboard riders are helped through the crossings and kept to their lane.
+        bike.AddComponent<MotorbikeController>().Lanes = new CityLanes();
         var engine = bike.AddComponent<AudioSource>();
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;
@@ -105,10 +104,10 @@ internal static class CityPlayer
         // and above (lying flat at nearly the camera's height it read as a bar).
         var model = scene.CreateObject("ArrowModel", arrow);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowTilt * MathF.PI / 180f);
-        CityShapes.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
+        ShapeKit.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
         var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), model);
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        CityShapes.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
+        ShapeKit.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
         arrow.AddComponent<LookAt>();
         arrow.SetActive(false);
         return arrow;
@@ -126,8 +125,8 @@ internal static class CityPlayer
         c.Depth = -1;
         c.CullingLayers.Add(CityMap.MapLayer);
         c.StaticLayers.Add(CityMap.MapLayer);
-        c.CullingLayers.Add(RadarLayer);
-        c.HiddenLayers.Add(InvisibleLayer);
+        c.CullingLayers.Add(RenderLayers.Radar);
+        c.HiddenLayers.Add(RenderLayers.Invisible);
         c.Background = new Color(0.16f, 0.18f, 0.2f);
         r.MinimapTexture = new RenderTexture(MinimapPixels, MinimapPixels);
         c.TargetTexture = r.MinimapTexture;
@@ -141,9 +140,9 @@ internal static class CityPlayer
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 62f;
         c.FarClip = ViewDistance;
-        c.HiddenLayers.Add(RadarLayer);
+        c.HiddenLayers.Add(RenderLayers.Radar);
         c.HiddenLayers.Add(CityMap.MapLayer);
-        c.HiddenLayers.Add(InvisibleLayer);
+        c.HiddenLayers.Add(RenderLayers.Invisible);
         cam.Transform.LookAt(BikeStart + new Vector3(0, 1, -2));
         cam.AddComponent<BikeCamera>().Target = r.Bike.Transform;
         var look = cam.AddComponent<LookAt>();

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -8,6 +7,7 @@ using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -20,10 +20,20 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission10Scene
 {
-    public const string Name = "Mission10";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 10;
     public const float Seconds = 360f;
-    public const int Objectives = 4;
+
+    /// <summary>The rooms in the order they are cleared: the crew's name and colours, where it stands, and what the
+    /// board says once it is down.</summary>
+    private static readonly (string Crew, SoldierColors Colours, Vector3 Centre, string Cleared)[] Rooms =
+    {
+        ("HallCrew", SoldierColors.Gang, new Vector3(0, 0, 12), "The hall is clear."),
+        ("OfficeCrew", SoldierColors.Gang, new Vector3(-8, 0, -4), "The office is clear."),
+        ("GarageCrew", SoldierColors.Red, new Vector3(9, 0, -6), "The garage is clear."),
+    };
+    /// <summary>Each room cleared is an objective, and the boss down is the last.</summary>
+    public static readonly int Objectives = Rooms.Length + 1;
 
     public static readonly Vector3 Spawn = new(0, 0, 26);
     public static readonly Vector3 LoadingBay = new(14, 0, 4);
@@ -39,7 +49,8 @@ public static class Mission10Scene
 
         var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
         var fps = set.Manager;
-        fps.noOfObjectivesForCertainEvents = 3;
+        // Every room cleared opens the boss's door.
+        fps.noOfObjectivesForCertainEvents = Rooms.Length;
         MissionOnFoot.IntroShot(scene, set, new Vector3(-30, 14, 40), new Vector3(-12, 8, 34), new Vector3(0, 2, 0),
             "Downtown, 02:00. The gang's headquarters.", "End it tonight.");
 
@@ -48,9 +59,7 @@ public static class Mission10Scene
         var env = house.AddComponent<EnvironmentAnimator>();
         env.ObjectToAnimate = anim;
 
-        var hall = Crew(scene, "HallCrew", SoldierColors.Gang, new Vector3(0, 0, 12), 3);
-        var office = Crew(scene, "OfficeCrew", SoldierColors.Gang, new Vector3(-8, 0, -4), 3);
-        var garage = Crew(scene, "GarageCrew", SoldierColors.Red, new Vector3(9, 0, -6), 3);
+        var crews = Rooms.Select(r => Crew(scene, r.Crew, r.Colours, r.Centre, 3)).ToList();
         var boss = MissionProps.GuardGroup(scene, "BossCrew", SoldierColors.Red,
             new[] { (BossRoom + new Vector3(0, 0, -2), 0f), (BossRoom + new Vector3(-3, 0, 0), 20f), (BossRoom + new Vector3(3, 0, 0), -20f) }, 20f);
         boss[0].Name = "Boss";
@@ -69,16 +78,10 @@ public static class Mission10Scene
 
         var kills = set.ManagerObject.AddComponent<KillMilestones>();
         kills.events = set.Events;
-        foreach (var g in hall.Concat(office).Concat(garage).Concat(waves.SelectMany(w => w)).Concat(boss)) kills.Watch(g.GetComponent<EnemyHealth>()!);
+        foreach (var g in crews.SelectMany(c => c).Concat(waves.SelectMany(w => w)).Concat(boss)) kills.Watch(g.GetComponent<EnemyHealth>()!);
         void SendIn(List<SceneObject> wave, string line)
         {
-            foreach (var g in wave)
-            {
-                g.SetActive(true);
-                var ai = g.GetComponent<EnemyAI>()!;
-                ai.HuntPlayer = true;
-                ai.FollowPlayer = true;
-            }
+            MissionProps.SendIn(wave);
             env.HardKnockingSound();
             set.Board.Show(line);
         }
@@ -86,14 +89,14 @@ public static class Mission10Scene
         set.Events.Dead6Events.Add(() => SendIn(waves[1], "More of them through the loading bay."), "second reinforcements", fps.Owner);
         set.Events.Dead9Events.Add(() => SendIn(waves[2], "They keep coming. Hold on."), "third reinforcements", fps.Owner);
 
-        foreach (var (crew, what) in new[] { (hall, "The hall is clear."), (office, "The office is clear."), (garage, "The garage is clear.") })
+        for (int i = 0; i < Rooms.Length; i++)
         {
-            var down = set.ManagerObject.AddComponent<GroupDown>();
-            foreach (var g in crew) down.Watch(g.GetComponent<EnemyHealth>()!);
-            down.AllDown.Add(() =>
+            string cleared = Rooms[i].Cleared;
+            GroupDown.Of(set.ManagerObject, crews[i]).AllDown.Add(() =>
             {
                 fps.AnotherObjectiveDone();
-                if (fps.noOfObjectivesDone < 3) set.Board.Show($"{what} {3 - fps.noOfObjectivesDone} room(s) to go.");
+                int left = Rooms.Length - fps.noOfObjectivesDone;
+                if (left > 0) set.Board.Show($"{cleared} {left} room(s) to go.");
             }, "a room cleared", fps.Owner);
         }
         // The last room cleared opens the boss's door.
@@ -102,13 +105,11 @@ public static class Mission10Scene
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MonsterRoar();
-            foreach (var g in boss) if (g.IsLive()) g.GetComponent<EnemyAI>()!.HuntPlayer = true;
+            MissionProps.Hunt(boss);
             set.Board.Show("The steel door is open. The boss is inside.");
             fps.ChangeWaypointTarget(house.FindChild("Door4")!.Transform);
         }, "the boss's door opens", fps.Owner);
-        var bossDown = set.ManagerObject.AddComponent<GroupDown>();
-        bossDown.Watch(boss[0].GetComponent<EnemyHealth>()!);
-        bossDown.AllDown.Add(() =>
+        GroupDown.Of(set.ManagerObject, boss.Take(1)).AllDown.Add(() =>
         {
             env.DeadSound();
             fps.AnotherObjectiveDone();
@@ -119,9 +120,9 @@ public static class Mission10Scene
         set.Start.Begun.Add(() =>
         {
             set.Board.Show("Clear the hall, the office and the garage.");
-            fps.ChangeWaypointTarget(hall[0].Transform);
+            fps.ChangeWaypointTarget(crews[0][0].Transform);
         }, "first objective");
-        MissionDeveloper.Attach(scene, set, new Mission10Driver(hall, office, garage, waves, boss));
+        MissionDeveloper.Attach(scene, set, new Mission10Driver(crews, waves, boss));
     }
 
     public static readonly string[] DoorLines =
@@ -164,26 +165,26 @@ public static class Mission10Scene
         foreach (var at in new[] { new Vector3(-6, 0, 10), new Vector3(6, 0, 12), new Vector3(-2, 0, 7) })
         {
             var crate = scene.CreateObject("Crate", at, inside);
-            CityShapes.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
-            CityShapes.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
+            ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
         foreach (var at in new[] { new Vector3(-10, 0, -2), new Vector3(-5, 0, -9) })
         {
             var desk = scene.CreateObject("Desk", at, inside);
-            CityShapes.Box(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f), MissionDoors.Wood);
-            CityShapes.Solid(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f));
+            ShapeKit.Box(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f), MissionDoors.Wood);
+            ShapeKit.Solid(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f));
         }
         var car = scene.CreateObject("GangCar", new Vector3(9, 0, -10), inside);
-        CityShapes.Box(car, new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.4f), new Color(0.1f, 0.1f, 0.12f));
-        CityShapes.Box(car, new Vector3(0, 1.5f, -0.3f), new Vector3(1.8f, 0.6f, 2.2f), MissionArena.Window);
-        CityShapes.Solid(car, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 4.4f));
+        ShapeKit.Box(car, new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.4f), new Color(0.1f, 0.1f, 0.12f));
+        ShapeKit.Box(car, new Vector3(0, 1.5f, -0.3f), new Vector3(1.8f, 0.6f, 2.2f), MissionArena.Window);
+        ShapeKit.Solid(car, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 4.4f));
         MissionArena.Container(scene, world, new Vector3(22, 0, -4), 0, new Color(0.4f, 0.45f, 0.3f));
         MissionArena.Container(scene, world, new Vector3(-24, 0, 10), 90, new Color(0.55f, 0.2f, 0.15f));
         foreach (var at in new[] { new Vector3(-8, 0, 24), new Vector3(8, 0, 24), new Vector3(20, 0, 10) })
             MissionArena.Lamp(scene, world, at);
         // Bulbs along the ceiling line.
         foreach (var at in new[] { new Vector3(0, 4.9f, 12), new Vector3(-8, 3.9f, -4), new Vector3(8, 3.9f, -6), new Vector3(0, 3.9f, -22) })
-            CityShapes.Box(scene.CreateObject("Bulb", at, inside), Vector3.Zero, new Vector3(1.2f, 0.08f, 0.4f), new Color(1f, 0.92f, 0.7f), unlit: true);
+            ShapeKit.Box(scene.CreateObject("Bulb", at, inside), Vector3.Zero, new Vector3(1.2f, 0.08f, 0.4f), new Color(1f, 0.92f, 0.7f), unlit: true);
 
         var doors = scene.CreateObject("Doors", world);
         var anim = doors.AddComponent<Animator>();
@@ -195,10 +196,10 @@ public static class Mission10Scene
 }
 
 /// <summary>The headquarters played by itself: "rooms" (the hall cleared, reinforcements coming), "boss" (the steel door open), "done".</summary>
-internal sealed class Mission10Driver(List<SceneObject> hall, List<SceneObject> office, List<SceneObject> garage,
-    List<List<SceneObject>> waves, List<SceneObject> boss) : IMissionDriver
+internal sealed class Mission10Driver(List<List<SceneObject>> crews, List<List<SceneObject>> waves, List<SceneObject> boss) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "rooms", "boss", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "rooms", "boss", "done" };
+    public IReadOnlyList<string> States => Moments;
 
     private static void Down(IEnumerable<SceneObject> group)
     {
@@ -217,16 +218,16 @@ internal sealed class Mission10Driver(List<SceneObject> hall, List<SceneObject> 
             yield return Wait.Until(() => ok.Interactable);
             ok.OnClick.Invoke();
         }
-        Down(hall);
+        Down(crews[0]);
         yield return Wait.Seconds(1f);
         play.Player.Transform.Position = new Vector3(2, 0, 10);
         play.Player.LookAtPoint(Mission10Scene.LoadingBay + new Vector3(2, 1.4f, 0));
         yield return Wait.Seconds(1.2f);
         if (state == "rooms") yield break;
         Down(waves[0]);
-        Down(office);
+        Down(crews[1]);
         Down(waves[1]);
-        Down(garage);
+        Down(crews[2]);
         Down(waves[2]);
         play.Player.Transform.Position = new Vector3(-3, 0, -10);
         play.Player.LookAtPoint(new Vector3(0, 1.3f, -20));

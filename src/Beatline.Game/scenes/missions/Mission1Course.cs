@@ -183,7 +183,8 @@ internal sealed class AcademyCourse : Component
 /// three targets down).</summary>
 internal sealed class Mission1Driver(AcademyCourse course) : IMissionDriver
 {
-    public IReadOnlyList<string> States { get; } = new[] { "dialogue", "lane", "equip", "climb", "done" };
+    public static IReadOnlyList<string> Moments { get; } = new[] { "dialogue", "lane", "equip", "climb", "done" };
+    public IReadOnlyList<string> States => Moments;
     public IReadOnlyList<string> Frozen { get; } = new[] { "dialogue" };
 
     public IEnumerator Play(MissionAutoplay play, string state)

@@ -1,4 +1,4 @@
-using Beatline.Game.Scenes.City;
+using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Platform;
@@ -6,6 +6,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -17,9 +18,8 @@ namespace Beatline.Game.Scenes.Missions;
 /// </summary>
 public static class Mission2Scene
 {
-    public const string Name = "Mission2";
+    public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 2;
-    public const int Cameras = 6;
     public const float Seconds = 300f;
     /// <summary>How far the guards see at night.</summary>
     public const float GuardSight = 15f;
@@ -38,6 +38,9 @@ public static class Mission2Scene
         new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9)),
         new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2)),
     };
+
+    /// <summary>Each camera shot out is an objective.</summary>
+    public static readonly int Cameras = Posts.Length;
 
     /// <summary>The camera on the rail slides between z = -<see cref="RailHalf"/> and +<see cref="RailHalf"/>.</summary>
     public const float RailHalf = 9f;
@@ -127,21 +130,21 @@ public static class Mission2Scene
     /// <summary>The rail along the west wall; the camera on it slides between two limit markers.</summary>
     private static SceneObject BuildRail(Scene scene, SceneObject world)
     {
-        CityShapes.Box(scene.CreateObject("RailTrack", new Vector3(-29.55f, 5.1f, 0), world), Vector3.Zero,
+        ShapeKit.Box(scene.CreateObject("RailTrack", new Vector3(-29.55f, 5.1f, 0), world), Vector3.Zero,
             new Vector3(0.12f, 0.12f, 2 * RailHalf + 4), MissionArena.Steel);
         foreach (float z in new[] { -RailHalf - 0.6f, RailHalf + 0.6f })
         {
             var stop = scene.CreateObject("RailStop", new Vector3(-29.4f, 4.9f, z), world);
             stop.Tag = MoveMe.LimitTag;
-            CityShapes.Trigger(stop, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.3f));
-            CityShapes.Box(stop, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.2f), new Color(0.9f, 0.7f, 0.1f));
+            ShapeKit.Trigger(stop, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.3f));
+            ShapeKit.Box(stop, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.2f), new Color(0.9f, 0.7f, 0.1f));
         }
         var carriage = scene.CreateObject("RailCarriage", new Vector3(-29.4f, 4.9f, 0), world);
         var body = carriage.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        CityShapes.Trigger(carriage, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
-        CityShapes.Box(carriage, new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.3f, 0.5f), MissionArena.Steel);
+        ShapeKit.Trigger(carriage, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        ShapeKit.Box(carriage, new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.3f, 0.5f), MissionArena.Steel);
         var move = carriage.AddComponent<MoveMe>();
         move.translate = true;
         move.translation = new Vector3(0, 0, 1.6f);
@@ -159,7 +162,7 @@ public static class Mission2Scene
         MissionArena.Wall(scene, world, new Vector3(3.5f, 0, 30), new Vector3(30, 0, 30), 3.4f, wallColour);
         // Camera posts on the south wall, inside.
         foreach (var x in new[] { -9f, 10f })
-            CityShapes.Box(scene.CreateObject("CamPost", new Vector3(x, 0, 29.6f), world), new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), MissionArena.Steel);
+            ShapeKit.Box(scene.CreateObject("CamPost", new Vector3(x, 0, 29.6f), world), new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), MissionArena.Steel);
         MissionArena.Building(scene, world, "Warehouse", new Vector3(0, 0, -22.5f), new Vector2(34, 12), 2, MissionArena.Brick, rng);
         MissionArena.Building(scene, world, "Office", new Vector3(22.5f, 0, 2), new Vector2(11, 14), 3, MissionArena.Plaster, rng);
         MissionArena.Container(scene, world, new Vector3(-18, 0, 12), 10, new Color(0.2f, 0.35f, 0.55f), stacked: true);
@@ -172,5 +175,36 @@ public static class Mission2Scene
         // Outside the gate: the street the player comes from, with the city beyond.
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 52), new Vector2(26, 12), 5, MissionArena.Plaster, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 52), new Vector2(24, 12), 4, MissionArena.Brick, rng);
+    }
+}
+
+/// <summary>Night watch played by itself: "gate" (control talks at the gate), "counter" (three cameras out),
+/// "caught" (into a camera's view), "done" (all six).</summary>
+internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
+{
+    public static IReadOnlyList<string> Moments { get; } = new[] { "gate", "counter", "caught", "done" };
+    public IReadOnlyList<string> States => Moments;
+
+    public IEnumerator Play(MissionAutoplay play, string state)
+    {
+        if (state == "gate")
+        {
+            yield return play.WalkTo(new Vector3(0, 0, 31));
+            yield break;
+        }
+        if (state == "caught")
+        {
+            var post = Mission2Scene.Posts[0];
+            yield return play.WalkTo(new Vector3(0, 0, 27));
+            yield return play.WalkTo(post.Mount with { Y = 0 } + new Vector3(0, 0, -post.Reach + 1.5f));
+            yield break;
+        }
+        int count = state == "counter" ? 3 : cams.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var cam = cams[i];
+            var head = cam.Root.FindChild("Head")!.Transform;
+            yield return play.ShootFrom(Mission2Scene.Posts[i].Vantage, () => head.Position, () => cam.Prop.IsDestroyedByDamage);
+        }
     }
 }

@@ -84,6 +84,25 @@ internal sealed class MissionAutoplay : Component
     }
 }
 
+/// <summary>The moments <c>--mission-state</c> knows, mission by mission in campaign order, each list the
+/// mission's own driver's.</summary>
+public static class MissionMoments
+{
+    public static IReadOnlyList<(string Scene, IReadOnlyList<string> Moments)> All { get; } = new (string, IReadOnlyList<string>)[]
+    {
+        (Mission1Scene.Name, Mission1Driver.Moments),
+        (Mission2Scene.Name, Mission2Driver.Moments),
+        (Mission3Scene.Name, Mission3Driver.Moments),
+        (Mission4Scene.Name, Mission4Driver.Moments),
+        (Mission5Scene.Name, Mission5Driver.Moments),
+        (Mission6Scene.Name, Mission6Driver.Moments),
+        (Mission7Scene.Name, Mission7Driver.Moments),
+        (Mission8Scene.Name, Mission8Driver.Moments),
+        (Mission9Scene.Name, Mission9Driver.Moments),
+        (Mission10Scene.Name, Mission10Driver.Moments),
+    };
+}
+
 /// <summary>Hooks a mission's autoplay into its scene when the developer option asks for it.</summary>
 internal static class MissionDeveloper
 {
@@ -96,35 +115,5 @@ internal static class MissionDeveloper
         play.driver = driver;
         play.state = state;
         play.set = set;
-    }
-}
-
-/// <summary>Night watch played by itself: "gate" (control talks at the gate), "counter" (three cameras out),
-/// "caught" (into a camera's view), "done" (all six).</summary>
-internal sealed class Mission2Driver(List<SecurityCam> cams) : IMissionDriver
-{
-    public IReadOnlyList<string> States { get; } = new[] { "gate", "counter", "caught", "done" };
-
-    public IEnumerator Play(MissionAutoplay play, string state)
-    {
-        if (state == "gate")
-        {
-            yield return play.WalkTo(new Vector3(0, 0, 31));
-            yield break;
-        }
-        if (state == "caught")
-        {
-            var post = Mission2Scene.Posts[0];
-            yield return play.WalkTo(new Vector3(0, 0, 27));
-            yield return play.WalkTo(post.Mount with { Y = 0 } + new Vector3(0, 0, -post.Reach + 1.5f));
-            yield break;
-        }
-        int count = state == "counter" ? 3 : cams.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var cam = cams[i];
-            var head = cam.Root.FindChild("Head")!.Transform;
-            yield return play.ShootFrom(Mission2Scene.Posts[i].Vantage, () => head.Position, () => cam.Prop.IsDestroyedByDamage);
-        }
     }
 }

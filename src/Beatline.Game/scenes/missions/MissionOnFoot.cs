@@ -1,6 +1,5 @@
 using Beatline.Game.Scenes.City;
 using System.Numerics;
-using Beatline.Game.Frontend;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
 using Beatline.Game.Presentation;
@@ -22,7 +21,13 @@ namespace Beatline.Game.Scenes.Missions;
 /// <param name="Seconds">Length of the on-foot countdown.</param>
 /// <param name="Objectives">Objectives that complete the mission.</param>
 /// <param name="NextScene">Scene the complete panel's "next" button loads.</param>
-internal sealed record MissionSpec(int Number, Vector3 Spawn, float SpawnYaw, float Seconds, int Objectives, string NextScene);
+internal sealed record MissionSpec(int Number, Vector3 Spawn, float SpawnYaw, float Seconds, int Objectives, string NextScene)
+{
+    /// <summary>The briefing's title, when it is not the listed mission's.</summary>
+    public string? Title { get; init; }
+    /// <summary>The briefing's text, when it is not the listed mission's description.</summary>
+    public string? Story { get; init; }
+}
 
 /// <summary>What <see cref="MissionOnFoot.Build"/> made.</summary>
 internal sealed record MissionSet(SceneObject Ui, FpsRig Rig, GameManagerFPS Manager, UIControllerFPS Hud, CustomEventsScript Events,
@@ -49,12 +54,15 @@ internal static class MissionOnFoot
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
         var info = MissionList.Get(plan.Number);
-        MainMenuController.levelNumber = plan.Number;
+        RunState.LevelNumber = plan.Number;
         // A mission is won by its objectives, not by a gang count carried over from a city level.
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
 
-        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds });
+        // The end panels speak of a mission, not a level.
+        var words = new EndPanelWords("MISSION COMPLETE", "MISSION FAILED",
+            plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION", "Mission", MissionList.Last);
+        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds, EndPanels = words });
         var ui = onFoot.Ui;
         var rig = onFoot.Player;
         var fps = onFoot.Manager;
@@ -77,21 +85,8 @@ internal static class MissionOnFoot
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
         SetLayer(fps.WaypointArrow, FirstPersonLayer);
         widgets.FindChild("GangCounter")?.SetActive(false);
-        var summary = hud.LevelCompletePanel?.GetComponent<LevelCompleteSummary>();
-        if (summary != null)
-        {
-            summary.unitName = "Mission";
-            summary.lastLevel = MissionList.Last;
-        }
-        // The end panels speak of a mission, not a level.
-        var completeTitle = hud.LevelCompletePanel?.FindChild("Card/Title")?.GetComponent<UiText>();
-        if (completeTitle != null) completeTitle.Text = "MISSION COMPLETE";
-        var failedTitle = hud.LevelFailedPanel?.FindChild("Card/Title")?.GetComponent<UiText>();
-        if (failedTitle != null) failedTitle.Text = "MISSION FAILED";
-        var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
-        if (nextLabel != null) nextLabel.Text = plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
         var board = BuildObjectiveBoard(widgets);
-        var briefing = BuildBriefing(ui, info?.Title ?? $"Mission {plan.Number}", info?.Description ?? "");
+        var briefing = BuildBriefing(ui, plan.Title ?? info?.Title ?? $"Mission {plan.Number}", plan.Story ?? info?.Description ?? "");
         hud.Tutorial_Intro_Panel = briefing;
 
         var start = managerObject.AddComponent<MissionStart>();
@@ -126,7 +121,7 @@ internal static class MissionOnFoot
     private static void BuildOfficerFigure(SceneObject player)
     {
         var figure = ShapeKit.Child(player, "OfficerFigure", Vector3.Zero);
-        figure.Layer = "Invisible";
+        figure.Layer = RenderLayers.Invisible;
         var blue = new Color(0.12f, 0.2f, 0.42f);
         var dark = new Color(0.08f, 0.1f, 0.16f);
         var skin = new Color(0.82f, 0.64f, 0.5f);
@@ -145,12 +140,12 @@ internal static class MissionOnFoot
     {
         var arrow = scene.CreateObject("WaypointArrow", new Vector3(0, 0.34f, -1.3f), camera);
         var colour = new Color(1f, 0.78f, 0.15f);
-        CityShapes.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
+        ShapeKit.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
         foreach (float side in new[] { -1f, 1f })
         {
             var head = scene.CreateObject("Head", new Vector3(side * 0.03f, 0, -0.06f), arrow);
             head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.65f);
-            CityShapes.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
+            ShapeKit.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
         }
         arrow.AddComponent<PlayerDirectionArrow>();
         arrow.SetActive(false);
@@ -228,11 +223,11 @@ internal static class MissionOnFoot
     {
         var panel = Dialogue(set.Ui, name + "Dialogue", speaker, lines[0]);
         var zone = scene.CreateObject(name + "Talk", centre, world);
-        CityShapes.Trigger(zone, Vector3.Zero, size);
+        ShapeKit.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<T>();
         trigger.PointUI = panel;
         trigger.PointText = lines;
-        trigger.activatorTags.Add(ShooterGame.PlayerTag);
+        trigger.activatorTags.Add(SceneObject.PlayerTag);
         bool talked = false;
         trigger.TriggerEnter_Events.Add(() =>
         {
@@ -259,7 +254,7 @@ internal static class MissionOnFoot
         cam.Depth = 10;
         cam.FieldOfView = 55f;
         cam.FarClip = ViewDistance;
-        cam.HiddenLayers.Add(ShooterGame.RadarLayer);
+        cam.HiddenLayers.Add(RenderLayers.Radar);
         cam.HiddenLayers.Add(FirstPersonLayer);
         var glide = shot.AddComponent<Glide>();
         glide.from = from;

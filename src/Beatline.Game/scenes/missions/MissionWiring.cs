@@ -221,3 +221,46 @@ internal static class FeedTexture
     public const int Width = 480, Height = 270;
     public static RenderTexture Create() => new(Width, Height);
 }
+
+/// <summary>Something the player uses with E (a keycard, a bell): fires its events; may vanish once used.</summary>
+public class UsableSwitch : Component
+{
+    public bool hideWhenUsed;
+    public readonly SceneEvent Activated = new();
+
+    /// <summary>Called by the player's use control.</summary>
+    public void ActivateObject()
+    {
+        Activated.Invoke();
+        if (hideWhenUsed) Owner.SetActive(false);
+    }
+}
+
+/// <summary>Watches a group of gang members and fires <see cref="AllDown"/> once every one of them is down.</summary>
+internal sealed class GroupDown : Component
+{
+    private readonly List<EnemyHealth> _members = new();
+    private int _down;
+    public readonly SceneEvent AllDown = new();
+
+    /// <summary>How many of the group are down.</summary>
+    public int Down => _down;
+
+    /// <summary>A watcher on <paramref name="owner"/> of every gang member in <paramref name="group"/>.</summary>
+    public static GroupDown Of(SceneObject owner, IEnumerable<SceneObject> group)
+    {
+        var down = owner.AddComponent<GroupDown>();
+        foreach (var member in group) down.Watch(member.GetComponent<EnemyHealth>()!);
+        return down;
+    }
+
+    public void Watch(EnemyHealth member)
+    {
+        _members.Add(member);
+        member.Died += (_, _) =>
+        {
+            _down++;
+            if (_down == _members.Count) AllDown.Invoke();
+        };
+    }
+}

@@ -42,7 +42,7 @@ public static class FpsPlayerBuilder
     public static FpsRig Build(Scene scene, string name, Vector3 feetPosition, SceneObject? hudCanvas = null)
     {
         var root = scene.CreateObject(name);
-        root.Tag = ShooterGame.PlayerTag;
+        root.Tag = SceneObject.PlayerTag;
         root.Transform.Position = feetPosition;
         var box = root.AddComponent<BoxCollider>();
         box.Size = BodySize;
@@ -59,8 +59,8 @@ public static class FpsPlayerBuilder
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = ViewFieldOfView;
         camera.NearClip = ViewNearClip;
-        camera.HiddenLayers.Add(ShooterGame.RadarLayer);
-        camera.HiddenLayers.Add("Invisible");
+        camera.HiddenLayers.Add(RenderLayers.Radar);
+        camera.HiddenLayers.Add(RenderLayers.Invisible);
         cameraObj.AddComponent<FpsCameraControl>().Player = root;
 
         var weapons = scene.CreateObject(WeaponsName, HoldOffset, cameraObj);

@@ -69,14 +69,10 @@ public static class ShooterGame
 
     /// <summary>Tag of objects the use ray reacts to.</summary>
     public const string UsableTag = "Usable";
-    /// <summary>Tag of the on-foot player's root object.</summary>
-    public const string PlayerTag = "Player";
     /// <summary>Tag of enemy soldiers' root objects.</summary>
     public const string SoldierTag = "Soldier";
     /// <summary>Name of a soldier's minimap marker child.</summary>
     public const string MinimapArrowName = "MinimapArrow";
-    /// <summary>Render layer of minimap markers.</summary>
-    public const string RadarLayer = "Radar";
 
     /// <summary>Preference set to 1 when the shotgun (weapon number 3) is picked up.</summary>
     public const string ShotgunKey = "SHOTGUN";

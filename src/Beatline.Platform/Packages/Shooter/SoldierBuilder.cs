@@ -73,7 +73,7 @@ public static class SoldierBuilder
         var gun = WeaponModels.Build(gunHolder, WeaponKind.AssaultRifle, "Rifle");
 
         var marker = ShapeKit.Child(root, ShooterGame.MinimapArrowName, new Vector3(0, MarkerHeight, 0));
-        marker.Layer = ShooterGame.RadarLayer;
+        marker.Layer = RenderLayers.Radar;
         var markerShape = marker.AddComponent<ShapeRenderer>();
         markerShape.Shape = Shape.Box;
         markerShape.Color = MarkerColor;

@@ -139,7 +139,7 @@ public class MissionItemTests
             zone.ConditionFullfilledEvents.Add(f.Gm.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone");
             zone.GameManagerObjectivesFulfilledEvents.Add(objectiveMark.Hit, "mark");
             for (int i = 0; i < 3; i++) crates.Add(KitProps.Walker(f.Scene, "Crate" + i, DropLocationScript.CrateTag, new Vector3(10 + 2 * i, 1, 0)));
-            stranger = KitProps.Walker(f.Scene, "Stranger", ShooterGame.PlayerTag, new Vector3(-10, 1, 0));
+            stranger = KitProps.Walker(f.Scene, "Stranger", SceneObject.PlayerTag, new Vector3(-10, 1, 0));
         });
         f.Host.Step();
         void Move(SceneObject o, Vector3 to) { o.Transform.Position = to; f.Host.Step(2); }
@@ -230,7 +230,7 @@ public class MissionItemTests
             edge = edgeObj.GetComponent<BoxCollider>()!;
             edge.Enabled = false;
             KitProps.Volume(f.Scene, "LedgeApproach", new Vector3(10, 1, 0), new Vector3(2, 2, 2)).AddComponent<EdgeClimbTriggerActivate>().triggerToActivate = edge;
-            player = KitProps.Walker(f.Scene, "Walker", ShooterGame.PlayerTag, new Vector3(0, 1, 10));
+            player = KitProps.Walker(f.Scene, "Walker", SceneObject.PlayerTag, new Vector3(0, 1, 10));
             crate = KitProps.Walker(f.Scene, "Box", "Untagged", new Vector3(10, 1, 10));
         });
         f.Host.Step();

@@ -96,9 +96,9 @@ public class MissionTriggerTests
     }
 
     [Theory]
-    [InlineData("Player", true, true)]
+    [InlineData(SceneObject.PlayerTag, true, true)]
     [InlineData("Soldier", false, true)]
-    [InlineData("Player", true, false)]
+    [InlineData(SceneObject.PlayerTag, true, false)]
     public void Listed_tags_fire_entry_and_exit_with_the_volume_sound_and_others_nothing(string tag, bool fires, bool tutorial)
     {
         var enter = new Counter();
@@ -116,7 +116,7 @@ public class MissionTriggerTests
                 custom.TriggerExit_Events.Add(exit.Hit, "exit");
                 trigger = custom;
             }
-            trigger.activatorTags.Add("Player");
+            trigger.activatorTags.Add(SceneObject.PlayerTag);
             trigger.TriggerEnter_Events.Add(enter.Hit, "enter");
             walker = KitProps.Walker(f.Scene, "Walker", tag, new Vector3(0, 1, 10));
         });

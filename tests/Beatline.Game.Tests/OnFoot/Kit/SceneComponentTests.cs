@@ -55,7 +55,7 @@ public class SceneComponentTests
             zone.copCarCam = view;
             zone.slider = slider;
             if (withArrow) zone.arrow = arrow;
-            player = KitProps.Walker(f.Scene, "Walker", ShooterGame.PlayerTag, new Vector3(0, 1, 10));
+            player = KitProps.Walker(f.Scene, "Walker", SceneObject.PlayerTag, new Vector3(0, 1, 10));
         });
         f.Host.Step();
         player.Transform.Position = new Vector3(0, 1, 0);
