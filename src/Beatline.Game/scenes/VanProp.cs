@@ -47,6 +47,8 @@ internal static class VanProp
 
     /// <summary>Height of the body's underside: the wheels show below it.</summary>
     private const float Floor = 0.5f;
+    /// <summary>Height of the top of the load floor, where what is put in the van stands.</summary>
+    private const float BayHeight = Floor + 0.05f;
     private const float CabLength = 1.3f, WheelSize = 0.72f, WheelWidth = 0.24f, Wall = 0.06f;
     /// <summary>How far the open back doors swing, radians.</summary>
     private const float DoorSwing = 1.9f;
@@ -121,15 +123,17 @@ internal static class VanProp
             if (!look.Open) ShapeKit.Solid(van, new Vector3(0, h / 2, 0), new Vector3(w, h, l));
             else
             {
-                // The cab and the side walls stand in the way; the open back lets the player reach into the load space.
-                ShapeKit.Solid(van, new Vector3(0, h / 2, front + CabLength / 2), new Vector3(w, h, CabLength));
+                // The cab up to its back wall and the side walls stand in the way; behind the open back the load
+                // floor takes what is put down on it, too high to step onto.
+                ShapeKit.Solid(van, new Vector3(0, h / 2, front + (CabLength + Wall) / 2), new Vector3(w, h, CabLength + Wall));
                 foreach (float side in new[] { -1f, 1f })
                     ShapeKit.Solid(van, new Vector3(side * (w - 0.1f) / 2, h / 2, cargoMid), new Vector3(0.1f, h, cargoLength));
+                ShapeKit.Solid(van, new Vector3(0, BayHeight / 2, cargoMid), new Vector3(w, BayHeight, cargoLength));
             }
         }
 
         var bay = scene.CreateObject("CargoBay", van);
-        bay.Transform.LocalPosition = new Vector3(0, Floor + 0.05f, cargoMid);
+        bay.Transform.LocalPosition = new Vector3(0, BayHeight, cargoMid);
         return new Van(van, bay, doors.ToArray());
     }
 }

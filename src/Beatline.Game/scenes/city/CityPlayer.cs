@@ -71,7 +71,9 @@ internal static class CityPlayer
         var body = bike.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         ShapeKit.Solid(bike, new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 2.2f));
-        bike.AddComponent<MotorbikeController>();
+        // Keyboard riders are helped through the crossings and kept to their lane.
+        bike.AddComponent<MotorbikeController>().Lanes = new CityLanes();
+        bike.AddComponent<ShopBikeRide>();
         var engine = bike.AddComponent<AudioSource>();
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;

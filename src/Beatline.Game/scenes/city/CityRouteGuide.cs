@@ -41,7 +41,9 @@ internal static class CityRouteGuide
         route.roads = Streets();
         route.gameManager = gm;
         route.traveller = bike.Transform;
-        arrow.AddComponent<RouteArrow>().route = route;
+        var pointer = arrow.AddComponent<RouteArrow>();
+        pointer.route = route;
+        pointer.model = arrow.FindChild("ArrowModel")?.Transform;
 
         var lineObject = scene.CreateObject("RouteLine", bikeObjects);
         var line = lineObject.AddComponent<RouteLine>();

@@ -75,10 +75,11 @@ public static class Mission6Scene
         boss.Name = "Boss";
         boss.Transform.LocalScale = new Vector3(1.15f);
 
-        // The lobby: the old bell laughs, the lights dim, room 1 creaks open.
+        // The lobby: the old bell laughs, the lights dim, room 1 creaks open (the first time the player comes in).
         var lobby = Zone(scene, world, "Lobby", new Vector3(0, 1, 2), new Vector3(4, 2, 2));
         lobby.TriggerEnter_Events.Add(() =>
         {
+            lobby.Owner.SetActive(false);
             env.ClownLaughLong();
             dim.MakeEnvironmentDarker();
             env.OpenRoom1Door();
@@ -86,9 +87,16 @@ public static class Mission6Scene
             set.Board.Show("Find the gang's keycard. Room 1 is open.");
             fps.ChangeWaypointTarget(house.FindChild("Drawer1")!.Transform);
         }, "the house wakes up", house);
-        // Room 1: the drawer slides open on the keycard; the door bangs behind a player who leaves.
-        var inRoom1 = Zone(scene, world, "Room1Inside", new Vector3(-7, 1, -5), new Vector3(8, 2, 4));
+        // Room 1: the drawer slides open on the keycard; the door bangs behind a player who leaves with it.
+        var inRoom1 = Zone(scene, world, "Room1Inside", RoomCentre(0), RoomSize);
         inRoom1.TriggerEnter_Events.Add(env.OpenRoom1Drawer, "EnvironmentAnimator.OpenRoom1Drawer", house);
+        var closers = new DoorCloser[DoorsAt.Length];
+        for (int i = 0; i < closers.Length; i++) closers[i] = Closer(house, i);
+        closers[0].Closing.Add(env.CloseRoom1Door, "EnvironmentAnimator.CloseRoom1Door", house);
+        closers[0].Closing.Add(env.HardKnockingSound, "the door bangs shut behind the player", house);
+        closers[1].Closing.Add(env.CloseRoom2Door, "EnvironmentAnimator.CloseRoom2Door", house);
+        closers[2].Closing.Add(env.CloseRoom3Door, "EnvironmentAnimator.CloseRoom3Door", house);
+        closers[3].Closing.Add(env.CloseRoom4Door, "EnvironmentAnimator.CloseRoom4Door", house);
         var keycard = Keycard(scene, house.FindChild("Drawer1")!);
         keycard.Activated.Add(() =>
         {
@@ -99,19 +107,14 @@ public static class Mission6Scene
             MissionProps.Hunt(room2);
             set.Board.Show("Room 2 is open. Clear rooms 2 and 3.");
             fps.ChangeWaypointTarget(house.FindChild("Door2")!.Transform);
+            closers[0].Request();
         }, "the keycard opens room 2", house);
-        inRoom1.TriggerExit_Events.Add(() =>
-        {
-            if (keycard.Owner.ActiveSelf) return;
-            env.CloseRoom1Door();
-            env.HardKnockingSound();
-        }, "the door bangs shut behind the player", house);
 
         var room2Down = GroupDown.Of(set.ManagerObject, room2);
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
-            env.CloseRoom2Door();
+            closers[1].Request();
             env.OpenRoom3Door();
             env.MonsterRoar();
             MissionProps.Hunt(room3);
@@ -122,7 +125,7 @@ public static class Mission6Scene
         {
             fps.AnotherObjectiveDone();
             env.DeadSound();
-            env.CloseRoom3Door();
+            closers[2].Request();
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MaleScream();
@@ -135,7 +138,7 @@ public static class Mission6Scene
         {
             env.ClownDeadSound();
             env.GhostDisappearSound();
-            env.CloseRoom4Door();
+            closers[3].Request();
             fps.AnotherObjectiveDone();
             fps.HideWaypointArrow();
         }, "the boss is down", house);
@@ -173,6 +176,27 @@ public static class Mission6Scene
         return trigger;
     }
 
+    /// <summary>A room's floor (x, z): rooms 1 and 3 nearer the entrance, 2 and 4 beyond the cross walls.</summary>
+    private static readonly Vector3 RoomSize = new(9.6f, 2f, 9.1f);
+
+    /// <summary>Centre of the inside of room <paramref name="index"/> (0 to 3), a metre up.</summary>
+    private static Vector3 RoomCentre(int index)
+    {
+        var (z, side) = DoorsAt[index];
+        return new Vector3(side * 7f, 1f, z < -9.5f ? -14.75f : -4.75f);
+    }
+
+    private static DoorCloser Closer(SceneObject house, int index)
+    {
+        var closer = house.AddComponent<DoorCloser>();
+        var c = RoomCentre(index);
+        // The room and its doorway, with the door's swing and the player's width to spare.
+        var half = new Vector2(RoomSize.X / 2 + DoorCloser.Clearance, RoomSize.Z / 2 + DoorCloser.Clearance);
+        closer.Min = new Vector2(c.X, c.Z) - half;
+        closer.Max = new Vector2(c.X, c.Z) + half;
+        return closer;
+    }
+
     private static UsableSwitch Keycard(Scene scene, SceneObject drawer)
     {
         var card = scene.CreateObject(KeycardName, new Vector3(0, 0.12f, 0), drawer);
@@ -181,6 +205,7 @@ public static class Mission6Scene
         ShapeKit.Trigger(card, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.6f));
         var use = card.AddComponent<UsableSwitch>();
         use.hideWhenUsed = true;
+        card.AddComponent<UsePrompt>().Verb = UsePrompt.Take;
         return use;
     }
 
@@ -250,6 +275,44 @@ public static class Mission6Scene
 
     private static void Wall(Scene scene, SceneObject hotel, Vector3 from, Vector3 to) =>
         MissionArena.Wall(scene, hotel, from, to, 3.2f, Wallpaper, 0.25f);
+}
+
+/// <summary>
+/// Shuts a room's door once asked, as soon as the player is clear of the room and its doorway (the area
+/// <see cref="Min"/> to <see cref="Max"/> on the ground): a door never shuts on the player or with the
+/// player still inside.
+/// </summary>
+internal sealed class DoorCloser : Component
+{
+    /// <summary>Metres beyond a room's walls the player must be before its door shuts (the doorway and the body's width).</summary>
+    public const float Clearance = 0.9f;
+    public Vector2 Min, Max;
+    public readonly SceneEvent Closing = new();
+    private FpsPlayer? _player;
+
+    /// <summary>Set from a request until the door has shut.</summary>
+    public bool Pending { get; private set; }
+
+    public void Request()
+    {
+        Pending = true;
+        TryClose();
+    }
+
+    protected override void OnFrame() => TryClose();
+
+    private void TryClose()
+    {
+        if (!Pending) return;
+        if (!_player.IsLive()) _player = FindFirst<FpsPlayer>();
+        if (_player != null)
+        {
+            var p = _player.Transform.Position;
+            if (p.X > Min.X && p.X < Max.X && p.Z > Min.Y && p.Z < Max.Y) return;
+        }
+        Pending = false;
+        Closing.Invoke();
+    }
 }
 
 /// <summary>The hotel played by itself: "door" (room 1 opening), "dark" (room 3 open in the dark), "boss" (room 4 open), "done".</summary>

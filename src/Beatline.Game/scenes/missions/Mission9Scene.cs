@@ -118,8 +118,9 @@ public static class Mission9Scene
             crates.Add(crate);
         }
         var (van, bay) = PoliceVan(scene, world);
-        var zoneObj = scene.CreateObject(VanZoneName, VanPosition + new Vector3(-3, 1, 0), world);
-        ShapeKit.Trigger(zoneObj, Vector3.Zero, new Vector3(6, 2, 3.6f));
+        // The zone takes in the whole cargo box as well as the ground behind its open back.
+        var zoneObj = scene.CreateObject(VanZoneName, VanPosition + new Vector3(-2.25f, 1, 0), world);
+        ShapeKit.Trigger(zoneObj, Vector3.Zero, new Vector3(7.5f, 2, 3.6f));
         var zone = zoneObj.AddComponent<DropLocationScript>();
         zone.goalNumberCrates = Crates;
         var plan = set.ManagerObject.AddComponent<HarbourPlan>();

@@ -75,6 +75,7 @@ internal static class MissionOnFoot
         SetLayer(rig.WeaponsObject, FirstPersonLayer);
         rig.Root.AddComponent<CrateCarrier>();
         managerObject.AddComponent<MissionMinimapPlan>();
+        managerObject.AddComponent<GangAmmoDrops>();
 
         var events = managerObject.GetComponent<CustomEventsScript>()!;
         var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;
@@ -159,6 +160,11 @@ internal static class MissionOnFoot
         var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
+        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 110), new Vector2(420, 42), UiTheme.DangerPlate);
+        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(396, 36), Anchors.Left, new Vector2(12, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Left);
+        board.alertText.Bold = true;
+        board.alert = alert.Owner;
+        alert.Owner.SetActive(false);
         return board;
     }
 
@@ -197,6 +203,7 @@ internal static class MissionOnFoot
         var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -16), new Vector2(190, 48), UiTheme.Success);
         ok.Hotkey = Key.Enter;
         var owner = panel.Owner;
+        owner.AddComponent<HoldFireWhileOpen>();
         ok.OnClick.Add(() => { if (owner.ActiveSelf) Tween.Toggle(owner); }, "close the dialogue", owner);
         UiFactory.AddToggle(panel, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Bottom;
         return owner;

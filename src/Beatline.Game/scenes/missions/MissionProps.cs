@@ -50,7 +50,9 @@ internal static class MissionProps
         ai.SightRange = sight;
         ai.PatrolRadius = 3f;
         // They open fire only on what they can make out.
-        template.GetComponent<EnemyAttack>()!.Range = sight * 1.2f;
+        var attack = template.GetComponent<EnemyAttack>()!;
+        attack.Range = sight * 1.2f;
+        MissionGunfight.Tune(attack);
         var group = new List<SceneObject>();
         for (int i = 0; i < posts.Count; i++)
         {
