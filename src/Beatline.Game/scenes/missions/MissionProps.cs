@@ -101,9 +101,10 @@ internal static class MissionProps
         CityShapes.Add(head, Shape.Sphere, new Vector3(0, 0, -0.2f), new Vector3(0.16f, 0.16f, 0.08f), Lens);
         var led = CityShapes.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
         CityShapes.Box(cam, new Vector3(0, 0.18f, 0.28f), new Vector3(0.08f, 0.36f, 0.08f), MissionArena.Steel);
-        CityShapes.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.4f, 0.4f, 0.6f));
+        // A little larger than it shows, so a shot that grazes it at 15 m counts; one hit of any gun breaks it.
+        CityShapes.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.5f, 0.5f, 0.7f));
         var prop = cam.AddComponent<Shootable>();
-        prop.HitPoints = 20f;
+        prop.HitPoints = 12f;
         // Shot out, it hangs dead from its bracket: lens down, light out.
         prop.HideWhenDestroyed = false;
         prop.Destroyed.Add(() =>
