@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -171,7 +170,7 @@ public static class Mission6Scene
     private static CustomTriggerActionScript Zone(Scene scene, SceneObject world, string name, Vector3 centre, Vector3 size)
     {
         var zone = scene.CreateObject(name, centre, world);
-        CityShapes.Trigger(zone, Vector3.Zero, size);
+        ShapeKit.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<CustomTriggerActionScript>();
         trigger.activatorTags.Add(SceneObject.PlayerTag);
         return trigger;
@@ -202,8 +201,8 @@ public static class Mission6Scene
     {
         var card = scene.CreateObject(KeycardName, new Vector3(0, 0.12f, 0), drawer);
         card.Tag = ShooterGame.UsableTag;
-        CityShapes.Box(card, Vector3.Zero, new Vector3(0.3f, 0.03f, 0.2f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
-        CityShapes.Trigger(card, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.6f));
+        ShapeKit.Box(card, Vector3.Zero, new Vector3(0.3f, 0.03f, 0.2f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
+        ShapeKit.Trigger(card, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.6f));
         var use = card.AddComponent<UsableSwitch>();
         use.hideWhenUsed = true;
         card.AddComponent<UsePrompt>().Verb = UsePrompt.Take;
@@ -216,7 +215,7 @@ public static class Mission6Scene
         MissionArena.Ground(scene, world, new Vector2(60, 60), MissionArena.Asphalt);
         var hotel = scene.CreateObject("Building", world);
         var floor = scene.CreateObject("Carpet", new Vector3(0, 0.01f, -8), hotel);
-        CityShapes.Box(floor, Vector3.Zero, new Vector3(24, 0.02f, 24), Carpet);
+        ShapeKit.Box(floor, Vector3.Zero, new Vector3(24, 0.02f, 24), Carpet);
         // Outer shell, open at the entrance (z = 4, x from -2 to 2).
         Wall(scene, hotel, new Vector3(-12, 0, 4), new Vector3(-2, 0, 4));
         Wall(scene, hotel, new Vector3(2, 0, 4), new Vector3(12, 0, 4));
@@ -234,22 +233,22 @@ public static class Mission6Scene
         }
         // A low ceiling over the whole house.
         var ceiling = scene.CreateObject("Ceiling", new Vector3(0, 3.25f, -8), hotel);
-        CityShapes.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Scaled(0.7f));
+        ShapeKit.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Shade(0.7f));
         // Reception desk in the lobby, with its bell.
         var desk = scene.CreateObject("Reception", new Vector3(-5, 0, 2), hotel);
-        CityShapes.Box(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f), Wood);
-        CityShapes.Solid(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f));
+        ShapeKit.Box(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f), Wood);
+        ShapeKit.Solid(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f));
         // Bulbs along the corridor and in each room; they fail with the walls.
         foreach (var at in new[] { new Vector3(0, 3.15f, 2), new Vector3(0, 3.15f, -5), new Vector3(0, 3.15f, -14),
                      new Vector3(-7, 3.15f, -5), new Vector3(-7, 3.15f, -14), new Vector3(7, 3.15f, -5), new Vector3(7, 3.15f, -14) })
-            CityShapes.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
+            ShapeKit.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
         foreach (var r in hotel.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)) r.Material = walls;
 
         // The exit sign over the way out.
         var exit = scene.CreateObject("ExitSign", new Vector3(0, 2.85f, 3.8f), hotel);
-        var lamp = CityShapes.Box(exit, Vector3.Zero, new Vector3(1f, 0.35f, 0.08f), Color.White, unlit: true);
+        var lamp = ShapeKit.Box(exit, Vector3.Zero, new Vector3(1f, 0.35f, 0.08f), Color.White, unlit: true);
         lamp.Material = sign;
-        CityShapes.Box(exit, new Vector3(0, 0, -0.05f), new Vector3(1.1f, 0.45f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
+        ShapeKit.Box(exit, new Vector3(0, 0, -0.05f), new Vector3(1.1f, 0.45f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
 
         // What moves: four doors on their hinges and the drawer of room 1's desk.
         var roomsObj = scene.CreateObject("Rooms", world);
@@ -262,15 +261,15 @@ public static class Mission6Scene
             MissionDoors.Door(scene, anim, $"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), 1.6f, -side * 100f, doorParams[i]);
         }
         var deskObj = scene.CreateObject("Desk1", new Vector3(-10.6f, 0, -2.2f), roomsObj);
-        CityShapes.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
-        CityShapes.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
+        ShapeKit.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
+        ShapeKit.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
         var drawer = scene.CreateObject("Drawer1", new Vector3(-10.2f, 0.6f, -2.2f), roomsObj);
-        CityShapes.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Scaled(1.3f));
+        ShapeKit.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Shade(1.3f));
         MissionDoors.Hinge(anim, "Drawer1", EnvironmentAnimator.Drawer1Param, Vector3.Zero, new Vector3(0.75f, 0, 0));
         var bell = scene.CreateObject("ReceptionBell", new Vector3(-5, 1.15f, 2), roomsObj);
         bell.Tag = ShooterGame.UsableTag;
-        CityShapes.Add(bell, Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f), new Color(0.85f, 0.75f, 0.4f));
-        CityShapes.Trigger(bell, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
+        ShapeKit.Add(bell, Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f), new Color(0.85f, 0.75f, 0.4f));
+        ShapeKit.Trigger(bell, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
         return anim;
     }
 
