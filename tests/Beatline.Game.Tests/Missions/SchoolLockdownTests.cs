@@ -96,4 +96,26 @@ public class SchoolLockdownTests
         }
         Assert.Empty(stuck);
     }
+
+    /// <summary>A dialogue sits low on the screen, clear of the middle where the crosshair and the gang are, and its
+    /// buttons keep to a row of their own under its lines (three rows of room).</summary>
+    [Fact]
+    public void The_dialogue_keeps_clear_of_the_middle_of_the_view_and_its_buttons_clear_of_its_text()
+    {
+        var (host, _, _) = Launch();
+        Assert.True(host.StepUntil(() => host.Find("TeacherDialogue") != null, 4f));
+        host.StepSeconds(1f);
+        var panel = host.Find("TeacherDialogue")!;
+        Rect RectOf(SceneObject o) => o.GetComponent<UiRect>()!.ScreenRect;
+        float middle = host.Engine.App.ScreenHeight / 2f;
+        Assert.True(RectOf(panel).Y > middle + 100, $"the dialogue {RectOf(panel)} reaches up to the middle of the view");
+        var text = RectOf(panel.FindChild(DialogueTrigger.PointTextName)!);
+        Assert.True(text.Height >= 3 * 30, $"room for three rows of text: {text}");
+        foreach (var name in new[] { AutoType.OkName, DialogueTrigger.NextName })
+        {
+            var button = RectOf(panel.FindChild(name)!);
+            bool apart = text.Y + text.Height <= button.Y || button.X + button.Width <= text.X || text.X + text.Width <= button.X;
+            Assert.True(apart, $"{name} {button} covers the text {text}");
+        }
+    }
 }
