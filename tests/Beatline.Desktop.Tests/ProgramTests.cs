@@ -32,6 +32,41 @@ public class ProgramTests
         Assert.DoesNotContain("Exception", run.Output + run.Errors);
     }
 
+    [XServerFact]
+    public void A_display_that_refuses_this_user_is_said_in_one_sentence_instead_of_a_crash()
+    {
+        using var data = new TempFolder();
+        // An X server of our own that wants a cookie nobody gives it: it answers, then refuses.
+        int number = Enumerable.Range(170 + Environment.ProcessId % 40, 40).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        string auth = Path.Combine(data.Path, "server-auth");
+        string cookie = Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
+        using (var add = System.Diagnostics.Process.Start("xauth", new[] { "-f", auth, "add", $":{number}", ".", cookie })) add!.WaitForExit();
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("Xvfb", $":{number} -auth {auth} -screen 0 640x480x24")
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < until) Thread.Sleep(50);
+            Assert.True(File.Exists($"/tmp/.X11-unix/X{number}"), "the X server did not start");
+
+            var run = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "1" },
+                new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "no-cookies") });
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display ':{number}' refused the connection: this user is not authorised on it); start it from a desktop session.",
+                run.Errors.Trim());
+            Assert.DoesNotContain("Exception", run.Output + run.Errors);
+            Assert.DoesNotContain("GLFW", run.Errors);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
     [Theory]
     [InlineData("unknown option '--warp'", "--warp")]
     [InlineData("--width must be from 320 to 16384 (got 10)", "--width", "10")]
