@@ -36,35 +36,40 @@ public class ProgramTests
     public void A_display_that_refuses_this_user_is_said_in_one_sentence_instead_of_a_crash()
     {
         using var data = new TempFolder();
-        // An X server of our own that wants a cookie nobody gives it: it answers, then refuses.
-        int number = Enumerable.Range(170 + Environment.ProcessId % 40, 40).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        string auth = Path.Combine(data.Path, "server-auth");
-        string cookie = Convert.ToHexString(Guid.NewGuid().ToByteArray()).ToLowerInvariant();
-        using (var add = System.Diagnostics.Process.Start("xauth", new[] { "-f", auth, "add", $":{number}", ".", cookie })) add!.WaitForExit();
-        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("Xvfb", $":{number} -auth {auth} -screen 0 640x480x24")
-        {
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-        })!;
-        try
-        {
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < until) Thread.Sleep(50);
-            Assert.True(File.Exists($"/tmp/.X11-unix/X{number}"), "the X server did not start");
+        // A server that wants a cookie nobody gives it: it answers, then refuses.
+        using var server = new OwnXServer(cookieFile: Path.Combine(data.Path, "server-auth"));
 
-            var run = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "1" },
-                new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "no-cookies") });
+        var run = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "1" },
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "no-cookies") });
 
-            Assert.Equal(1, run.ExitCode);
-            Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display ':{number}' refused the connection: this user is not authorised on it); start it from a desktop session.",
-                run.Errors.Trim());
-            Assert.DoesNotContain("Exception", run.Output + run.Errors);
-            Assert.DoesNotContain("GLFW", run.Errors);
-        }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display '{server.Display}' refused the connection: this user is not authorised on it); start it from a desktop session.",
+            run.Errors.Trim());
+        Assert.DoesNotContain("Exception", run.Output + run.Errors);
+    }
+
+    [XServerFact]
+    public void When_the_display_goes_away_under_the_game_the_log_says_so_and_is_flushed()
+    {
+        using var data = new TempFolder();
+        using var server = new OwnXServer();
+        string log = Path.Combine(data.Path, "beatline.log");
+        bool Shown() => File.Exists(log) && File.ReadAllText(log).Contains("first frame of the game shown", StringComparison.Ordinal);
+
+        var run = ProgramRun.StartWhile(new[] { "--data-dir", data.Path, "--scene", "MainMenu" },
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+            _ =>
+            {
+                var until = DateTime.UtcNow.AddMinutes(1);
+                while (!Shown() && DateTime.UtcNow < until) Thread.Sleep(50);
+                Assert.True(Shown(), "the game did not show its first frame");
+                server.Stop();
+            });
+
+        Assert.NotEqual(0, run.ExitCode);
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith("error " + Beatline.Desktop.Hosting.XServerLoss.LostLine, StringComparison.Ordinal));
+        Assert.EndsWith("info Beatline closed", lines[^1]);
     }
 
     [Theory]
