@@ -107,6 +107,7 @@ public sealed class GameWindow
             catch (Exception e) { Log.Warn($"working out the first frame ahead failed: {e.Message}"); }
             StartupTrace.Mark("first frame rehearsed");
             engine = game.Engine!;
+            XServerLoss.Watch(engine);
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             Loop(engine, renderer, game);
             if (_screenshotFailed)
