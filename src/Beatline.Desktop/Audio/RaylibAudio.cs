@@ -86,6 +86,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _active.Add(voice);
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(sound, SafePitch(pitch));
+        Raylib.SetSoundPan(sound, DevicePan(0f));
         Raylib.PlaySound(sound);
         return id;
     }
@@ -116,6 +117,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (TryGetSound(voice, out _, out var sound)) Raylib.SetSoundPitch(sound, SafePitch(pitch));
     }
+
+    /// <inheritdoc />
+    public void SetPan(int voice, float pan)
+    {
+        if (TryGetSound(voice, out _, out var sound)) Raylib.SetSoundPan(sound, DevicePan(pan));
+    }
+
+    /// <summary>The device's pan of the game's: raylib's 0.5 is centred and its left speaker gets the pan's share
+    /// (1 all left, 0 all right), the game's runs from -1 (left) to 1 (right).</summary>
+    internal static float DevicePan(float pan) => float.IsNaN(pan) ? 0.5f : 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     /// <inheritdoc />
     public void Release(AudioClip clip)

@@ -59,7 +59,7 @@ public static class BadgeIcon
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
         var body = Colour;
-        var rim = Rendering.ColorConvert.Shade(body, BadgeShape.RimShade);
+        var rim = body.Shade(BadgeShape.RimShade);
         var star = Corners(0, 0, BadgeShape.StarPoints, BadgeShape.StarOuter, BadgeShape.StarInner);
         var emblem = Corners(0, BadgeShape.EmblemY, BadgeShape.EmblemPoints, BadgeShape.EmblemOuter, BadgeShape.EmblemInner);
         var tips = Enumerable.Range(0, BadgeShape.StarPoints).Select(BadgeShape.Tip).ToArray();

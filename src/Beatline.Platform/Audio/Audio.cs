@@ -45,6 +45,9 @@ public interface IAudioBackend
     void SetPitch(int voice, float pitch);
     /// <summary>Frees what the device holds for a clip no longer used and clears its host handle.</summary>
     void Release(AudioClip clip);
+    /// <summary>Places a playing voice between the speakers: -1 all left, 0 centred, 1 all right. A device
+    /// without stereo ignores it.</summary>
+    void SetPan(int voice, float pan) { }
 }
 
 /// <summary>One start of a clip, as recorded by <see cref="AudioSystem.Plays"/>.</summary>
@@ -116,21 +119,44 @@ public sealed class AudioSystem
     /// <summary>Where the listener stands: the object tagged <see cref="ListenerTag"/>, or null when there is none.</summary>
     public Vector3? ListenerPosition => _engine?.FindWithTag(ListenerTag)?.Transform.Position;
 
+    /// <summary>Where a sound at <paramref name="source"/> sits between the speakers for the listener: -1 left,
+    /// 0 ahead, behind or overhead, 1 right (how far to the side it is, of its direction). 0 with no listener.</summary>
+    public float PanOf(Vector3 source)
+    {
+        var ear = _engine?.FindWithTag(ListenerTag)?.Transform;
+        return ear == null ? 0f : Pan(ear.Position, ear.Right, source);
+    }
+
+    /// <summary>Pan of a sound at <paramref name="source"/> heard at <paramref name="ear"/> whose right hand points along
+    /// <paramref name="right"/>; sounds within a step of the ear are centred.</summary>
+    public static float Pan(Vector3 ear, Vector3 right, Vector3 source)
+    {
+        var to = source - ear;
+        float d = to.Length();
+        if (d < 0.5f || right.LengthSquared() < 1e-6f) return 0f;
+        // Kept short of the very edge: a sound never leaves one ear silent.
+        return Math.Clamp(Vector3.Dot(to / d, Vector3.Normalize(right)), -1f, 1f) * MaxPan;
+    }
+
+    /// <summary>Largest pan given to a sound: one fully to a side still sounds a little in the other ear.</summary>
+    public const float MaxPan = 0.8f;
+
     /// <summary>Plays a clip once at a point of the world, quieter with the distance to the listener
     /// (as <see cref="AudioSource.DistanceGain"/> with the default distances).</summary>
     public void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return;
         float gain = AudioSource.DistanceGain(ListenerPosition, position, AudioSource.DefaultMinDistance, AudioSource.DefaultMaxDistance);
-        Start(clip, Math.Clamp(volume, 0f, 1f) * gain, 1f, false, oneShot: true);
+        Start(clip, Math.Clamp(volume, 0f, 1f) * gain, 1f, false, oneShot: true, pan: PanOf(position));
     }
 
-    internal int Start(AudioClip clip, float volume, float pitch, bool loop, bool oneShot, bool music = false)
+    internal int Start(AudioClip clip, float volume, float pitch, bool loop, bool oneShot, bool music = false, float pan = 0f)
     {
         Record(_history, clip.Name);
         float final = volume * Mix(music);
         Record(_plays, new AudioPlay(clip.Name, final, pitch, loop, oneShot));
         int voice = Backend?.Play(clip, final, pitch, loop) ?? -1;
+        if (voice >= 0 && pan != 0f) Backend!.SetPan(voice, pan);
         if (voice >= 0)
         {
             PruneVoices();
@@ -172,7 +198,9 @@ public sealed class AudioSystem
 /// Plays a clip from a scene object: play, stop, one-shots, volume, pitch, loop. With
 /// <see cref="PlayOnEnable"/> the clip starts whenever the object is shown ("plays while active");
 /// disabling the component or hiding the object stops it. A <see cref="Spatial"/> source sounds
-/// quieter the farther it is from the listener (the object tagged <see cref="AudioSystem.ListenerTag"/>), measured when it starts.
+/// quieter the farther it is from the listener (the object tagged <see cref="AudioSystem.ListenerTag"/>) and
+/// sits left or right of it by its direction; both are measured when it starts and, while it plays, again
+/// after every frame (a siren passing by, an engine driving away).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -187,8 +215,12 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _gain = 1f;
+    private float _pan;
     private float _startedAt = -1;
     private float _playingLength;
+
+    /// <summary>Change of gain or pan below which a playing voice is not told again.</summary>
+    private const float FollowStep = 0.01f;
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip;
@@ -245,7 +277,8 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled || Clip == null) return;
         Stop();
         _gain = CurrentGain();
-        _voice = Engine.Audio.Start(Clip, _volume * _gain, _pitch, Loop, oneShot: false, Music);
+        _pan = CurrentPan();
+        _voice = Engine.Audio.Start(Clip, _volume * _gain, _pitch, Loop, oneShot: false, Music, _pan);
         _startedAt = Time.UnscaledTime;
         _playingLength = Clip.Length / _pitch;
     }
@@ -255,7 +288,7 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled || clip == null) return;
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Clamp(volumeScale, 0f, 1f);
-        Engine.Audio.Start(clip, _volume * scale * CurrentGain(), _pitch, false, oneShot: true, Music);
+        Engine.Audio.Start(clip, _volume * scale * CurrentGain(), _pitch, false, oneShot: true, Music, CurrentPan());
     }
 
     /// <summary>Stops the clip started by <see cref="Play"/> (one-shots play out).</summary>
@@ -268,6 +301,30 @@ public sealed class AudioSource : Component
 
     private float CurrentGain() =>
         Spatial ? DistanceGain(Engine.Audio.ListenerPosition, Transform.Position, MinDistance, MaxDistance) : 1f;
+
+    private float CurrentPan() => Spatial ? Engine.Audio.PanOf(Transform.Position) : 0f;
+
+    /// <summary>Where a positional voice is heard follows the source and the listener while it plays.</summary>
+    protected internal override void OnLateFrame()
+    {
+        if (!Spatial || _voice < 0) return;
+        var backend = Engine.Audio.Backend;
+        if (backend == null) return;
+        float gain = CurrentGain(), pan = CurrentPan();
+        if (MathF.Abs(gain - _gain) > FollowStep * MathF.Max(_gain, 0.05f))
+        {
+            _gain = gain;
+            backend.SetVolume(_voice, _volume * _gain * Engine.Audio.Mix(Music));
+        }
+        if (MathF.Abs(pan - _pan) > FollowStep)
+        {
+            _pan = pan;
+            backend.SetPan(_voice, _pan);
+        }
+    }
+
+    /// <summary>Gain and pan the voice was last given (tests read them).</summary>
+    public (float Gain, float Pan) Placement => (_gain, _pan);
 
     /// <summary>Share of the volume heard at a distance: 1 up to <paramref name="minDistance"/>, then falling
     /// as minDistance / distance, and 0 from <paramref name="maxDistance"/> on. With no listener, 1.</summary>

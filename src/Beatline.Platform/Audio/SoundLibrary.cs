@@ -1,15 +1,70 @@
 namespace Beatline.Platform.Audio;
 
 /// <summary>
-/// The game's built-in sounds, synthesised the first time they are asked for. Paths follow the
-/// resource names the game uses ("Audio/Gong", "Audio/success", ...). New sounds are added with
-/// <see cref="Register"/>.
+/// The game's built-in sounds, made the first time they are asked for. Paths follow the resource names
+/// the game uses ("Audio/Gong", "Audio/success", ...). A path listed in <see cref="Recordings"/> plays the
+/// recorded WAV file of that name from <see cref="RecordingsFolder"/>; its synthesised recipe stays as the
+/// fallback when the folder or the file is missing or the file is damaged (logged once). New sounds are
+/// added with <see cref="Register"/>.
 /// </summary>
 public sealed class SoundLibrary
 {
     public const int Rate = 22050;
     private readonly Dictionary<string, Func<float[]>> _recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+
+    /// <summary>Gun shots, one a gun.</summary>
+    public const string SmgShot = "Audio/Gun/SMG", RifleShot = "Audio/Gun/Rifle", SniperShot = "Audio/Gun/Sniper",
+        MachineGunShot = "Audio/Gun/MachineGun";
+    /// <summary>A bullet striking a body, a wall or metal.</summary>
+    public const string HitBody = "Audio/HitBody", HitWall = "Audio/HitWall", HitMetal = "Audio/HitMetal";
+    /// <summary>A gang member hurt and falling (three falls to choose from), the player falling.</summary>
+    public const string EnemyPain = "Audio/EnemyPain", PlayerDeath = "Audio/PlayerDeath";
+    public static readonly string[] EnemyDeaths = { "Audio/EnemyDeath1", "Audio/EnemyDeath2", "Audio/EnemyDeath3" };
+    /// <summary>Two footsteps, played in turn.</summary>
+    public static readonly string[] Steps = { "Audio/Step1", "Audio/Step2" };
+    /// <summary>The bike's gear change, the wind at speed, tyres skidding, a landing.</summary>
+    public const string Gear = "Audio/Gear", Wind = "Audio/Wind", Skid = "Audio/Skid", Land = "Audio/Land";
+
+    /// <summary>Resource paths played from recordings: path to file name (without ".wav") in <see cref="RecordingsFolder"/>.
+    /// The files and where they come from are listed in the assets' manifest.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Recordings = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Audio/Shot"] = "gun_pistol",
+        ["Audio/ShotgunBlast"] = "gun_shotgun",
+        [SmgShot] = "gun_machine",
+        [RifleShot] = "gun_rifle",
+        [SniperShot] = "gun_sniper",
+        [MachineGunShot] = "gun_heavy",
+        ["Audio/Reload"] = "reload",
+        ["Audio/Pickup"] = "pickup_gun",
+        ["Audio/Hurt"] = "pain_player",
+        ["Audio/Explosion"] = "explosion",
+        ["Audio/DoorOpen"] = "door_open",
+        ["Audio/DoorClose"] = "door_close",
+        ["Audio/DoorSlam"] = "door_slam",
+        ["Audio/Crash"] = "crash",
+        [HitBody] = "hit_body",
+        [HitWall] = "hit_wall",
+        [HitMetal] = "hit_metal",
+        [EnemyPain] = "pain_enemy",
+        [PlayerDeath] = "death_player",
+        ["Audio/EnemyDeath1"] = "death_enemy1",
+        ["Audio/EnemyDeath2"] = "death_enemy2",
+        ["Audio/EnemyDeath3"] = "death_enemy3",
+        ["Audio/Step1"] = "step1",
+        ["Audio/Step2"] = "step2",
+        [Gear] = "gear",
+        [Wind] = "wind",
+        [Skid] = "skid",
+        [Land] = "land",
+    };
+
+    /// <summary>Folder of the recorded sounds (the desktop program's assets/sounds); null: every sound is synthesised.</summary>
+    public string? RecordingsFolder { get; set; }
+
+    /// <summary>How many clips came from recordings so far (the rest were synthesised).</summary>
+    public int RecordedCount { get; private set; }
 
     public SoundLibrary()
     {
@@ -53,6 +108,25 @@ public sealed class SoundLibrary
             Synth.Voice(3f, t => 520f + 90f * MathF.Sin(2.3f * t), 5f, 0.05f, 0.2f, 0.05f)));
         Register("Audio/MonsterRoar", () => Synth.Roar(2f));
         Register("Audio/GhostDisappear", () => Synth.Mix(Synth.Sweep(1400f, 180f, 1.2f, 0.35f), Synth.Noise(1.2f, 0.15f)));
+
+        // Fights and streets: these normally play from recordings; the recipes stand in without them.
+        Register(SmgShot, () => Synth.Shot(0.15f));
+        Register(RifleShot, () => Synth.Mix(Synth.Shot(0.3f), Synth.Thud(90f, 0.2f, 0.5f)));
+        Register(SniperShot, () => Synth.Mix(Synth.Shot(0.5f), Synth.Thud(60f, 0.4f, 0.7f)));
+        Register(MachineGunShot, () => Synth.Mix(Synth.Shot(0.2f), Synth.Thud(70f, 0.15f, 0.6f)));
+        Register(HitBody, () => Synth.Thud(120f, 0.12f, 0.6f));
+        Register(HitWall, () => Synth.Tap(0.06f));
+        Register(HitMetal, () => Synth.Tone(2600f, 0.08f, 0.35f));
+        Register(EnemyPain, () => Synth.Sweep(260f, 140f, 0.25f, 0.45f));
+        Register(PlayerDeath, () => Synth.Voice(1.2f, t => 220f - 100f * t / 1.2f, 4f, 0.03f, 0.5f, 0.05f));
+        foreach (var (path, i) in EnemyDeaths.Select((p, i) => (p, i)))
+            Register(path, () => Synth.Voice(1.0f, t => 240f - 30f * i - 120f * t, 4f, 0.03f, 0.5f, 0.05f));
+        foreach (var (path, i) in Steps.Select((p, i) => (p, i)))
+            Register(path, () => Synth.Thud(90f + 25f * i, 0.09f, 0.35f));
+        Register(Gear, () => Synth.Tap(0.05f));
+        Register(Wind, () => Synth.Noise(2f, 0.15f));
+        Register(Skid, () => Synth.Noise(1f, 0.3f));
+        Register(Land, () => Synth.Thud(80f, 0.15f, 0.6f));
     }
 
     /// <summary>Adds (or replaces) the recipe of a sound.</summary>
@@ -84,9 +158,36 @@ public sealed class SoundLibrary
         if (path == null) { Log.Warn("sound requested without a path"); return null; }
         if (_cache.TryGetValue(path, out clip)) return clip;
         if (!_recipes.TryGetValue(path, out var recipe)) { Log.Warn($"no sound named '{path}'"); return null; }
-        clip = new AudioClip(path, Synth.Limit(recipe()), Rate);
+        clip = Recorded(path) ?? new AudioClip(path, Synth.Limit(recipe()), Rate);
         _cache[path] = clip;
         return clip;
+    }
+
+    private readonly HashSet<string> _badRecordings = new(StringComparer.Ordinal);
+
+    /// <summary>The recording of the path, or null (logged once a file) when it has none that can be read.</summary>
+    private AudioClip? Recorded(string path)
+    {
+        if (RecordingsFolder == null || !Recordings.TryGetValue(path, out var name)) return null;
+        var file = Path.Combine(RecordingsFolder, name + ".wav");
+        if (_badRecordings.Contains(file)) return null;
+        string? problem;
+        try
+        {
+            var decoded = WavFile.Decode(File.ReadAllBytes(file), out problem);
+            if (decoded is var (samples, rate))
+            {
+                RecordedCount++;
+                return new AudioClip(path, samples, rate);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e is FileNotFoundException or DirectoryNotFoundException ? "missing" : e.Message;
+        }
+        _badRecordings.Add(file);
+        Log.Warn($"recorded sound {file} cannot be used ({problem}); '{path}' is synthesised instead");
+        return null;
     }
 }
 

@@ -1,3 +1,4 @@
+using Beatline.Platform.Audio;
 using System.Collections;
 using System.Numerics;
 using Beatline.Platform.Physics;
@@ -35,6 +36,9 @@ public sealed class EnemyHealth : Component
 
     /// <summary>Set once the soldier is dead; further damage is ignored.</summary>
     public bool IsDead { get; private set; }
+
+    private const float VoiceVolume = 0.8f;
+    private static int _fallsHeard;
     /// <summary>The soldier died in an explosion.</summary>
     public bool KilledByExplosion { get; private set; }
     /// <summary>The killing hit was a head shot that reached the HUD.</summary>
@@ -61,7 +65,11 @@ public sealed class EnemyHealth : Component
         HitPoints -= amount;
         Damaged?.Invoke(this, amount);
         GetComponent<EnemyAI>()?.OnHurt();
-        if (HitPoints > 0) return;
+        if (HitPoints > 0)
+        {
+            Engine.Audio.PlayClipAtPoint(Engine.Audio.Load(SoundLibrary.EnemyPain), Transform.Position, VoiceVolume);
+            return;
+        }
         bool headshot = !explosive && hitLocation != null && hitLocation.IsHead && fromDistance < HeadshotRange;
         if (explosive) DieByExplosion(centre ?? Transform.Position + Transform.Forward);
         else Die();
@@ -94,6 +102,9 @@ public sealed class EnemyHealth : Component
         StopFighting();
         Died?.Invoke(this, explosion);
         Destroy(Owner, BodyRemoveDelay);
+        // The falls take turns (not the game's random numbers, which the fight's course depends on).
+        var fall = SoundLibrary.EnemyDeaths[_fallsHeard++ % SoundLibrary.EnemyDeaths.Length];
+        Engine.Audio.PlayClipAtPoint(Engine.Audio.Load(fall), Transform.Position, VoiceVolume);
         return true;
     }
 

@@ -193,8 +193,34 @@ public sealed partial class FpsPlayer : Component
             Grounded = true;
             if (vy < 0) vy = 0;
         }
+        bool landed = Grounded && !_wasGrounded && v.Y < -LandingSpeed;
+        _wasGrounded = Grounded;
         Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
         Bob(dt, horizontal.Length());
+        Footsteps(horizontal.Length() * dt, landed);
+    }
+
+    /// <summary>Metres walked between two footsteps (a sprint covers them sooner).</summary>
+    public const float StrideLength = 1.9f;
+    /// <summary>Falling faster than this (metres a second) onto the ground sounds as a landing.</summary>
+    private const float LandingSpeed = 4f;
+    private const float StepVolume = 0.35f;
+    private float _strideLeft = StrideLength / 2;
+    private bool _wasGrounded = true;
+    private int _step;
+
+    /// <summary>Footsteps heard as the player walks on the ground, in turn left and right; a landing thuds.</summary>
+    private void Footsteps(float walked, bool landed)
+    {
+        if (!_audio.IsLive() || !_audio!.IsActiveAndEnabled) return;
+        if (landed) _audio.PlayOneShot(Engine.Audio.Load(SoundLibrary.Land), StepVolume * 1.5f);
+        if (!Grounded) return;
+        _strideLeft -= walked;
+        if (_strideLeft > 0) return;
+        _strideLeft += StrideLength;
+        if (_strideLeft < 0) _strideLeft = StrideLength;
+        var steps = SoundLibrary.Steps;
+        _audio.PlayOneShot(Engine.Audio.Load(steps[_step++ % steps.Length]), StepVolume);
     }
 
     private MoveResult Free(Vector3 delta)
@@ -252,6 +278,7 @@ public sealed partial class FpsPlayer : Component
         Engine.Input.CursorLocked = false;
         SetLookedAt(null);
         Died?.Invoke();
+        if (_audio.IsLive() && _audio!.IsActiveAndEnabled) _audio.PlayOneShot(Engine.Audio.Load(SoundLibrary.PlayerDeath));
         ShooterGame.Send(Engine, ShooterGame.GameManagerName, ShooterGame.PlayerDiedMessage);
         if (View != null) StartRoutine(nameof(DropView), DropView());
     }

@@ -1,3 +1,4 @@
+using Beatline.Platform.Audio;
 namespace Beatline.Platform.Packages.Shooter;
 
 /// <summary>The player's weapons, by their entry in the ordered weapon list.</summary>
@@ -57,11 +58,11 @@ public static class WeaponCatalog
     {
         new(WeaponKind.Knife, "Knife", 55f, 1.8f, 0f, 1, 0.45f, false, 0, 0, 0, 0f, ShooterSounds.Knife, 0.02f),
         new(WeaponKind.Pistol, "Pistol", 26f, 60f, 0.6f, 1, 0.22f, false, 12, 48, 96, 1.2f, ShooterSounds.Shot, 0.05f),
-        new(WeaponKind.SubmachineGun, "SMG", 17f, 45f, 2.2f, 1, 0.075f, true, 30, 90, 180, 1.6f, ShooterSounds.Shot, 0.03f),
+        new(WeaponKind.SubmachineGun, "SMG", 17f, 45f, 2.2f, 1, 0.075f, true, 30, 90, 180, 1.6f, SoundLibrary.SmgShot, 0.03f),
         new(WeaponKind.Shotgun, "Shotgun", 14f, 28f, 5.5f, 8, 0.85f, false, 6, 18, 36, 2.4f, ShooterSounds.ShotgunBlast, 0.12f),
-        new(WeaponKind.AssaultRifle, "Assault Rifle", 24f, 90f, 1.2f, 1, 0.1f, true, 30, 90, 210, 1.9f, ShooterSounds.Shot, 0.04f, 45f),
-        new(WeaponKind.SniperRifle, "Sniper Rifle", 110f, 220f, 0f, 1, 1.3f, false, 5, 20, 40, 2.6f, ShooterSounds.ShotgunBlast, 0.15f, 18f),
-        new(WeaponKind.MachineGun, "Machine Gun", 22f, 80f, 2.8f, 1, 0.07f, true, 100, 100, 300, 3.5f, ShooterSounds.Shot, 0.035f),
+        new(WeaponKind.AssaultRifle, "Assault Rifle", 24f, 90f, 1.2f, 1, 0.1f, true, 30, 90, 210, 1.9f, SoundLibrary.RifleShot, 0.04f, 45f),
+        new(WeaponKind.SniperRifle, "Sniper Rifle", 110f, 220f, 0f, 1, 1.3f, false, 5, 20, 40, 2.6f, SoundLibrary.SniperShot, 0.15f, 18f),
+        new(WeaponKind.MachineGun, "Machine Gun", 22f, 80f, 2.8f, 1, 0.07f, true, 100, 100, 300, 3.5f, SoundLibrary.MachineGunShot, 0.035f),
     };
 
     /// <summary>The tuning of an entry.</summary>

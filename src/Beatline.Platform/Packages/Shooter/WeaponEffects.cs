@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatline.Platform.Audio;
 using Beatline.Platform.Rendering;
 
 namespace Beatline.Platform.Packages.Shooter;
@@ -39,7 +40,10 @@ public sealed class WeaponEffects : Component
         shape.Color = onSoldier ? BloodColor : SparkColor;
         shape.Size = new Vector3(ImpactSize);
         Destroy(spark, ImpactSeconds);
+        Engine.Audio.PlayClipAtPoint(Engine.Audio.Load(onSoldier ? SoundLibrary.HitBody : SoundLibrary.HitWall), point, ImpactVolume);
     }
+
+    private const float ImpactVolume = 0.55f;
 
     /// <summary>The look and sound of an explosion at a point, without damage.</summary>
     public void ExplosionEffect(Vector3 position)
