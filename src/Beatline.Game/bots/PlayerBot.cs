@@ -171,7 +171,9 @@ public sealed class PlayerBot
 
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
-        if (screen.Arrow is Vector3 arrow && Vector3.Distance(arrow, screen.Position) > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
+        if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
+        // At the arrow's end with a prompt up: use it.
+        if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); return; }
         if (Hunt(screen)) return;
         Say("looking around");
         _hands.Turn(60f * _lastDt, 0, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
@@ -208,7 +210,14 @@ public sealed class PlayerBot
                 if (goal.Place?.Invoke(screen) is Vector3 place)
                 {
                     Say(goal.Says);
-                    if (Walk(screen, place, goal.Within) && goal.Done == null) Advance();
+                    bool there = Walk(screen, place, goal.Within);
+                    if (there && goal.PushOn)
+                    {
+                        LookAt(screen, place + new Vector3(0, 1.4f, 0));
+                        _hands.Hold(Key.W, true);
+                        if (_time % 0.5f < _lastDt) _hands.Tap(Key.Space);
+                    }
+                    if (there && goal.Done == null) Advance();
                 }
                 else if (goal.Done == null) Advance();
                 break;
@@ -233,6 +242,7 @@ public sealed class PlayerBot
                 break;
             case GoalKind.Press:
                 Say(goal.Says);
+                if (goal.Place?.Invoke(screen) is Vector3 at && !Walk(screen, at, goal.Within)) break;
                 _hands.Tap(goal.Key);
                 if (goal.Done == null) Advance();
                 break;

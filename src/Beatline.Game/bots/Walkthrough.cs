@@ -50,6 +50,8 @@ public sealed class Goal
     public Key Key { get; init; }
     /// <summary>Game seconds after which the bot gives the step up and goes on to the next.</summary>
     public float GiveUpSeconds { get; init; } = 150f;
+    /// <summary>On arrival at the place, keep walking into it and jumping (a wall to climb).</summary>
+    public bool PushOn { get; init; }
     /// <summary>Height above a thing's position the bot aims or looks at.</summary>
     public float AimHeight { get; init; } = 0.5f;
 }
