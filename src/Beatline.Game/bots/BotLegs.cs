@@ -42,11 +42,15 @@ public sealed class BotLegs
     public bool HasPath { get; private set; }
 
     /// <summary>Makes the grid again when it is old or the player stands on another floor.</summary>
-    public void Refresh(Engine engine, SceneObject player, float time)
+    public void Refresh(Engine engine, SceneObject player, float time, IEnumerable<Bounds>? avoid = null)
     {
         float floor = player.Transform.Position.Y;
         if (_grid != null && time - _gridMade < RemakeSeconds && MathF.Abs(floor - _gridFloor) < 0.6f) return;
         _grid = Make(engine, player, floor);
+        if (avoid != null)
+            foreach (var b in avoid)
+                // Never the cell the player stands in: a walker caught inside walks out.
+                if (!b.Contains(player.Transform.Position with { Y = b.Center.Y })) _grid.BlockBox(b, Radius + 0.3f);
         _gridFloor = floor;
         _gridMade = time;
         _planned = float.NegativeInfinity;

@@ -49,6 +49,7 @@ public sealed class PlayerBot
     private float _usedAt = float.NegativeInfinity;
     private Vector3? _cover;
     private float _lastDt;
+    private float _firstHurtUnseen;
 
     /// <param name="seed">Seed of the bot's own random numbers (its aim).</param>
     /// <param name="log">Where the bot says what it is doing.</param>
@@ -100,7 +101,7 @@ public sealed class PlayerBot
         }
 
         _eyes.Look(engine, p.Owner, _time);
-        _legs.Refresh(engine, p.Owner, _time);
+        _legs.Refresh(engine, p.Owner, _time, _walkthrough?.Avoid?.Invoke(screen));
         Decide(screen);
         float turned = _turnedThisFrame;
         _turnedThisFrame = 0;
@@ -162,12 +163,26 @@ public sealed class PlayerBot
         }
         _cover = null;
 
+        if (Turrets(screen) is { } turret)
+        {
+            Say("shooting the mounted gun");
+            var point = turret.Position;
+            float d = Vector3.Distance(point, screen.Player.View?.Position ?? screen.Position);
+            var g = screen.Guns?.Current;
+            float reach = EffectiveRange(g);
+            if (d > reach) Walk(screen, point, reach * 0.7f, lookAtGoal: false);
+            Trigger(g, AimAt(screen, point, d) < FireWithinDegrees && d <= reach);
+            return;
+        }
         if (_hurtFrom is Vector3 from && _time - _hurtAt < 1.5f && target == null)
         {
+            // Shot at by someone out of sight: turn that way, and get out of the line of fire if it goes on.
+            if (_time - _firstHurtUnseen > 1.2f && TakeCoverFrom(screen, from + new Vector3(0, 1.3f, 0), "hit from out of sight: taking cover")) return;
             Say("turning to see who is shooting");
             LookAt(screen, from + new Vector3(0, 1.2f, 0));
             return;
         }
+        _firstHurtUnseen = _time;
 
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
@@ -248,7 +263,10 @@ public sealed class PlayerBot
                 break;
             case GoalKind.Fight:
                 Say(goal.Says);
-                if (!Hunt(screen) && goal.Place?.Invoke(screen) is Vector3 where) Walk(screen, where, goal.Within);
+                if (goal.Grenades && ThrowGrenade(screen)) break;
+                if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
+                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Walk(screen, where, goal.Within); break; }
+                Hunt(screen);
                 break;
             case GoalKind.Wait:
                 Say(goal.Says);
@@ -274,12 +292,23 @@ public sealed class PlayerBot
         float distance = Vector3.Distance(chest, screen.Player.View?.Position ?? screen.Position);
         Say(distance > 30f ? "closing in on a gang member" : "shooting at a gang member");
         var gun = guns?.Current;
-        if (gun != null && distance > gun.Range * 0.85f)
-        {
-            Walk(screen, target.Transform.Position, gun.Range * 0.6f, lookAtGoal: false);
-        }
+        float reach = EffectiveRange(gun);
+        if (distance > reach)
+            Walk(screen, target.Transform.Position, reach * 0.7f, lookAtGoal: false);
         float off = AimAt(screen, chest, distance);
-        Trigger(gun, off < FireWithinDegrees);
+        Trigger(gun, off < FireWithinDegrees && distance <= reach);
+    }
+
+    /// <summary>How far a gun hits what it is aimed at often enough to be worth the rounds: where its spread
+    /// still keeps most pellets on a body, and within its range.</summary>
+    public static float EffectiveRange(Weapon? gun)
+    {
+        if (gun == null) return 25f;
+        if (gun.Melee) return 1.8f;
+        // A body is about half a metre across: beyond the distance the spread covers that, shots go wide.
+        float spread = MathF.Max(0.3f, gun.SpreadDegrees) * MathUtil.Deg2Rad;
+        float bySpread = 0.35f / MathF.Tan(spread);
+        return MathF.Min(gun.Range * 0.9f, MathF.Max(12f, MathF.Min(40f, bySpread)));
     }
 
     /// <summary>Turns the view towards <paramref name="point"/> with the hand's error; returns how far off (in degrees)
@@ -304,21 +333,28 @@ public sealed class PlayerBot
         }
     }
 
-    private static bool SwitchToLoadedGun(WeaponInventory guns)
+    /// <summary>Out of rounds: takes another gun that has some with its number key. False when none has.</summary>
+    private bool SwitchToLoadedGun(WeaponInventory guns)
     {
         for (int i = 0; i < guns.Weapons.Count && i < 7; i++)
         {
             var w = guns.Weapons[i];
-            if (w.Owned && i != guns.CurrentIndex && (w.AmmoInMagazine > 0 || w.ReserveAmmo > 0)) return true;
+            if (w.Owned && !w.Melee && i != guns.CurrentIndex && (w.AmmoInMagazine > 0 || w.ReserveAmmo > 0))
+            {
+                _hands.Tap(Key.Alpha1 + i);
+                Say($"out of rounds: taking the {w.DisplayName.ToLowerInvariant()}");
+                return true;
+            }
         }
         return false;
     }
 
     /// <summary>Walks to a spot near by where the gang member cannot see the player; false when none is near.</summary>
-    private bool TakeCover(BotScreen screen, EnemyHealth from, string why)
+    private bool TakeCover(BotScreen screen, EnemyHealth from, string why) => TakeCoverFrom(screen, BotEyes.Chest(from), why);
+
+    private bool TakeCoverFrom(BotScreen screen, Vector3 eyeOf, string why)
     {
         var me = screen.Position;
-        var eyeOf = BotEyes.Chest(from);
         if (_cover is Vector3 c && !_eyes.Clear(eyeOf, c + new Vector3(0, 1.4f, 0), null))
         {
             Say($"{why} behind {CoverName(screen, c, eyeOf)}");
@@ -366,6 +402,26 @@ public sealed class PlayerBot
         return sb.ToString().TrimEnd();
     }
 
+    private float _grenadeAt = float.NegativeInfinity;
+
+    /// <summary>A gang member seen a moment ago and now behind cover, 7 to 22 m away: face him and throw (Q).</summary>
+    private bool ThrowGrenade(BotScreen screen)
+    {
+        if (_time - _grenadeAt < 3f) return false;
+        foreach (var (enemy, at) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead || _eyes.Seen.Contains(enemy)) continue;
+            float d = Flat(at - screen.Position).Length();
+            if (d < 7f || d > 22f) continue;
+            Say("throwing a grenade over the cover");
+            // The throw goes up and forward from the view: aim a little above him, more the further he is.
+            float off = Look(screen, Wanted(screen, at).Yaw, 8f + d * 0.4f);
+            if (off < 3f) { _hands.Tap(Key.Q); _grenadeAt = _time; }
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Goes where a gang member was last seen or shows on the minimap; false when none is known.</summary>
     private bool Hunt(BotScreen screen)
     {
@@ -381,6 +437,20 @@ public sealed class PlayerBot
         Say("hunting the gang");
         Walk(screen, best.Value, 3f);
         return true;
+    }
+
+    /// <summary>A mounted gun in sight that still works, or its head to shoot at; null when none shows.</summary>
+    private Transform? Turrets(BotScreen screen)
+    {
+        foreach (var gun in screen.Engine.FindAll<Beatline.Game.Scenes.Missions.TurretGun>())
+        {
+            if (!gun.firing || !gun.IsActiveAndEnabled) continue;
+            var head = gun.Owner.GetComponentInChildren<Shootable>() ?? gun.Owner.GetComponentInParent<Shootable>();
+            if (head == null || head.IsDestroyedByDamage) continue;
+            var at = head.Transform.Position;
+            if (_eyes.CanSee(at, head.Owner)) return head.Transform;
+        }
+        return null;
     }
 
     // ---- things -------------------------------------------------------------------------------

@@ -50,6 +50,8 @@ public sealed class Goal
     public Key Key { get; init; }
     /// <summary>Game seconds after which the bot gives the step up and goes on to the next.</summary>
     public float GiveUpSeconds { get; init; } = 150f;
+    /// <summary>While fighting, throw a grenade (Q) at a gang member last seen behind cover.</summary>
+    public bool Grenades { get; init; }
     /// <summary>On arrival at the place, keep walking into it and jumping (a wall to climb).</summary>
     public bool PushOn { get; init; }
     /// <summary>Height above a thing's position the bot aims or looks at.</summary>
@@ -146,4 +148,8 @@ public sealed class BotScreen
 }
 
 /// <summary>A mission's walkthrough: its scene and its steps in order.</summary>
-public sealed record Walkthrough(string Scene, string Title, IReadOnlyList<Goal> Steps);
+public sealed record Walkthrough(string Scene, string Title, IReadOnlyList<Goal> Steps)
+{
+    /// <summary>Ground to keep off, as the screen shows it (a camera's red patch).</summary>
+    public Func<BotScreen, IEnumerable<Beatline.Platform.Physics.Bounds>>? Avoid { get; init; }
+}

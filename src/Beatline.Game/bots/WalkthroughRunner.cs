@@ -47,7 +47,8 @@ public sealed class WalkthroughRunner
         var complete = engine.Find(GameManagerFPS.CompletePanelName);
         var failed = engine.Find(GameManagerFPS.FailedPanelName);
         if (complete != null && manager.Phase == MissionPhase.Completing) return Result(engine, true, "mission complete", player);
-        if (failed != null && manager.Phase == MissionPhase.Failing && FailedText(failed) is { } why) return Result(engine, false, why, player);
+        if (failed != null && manager.Phase == MissionPhase.Failing && FailedText(failed) is { } why)
+            return Result(engine, false, (player.IsDead ? "died: " : "") + $"\"{why}\"", player);
         return null;
     }
 
