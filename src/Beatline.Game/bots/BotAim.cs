@@ -19,8 +19,9 @@ public sealed class BotAim
     public const float SettleSeconds = 0.45f;
     /// <summary>Seconds between two new offsets of the wandering hand.</summary>
     public const float WanderSeconds = 0.2f;
-    /// <summary>A turn slower than this (degrees a second) counts as holding still.</summary>
-    public const float StillDegreesPerSecond = 25f;
+    /// <summary>A view further than this (degrees) from where it is being turned to is still turning, not held still;
+    /// the hand's own small wander and following a walking target do not count.</summary>
+    public const float TurningDegrees = 4f;
 
     private readonly Random _random;
     private Vector2 _unit;
@@ -40,10 +41,11 @@ public sealed class BotAim
         return settled * shake;
     }
 
-    /// <summary>Follows the time: <paramref name="turnedDegrees"/> is how far the view turned this frame.</summary>
-    public void Update(float time, float dt, float turnedDegrees)
+    /// <summary>Follows the time: <paramref name="degreesToGo"/> is how far the view was from where it was being
+    /// turned to this frame (0 when the bot did not turn it).</summary>
+    public void Update(float time, float dt, float degreesToGo)
     {
-        if (dt > 0 && turnedDegrees / dt > StillDegreesPerSecond) _still = 0;
+        if (degreesToGo > TurningDegrees) _still = 0;
         else _still += dt;
         if (time >= _nextWander)
         {

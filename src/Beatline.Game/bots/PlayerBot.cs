@@ -154,7 +154,7 @@ public sealed class PlayerBot
             return;
         }
 
-        if (target != null && !carrying && goal?.Kind != GoalKind.Carry || target != null && carrying && Vector3.Distance(target.Transform.Position, screen.Position) < 12f)
+        if (target != null && (!carrying || Vector3.Distance(target.Transform.Position, screen.Position) < 12f))
         {
             if (carrying) { _hands.Tap(Key.E); Say("putting the crate down to fight"); return; }
             if (screen.Player.Health < LowHealth && _time - _hurtAt < 2f && TakeCover(screen, target!, "hurt")) return;
@@ -192,7 +192,7 @@ public sealed class PlayerBot
         if (Hunt(screen)) return;
         Say("looking around");
         _hands.Turn(60f * _lastDt, 0, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
-        _turnedThisFrame += 60f * _lastDt;
+        _turnedThisFrame = BotAim.TurningDegrees + 1f;
     }
 
     private Goal? CurrentGoal(BotScreen screen)
@@ -296,7 +296,7 @@ public sealed class PlayerBot
         if (distance > reach)
             Walk(screen, target.Transform.Position, reach * 0.7f, lookAtGoal: false);
         float off = AimAt(screen, chest, distance);
-        Trigger(gun, off < FireWithinDegrees && distance <= reach);
+        Trigger(gun, off < FireWithinDegrees && distance <= reach && Steady(distance, 0.3f));
     }
 
     /// <summary>How far a gun hits what it is aimed at often enough to be worth the rounds: where its spread
@@ -317,7 +317,20 @@ public sealed class PlayerBot
     {
         var (yaw, pitch) = Wanted(screen, point);
         var offset = _aim.Offset(distance);
-        return Look(screen, yaw + offset.X, pitch + offset.Y);
+        // Holding still is judged against the target, not against the hand's own wander around it.
+        float toTarget = new Vector2(Wrap(yaw - CurrentYaw(screen)), pitch - screen.Player.Pitch).Length();
+        float before = _turnedThisFrame;
+        float off = Look(screen, yaw + offset.X, pitch + offset.Y);
+        _turnedThisFrame = MathF.Max(before, toTarget);
+        return off;
+    }
+
+    /// <summary>Whether the hand is steady enough to hit something <paramref name="halfWidth"/> metres either side of
+    /// its middle at <paramref name="distance"/>: a person waits for the sights to settle before squeezing.</summary>
+    private bool Steady(float distance, float halfWidth)
+    {
+        float size = MathF.Atan2(halfWidth, MathF.Max(0.5f, distance)) * MathUtil.Rad2Deg;
+        return BotAim.ErrorDegrees(distance, _aim.StillSeconds) <= MathF.Max(0.8f, 1.4f * size) || _aim.StillSeconds > 0.7f;
     }
 
     private void Trigger(Weapon? gun, bool onTarget)
@@ -512,7 +525,7 @@ public sealed class PlayerBot
             else if (!seen) { LookAt(screen, point); _hands.Hold(Key.W, Flat(point - screen.Position).Length() > 4f); return; }
         }
         float off = AimAt(screen, point, distance);
-        Trigger(gun, off < FireWithinDegrees * 0.8f);
+        Trigger(gun, off < FireWithinDegrees * 0.8f && Steady(distance, 0.25f));
     }
 
     private void Carry(BotScreen screen, Goal goal)
@@ -600,7 +613,7 @@ public sealed class PlayerBot
         float dy = Wrap(yaw - CurrentYaw(screen));
         float dp = pitch - screen.Player.Pitch;
         var left = _hands.Turn(dy, dp, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
-        _turnedThisFrame += new Vector2(dy, dp).Length() - left.Length();
+        _turnedThisFrame = MathF.Max(_turnedThisFrame, new Vector2(dy, dp).Length());
         return left.Length() + 0f;
     }
 

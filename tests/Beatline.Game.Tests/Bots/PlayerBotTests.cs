@@ -65,9 +65,10 @@ public class PlayerBotTests
         Assert.True(BotAim.ErrorDegrees(40f, 2f) > BotAim.ErrorDegrees(10f, 2f));
         Assert.True(BotAim.ErrorDegrees(20f, 0f) > 2.5f * BotAim.ErrorDegrees(20f, 3f));
         var aim = new BotAim(7);
-        aim.Update(0f, 1f / 60f, 10f);
+        aim.Update(0f, 1f / 60f, 30f);
         float moving = aim.Offset(20f).Length();
-        for (int i = 1; i <= 120; i++) aim.Update(i / 60f, 1f / 60f, 0f);
+        // Small corrections of the hand's wander do not count as turning.
+        for (int i = 1; i <= 120; i++) aim.Update(i / 60f, 1f / 60f, 1.5f);
         Assert.True(aim.StillSeconds > 1.9f);
         Assert.True(aim.Offset(20f).Length() <= BotAim.ErrorDegrees(20f, aim.StillSeconds) + 1e-4f);
         Assert.True(moving <= BotAim.ErrorDegrees(20f, 0f) + 1e-4f);
