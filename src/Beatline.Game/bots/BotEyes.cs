@@ -121,6 +121,10 @@ public sealed class BotEyes
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    /// <summary>The bot went to where it last saw <paramref name="enemy"/> and he is not there: forget the spot
+    /// until he shows again (on the screen or the minimap).</summary>
+    public void NotThere(EnemyHealth enemy) => _lastSeen.Remove(enemy);
+
     /// <summary>Forgets what it saw (a new scene).</summary>
     public void Forget()
     {

@@ -84,7 +84,36 @@ public sealed class BotLegs
             if (!b.IsFinite || b.Max.Y < floor + 0.45f || b.Min.Y > floor + 1.8f) continue;
             grid.BlockBox(b, Radius);
         }
+        if (floor > RaisedFloor) BlockDrops(engine, grid, player, floor);
         return grid;
+    }
+
+    /// <summary>A floor above this height (a roof, a ledge) has edges to fall from.</summary>
+    public const float RaisedFloor = 0.5f;
+    /// <summary>Metres around the player within which the edges of a raised floor are looked for.</summary>
+    public const float DropReach = 60f;
+
+    /// <summary>On a raised floor, blocks the cells with nothing to stand on (beyond a roof's edge, a gap between
+    /// two roofs), grown by the walker's radius so the path keeps back from the edge.</summary>
+    private static void BlockDrops(Engine engine, NavGrid grid, SceneObject player, float floor)
+    {
+        var at = player.Transform.Position;
+        var (cx, cz) = grid.CellOf(at);
+        int reach = (int)(DropReach / grid.CellSize);
+        var drops = new List<(int X, int Z)>();
+        for (int z = Math.Max(0, cz - reach); z <= Math.Min(grid.Depth - 1, cz + reach); z++)
+            for (int x = Math.Max(0, cx - reach); x <= Math.Min(grid.Width - 1, cx + reach); x++)
+            {
+                if (grid.IsBlocked(x, z)) continue;
+                var c = grid.CentreOf(x, z, floor + 0.3f);
+                if (!engine.Physics.Raycast(c, -Vector3.UnitY, 0.9f, out _, hitTriggers: false, ignore: player)) drops.Add((x, z));
+            }
+        float h = grid.CellSize * 0.5f;
+        foreach (var (x, z) in drops)
+        {
+            var c = grid.CentreOf(x, z, floor);
+            grid.BlockBox(Bounds.FromMinMax(c - new Vector3(h, 0, h), c + new Vector3(h, 1, h)), Radius);
+        }
     }
 
     /// <summary>

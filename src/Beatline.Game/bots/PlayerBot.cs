@@ -50,6 +50,7 @@ public sealed class PlayerBot
     private Vector3? _cover;
     private float _lastDt;
     private float _firstHurtUnseen;
+    private string _objective = "";
 
     /// <param name="seed">Seed of the bot's own random numbers (its aim).</param>
     /// <param name="log">Where the bot says what it is doing.</param>
@@ -100,6 +101,8 @@ public sealed class PlayerBot
             return;
         }
 
+        var objective = screen.Objective;
+        if (objective != _objective) { _objective = objective; if (objective.Length > 0) _log($"bot reads: {objective}"); }
         _eyes.Look(engine, p.Owner, _time);
         _legs.Refresh(engine, p.Owner, _time, _walkthrough?.Avoid?.Invoke(screen));
         Decide(screen);
@@ -262,11 +265,10 @@ public sealed class PlayerBot
                 if (goal.Done == null) Advance();
                 break;
             case GoalKind.Fight:
-                Say(goal.Says);
                 if (goal.Grenades && ThrowGrenade(screen)) break;
                 if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
-                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Walk(screen, where, goal.Within); break; }
-                Hunt(screen);
+                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Say(goal.Says); Walk(screen, where, goal.Within); break; }
+                if (!Hunt(screen)) Say(goal.Says);
                 break;
             case GoalKind.Wait:
                 Say(goal.Says);
@@ -439,16 +441,23 @@ public sealed class PlayerBot
     private bool Hunt(BotScreen screen)
     {
         Vector3? best = null;
+        EnemyHealth? who = null;
         float bestD = float.MaxValue;
         foreach (var (enemy, at) in _eyes.LastSeen)
         {
             if (enemy.IsDead) continue;
             float d = Vector3.Distance(at, screen.Position);
-            if (d < bestD) { bestD = d; best = at; }
+            if (d < bestD) { bestD = d; best = at; who = enemy; }
         }
-        if (best == null) return false;
+        if (best == null)
+        {
+            // Nobody known: turn round to look for them.
+            _hands.Turn(90f * _lastDt, -screen.Player.Pitch, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
+            _turnedThisFrame = BotAim.TurningDegrees + 1f;
+            return false;
+        }
         Say("hunting the gang");
-        Walk(screen, best.Value, 3f);
+        if (Walk(screen, best.Value, 1.5f) || (!_legs.HasPath && Flat(best.Value - screen.Position).Length() < 4f)) _eyes.NotThere(who!);
         return true;
     }
 
