@@ -20,6 +20,13 @@ public sealed class WeaponInventory : Component
     public const string AmmoDisplayName = "AmmoText(Clone)";
     private static readonly Key[] NumberKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
 
+    /// <summary>After a shot of one of these guns hit a soldier or a prop that takes damage; true when that shot
+    /// finished it (killed, shot to pieces). The hit marker shows it.</summary>
+    public event Action<bool>? Hit;
+
+    /// <summary>A shot of one of these guns hit something that takes damage.</summary>
+    public void ReportHit(bool finished) => Hit?.Invoke(finished);
+
     /// <summary>The weapons in list order; index = weapon number.</summary>
     public List<Weapon> Weapons = new();
     /// <summary>Where shots start and point: the on-foot view's transform.</summary>
