@@ -160,6 +160,7 @@ public sealed class GameWindow
         public RaylibAudio? Audio;
         public Engine? Engine;
         public Beatline.Game.Patrol.Autopilot? Autopilot;
+        public Beatline.Game.Bots.WalkthroughRunner? Walkthrough;
         /// <summary>Whether the first frame's step has been run (it is then not run again by the loop).</summary>
         public bool FirstStepDone;
     }
@@ -195,6 +196,7 @@ public sealed class GameWindow
         // so the scene's start callbacks run here too; the loop then only draws the first frame.
         game.Autopilot = _settings.Autopilot ? new Beatline.Game.Patrol.Autopilot() : null;
         game.Autopilot?.Frame(engine, FirstFrameStep);
+        game.Walkthrough = _settings.Walkthrough ? new Beatline.Game.Bots.WalkthroughRunner(_settings.Seed ?? 1) : null;
         engine.Step(FirstFrameStep);
         game.FirstStepDone = true;
         StartupTrace.Mark("first step");
@@ -223,6 +225,8 @@ public sealed class GameWindow
         var stats = new FrameStats();
         var audio = game.Audio;
         var autopilot = game.Autopilot;
+        var walkthrough = game.Walkthrough;
+        bool walkthroughReported = false;
         double lastFrame = 0;
         try
         {
@@ -251,6 +255,16 @@ public sealed class GameWindow
                     _settings.TapKeysOf(stats.Frames + 1, engine.Input);
                     // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
                     autopilot?.Frame(engine, delta);
+                    // So does the walkthrough bot, with the keyboard and the mouse.
+                    if (walkthrough != null)
+                    {
+                        walkthrough.Frame(engine, delta);
+                        if (!walkthroughReported && walkthrough.Outcome(engine) is { } done)
+                        {
+                            walkthroughReported = true;
+                            Log.Info($"walkthrough: {(done.Finished ? "finished" : "failed")} in {done.Seconds:0} s, health {done.Health:0}, ammo {done.Ammo}" + (done.Finished ? "" : $": {done.Reason}"));
+                        }
+                    }
                     HandleWindowKeys(engine);
                 }
                 FollowWindowSettings(engine);
