@@ -52,3 +52,35 @@ public class GamepadMenuTests
         Assert.Equal("Enter: play    Esc: exit    F12: screenshot", host.ShownText("Hint"));
     }
 }
+
+/// <summary>The pad's B does what Esc does on every menu screen that has a way back, and A what Enter does.</summary>
+public class GamepadBackTests
+{
+    public static TheoryData<string> Screens => new() { "BikeSelection", "gunSelection", "LevelSelection", "MissionsMenu", "MissionMap" };
+
+    /// <summary>Where a screen leads after the menu's first seconds and one press (the scene then, and the open panels' count).</summary>
+    private static (string? Scene, int Shown) After(string screen, Action<Beatline.Platform.Hosting.HeadlessHost> press)
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load(screen).Step(2);
+        // Past the screen's intro (the missions menu's disclaimer) and loading cover.
+        host.StepSeconds(10f);
+        press(host);
+        host.StepSeconds(2f);
+        return (host.Engine.Scenes.Active?.Name, host.Engine.FindAll<Beatline.Platform.Ui.UiButton>().Count(b => b.IsUsable));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void B_on_the_pad_goes_where_Esc_goes_and_A_where_Enter_goes(string screen)
+    {
+        var byEsc = After(screen, h => h.Press(Key.Escape));
+        var byB = After(screen, h => h.PressPad(PadButton.East));
+        Assert.Equal(byEsc, byB);
+        var byEnter = After(screen, h => h.Press(Key.Enter));
+        var byA = After(screen, h => h.PressPad(PadButton.South));
+        Assert.Equal(byEnter, byA);
+        // The screens have a way back: Esc leaves the screen or changes what it shows.
+        Assert.NotEqual(After(screen, _ => { }), byEsc);
+    }
+}
