@@ -51,43 +51,27 @@ internal static class X11Probe
         return true;
     }
 
-    /// <summary>The X library's own connection test. Its complaint on the error stream is held back while
-    /// it runs, so the player reads one sentence, the game's.</summary>
+    /// <summary>The X library's own connection test (the library may say why on the error stream first).</summary>
     private static class XLibrary
     {
         private const string Library = "libX11.so.6";
 
+        [DllImport(Library, EntryPoint = "XInitThreads")]
+        private static extern int XInitThreads();
         [DllImport(Library, EntryPoint = "XOpenDisplay")]
         private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
         [DllImport(Library, EntryPoint = "XCloseDisplay")]
         private static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libc", EntryPoint = "dup")]
-        private static extern int Dup(int fd);
-        [DllImport("libc", EntryPoint = "dup2")]
-        private static extern int Dup2(int fd, int to);
-        [DllImport("libc", EntryPoint = "open")]
-        private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-        [DllImport("libc", EntryPoint = "close")]
-        private static extern int Close(int fd);
-
-        private const int StandardError = 2, WriteOnly = 1;
 
         /// <summary>True only when the X library is there and could not open the display.</summary>
         public static bool Refuses(string display)
         {
             try
             {
-                Console.Error.Flush();
-                int saved = Dup(StandardError);
-                int quiet = Open("/dev/null", WriteOnly);
-                if (saved >= 0 && quiet >= 0) Dup2(quiet, StandardError);
-                IntPtr opened;
-                try { opened = XOpenDisplay(display); }
-                finally
-                {
-                    if (saved >= 0) { Dup2(saved, StandardError); Close(saved); }
-                    if (quiet >= 0) Close(quiet);
-                }
+                // The window library uses the X library from several threads and sets it up for that as its
+                // first call; this is now the first, so it does the same.
+                XInitThreads();
+                IntPtr opened = XOpenDisplay(display);
                 if (opened == IntPtr.Zero) return true;
                 XCloseDisplay(opened);
                 return false;
