@@ -15,9 +15,10 @@ var benchmarks = new Dictionary<string, Action>
     ["render"] = () => RenderBenchmark.Run(options),
     ["startup"] = () => StartupBenchmark.Run(options),
     ["bare-window"] = StartupBenchmark.BareWindow,
+    ["reloads"] = () => ReloadMemoryBenchmark.Run(options),
 };
 // The benchmarks that open windows (and the fingerprint, which times nothing) run only when named.
-string[] windowed = { "render", "startup", "bare-window", "fingerprint" };
+string[] windowed = { "render", "startup", "bare-window", "fingerprint", "reloads" };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => !windowed.Contains(n)).ToArray();
 foreach (var name in chosen)
 {

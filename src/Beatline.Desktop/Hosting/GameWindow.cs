@@ -214,6 +214,7 @@ public sealed class GameWindow
         var stats = new FrameStats();
         var audio = game.Audio;
         var autopilot = game.Autopilot;
+        var memory = new MemoryAfterLoads(engine);
         double frameBudget = 1.0 / TargetFps;
         double lastFrame = 0;
         try
@@ -258,6 +259,7 @@ public sealed class GameWindow
                 bool last = _settings.Frames is int limit && frame >= limit;
                 if (!DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null)) _screenshotFailed = true;
                 stats.FrameDone();
+                memory.FrameDrawn();
                 if (stats.Frames == 1)
                 {
                     Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
