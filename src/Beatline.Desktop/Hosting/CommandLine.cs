@@ -37,9 +37,9 @@ public static class CommandLine
           --fullscreen         start in fullscreen (F11 toggles it while playing)
           --width W            window width in pixels (default 1280)
           --height H           window height in pixels (default 720)
-          --data-dir DIR       folder for progress, the log and screenshots
-                               (default: $BEATLINE_DATA_DIR, else $XDG_DATA_HOME/beatline,
-                               else ~/.local/share/beatline)
+          --data-dir DIR       one folder for progress, settings, the log, screenshots and the cache
+                               (default: $BEATLINE_DATA_DIR, else the system's folders: on Linux
+                               $XDG_DATA_HOME, $XDG_CONFIG_HOME and $XDG_CACHE_HOME/beatline)
           --scene NAME         start in the named scene (or the scene of that build index) instead of the first one
           --level N            play level N ({levels}) in the city straight away, skipping the menus
           --frames N           quit after N frames (stepping 1/60 s per frame)

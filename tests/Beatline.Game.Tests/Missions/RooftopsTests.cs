@@ -59,4 +59,40 @@ public class RooftopsTests
         Assert.True(mission.gameEnded);
         Assert.True(host.StepUntil(() => hud.LevelFailedPanel!.GetComponent<PanelToggle>()!.IsOpen, 8f));
     }
+
+    [Fact]
+    public void The_helipad_crew_hunting_a_player_out_of_sight_stays_on_its_roof()
+    {
+        var run = new MissionRun(Mission8Scene.Name, 8);
+        run.Down("RoofGangB1");
+        run.Down("RoofGangB2");
+        run.Player.Transform.Position = Mission8Scene.RoofC + new Vector3(0, Mission8Scene.RoofTop, 7);
+        run.Host.StepSeconds(0.5f);
+        // Back across the bridge, behind the fan on roof B: the crew comes after him up to the roof's edge, not over it.
+        run.Player.Transform.Position = new Vector3(-6, Mission8Scene.RoofTop, 8);
+        var crew = new[] { "RoofGangC1", "RoofGangC2", "RoofGangC3" }.Select(n => run.Host.Find(n)!).ToList();
+        for (int i = 0; i < 20; i++)
+        {
+            run.Host.StepSeconds(1f);
+            foreach (var g in crew)
+                Assert.True(g.Transform.Position.Y > Mission8Scene.RoofTop - 0.5f, $"{g.Name} fell off the roof to {g.Transform.Position}");
+        }
+        Assert.Contains(crew, g => g.Transform.Position.Z > Mission8Scene.RoofC.Z + 8); // they did come to the edge
+    }
+
+    /// <summary>Backing away from the gang along a roof's end edge, off the bridge line, the parapet holds the player.</summary>
+    [Theory]
+    [InlineData(5f, 24f, 0f)]    // roof A's north edge, beside where the bridge lands
+    [InlineData(-6f, 10f, 180f)] // roof B's south edge, backing towards roof A
+    public void The_parapet_holds_a_player_who_backs_into_a_roofs_end_edge(float x, float z, float yaw)
+    {
+        var run = new MissionRun(Mission8Scene.Name, 8);
+        run.Player.MaxHealth = run.Player.Health = 100f;
+        run.Player.Transform.Position = new Vector3(x, Mission8Scene.RoofTop, z);
+        run.Player.SetLook(yaw, 0);
+        run.Host.Step();
+        run.Host.Hold(Beatline.Platform.Input.Key.S).StepSeconds(2f).Release(Beatline.Platform.Input.Key.S).StepSeconds(1f);
+        Assert.False(run.Player.IsDead, $"the player fell from {run.Player.Transform.Position}");
+        Assert.Equal(Mission8Scene.RoofTop, run.Player.Transform.Position.Y, 1);
+    }
 }

@@ -16,6 +16,10 @@ public class CityLanesTests
     [InlineData(3, 0.0f, LaneOffset + 1f, 40f, 0.2f, -1f, true, 0f, -1f, 1f)]
     // The other lane going south (+z): the lane middle is at -2.3 seen from the road, right of travel is -x.
     [InlineData(3, 0.0f, -LaneOffset, 40f, 0f, 1f, true, 0f, 1f, 0f)]
+    // Strayed 0.8 m over the middle line: still its own lane, 3.1 m to the left of it.
+    [InlineData(3, 0.0f, -0.8f, 40f, 0f, -1f, true, 0f, -1f, -3.1f)]
+    // Well over it (passing): the other lane, 0.2 m right of its middle.
+    [InlineData(3, 0.0f, -2.1f, 40f, 0f, -1f, true, 0f, -1f, 0.2f)]
     // In a crossing on the avenue's middle line, heading mostly east: the avenue's direction, 2.3 m left of
     // the middle of its nearest lane (the right-hand one).
     [InlineData(3, 2.0f, 0f, 0f, 0.9f, -0.3f, true, 1f, 0f, -LaneOffset)]
@@ -25,10 +29,15 @@ public class CityLanesTests
         int street, float avenue, float dx, float dz, float hx, float hz, bool onRoad, float ex, float ez, float off)
     {
         var at = new Vector3(RoadCoord(street) + dx, 0, RoadCoord((int)avenue) + dz);
-        Assert.Equal(onRoad, Lanes.TryGetLane(at, Vector3.Normalize(new Vector3(hx, 0, hz)), out var dir, out float offRight));
+        Assert.Equal(onRoad, Lanes.TryGetLane(at, Vector3.Normalize(new Vector3(hx, 0, hz)), ownLane: false, out var dir, out float offRight));
         if (!onRoad) return;
         Assert.Equal(new Vector3(ex, 0, ez), dir);
         Assert.Equal(off, offRight, 2);
+        // Asked for its own lane, the right-hand one, wherever it is.
+        Lanes.TryGetLane(at, Vector3.Normalize(new Vector3(hx, 0, hz)), ownLane: true, out _, out float own);
+        var right = CityLayout.RightOf(dir);
+        float side = Vector3.Dot(at - new Vector3(dir.X != 0 ? at.X : RoadCoord(street), 0, dir.Z != 0 ? at.Z : RoadCoord((int)avenue)), right);
+        Assert.Equal(side - LaneOffset, own, 2);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class KeyboardSteeringTests
         public const float AvenueZ = -60f;
         private const float Half = 6f;
 
-        public bool TryGetLane(Vector3 p, Vector3 heading, out Vector3 direction, out float offRight)
+        public bool TryGetLane(Vector3 p, Vector3 heading, bool ownLane, out Vector3 direction, out float offRight)
         {
             direction = Vector3.Zero;
             offRight = 0;
@@ -26,7 +26,7 @@ public class KeyboardSteeringTests
             direction = street && (!avenue || MathF.Abs(heading.Z) >= MathF.Abs(heading.X)) ? alongZ : alongX;
             var right = new Vector3(-direction.Z, 0, direction.X);
             float side = Vector3.Dot(p - (direction == alongZ ? Vector3.Zero : new Vector3(0, 0, AvenueZ)), right);
-            offRight = side - (side >= 0 ? 2.3f : -2.3f);
+            offRight = side - (ownLane || side >= -1.2f ? 2.3f : -2.3f);
             return true;
         }
 
@@ -75,33 +75,36 @@ public class KeyboardSteeringTests
     public void A_turn_held_through_a_crossing_settles_on_the_new_street_and_the_lane_keeps_it_there(Key key, float side)
     {
         var newStreet = new Vector3(side, 0, 0);
-        // Returns how far (degrees) the bike turned past the new street's heading while the key was held.
-        float HeldThrough(bool help, out MotorbikeController bike)
+        // Returns how far (degrees) the bike was off the new street's heading when the turn settled, and the
+        // most it turned past that heading while the key stayed held (riding into the new lane).
+        (float AtSettle, float Past) HeldThrough(bool help, out MotorbikeController bike)
         {
-            // In the right-hand lane, 14 m short of the crossing's middle at 30 km/h; the key held for 2.5 s.
+            // In the right-hand lane, 14 m short of the crossing's middle at 30 km/h; the key held for 1.6 s.
             var (host, b) = Ride(help, new Vector3(2.3f, 0, Cross.AvenueZ + 14f), 30f);
             bike = b;
             host.Hold(Key.W).StepSeconds(0.45f);
             host.Release(Key.W).Hold(key);
-            float past = float.NegativeInfinity;
-            for (int i = 0; i < 125; i++)
+            float past = float.NegativeInfinity, atSettle = float.NaN;
+            for (int i = 0; i < 80; i++)
             {
                 host.Step();
                 past = MathF.Max(past, -side * Off(b, newStreet));
+                if (b.TurnSettled && float.IsNaN(atSettle)) atSettle = Off(b, newStreet);
             }
-            if (help) Assert.True(b.TurnSettled, "the turn did not settle");
+            if (help) Assert.True(b.TurnSettled, "the turn did not settle, or did not stay settled while the key was held");
             host.Release(key).Hold(Key.W).StepSeconds(2.5f);
-            return past;
+            return (atSettle, past);
         }
-        float helped = HeldThrough(help: true, out var bike);
-        Assert.InRange(helped, -1f, 3f);
+        var helped = HeldThrough(help: true, out var bike);
+        Assert.InRange(helped.AtSettle, -0.5f, 0.5f);
+        Assert.InRange(helped.Past, -1f, 20f);
         Assert.False(bike.TurnSettled);
         // Let go, it rides on along the new street in a lane.
         Assert.InRange(Off(bike, newStreet), -2f, 2f);
         Assert.InRange(MathF.Abs(bike.Transform.Position.Z - Cross.AvenueZ), 1.6f, 3.0f);
 
-        float free = HeldThrough(help: false, out _);
-        Assert.True(free > 60f, $"without the help the bike should turn on past the street ({free:0} degrees off)");
+        float free = HeldThrough(help: false, out _).Past;
+        Assert.True(free > 30f, $"without the help the bike should turn on past the street ({free:0} degrees off)");
     }
 
     [Fact]

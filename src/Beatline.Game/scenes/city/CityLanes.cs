@@ -6,7 +6,8 @@ namespace Beatline.Game.Scenes.City;
 
 /// <summary>
 /// The city's street grid as the bike's keyboard help sees it: streets run along z, avenues along x, each
-/// with a lane either side of its centre line; a crossing is where a street and an avenue overlap.
+/// with a lane either side of its centre line (the right-hand one the bike's own); a crossing is where a street
+/// and an avenue overlap.
 /// </summary>
 public sealed class CityLanes : IRideLanes
 {
@@ -14,17 +15,19 @@ public sealed class CityLanes : IRideLanes
     public const float CurbMargin = 1f;
 
     private const float HalfRoad = RoadWidth / 2f + CurbMargin;
+    /// <summary>Metres left of the middle line from which the bike counts as in the other lane.</summary>
+    public const float OtherLaneFrom = 1.2f;
 
-    public bool TryGetLane(Vector3 position, Vector3 heading, out Vector3 direction, out float offRight)
+    public bool TryGetLane(Vector3 position, Vector3 heading, bool ownLane, out Vector3 direction, out float offRight)
     {
         direction = Vector3.Zero;
         offRight = 0;
         float best = float.NegativeInfinity;
         // A street (constant x) runs along z; an avenue (constant z) along x.
         if (OnRoad(position.X, position.Z, out float streetX))
-            Consider(heading, new Vector3(0, 0, heading.Z >= 0 ? 1 : -1), new Vector3(streetX, 0, position.Z), position, ref best, ref direction, ref offRight);
+            Consider(heading, new Vector3(0, 0, heading.Z >= 0 ? 1 : -1), new Vector3(streetX, 0, position.Z), position, ownLane, ref best, ref direction, ref offRight);
         if (OnRoad(position.Z, position.X, out float avenueZ))
-            Consider(heading, new Vector3(heading.X >= 0 ? 1 : -1, 0, 0), new Vector3(position.X, 0, avenueZ), position, ref best, ref direction, ref offRight);
+            Consider(heading, new Vector3(heading.X >= 0 ? 1 : -1, 0, 0), new Vector3(position.X, 0, avenueZ), position, ownLane, ref best, ref direction, ref offRight);
         return best > float.NegativeInfinity;
     }
 
@@ -49,7 +52,7 @@ public sealed class CityLanes : IRideLanes
         return MathF.Abs(across - centre) <= HalfRoad && MathF.Abs(along) <= HalfExtent + HalfRoad;
     }
 
-    private static void Consider(Vector3 heading, Vector3 dir, Vector3 middle, Vector3 position, ref float best, ref Vector3 direction, ref float offRight)
+    private static void Consider(Vector3 heading, Vector3 dir, Vector3 middle, Vector3 position, bool ownLane, ref float best, ref Vector3 direction, ref float offRight)
     {
         float fit = Vector3.Dot(heading, dir);
         if (fit <= best) return;
@@ -57,6 +60,8 @@ public sealed class CityLanes : IRideLanes
         direction = dir;
         var right = RightOf(dir);
         float side = Vector3.Dot(new Vector3(position.X, 0, position.Z) - middle, right);
-        offRight = side - (side >= 0 ? LaneOffset : -LaneOffset);
+        // Traffic keeps to the right: a bike that strays over the middle line is brought back to its
+        // own lane; one that is well over (passing) keeps to the other lane until it comes back.
+        offRight = side - (ownLane || side >= -OtherLaneFrom ? LaneOffset : -LaneOffset);
     }
 }

@@ -73,6 +73,7 @@ internal static class CityPlayer
         ShapeKit.Solid(bike, new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 2.2f));
         // Keyboard riders are helped through the crossings and kept to their lane.
         bike.AddComponent<MotorbikeController>().Lanes = new CityLanes();
+        bike.AddComponent<ShopBikeRide>();
         var engine = bike.AddComponent<AudioSource>();
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;

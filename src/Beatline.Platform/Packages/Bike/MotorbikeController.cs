@@ -26,7 +26,7 @@ namespace Beatline.Platform.Packages.Bike;
 /// and less quickly the faster the bike goes, and letting go brings them back to the middle. With
 /// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
 /// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
-/// again to turn further), and with no steering key held the bike keeps gently to its lane. The gamepad's
+/// again, or hold on, to turn further), and with no steering key held the bike keeps gently to its lane. The gamepad's
 /// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
@@ -65,6 +65,9 @@ public sealed class MotorbikeController : Component
     private float _keySteer;
     private int _turnSide;
     private bool _turnActive, _turnArmed, _turnSettled;
+    private float _settledFor;
+    private float _sinceSettle = float.PositiveInfinity;
+    private const float AfterTurn = 2.5f;            // for this long after a turn settled the bike makes for its own lane
     private Vector3 _turnTo;
     private float _lean;
     private float _groundY;
@@ -145,6 +148,10 @@ public sealed class MotorbikeController : Component
 
     /// <summary>How fast the bars come back to the middle when the key is let go, share of full lock per second.</summary>
     public float KeySteerReturn = 7f;
+
+    /// <summary>Seconds a key may stay held after its turn settled before the bike turns on again (to change
+    /// lane after the turn, or to turn right round at a crossing).</summary>
+    public float SettleHold = 1f;
 
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
@@ -351,6 +358,7 @@ public sealed class MotorbikeController : Component
         var pos = Transform.Position;
         var heading = HeadingOf(yaw);
         int held = MathF.Sign(_keySteer);
+        _sinceSettle += dt;
         if (held == 0)
         {
             _turnSide = 0;
@@ -362,15 +370,23 @@ public sealed class MotorbikeController : Component
             // A new press: the turn it starts ends on the road a quarter turn that way, if the bike is on one.
             _turnSide = held;
             _turnArmed = _turnSettled = false;
-            _turnActive = lanes.TryGetLane(pos, heading, out var from, out _);
+            _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _);
             if (_turnActive) _turnTo = held * RightOf(from);
         }
         if (!_turnActive) return turn;
         if (_turnSettled)
         {
-            // Still held after the turn settled: the bars stay straight and the bike keeps the new heading.
+            // Still held after the turn settled: the bars stay straight and the bike rides into its new lane,
+            // for a moment; held on, the key steers again as if pressed afresh.
+            _settledFor += dt;
+            if (_settledFor >= SettleHold)
+            {
+                _turnSide = 0;
+                _turnSettled = false;
+                return turn;
+            }
             _steer = 0;
-            return Keep(lanes, 0, pos, heading, v, dt, toLane: false);
+            return Keep(lanes, 0, pos, heading, v, dt);
         }
         // The turn settles only where a road leads the new way (in a crossing); elsewhere it turns freely.
         if (!_turnArmed && lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo)) _turnArmed = true;
@@ -378,18 +394,20 @@ public sealed class MotorbikeController : Component
         float toGo = held * SignedAngle(heading, _turnTo);
         if (held * turn < toGo) return turn;
         _turnSettled = true;
+        _settledFor = 0;
+        _sinceSettle = 0;
         _steer = 0;
         float most = MathF.Max(yawRate, WalkTurnRate * MathUtil.Deg2Rad) * dt;
         return held * MathF.Max(toGo, -most);
     }
 
     /// <summary>Adds to this step's turn what brings the bike gently back onto the middle line of its lane.</summary>
-    private float Keep(IRideLanes lanes, float turn, Vector3 pos, Vector3 heading, float v, float dt, bool toLane = true)
+    private float Keep(IRideLanes lanes, float turn, Vector3 pos, Vector3 heading, float v, float dt)
     {
-        if (v < KeepMinMs || !lanes.TryGetLane(pos, heading, out var dir, out float offRight)) return turn;
+        if (v < KeepMinMs || !lanes.TryGetLane(pos, heading, _sinceSettle < AfterTurn, out var dir, out float offRight)) return turn;
         float off = SignedAngle(heading, dir);
         if (MathF.Abs(off) > KeepWindow * MathUtil.Deg2Rad) return turn;
-        float err = toLane ? off - MathF.Atan2(offRight, MathF.Max(8f, v * 1.2f)) : off;
+        float err = off - MathF.Atan2(offRight, MathF.Max(8f, v * 1.2f));
         float rate = Math.Clamp(err * KeepGain, -KeepRate, KeepRate) * MathUtil.Deg2Rad;
         return turn + rate * dt;
     }
