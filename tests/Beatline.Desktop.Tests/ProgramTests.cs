@@ -43,11 +43,14 @@ public class ProgramTests
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "no-cookies") });
 
         Assert.Equal(1, run.ExitCode);
-        // The X library may say why first, on a line of its own; the game's own word is one sentence, the last line.
         Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display '{server.Display}' refused the connection: this user is not authorised on it); start it from a desktop session.",
-            run.Errors.Trim().Split('\n')[^1]);
-        Assert.True(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length <= 2, run.Errors);
+            run.Errors.Trim());
         Assert.DoesNotContain("Exception", run.Output + run.Errors);
+
+        // With the server's cookie the same display lets the game in.
+        var allowed = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "3" },
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "server-auth") });
+        Assert.True(allowed.ExitCode == 0, $"exit code {allowed.ExitCode}\n{allowed.Errors}");
     }
 
     [XServerFact]
