@@ -243,6 +243,8 @@ public sealed class GameWindow
                     autopilot?.Frame(engine, delta);
                     HandleWindowKeys(engine);
                 }
+                int monitor = Raylib.GetCurrentMonitor();
+                engine.App.DisplaySize = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                 FollowWindowSettings(engine);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();
                 engine.App.ScreenHeight = Raylib.GetScreenHeight();
@@ -370,7 +372,17 @@ public sealed class GameWindow
         if (size.Width > 0 && size.Height > 0 && size != _windowSize)
         {
             _windowSize = size;
-            if (!_fullscreen) Raylib.SetWindowSize(Math.Max(MinWidth, size.Width), Math.Max(MinHeight, size.Height));
+            // A stored size larger than this display (kept from a bigger screen) is held to the display.
+            var display = app.DisplaySize;
+            int w = size.Width, h = size.Height;
+            if (display.Width > 0 && display.Height > 0 && (w > display.Width || h > display.Height))
+            {
+                float scale = MathF.Min((float)display.Width / w, (float)display.Height / h);
+                w = (int)(w * scale);
+                h = (int)(h * scale);
+                Log.Info($"window size {size.Width} x {size.Height} does not fit the {display.Width} x {display.Height} display: {w} x {h}");
+            }
+            if (!_fullscreen) Raylib.SetWindowSize(Math.Max(MinWidth, w), Math.Max(MinHeight, h));
         }
     }
 

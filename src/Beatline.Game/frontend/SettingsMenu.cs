@@ -75,10 +75,8 @@ public sealed class SettingsMenu : Component
             case SettingRow.Fullscreen: s.Fullscreen = !s.Fullscreen; break;
             case SettingRow.WindowSize:
             {
-                var sizes = PlayerSettings.WindowSizes;
-                int at = Array.IndexOf(sizes, (s.WindowWidth, s.WindowHeight));
-                at = at < 0 ? (d > 0 ? 0 : sizes.Length - 1) : (at + d + sizes.Length) % sizes.Length;
-                (s.WindowWidth, s.WindowHeight) = sizes[at];
+                var size = PlayerSettings.StepWindowSize((s.WindowWidth, s.WindowHeight), d, Engine.App.DisplaySize);
+                (s.WindowWidth, s.WindowHeight) = size;
                 break;
             }
             case SettingRow.Graphics: s.Graphics = (s.Graphics + d + 3) % 3; break;

@@ -27,6 +27,30 @@ public sealed class PlayerSettings
     /// <summary>Window sizes offered on the settings screen.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
 
+    /// <summary>The window size one step smaller (<paramref name="direction"/> -1) or larger (+1) than
+    /// <paramref name="current"/> among <see cref="WindowSizes"/> that fit on a display of
+    /// <paramref name="display"/> (all of them when its size is not known): it stops at the smallest and the
+    /// largest rather than going round. A size not in the list steps to the nearest listed one that way.</summary>
+    public static (int Width, int Height) StepWindowSize((int Width, int Height) current, int direction, (int Width, int Height) display)
+    {
+        bool known = display.Width > 0 && display.Height > 0;
+        var fitting = new List<(int Width, int Height)>();
+        foreach (var size in WindowSizes)
+            if (!known || (size.Width <= display.Width && size.Height <= display.Height)) fitting.Add(size);
+        if (fitting.Count == 0) fitting.Add(WindowSizes[0]);
+        int at = fitting.IndexOf(current);
+        if (current.Width <= 0 || current.Height <= 0) return direction > 0 ? fitting[0] : fitting[^1];
+        if (at < 0)
+        {
+            // Not a listed size (or one too large now): the next listed size that way, by area.
+            long area = (long)current.Width * current.Height;
+            at = direction > 0 ? fitting.FindIndex(f => (long)f.Width * f.Height > area) : fitting.FindLastIndex(f => (long)f.Width * f.Height < area);
+            if (at < 0) at = direction > 0 ? fitting.Count - 1 : 0;
+            return fitting[at];
+        }
+        return fitting[Math.Clamp(at + Math.Sign(direction), 0, fitting.Count - 1)];
+    }
+
     /// <summary>Volumes in percent.</summary>
     public int MasterVolume = 100, MusicVolume = 100, EffectsVolume = 100;
     /// <summary>Mouse look speed in percent of the shipped speed.</summary>

@@ -20,6 +20,9 @@ public sealed class AppServices
     /// <summary>Window height in pixels (the host keeps it current).</summary>
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>Size of the display the window is on, pixels (0 x 0 when not known, as headless).</summary>
+    public (int Width, int Height) DisplaySize { get; set; }
+
     /// <summary>Fullscreen as the player wants it; the desktop host follows it (and writes it back when F11 is pressed).</summary>
     public bool Fullscreen { get; set; }
 
