@@ -107,6 +107,7 @@ public sealed class GameWindow
             catch (Exception e) { Log.Warn($"working out the first frame ahead failed: {e.Message}"); }
             StartupTrace.Mark("first frame rehearsed");
             engine = game.Engine!;
+            XServerLoss.Watch(engine);
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             Loop(engine, renderer, game);
             if (_screenshotFailed)
@@ -239,6 +240,7 @@ public sealed class GameWindow
                 if (!stepped)
                 {
                     (_input ??= new InputBridge()).Poll(engine.Input);
+                    _settings.TapKeysOf(stats.Frames + 1, engine.Input);
                     // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
                     autopilot?.Frame(engine, delta);
                     HandleWindowKeys(engine);
@@ -372,17 +374,14 @@ public sealed class GameWindow
         if (size.Width > 0 && size.Height > 0 && size != _windowSize)
         {
             _windowSize = size;
-            // A stored size larger than this display (kept from a bigger screen) is held to the display.
-            var display = app.DisplaySize;
-            int w = size.Width, h = size.Height;
-            if (display.Width > 0 && display.Height > 0 && (w > display.Width || h > display.Height))
+            if (!_fullscreen)
             {
-                float scale = MathF.Min((float)display.Width / w, (float)display.Height / h);
-                w = (int)(w * scale);
-                h = (int)(h * scale);
-                Log.Info($"window size {size.Width} x {size.Height} does not fit the {display.Width} x {display.Height} display: {w} x {h}");
+                // A stored size comes from a file: no larger than the monitor (100000 x 100000 once opened 16384 x 16384).
+                int monitor = Raylib.GetCurrentMonitor();
+                var fit = WindowBounds.Fit(size, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)), (MinWidth, MinHeight));
+                if (fit != size) Log.Info($"window: {size.Width} x {size.Height} asked for, {fit.Width} x {fit.Height} fits the monitor");
+                Raylib.SetWindowSize(fit.Width, fit.Height);
             }
-            if (!_fullscreen) Raylib.SetWindowSize(Math.Max(MinWidth, w), Math.Max(MinHeight, h));
         }
     }
 

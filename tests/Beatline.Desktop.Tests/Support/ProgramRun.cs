@@ -13,6 +13,10 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Run(args, environment, null, signals: null);
 
+    /// <summary>Runs the program and, while it runs, <paramref name="whileRunning"/>; then waits for it to end.</summary>
+    public static ProgramRun StartWhile(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, Action<Process> whileRunning) =>
+        Run(args, environment, whileRunning, signals: null);
+
     /// <summary>Runs the program until <paramref name="ready"/> holds, then sends it the signal and waits
     /// for it to end.</summary>
     /// <remarks>A program inherits the signals its starter ignores, and a test run started in the background

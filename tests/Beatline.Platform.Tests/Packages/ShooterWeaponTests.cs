@@ -32,6 +32,52 @@ public class ShooterWeaponTests
     }
 
     [Fact]
+    public void The_hit_marker_shows_a_hit_on_a_soldier_or_a_prop_red_when_the_shot_finishes_it_and_nothing_for_a_miss()
+    {
+        SoldierRefs soldier = null!;
+        Shootable camera = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            soldier = a.Soldier(scene, new Vector3(-3, 0, -10));
+            var cam = ShooterArena.Wall(scene, new Vector3(4, 3f, -12), new Vector3(0.4f, 0.4f, 0.6f));
+            camera = cam.AddComponent<Shootable>();
+            camera.HitPoints = 40f;
+        });
+        arena.Settle();
+        var marker = arena.Engine.FindFirst<HitMarker>()!;
+        Assert.False(marker.Showing);
+        arena.Inventory.Current!.SpreadDegrees = 0;
+
+        void Shoot(Vector3 at)
+        {
+            // Past the gun's fire interval, then aim and fire.
+            arena.Host.StepSeconds(0.25f);
+            arena.Player.LookAtPoint(at);
+            Assert.True(arena.Inventory.Fire());
+            arena.Host.Step();
+        }
+        // A miss, into the sky: nothing.
+        Shoot(new Vector3(0, 30, -10));
+        Assert.False(marker.Showing);
+        // The soldier, not yet down: white; it goes after a moment.
+        Shoot(soldier.Root.Transform.Position + Chest);
+        Assert.True(marker.Showing && !marker.ShowingFinish);
+        arena.Host.StepSeconds(HitMarker.HitSeconds);
+        Assert.False(marker.Showing);
+        // The camera, twice: the second shot breaks it, red.
+        Shoot(camera.Transform.Position);
+        Assert.True(marker.Showing && !marker.ShowingFinish);
+        Shoot(camera.Transform.Position);
+        Assert.True(camera.IsDestroyedByDamage);
+        Assert.True(marker.Showing && marker.ShowingFinish);
+        arena.Host.StepSeconds(HitMarker.FinishSeconds);
+        Assert.False(marker.Showing);
+        // A wrecked camera takes no more hits and shows none.
+        Shoot(camera.Transform.Position);
+        Assert.False(marker.Showing);
+    }
+
+    [Fact]
     public void Holding_the_trigger_fires_an_automatic_weapon_at_its_rate_and_a_pistol_once_per_press()
     {
         var arena = new ShooterArena();
@@ -102,6 +148,43 @@ public class ShooterWeaponTests
         Assert.False(arena.Inventory.Fire());
         Assert.False(smg.IsReloading);
         Assert.Equal(25, smg.ShotsFired);
+    }
+
+    [Fact]
+    public void The_last_round_out_reloads_the_gun_by_itself_without_another_pull_of_the_trigger()
+    {
+        var arena = new ShooterArena();
+        arena.Settle();
+        var pistol = arena.Inventory.Current!;
+        pistol.MagazineSize = pistol.AmmoInMagazine = 2;
+        pistol.ReserveAmmo = 10;
+        pistol.ReloadTime = 0.5f;
+        Assert.True(arena.Inventory.Fire());
+        arena.Host.StepSeconds(pistol.FireInterval + 0.02f);
+        Assert.True(arena.Inventory.Fire());
+        Assert.False(pistol.IsReloading);
+        arena.Host.StepSeconds(pistol.FireInterval + 0.05f);
+        Assert.True(pistol.IsReloading, "the empty gun reloads once the last shot is out");
+        arena.Host.StepSeconds(0.55f);
+        Assert.Equal("2 / 8", arena.Host.Text(WeaponInventory.AmmoDisplayName));
+    }
+
+    /// <summary>A press of R in the same frame as a shot from a full magazine (the two land in one frame when the
+    /// frame is long or the player quick) is kept for a moment, not lost: the gun reloads after the shot.</summary>
+    [Fact]
+    public void R_pressed_in_the_frame_of_a_shot_from_a_full_magazine_reloads_after_the_shot()
+    {
+        var arena = new ShooterArena();
+        arena.Inventory.GiveWeapon((int)WeaponKind.SubmachineGun);
+        arena.Settle();
+        var smg = arena.Inventory.Current!;
+        arena.Host.Input.SetMouseButton(MouseButton.Left, true);
+        arena.Host.Press(Key.R);
+        arena.Host.Input.SetMouseButton(MouseButton.Left, false);
+        arena.Host.Step();
+        Assert.Equal(1, smg.ShotsFired);
+        arena.Host.StepSeconds(0.1f);
+        Assert.True(smg.IsReloading, "the press of R was kept");
     }
 
     [Fact]

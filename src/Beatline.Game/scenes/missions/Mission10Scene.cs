@@ -38,6 +38,9 @@ public static class Mission10Scene
     public static readonly Vector3 Spawn = new(0, 0, 26);
     public static readonly Vector3 LoadingBay = new(14, 0, 4);
     public static readonly Vector3 BossRoom = new(0, 0, -22);
+    /// <summary>Where reinforcements wait in the yard east of the loading bay: beyond the wall, behind the container.</summary>
+    public static readonly Vector3[] YardSpots = { new(24, 0, 8), new(26, 0, -1), new(27, 0, -8), new(21, 0, 11) };
+    public static readonly Vector3[] AmmoBoxes = { new(-3.5f, 0, 16.5f), new(-14.5f, 0, -12f), new(14.5f, 0, -13f) };
 
     public static void Build(Scene scene)
     {
@@ -66,24 +69,30 @@ public static class Mission10Scene
         boss[0].Transform.LocalScale = new Vector3(1.15f);
         foreach (var g in boss) g.GetComponent<EnemyAI>()!.Patrol = false;
 
-        // Reinforcements wait at the loading bay, out of sight, for every third man down.
+        // Reinforcements wait in the yard beyond the loading bay for every third man down; each comes in from a spot
+        // the player cannot see and walks in through the bay.
         var waves = new List<List<SceneObject>>();
         for (int w = 0; w < 3; w++)
         {
             var wave = MissionProps.GuardGroup(scene, $"Reinforcement{w + 1}_", SoldierColors.Camo,
-                new[] { (LoadingBay + new Vector3(4, 0, -1), -90f), (LoadingBay + new Vector3(4, 0, 1.5f), -90f) }, 40f);
+                new[] { (YardSpots[0], -90f), (YardSpots[1], -90f) }, 40f);
             foreach (var g in wave) g.SetActive(false);
             waves.Add(wave);
         }
+        var arrivals = set.ManagerObject.AddComponent<HiddenArrivals>();
+        arrivals.points = YardSpots;
+        arrivals.entry = LoadingBay;
+        // Ammunition boxes: by the front door, in the office and in the garage.
+        foreach (var at in AmmoBoxes) AmmoPickup.CreateBox(scene, world, at);
 
         var kills = set.ManagerObject.AddComponent<KillMilestones>();
         kills.events = set.Events;
         foreach (var g in crews.SelectMany(c => c).Concat(waves.SelectMany(w => w)).Concat(boss)) kills.Watch(g.GetComponent<EnemyHealth>()!);
         void SendIn(List<SceneObject> wave, string line)
         {
-            MissionProps.SendIn(wave);
+            arrivals.Send(wave);
             env.HardKnockingSound();
-            set.Board.Show(line);
+            set.Board.Alert(line);
         }
         set.Events.Dead3Events.Add(() => SendIn(waves[0], "Reinforcements at the loading bay!"), "first reinforcements", fps.Owner);
         set.Events.Dead6Events.Add(() => SendIn(waves[1], "More of them through the loading bay."), "second reinforcements", fps.Owner);
@@ -96,7 +105,7 @@ public static class Mission10Scene
             {
                 fps.AnotherObjectiveDone();
                 int left = Rooms.Length - fps.noOfObjectivesDone;
-                if (left > 0) set.Board.Show($"{cleared} {left} room(s) to go.");
+                if (left > 0) set.Board.Show($"{cleared} {left} {(left == 1 ? "room" : "rooms")} to go.");
             }, "a room cleared", fps.Owner);
         }
         // The last room cleared opens the boss's door.

@@ -164,11 +164,23 @@ public sealed class Weapon : Component
         if (!ShooterPhysics.Raycast(Engine, origin, dir, Range, shooter, out var hit)) return;
         var obj = hit.Object;
         var location = obj.GetComponent<HitLocation>();
-        if (location != null) location.ApplyHit(Damage, hit.Distance);
-        else if (obj.GetComponentInParent<EnemyHealth>() is { } health) health.ApplyDamage(Damage, null, false, hit.Distance);
-        else if (obj.GetComponentInParent<Shootable>() is { } prop) prop.ApplyDamage(Damage);
+        var soldier = location != null ? location.Target : obj.GetComponentInParent<EnemyHealth>();
+        if (soldier != null && !soldier.IsDead)
+        {
+            if (location != null) location.ApplyHit(Damage, hit.Distance);
+            else soldier.ApplyDamage(Damage, null, false, hit.Distance);
+            ReportHit(soldier.IsDead);
+        }
+        else if (soldier == null && location == null && obj.GetComponentInParent<Shootable>() is { IsDestroyedByDamage: false } prop)
+        {
+            prop.ApplyDamage(Damage);
+            ReportHit(prop.IsDestroyedByDamage);
+        }
         if (!Melee && Effects.IsLive()) Effects!.ImpactAt(hit.Point, hit.Normal, location != null || obj.GetComponentInParent<EnemyHealth>() != null);
     }
+
+    /// <summary>Tells the inventory holding this gun (and so the hit marker) that a shot hit something that takes damage.</summary>
+    private void ReportHit(bool finished) => GetComponentInParent<WeaponInventory>()?.ReportHit(finished);
 
     /// <summary>Starts a reload when the magazine is not full and there is reserve ammunition. False otherwise.</summary>
     public bool StartReload()
@@ -221,6 +233,8 @@ public sealed class Weapon : Component
         if (dt <= 0) return;
         _kick = MathUtil.MoveTowards(_kick, 0, RecoilReturnRate * Recoil * dt + 1e-4f);
         _raise = MathUtil.MoveTowards(_raise, 0, dt / RaiseSeconds);
+        // An empty magazine reloads by itself once the last shot is out.
+        if (!Melee && AmmoInMagazine <= 0 && ReserveAmmo > 0 && !IsReloading && Time.GameTime >= _nextShotTime) StartReload();
         float dip = 0;
         if (IsReloading && ReloadTime > 0) dip = MathF.Sin(MathUtil.Clamp01((Time.GameTime - _reloadStarted) / ReloadTime) * MathF.PI);
         PoseModel(dip);

@@ -20,6 +20,13 @@ public sealed class WeaponInventory : Component
     public const string AmmoDisplayName = "AmmoText(Clone)";
     private static readonly Key[] NumberKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
 
+    /// <summary>After a shot of one of these guns hit a soldier or a prop that takes damage; true when that shot
+    /// finished it (killed, shot to pieces). The hit marker shows it.</summary>
+    public event Action<bool>? Hit;
+
+    /// <summary>A shot of one of these guns hit something that takes damage.</summary>
+    public void ReportHit(bool finished) => Hit?.Invoke(finished);
+
     /// <summary>The weapons in list order; index = weapon number.</summary>
     public List<Weapon> Weapons = new();
     /// <summary>Where shots start and point: the on-foot view's transform.</summary>
@@ -57,6 +64,10 @@ public sealed class WeaponInventory : Component
     private bool _aimButton;
     private float _baseFieldOfView;
     private const float ZoomRate = 10f;
+    /// <summary>Seconds a press of the reload key is kept when the gun cannot reload at that moment (a shot in the
+    /// same frame, the gun still coming up): it reloads as soon as it can, so the press is never lost.</summary>
+    public const float ReloadRequestSeconds = 0.5f;
+    private float _reloadWantedUntil = -1f;
 
     protected internal override void OnCreate()
     {
@@ -91,6 +102,7 @@ public sealed class WeaponInventory : Component
 
     protected internal override void OnDisable()
     {
+        _reloadWantedUntil = -1f;
         _fireHeld = _firePressed = _aimButton = false;
         IsAiming = false;
         if (ViewCamera != null && _baseFieldOfView > 0) ViewCamera.FieldOfView = _baseFieldOfView;
@@ -109,13 +121,14 @@ public sealed class WeaponInventory : Component
                 if (input.GetKeyDown(NumberKeys[i])) SelectWeapon(i);
             if (input.MouseWheel < 0) SelectNext(1);
             else if (input.MouseWheel > 0) SelectNext(-1);
-            if (input.GetKeyDown(Key.R)) Reload();
-
             bool mouseFree = input.CursorLocked || !Engine.Ui.PointerOverUi;
             bool held = _fireHeld || (mouseFree && input.GetMouseButton(MouseButton.Left));
             bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left));
             var weapon = Current;
             if (weapon != null && (weapon.Automatic ? held : pressed)) Fire();
+
+            if (input.GetKeyDown(Key.R)) _reloadWantedUntil = Time.GameTime + ReloadRequestSeconds;
+            if (_reloadWantedUntil >= Time.GameTime && (Reload() || (Current?.IsReloading ?? true))) _reloadWantedUntil = -1f;
             IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right)) && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
         }
         else IsAiming = false;
