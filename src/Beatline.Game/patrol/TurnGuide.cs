@@ -43,7 +43,11 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
             var dout = Flat(points[i + 1] - points[i]);
             // The step from the road to the offender at the end is not a turn.
             if (i + 2 == points.Length && dout.Length() < ArrivalStep) break;
-            if (din.LengthSquared() < 1e-4f || dout.LengthSquared() < 1e-4f) continue;
+            if (dout.LengthSquared() < 1e-4f) continue;
+            // The first leg can be a short step across a crossing the bike is in (its point on the nearest
+            // road lies on the cross street): the way on is then judged from where the bike is heading.
+            if (i == 1 && din.Length() < ShortFirstLeg && heading.LengthSquared() > 1e-6f) din = heading;
+            if (din.LengthSquared() < 1e-4f) continue;
             din = Vector3.Normalize(din);
             dout = Vector3.Normalize(dout);
             float cos = Vector3.Dot(din, dout);
@@ -73,6 +77,8 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
     private const float BehindCos = -0.5f;
     private const float StraightCos = 0.9f;
     private const float BackCos = -0.7f;
+    /// <summary>A first leg shorter than this (metres) is a step across the crossing the bike is in.</summary>
+    private const float ShortFirstLeg = 9f;
     /// <summary>A last leg shorter than this (metres) is the step from the road to the offender.</summary>
     public const float ArrivalStep = 9f;
 
