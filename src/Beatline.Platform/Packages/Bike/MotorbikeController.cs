@@ -60,6 +60,7 @@ public sealed class MotorbikeController : Component
     private const float KeyHighSpeedMs = 33f;       // from this speed a held key turns them least far
     private const float ArmAhead = 2f;              // a turn settles once a road leads its way this far ahead of the bike
     private const float KeepMinMs = 2f;             // lane keeping works above this speed
+    private const float AlongRoadCos = 0.7f;        // a heading within about 45 degrees of a road's runs along it
 
     private float _steer;
     private float _keySteer;
@@ -370,7 +371,8 @@ public sealed class MotorbikeController : Component
             // A new press: the turn it starts ends on the road a quarter turn that way, if the bike is on one.
             _turnSide = held;
             _turnArmed = _turnSettled = false;
-            _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _);
+            // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
+            _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
             if (_turnActive) _turnTo = held * RightOf(from);
         }
         if (!_turnActive) return turn;
