@@ -177,3 +177,24 @@ public class KeyboardSteeringAcrossTests
         Assert.True(bike.Transform.Forward.X * side > 0.5f, $"heading {bike.Transform.Forward} after holding {key}");
     }
 }
+
+public class RollingBackSteeringTests
+{
+    [Theory]
+    [InlineData(Key.A, -1f)]
+    [InlineData(Key.D, 1f)]
+    public void Throttle_and_a_steering_key_while_still_rolling_back_turn_the_bike_the_way_the_key_says(Key key, float side)
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s => bike = VehiclesBikeTests.Bike(s, Vector3.Zero));
+        bike.Place(Vector3.Zero, -Vector3.UnitZ, -20f);
+        host.Hold(Key.W).Hold(key).StepSeconds(0.8f);
+        Assert.True(bike.Transform.Forward.X * side > 0.2f, $"heading {bike.Transform.Forward} after W and {key}");
+        // Reversing on purpose (brake held) still turns the nose the other way, as a bike pushed backwards does.
+        MotorbikeController reversing = null!;
+        var back = Run(s => reversing = VehiclesBikeTests.Bike(s, Vector3.Zero));
+        reversing.Place(Vector3.Zero, -Vector3.UnitZ, -20f);
+        back.Hold(Key.S).Hold(key).StepSeconds(0.8f);
+        Assert.True(reversing.Transform.Forward.X * side < -0.05f, $"heading {reversing.Transform.Forward} reversing with {key}");
+    }
+}

@@ -274,7 +274,9 @@ public sealed class MotorbikeController : Component
         // At walking pace the bike turns tightly, as a rider walks it round with the bars on full lock.
         if (speedAbs < WalkPaceMs)
             yawRate = MathF.Max(yawRate, WalkTurnRate * MathUtil.Deg2Rad * MathUtil.Clamp01(speedAbs / CreepMs));
-        float direction = MathF.Sign(v);
+        // Reversing turns the nose the other way; but with the throttle open the rider means to go forwards,
+        // and the last of a roll backwards must not swing the bike round the wrong way.
+        float direction = Throttle > 0 && v < 0 ? 1f : MathF.Sign(v);
         // At walking pace (or pressed against a wall) the bike still turns while the rider works the
         // throttle or the brake, so it can always be pointed away from what it ran into.
         float pivot = PivotRate * MathUtil.Deg2Rad * MathF.Max(Throttle, BrakeInput) * (1f - MathUtil.Clamp01(speedAbs / FullSteerSpeedMs));
