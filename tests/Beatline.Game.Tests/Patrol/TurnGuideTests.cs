@@ -21,6 +21,8 @@ public class TurnGuideTests
         // route goes straight on north, which is no turn for the rider.
         { "a short step across the crossing the bike is in", new[] { V(2.3f, 0), V(0, 0), V(0, -200), V(-4, -200) }, TurnKind.Ahead, 206.3f, "OFFENDER AHEAD 200 m" },
         { "the same step, then the way on turns right", new[] { V(-2.3f, 0), V(0, 0), V(160, 0), V(160, -4) }, TurnKind.Right, 2.3f, "TURN RIGHT NOW" },
+        // Standing across the road in a crossing, facing east, the route leading north: turn left now.
+        { "the route leads off to the side", new[] { V(0, 0), V(0, -400), V(80, -400) }, TurnKind.Left, 0f, "TURN LEFT NOW" },
         { "turning back at a dead end", new[] { V(0, 0), V(0, -50), V(0, -10), V(40, -10) }, TurnKind.TurnRound, 50f, "TURN ROUND IN 50 m" },
     };
 
@@ -30,7 +32,7 @@ public class TurnGuideTests
     [MemberData(nameof(Routes))]
     public void The_next_turn_is_the_first_bend_of_the_route_with_its_distance(string what, Vector3[] points, TurnKind kind, float distance, string shown)
     {
-        var next = NextTurn.Of(points, North);
+        var next = NextTurn.Of(points, what.Contains("off to the side") ? Vector3.UnitX : North);
         Assert.True(kind == next.Kind, what);
         Assert.Equal(distance, next.Distance, 1);
         Assert.Equal(shown, TurnAnnouncement.Describe(next, NextTurn.Rounded(next.Distance)));
