@@ -72,7 +72,7 @@ public class WindowSizeStepTests
         { (1920, 1080), 1, (1920, 1080), (1920, 1080) },
         { (1280, 720), -1, (1920, 1080), (1280, 720) },
         // Not stepping round from the largest to the smallest on a big display.
-        { (2560, 1440), 1, (3840, 2160), (2560, 1440) },
+        { (3840, 2160), 1, (3840, 2160), (3840, 2160) },
         // No size chosen yet: up gives the smallest, down the largest that fits.
         { (0, 0), 1, (1920, 1080), (1280, 720) },
         { (0, 0), -1, (1920, 1080), (1920, 1080) },
@@ -83,5 +83,5 @@ public class WindowSizeStepTests
     [Theory]
     [MemberData(nameof(Steps))]
     public void Window_sizes_step_through_those_that_fit_the_display_and_stop_at_the_ends((int, int) current, int direction, (int, int) display, (int, int) expected) =>
-        Assert.Equal(expected, PlayerSettings.StepWindowSize(current, direction, display));
+        Assert.Equal(expected, PlayerSettings.StepWindowSize(current, direction, ScreenModes.WindowSizes(display)));
 }
