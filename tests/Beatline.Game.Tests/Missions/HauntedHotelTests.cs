@@ -124,4 +124,28 @@ public class HauntedHotelTests
         host.StepSeconds(1f);
         Assert.False(Open(), "room 1 opened again");
     }
+
+    [Fact]
+    public void Room_1_stays_open_while_a_gang_member_is_inside_so_nobody_the_mission_needs_is_shut_in()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        var door1 = host.Find("Door1")!.Transform;
+        float closedYaw = MathUtil.ToEulerDegrees(door1.LocalRotation).Y;
+        bool Open() => MathF.Abs(MathUtil.ToEulerDegrees(door1.LocalRotation).Y - closedYaw) > 60f;
+        player.Transform.Position = new Vector3(0, 0, 2);
+        host.StepSeconds(1.5f);
+        player.Transform.Position = new Vector3(-8, 0, -3);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        // One of room 2's gang came after the player into room 1 and is still there when the player walks out.
+        var straggler = host.Find("Room2Gang1")!;
+        straggler.GetComponent<EnemyAI>()!.Enabled = false;
+        straggler.Transform.Position = new Vector3(-6, 0, -7);
+        player.Transform.Position = new Vector3(0.5f, 0, -5);
+        host.StepSeconds(2f);
+        Assert.True(Open(), "room 1 shut with a gang member inside");
+        run.Down("Room2Gang1");
+        Assert.True(host.StepUntil(() => !Open(), 2f), "with him down, the door bangs shut");
+    }
 }
