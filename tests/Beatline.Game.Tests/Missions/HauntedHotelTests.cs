@@ -148,4 +148,24 @@ public class HauntedHotelTests
         run.Down("Room2Gang1");
         Assert.True(host.StepUntil(() => !Open(), 2f), "with him down, the door bangs shut");
     }
+
+    [Fact]
+    public void The_gang_behind_shut_doors_does_not_see_the_player_walk_in_to_the_keycard()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        // Down the corridor and into room 1, past the shut doors of rooms 3 and 4, at walking pace.
+        var path = new[] { new Vector3(0, 0, 14), new Vector3(0, 0, -4.9f), new Vector3(-4, 0, -4.9f), new Vector3(-4.9f, 0, -4.5f), new Vector3(-8, 0, -3.2f) };
+        for (int k = 0; k + 1 < path.Length; k++)
+        {
+            float length = Vector3.Distance(path[k], path[k + 1]);
+            for (float d = 0; d < length; d += player.WalkSpeed / 60f)
+            {
+                player.Transform.Position = Vector3.Lerp(path[k], path[k + 1], d / length);
+                host.Step();
+                foreach (var name in new[] { "Room3Gang1", "Room3Gang2", "Boss", "Room4Gang2" })
+                    Assert.False(host.Find(name)!.GetComponent<EnemyAI>()!.HasNoticedPlayer, $"{name} saw the player at {player.Transform.Position} through a shut door");
+            }
+        }
+    }
 }

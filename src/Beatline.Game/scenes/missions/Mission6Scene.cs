@@ -263,6 +263,11 @@ public static class Mission6Scene
             var (z, side) = DoorsAt[i];
             // Hinged at the corridor end of the opening nearer the entrance; it swings into the room.
             MissionDoors.Door(scene, anim, $"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), 1.6f, -side * 100f, doorParams[i]);
+            // The wall over the doorway, down to the top of the door.
+            var lintel = scene.CreateObject("Lintel", new Vector3(side * 2f, 2.8f, z), hotel);
+            ShapeKit.Box(lintel, Vector3.Zero, new Vector3(0.25f, 0.8f, 1.7f), Wallpaper);
+            ShapeKit.Solid(lintel, Vector3.Zero, new Vector3(0.25f, 0.8f, 1.7f));
+            foreach (var r in lintel.GetComponentsInChildren<ShapeRenderer>()) r.Material = walls;
         }
         var deskObj = scene.CreateObject("Desk1", new Vector3(-10.6f, 0, -2.2f), roomsObj);
         ShapeKit.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
