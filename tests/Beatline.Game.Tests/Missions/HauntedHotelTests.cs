@@ -168,4 +168,32 @@ public class HauntedHotelTests
             }
         }
     }
+
+    [Fact]
+    public void Room_2s_gang_hunting_the_player_against_the_wall_between_the_rooms_stays_inside_the_hotel()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        player.Transform.Position = new Vector3(-8, 0, -3.2f);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        // They push against the wall towards the player, side by side, turning as the player walks out and down the corridor.
+        var path = new[] { new Vector3(-8, 0, -3.2f), new Vector3(-1, 0, -5), new Vector3(-0.8f, 0, -13.5f) };
+        var gang = new[] { host.Find("Room2Gang1")!, host.Find("Room2Gang2")! };
+        var last = gang.Select(g => g.Transform.Position).ToArray();
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            float t = i / 60f;
+            int leg = Math.Min(1, (int)(t / 4f));
+            player.Transform.Position = Vector3.Lerp(path[leg], path[leg + 1], Math.Min(1f, t / 4f - leg));
+            host.Step();
+            for (int k = 0; k < gang.Length; k++)
+            {
+                var p = gang[k].Transform.Position;
+                Assert.True(Vector3.Distance(p, last[k]) < 0.3f, $"{gang[k].Name} was thrown from {last[k]} to {p}");
+                Assert.True(MathF.Abs(p.X) < 11.9f && p.Z > -19.9f && p.Z < 3.9f, $"{gang[k].Name} is out of the hotel at {p}");
+                last[k] = p;
+            }
+        }
+    }
 }
