@@ -97,7 +97,7 @@ public static class Mission4Scene
         getIn.TriggerEnter_Events.Add(() => cab.SetActive(false), "the player is in the cab", cab);
         getIn.TriggerEnter_Events.Add(fps.HideWaypointArrow, "GameManagerFPS.HideWaypointArrow", fps.Owner);
         cab.SetActive(false);
-        zone.GameManagerObjectivesFulfilledEvents.Add(() => CloseDoors(van), "the van's back doors shut", van);
+        zone.GameManagerObjectivesFulfilledEvents.Add(van.CloseDoors, "the van's back doors shut", van.Root);
         zone.GameManagerObjectivesFulfilledEvents.Add(() => cab.SetActive(true), "the cab opens", cab);
         zone.GameManagerObjectivesFulfilledEvents.Add(() =>
         {
@@ -191,38 +191,14 @@ public static class Mission4Scene
         return hint.Owner;
     }
 
-    private static readonly Color VanWhite = new(0.88f, 0.89f, 0.9f);
-    private static readonly Color PoliceBlue = new(0.12f, 0.22f, 0.55f);
-    private static readonly Color Tyre = new(0.06f, 0.06f, 0.07f);
     private static readonly Color ZoneYellow = new(0.95f, 0.8f, 0.15f);
 
     /// <summary>The police van, its back (towards the market) open over the drop zone.</summary>
-    private static SceneObject BuildVan(Scene scene, SceneObject world)
+    private static VanProp.Van BuildVan(Scene scene, SceneObject world)
     {
-        var van = scene.CreateObject("PoliceVan", VanAt, world);
-        ShapeKit.Box(van, new Vector3(0, 1.45f, 0.3f), new Vector3(2.3f, 2.2f, 4.6f), VanWhite);
-        ShapeKit.Box(van, new Vector3(0, 1.15f, 3.1f), new Vector3(2.3f, 1.6f, 1.2f), VanWhite);
-        ShapeKit.Box(van, new Vector3(0, 1.55f, 3.72f), new Vector3(2f, 0.6f, 0.04f), MissionArena.Window);
-        foreach (float side in new[] { -1.16f, 1.16f })
-        {
-            ShapeKit.Box(van, new Vector3(side, 1.2f, 0.6f), new Vector3(0.04f, 0.35f, 5.6f), PoliceBlue);
-            ShapeKit.Box(van, new Vector3(side, 1.65f, 2.9f), new Vector3(0.04f, 0.5f, 0.8f), MissionArena.Window);
-            foreach (float z in new[] { -1.2f, 2.8f })
-                ShapeKit.Part(van, "Wheel", Shape.Cylinder, Tyre, new Vector3(side * 0.9f, 0.38f, z), new Vector3(0.38f, 0.14f, 0.38f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
-        }
-        ShapeKit.Box(van, new Vector3(-0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(0.2f, 0.35f, 1f), unlit: true);
-        ShapeKit.Box(van, new Vector3(0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(1f, 0.15f, 0.15f), unlit: true);
-        // The dark load space behind the open doors.
-        ShapeKit.Box(van, new Vector3(0, 1.45f, -1.93f), new Vector3(2.1f, 2f, 0.04f), new Color(0.08f, 0.08f, 0.1f), unlit: true);
-        ShapeKit.Solid(van, new Vector3(0, 1.3f, 0.9f), new Vector3(2.3f, 2.6f, 5.8f));
-        foreach (var (name, x) in new[] { ("DoorL", -1.15f), ("DoorR", 1.15f) })
-        {
-            var hinge = scene.CreateObject(name, van);
-            hinge.Transform.LocalPosition = new Vector3(x, 0, -2.0f);
-            hinge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (x < 0 ? -1 : 1) * 1.75f);
-            ShapeKit.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.45f, 0), new Vector3(1.14f, 2.1f, 0.05f), VanWhite);
-            ShapeKit.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.8f, -0.03f), new Vector3(0.8f, 0.5f, 0.02f), MissionArena.Window);
-        }
+        var root = scene.CreateObject("PoliceVan", VanAt, world);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var van = VanProp.Build(root, VanProp.Police);
         // The drop zone painted on the road.
         var c = DropZoneAt with { Y = 0 };
         var h = DropZoneSize / 2;
@@ -233,15 +209,6 @@ public static class Mission4Scene
         ShapeKit.Box(scene.CreateObject("DropZoneGlow", c, world), new Vector3(0, 0.015f, 0), new Vector3(DropZoneSize.X, 0.01f, DropZoneSize.Z),
             ZoneYellow with { A = 0.14f }, unlit: true);
         return van;
-    }
-
-    private static void CloseDoors(SceneObject van)
-    {
-        foreach (var name in new[] { "DoorL", "DoorR" })
-        {
-            var door = van.FindChild(name);
-            if (door != null) door.Transform.LocalRotation = Quaternion.Identity;
-        }
     }
 
     private static readonly Color[] Awnings = { new(0.75f, 0.2f, 0.18f), new(0.2f, 0.5f, 0.35f), new(0.85f, 0.65f, 0.2f), new(0.25f, 0.35f, 0.65f) };

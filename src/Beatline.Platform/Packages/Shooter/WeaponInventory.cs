@@ -119,17 +119,19 @@ public sealed class WeaponInventory : Component
         {
             for (int i = 0; i < NumberKeys.Length; i++)
                 if (input.GetKeyDown(NumberKeys[i])) SelectWeapon(i);
-            if (input.MouseWheel < 0) SelectNext(1);
-            else if (input.MouseWheel > 0) SelectNext(-1);
+            if (input.MouseWheel < 0 || input.GetPadActionDown(PadBindings.NextGunId)) SelectNext(1);
+            else if (input.MouseWheel > 0 || input.GetPadActionDown(PadBindings.PreviousGunId)) SelectNext(-1);
             bool mouseFree = input.CursorLocked || !Engine.Ui.PointerOverUi;
-            bool held = _fireHeld || (mouseFree && input.GetMouseButton(MouseButton.Left));
-            bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left));
+            // The pad's fire and aim are its own (the triggers as shipped); they never touch the interface.
+            bool held = _fireHeld || (mouseFree && input.GetMouseButton(MouseButton.Left)) || input.GetPadAction(PadBindings.FireId);
+            bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left)) || input.GetPadActionDown(PadBindings.FireId);
             var weapon = Current;
             if (weapon != null && (weapon.Automatic ? held : pressed)) Fire();
 
             if (input.GetKeyDown(Key.R)) _reloadWantedUntil = Time.GameTime + ReloadRequestSeconds;
             if (_reloadWantedUntil >= Time.GameTime && (Reload() || (Current?.IsReloading ?? true))) _reloadWantedUntil = -1f;
-            IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right)) && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
+            IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right) || input.GetPadAction(PadBindings.AimId))
+                && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
         }
         else IsAiming = false;
         _firePressed = false;
