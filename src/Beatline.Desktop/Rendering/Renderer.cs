@@ -41,6 +41,8 @@ public sealed class Renderer : IDisposable
     public long Triangles => _world.Triangles;
     /// <summary>Shapes inside a view but hidden behind buildings in the last frame.</summary>
     public int ShapesHidden => _world.ShapesHidden;
+    /// <summary>Models drawn in the last frame (all cameras).</summary>
+    public int ModelsDrawn => _world.ModelsDrawn;
 
     /// <summary>Which ways of drawing less are on (all, in the game).</summary>
     public RenderFeatures Features => _world.Features;
@@ -51,6 +53,7 @@ public sealed class Renderer : IDisposable
         _frame++;
         GraphicsQuality.ApplyTo(_world.Features, engine.App.GraphicsQuality);
         _world.BeginFrame();
+        _world.LoadModels();
         var scene = engine.Scenes.Active;
         if (scene == null)
         {
