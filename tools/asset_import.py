@@ -531,8 +531,8 @@ def main():
     # Files of the folder that this script does not make, listed so every file has its line.
     for font in ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "LICENSE-DejaVu.txt"):
         if os.path.exists(os.path.join(out, "fonts", font)):
-            manifest.append((f"fonts/{font}", "fonts-dejavu-core 2.37-6", font, "Bitstream Vera licence (DejaVu changes public domain)",
-                             "Bitstream, Inc.; DejaVu fonts team", "interface font" if font.endswith(".ttf") else "licence text"))
+            manifest.append((f"fonts/{font}", "fonts-dejavu-core 2.37-6", font, "Bitstream Vera licence",
+                             "Bitstream, Inc. and the DejaVu fonts team", "interface font" if font.endswith(".ttf") else "licence text"))
     thumbs = os.path.join(out, "thumbnails")
     for picture in sorted(os.listdir(thumbs)) if os.path.isdir(thumbs) else []:
         manifest.append((f"thumbnails/{picture}", "", "", "the game's own", "", "taken by the game from the mission's opening shot"))
