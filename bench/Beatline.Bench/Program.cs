@@ -13,11 +13,12 @@ var benchmarks = new Dictionary<string, Action>
     ["autopilot"] = () => AutopilotBenchmark.Run(options),
     ["fingerprint"] = () => FingerprintBenchmark.Run(options),
     ["render"] = () => RenderBenchmark.Run(options),
+    ["scenes"] = () => ScenesBenchmark.Run(options),
     ["startup"] = () => StartupBenchmark.Run(options),
     ["bare-window"] = StartupBenchmark.BareWindow,
 };
 // The benchmarks that open windows (and the fingerprint, which times nothing) run only when named.
-string[] windowed = { "render", "startup", "bare-window", "fingerprint" };
+string[] windowed = { "render", "scenes", "startup", "bare-window", "fingerprint" };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => !windowed.Contains(n)).ToArray();
 foreach (var name in chosen)
 {

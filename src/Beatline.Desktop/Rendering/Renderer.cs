@@ -43,6 +43,8 @@ public sealed class Renderer : IDisposable
     public int ShapesHidden => _world.ShapesHidden;
     /// <summary>Models drawn in the last frame (all cameras).</summary>
     public int ModelsDrawn => _world.ModelsDrawn;
+    /// <summary>The models the renderer draws from.</summary>
+    internal ModelLibrary Models => _world.Models;
 
     /// <summary>Which ways of drawing less are on (all, in the game).</summary>
     public RenderFeatures Features => _world.Features;
