@@ -104,6 +104,7 @@ internal static class CityCars
         look.Paint = paint;
         look.NearDistance = ModelDistance;
         if (taxiSign != null) look.CoverAllShapes(taxiSign); else look.CoverAllShapes();
+        BlobShadow.Add(car, Width + 0.5f, bodyLength + 0.5f);
 
         var body = car.AddComponent<Rigidbody>();
         body.UseGravity = false;

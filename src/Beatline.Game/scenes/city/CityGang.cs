@@ -63,6 +63,7 @@ internal static class CityGang
             CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, 1.9f, 0.72f), Tyre);
         CityShapes.Solid(van, new Vector3(0, 1.1f, 0), new Vector3(1.95f, 2.2f, 4.6f));
         ModelRenderer.Dress(van, "van", new Vector3(1.95f, 2.2f, 4.6f), CityCars.ModelDistance).Paint = VanPaint;
+        BlobShadow.Add(van, 2.4f, 5.1f);
         van.SetActive(false);
         return van;
     }

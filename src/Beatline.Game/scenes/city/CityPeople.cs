@@ -99,6 +99,7 @@ internal static class CityPeople
         CityShapes.Add(f, Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.26f, 0.3f, 0.26f), skin);
         CityShapes.Box(f, new Vector3(0, 1.25f, 0), new Vector3(0.7f, 0.14f, 0.14f), skin);
         CityShapes.Solid(f, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f));
+        BlobShadow.Add(f, 0.75f, 0.6f);
         return f;
     }
 }

@@ -67,6 +67,7 @@ public static class SoldierBuilder
         headHit.DamageMultiplier = HeadDamageMultiplier;
         headHit.Health = health;
 
+        BlobShadow.Add(root, 0.8f, 0.65f);
         var model = ShapeKit.Child(root, "Model", Vector3.Zero);
         var (left, right) = BuildFigure(model, colors);
         var gunHolder = ShapeKit.Child(model, "Gun", new Vector3(0.16f, 1.18f, -0.28f));
