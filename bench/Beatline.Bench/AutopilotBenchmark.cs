@@ -5,6 +5,9 @@ using Beatline.Game.Scenes;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Input;
+using Beatline.Platform.Physics;
+using Beatline.Game.State;
 
 namespace Beatline.Bench;
 
@@ -30,7 +33,10 @@ public static class AutopilotBenchmark
         int seed = options.Int("--seed", 0);
         bool straight = options.Flag("--straight");
         bool trace = options.Flag("--trace");
+        bool keyboard = options.Flag("--keyboard");
         Log.ToConsole = false;
+        if (keyboard) { RunKeyboard(from, to, fps, seed, trace); return; }
+        Console.WriteLine(Bikes());
         Console.WriteLine(straight ? "guidance: straight at the offender" : "guidance: the route along the streets");
 
         Console.WriteLine("| level | offender | result | time left | ride | wall contacts | wall contacts per minute | car contacts |");
@@ -85,9 +91,66 @@ public static class AutopilotBenchmark
         }
     }
 
-    private sealed record Outcome(string Offender, bool Caught, float TimeLeft, float Seconds, int WallContacts, int CarContacts);
+    /// <summary>Each shop bike ridden flat out on an open floor, throttle held: its 0-100 km/h time and the top
+    /// speed it reaches, as the one line "bikes: NAME 0-100 km/h T s, top V km/h; ...".</summary>
+    private static string Bikes()
+    {
+        var parts = new List<string>();
+        foreach (var spec in BikeCatalog.Bikes)
+        {
+            MotorbikeController bike = null!;
+            var catalog = new SceneCatalog().Add("Floor", s =>
+            {
+                var obj = s.CreateObject("Bike");
+                obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+                var box = obj.AddComponent<BoxCollider>();
+                box.Center = new Vector3(0, 0.8f, 0);
+                box.Size = new Vector3(0.8f, 1.6f, 2.2f);
+                bike = obj.AddComponent<MotorbikeController>();
+                ShopBikeRide.Apply(bike, spec);
+            });
+            var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 60f };
+            host.Load("Floor");
+            host.Hold(Key.W);
+            float to100 = float.NaN, top = 0;
+            for (int i = 0; i < 60 * 40; i++)
+            {
+                host.Step();
+                top = MathF.Max(top, bike.Speed);
+                if (float.IsNaN(to100) && bike.Speed >= 100f) to100 = (i + 1) * host.FrameDelta;
+            }
+            parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} 0-100 km/h {1:0.0} s, top {2:0} km/h", spec.Name, to100, top));
+        }
+        return "bikes: " + string.Join("; ", parts);
+    }
 
-    private static Outcome Ride(int level, int fps, int seed, bool straight, bool trace)
+    /// <summary>The keyboard rider: only the on/off keys, at most ten decisions a second, a quarter of a second
+    /// late, knowing what the screen shows. One line per level, then the catches and the wall contacts.</summary>
+    private static void RunKeyboard(int from, int to, int fps, int seed, bool trace)
+    {
+        Console.WriteLine($"keyboard rider: keys W S A D only, at most {KeyboardRider.DecisionsPerSecond:0} decisions a second, {KeyboardRider.ReactionSeconds:0.00} s late, knowing what the screen shows");
+        Console.WriteLine("| level | offender | result | time left | ride | wall contacts | car contacts | decisions |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
+        int caught = 0, total = 0, walls = 0;
+        float seconds = 0;
+        for (int level = from; level <= to; level++)
+        {
+            var r = Ride(level, fps, seed > 0 ? seed : level, straight: false, trace, keyboard: true);
+            total++;
+            if (r.Caught) caught++;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "| {0} | {1} | {2} | {3} | {4:0.0} s | {5} | {6} | {7} |",
+                level, r.Offender, r.Caught ? "caught" : "escaped", r.Caught ? r.TimeLeft.ToString("0.0 s", CultureInfo.InvariantCulture) : "-",
+                r.Seconds, r.WallContacts, r.CarContacts, r.Decisions));
+            walls += r.WallContacts;
+            seconds += r.Seconds;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "caught {0} of {1}, wall contacts {2} in {3:0} s", caught, total, walls, seconds));
+    }
+
+    private sealed record Outcome(string Offender, bool Caught, float TimeLeft, float Seconds, int WallContacts, int CarContacts, int Decisions = 0);
+
+    private static Outcome Ride(int level, int fps, int seed, bool straight, bool trace, bool keyboard = false)
     {
         var scene = LaunchOptions.ApplyLevel(level);
         var dir = Path.Combine(Path.GetTempPath(), "beatline-bench-autopilot");
@@ -101,21 +164,24 @@ public static class AutopilotBenchmark
             ? gm.currentEnemy!.GetComponent<CarAIBehaviour>()!.aiType switch { AIType.Neutral => "parked", var k => k.ToString() }
             : "none";
         var pilot = new RouteRider(bike, route, gm, straight);
+        var keys = keyboard ? new KeyboardRider(bike, route, gm, host.Engine.FindFirst<TurnAnnouncement>()) : null;
         var tracer = trace ? new Tracer(bike, route, gm) : null;
         float start = host.Engine.Time.GameTime;
         float limit = GameManagerScript.StationaryTime + 10f;
         float timeLeft = 0;
         while (host.Engine.Time.GameTime - start < limit)
         {
-            pilot.Drive(host.Input, host.FrameDelta);
+            if (keys != null) keys.Frame(host.Input, host.FrameDelta);
+            else pilot.Drive(host.Input, host.FrameDelta);
             host.Step();
             tracer?.Frame(host.Engine.Time.GameTime - start);
             if (gm.enemiesCaught > 0) { timeLeft = gm.Level_clockTime; break; }
             if (gm.enemiesNotCaught > 0) break;
         }
         pilot.Release(host.Input);
+        keys?.Release(host.Input);
         return new Outcome(offender, gm.enemiesCaught > 0, timeLeft, host.Engine.Time.GameTime - start,
-            bike.ContactCount - bike.VehicleContactCount, bike.VehicleContactCount);
+            bike.ContactCount - bike.VehicleContactCount, bike.VehicleContactCount, keys?.Decisions ?? 0);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -41,13 +41,15 @@ public static class CityBenchmark
         finally { LaunchOptions.MovingCars = null; }
     }
 
-    private sealed record Result(int Level, int Frames, float PlaySeconds, float ClockSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Cars) : IBenchRun
+    private sealed record Result(int Level, int Cars, float PlaySeconds, SteppedRun Run) : IBenchRun
     {
+        public double WallSeconds => Run.WallSeconds;
+
         public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
             "{0}: level {1}, {2} traffic cars, {3} frames, {4:0.#} s of play ({5:0.#} s on the game clock) in {6:0.000} s: {7:0} x real time, " +
-            "{8:0.0} us per frame, gen-0 collections {9} (gen-1 {10}, gen-2 {11}), {12:0.#} KB allocated",
-            label, Level, Cars, Frames, PlaySeconds, ClockSeconds, WallSeconds, PlaySeconds / WallSeconds, WallSeconds * 1e6 / Frames,
-            Gen0, Gen1, Gen2, Bytes / 1024.0);
+            "{8:0.0} us per frame, {9}, {10:0.#} KB allocated",
+            label, Level, Cars, Run.Frames, PlaySeconds, Run.GameSeconds, Run.WallSeconds, PlaySeconds / Run.WallSeconds, Run.MicrosecondsPerFrame,
+            Run.Collections, Run.Bytes / 1024.0);
     }
 
     private static Result Measure(int level, int seconds, int fps)
@@ -60,20 +62,10 @@ public static class CityBenchmark
         var patrol = host.Engine.FindFirst<GameManagerScript>();
         // Time enough on the countdown for the whole run (it is only read, never reset, while patrolling).
         if (patrol != null) patrol.Level_clockTime = seconds + 60;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
         int frames = seconds * fps;
-        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        float gameStart = host.Engine.Time.GameTime;
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
+        var run = SteppedRun.Measure(host, frames);
         if (patrol != null && !patrol.allowTimer) Console.Error.WriteLine("city: the patrol ended during the run");
-        return new Result(level, frames, frames / (float)fps, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-            GC.GetAllocatedBytesForCurrentThread() - bytes, cars);
+        return new Result(level, cars, frames / (float)fps, run);
     }
 
     private static void Simulate(int level, int fps, int frames, out double wall, out HeadlessHost host)

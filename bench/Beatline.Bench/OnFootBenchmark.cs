@@ -1,5 +1,4 @@
 using Beatline.Game.Scenes.City;
-using System.Diagnostics;
 using System.Globalization;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
@@ -57,14 +56,15 @@ public static class OnFootBenchmark
     /// <summary>Frames stepped one at a time after the timed run, to count those that allocate at all.</summary>
     private const int CountedFrames = 600;
 
-    private sealed record Result(int Level, int Gang, int Frames, float GameSeconds, double WallSeconds, int Gen0, int Gen1, int Gen2, long Bytes, int Shots, int AllocatingFrames) : IBenchRun
+    private sealed record Result(int Level, int Gang, SteppedRun Run, int Shots, int AllocatingFrames) : IBenchRun
     {
+        public double WallSeconds => Run.WallSeconds;
+
         public string Format(string label) => string.Format(CultureInfo.InvariantCulture,
             "{0}: level {1}, gang of {2}, {3} frames, {4:0.#} s of game time in {5:0.000} s: {6:0} x real time, {7:0.0} us per frame, " +
-            "gen-0 collections {8} (gen-1 {9}, gen-2 {10}), {11:0} bytes allocated per frame, {12} shots fired; " +
-            "{13} of the next {14} frames allocated",
-            label, Level, Gang, Frames, GameSeconds, WallSeconds, GameSeconds / WallSeconds, WallSeconds * 1e6 / Frames,
-            Gen0, Gen1, Gen2, (double)Bytes / Frames, Shots, AllocatingFrames, CountedFrames);
+            "{8}, {9:0} bytes allocated per frame, {10} shots fired; {11} of the next {12} frames allocated",
+            label, Level, Gang, Run.Frames, Run.GameSeconds, Run.WallSeconds, Run.GameSeconds / Run.WallSeconds, Run.MicrosecondsPerFrame,
+            Run.Collections, (double)Run.Bytes / Run.Frames, Shots, AllocatingFrames, CountedFrames);
     }
 
     private static Result Measure(int level, int seconds, int fps)
@@ -88,20 +88,8 @@ public static class OnFootBenchmark
         foreach (var weapon in guns.Weapons) weapon.ReserveAmmo = weapon.MaxReserveAmmo = EndlessAmmo;
         int shotsBefore = ShotsFired(guns);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        int frames = seconds * fps;
-        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        float gameStart = host.Engine.Time.GameTime;
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var result = new Result(level, gang, frames, host.Engine.Time.GameTime - gameStart, sw.Elapsed.TotalSeconds,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-            allocated, ShotsFired(guns) - shotsBefore, 0);
+        var run = SteppedRun.Measure(host, seconds * fps);
+        int shots = ShotsFired(guns) - shotsBefore;
 
         // Untimed: which frames allocate (those with a shot, a sound or an impact mark, or none at all).
         int allocating = 0;
@@ -112,7 +100,7 @@ public static class OnFootBenchmark
             if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
         }
         if (mission.gameEnded || player.IsDead) Console.Error.WriteLine("onfoot: the fight ended during the run");
-        return result with { AllocatingFrames = allocating };
+        return new Result(level, gang, run, shots, allocating);
     }
 
     private static int ShotsFired(WeaponInventory guns)

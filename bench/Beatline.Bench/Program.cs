@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action>
     ["physics"] = PhysicsBench.Run,
     ["city"] = () => CityBenchmark.Run(options),
     ["onfoot"] = () => OnFootBenchmark.Run(options),
+    ["heap"] = () => HeapBenchmark.Run(options),
     ["autopilot"] = () => AutopilotBenchmark.Run(options),
     ["fingerprint"] = () => FingerprintBenchmark.Run(options),
     ["render"] = () => RenderBenchmark.Run(options),

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Numerics;
 using static Beatline.Game.Scenes.City.CityLayout;
 

@@ -73,10 +73,14 @@ public static class Program
         }
         catch (Exception e)
         {
-            // Progress is already on disk (every change is written at once); keep the details for developers.
-            Log.ToConsole = false;
+            // Progress is already on disk (every change is written at once); keep the details for developers,
+            // in the log file when there is one, else here.
+            bool inFile = Log.HasFile;
+            Log.ToConsole = !inFile;
             Log.Error($"Beatline stopped: {e}");
-            Console.Error.WriteLine($"Beatline stopped because of an unexpected error; the details are in {Path.Combine(dataDirectory, "beatline.log")}.");
+            Console.Error.WriteLine(inFile
+                ? $"Beatline stopped because of an unexpected error; the details are in {Path.Combine(dataDirectory, "beatline.log")}."
+                : "Beatline stopped because of an unexpected error; the details are above.");
             return CannotStart;
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Beatline.Desktop.Hosting;
 using Beatline.Game.Scenes.Missions;
 using Beatline.Game.State;
+using Beatline.Platform.Input;
 
 namespace Beatline.Desktop.Tests;
 
@@ -97,6 +98,23 @@ public class CommandLineTests
         Assert.Equal(new[] { (120, "BtnExit"), (7, "Mail@Home") }, s.Clicks);
     }
 
+    [Fact]
+    public void Keys_are_collected_in_order_by_name_in_any_case_and_tapped_only_in_their_frame()
+    {
+        var s = CommandLine.Parse(new[] { "--key", "Escape@1000", "--key=esc@1010", "--key", "enter@5", "--key", "7@9", "--key", "f12@9" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new[] { (1000, Key.Escape), (1010, Key.Escape), (5, Key.Enter), (9, Key.Alpha7), (9, Key.F12) }, s.Keys);
+
+        var before = new InputState();
+        s.TapKeysOf(1009, before);
+        Assert.False(before.AnyKeyDown);
+        var at = new InputState();
+        s.TapKeysOf(9, at);
+        Assert.True(at.GetKeyDown(Key.Alpha7) && at.GetKeyDown(Key.F12) && at.GetKeyUp(Key.F12));
+        Assert.False(at.GetKey(Key.F12)); // a tap: pressed and released in the frame, not held after it
+        Assert.False(at.GetKeyDown(Key.Escape));
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
@@ -117,6 +135,11 @@ public class CommandLineTests
     [InlineData("--seed needs a whole number (got 'abc')", "--seed", "abc")]
     [InlineData("--click needs NAME@FRAME with a frame of 1 or more (got 'BtnPlay')", "--click", "BtnPlay")]
     [InlineData("--click needs NAME@FRAME with a frame of 1 or more (got 'BtnPlay@0')", "--click", "BtnPlay@0")]
+    [InlineData("--key needs KEY@FRAME with a frame of 2 or more (the first frame is stepped while the window opens; got 'Escape')", "--key", "Escape")]
+    [InlineData("--key needs KEY@FRAME with a frame of 2 or more (the first frame is stepped while the window opens; got 'Escape@1')", "--key", "Escape@1")]
+    [InlineData("--key: no key named 'Escap' (e.g. Escape, Enter, Space, W, 1, F5)", "--key", "Escap@10")]
+    [InlineData("--key: no key named 'None' (e.g. Escape, Enter, Space, W, 1, F5)", "--key", "None@10")]
+    [InlineData("--key: no key named '12' (e.g. Escape, Enter, Space, W, 1, F5)", "--key", "12@10")]
     [InlineData("--screenshot needs a file name ending in .png (got 'shot.jpg')", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
@@ -136,7 +159,7 @@ public class CommandLineTests
     [Fact]
     public void Help_text_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--quick-catch", "--auto-aim", "--autopilot", "--skip-intro", "--mission-state", "--uncapped" })
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--click", "--key", "--quick-catch", "--auto-aim", "--autopilot", "--skip-intro", "--mission-state", "--uncapped" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 

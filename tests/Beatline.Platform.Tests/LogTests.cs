@@ -30,4 +30,32 @@ public class LogTests
             Assert.True(DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out _), line);
         }
     }
+
+    [Fact]
+    public void When_the_log_file_cannot_be_opened_its_lines_go_to_the_error_stream_whatever_the_console_setting()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("beatline.log");
+        Directory.CreateDirectory(path); // a folder where the file should go
+        var errors = new StringWriter();
+        var savedError = Console.Error;
+        bool savedConsole = Log.ToConsole;
+        Console.SetError(errors);
+        try
+        {
+            Log.ToConsole = false;
+            Log.AttachFile(path);
+            Assert.False(Log.HasFile);
+            Log.Info($"log test line of {dir.Path}");
+        }
+        finally
+        {
+            Log.DetachFile();
+            Console.SetError(savedError);
+            Log.ToConsole = savedConsole;
+        }
+        string written = errors.ToString();
+        Assert.Contains($"cannot open log file {path}", written);
+        Assert.Contains($"log test line of {dir.Path}", written);
+    }
 }

@@ -45,7 +45,11 @@ public static class CommandLine
           --frames N           quit after N frames (stepping 1/60 s per frame)
           --screenshot FILE    save the last frame as a PNG file before quitting
           --seed N             seed of the game's random numbers (repeatable runs)
-          --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots)
+          --click NAME@FRAME   click the named button at that frame (repeatable; for screenshots;
+                               the buttons' names are listed in the README)
+          --key KEY@FRAME      press and release a key at that frame of a run, from frame 2
+                               (repeatable; keys by name: Escape, Enter, Space, Tab, A to Z, 0 to 9,
+                               Up, Down, Left, Right, F1 to F12, LeftShift ...)
           --quick-catch        developer: each offender is caught at once (the bike is put beside it)
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
           --autopilot          developer: the bike rides itself along the route to each offender,
@@ -147,6 +151,15 @@ public static class CommandLine
                         return Fail(out error, $"--click needs NAME@FRAME with a frame of 1 or more (got '{click}')");
                     s = s with { Clicks = s.Clicks.Append((clickFrame, click[..at])).ToArray() };
                     break;
+                case "--key":
+                    if (!TakeText(args, ref i, name, inline, out string press, out error)) return null;
+                    int keyAt = press.LastIndexOf('@');
+                    if (keyAt <= 0 || !int.TryParse(press[(keyAt + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int keyFrame) || keyFrame < 2)
+                        return Fail(out error, $"--key needs KEY@FRAME with a frame of 2 or more (the first frame is stepped while the window opens; got '{press}')");
+                    if (!TryKey(press[..keyAt], out var key))
+                        return Fail(out error, $"--key: no key named '{press[..keyAt]}' (e.g. Escape, Enter, Space, W, 1, F5)");
+                    s = s with { Keys = s.Keys.Append((keyFrame, key)).ToArray() };
+                    break;
                 default:
                     return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -155,6 +168,20 @@ public static class CommandLine
         if (s.Scene != null && s.Level != null)
             return Fail(out error, "--scene and --level cannot be used together (--level always starts in the city)");
         return s;
+    }
+
+    /// <summary>A key by its name in the game's key list, in any case; a digit stands for its key on the
+    /// top row, "Esc" and "Return" for Escape and Enter.</summary>
+    public static bool TryKey(string name, out Beatline.Platform.Input.Key key)
+    {
+        key = Beatline.Platform.Input.Key.None;
+        name = name.Trim();
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Alpha" + name;
+        else if (name.Equals("Esc", StringComparison.OrdinalIgnoreCase)) name = "Escape";
+        else if (name.Equals("Return", StringComparison.OrdinalIgnoreCase)) name = "Enter";
+        // Names only: "5" or "0x1" must not be read as the enumeration's numbers.
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0])) return false;
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Beatline.Platform.Input.Key.None;
     }
 
     private static LaunchSettings? Fail(out string? error, string message)

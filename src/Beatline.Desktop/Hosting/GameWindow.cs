@@ -239,6 +239,7 @@ public sealed class GameWindow
                 if (!stepped)
                 {
                     (_input ??= new InputBridge()).Poll(engine.Input);
+                    _settings.TapKeysOf(stats.Frames + 1, engine.Input);
                     // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
                     autopilot?.Frame(engine, delta);
                     HandleWindowKeys(engine);
@@ -370,7 +371,14 @@ public sealed class GameWindow
         if (size.Width > 0 && size.Height > 0 && size != _windowSize)
         {
             _windowSize = size;
-            if (!_fullscreen) Raylib.SetWindowSize(Math.Max(MinWidth, size.Width), Math.Max(MinHeight, size.Height));
+            if (!_fullscreen)
+            {
+                // A stored size comes from a file: no larger than the monitor (100000 x 100000 once opened 16384 x 16384).
+                int monitor = Raylib.GetCurrentMonitor();
+                var fit = WindowBounds.Fit(size, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)), (MinWidth, MinHeight));
+                if (fit != size) Log.Info($"window: {size.Width} x {size.Height} asked for, {fit.Width} x {fit.Height} fits the monitor");
+                Raylib.SetWindowSize(fit.Width, fit.Height);
+            }
         }
     }
 

@@ -30,6 +30,16 @@ public sealed record LaunchSettings
     public int? Seed { get; init; }
     /// <summary>Developer clicks: the named button is clicked at the given frame (for screenshots of menus).</summary>
     public IReadOnlyList<(int Frame, string Button)> Clicks { get; init; } = Array.Empty<(int, string)>();
+    /// <summary>Developer key presses: the key is pressed and released within the given frame (to test key paths).</summary>
+    public IReadOnlyList<(int Frame, Beatline.Platform.Input.Key Key)> Keys { get; init; } = Array.Empty<(int, Beatline.Platform.Input.Key)>();
+
+    /// <summary>Taps the keys of <see cref="Keys"/> given for <paramref name="frame"/> into the input, after the
+    /// window's own input was read and before the frame is stepped.</summary>
+    public void TapKeysOf(int frame, Beatline.Platform.Input.InputState input)
+    {
+        foreach (var (at, key) in Keys)
+            if (at == frame) input.TapKey(key);
+    }
     /// <summary>Developer: each offender is caught at once (screenshots and demos of the fight).</summary>
     public bool QuickCatch { get; init; }
     /// <summary>Developer: on foot the player aims at the gang's heads and fires.</summary>

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using Beatline.Game.Scenes;
 using Beatline.Platform;
 

@@ -11,8 +11,5 @@ internal static class ColorConvert
     /// <summary>Component-wise product (a button's state tint over its graphic's colour).</summary>
     public static GameColor Multiply(GameColor a, GameColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    /// <summary>The colour darkened (or brightened above 1) with the same alpha, for details drawn on a picture.</summary>
-    public static GameColor Shade(GameColor c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
-
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

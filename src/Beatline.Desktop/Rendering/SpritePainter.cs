@@ -111,7 +111,7 @@ internal static unsafe class SpritePainter
         var f = new Frame(r);
         if (f.Half <= 0.5f) return;
         var c = ColorConvert.ToRaylib(color);
-        var dark = ColorConvert.ToRaylib(ColorConvert.Shade(color, DetailShade));
+        var dark = ColorConvert.ToRaylib(color.Shade(DetailShade));
         switch (shape)
         {
             case SpriteShape.Circle: Circle(f, 0, 0, 1, c); break;
@@ -160,9 +160,9 @@ internal static unsafe class SpritePainter
 
     private static void Coin(Frame f, GameColor color)
     {
-        var rim = ColorConvert.ToRaylib(ColorConvert.Shade(color, RimShade));
+        var rim = ColorConvert.ToRaylib(color.Shade(RimShade));
         var face = ColorConvert.ToRaylib(color);
-        var mark = ColorConvert.ToRaylib(ColorConvert.Shade(color, 0.62f));
+        var mark = ColorConvert.ToRaylib(color.Shade(0.62f));
         var shine = ColorConvert.ToRaylib(new GameColor(1, 1, 1, 0.35f * color.A));
         Circle(f, 0, 0, 1f, rim);
         Circle(f, 0, 0, 0.84f, face);
@@ -248,7 +248,7 @@ internal static unsafe class SpritePainter
     private static void Badge(Frame f, GameColor color)
     {
         var c = ColorConvert.ToRaylib(color);
-        var rim = ColorConvert.ToRaylib(ColorConvert.Shade(color, 0.6f));
+        var rim = ColorConvert.ToRaylib(color.Shade(0.6f));
         Star(f, 0, 0, 6, 1f, 0.66f, c);
         Circle(f, 0, 0, 0.5f, rim);
         Circle(f, 0, 0, 0.4f, c);

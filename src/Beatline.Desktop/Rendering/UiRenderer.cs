@@ -193,13 +193,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         float t = slider.Normalized;
         if (t > 0)
             SpritePainter.Panel(track with { Width = MathF.Max(trackHeight, track.Width * t) }, trackHeight / 2,
-                Faded(ColorConvert.Shade(slider.FillColor, dim), alpha), GameColor.Clear, 0);
+                Faded(slider.FillColor.Shade(dim), alpha), GameColor.Clear, 0);
         if (!slider.ShowHandle) return;
         float radius = MathF.Max(trackHeight * 0.9f, rect.Height * 0.5f);
         var centre = new Vector2(track.X + track.Width * t, track.Center.Y);
         var shadow = new GameColor(0, 0, 0, 0.3f * slider.HandleColor.A * alpha);
         Raylib.DrawCircleV(centre + new Vector2(0, radius * 0.12f), radius, ColorConvert.ToRaylib(shadow));
-        Raylib.DrawCircleV(centre, radius, ColorConvert.ToRaylib(Faded(ColorConvert.Shade(slider.HandleColor, dim), alpha)));
+        Raylib.DrawCircleV(centre, radius, ColorConvert.ToRaylib(Faded(slider.HandleColor.Shade(dim), alpha)));
     }
 
     private static GameColor Faded(GameColor c, float alpha) => c with { A = c.A * alpha };

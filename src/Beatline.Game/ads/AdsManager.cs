@@ -1,5 +1,4 @@
 using System.Collections;
-using Beatline.Game.Frontend;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Ads;
@@ -217,16 +216,29 @@ public sealed partial class AdsManager : Component
         !string.IsNullOrWhiteSpace(AdmobAppId) && !string.IsNullOrWhiteSpace(AdmobRewardedVideoId) || !string.IsNullOrWhiteSpace(EngineAdsId);
 
     /// <summary>Starts a rewarded video of the placement; true when some network started one.</summary>
-    public bool ShowRewardedVideo(int sceneIndex)
+    public bool ShowRewardedVideo(int sceneIndex) => ShowRewardedVideo(sceneIndex, null);
+
+    /// <summary>Starts a rewarded video of the placement; true when some network started one. When that
+    /// video is watched to the end, <paramref name="reward"/> is called once, after the level it opens;
+    /// a video skipped, failed or never started calls it never, and no later video pays it.</summary>
+    public bool ShowRewardedVideo(int sceneIndex, Action? reward)
     {
         if (!TryGetPlacement(sceneIndex, out var entry)) return false;
         var list = entry.rewardedAds;
         if (list == null || list.Length == 0) return false;
         entry.rewardedAdCallIndex = CheckedIndex(entry.rewardedAdCallIndex, list.Length, sceneIndex, "rewarded");
+        // A network that cannot start reports its failure at once, which would drop the reward of a video
+        // already playing: that one keeps its own unless this call starts another.
+        var playing = _videoReward;
         bool started = CallRewardedAd(sceneIndex, false);
+        _videoReward = started ? reward : playing;
         entry.rewardedAdCallIndex = NextInTurn(entry.rewardedAdCallIndex, list.Length);
         return started;
     }
+
+    /// <summary>What the video now playing pays besides its level; null when it pays nothing more or
+    /// no video plays. Cleared when the video is paid, skipped, fails or closes.</summary>
+    private Action? _videoReward;
 
     internal bool CallRewardedAd(int sceneIndex, bool isFailCall)
     {
@@ -269,16 +281,18 @@ public sealed partial class AdsManager : Component
                 Log.Info("ads: EngineAds rewarded video finished");
                 break;
             case ShowResult.Skipped:
+                _videoReward = null;
                 Log.Info("ads: EngineAds rewarded video skipped");
                 break;
             case ShowResult.Failed:
+                _videoReward = null;
                 Log.Info("ads: EngineAds rewarded video failed");
                 break;
         }
     }
 
-    /// <summary>The reward for a watched video: one more unlocked level, stored at once, and the level
-    /// buttons of a level-selection screen in the scene made usable.</summary>
+    /// <summary>The reward for a watched video: one more unlocked level, stored at once; the screens that show
+    /// the levels (level selection, the missions menu) hear of it through <see cref="RewardPaid"/>.</summary>
     internal void RewardedAdCompletedCallback()
     {
         var prefs = Engine.Prefs;
@@ -286,12 +300,19 @@ public sealed partial class AdsManager : Component
         int unlocked = PrefKeys.ReadLevelsUnlocked(prefs, PrefKeys.DefaultLevelsUnlocked);
         prefs.SetInt(PrefKeys.LevelsUnlocked, PrefKeys.AddSaturating(unlocked, 1));
         Log.Info($"ads: reward paid, levels unlocked {prefs.GetInt(PrefKeys.LevelsUnlocked)}");
-        RefreshLevelSelection();
+        var own = _videoReward;
+        _videoReward = null;
+        if (own != null)
+        {
+            try { own(); }
+            catch (Exception e) { Log.Error($"ads: a video's own reward failed: {e.Message}"); }
+        }
         RaiseRewardPaid();
     }
 
-    /// <summary>Raised after a finished rewarded video has been paid, for screens that grant more
-    /// (the missions menu's offers). Every handler is called, even when one throws.</summary>
+    /// <summary>Raised after any finished rewarded video has been paid: level selection opens the new level's
+    /// tile. A reward of one offer only (the missions menu's) is given with its own video
+    /// (<see cref="ShowRewardedVideo(int, Action?)"/>). Every handler is called, even when one throws.</summary>
     public event Action? RewardPaid;
 
     private void RaiseRewardPaid()
@@ -304,10 +325,6 @@ public sealed partial class AdsManager : Component
             catch (Exception e) { Log.Error($"ads: a reward handler failed: {e.Message}"); }
         }
     }
-
-    /// <summary>Has the level-selection screen of the scene, if one is running, apply its level lock
-    /// again so the newly opened level can be picked at once; with no such screen nothing happens.</summary>
-    private void RefreshLevelSelection() => Engine.FindFirst<LEvelSelection>()?.SetLEvelsLocked();
 
     // ---- Admob rewarded-video reports -------------------------------------------------------------
 
@@ -325,7 +342,11 @@ public sealed partial class AdsManager : Component
         Log.Info($"ads: Admob rewarded video rewarded {reward.Amount} {reward.Type}");
     }
 
-    public void HandleRewardBasedVideoClosed() => Log.Info("ads: Admob rewarded video closed");
+    public void HandleRewardBasedVideoClosed()
+    {
+        _videoReward = null;
+        Log.Info("ads: Admob rewarded video closed");
+    }
 
     public void HandleRewardBasedVideoLeftApplication() => Log.Info("ads: Admob rewarded video left the application");
 
@@ -380,15 +401,16 @@ public sealed partial class AdsManager : Component
 
     // ---- the failure latch -----------------------------------------------------------------------
 
-    /// <summary>One network's turn: shows what it has ready (which clears the latch) and reports true.
+    /// <summary>One network's turn: shows what it has ready (which clears the latch) and reports whether it started.
     /// With nothing ready and the latch open, closes the latch, asks the network to load again and
     /// hands over to the placement's reserve, whose answer is returned; with the latch already closed
     /// nothing happens, so a reserve that has nothing either cannot start a loop.</summary>
-    private bool ShowOrFallOver(bool ready, Action show, Action reload, Func<bool> reserve)
+    private bool ShowOrFallOver(bool ready, Func<bool> show, Action reload, Func<bool> reserve)
     {
         if (ready)
         {
-            show();
+            // Ready but refused (another ad is on screen): nothing started, and nothing to load again.
+            if (!show()) return false;
             adfail = false;
             return true;
         }

@@ -36,6 +36,10 @@ public sealed class LEvelSelection : Component
     public static string LockedText(int level, bool videoOffered) =>
         $"Level {level} is locked: complete level {level - 1} to open it" + (videoOffered ? ", or watch a video." : ".");
 
+    /// <summary>How the log tells which tiles are open once they have been marked.</summary>
+    public static string OpenTilesText(int unlocked) =>
+        $"levels {LevelRoster.FirstLevel} to {Math.Clamp(unlocked, LevelRoster.FirstLevel, LevelRoster.LastLevel)} open";
+
     /// <summary>What the video offer says.</summary>
     public static string OfferText(int level) => $"WATCH A VIDEO TO OPEN LEVEL {level}";
 
@@ -69,6 +73,7 @@ public sealed class LEvelSelection : Component
     {
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 1);
         FirstLocked = unlocked < LevelRoster.LastLevel ? Math.Max(unlocked + 1, LevelRoster.FirstLevel) : 0;
+        Log.Info($"level selection: {OpenTilesText(unlocked)}");
         if (LEvelsParent != null)
             for (int i = 0; i < LEvelsParent.ChildCount; i++)
             {

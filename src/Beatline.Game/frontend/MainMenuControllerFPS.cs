@@ -62,18 +62,62 @@ public class MainMenuControllerFPS : Component
 
     protected override void OnAppQuit() => Engine.Analytics.Flush();
 
+    /// <summary>A switched-off menu's routines stop where they are: a switch under way ends with them.</summary>
+    protected override void OnDisable()
+    {
+        SetUsable(MMPanel, true);
+        SetUsable(LSPanel, true);
+        IsSwitching = false;
+    }
+
     // ---- buttons -------------------------------------------------------------------------------
+
+    /// <summary>True while the menu switches between its panels (or leaves for survival): the panel being
+    /// left is fading out and answers no button, click or key until the switch is done.</summary>
+    public bool IsSwitching { get; private set; }
 
     public void PlayButton()
     {
+        if (!BeginSwitch(MMPanel)) return;
         Click();
-        StartRoutine(nameof(MMToLS), MMToLS());
+        StartRoutine(nameof(MMToLS), Switch(MMToLS()));
     }
 
     public void BackToMM()
     {
+        if (!BeginSwitch(LSPanel)) return;
         Click();
-        StartRoutine(nameof(LSToMM), LSToMM());
+        StartRoutine(nameof(LSToMM), Switch(LSToMM()));
+    }
+
+    /// <summary>Starts a switch away from <paramref name="leaving"/>, or refuses while one runs.</summary>
+    private bool BeginSwitch(params SceneObject?[] leaving)
+    {
+        if (IsSwitching) return false;
+        IsSwitching = true;
+        foreach (var panel in leaving) SetUsable(panel, false);
+        return true;
+    }
+
+    /// <summary>Runs a switch to its end, then lets both panels answer again (only the shown one can).</summary>
+    private IEnumerator Switch(IEnumerator steps)
+    {
+        try
+        {
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            SetUsable(MMPanel, true);
+            SetUsable(LSPanel, true);
+            IsSwitching = false;
+        }
+    }
+
+    private static void SetUsable(SceneObject? panel, bool usable)
+    {
+        var rect = panel?.GetComponent<UiRect>();
+        if (rect != null) rect.Interactable = usable;
     }
 
     /// <summary>Shows a mission's entry in the detail area; its description is typed out when shown.</summary>
@@ -121,7 +165,8 @@ public class MainMenuControllerFPS : Component
         if (rewardPanel != null) Tween.Toggle(rewardPanel);
     }
 
-    /// <summary>The offer's WATCH button: plays a rewarded video; a finished one grants the offer's reward.</summary>
+    /// <summary>The offer's WATCH button: plays a rewarded video; watched to the end, that video grants
+    /// the offer's reward (and only that video: a skipped one grants nothing, now or later).</summary>
     public void WatchRewardedVideo()
     {
         if (rewardPanel != null && rewardPanel.ActiveSelf) Tween.Toggle(rewardPanel);
@@ -132,18 +177,13 @@ public class MainMenuControllerFPS : Component
             Log.Info("missions: no ad manager, no rewarded video");
             return;
         }
-        manager!.RewardPaid += Paid;
-        if (!manager.ShowRewardedVideo((int)AdScene.Rewarded))
-        {
-            manager.RewardPaid -= Paid;
+        if (!manager!.ShowRewardedVideo((int)AdScene.Rewarded, Paid))
             Log.Info("missions: no rewarded video available");
-        }
 
         void Paid()
         {
-            manager.RewardPaid -= Paid;
             MissionRewards.Grant(Engine.Prefs, level);
-            LevelsUnlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
+            if (IsAlive) LevelsUnlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
         }
     }
 
@@ -154,7 +194,11 @@ public class MainMenuControllerFPS : Component
         Schedule(LSItems);
     }
 
-    public void LoadSurvivalLevel() => StartRoutine(ActuallyLoadSurvivalLevel);
+    public void LoadSurvivalLevel()
+    {
+        if (!BeginSwitch(MMPanel, LSPanel)) return;
+        StartRoutine(nameof(ActuallyLoadSurvivalLevel), Switch(ActuallyLoadSurvivalLevel()));
+    }
 
     /// <summary>Opens the map of the missions.</summary>
     public void OpenMap()

@@ -72,9 +72,10 @@ public partial class GameManagerFPS : Component, IEnemyRoster
     /// <summary>Seconds left.</summary>
     public float currentTimeValue;
     /// <summary>Read-out of <see cref="Phase"/>: a failure has begun; no other ending can follow.</summary>
-    public bool gameEnded;
-    /// <summary>Read-out of <see cref="Phase"/>: the countdown runs.</summary>
-    public bool gameStarted;
+    public bool gameEnded => Phase == MissionPhase.Failing;
+    /// <summary>Read-out of <see cref="Phase"/>: the countdown runs (while running, and after a failure that
+    /// left it running).</summary>
+    public bool gameStarted => Phase == MissionPhase.Running || (Phase == MissionPhase.Failing && _clockRunsOnFailing);
     /// <summary>Survival level: every kill refreshes the score display.</summary>
     public bool isSurvivalLevel;
     /// <summary>The shotgun the player may carry.</summary>
@@ -86,11 +87,14 @@ public partial class GameManagerFPS : Component, IEnemyRoster
 
     /// <summary>Read-out of <see cref="Phase"/>: a completion has begun; the countdown is stopped, and further
     /// completions and failures are ignored.</summary>
-    public bool levelCompleted;
+    public bool levelCompleted => Phase == MissionPhase.Completing;
 
-    /// <summary>Where the mission stands. Changed only by <see cref="SetPhase"/>, which also writes the read-outs
-    /// <see cref="gameStarted"/>, <see cref="levelCompleted"/> and <see cref="gameEnded"/>.</summary>
+    /// <summary>Where the mission stands. Changed only by <see cref="SetPhase"/>; <see cref="gameStarted"/>,
+    /// <see cref="levelCompleted"/> and <see cref="gameEnded"/> are read from it.</summary>
     public MissionPhase Phase { get; private set; }
+
+    /// <summary>In <see cref="MissionPhase.Failing"/>: the countdown goes on as it stood when the failure began.</summary>
+    private bool _clockRunsOnFailing;
 
     IList<SceneObject> IEnemyRoster.Enemies => enemiesList;
 
@@ -171,15 +175,12 @@ public partial class GameManagerFPS : Component, IEnemyRoster
         }
     }
 
-    /// <summary>The one place the mission changes phase; the public read-outs follow it. The countdown runs in
-    /// <see cref="MissionPhase.Running"/>, and in <see cref="MissionPhase.Failing"/> when
-    /// <paramref name="clockRunsOn"/>.</summary>
+    /// <summary>The one place the mission changes phase. The countdown runs in <see cref="MissionPhase.Running"/>,
+    /// and in <see cref="MissionPhase.Failing"/> when <paramref name="clockRunsOn"/>.</summary>
     private void SetPhase(MissionPhase next, bool clockRunsOn = false)
     {
         Phase = next;
-        gameStarted = next == MissionPhase.Running || (next == MissionPhase.Failing && clockRunsOn);
-        levelCompleted = next == MissionPhase.Completing;
-        gameEnded = next == MissionPhase.Failing;
+        _clockRunsOnFailing = next == MissionPhase.Failing && clockRunsOn;
     }
 
     protected override void OnFrame()

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Globalization;
 using Beatline.Game.Ads;

@@ -176,12 +176,19 @@ public partial class UIControllerFPS : Component
         if (MiniMap.IsLive()) MiniMap!.SetActive(true);
     }
 
-    /// <summary>Shows the interact button.</summary>
+    /// <summary>Shows the interact button, saying what the use key does to the looked-at thing ("TAKE [E]", "USE [E]").</summary>
     public void RayOnInteractableObject()
     {
         if (!InteractButton.IsLive()) { Log.Info("on-foot HUD: no interact button to show"); return; }
         InteractButton!.SetActive(true);
+        var label = InteractButton.FindChild("Label")?.GetComponent<UiText>();
+        var player = gm?.player?.GetComponent<FpsPlayer>() ?? FindFirst<FpsPlayer>();
+        if (label != null && player != null) label.Text = UsePromptText(player.UseVerb, Engine.Input.Bindings);
     }
+
+    /// <summary>The interact button's words: the verb and the use key as the player has it bound.</summary>
+    public static string UsePromptText(string verb, Beatline.Platform.Input.KeyBindings bindings) =>
+        $"{verb} [{Beatline.Platform.Input.KeyBindings.Describe(bindings.KeyOf(Beatline.Platform.Input.KeyBindings.IndexOf("foot.use")))}]";
 
     /// <summary>Hides the interact button.</summary>
     public void RayNotOnInteractableObject()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Beatline.Game.Ads;
 using Beatline.Platform;
+using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Ads;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
@@ -61,7 +62,29 @@ public static class AdsPreviewScenes
         manager.AdmobBigBannerId = manager.AdmobRewardedVideoId = manager.EngineAdsId = PreviewId;
         AdNetworks.For(scene.Engine).Configure(new AdNetworkOptions { LoadDelaySeconds = PreviewLoadDelaySeconds });
 
-        scene.CreateObject("AdPreview").AddComponent<AdPreview>().What = show;
+        var preview = scene.CreateObject("AdPreview").AddComponent<AdPreview>();
+        preview.What = show;
+        preview.Offer = AfterwardsOffer(scene, preview);
+    }
+
+    /// <summary>Object names of the offer shown once an interstitial or a video has closed.</summary>
+    public const string OfferName = "AdPreviewOffer";
+    public const string ShowAgainButtonName = "BtnShowAgain";
+    public const string BackButtonName = "BtnBack";
+
+    /// <summary>The card offered once the ad has closed: show it again (Enter) or go back to the main menu (Esc).</summary>
+    private static SceneObject AfterwardsOffer(Scene scene, AdPreview preview)
+    {
+        var canvas = UiFactory.Canvas(scene, "UI");
+        var box = UiFactory.Panel(canvas, OfferName, Anchors.Center, Vector2.Zero, new Vector2(600, 250));
+        UiFactory.Text(box, "OfferText", "The ad has closed.", new Vector2(540, 60), Anchors.Top, new Vector2(0, 36), UiTheme.FontHeading);
+        preview.Note = UiFactory.Text(box, "OfferNote", "", new Vector2(540, 40), Anchors.Top, new Vector2(0, 96), UiTheme.FontSmall, UiTheme.TextMuted);
+        var again = UiFactory.Button(box, ShowAgainButtonName, "SHOW AGAIN", Anchors.Bottom, new Vector2(-135, -36), new Vector2(240, 64), UiTheme.Accent, preview.ShowAgain);
+        again.Hotkey = Key.Enter;
+        var back = UiFactory.Button(box, BackButtonName, "BACK", Anchors.Bottom, new Vector2(135, -36), new Vector2(240, 64), UiTheme.AccentDark, preview.Back);
+        back.Hotkey = Key.Escape;
+        box.Owner.SetActive(false);
+        return box.Owner;
     }
 
     private static void Box(Scene scene, string name, Vector3 position, Vector3 size, Color color)
@@ -71,10 +94,13 @@ public static class AdsPreviewScenes
         o.AddComponent<ShapeRenderer>().Color = color;
     }
 
-    /// <summary>Starts the networks, waits for them to load, then shows the chosen ads.</summary>
+    /// <summary>Starts the networks, waits for them to load, then shows the chosen ads; once an interstitial
+    /// or a video has closed, offers to show it again or to go back.</summary>
     private sealed class AdPreview : Component
     {
         public Show What;
+        public SceneObject? Offer;
+        public UiText? Note;
 
         protected override void OnStart() => StartRoutine(ShowWhenLoaded);
 
@@ -84,6 +110,11 @@ public static class AdsPreviewScenes
             if (manager == null) yield break;
             manager.Initialize(false);
             yield return Wait.RealSeconds(PreviewLoadDelaySeconds + 0.1f);
+            ShowChosen(manager);
+        }
+
+        private void ShowChosen(AdsManager manager)
+        {
             switch (What)
             {
                 case Show.Interstitial: manager.ShowInterstitial((int)AdScene.Pause); break;
@@ -91,8 +122,30 @@ public static class AdsPreviewScenes
                 case Show.Banners:
                     manager.ShowBanner((int)AdScene.Pause);
                     manager.ShowBigBanner((int)AdScene.Pause);
-                    break;
+                    return; // banners stay up
             }
+            bool shown = AdNetworks.For(Engine).Presenter.IsShowing;
+            StartRoutine(nameof(OfferWhenClosed), OfferWhenClosed(shown));
         }
+
+        private IEnumerator OfferWhenClosed(bool shown)
+        {
+            var presenter = AdNetworks.For(Engine).Presenter;
+            while (presenter.IsShowing) yield return Wait.Frame;
+            if (Note != null) Note.Text = shown ? "" : "No ad was ready; the networks are loading another.";
+            Offer?.SetActive(true);
+        }
+
+        /// <summary>The offer's SHOW AGAIN button.</summary>
+        public void ShowAgain()
+        {
+            var manager = AdsManager.Instance;
+            if (manager == null) return;
+            Offer?.SetActive(false);
+            ShowChosen(manager);
+        }
+
+        /// <summary>The offer's BACK button: to the main menu.</summary>
+        public void Back() => Engine.Scenes.Load(State.SceneNames.MainMenu);
     }
 }

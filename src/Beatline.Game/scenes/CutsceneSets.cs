@@ -60,17 +60,17 @@ internal static class CutsceneSets
             {
                 bool map = Math.Abs(x) <= 1 && y >= 1;
                 if (map) continue;
-                CityShapes.Box(wall, new Vector3(x * 1.9f, 1.3f + y * 1.15f, 0), new Vector3(1.8f, 1.05f, 0.1f), Shade(Screen, 0.8f + 0.1f * ((x + y) & 3)), unlit: true);
+                ShapeKit.Box(wall, new Vector3(x * 1.9f, 1.3f + y * 1.15f, 0), new Vector3(1.8f, 1.05f, 0.1f), Screen.Shade(0.8f + 0.1f * ((x + y) & 3)), unlit: true);
             }
-        CityShapes.Box(wall, new Vector3(0, 2.98f, 0.02f), new Vector3(5.6f, 2.2f, 0.1f), ScreenMap, unlit: true);
+        ShapeKit.Box(wall, new Vector3(0, 2.98f, 0.02f), new Vector3(5.6f, 2.2f, 0.1f), ScreenMap, unlit: true);
         for (int i = -2; i <= 2; i++)
         {
-            CityShapes.Box(wall, new Vector3(i * 1.1f, 2.98f, 0.09f), new Vector3(0.05f, 2.1f, 0.02f), MapLine, unlit: true);
-            CityShapes.Box(wall, new Vector3(0, 2.98f + i * 0.42f, 0.09f), new Vector3(5.5f, 0.05f, 0.02f), MapLine, unlit: true);
+            ShapeKit.Box(wall, new Vector3(i * 1.1f, 2.98f, 0.09f), new Vector3(0.05f, 2.1f, 0.02f), MapLine, unlit: true);
+            ShapeKit.Box(wall, new Vector3(0, 2.98f + i * 0.42f, 0.09f), new Vector3(5.5f, 0.05f, 0.02f), MapLine, unlit: true);
         }
         // The offender's blip crawls across the map.
         var blip = scene.CreateObject("Blip", new Vector3(0.6f, 3.3f, 0.15f), wall);
-        CityShapes.Add(blip, Shape.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.08f), new Color(1f, 0.15f, 0.1f), unlit: true);
+        ShapeKit.Add(blip, Shape.Sphere, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.08f), new Color(1f, 0.15f, 0.1f), unlit: true);
         blip.AddComponent<SOmobileFX_MoveBy>().moveby = new Vector3(0.18f, -0.03f, 0);
         // Two rows of desks with operators facing the screens.
         for (int row = 0; row < 2; row++)
@@ -78,10 +78,10 @@ internal static class CutsceneSets
             {
                 var at = new Vector3(seat * 3.6f, 0, -2.2f + row * 3.2f);
                 var desk = scene.CreateObject("Desk", at, root);
-                CityShapes.Box(desk, new Vector3(0, 0.75f, 0), new Vector3(2.6f, 0.08f, 0.9f), Desk);
-                CityShapes.Box(desk, new Vector3(0, 0.37f, 0), new Vector3(2.4f, 0.74f, 0.7f), Shade(Desk, 0.8f));
-                CityShapes.Box(desk, new Vector3(-0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Screen, unlit: true);
-                CityShapes.Box(desk, new Vector3(0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Shade(Screen, 1.2f), unlit: true);
+                ShapeKit.Box(desk, new Vector3(0, 0.75f, 0), new Vector3(2.6f, 0.08f, 0.9f), Desk);
+                ShapeKit.Box(desk, new Vector3(0, 0.37f, 0), new Vector3(2.4f, 0.74f, 0.7f), Desk.Shade(0.8f));
+                ShapeKit.Box(desk, new Vector3(-0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Screen, unlit: true);
+                ShapeKit.Box(desk, new Vector3(0.5f, 1.1f, -0.25f), new Vector3(0.8f, 0.5f, 0.05f), Screen.Shade(1.2f), unlit: true);
                 Person(scene, desk, "Operator", new Vector3(0, 0, 0.75f), 0f, Uniform, (seat + row) % 2 == 0 ? Skin : SkinDark, Pose.Sitting);
             }
         // The chief points at the blip.
@@ -133,21 +133,21 @@ internal static class CutsceneSets
             float x = -9f + i * 2.2f;
             int high = 1 + rng.Next(3);
             for (int h = 0; h < high; h++)
-                CityShapes.Box(root, new Vector3(x, 0.6f + h * 1.2f, -7f + rng.Range(-0.2f, 0.2f)), new Vector3(1.2f, 1.2f, 1.2f), Shade(Crate, rng.Range(0.8f, 1.15f)));
+                ShapeKit.Box(root, new Vector3(x, 0.6f + h * 1.2f, -7f + rng.Range(-0.2f, 0.2f)), new Vector3(1.2f, 1.2f, 1.2f), Crate.Shade(rng.Range(0.8f, 1.15f)));
         }
         var van = scene.CreateObject("ParkedVan", new Vector3(-6f, 0, 2.5f), root);
         van.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
         Van(van);
         // The table with the city map and the crew round it.
         var table = scene.CreateObject("Table", new Vector3(2f, 0, 0), root);
-        CityShapes.Box(table, new Vector3(0, 0.8f, 0), new Vector3(3f, 0.1f, 1.8f), new Color(0.35f, 0.25f, 0.15f));
-        CityShapes.Box(table, new Vector3(0, 0.4f, 0), new Vector3(2.6f, 0.8f, 1.4f), new Color(0.25f, 0.18f, 0.1f));
-        CityShapes.Box(table, new Vector3(0, 0.87f, 0), new Vector3(1.6f, 0.02f, 1.1f), new Color(0.85f, 0.82f, 0.7f));
-        CityShapes.Box(table, new Vector3(0.3f, 0.9f, 0.1f), new Vector3(0.12f, 0.03f, 0.12f), Bandana, unlit: true);
+        ShapeKit.Box(table, new Vector3(0, 0.8f, 0), new Vector3(3f, 0.1f, 1.8f), new Color(0.35f, 0.25f, 0.15f));
+        ShapeKit.Box(table, new Vector3(0, 0.4f, 0), new Vector3(2.6f, 0.8f, 1.4f), new Color(0.25f, 0.18f, 0.1f));
+        ShapeKit.Box(table, new Vector3(0, 0.87f, 0), new Vector3(1.6f, 0.02f, 1.1f), new Color(0.85f, 0.82f, 0.7f));
+        ShapeKit.Box(table, new Vector3(0.3f, 0.9f, 0.1f), new Vector3(0.12f, 0.03f, 0.12f), Bandana, unlit: true);
         var lamp = scene.CreateObject("Lamp", new Vector3(0, 3.2f, 0), table);
-        CityShapes.Add(lamp, Shape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.25f, 0.7f), new Color(0.15f, 0.15f, 0.15f));
-        CityShapes.Add(lamp, Shape.Sphere, new Vector3(0, -0.18f, 0), new Vector3(0.3f, 0.3f, 0.3f), Lamp, unlit: true);
-        CityShapes.Add(lamp, Shape.Cylinder, new Vector3(0, 1.9f, 0), new Vector3(0.03f, 3.6f, 0.03f), new Color(0.1f, 0.1f, 0.1f));
+        ShapeKit.Add(lamp, Shape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.25f, 0.7f), new Color(0.15f, 0.15f, 0.15f));
+        ShapeKit.Add(lamp, Shape.Sphere, new Vector3(0, -0.18f, 0), new Vector3(0.3f, 0.3f, 0.3f), Lamp, unlit: true);
+        ShapeKit.Add(lamp, Shape.Cylinder, new Vector3(0, 1.9f, 0), new Vector3(0.03f, 3.6f, 0.03f), new Color(0.1f, 0.1f, 0.1f));
         (Vector3 At, float Yaw, Pose Pose)[] crew =
         {
             (new(-2f, 0, 0.2f), 90f, Pose.Standing), (new(2f, 0, -0.3f), -90f, Pose.Pointing),
@@ -156,7 +156,7 @@ internal static class CutsceneSets
         for (int i = 0; i < crew.Length; i++)
             Gang(scene, table, "Gangster" + i, crew[i].At, crew[i].Yaw, i % 2 == 0 ? Skin : SkinDark, crew[i].Pose);
         Gang(scene, root, "Lookout", new Vector3(7.5f, 0.9f, -5.6f), 200f, SkinDark, Pose.Sitting);
-        CityShapes.Box(root, new Vector3(7.5f, 0.45f, -5.9f), new Vector3(1f, 0.9f, 1f), Crate);
+        ShapeKit.Box(root, new Vector3(7.5f, 0.45f, -5.9f), new Vector3(1f, 0.9f, 1f), Crate);
         CeilingLights(root, 6.8f, 2);
 
         var cam = ShotCamera(scene, root, new Vector3(8f, 3.4f, 7.5f), new Vector3(2f, 1f, 0f), new Color(0.04f, 0.04f, 0.05f));
@@ -202,18 +202,18 @@ internal static class CutsceneSets
     private static void Room(SceneObject root, Vector3 size, Color floor, Color wall)
     {
         float hx = size.X / 2, hz = size.Z / 2;
-        CityShapes.Box(root, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Z), floor);
-        CityShapes.Box(root, new Vector3(0, size.Y + 0.05f, 0), new Vector3(size.X, 0.1f, size.Z), Shade(wall, 0.6f));
-        CityShapes.Box(root, new Vector3(0, size.Y / 2, -hz), new Vector3(size.X, size.Y, 0.2f), wall);
-        CityShapes.Box(root, new Vector3(0, size.Y / 2, hz), new Vector3(size.X, size.Y, 0.2f), wall);
-        CityShapes.Box(root, new Vector3(-hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), Shade(wall, 0.85f));
-        CityShapes.Box(root, new Vector3(hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), Shade(wall, 0.85f));
+        ShapeKit.Box(root, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Z), floor);
+        ShapeKit.Box(root, new Vector3(0, size.Y + 0.05f, 0), new Vector3(size.X, 0.1f, size.Z), wall.Shade(0.6f));
+        ShapeKit.Box(root, new Vector3(0, size.Y / 2, -hz), new Vector3(size.X, size.Y, 0.2f), wall);
+        ShapeKit.Box(root, new Vector3(0, size.Y / 2, hz), new Vector3(size.X, size.Y, 0.2f), wall);
+        ShapeKit.Box(root, new Vector3(-hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), wall.Shade(0.85f));
+        ShapeKit.Box(root, new Vector3(hx, size.Y / 2, 0), new Vector3(0.2f, size.Y, size.Z), wall.Shade(0.85f));
     }
 
     private static void CeilingLights(SceneObject root, float height, int rows)
     {
         for (int i = 0; i < rows; i++)
-            CityShapes.Box(root, new Vector3(0, height - 0.05f, -4f + i * 3.5f), new Vector3(8f, 0.06f, 0.35f), new Color(0.95f, 0.97f, 1f), unlit: true);
+            ShapeKit.Box(root, new Vector3(0, height - 0.05f, -4f + i * 3.5f), new Vector3(8f, 0.06f, 0.35f), new Color(0.95f, 0.97f, 1f), unlit: true);
     }
 
     /// <summary>A person from shapes, facing <paramref name="yaw"/> degrees (0 faces -z).</summary>
@@ -224,20 +224,20 @@ internal static class CutsceneSets
         var legs = new Color(0.14f, 0.15f, 0.2f);
         if (pose == Pose.Sitting)
         {
-            CityShapes.Box(p, new Vector3(0, 0.48f, -0.2f), new Vector3(0.36f, 0.16f, 0.5f), legs);
-            CityShapes.Box(p, new Vector3(0, 0.24f, -0.42f), new Vector3(0.34f, 0.48f, 0.14f), legs);
-            CityShapes.Box(p, new Vector3(0, 0.45f, 0.05f), new Vector3(0.5f, 0.06f, 0.5f), Desk);
+            ShapeKit.Box(p, new Vector3(0, 0.48f, -0.2f), new Vector3(0.36f, 0.16f, 0.5f), legs);
+            ShapeKit.Box(p, new Vector3(0, 0.24f, -0.42f), new Vector3(0.34f, 0.48f, 0.14f), legs);
+            ShapeKit.Box(p, new Vector3(0, 0.45f, 0.05f), new Vector3(0.5f, 0.06f, 0.5f), Desk);
         }
-        else CityShapes.Box(p, new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.22f), legs);
+        else ShapeKit.Box(p, new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.22f), legs);
         float hip = pose == Pose.Sitting ? 0.56f : 0.9f;
-        CityShapes.Box(p, new Vector3(0, hip + 0.31f, 0), new Vector3(0.46f, 0.62f, 0.26f), cloth);
-        CityShapes.Add(p, Shape.Sphere, new Vector3(0, hip + 0.78f, 0), new Vector3(0.26f, 0.3f, 0.26f), skin);
-        CityShapes.Box(p, new Vector3(-0.29f, hip + 0.32f, 0), new Vector3(0.12f, 0.56f, 0.14f), cloth);
+        ShapeKit.Box(p, new Vector3(0, hip + 0.31f, 0), new Vector3(0.46f, 0.62f, 0.26f), cloth);
+        ShapeKit.Add(p, Shape.Sphere, new Vector3(0, hip + 0.78f, 0), new Vector3(0.26f, 0.3f, 0.26f), skin);
+        ShapeKit.Box(p, new Vector3(-0.29f, hip + 0.32f, 0), new Vector3(0.12f, 0.56f, 0.14f), cloth);
         if (pose == Pose.Pointing)
-            CityShapes.Box(p, new Vector3(0.29f, hip + 0.55f, -0.3f), new Vector3(0.12f, 0.14f, 0.62f), cloth);
+            ShapeKit.Box(p, new Vector3(0.29f, hip + 0.55f, -0.3f), new Vector3(0.12f, 0.14f, 0.62f), cloth);
         else if (pose == Pose.Sitting)
-            CityShapes.Box(p, new Vector3(0.29f, hip + 0.3f, -0.22f), new Vector3(0.12f, 0.14f, 0.48f), cloth);
-        else CityShapes.Box(p, new Vector3(0.29f, hip + 0.32f, 0), new Vector3(0.12f, 0.56f, 0.14f), cloth);
+            ShapeKit.Box(p, new Vector3(0.29f, hip + 0.3f, -0.22f), new Vector3(0.12f, 0.14f, 0.48f), cloth);
+        else ShapeKit.Box(p, new Vector3(0.29f, hip + 0.32f, 0), new Vector3(0.12f, 0.56f, 0.14f), cloth);
         return p;
     }
 
@@ -246,26 +246,26 @@ internal static class CutsceneSets
     {
         var p = Person(scene, parent, name, at, yaw, GangCloth, skin, pose);
         float hip = pose == Pose.Sitting ? 0.56f : 0.9f;
-        CityShapes.Box(p, new Vector3(0, hip + 0.72f, 0), new Vector3(0.28f, 0.09f, 0.28f), Bandana);
+        ShapeKit.Box(p, new Vector3(0, hip + 0.72f, 0), new Vector3(0.28f, 0.09f, 0.28f), Bandana);
     }
 
     /// <summary>A dark van from shapes, its nose towards -z.</summary>
     private static void Van(SceneObject van)
     {
         const float length = 5f, width = 2f;
-        CityShapes.Box(van, new Vector3(0, 1.15f, 0.2f), new Vector3(width, 1.7f, length - 0.6f), VanPaint);
-        CityShapes.Box(van, new Vector3(0, 0.75f, -length / 2 + 0.35f), new Vector3(width, 0.9f, 0.7f), VanPaint);
-        CityShapes.Box(van, new Vector3(0, 1.55f, -length / 2 + 0.62f), new Vector3(width - 0.1f, 0.6f, 0.12f), Glass);
-        CityShapes.Box(van, new Vector3(0, 0.28f, 0), new Vector3(width + 0.02f, 0.12f, length - 0.2f), new Color(0.3f, 0.05f, 0.05f));
+        ShapeKit.Box(van, new Vector3(0, 1.15f, 0.2f), new Vector3(width, 1.7f, length - 0.6f), VanPaint);
+        ShapeKit.Box(van, new Vector3(0, 0.75f, -length / 2 + 0.35f), new Vector3(width, 0.9f, 0.7f), VanPaint);
+        ShapeKit.Box(van, new Vector3(0, 1.55f, -length / 2 + 0.62f), new Vector3(width - 0.1f, 0.6f, 0.12f), Glass);
+        ShapeKit.Box(van, new Vector3(0, 0.28f, 0), new Vector3(width + 0.02f, 0.12f, length - 0.2f), new Color(0.3f, 0.05f, 0.05f));
         foreach (float side in new[] { -0.7f, 0.7f })
         {
-            CityShapes.Box(van, new Vector3(side, 0.82f, -length / 2 - 0.01f), new Vector3(0.34f, 0.16f, 0.06f), new Color(1f, 0.97f, 0.85f), unlit: true);
-            CityShapes.Box(van, new Vector3(side, 0.9f, length / 2 - 0.09f), new Vector3(0.3f, 0.2f, 0.06f), new Color(0.9f, 0.08f, 0.06f), unlit: true);
+            ShapeKit.Box(van, new Vector3(side, 0.82f, -length / 2 - 0.01f), new Vector3(0.34f, 0.16f, 0.06f), new Color(1f, 0.97f, 0.85f), unlit: true);
+            ShapeKit.Box(van, new Vector3(side, 0.9f, length / 2 - 0.09f), new Vector3(0.3f, 0.2f, 0.06f), new Color(0.9f, 0.08f, 0.06f), unlit: true);
         }
         var wheels = van.Scene!.CreateObject("Wheels", van);
         wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         foreach (float z in new[] { -1.5f, 1.6f })
-            CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.38f, 0, z), new Vector3(0.76f, width + 0.04f, 0.76f), Tyre);
+            ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(0.38f, 0, z), new Vector3(0.76f, width + 0.04f, 0.76f), Tyre);
     }
 
     /// <summary>A shot camera at a local point looking at another, over the player's view.</summary>
@@ -287,5 +287,5 @@ internal static class CutsceneSets
         source.Clip = scene.Engine.Audio.Load(clip);
     }
 
-    private static Color Shade(Color c, float f) => CityShapes.Shade(c, f);
+    private static Color Shade(Color c, float f) => c.Shade(f);
 }

@@ -1,5 +1,6 @@
 using Beatline.Game.Scenes.City;
 using Beatline.Game.State;
+using Beatline.Game.Frontend;
 
 namespace Beatline.Game.Scenes;
 

@@ -197,7 +197,7 @@ public static class MissionMapScene
         {
             float x = d.X + (k % 2 == 0 ? -3.2f : 3.2f), z = d.Y + (k < 2 ? -2.6f : 2.6f);
             float h = 1f + (float)rng.NextDouble() * 3f;
-            Slab(scene, "Block", new Vector3(x, h / 2, z), new Vector3(2.4f, h, 2f), new Color(0.72f, 0.7f, 0.66f).Scaled(0.8f + 0.3f * (float)rng.NextDouble()));
+            Slab(scene, "Block", new Vector3(x, h / 2, z), new Vector3(2.4f, h, 2f), new Color(0.72f, 0.7f, 0.66f).Shade(0.8f + 0.3f * (float)rng.NextDouble()));
         }
     }
 

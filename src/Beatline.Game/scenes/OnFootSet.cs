@@ -74,6 +74,8 @@ internal static class OnFootSet
         /// <summary>The player is on foot from the start: the HUD widgets and the minimap show and the manager
         /// and the HUD run. False leaves them hidden and off for the scene's mode switch.</summary>
         public bool StartsOnFoot = true;
+        /// <summary>The end panels' titles and what they call one step of the campaign (a level, a mission).</summary>
+        public EndPanelWords EndPanels = EndPanelWords.Levels;
     }
 
     /// <summary>The on-foot minimap: its canvas "OnFootHud", its camera "FPSMinimapCamera" (with the
@@ -109,7 +111,7 @@ internal static class OnFootSet
 
         var widgets = CityOnFootHud.Build(scene, ui, hud, fps);
         CityOnFootVitals.Build(widgets, rig.Player);
-        CityOnFootPanels.Build(scene, ui, hud);
+        CityOnFootPanels.Build(scene, ui, hud, inputs.EndPanels);
         hud.MiniMap = minimap.Overlay;
         hud.BTnBikeState = inputs.BikeButton != null ? BikeButton(inputs.BikeButton, widgets) : null;
         hud.MobileControls = Present(widgets, rig.Player.CrosshairDisplay, hud.BTnBikeState);
@@ -160,7 +162,7 @@ internal static class OnFootSet
         cam.AddComponent<miniCameraScript>().MiniMapTarget = foot.Transform;
         var self = scene.CreateObject("RadarFootMarker", new Vector3(0, MarkerHeight, 0), foot);
         self.Layer = RenderLayers.Radar;
-        CityShapes.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
+        ShapeKit.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
         // A frame round the picture, drawn over its edge, so the map reads as a panel of the HUD.

@@ -47,13 +47,7 @@ public static class ShopCatalog
         Title: "CHOOSE YOUR BIKE", Subtitle: "Buy bikes with the coins you earn. Pick an owned bike to ride.",
         OwnedLabel: "RIDE THIS BIKE", BackLabel: "BACK",
         OwnershipKey: PrefKeys.BikeSelected,
-        Items: new ShopItem[]
-        {
-            new(0, "PATROL 250\nTop speed 190 km/h\nGrip  ** \nA reliable first bike"),
-            new(300, "NIGHT HAWK\nTop speed 195 km/h\nGrip  ***\nBlack and gold interceptor"),
-            new(600, "BLUE FURY\nTop speed 200 km/h\nGrip  ***\nFastest off the line"),
-            new(1000, "WHITE THUNDER\nTop speed 205 km/h\nGrip  ****\nWhite and green: the chief's own"),
-        },
+        Items: BikeCatalog.Bikes.Select(b => new ShopItem(b.Price, b.Features)).ToArray(),
         Floor: new Color(0.13f, 0.14f, 0.19f), Plinth: new Color(0.22f, 0.24f, 0.3f),
         CameraPosition: new Vector3(0, 2.4f, 6.2f), CameraTarget: new Vector3(0, 0.8f, 0),
         StandName: "BikeStand", StandPosition: new Vector3(0, 0.22f, 0), StandScale: Vector3.One,

@@ -1,4 +1,5 @@
 using Beatline.Platform;
+using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.State;
@@ -22,19 +23,30 @@ public static class MissionThumbnails
     /// <summary>A picture is named after its mission's scene ("Mission3.png").</summary>
     public static string FileName(int number) => MissionList.SceneNameOf(number) + ".png";
 
-    /// <summary>The picture of mission <paramref name="number"/>, or null when there is none yet.</summary>
+    /// <summary>The picture of mission <paramref name="number"/>, or null when there is none yet. A damaged
+    /// picture, or one far larger than the frame it fills, is passed over (and logged) for the next one.</summary>
     public static Sprite? SpriteOf(string dataDirectory, int number)
     {
         foreach (var path in new[] { DataPath(dataDirectory, number), ShippedPath(number) })
-            if (File.Exists(path)) return new Sprite(MissionList.SceneNameOf(number), SpriteShape.RoundedRect, path);
+        {
+            if (!File.Exists(path)) continue;
+            if (PngFile.IsUsable(path, out string problem)) return new Sprite(MissionList.SceneNameOf(number), SpriteShape.RoundedRect, path);
+            Log.Warn($"missions: picture {path} is not used: {problem}");
+        }
         return null;
     }
 
-    /// <summary>Has the host save the next frame as the mission's picture, unless it already has one in the data folder.</summary>
+    /// <summary>Has the host save the next frame as the mission's picture, unless it already has a sound one in
+    /// the data folder; a damaged one (or one too large to use) is taken again.</summary>
     public static void CaptureOnce(Engine engine, int number)
     {
-        if (File.Exists(DataPath(engine.DataDirectory, number))) return;
+        string path = DataPath(engine.DataDirectory, number);
+        if (File.Exists(path))
+        {
+            if (PngFile.IsUsable(path, out string problem)) return;
+            Log.Warn($"missions: picture {path} is taken again: {problem}");
+        }
         Directory.CreateDirectory(Path.Combine(engine.DataDirectory, Folder));
-        engine.App.CaptureScreenshot(DataPath(engine.DataDirectory, number));
+        engine.App.CaptureScreenshot(path);
     }
 }

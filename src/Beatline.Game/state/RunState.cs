@@ -3,8 +3,8 @@ namespace Beatline.Game.State;
 /// <summary>
 /// The choices that outlive a scene load but not a launch: the level being played, the bike picked, and
 /// three one-shot flags handed from one scene to the next. Every scene reads and writes them here; the
-/// classes that first owned them (<c>RunState.LevelNumber</c>, <c>RunState.BikeSelectedOrder</c>
-/// and <c>Spe_offer</c>, <c>RunState.OpenMissionListAtOnce</c>, <c>UIController.RidingHelpPending</c>)
+/// classes that first owned them (<c>MainMenuController.levelNumber</c>, <c>BikeSelection.bikeSelectedOrder</c>
+/// and <c>Spe_offer</c>, <c>MainMenuControllerFPS.selectionshow</c>, <c>UIController.RidingHelpPending</c>)
 /// keep their names as properties that forward to these fields.
 /// </summary>
 public static class RunState

@@ -25,7 +25,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     public Color WithAlpha(float a) => this with { A = a };
-    public Color Scaled(float k) => new(Math.Clamp(R * k, 0, 1), Math.Clamp(G * k, 0, 1), Math.Clamp(B * k, 0, 1), A);
+    /// <summary>The colour darkened towards black (a factor below 1) or lightened towards white (above 1, at 2 white),
+    /// its alpha kept.</summary>
+    public Color Shade(float factor) => factor <= 1
+        ? new(Math.Clamp(R * factor, 0, 1), Math.Clamp(G * factor, 0, 1), Math.Clamp(B * factor, 0, 1), A)
+        : Lerp(this, White with { A = A }, factor - 1);
     public static Color Lerp(Color a, Color b, float t)
     {
         t = MathUtil.Clamp01(t);

@@ -59,7 +59,11 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Seed = options.Seed;
         Random = new GameRandom(options.Seed);
+        Notice = new ScreenNotice(this);
         Prefs = new PreferenceStore(Path.Combine(DataDirectory, "prefs.json"));
+        // Play goes on when progress cannot be written (each change is kept for the run), but the player is told, once.
+        Prefs.SaveFailed += TellSaveFailed;
+        if (Prefs.SaveProblem != null) TellSaveFailed(Prefs.SaveProblem);
         Analytics = new AnalyticsLog(Path.Combine(DataDirectory, "analytics.jsonl"));
         App = new AppServices(this, options.UrlOpener) { ScreenWidth = options.ScreenWidth, ScreenHeight = options.ScreenHeight };
         Audio = new AudioSystem(options.Audio, this);
@@ -80,6 +84,20 @@ public sealed class Engine
     public UiSystem Ui { get; }
     public GameRandom Random { get; }
     public PreferenceStore Prefs { get; }
+    /// <summary>The line at the top of the window for what the player must know (progress that cannot be saved).</summary>
+    public ScreenNotice Notice { get; }
+
+    /// <summary>The words on screen when progress cannot be written.</summary>
+    public const string SaveFailedText = "Progress can't be saved: ";
+
+    private bool _saveFailureTold;
+
+    private void TellSaveFailed(string reason)
+    {
+        if (_saveFailureTold) return;
+        _saveFailureTold = true;
+        Notice.ShowOnce(SaveFailedText + reason);
+    }
     public AnalyticsLog Analytics { get; }
     public AppServices App { get; }
     public AudioSystem Audio { get; }
@@ -108,6 +126,7 @@ public sealed class Engine
             Time.BeginFrame(realDelta);
             Scenes.UpdateAsync(Time.UnscaledDeltaTime);
             Ui.ProcessPointer();
+            Notice.Update(Time.UnscaledDeltaTime);
             RunStarts();
             while (Time.TryTakeFixedStep())
             {

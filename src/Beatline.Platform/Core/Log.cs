@@ -41,7 +41,8 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _file = null;
-                Console.Error.WriteLine($"[beatline] cannot open log file {path}: {e.Message}");
+                _fileLost = true;
+                Console.Error.WriteLine($"[beatline] cannot open log file {path}: {e.Message}; the log goes to the error stream");
             }
         }
     }
@@ -57,8 +58,16 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            _fileLost = false;
         }
     }
+
+    /// <summary>True while lines are written to a log file.</summary>
+    public static bool HasFile { get { lock (Gate) return _file != null; } }
+
+    // Set when the log file could not be opened or written: the lines then go to the error stream,
+    // whatever ToConsole says, so they are never lost without a word.
+    private static bool _fileLost;
 
     /// <summary>Moves the earlier runs' files down by one; false when that failed.</summary>
     private static bool RotateRuns(string path)
@@ -93,8 +102,16 @@ public static class Log
         {
             _recent.Add(line);
             if (_recent.Count > RecentLimit) _recent.RemoveAt(0);
-            if (ToConsole) Console.Error.WriteLine(line);
-            try { _file?.WriteLine(line); } catch (IOException) { _file = null; }
+            if (ToConsole || _fileLost) Console.Error.WriteLine(line);
+            try { _file?.WriteLine(line); }
+            catch (IOException e)
+            {
+                try { _file?.Dispose(); } catch (IOException) { }
+                _file = null;
+                _fileLost = true;
+                Console.Error.WriteLine($"[beatline] the log file can no longer be written ({e.Message}); the log goes on here");
+                if (!ToConsole) Console.Error.WriteLine(line);
+            }
         }
     }
 }

@@ -191,6 +191,22 @@ public sealed class InputState
         return axis.StartsWith("Mouse", StringComparison.Ordinal) ? v : Math.Clamp(v, -1f, 1f);
     }
 
+    /// <summary>The on/off part of "Horizontal" or "Vertical": the keys and the on-screen buttons, without the
+    /// gamepad's stick (-1, 0 or 1 for keys alone). Other axes read 0.</summary>
+    public float GetKeyAxis(string axis)
+    {
+        if (Blocked) return 0;
+        float v = axis switch
+        {
+            "Horizontal" => Keys(Key.D, Key.Right) - Keys(Key.A, Key.Left),
+            "Vertical" => Keys(Key.W, Key.Up) - Keys(Key.S, Key.Down),
+            _ => 0,
+        };
+        if (v == 0 && axis is not ("Horizontal" or "Vertical")) return 0;
+        if (_virtualAxes.TryGetValue(axis, out float extra)) v += extra;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
     private float Keys(Key a, Key b) => _held.Contains(Bound(a)) || _held.Contains(b) ? 1f : 0f;
 
     /// <summary>Asks the host to capture (hide and lock) the cursor, as first-person play wants.</summary>

@@ -19,11 +19,6 @@ public static class BlobShadow
     /// (a scene object or a template alike).</summary>
     public static ShapeRenderer Add(SceneObject owner, float width, float length)
     {
-        var obj = Packages.Shooter.ShapeKit.Child(owner, Name, new Vector3(0, Lift, 0));
-        var shape = obj.AddComponent<ShapeRenderer>();
-        shape.Shape = Shape.Cylinder;
-        shape.Color = Colour;
-        shape.Size = new Vector3(width, 0.004f, length);
-        return shape;
+        return ShapeKit.Part(owner, Name, Shape.Cylinder, Colour, new Vector3(0, Lift, 0), new Vector3(width, 0.004f, length));
     }
 }

@@ -7,17 +7,25 @@ namespace Beatline.Platform.Storage;
 /// the whole store is written to a temporary file, flushed to disk and renamed over the old file, and the
 /// folder is flushed so the new name survives a power cut. Values changed together (<see cref="SetInts"/>)
 /// land in one such replace: after a crash either all of them or none are on disk.
-/// A file that is not a JSON object is moved aside next to the store and the game starts from defaults,
-/// with one log line; a file with some values of the wrong kind keeps its sound keys, drops the bad ones
-/// (they read their default) and leaves a copy of the damaged file beside the store. Temporary files left
-/// by a write that was killed are removed when the store opens. A failed write keeps the value for this
-/// run and logs.
+/// Every write also leaves a second copy beside the store ("prefs.json.bak"), the last one that is known
+/// to read well. A file that is not a JSON object, or far larger than any save (<see cref="MaxFileBytes"/>),
+/// is moved aside next to the store with its date and the store falls back to that copy (defaults when
+/// there is none), with one log line; a file with some values of the wrong kind keeps its sound keys,
+/// takes the bad ones from the copy (else they read their default) and leaves a copy of the damaged file
+/// beside the store. Temporary files left by a write that was killed are removed when the store opens.
+/// A failed write keeps the value for this run, logs, and tells <see cref="SaveFailed"/> why.
 /// <para>Stores opened on the same file in one process share their values, so a write through one is
 /// seen by the other and never drops the other's keys; a store opened later reads the file afresh.</para>
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly StoreFile _file;
+
+    /// <summary>A store file larger than this is taken for damaged: a real save is a few kilobytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    /// <summary>Suffix of the copy kept beside the store that last read well.</summary>
+    public const string BackupSuffix = ".bak";
 
     /// <summary>Opens (or starts) the store kept in the file at <paramref name="path"/>.</summary>
     public PreferenceStore(string path)
@@ -32,6 +40,17 @@ public sealed class PreferenceStore
 
     /// <summary>Where the last damaged or unreadable file was moved to when this store was opened; null when it was sound.</summary>
     public string? SetAsidePath => _file.SetAsidePath;
+
+    /// <summary>Why the last write failed, in words a player understands ("the disk is full"); null while
+    /// the last write (or none yet) went well.</summary>
+    public string? SaveProblem { get { lock (_file.Gate) return _file.SaveProblem; } }
+
+    /// <summary>Raised after every failed write, with the reason as <see cref="SaveProblem"/> gives it.</summary>
+    public event Action<string>? SaveFailed
+    {
+        add { lock (_file.Gate) _file.Failed += value; }
+        remove { lock (_file.Gate) _file.Failed -= value; }
+    }
 
     /// <summary>True when a key has a stored value.</summary>
     public bool HasKey(string key)
@@ -128,6 +147,10 @@ public sealed class PreferenceStore
         /// <summary>Keys whose out-of-range value has been logged since the file was read.</summary>
         public HashSet<string> OutOfRangeLogged { get; } = new(StringComparer.Ordinal);
         public Action<string>? Replaced;
+        public Action<string>? Failed;
+        public string? SaveProblem { get; private set; }
+
+        private string BackupPath => _path + BackupSuffix;
 
         public static StoreFile Open(string fullPath)
         {
@@ -164,8 +187,14 @@ public sealed class PreferenceStore
         {
             SetAsidePath = null;
             if (!File.Exists(_path)) return;
-            string json;
-            try { json = File.ReadAllText(_path); }
+            string? json = null;
+            long length = 0;
+            try
+            {
+                // A file far beyond any save is not read at all (millions of keys took seconds and gigabytes).
+                length = new FileInfo(_path).Length;
+                if (length <= MaxFileBytes) json = File.ReadAllText(_path);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Unreadable is not damaged: keep the file safe from being written over.
@@ -179,21 +208,58 @@ public sealed class PreferenceStore
             }
 
             OutOfRangeLogged.Clear();
-            if (TryParse(json, out var parsed, out string problem, out var badKeys))
+            string problem;
+            if (json == null) problem = $"{length} bytes, far more than any save";
+            else if (TryParse(json, out var parsed, out problem, out var badKeys))
             {
                 Values.Clear();
                 foreach (var (k, v) in parsed) Values[k] = v;
                 _writeBlocked = false;
                 if (badKeys.Count > 0) KeepSoundKeys(badKeys);
+                // A file from before copies were kept: this one read well, so it is the copy from now on.
+                else if (!File.Exists(BackupPath)) WriteBackup(JsonSerializer.SerializeToUtf8Bytes(Values, WriteOptions));
                 return;
             }
 
             Values.Clear();
             SetAsidePath = MoveAside("damaged");
             _writeBlocked = false; // a damaged file holds nothing worth keeping in place
-            Log.Warn(SetAsidePath != null
-                ? $"preference store {_path} was damaged ({problem}); moved aside to {SetAsidePath}, starting from defaults"
-                : $"preference store {_path} was damaged ({problem}) and could not be moved aside; starting from defaults");
+            bool restored = TryReadBackup(out var backup, out DateTime backupTime);
+            if (restored) foreach (var (k, v) in backup!) Values[k] = v;
+            string moved = SetAsidePath != null ? $"moved aside to {SetAsidePath}" : "it could not be moved aside";
+            Log.Warn(restored
+                ? $"preference store {_path} was damaged ({problem}); {moved}, and the last copy that read well ({BackupPath}, written {backupTime.ToLocalTime():yyyy-MM-dd HH:mm:ss}) is used instead"
+                : $"preference store {_path} was damaged ({problem}); {moved}, starting from defaults");
+            // The store is sound on disk again at once.
+            if (restored) Save();
+        }
+
+        /// <summary>Reads the copy kept beside the store; false when there is none or it does not read well
+        /// either (then it is left alone and logged).</summary>
+        private bool TryReadBackup(out Dictionary<string, int>? values, out DateTime writtenUtc)
+        {
+            values = null;
+            writtenUtc = default;
+            string bak = BackupPath;
+            if (!File.Exists(bak)) return false;
+            try
+            {
+                var info = new FileInfo(bak);
+                writtenUtc = info.LastWriteTimeUtc;
+                if (info.Length > MaxFileBytes) { Log.Warn($"preference store copy {bak} is {info.Length} bytes, far more than any save; not used"); return false; }
+                if (!TryParse(File.ReadAllText(bak), out var parsed, out string problem, out var badKeys) )
+                {
+                    Log.Warn($"preference store copy {bak} is damaged too ({problem}); not used");
+                    return false;
+                }
+                values = parsed;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"preference store copy {bak} could not be read: {e.Message}");
+                return false;
+            }
         }
 
         /// <summary>A file where some values are not 32-bit integers: the sound keys stay, the bad ones go
@@ -203,7 +269,15 @@ public sealed class PreferenceStore
         {
             SetAsidePath = CopyAside("damaged");
             string which = string.Join(", ", badKeys.Select(k => $"'{k}'"));
-            Log.Warn($"preference store {_path} had values that are not 32-bit integers ({which}); those keys read their default, the other {Values.Count} are kept"
+            int kept = Values.Count;
+            var fromCopy = new List<string>();
+            if (TryReadBackup(out var backup, out _))
+                foreach (var key in badKeys)
+                    if (backup!.TryGetValue(key, out int v)) { Values[key] = v; fromCopy.Add(key); }
+            string taken = fromCopy.Count == 0 ? "those keys read their default"
+                : fromCopy.Count == badKeys.Count ? $"those keys are taken from the last copy that read well ({BackupPath})"
+                : $"{string.Join(", ", fromCopy.Select(k => $"'{k}'"))} are taken from the last copy that read well ({BackupPath}), the others read their default";
+            Log.Warn($"preference store {_path} had values that are not 32-bit integers ({which}); {taken}, the other {kept} are kept"
                 + (SetAsidePath != null ? $"; the damaged file is kept as {SetAsidePath}" : ""));
             if (SetAsidePath != null) Save();
         }
@@ -320,17 +394,47 @@ public sealed class PreferenceStore
                 }
                 File.Move(tmp, _path, overwrite: true);
                 _dirty = false;
+                SaveProblem = null;
+                WriteBackup(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"could not write preference store {_path}: {e.Message}; the value holds for this run");
                 _dirty = true;
                 try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                SaveProblem = SaveProblems.Describe(e, Path.GetDirectoryName(_path)!);
+                var failed = Failed;
+                if (failed != null)
+                {
+                    try { failed(SaveProblem); }
+                    catch (Exception handlerError) { Log.Error($"preference store: a save-failure handler failed: {handlerError.Message}"); }
+                }
                 return false;
             }
             FolderSync.Flush(Path.GetDirectoryName(_path)!);
             Replaced?.Invoke(_path);
             return true;
+        }
+
+        /// <summary>Replaces the copy beside the store with <paramref name="bytes"/> (what was just written, or a
+        /// file that read well), the same durable way; a failure only costs the copy and is logged.</summary>
+        private void WriteBackup(byte[] bytes)
+        {
+            string tmp = $"{_path}.{Environment.ProcessId}.tmp";
+            try
+            {
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(tmp, BackupPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"preference store: could not keep the copy {BackupPath}: {e.Message}");
+                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
         }
     }
 }

@@ -219,6 +219,91 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(expectedLevels > 0, _world.Engine.Prefs.HasKey(PrefKeys.LevelsUnlocked));
     }
 
+    public enum VideoTry { Watched, Skipped, RefusedUnderAnInterstitial }
+
+    /// <summary>Tries one video with its own reward; returns what the call said.</summary>
+    private bool TryVideo(AdsManager manager, int placement, VideoTry how, Action reward)
+    {
+        if (how == VideoTry.RefusedUnderAnInterstitial)
+        {
+            // An interstitial on screen: the video cannot start.
+            manager.ShowInterstitial(placement);
+            Assert.Equal(AdFormat.Interstitial, Presenter.ShowingFormat);
+            bool refused = manager.ShowRewardedVideo(placement, reward);
+            _world.Host.StepSeconds(AdPresenter.InterstitialCloseDelaySeconds + 0.1f);
+            Assert.True(_world.Host.Click(AdPresenter.CloseButtonName));
+            _world.Host.StepSeconds(AdsManager.FailLatchSeconds + 0.1f);
+            return refused;
+        }
+        bool started = manager.ShowRewardedVideo(placement, reward);
+        Assert.True(started);
+        if (how == VideoTry.Skipped) Assert.True(_world.Host.ClickWithPointer(AdPresenter.SkipButtonName));
+        else _world.Host.StepSeconds(AdPresenter.RewardedVideoSeconds + 0.1f);
+        _world.Host.StepSeconds(1f);
+        _world.LetAdsLoad();
+        return started;
+    }
+
+    [Theory]
+    [InlineData(RewardedAdNetwork.Admob, "skip,watch", "b")]
+    [InlineData(RewardedAdNetwork.EngineAds, "skip,watch", "b")]
+    [InlineData(RewardedAdNetwork.Admob, "refused,watch", "b")]
+    [InlineData(RewardedAdNetwork.EngineAds, "refused,watch", "b")]
+    [InlineData(RewardedAdNetwork.Admob, "watch,skip,watch", "a,c")]
+    [InlineData(RewardedAdNetwork.EngineAds, "skip,skip,skip", "")]
+    public void Each_video_pays_its_own_reward_once_and_a_skipped_or_refused_one_none(RewardedAdNetwork network, string tries, string expected)
+    {
+        // An Admob video is used up by playing; the next Admob turn loads again and hands over to the reserve.
+        var manager = StartWith(Entry(new[] { InterstitialAdNetwork.Admob }, InterstitialAdNetwork.None, new[] { network }, RewardedAdNetwork.EngineAds));
+        var paid = new List<string>();
+        var steps = tries.Split(',');
+        for (int i = 0; i < steps.Length; i++)
+        {
+            string id = ((char)('a' + i)).ToString();
+            var how = steps[i] switch { "watch" => VideoTry.Watched, "skip" => VideoTry.Skipped, _ => VideoTry.RefusedUnderAnInterstitial };
+            bool started = TryVideo(manager, Placement, how, () => paid.Add(id));
+            Assert.Equal(how != VideoTry.RefusedUnderAnInterstitial, started);
+        }
+        Assert.Equal(expected, string.Join(",", paid));
+        Assert.Equal(1 + expected.Split(',', StringSplitOptions.RemoveEmptyEntries).Length,
+            Math.Max(1, _world.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked)));
+    }
+
+    [Fact]
+    public void A_skipped_bonus_video_of_the_missions_menu_is_never_granted_by_a_later_video()
+    {
+        _world.LaunchManager(Placements((int)AdScene.Rewarded, Entry(rewarded: new[] { RewardedAdNetwork.Admob, RewardedAdNetwork.EngineAds }, rewardedReserve: RewardedAdNetwork.EngineAds)));
+        var manager = _world.Manager;
+        manager.Initialize(false);
+        _world.LetAdsLoad();
+        var menu = _world.Engine.Scenes.Active!.CreateObject("Menu").AddComponent<MainMenuControllerFPS>();
+        _world.Host.Step();
+        var prefs = _world.Engine.Prefs;
+
+        void Watch(int mission, bool toTheEnd)
+        {
+            menu.levelSelected = mission;
+            menu.WatchRewardedVideo();
+            Assert.Equal(AdFormat.RewardedVideo, Presenter.ShowingFormat);
+            if (toTheEnd) _world.Host.StepSeconds(AdPresenter.RewardedVideoSeconds + 0.1f);
+            else Assert.True(_world.Host.ClickWithPointer(AdPresenter.SkipButtonName));
+            _world.Host.StepSeconds(1f);
+            _world.LetAdsLoad();
+        }
+
+        Watch(5, toTheEnd: false);
+        Watch(6, toTheEnd: true);
+        Assert.False(MissionRewards.Has(prefs, MissionRewards.Sniper));
+        Assert.True(MissionRewards.Has(prefs, MissionRewards.Medkits));
+
+        // A skip in the missions menu, then a video offered elsewhere (the patrol level selection's).
+        Watch(7, toTheEnd: false);
+        Assert.True(manager.ShowRewardedVideo((int)AdScene.Rewarded));
+        _world.Host.StepSeconds(AdPresenter.RewardedVideoSeconds + 1f);
+        Assert.False(MissionRewards.Has(prefs, MissionRewards.Dexterity));
+        Assert.Equal(3, PrefKeys.ReadLevelsUnlocked(prefs, 1)); // two videos watched to the end
+    }
+
     [Fact]
     public void An_engine_ads_video_that_fails_to_play_pays_nothing()
     {
@@ -226,7 +311,7 @@ public sealed class AdsManagerTests : IDisposable
             new[] { RewardedAdNetwork.EngineAds }, RewardedAdNetwork.None));
         manager.ShowInterstitial(Placement); // an ad on screen: the video cannot play
 
-        Assert.True(manager.ShowRewardedVideo(Placement));
+        Assert.False(manager.ShowRewardedVideo(Placement));
         _world.Host.StepSeconds(AdPresenter.RewardedVideoSeconds + 1f);
 
         Assert.Equal(AdFormat.Interstitial, Presenter.ShowingFormat);

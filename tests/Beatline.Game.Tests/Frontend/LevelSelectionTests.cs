@@ -155,10 +155,16 @@ public class RewardedOfferTests
         Assert.True(host.Click("BtnWatchVideo"));
         host.Step();
         Assert.NotNull(host.Find("RewardVideoPOpup"));
+        string marker = "video watched from here " + Guid.NewGuid();
+        Log.Info(marker);
         Assert.True(host.Click("BtnWatch"));
         host.StepSeconds(Beatline.Platform.Packages.Ads.AdPresenter.RewardedVideoSeconds + 1f);
 
         Assert.Equal(4, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
+        // The reward marks the tiles again once, not once per path that hears of it.
+        var since = Log.Recent.SkipWhile(l => !l.EndsWith(marker, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(since);
+        Assert.Single(since, l => l.EndsWith("level selection: " + LEvelSelection.OpenTilesText(4), StringComparison.Ordinal));
         Assert.False(host.Find("Level4")!.GetComponent<LevelTile>()!.Locked);
         Assert.True(host.Find("Level4")!.GetComponent<LevelTile>()!.Newest);
         Assert.Equal(4, Swipe1.levelno);

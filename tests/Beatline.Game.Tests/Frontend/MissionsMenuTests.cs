@@ -3,6 +3,7 @@ using Beatline.Game.Presentation;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
+using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
 
@@ -103,6 +104,40 @@ public class MissionsMenuTests
         menu.ShowRewardedPopup();
         Assert.Equal("Watch video to be rewarded with higher dexterity with weapons!", Offer(host));
         Assert.Equal(MissionRewards.OfferText(7), Offer(host));
+    }
+
+    [Theory]
+    // Esc twice in the mission list, the second press while the list fades out (3 to 59 frames later).
+    [InlineData(new[] { Key.Escape, Key.Escape }, 3)]
+    [InlineData(new[] { Key.Escape, Key.Escape }, 10)]
+    [InlineData(new[] { Key.Escape, Key.Escape }, 59)]
+    // Esc on the way into the list, while the main panel fades out: nothing opens over the switch.
+    [InlineData(new[] { Key.Enter, Key.Escape }, 20)]
+    public void Keys_do_not_act_on_a_panel_that_is_fading_out(Key[] keys, int framesBetween)
+    {
+        var host = Open(firstTime: false);
+        host.StepSeconds(2.5f);
+        var menu = Menu(host);
+        if (keys[0] == Key.Escape)
+        {
+            Assert.True(host.Click("BtnMissions"));
+            host.StepSeconds(6f);
+            Assert.NotNull(host.Find("LSPanel"));
+        }
+        host.Press(keys[0]);
+        host.Step(framesBetween);
+        host.Press(keys[1]);
+        host.StepSeconds(7f);
+
+        bool inList = keys[0] == Key.Enter;
+        var panel = inList ? menu.LSPanel! : menu.MMPanel!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.False((inList ? menu.MMPanel! : menu.LSPanel!).ActiveInHierarchy);
+        Assert.False(menu.appExitPopUp!.ActiveSelf);
+        var items = inList ? menu.LSItems : menu.MMItems;
+        Assert.All(items, item => Assert.True(item.ActiveInHierarchy, $"{item.Name} is hidden"));
+        var button = host.Find(inList ? "BtnBackToMM" : "BtnMissions")!.GetComponent<UiButton>()!;
+        Assert.True(button.IsUsable);
     }
 
     [Fact]

@@ -153,4 +153,32 @@ public class HarbourTests
         play.Host.StepSeconds(0.3f);
         play.ExpectCaughtBy("CAM2");
     }
+
+    /// <summary>A crate carried at a walk straight into the van's open back (down the middle or along either side) and
+    /// put down where the walk ends counts, and stands on the cargo floor, not in the van's body or under its doors.</summary>
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(19.3f)]
+    [InlineData(20.8f)]
+    public void A_crate_walked_into_the_vans_open_back_and_put_down_there_counts(float lane)
+    {
+        var run = new MissionRun(Mission9Scene.Name, 9);
+        var host = run.Host;
+        var crate = host.Find("SeizedCrate1")!.GetComponent<CarryableCrate>()!;
+        crate.PickUpItem();
+        Assert.True(crate.IsCarried);
+        run.Player.Transform.Position = new Vector3(8, 0, lane);
+        run.Player.SetLook(-90, 0);
+        host.Hold(Key.W).StepSeconds(4f).Release(Key.W).Step();
+        host.Press(Key.E).Step();
+        host.StepSeconds(0.3f);
+
+        Assert.False(crate.IsCarried, "E puts the crate down");
+        var zone = host.Find(Mission9Scene.VanZoneName)!.GetComponent<DropLocationScript>()!;
+        Assert.Equal(1, zone.currentNumberCrates);
+        var p = crate.Transform.Position;
+        Assert.Equal(0.55f, p.Y, 2);
+        Assert.InRange(p.X, Mission9Scene.VanPosition.X - 2.5f, Mission9Scene.VanPosition.X + 1.5f - CarryableCrate.Side / 2);
+        Assert.InRange(p.Z, Mission9Scene.VanPosition.Z - 1f + CarryableCrate.Side / 2, Mission9Scene.VanPosition.Z + 1f - CarryableCrate.Side / 2);
+    }
 }

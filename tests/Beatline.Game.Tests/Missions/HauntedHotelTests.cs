@@ -66,4 +66,62 @@ public class HauntedHotelTests
         host.StepSeconds(0.3f);
         Assert.NotEqual(c1, sign.Color);
     }
+
+    /// <summary>Walks the player with W towards a point on the ground, turning to it every frame, until it is near.</summary>
+    private static bool WalkTo(HeadlessHost host, FpsPlayer player, Vector3 point, float seconds = 10f)
+    {
+        host.Hold(Beatline.Platform.Input.Key.W);
+        bool ok = host.StepUntil(() =>
+        {
+            var p = player.Transform.Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(point.X, point.Z)) < 0.4f) return true;
+            player.LookAtPoint(point with { Y = 1.6f });
+            return false;
+        }, seconds);
+        host.Release(Beatline.Platform.Input.Key.W);
+        return ok;
+    }
+
+    [Fact]
+    public void The_keycard_is_taken_with_E_from_across_the_drawer_and_room_1_shuts_only_once_the_player_is_out_in_the_corridor()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, mission, hud, player) = (run.Host, run.Mission, run.Hud, run.Player);
+        var door1 = host.Find("Door1")!.Transform;
+        float closedYaw = MathUtil.ToEulerDegrees(door1.LocalRotation).Y;
+        bool Open() => MathF.Abs(MathUtil.ToEulerDegrees(door1.LocalRotation).Y - closedYaw) > 60f;
+
+        // In through the lobby, which opens room 1, and through its door to the desk at the back.
+        player.Transform.Position = new Vector3(0, 0, 6);
+        Assert.True(WalkTo(host, player, new Vector3(0, 0, -5)), "down the corridor");
+        Assert.True(host.StepUntil(Open, 2f), "room 1's door swings open");
+        Assert.True(WalkTo(host, player, new Vector3(-5, 0, -5)), "through room 1's door");
+        Assert.True(WalkTo(host, player, new Vector3(-8f, 0, -2.4f)), "to the desk");
+        host.StepSeconds(1f);
+        // Looking at the drawer roughly, from more than an arm's length: the prompt says what E does.
+        var card = host.Find(Mission6Scene.KeycardName)!;
+        player.LookAtPoint(card.Transform.Position + new Vector3(0.3f, 0.25f, 0.3f));
+        host.Step(2);
+        Assert.Same(card, player.LookedAtUsable);
+        Assert.True(hud.InteractButton!.ActiveSelf);
+        Assert.Equal("TAKE [E]", hud.InteractButton.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        host.Press(Beatline.Platform.Input.Key.E).Step();
+        Assert.Equal(1, mission.noOfObjectivesDone);
+        Assert.False(card.ActiveSelf);
+
+        // Out again, the long way round the room first: the door stays open while the player is inside or in its doorway.
+        foreach (var stop in new[] { new Vector3(-10.5f, 0, -8.5f), new Vector3(-3f, 0, -7.5f), new Vector3(-3f, 0, -5f), new Vector3(-1.9f, 0, -5f) })
+        {
+            Assert.True(WalkTo(host, player, stop), $"walking to {stop} in room 1");
+            Assert.True(Open(), $"room 1's door shut with the player at {player.Transform.Position}");
+        }
+        Assert.True(WalkTo(host, player, new Vector3(0.5f, 0, -5f)), "out into the corridor");
+        Assert.True(host.StepUntil(() => !Open(), 2f), "the door bangs shut behind the player");
+        Assert.True(player.Transform.Position.X > -1.5f, $"the player is out, at {player.Transform.Position}");
+        Assert.Contains("Audio/Knocking", host.Engine.Audio.History);
+        // The lobby does its scare once: walking back through it does not reopen room 1 or send the player for the keycard again.
+        Assert.True(WalkTo(host, player, new Vector3(0, 0, 2.5f)), "back to the lobby");
+        host.StepSeconds(1f);
+        Assert.False(Open(), "room 1 opened again");
+    }
 }

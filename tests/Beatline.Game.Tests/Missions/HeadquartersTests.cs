@@ -5,6 +5,7 @@ using Beatline.Game.Scenes.Missions;
 using Beatline.Game.State;
 using Beatline.Game.Tests.Patrol;
 using Beatline.Platform;
+using Beatline.Platform.Input;
 using Beatline.Platform.Hosting;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
@@ -26,7 +27,16 @@ public class HeadquartersTests
         foreach (var n in new[] { "HallCrew1", "HallCrew2", "HallCrew3" }) Down(n);
         Assert.Equal(1, mission.noOfObjectivesDone);
         Assert.NotNull(host.Find("Reinforcement1_1")); // the third down brings the first reinforcements
-        Assert.True(host.Find("Reinforcement1_1")!.GetComponent<EnemyAI>()!.HuntPlayer);
+        // Both the room and the news stay on the board: the one does not wipe out the other in the same frame.
+        Assert.Equal("The hall is clear. 2 rooms to go.", host.Text("Objective"));
+        Assert.Equal("Reinforcements at the loading bay!", host.Text("Alert"));
+        var first = host.Find("Reinforcement1_1")!;
+        Assert.True(SpawnPoints.IsHidden(host.Engine, first.Transform.Position, run.Player), "they come in out of the player's sight");
+        Assert.Equal(Mission10Scene.LoadingBay, first.GetComponent<EnemyAI>()!.MoveTo); // in through the bay
+        host.StepSeconds(1f);
+        Assert.Equal("Reinforcements at the loading bay!", host.Text("Alert"));
+        host.StepSeconds(ObjectiveBoard.AlertSeconds);
+        Assert.Null(host.Find("ObjectiveBoardAlert"));
 
         foreach (var n in new[] { "Reinforcement1_1", "OfficeCrew1", "OfficeCrew2" }) Down(n);
         Assert.NotNull(host.Find("Reinforcement2_1"));
@@ -47,5 +57,87 @@ public class HeadquartersTests
         Assert.Equal(Mission10Scene.Number + 1, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
         // The last mission opens no "mission 11".
         Assert.Contains(host.Engine.FindAll<UiText>(), t => t.Text == "Every mission is open.");
+    }
+
+    /// <summary>A player waiting by the loading bay, with every yard spot in view or too near, sees nobody pop up beside
+    /// him: the reinforcements wait until he is away and come in from out of his sight.</summary>
+    [Fact]
+    public void Reinforcements_never_appear_in_sight_of_the_player_or_close_to_him()
+    {
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var host = run.Host;
+        run.Player.Transform.Position = new Vector3(22, 0, 3); // out in the yard beside the bay
+        host.Step();
+        foreach (var n in new[] { "HallCrew1", "HallCrew2", "HallCrew3" }) run.Down(n);
+        host.StepSeconds(3f);
+        var arrivals = new[] { "Reinforcement1_1", "Reinforcement1_2" };
+        foreach (var n in arrivals) Assert.Null(host.Find(n));
+
+        run.Player.Transform.Position = new Vector3(-6, 0, 12); // back in the hall
+        host.StepSeconds(1f);
+        foreach (var n in arrivals)
+        {
+            var g = host.Find(n);
+            Assert.NotNull(g);
+            var flat = g!.Transform.Position - run.Player.Transform.Position;
+            flat.Y = 0;
+            Assert.True(flat.Length() >= SpawnPoints.MinDistance, $"{n} came in {flat.Length():0.0} m from the player");
+        }
+    }
+
+    [Fact]
+    public void The_ammunition_boxes_and_what_the_gang_drops_refill_the_guns()
+    {
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var host = run.Host;
+        var pistol = run.Player.GetComponent<WeaponInventory>()!.Current!;
+        pistol.ReserveAmmo = 0;
+        run.Down("HallCrew1");
+        host.StepSeconds(0.5f);
+        var drop = host.Find("AmmoDrop");
+        Assert.NotNull(drop);
+        run.Player.Transform.Position = drop!.Transform.Position;
+        host.StepSeconds(0.3f);
+        Assert.Equal(pistol.MagazineSize, pistol.ReserveAmmo);
+        Assert.Null(host.Find("AmmoDrop"));
+
+        pistol.ReserveAmmo = 0;
+        run.Player.Transform.Position = Mission10Scene.AmmoBoxes[0] + new Vector3(0.9f, 0, 0);
+        host.StepSeconds(0.3f);
+        Assert.Equal(pistol.MaxReserveAmmo, pistol.ReserveAmmo);
+    }
+
+    /// <summary>While control's words at the door are on screen nobody shoots the player; closing them, or the player's
+    /// own first shot, puts the gang's guns back in the fight.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nobody_shoots_the_player_while_a_dialogue_is_up(bool playerFiresFirst)
+    {
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var host = run.Host;
+        run.Player.Transform.Position = new Vector3(0, 0, 21);
+        host.Step(3);
+        var dialogue = host.Find("DoorDialogue");
+        Assert.NotNull(dialogue);
+        // A gang member walks up in plain view, eight metres off.
+        var crew = host.Find("HallCrew2")!;
+        crew.Transform.Position = new Vector3(0, 0, 13);
+        crew.GetComponent<EnemyAI>()!.Enabled = false;
+        var attack = crew.GetComponent<EnemyAttack>()!;
+        attack.Inaccuracy = 0;
+        float health = run.Player.Health;
+        host.StepSeconds(4f);
+        Assert.Equal(0, attack.ShotsFired);
+        Assert.Equal(health, run.Player.Health);
+
+        if (playerFiresFirst)
+        {
+            run.Player.LookAtPoint(new Vector3(5, 1.5f, 30)); // a shot away from anyone
+            Assert.True(run.Player.GetComponent<WeaponInventory>()!.Fire());
+        }
+        else host.Press(Key.Enter).Step();
+        host.StepSeconds(3f);
+        Assert.True(attack.ShotsFired > 0, "the gang fires again");
     }
 }

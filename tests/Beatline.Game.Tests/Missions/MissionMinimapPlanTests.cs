@@ -18,20 +18,20 @@ public class MissionMinimapPlanTests
         var host = new HeadlessHost(new SceneCatalog().Add("Yard", s =>
         {
             var ground = s.CreateObject("Ground");
-            CityShapes.Box(ground, new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 30), new Color(0.5f, 0.5f, 0.5f));
-            CityShapes.Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(280, 1f, 270));
+            ShapeKit.Box(ground, new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 30), new Color(0.5f, 0.5f, 0.5f));
+            ShapeKit.Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(280, 1f, 270));
 
             var wall = s.CreateObject("Wall", new Vector3(5, 0, -8));
             wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
-            CityShapes.Box(wall, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 0.4f), new Color(0.6f, 0.3f, 0.2f));
-            CityShapes.Solid(wall, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 0.4f));
+            ShapeKit.Box(wall, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 0.4f), new Color(0.6f, 0.3f, 0.2f));
+            ShapeKit.Solid(wall, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 0.4f));
 
-            CityShapes.Solid(s.CreateObject("Kerb", new Vector3(0, 0, 5)), new Vector3(0, 0.1f, 0), new Vector3(20, 0.2f, 0.3f));
+            ShapeKit.Solid(s.CreateObject("Kerb", new Vector3(0, 0, 5)), new Vector3(0, 0.1f, 0), new Vector3(20, 0.2f, 0.3f));
             var zone = s.CreateObject("TalkZone", new Vector3(-5, 0, 0)).AddComponent<BoxCollider>();
             zone.Size = new Vector3(4, 3, 4);
             zone.IsTrigger = true;
             var crate = s.CreateObject("MoneyCrate", new Vector3(-8, 0.5f, 4));
-            CityShapes.Solid(crate, Vector3.Zero, Vector3.One);
+            ShapeKit.Solid(crate, Vector3.Zero, Vector3.One);
             crate.AddComponent<Rigidbody>();
 
             plan = s.CreateObject("Manager").AddComponent<MissionMinimapPlan>();

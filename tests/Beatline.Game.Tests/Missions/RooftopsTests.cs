@@ -59,4 +59,24 @@ public class RooftopsTests
         Assert.True(mission.gameEnded);
         Assert.True(host.StepUntil(() => hud.LevelFailedPanel!.GetComponent<PanelToggle>()!.IsOpen, 8f));
     }
+
+    [Fact]
+    public void The_helipad_crew_hunting_a_player_out_of_sight_stays_on_its_roof()
+    {
+        var run = new MissionRun(Mission8Scene.Name, 8);
+        run.Down("RoofGangB1");
+        run.Down("RoofGangB2");
+        run.Player.Transform.Position = Mission8Scene.RoofC + new Vector3(0, Mission8Scene.RoofTop, 7);
+        run.Host.StepSeconds(0.5f);
+        // Back across the bridge, behind the fan on roof B: the crew comes after him up to the roof's edge, not over it.
+        run.Player.Transform.Position = new Vector3(-6, Mission8Scene.RoofTop, 8);
+        var crew = new[] { "RoofGangC1", "RoofGangC2", "RoofGangC3" }.Select(n => run.Host.Find(n)!).ToList();
+        for (int i = 0; i < 20; i++)
+        {
+            run.Host.StepSeconds(1f);
+            foreach (var g in crew)
+                Assert.True(g.Transform.Position.Y > Mission8Scene.RoofTop - 0.5f, $"{g.Name} fell off the roof to {g.Transform.Position}");
+        }
+        Assert.Contains(crew, g => g.Transform.Position.Z > Mission8Scene.RoofC.Z + 8); // they did come to the edge
+    }
 }

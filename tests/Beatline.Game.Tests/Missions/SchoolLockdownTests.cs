@@ -62,6 +62,29 @@ public class SchoolLockdownTests
         Assert.False(host.Engine.App.TryTakeScreenshotRequest(out _));
     }
 
+    [Theory]
+    [InlineData("cut short", true)]
+    [InlineData("huge", true)]
+    [InlineData("sound", false)]
+    public void A_damaged_or_oversized_picture_is_not_shown_and_is_taken_again_on_the_next_play(string picture, bool takenAgain)
+    {
+        var (host, _, _) = Launch();
+        string path = MissionThumbnails.DataPath(host.Engine.DataDirectory, Mission7Scene.Number);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, picture switch
+        {
+            "cut short" => Beatline.Tests.Shared.PngBytes.Of(1280, 720, whole: false),
+            "huge" => Beatline.Tests.Shared.PngBytes.Of(16384, 16384),
+            _ => Beatline.Tests.Shared.PngBytes.Of(1280, 720),
+        });
+        var sprite = MissionThumbnails.SpriteOf(host.Engine.DataDirectory, Mission7Scene.Number);
+        Assert.Equal(takenAgain, sprite?.ImageFile != path);
+
+        host.StepSeconds(MissionBonuses.PictureDelaySeconds + 0.2f);
+        Assert.Equal(takenAgain, host.Engine.App.TryTakeScreenshotRequest(out var taken));
+        if (takenAgain) Assert.Equal(path, taken);
+    }
+
     [Fact]
     public void Shooting_a_student_fails_the_mission()
     {

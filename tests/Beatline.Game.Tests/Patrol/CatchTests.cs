@@ -172,5 +172,14 @@ public class CatchTests
         meter.enemy = b.Transform;
         w.Host.Step(2);
         Assert.Equal(0.5f, slider.Value, 4);
+
+        // With a read-out, the same distance in whole metres.
+        var readout = UiFactory.Text(w.Engine.Find("UI")!, "Readout", "", new Vector2(100, 20), Anchors.Center, Vector2.Zero);
+        meter.readout = readout;
+        w.Host.Step(2);
+        Assert.Equal("50 m", readout.Text);
+        b.Transform.Position = new Vector3(10, 0, 12.6f);
+        w.Host.Step(2);
+        Assert.Equal("13 m", readout.Text);
     }
 }

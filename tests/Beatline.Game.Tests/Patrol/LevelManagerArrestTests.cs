@@ -30,10 +30,7 @@ public class LevelManagerArrestTests
     [Fact]
     public void A_parked_offender_is_handed_out_as_wrong_parking()
     {
-        var host = CityHost.Load(1);
-        host.Step();
-        var gm = host.Manager();
-        var offender = gm.currentEnemy!;
+        var (host, gm, offender) = new PatrolStart(1);
         Assert.Contains(offender, gm.vehiclesStationary);
         var ai = offender.GetComponent<CarAIBehaviour>()!;
         Assert.Equal(("Enemy", AIType.Neutral, false), (offender.Tag, ai.aiType, ai.caught));
@@ -56,10 +53,7 @@ public class LevelManagerArrestTests
     [InlineData(4)]
     public void A_moving_offender_gets_an_offence_its_speed_and_the_briefing_of_that_offence(int seed)
     {
-        var host = CityHost.Load(2, seed);
-        host.Step();
-        var gm = host.Manager();
-        var offender = gm.currentEnemy!;
+        var (_, gm, offender) = new PatrolStart(2, seed);
         Assert.Contains(offender, gm.vehiclesMoving);
         var ai = offender.GetComponent<CarAIBehaviour>()!;
         Assert.NotEqual(AIType.Neutral, ai.aiType);
@@ -75,11 +69,9 @@ public class LevelManagerArrestTests
     [Fact]
     public void Catching_the_parked_offender_stops_the_clock_counts_it_hides_it_and_spawns_the_gang()
     {
-        var host = CityHost.Load(1);
-        host.Step();
-        var gm = host.Manager();
-        var offender = gm.currentEnemy!;
-        foreach (var line in gm.statsText) line.Text = "stale";
+        var patrol = new PatrolStart(1);
+        var (host, gm, offender) = patrol;
+        patrol.MarkStatsStale();
         gm.StationaryEnemyCaught();
 
         Assert.False(gm.allowTimer);
@@ -107,12 +99,9 @@ public class LevelManagerArrestTests
     [Fact]
     public void Catching_the_moving_offender_pins_it_counts_its_offence_and_spawns_the_gang()
     {
-        var host = CityHost.Load(2);
-        host.Step();
-        var gm = host.Manager();
-        var offender = gm.currentEnemy!;
-        var kind = offender.GetComponent<CarAIBehaviour>()!.aiType;
-        foreach (var line in gm.statsText) line.Text = "stale";
+        var patrol = new PatrolStart(2);
+        var (host, gm, offender, kind) = patrol;
+        patrol.MarkStatsStale();
         gm.MovingEnemyCaught();
 
         int caughtLine = kind switch { AIType.HitRun => 0, AIType.Overspeeding => 1, _ => 2 };
@@ -136,9 +125,7 @@ public class LevelManagerArrestTests
     [Fact]
     public void A_split_level_spawns_the_first_gang_then_the_rest_after_the_second_chase()
     {
-        var host = CityHost.Load(25);
-        host.Step();
-        var gm = host.Manager();
+        var (host, gm, _) = new PatrolStart(25);
         var roster = host.Roster();
         gm.StationaryEnemyCaught();
         Assert.Equal(5, Gang(host).Count);

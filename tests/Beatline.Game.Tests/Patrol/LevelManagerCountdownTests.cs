@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using Beatline.Game.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;
@@ -28,9 +27,8 @@ public class LevelManagerCountdownTests
     [InlineData(9.99f, "00:09")]
     public void The_display_shows_whole_minutes_and_seconds_with_two_digits(float left, string shown)
     {
-        var host = CityHost.Load(2);
-        host.Step();
-        host.Manager().Level_clockTime = left;
+        var (host, gm, _) = new PatrolStart(2);
+        gm.Level_clockTime = left;
         host.Engine.Time.TimeScale = 0;
         host.Step();
         Assert.Equal(shown, host.Text("TimerText"));
@@ -39,12 +37,9 @@ public class LevelManagerCountdownTests
     [Fact]
     public void The_level_fails_on_the_first_frame_under_a_fifth_of_a_second_with_every_statistic_rewritten()
     {
-        var host = CityHost.Load(2);
-        host.Step();
-        var gm = host.Manager();
-        var offender = gm.currentEnemy!;
-        var kind = offender.GetComponent<CarAIBehaviour>()!.aiType;
-        foreach (var line in gm.statsText) line.Text = "stale";
+        var patrol = new PatrolStart(2);
+        var (host, gm, offender, kind) = patrol;
+        patrol.MarkStatsStale();
         gm.Level_clockTime = EscapeAfterFrames(2);
 
         host.Step();
@@ -75,9 +70,7 @@ public class LevelManagerCountdownTests
     [Fact]
     public void The_time_low_tick_starts_once_per_scene_load_and_not_again_for_a_second_offender()
     {
-        var host = CityHost.Load(2);
-        host.Step();
-        var gm = host.Manager();
+        var (host, gm, _) = new PatrolStart(2);
         var tick = host.Engine.FindIncludingInactive("TimerTick")!;
         gm.Level_clockTime = 23.1f;
         host.StepUntil(() => host.Text("TimerText") == "00:23", 1f);

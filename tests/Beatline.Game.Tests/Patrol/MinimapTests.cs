@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Game.Patrol;
 using Beatline.Game.State;

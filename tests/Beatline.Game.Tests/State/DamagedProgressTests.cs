@@ -103,4 +103,21 @@ public class DamagedProgressTests
         var onDisk = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dir, "prefs.json")))!;
         Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = 12, ["BikeSelected3"] = 1 }, onDisk);
     }
+
+    [Fact]
+    public void A_save_damaged_after_a_good_run_still_shows_the_players_coins_and_levels()
+    {
+        string dir = Beatline.Platform.Storage.TemporaryFolders.Create("beatline-damaged");
+        var first = FrontendFixture.NewRun(dir);
+        first.Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, 6), (PrefKeys.InGameCoins, 1500));
+        // One bad value (a number JSON cannot hold) between runs.
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"LevelsUnlocked\": 6, \"inGameCoins\": NaN}");
+
+        var host = FrontendFixture.NewRun(dir);
+        host.Load("MainMenu").Step(2);
+
+        Assert.Equal("1500", host.Text("Balance"));
+        Assert.Equal(6, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+    }
 }

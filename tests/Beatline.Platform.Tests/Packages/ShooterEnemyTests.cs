@@ -112,6 +112,29 @@ public class ShooterEnemyTests
         Assert.Equal(10000f - hits * s.Attack.Damage, arena.Player.Health, 2);
     }
 
+    /// <summary>With a steady range, a soldier's aim falls off beyond it: across open ground he lands far fewer shots
+    /// than the same soldier without one, while close in he is as good as ever.</summary>
+    [Theory]
+    [InlineData(8f, false)]
+    [InlineData(30f, true)]
+    public void Beyond_the_steady_range_the_aim_falls_off_with_the_distance(float distance, bool fallsOff)
+    {
+        int Hits(float steady)
+        {
+            SoldierRefs s = null!;
+            var arena = new ShooterArena((scene, a) => s = a.Soldier(scene, new Vector3(0, 0, -distance)), seed: 5);
+            arena.Host.Step();
+            arena.Player.MaxHealth = arena.Player.Health = 100000f;
+            s.Attack.Inaccuracy = 0.3f;
+            s.Attack.SteadyRange = steady;
+            for (int i = 0; i < 300; i++) s.Attack.FireAt(arena.Player);
+            return s.Attack.ShotsHit;
+        }
+        int plain = Hits(0f), steadied = Hits(12f);
+        if (fallsOff) Assert.True(steadied * 3 < plain, $"{steadied} hits with a steady range against {plain} without");
+        else Assert.Equal(plain, steadied);
+    }
+
     [Fact]
     public void A_wider_cone_misses_more_at_the_same_range()
     {

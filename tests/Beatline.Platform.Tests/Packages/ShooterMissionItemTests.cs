@@ -55,6 +55,41 @@ public class ShooterMissionItemTests
         Assert.True(crate.Handle.ActiveSelf);
     }
 
+    /// <summary>A crate put down in front of something solid: a wall (the crate comes down short of it), a low ledge
+    /// such as a van's cargo floor (it stands on top), a wall at the player's nose (no room: it stays in the hands).</summary>
+    [Theory]
+    [InlineData(1.15f, 3f, 0f, true)]
+    [InlineData(0.7f, 0.55f, 0.55f, true)]
+    [InlineData(0.45f, 3f, 0f, false)]
+    public void A_crate_is_never_put_down_inside_something_solid(float wallAhead, float wallHeight, float expectedY, bool putDown)
+    {
+        CarryableCrate crate = null!;
+        SceneObject wall = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            a.Rig.Root.AddComponent<CrateCarrier>();
+            crate = CarryableCrate.Create(scene, "Crate1", new Vector3(3, 0, 0));
+            wall = scene.CreateObject("Wall", new Vector3(0, wallHeight / 2, -(wallAhead + 1f)));
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4, wallHeight, 2);
+        });
+        var carrier = arena.Rig.Root.GetComponent<CrateCarrier>()!;
+        arena.Settle();
+        crate.PickUpItem();
+        Assert.True(carrier.IsCarrying);
+        arena.Player.SetLook(0, 0);
+        arena.Host.Step();
+
+        Assert.Equal(putDown, carrier.Drop());
+        Assert.Equal(!putDown, crate.IsCarried);
+        if (!putDown) return;
+        var p = crate.Transform.Position;
+        Assert.Equal(expectedY, p.Y, 2);
+        var wallBox = wall.GetComponent<BoxCollider>()!.WorldBounds;
+        bool inside = MathF.Abs(p.Z - wallBox.Center.Z) < wallBox.Extents.Z + CarryableCrate.Side / 2 - 0.05f
+            && p.Y + 0.05f < wallBox.Max.Y;
+        Assert.False(inside, $"the crate at {p} is inside the wall");
+    }
+
     [Fact]
     public void A_crate_taken_from_the_hands_by_something_else_frees_them()
     {

@@ -68,6 +68,39 @@ public class ShooterPlayerTests
         Assert.Equal(2, arena.Hud.RayOn);
     }
 
+    [Theory]
+    // A small thing low at the feet, a little off the view's centre: found without exact aim.
+    [InlineData(0.25f, 0.3f, -1.4f, false, "Card")]
+    // Off to the side by more than the forgiving angle: not found.
+    [InlineData(1.4f, 1.6f, -1.4f, false, null)]
+    // Near the centre but behind a wall: not found.
+    [InlineData(0.2f, 1.4f, -2.6f, true, null)]
+    // Within reach diagonally, just off the centre: found.
+    [InlineData(0.35f, 1.2f, -2.2f, false, "Card")]
+    // Beyond the reach of the use control: not found.
+    [InlineData(0.1f, 1.6f, -3.6f, false, null)]
+    public void The_use_prompt_finds_a_usable_thing_near_the_view_centre_in_plain_sight_and_within_reach(float x, float y, float z, bool wall, string? found)
+    {
+        SceneObject card = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            card = Crate(scene, "Card", new Vector3(x, y, z), ShooterGame.UsableTag);
+            card.GetComponent<BoxCollider>()!.Size = new Vector3(0.2f, 0.05f, 0.15f);
+            card.GetComponent<BoxCollider>()!.IsTrigger = true;
+            card.AddComponent<UseRecorder>();
+            card.AddComponent<UsePrompt>().Verb = UsePrompt.Take;
+            if (wall) ShooterArena.Wall(scene, new Vector3(0, 1.5f, -1.6f), new Vector3(3, 3, 0.2f));
+        });
+        arena.Host.Step();
+        // Looking straight ahead, a little down, as a player walking up to it does.
+        arena.Player.SetLook(0, -30);
+        arena.Host.Step();
+        Assert.Equal(found, arena.Player.LookedAtUsable?.Name);
+        arena.Host.Press(Key.E);
+        Assert.Equal(found != null ? 1 : 0, card.GetComponent<UseRecorder>()!.PickUps);
+        Assert.Equal(found != null ? UsePrompt.Take : UsePrompt.Use, arena.Player.UseVerb);
+    }
+
     [Fact]
     public void Walking_sprinting_and_jumping_with_gravity_and_buildings_in_the_way()
     {
@@ -94,6 +127,33 @@ public class ShooterPlayerTests
         Assert.InRange(top, 1.0f, 1.6f);
         Assert.True(arena.Player.Grounded);
         Assert.Equal(0f, arena.Player.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    // A door shutting on a player in its doorway, the player's centre a little on the near side (+Z) of it, who
+    // then walks on through it (-Z) or back (+Z): either way the player stays on its own side.
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_door_that_swings_shut_on_the_player_leaves_it_on_the_side_it_stood_on(float walk)
+    {
+        SceneObject door = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            // A wall across the way with a doorway at x -0.8 to 0.8, its door open (out of the way) at first.
+            ShooterArena.Wall(scene, new Vector3(-3f, 1.5f, -1f), new Vector3(4.4f, 3, 0.25f));
+            ShooterArena.Wall(scene, new Vector3(3f, 1.5f, -1f), new Vector3(4.4f, 3, 0.25f));
+            door = ShooterArena.Wall(scene, new Vector3(-1.6f, 1.2f, -1.8f), new Vector3(0.1f, 2.4f, 1.6f));
+        });
+        arena.Player.Transform.Position = new Vector3(0, 0, -0.9f);
+        arena.Host.Step();
+        // The door swings shut: its leaf now lies in the doorway, through the player's body.
+        door.Transform.Position = new Vector3(0, 1.2f, -1f);
+        door.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        arena.Player.SetLook(walk < 0 ? 0 : 180, 0);
+        arena.Host.Hold(Key.W).StepSeconds(1.5f).Release(Key.W);
+        var at = arena.Player.Transform.Position;
+        Assert.True(at.Z > -1f + FpsPlayerBuilder.BodySize.Z / 2 - 0.01f, $"the player came out beyond the door, at {at}");
+        if (walk > 0) Assert.True(at.Z > 2f, $"walked back only to {at}");
     }
 
     [Fact]

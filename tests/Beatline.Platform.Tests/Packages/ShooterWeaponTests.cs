@@ -105,6 +105,43 @@ public class ShooterWeaponTests
     }
 
     [Fact]
+    public void The_last_round_out_reloads_the_gun_by_itself_without_another_pull_of_the_trigger()
+    {
+        var arena = new ShooterArena();
+        arena.Settle();
+        var pistol = arena.Inventory.Current!;
+        pistol.MagazineSize = pistol.AmmoInMagazine = 2;
+        pistol.ReserveAmmo = 10;
+        pistol.ReloadTime = 0.5f;
+        Assert.True(arena.Inventory.Fire());
+        arena.Host.StepSeconds(pistol.FireInterval + 0.02f);
+        Assert.True(arena.Inventory.Fire());
+        Assert.False(pistol.IsReloading);
+        arena.Host.StepSeconds(pistol.FireInterval + 0.05f);
+        Assert.True(pistol.IsReloading, "the empty gun reloads once the last shot is out");
+        arena.Host.StepSeconds(0.55f);
+        Assert.Equal("2 / 8", arena.Host.Text(WeaponInventory.AmmoDisplayName));
+    }
+
+    /// <summary>A press of R in the same frame as a shot from a full magazine (the two land in one frame when the
+    /// frame is long or the player quick) is kept for a moment, not lost: the gun reloads after the shot.</summary>
+    [Fact]
+    public void R_pressed_in_the_frame_of_a_shot_from_a_full_magazine_reloads_after_the_shot()
+    {
+        var arena = new ShooterArena();
+        arena.Inventory.GiveWeapon((int)WeaponKind.SubmachineGun);
+        arena.Settle();
+        var smg = arena.Inventory.Current!;
+        arena.Host.Input.SetMouseButton(MouseButton.Left, true);
+        arena.Host.Press(Key.R);
+        arena.Host.Input.SetMouseButton(MouseButton.Left, false);
+        arena.Host.Step();
+        Assert.Equal(1, smg.ShotsFired);
+        arena.Host.StepSeconds(0.1f);
+        Assert.True(smg.IsReloading, "the press of R was kept");
+    }
+
+    [Fact]
     public void A_shotgun_blast_lands_several_pellets()
     {
         SoldierRefs target = null!;

@@ -73,6 +73,68 @@ public class PreferenceStoreTests
         Assert.Equal(new Dictionary<string, int> { ["LevelsUnlocked"] = 3 }, FileContent(path));
     }
 
+    /// <summary>A sound JSON object far larger than any save: 30,000 keys nobody asked for.</summary>
+    private static string FarBeyondAnySave() =>
+        "{" + string.Join(", ", Enumerable.Range(0, 30_000).Select(i => $"\"key{i}\": {i}")) + "}";
+
+    [Theory]
+    [InlineData("{\"inGameCoins\": NaN, \"LevelsUnlocked\": 5}")]   // a value JSON cannot hold
+    [InlineData("{\"LevelsUnlocked\": 5, \"inGame")]                  // cut short
+    [InlineData("")]
+    [InlineData("far beyond any save")]
+    public void A_file_damaged_after_a_good_run_falls_back_to_the_last_copy_that_read_well(string damage)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var good = new Dictionary<string, int> { ["LevelsUnlocked"] = 5, ["inGameCoins"] = 2300, ["BikeSelected2"] = 1 };
+        var store = new PreferenceStore(path);
+        store.SetInts(("LevelsUnlocked", 5), ("inGameCoins", 2300));
+        store.SetInt("BikeSelected2", 1); // the last change before the damage is kept too
+        string content = damage == "far beyond any save" ? FarBeyondAnySave() : damage;
+        Assert.True(damage != "far beyond any save" || content.Length > PreferenceStore.MaxFileBytes);
+        File.WriteAllText(path, content); // damaged while the game is closed
+
+        var reopened = new PreferenceStore(path);
+
+        Assert.Equal(good, reopened.Snapshot());
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(good, FileContent(path)); // sound on disk again at once
+        Assert.Equal(1, dir.LogLinesMentioning(path + " was damaged"));
+        Assert.Equal(1, dir.LogLinesMentioning("the last copy that read well (" + path + PreferenceStore.BackupSuffix));
+    }
+
+    [Fact]
+    public void A_file_far_beyond_any_save_is_set_aside_unread_even_with_no_copy_to_fall_back_to()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        File.WriteAllText(path, FarBeyondAnySave());
+
+        var store = new PreferenceStore(path);
+
+        Assert.Empty(store.Snapshot());
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(1, dir.LogLinesMentioning(path + " was damaged (" + new FileInfo(store.SetAsidePath!).Length + " bytes, far more than any save)"));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_kind_is_taken_from_the_last_copy_that_read_well()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetInts(("LevelsUnlocked", 9), ("inGameCoins", 1700));
+        File.WriteAllText(path, "{\"LevelsUnlocked\": 9, \"inGameCoins\": \"lots\", \"Rate\": 1}");
+
+        var reopened = new PreferenceStore(path);
+
+        var expected = new Dictionary<string, int> { ["LevelsUnlocked"] = 9, ["inGameCoins"] = 1700, ["Rate"] = 1 };
+        Assert.Equal(expected, reopened.Snapshot());
+        Assert.Equal(expected, FileContent(path));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
     [Theory]
     [InlineData("\"4\"")]                   // text instead of a number
     [InlineData("4.5")]                     // not an integer

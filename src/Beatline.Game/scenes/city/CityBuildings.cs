@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform;
+using Beatline.Platform.Rendering;
 using static Beatline.Game.Scenes.City.CityLayout;
 
 namespace Beatline.Game.Scenes.City;
@@ -104,19 +105,19 @@ internal static class CityBuildings
         if (tower)
         {
             const float podium = 10f;
-            Body(b, Vector3.Zero, w, d, podium, CityShapes.Shade(facade, 0.85f), glass, rng);
+            Body(b, Vector3.Zero, w, d, podium, facade.Shade(0.85f), glass, rng);
             float tw = w * rng.Range(0.55f, 0.8f), td = d * rng.Range(0.55f, 0.8f);
             Body(b, new Vector3(0, podium, 0), tw, td, h - podium, facade, glass, rng);
-            CityShapes.Solid(b, new Vector3(0, podium / 2, 0), new Vector3(w, podium, d));
-            CityShapes.Solid(b, new Vector3(0, h / 2, 0), new Vector3(tw, h, td));
+            ShapeKit.Solid(b, new Vector3(0, podium / 2, 0), new Vector3(w, podium, d));
+            ShapeKit.Solid(b, new Vector3(0, h / 2, 0), new Vector3(tw, h, td));
         }
         else
         {
             Body(b, Vector3.Zero, w, d, h, facade, glass, rng);
-            CityShapes.Solid(b, new Vector3(0, h / 2, 0), new Vector3(w, h, d));
+            ShapeKit.Solid(b, new Vector3(0, h / 2, 0), new Vector3(w, h, d));
         }
         if (downtown)
-            CityShapes.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), CityShapes.Shade(ShopGlow, 0.9f));
+            ShapeKit.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), ShopGlow.Shade(0.9f));
         return facade;
     }
 
@@ -124,8 +125,8 @@ internal static class CityBuildings
     private static void Body(SceneObject b, Vector3 bottom, float w, float d, float h, Color facade, Color glass, Random rng)
     {
         // The walls hide whatever stands behind the building; the renderer leaves that out.
-        CityShapes.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade).Occluder = true;
-        CityShapes.Box(b, bottom + new Vector3(0, h + 0.35f, 0), new Vector3(w + 0.5f, 0.7f, d + 0.5f), CityShapes.Shade(facade, 0.7f));
+        ShapeKit.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade).Occluder = true;
+        ShapeKit.Box(b, bottom + new Vector3(0, h + 0.35f, 0), new Vector3(w + 0.5f, 0.7f, d + 0.5f), facade.Shade(0.7f));
         int floors = (int)((h - 4f) / FloorHeight);
         if (floors > 0)
         {
@@ -135,13 +136,13 @@ internal static class CityBuildings
             for (int i = 0; i < bands; i++)
             {
                 float y = 4f + step * (i + 0.5f);
-                CityShapes.Box(b, bottom + new Vector3(0, y, 0), new Vector3(w + 0.12f, bandHeight, d + 0.12f), glass);
+                ShapeKit.Box(b, bottom + new Vector3(0, y, 0), new Vector3(w + 0.12f, bandHeight, d + 0.12f), glass);
             }
         }
         if (rng.NextDouble() < 0.5)
         {
             var offset = new Vector3(rng.Range(-w * 0.2f, w * 0.2f), h + 1.4f, rng.Range(-d * 0.2f, d * 0.2f));
-            CityShapes.Box(b, bottom + offset, new Vector3(w * 0.28f, 2.1f, d * 0.28f), new Color(0.55f, 0.56f, 0.58f));
+            ShapeKit.Box(b, bottom + offset, new Vector3(w * 0.28f, 2.1f, d * 0.28f), new Color(0.55f, 0.56f, 0.58f));
         }
     }
 }

@@ -69,22 +69,22 @@ internal static class CityCars
         float bodyLength = style == CarStyle.Hatchback ? Length - 0.4f : Length;
         if (style == CarStyle.Taxi) paint = TaxiYellow;
 
-        CityShapes.Box(car, new Vector3(0, (bodyTop + 0.32f) / 2, 0), new Vector3(Width, bodyTop - 0.32f, bodyLength), paint);
+        ShapeKit.Box(car, new Vector3(0, (bodyTop + 0.32f) / 2, 0), new Vector3(Width, bodyTop - 0.32f, bodyLength), paint);
         float cabinLength = style switch { CarStyle.Van => bodyLength * 0.78f, CarStyle.Hatchback => bodyLength * 0.55f, _ => bodyLength * 0.48f };
         float cabinZ = style switch { CarStyle.Van => 0.25f, CarStyle.Hatchback => 0.35f, _ => 0.15f };
         float cabinHeight = style == CarStyle.Van ? 0.75f : 0.55f;
-        CityShapes.Box(car, new Vector3(0, bodyTop + cabinHeight / 2, cabinZ), new Vector3(Width - 0.14f, cabinHeight, cabinLength), Glass);
-        CityShapes.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.04f, cabinZ), new Vector3(Width - 0.22f, 0.08f, cabinLength - 0.2f), paint);
+        ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight / 2, cabinZ), new Vector3(Width - 0.14f, cabinHeight, cabinLength), Glass);
+        ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.04f, cabinZ), new Vector3(Width - 0.22f, 0.08f, cabinLength - 0.2f), paint);
         ShapeRenderer? taxiSign = null;
         if (style == CarStyle.Taxi)
-            taxiSign = CityShapes.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.2f, cabinZ), new Vector3(0.7f, 0.22f, 0.3f), new Color(1f, 0.95f, 0.7f), unlit: true);
+            taxiSign = ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.2f, cabinZ), new Vector3(0.7f, 0.22f, 0.3f), new Color(1f, 0.95f, 0.7f), unlit: true);
 
         float front = -bodyLength / 2, back = bodyLength / 2;
         ReadOnlySpan<float> lampSides = stackalloc float[] { -1f, 1f };
         foreach (float side in lampSides)
         {
-            CityShapes.Box(car, new Vector3(side * 0.62f, 0.72f, front - 0.01f), new Vector3(0.38f, 0.16f, 0.06f), HeadLight, unlit: true);
-            CityShapes.Box(car, new Vector3(side * 0.66f, 0.76f, back + 0.01f), new Vector3(0.34f, 0.14f, 0.06f), TailLight, unlit: true);
+            ShapeKit.Box(car, new Vector3(side * 0.62f, 0.72f, front - 0.01f), new Vector3(0.38f, 0.16f, 0.06f), HeadLight, unlit: true);
+            ShapeKit.Box(car, new Vector3(side * 0.66f, 0.76f, back + 0.01f), new Vector3(0.34f, 0.14f, 0.06f), TailLight, unlit: true);
         }
 
         // Wheels: cylinders stand along local Y, so they live on a child turned onto its side.
@@ -94,7 +94,7 @@ internal static class CityCars
         ReadOnlySpan<float> axles = stackalloc float[] { -axle, axle };
         // One cylinder per axle, as wide as the car: from the side it reads as a wheel on each side.
         foreach (float z in axles)
-            CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, Width - 0.04f, 0.72f), Tyre);
+            ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, Width - 0.04f, 0.72f), Tyre);
 
         // Near the camera a model stands in for the shapes (a taxi keeps its roof sign).
         var (model, modelHeight) = ModelOf(style, name);
@@ -111,13 +111,13 @@ internal static class CityCars
         body.Drag = CarAIBehaviour.DrivingDrag;
         body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var size = new Vector3(Width, Height, Length);
-        CityShapes.Solid(car, new Vector3(0, Height / 2, 0), size);
-        CityShapes.Trigger(car, new Vector3(0, Height / 2, 0), size + new Vector3(2 * TriggerMargin, 1f, 2 * TriggerMargin));
+        ShapeKit.Solid(car, new Vector3(0, Height / 2, 0), size);
+        ShapeKit.Trigger(car, new Vector3(0, Height / 2, 0), size + new Vector3(2 * TriggerMargin, 1f, 2 * TriggerMargin));
         var driving = car.AddComponent<TrafficCar>();
 
         var icon = scene.CreateObject("MinimapIcon", new Vector3(0, IconHeight, 0), car);
         icon.Layer = RenderLayers.Radar;
-        CityShapes.Box(icon, Vector3.Zero, new Vector3(14f, 0.5f, 20f), IconColor, unlit: true);
+        ShapeKit.Box(icon, Vector3.Zero, new Vector3(14f, 0.5f, 20f), IconColor, unlit: true);
         icon.SetActive(false);
 
         var ai = car.AddComponent<CarAIBehaviour>();

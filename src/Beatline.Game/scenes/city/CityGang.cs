@@ -54,14 +54,14 @@ internal static class CityGang
     private static SceneObject BuildVan(Scene scene)
     {
         var van = scene.CreateObject("GangVan");
-        CityShapes.Box(van, new Vector3(0, 1.15f, 0.35f), new Vector3(1.95f, 1.7f, 3.6f), VanPaint);
-        CityShapes.Box(van, new Vector3(0, 0.85f, -1.75f), new Vector3(1.95f, 1.1f, 1.0f), VanPaint);
-        CityShapes.Box(van, new Vector3(0, 1.55f, -1.5f), new Vector3(1.85f, 0.5f, 0.6f), VanGlass);
+        ShapeKit.Box(van, new Vector3(0, 1.15f, 0.35f), new Vector3(1.95f, 1.7f, 3.6f), VanPaint);
+        ShapeKit.Box(van, new Vector3(0, 0.85f, -1.75f), new Vector3(1.95f, 1.1f, 1.0f), VanPaint);
+        ShapeKit.Box(van, new Vector3(0, 1.55f, -1.5f), new Vector3(1.85f, 0.5f, 0.6f), VanGlass);
         var wheels = scene.CreateObject("Wheels", van);
         wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         foreach (float z in new[] { -1.4f, 1.4f })
-            CityShapes.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, 1.9f, 0.72f), Tyre);
-        CityShapes.Solid(van, new Vector3(0, 1.1f, 0), new Vector3(1.95f, 2.2f, 4.6f));
+            ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, 1.9f, 0.72f), Tyre);
+        ShapeKit.Solid(van, new Vector3(0, 1.1f, 0), new Vector3(1.95f, 2.2f, 4.6f));
         ModelRenderer.Dress(van, "van", new Vector3(1.95f, 2.2f, 4.6f), CityCars.ModelDistance).Paint = VanPaint;
         BlobShadow.Add(van, 2.4f, 5.1f);
         van.SetActive(false);

@@ -4,6 +4,7 @@ using Beatline.Platform;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Scenes.City;
@@ -64,6 +65,7 @@ internal static partial class CityHud
         BuildPanels(scene, ui, hud);
         r.FadeCanvas = BuildFades(scene, hud);
         BuildRadar(scene, player, gm, r.BikeObjects);
+        BuildTurnAnnouncement(r.InGameUI, player);
         string dev = PatrolDevShortcut.FromEnvironment();
         if (dev.Length > 0)
         {
@@ -101,16 +103,65 @@ internal static partial class CityHud
 
     private static void BuildDistanceMeter(Scene scene, SceneObject parent, CityPlayer.Result player, GameManagerScript gm)
     {
-        var beacon = scene.CreateObject("OffenderBeacon");
-        beacon.AddComponent<OffenderBeacon>().gameManager = gm;
+        var beacon = BuildBeaconPillar(scene, gm);
         var box = UiFactory.Panel(parent, "DistanceMeter", Anchors.TopRight, new Vector2(-20, 262), new Vector2(232, 62));
-        UiFactory.Text(box, "DistanceLabel", "OFFENDER DISTANCE", new Vector2(220, 24), Anchors.Top, new Vector2(0, 6), UiTheme.FontTiny, UiTheme.TextMuted);
+        UiFactory.Text(box, "DistanceLabel", "OFFENDER", new Vector2(110, 24), Anchors.TopLeft, new Vector2(16, 6), UiTheme.FontTiny, UiTheme.TextMuted, TextAlign.Left);
+        var readout = UiFactory.Text(box, "DistanceText", "", new Vector2(100, 26), Anchors.TopRight, new Vector2(-16, 4), UiTheme.FontSmall, UiTheme.Text, TextAlign.Right, bold: true);
         var slider = UiFactory.Slider(box, "DistanceSlider", Anchors.Bottom, new Vector2(0, -10), new Vector2(200, 16), 0, DistanceMeterRange, 0, UiTheme.Highlight);
         slider.Interactable = false;
         slider.ShowHandle = false;
         var meter = slider.Owner.AddComponent<BikeCopDistance>();
         meter.player = player.Bike.Transform;
         meter.enemy = beacon.Transform;
+        meter.readout = readout;
+
+        // The distance on the beacon itself, in the 3D view.
+        var tag = UiFactory.Panel(parent, "BeaconLabel", Anchors.TopLeft, Vector2.Zero, new Vector2(170, 34), UiTheme.Danger);
+        tag.RaycastTarget = false;
+        var tagRect = tag.Owner.GetComponent<UiRect>()!;
+        tagRect.Pivot = new Vector2(0.5f, 1f);
+        var tagText = UiFactory.Text(tag.Owner, "BeaconText", "", new Vector2(160, 30), Anchors.Center, Vector2.Zero, UiTheme.FontTiny, UiTheme.Text, bold: true);
+        var marker = parent.AddComponent<BeaconMarker>();
+        marker.beacon = beacon;
+        marker.bike = player.Bike.Transform;
+        marker.label = tagRect;
+        marker.text = tagText;
+        tag.Owner.SetActive(false);
+    }
+
+    /// <summary>The beacon over the offender: a tall red light standing from just over the car's roof to
+    /// above the highest roofs, so it shows from the street over the blocks between.</summary>
+    private static OffenderBeacon BuildBeaconPillar(Scene scene, GameManagerScript gm)
+    {
+        var obj = scene.CreateObject("OffenderBeacon");
+        var beacon = obj.AddComponent<OffenderBeacon>();
+        beacon.gameManager = gm;
+        var pillar = scene.CreateObject("BeaconPillar", obj);
+        ShapeKit.Add(pillar, Shape.Cylinder, new Vector3(0, BeaconBottom + BeaconHeight / 2, 0), new Vector3(1.1f, BeaconHeight, 1.1f), BeaconColour, unlit: true);
+        ShapeKit.Add(pillar, Shape.Sphere, new Vector3(0, BeaconBottom + BeaconHeight, 0), new Vector3(3.2f, 3.2f, 3.2f), BeaconColour, unlit: true);
+        pillar.SetActive(false);
+        beacon.pillar = pillar;
+        return beacon;
+    }
+
+    /// <summary>The beacon starts this far over the ground, clear of the offender's roof.</summary>
+    private const float BeaconBottom = 3.5f;
+    /// <summary>Its height: over the tallest downtown roofs.</summary>
+    private const float BeaconHeight = 90f;
+    private static readonly Color BeaconColour = new(1f, 0.22f, 0.18f);
+
+    /// <summary>The next turn announced under the countdown ("LEFT IN 80 m").</summary>
+    private static void BuildTurnAnnouncement(SceneObject parent, CityPlayer.Result player)
+    {
+        var box = UiFactory.Panel(parent, "TurnPanel", Anchors.Top, new Vector2(0, 120), new Vector2(380, 50));
+        box.RaycastTarget = false;
+        var text = UiFactory.Text(box, "TurnText", "", new Vector2(370, 44), Anchors.Center, Vector2.Zero, UiTheme.FontBody, UiTheme.Highlight, bold: true);
+        var announce = parent.AddComponent<TurnAnnouncement>();
+        announce.route = player.Bike.GetComponent<StreetRoute>();
+        announce.bike = player.Bike.Transform;
+        announce.text = text;
+        announce.panel = box.Owner;
+        box.Owner.SetActive(false);
     }
 
     private static void BuildSpeedometer(SceneObject parent, CityPlayer.Result player)

@@ -85,11 +85,11 @@ internal static partial class CityHud
         float s = PlayerMarkerSize * size;
         var arrow = scene.CreateObject(name, new Vector3(0, lift, 0), parent);
         arrow.Layer = RenderLayers.Radar;
-        CityShapes.Box(arrow, new Vector3(0, 0, 0.2f * s), new Vector3(0.34f * s, 0.2f, 0.6f * s), color, unlit: true);
+        ShapeKit.Box(arrow, new Vector3(0, 0, 0.2f * s), new Vector3(0.34f * s, 0.2f, 0.6f * s), color, unlit: true);
         var head = scene.CreateObject(name + "Head", new Vector3(0, 0, -0.18f * s), arrow);
         head.Layer = RenderLayers.Radar;
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        CityShapes.Box(head, Vector3.Zero, new Vector3(0.5f * s, 0.2f, 0.5f * s), color, unlit: true);
+        ShapeKit.Box(head, Vector3.Zero, new Vector3(0.5f * s, 0.2f, 0.5f * s), color, unlit: true);
     }
 
     /// <summary>A marker: an object with the picture child "radarSprite", a red disc with a white rim.
@@ -102,8 +102,8 @@ internal static partial class CityHud
         sprite.SetParent(marker, keepWorld: false);
         sprite.Layer = RenderLayers.Invisible;
         sprite.Transform.LocalPosition = new Vector3(0, 2f, 0);
-        CityShapes.Add(sprite, Shape.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(MarkerSize, 0.4f, MarkerSize), MarkerColor, unlit: true);
-        CityShapes.Add(sprite, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize * 1.3f, 0.3f, MarkerSize * 1.3f), MarkerRim, unlit: true);
+        ShapeKit.Add(sprite, Shape.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(MarkerSize, 0.4f, MarkerSize), MarkerColor, unlit: true);
+        ShapeKit.Add(sprite, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize * 1.3f, 0.3f, MarkerSize * 1.3f), MarkerRim, unlit: true);
         return marker;
     }
 
@@ -111,7 +111,7 @@ internal static partial class CityHud
     private static void BuildBeacon(Scene scene, SceneObject bike)
     {
         var beacon = scene.CreateObject("SideBeacon", new Vector3(0, 1.75f, 0.55f), bike);
-        CityShapes.Box(beacon, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.22f), new Color(1f, 0.7f, 0.1f), unlit: true);
+        ShapeKit.Box(beacon, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.22f), new Color(1f, 0.7f, 0.1f), unlit: true);
         var spin = beacon.AddComponent<TweenRotation>();
         spin.From = Vector3.Zero;
         spin.To = new Vector3(0, 360, 0);

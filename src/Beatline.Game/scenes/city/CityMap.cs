@@ -26,19 +26,19 @@ internal static class CityMap
         var plan = scene.CreateObject("MinimapPlan", new Vector3(0, PlanHeight, 0));
         plan.Layer = MapLayer;
         float span = 2 * (HalfExtent + CityRoads.BarrierOffset) + 40f;
-        CityShapes.Box(plan, new Vector3(0, -0.1f, 0), new Vector3(span, 0.2f, span), Ground, unlit: true);
+        ShapeKit.Box(plan, new Vector3(0, -0.1f, 0), new Vector3(span, 0.2f, span), Ground, unlit: true);
         float length = 2 * HalfExtent + RoadWidth;
         for (int i = 0; i < Roads; i++)
         {
-            CityShapes.Box(plan, new Vector3(0, 0.05f, RoadCoord(i)), new Vector3(length, 0.1f, RoadWidth), Road, unlit: true);
-            CityShapes.Box(plan, new Vector3(RoadCoord(i), 0.05f, 0), new Vector3(RoadWidth, 0.1f, length), Road, unlit: true);
+            ShapeKit.Box(plan, new Vector3(0, 0.05f, RoadCoord(i)), new Vector3(length, 0.1f, RoadWidth), Road, unlit: true);
+            ShapeKit.Box(plan, new Vector3(RoadCoord(i), 0.05f, 0), new Vector3(RoadWidth, 0.1f, length), Road, unlit: true);
         }
         float lot = 2 * LotHalf;
         foreach (var (px, pz) in CityBuildings.Parks)
-            CityShapes.Box(plan, new Vector3(BlockCoord(px), 0.1f, BlockCoord(pz)), new Vector3(lot, 0.1f, lot), Park, unlit: true);
+            ShapeKit.Box(plan, new Vector3(BlockCoord(px), 0.1f, BlockCoord(pz)), new Vector3(lot, 0.1f, lot), Park, unlit: true);
         var (cx, cz) = CityBuildings.Plaza;
-        CityShapes.Box(plan, new Vector3(BlockCoord(cx), 0.1f, BlockCoord(cz)), new Vector3(lot, 0.1f, lot), Plaza, unlit: true);
+        ShapeKit.Box(plan, new Vector3(BlockCoord(cx), 0.1f, BlockCoord(cz)), new Vector3(lot, 0.1f, lot), Plaza, unlit: true);
         foreach (var f in footprints)
-            CityShapes.Box(plan, new Vector3(f.Center.X, 0.2f, f.Center.Z), new Vector3(f.Width, 0.1f, f.Depth), f.Roof.Scaled(0.85f), unlit: true);
+            ShapeKit.Box(plan, new Vector3(f.Center.X, 0.2f, f.Center.Z), new Vector3(f.Width, 0.1f, f.Depth), f.Roof.Shade(0.85f), unlit: true);
     }
 }

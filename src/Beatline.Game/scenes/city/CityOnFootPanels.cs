@@ -1,6 +1,7 @@
 using Beatline.Game.Ads;
 using System.Numerics;
 using Beatline.Game.OnFoot;
+using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Input;
@@ -8,6 +9,14 @@ using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Scenes.City;
+
+/// <summary>The words of the on-foot end panels: their titles, the complete panel's button on to the next one, and
+/// what one step of the campaign is called on the panel ("Level") with the number of the last.</summary>
+internal sealed record EndPanelWords(string CompleteTitle, string FailedTitle, string NextLabel, string UnitName, int LastUnit)
+{
+    /// <summary>The city's patrol levels.</summary>
+    public static readonly EndPanelWords Levels = new("LEVEL COMPLETE", "LEVEL FAILED", "NEXT LEVEL", "Level", LevelRoster.LastLevel);
+}
 
 /// <summary>
 /// The on-foot HUD's panels on "UI": the title card and the control-room dialogue of the mid-mission
@@ -24,13 +33,13 @@ internal static class CityOnFootPanels
     public const string FailedDefaultText = "The gang got the better of you.";
     private static readonly Vector2 MenuButtonSize = CityPauseMenu.ButtonSize;
 
-    public static void Build(Scene scene, SceneObject ui, UIControllerFPS hud)
+    public static void Build(Scene scene, SceneObject ui, UIControllerFPS hud, EndPanelWords words)
     {
         hud.levelTitle = BuildTitle(scene, ui);
         hud.TutorialOrDialogueToStartWith = BuildDialogue(ui, hud);
         hud.PausePanel = CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMainMenu);
-        hud.LevelCompletePanel = BuildComplete(ui, hud);
-        hud.LevelFailedPanel = BuildFailed(ui, hud);
+        hud.LevelCompletePanel = BuildComplete(ui, hud, words);
+        hud.LevelFailedPanel = BuildFailed(ui, hud, words);
         // The end panels' big banners, bottom right beside the card, while a panel is up.
         BigBannerWhileShown.AddTo(hud.LevelCompletePanel, AdScene.Complete);
         BigBannerWhileShown.AddTo(hud.LevelFailedPanel, AdScene.Fail);
@@ -70,29 +79,31 @@ internal static class CityOnFootPanels
         return dialogue;
     }
 
-    private static SceneObject BuildComplete(SceneObject ui, UIControllerFPS hud)
+    private static SceneObject BuildComplete(SceneObject ui, UIControllerFPS hud, EndPanelWords words)
     {
         var (panel, card) = EndPanel(ui, GameManagerFPS.CompletePanelName, UiTheme.Success, 470);
         var summary = panel.AddComponent<LevelCompleteSummary>();
+        summary.unitName = words.UnitName;
+        summary.lastLevel = words.LastUnit;
         summary.levelText = UiFactory.Text(card, "Message", "", new Vector2(520, 40), Anchors.Top, new Vector2(0, 104), UiTheme.FontSmall);
-        UiFactory.Text(card, "Title", "LEVEL COMPLETE", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Success, bold: true);
+        UiFactory.Text(card, "Title", words.CompleteTitle, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Success, bold: true);
         UiFactory.Icon(card, "CoinIcon", SpriteShape.Coin, Anchors.Top, new Vector2(-110, 156), new Vector2(50, 50), UiTheme.Coin);
         summary.rewardText = UiFactory.Text(card, "Reward", "", new Vector2(140, 56), Anchors.Top, new Vector2(-10, 153), UiTheme.FontHeading, UiTheme.Coin, TextAlign.Left, bold: true);
         summary.balanceText = UiFactory.Text(card, "Balance", "", new Vector2(200, 36), Anchors.Top, new Vector2(140, 164), UiTheme.FontSmall, UiTheme.TextMuted, TextAlign.Left);
         summary.unlockText = UiFactory.Text(card, "Unlocked", "", new Vector2(520, 36), Anchors.Top, new Vector2(0, 214), UiTheme.FontBody, UiTheme.Highlight);
-        var next = UiFactory.Button(card, "BtnFootNext", "NEXT LEVEL", Anchors.Top, new Vector2(0, 262), MenuButtonSize, ButtonKind.Success, hud.LoadNextLevel);
+        var next = UiFactory.Button(card, "BtnFootNext", words.NextLabel, Anchors.Top, new Vector2(0, 262), MenuButtonSize, ButtonKind.Success, hud.LoadNextLevel);
         next.Hotkey = Key.Enter;
         UiFactory.Button(card, "BtnFootRestart", "PLAY AGAIN", Anchors.Top, new Vector2(0, 330), MenuButtonSize, ButtonKind.Secondary, hud.Restart);
         UiFactory.Button(card, "BtnFootMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 398), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);
         return panel;
     }
 
-    private static SceneObject BuildFailed(SceneObject ui, UIControllerFPS hud)
+    private static SceneObject BuildFailed(SceneObject ui, UIControllerFPS hud, EndPanelWords words)
     {
         var (panel, card) = EndPanel(ui, GameManagerFPS.FailedPanelName, UiTheme.Danger, 360);
         // The message is the panel's first text: the HUD writes the failure reason into it.
         UiFactory.Text(card, "Message", FailedDefaultText, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
-        UiFactory.Text(card, "Title", "LEVEL FAILED", new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Danger, bold: true);
+        UiFactory.Text(card, "Title", words.FailedTitle, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Danger, bold: true);
         var again = UiFactory.Button(card, "BtnFootFailRestart", "TRY AGAIN", Anchors.Top, new Vector2(0, 196), MenuButtonSize, ButtonKind.Primary, hud.Restart);
         again.Hotkey = Key.Enter;
         UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 266), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);

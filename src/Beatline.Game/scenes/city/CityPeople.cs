@@ -85,7 +85,7 @@ internal static class CityPeople
     {
         var m = scene.CreateObject(name, at, parent);
         m.Tag = tag;
-        CityShapes.Trigger(m, new Vector3(0, MarkerSize / 2, 0), new Vector3(MarkerSize, MarkerSize, MarkerSize));
+        ShapeKit.Trigger(m, new Vector3(0, MarkerSize / 2, 0), new Vector3(MarkerSize, MarkerSize, MarkerSize));
         return m;
     }
 
@@ -94,11 +94,11 @@ internal static class CityPeople
     {
         var f = scene.CreateObject(name, at, parent);
         var skin = rng.Pick(Skins);
-        CityShapes.Box(f, new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.22f), new Color(0.15f, 0.17f, 0.25f));
-        CityShapes.Box(f, new Vector3(0, 1.2f, 0), new Vector3(0.44f, 0.62f, 0.26f), rng.Pick(Shirts));
-        CityShapes.Add(f, Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.26f, 0.3f, 0.26f), skin);
-        CityShapes.Box(f, new Vector3(0, 1.25f, 0), new Vector3(0.7f, 0.14f, 0.14f), skin);
-        CityShapes.Solid(f, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f));
+        ShapeKit.Box(f, new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.22f), new Color(0.15f, 0.17f, 0.25f));
+        ShapeKit.Box(f, new Vector3(0, 1.2f, 0), new Vector3(0.44f, 0.62f, 0.26f), rng.Pick(Shirts));
+        ShapeKit.Add(f, Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.26f, 0.3f, 0.26f), skin);
+        ShapeKit.Box(f, new Vector3(0, 1.25f, 0), new Vector3(0.7f, 0.14f, 0.14f), skin);
+        ShapeKit.Solid(f, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f));
         BlobShadow.Add(f, 0.75f, 0.6f);
         return f;
     }

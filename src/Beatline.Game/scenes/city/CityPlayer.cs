@@ -70,8 +70,10 @@ internal static class CityPlayer
         bike.Tag = SceneObject.PlayerTag;
         var body = bike.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.FreezeRotation;
-        CityShapes.Solid(bike, new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 2.2f));
-        bike.AddComponent<MotorbikeController>();
+        ShapeKit.Solid(bike, new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.6f, 2.2f));
+        // Keyboard riders are helped through the crossings and kept to their lane.
+        bike.AddComponent<MotorbikeController>().Lanes = new CityLanes();
+        bike.AddComponent<ShopBikeRide>();
         var engine = bike.AddComponent<AudioSource>();
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;
@@ -103,10 +105,10 @@ internal static class CityPlayer
         // and above (lying flat at nearly the camera's height it read as a bar).
         var model = scene.CreateObject("ArrowModel", arrow);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ArrowTilt * MathF.PI / 180f);
-        CityShapes.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
+        ShapeKit.Box(model, new Vector3(0, 0, 0.15f), new Vector3(0.26f, 0.16f, 1.0f), colour, unlit: true);
         var head = scene.CreateObject("ArrowHead", new Vector3(0, 0, -0.45f), model);
         head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        CityShapes.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
+        ShapeKit.Box(head, Vector3.Zero, new Vector3(0.66f, 0.16f, 0.66f), colour, unlit: true);
         arrow.AddComponent<LookAt>();
         arrow.SetActive(false);
         return arrow;

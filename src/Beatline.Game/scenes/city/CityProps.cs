@@ -69,9 +69,9 @@ internal static class CityProps
     {
         var o = scene.CreateObject("StreetLamp", at, parent);
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-towardsRoad.Z, towardsRoad.X));
-        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, LampHeight / 2, 0), new Vector3(0.2f, LampHeight, 0.2f), Metal);
-        CityShapes.Box(o, new Vector3(0.9f, LampHeight - 0.1f, 0), new Vector3(1.9f, 0.12f, 0.14f), Metal);
-        CityShapes.Box(o, new Vector3(1.75f, LampHeight - 0.25f, 0), new Vector3(0.7f, 0.18f, 0.34f), LampGlow, unlit: true);
+        ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, LampHeight / 2, 0), new Vector3(0.2f, LampHeight, 0.2f), Metal);
+        ShapeKit.Box(o, new Vector3(0.9f, LampHeight - 0.1f, 0), new Vector3(1.9f, 0.12f, 0.14f), Metal);
+        ShapeKit.Box(o, new Vector3(1.75f, LampHeight - 0.25f, 0), new Vector3(0.7f, 0.18f, 0.34f), LampGlow, unlit: true);
         return o;
     }
 
@@ -80,8 +80,8 @@ internal static class CityProps
     {
         var o = scene.CreateObject("Tree", at, parent);
         float s = rng.Range(0.8f, 1.25f);
-        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 1.4f * s, 0), new Vector3(0.32f, 2.8f * s, 0.32f) , Bark);
-        CityShapes.Add(o, Shape.Sphere, new Vector3(0, 3.9f * s, 0), new Vector3(3.4f, 3.0f, 3.4f) * s, rng.Pick(Leaves));
+        ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, 1.4f * s, 0), new Vector3(0.32f, 2.8f * s, 0.32f) , Bark);
+        ShapeKit.Add(o, Shape.Sphere, new Vector3(0, 3.9f * s, 0), new Vector3(3.4f, 3.0f, 3.4f) * s, rng.Pick(Leaves));
         return o;
     }
 
@@ -90,9 +90,9 @@ internal static class CityProps
     {
         var o = scene.CreateObject("Bench", at, parent);
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-facing.X, -facing.Z));
-        CityShapes.Box(o, new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.1f, 0.5f), Wood);
-        CityShapes.Box(o, new Vector3(0, 0.8f, 0.24f), new Vector3(1.8f, 0.45f, 0.08f), Wood);
-        CityShapes.Box(o, new Vector3(0, 0.2f, 0), new Vector3(1.5f, 0.4f, 0.3f), Metal);
+        ShapeKit.Box(o, new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.1f, 0.5f), Wood);
+        ShapeKit.Box(o, new Vector3(0, 0.8f, 0.24f), new Vector3(1.8f, 0.45f, 0.08f), Wood);
+        ShapeKit.Box(o, new Vector3(0, 0.2f, 0), new Vector3(1.5f, 0.4f, 0.3f), Metal);
         ModelRenderer.Dress(o, "bench", new Vector3(1.8f, 0.95f, 0.6f), PropModelDistance);
         return o;
     }
@@ -100,7 +100,7 @@ internal static class CityProps
     public static SceneObject Bin(Scene scene, SceneObject parent, Vector3 at)
     {
         var o = scene.CreateObject("Bin", at, parent);
-        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 1f, 0.55f), new Color(0.2f, 0.36f, 0.26f));
+        ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 1f, 0.55f), new Color(0.2f, 0.36f, 0.26f));
         ModelRenderer.Dress(o, "bin", new Vector3(0.6f, 1f, 0.6f), PropModelDistance);
         return o;
     }
@@ -109,8 +109,8 @@ internal static class CityProps
     public static SceneObject Hydrant(Scene scene, SceneObject parent, Vector3 at)
     {
         var o = scene.CreateObject("Hydrant", at, parent);
-        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f), HydrantRed);
-        CityShapes.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), CityShapes.Shade(HydrantRed, 0.7f));
+        ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f), HydrantRed);
+        ShapeKit.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), HydrantRed.Shade(0.7f));
         ModelRenderer.Dress(o, "hydrant", new Vector3(0.5f, 0.85f, 0.4f), PropModelDistance);
         return o;
     }
@@ -121,9 +121,9 @@ internal static class CityProps
         float corner = RoadWidth / 2f + CurbInset;
         var at = Intersection(ix, iz) + new Vector3(corner, CurbHeight, -corner);
         var o = scene.CreateObject("TrafficLight", at, parent);
-        CityShapes.Add(o, Shape.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.18f, 4.4f, 0.18f), Metal);
-        CityShapes.Box(o, new Vector3(0, 4.0f, 0), new Vector3(0.42f, 1.25f, 0.42f), new Color(0.12f, 0.13f, 0.14f));
-        CityShapes.Box(o, new Vector3(0, 3.62f, 0.22f), new Vector3(0.26f, 0.26f, 0.06f), new Color(0.25f, 1f, 0.45f), unlit: true);
+        ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.18f, 4.4f, 0.18f), Metal);
+        ShapeKit.Box(o, new Vector3(0, 4.0f, 0), new Vector3(0.42f, 1.25f, 0.42f), new Color(0.12f, 0.13f, 0.14f));
+        ShapeKit.Box(o, new Vector3(0, 3.62f, 0.22f), new Vector3(0.26f, 0.26f, 0.06f), new Color(0.25f, 1f, 0.45f), unlit: true);
     }
 
     /// <summary>A green block with paths, trees, benches and a pond.</summary>
@@ -132,10 +132,10 @@ internal static class CityProps
         var c = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
         var park = scene.CreateObject($"Park{bx}_{bz}", c, parent);
         float lot = 2 * LotHalf;
-        CityShapes.Box(park, new Vector3(0, 0.03f, 0), new Vector3(lot, 0.06f, lot), ParkGrass);
-        CityShapes.Box(park, new Vector3(0, 0.07f, 0), new Vector3(lot, 0.04f, 3f), CityRoads.Paving);
-        CityShapes.Box(park, new Vector3(0, 0.07f, 0), new Vector3(3f, 0.04f, lot), CityRoads.Paving);
-        CityShapes.Add(park, Shape.Cylinder, new Vector3(14, 0.08f, 14), new Vector3(16, 0.06f, 11), Water);
+        ShapeKit.Box(park, new Vector3(0, 0.03f, 0), new Vector3(lot, 0.06f, lot), ParkGrass);
+        ShapeKit.Box(park, new Vector3(0, 0.07f, 0), new Vector3(lot, 0.04f, 3f), CityRoads.Paving);
+        ShapeKit.Box(park, new Vector3(0, 0.07f, 0), new Vector3(3f, 0.04f, lot), CityRoads.Paving);
+        ShapeKit.Add(park, Shape.Cylinder, new Vector3(14, 0.08f, 14), new Vector3(16, 0.06f, 11), Water);
         for (int i = 0; i < 14; i++)
         {
             var p = new Vector3(rng.Range(-LotHalf + 3, LotHalf - 3), 0, rng.Range(-LotHalf + 3, LotHalf - 3));
@@ -158,22 +158,22 @@ internal static class CityProps
         var c = new Vector3(BlockCoord(bx), CurbHeight, BlockCoord(bz));
         var plaza = scene.CreateObject("Plaza", c, parent);
         float lot = 2 * LotHalf;
-        CityShapes.Box(plaza, new Vector3(0, 0.03f, 0), new Vector3(lot, 0.06f, lot), CityRoads.Paving);
+        ShapeKit.Box(plaza, new Vector3(0, 0.03f, 0), new Vector3(lot, 0.06f, lot), CityRoads.Paving);
         var fountain = scene.CreateObject("Fountain", c, parent);
-        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(12, 0.8f, 12), Stone);
-        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(11, 0.6f, 11), Water, unlit: true);
-        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(1.2f, 3.2f, 1.2f), Stone);
-        CityShapes.Add(fountain, Shape.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(3.5f, 0.4f, 3.5f), Stone);
-        CityShapes.Add(fountain, Shape.Sphere, new Vector3(0, 3.8f, 0), new Vector3(1.6f, 1.2f, 1.6f), Water, unlit: true);
-        CityShapes.Solid(fountain, new Vector3(0, 1f, 0), new Vector3(11, 2f, 11));
+        ShapeKit.Add(fountain, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(12, 0.8f, 12), Stone);
+        ShapeKit.Add(fountain, Shape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(11, 0.6f, 11), Water, unlit: true);
+        ShapeKit.Add(fountain, Shape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(1.2f, 3.2f, 1.2f), Stone);
+        ShapeKit.Add(fountain, Shape.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(3.5f, 0.4f, 3.5f), Stone);
+        ShapeKit.Add(fountain, Shape.Sphere, new Vector3(0, 3.8f, 0), new Vector3(1.6f, 1.2f, 1.6f), Water, unlit: true);
+        ShapeKit.Solid(fountain, new Vector3(0, 1f, 0), new Vector3(11, 2f, 11));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f + MathF.PI / 8f;
             var p = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 20f;
             // Raised planters, chest high: cover in a fight on the square.
             var planter = Tree(scene, plaza, rng, p);
-            CityShapes.Box(planter, new Vector3(0, PlanterHeight / 2, 0), new Vector3(PlanterWidth, PlanterHeight, PlanterWidth), Stone);
-            CityShapes.Solid(planter, new Vector3(0, PlanterHeight / 2, 0), new Vector3(PlanterWidth, PlanterHeight, PlanterWidth));
+            ShapeKit.Box(planter, new Vector3(0, PlanterHeight / 2, 0), new Vector3(PlanterWidth, PlanterHeight, PlanterWidth), Stone);
+            ShapeKit.Solid(planter, new Vector3(0, PlanterHeight / 2, 0), new Vector3(PlanterWidth, PlanterHeight, PlanterWidth));
             var outward = Vector3.Normalize(p);
             Bench(scene, plaza, p * 0.6f, outward);
         }

@@ -33,7 +33,7 @@ internal static class CityRoads
     public static void Build(Scene scene, SceneObject root)
     {
         var ground = scene.CreateObject("Ground", root);
-        CityShapes.Add(ground, Shape.Plane, Vector3.Zero, new Vector3(GroundSize, 1, GroundSize), Grass);
+        ShapeKit.Add(ground, Shape.Plane, Vector3.Zero, new Vector3(GroundSize, 1, GroundSize), Grass);
 
         var roads = scene.CreateObject("Roads", root);
         float length = 2 * HalfExtent + RoadWidth;
@@ -41,10 +41,10 @@ internal static class CityRoads
         {
             float c = RoadCoord(i);
             var avenue = scene.CreateObject($"Avenue{i}", new Vector3(0, 0, c), roads);
-            CityShapes.Box(avenue, new Vector3(0, AsphaltThickness / 2, 0), new Vector3(length, AsphaltThickness, RoadWidth), Asphalt);
+            ShapeKit.Box(avenue, new Vector3(0, AsphaltThickness / 2, 0), new Vector3(length, AsphaltThickness, RoadWidth), Asphalt);
             AddCentreLines(avenue, alongX: true);
             var street = scene.CreateObject($"Street{i}", new Vector3(c, 0, 0), roads);
-            CityShapes.Box(street, new Vector3(0, AsphaltThickness / 2 + 0.001f, 0), new Vector3(RoadWidth, AsphaltThickness, length), Asphalt);
+            ShapeKit.Box(street, new Vector3(0, AsphaltThickness / 2 + 0.001f, 0), new Vector3(RoadWidth, AsphaltThickness, length), Asphalt);
             AddCentreLines(street, alongX: false);
         }
         foreach (var (x, z) in Crossings) AddCrossing(scene, roads, x, z);
@@ -61,7 +61,7 @@ internal static class CityRoads
             float mid = (RoadCoord(j) + RoadCoord(j + 1)) / 2f;
             var center = alongX ? new Vector3(mid, LineHeight / 2, 0) : new Vector3(0, LineHeight / 2, mid);
             var size = alongX ? new Vector3(segment, LineHeight, LineWidth) : new Vector3(LineWidth, LineHeight, segment);
-            CityShapes.Box(road, center, size, LineYellow);
+            ShapeKit.Box(road, center, size, LineYellow);
         }
     }
 
@@ -79,8 +79,8 @@ internal static class CityRoads
             float across = -RoadWidth / 2f + 0.6f + step * (s + 0.5f);
             foreach (float side in new[] { -1f, 1f })
             {
-                CityShapes.Box(crossing, new Vector3(across, LineHeight / 2, side * edge), new Vector3(stripeWidth, LineHeight, stripeLength), LineWhite);
-                CityShapes.Box(crossing, new Vector3(side * edge, LineHeight / 2, across), new Vector3(stripeLength, LineHeight, stripeWidth), LineWhite);
+                ShapeKit.Box(crossing, new Vector3(across, LineHeight / 2, side * edge), new Vector3(stripeWidth, LineHeight, stripeLength), LineWhite);
+                ShapeKit.Box(crossing, new Vector3(side * edge, LineHeight / 2, across), new Vector3(stripeLength, LineHeight, stripeWidth), LineWhite);
             }
         }
     }
@@ -93,8 +93,8 @@ internal static class CityRoads
             for (int bz = 0; bz < Blocks; bz++)
             {
                 var o = scene.CreateObject($"Sidewalk{bx}_{bz}", new Vector3(BlockCoord(bx), 0, BlockCoord(bz)), walks);
-                CityShapes.Box(o, new Vector3(0, CurbHeight / 2, 0), new Vector3(BlockSize, CurbHeight, BlockSize), Curb);
-                CityShapes.Box(o, new Vector3(0, CurbHeight / 2 + 0.005f, 0), new Vector3(BlockSize - 0.5f, CurbHeight, BlockSize - 0.5f), Sidewalk);
+                ShapeKit.Box(o, new Vector3(0, CurbHeight / 2, 0), new Vector3(BlockSize, CurbHeight, BlockSize), Curb);
+                ShapeKit.Box(o, new Vector3(0, CurbHeight / 2 + 0.005f, 0), new Vector3(BlockSize - 0.5f, CurbHeight, BlockSize - 0.5f), Sidewalk);
             }
         // The outer sidewalk: four strips outside the ring road.
         float outer = HalfExtent + RoadWidth / 2f + SidewalkWidth / 2f;
@@ -102,8 +102,8 @@ internal static class CityRoads
         var ring = scene.CreateObject("OuterSidewalk", walks);
         foreach (float side in new[] { -1f, 1f })
         {
-            CityShapes.Box(ring, new Vector3(0, CurbHeight / 2, side * outer), new Vector3(span, CurbHeight, SidewalkWidth), Sidewalk);
-            CityShapes.Box(ring, new Vector3(side * outer, CurbHeight / 2, 0), new Vector3(SidewalkWidth, CurbHeight, span), Sidewalk);
+            ShapeKit.Box(ring, new Vector3(0, CurbHeight / 2, side * outer), new Vector3(span, CurbHeight, SidewalkWidth), Sidewalk);
+            ShapeKit.Box(ring, new Vector3(side * outer, CurbHeight / 2, 0), new Vector3(SidewalkWidth, CurbHeight, span), Sidewalk);
         }
     }
 
@@ -119,10 +119,10 @@ internal static class CityRoads
             var alongZ = new Vector3(0.8f, BarrierHeight, span);
             var cx = new Vector3(0, BarrierHeight / 2, side * at);
             var cz = new Vector3(side * at, BarrierHeight / 2, 0);
-            CityShapes.Box(barrier, cx, alongX, Barrier);
-            CityShapes.Box(barrier, cz, alongZ, Barrier);
-            CityShapes.Solid(barrier, cx, alongX + new Vector3(0, 2, 0));
-            CityShapes.Solid(barrier, cz, alongZ + new Vector3(0, 2, 0));
+            ShapeKit.Box(barrier, cx, alongX, Barrier);
+            ShapeKit.Box(barrier, cz, alongZ, Barrier);
+            ShapeKit.Solid(barrier, cx, alongX + new Vector3(0, 2, 0));
+            ShapeKit.Solid(barrier, cz, alongZ + new Vector3(0, 2, 0));
         }
     }
 }

@@ -41,7 +41,9 @@ internal static class CityRouteGuide
         route.roads = Streets();
         route.gameManager = gm;
         route.traveller = bike.Transform;
-        arrow.AddComponent<RouteArrow>().route = route;
+        var pointer = arrow.AddComponent<RouteArrow>();
+        pointer.route = route;
+        pointer.model = arrow.FindChild("ArrowModel")?.Transform;
 
         var lineObject = scene.CreateObject("RouteLine", bikeObjects);
         var line = lineObject.AddComponent<RouteLine>();
@@ -53,7 +55,7 @@ internal static class CityRouteGuide
         {
             var seg = scene.CreateObject($"RouteLeg{i}", new Vector3(0, LineHeight, 0), lineObject);
             seg.Layer = RenderLayers.Radar;
-            var shape = CityShapes.Box(seg, Vector3.Zero, Vector3.One, LineColor, unlit: true);
+            var shape = ShapeKit.Box(seg, Vector3.Zero, Vector3.One, LineColor, unlit: true);
             shape.Visible = false;
             line.segments[i] = shape;
         }

@@ -42,8 +42,8 @@ internal static class AmbientFigure
         ShapeKit.Part(head, "Face", Shape.Sphere, look.Skin, new Vector3(0, 0.02f, 0), new Vector3(0.24f, 0.27f, 0.25f));
         Limb(hips, "LeftArm", new Vector3(-0.28f, 0.54f, 0), look.Shirt, look.Skin, 0.62f, 0.11f);
         Limb(hips, "RightArm", new Vector3(0.28f, 0.54f, 0), look.Shirt, look.Skin, 0.62f, 0.11f);
-        Limb(hips, "LeftLeg", new Vector3(-0.11f, 0, 0), look.Trousers, look.Trousers.Scaled(0.6f), 0.92f, 0.15f);
-        Limb(hips, "RightLeg", new Vector3(0.11f, 0, 0), look.Trousers, look.Trousers.Scaled(0.6f), 0.92f, 0.15f);
+        Limb(hips, "LeftLeg", new Vector3(-0.11f, 0, 0), look.Trousers, look.Trousers.Shade(0.6f), 0.92f, 0.15f);
+        Limb(hips, "RightLeg", new Vector3(0.11f, 0, 0), look.Trousers, look.Trousers.Shade(0.6f), 0.92f, 0.15f);
 
         var anim = root.AddComponent<Animator>();
         foreach (var pose in ExtrasScript.Poses) anim.AddBool(pose);

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -8,6 +7,7 @@ using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -38,6 +38,9 @@ public static class Mission10Scene
     public static readonly Vector3 Spawn = new(0, 0, 26);
     public static readonly Vector3 LoadingBay = new(14, 0, 4);
     public static readonly Vector3 BossRoom = new(0, 0, -22);
+    /// <summary>Where reinforcements wait in the yard east of the loading bay: beyond the wall, behind the container.</summary>
+    public static readonly Vector3[] YardSpots = { new(24, 0, 8), new(26, 0, -1), new(27, 0, -8), new(21, 0, 11) };
+    public static readonly Vector3[] AmmoBoxes = { new(-3.5f, 0, 16.5f), new(-14.5f, 0, -12f), new(14.5f, 0, -13f) };
 
     public static void Build(Scene scene)
     {
@@ -66,24 +69,30 @@ public static class Mission10Scene
         boss[0].Transform.LocalScale = new Vector3(1.15f);
         foreach (var g in boss) g.GetComponent<EnemyAI>()!.Patrol = false;
 
-        // Reinforcements wait at the loading bay, out of sight, for every third man down.
+        // Reinforcements wait in the yard beyond the loading bay for every third man down; each comes in from a spot
+        // the player cannot see and walks in through the bay.
         var waves = new List<List<SceneObject>>();
         for (int w = 0; w < 3; w++)
         {
             var wave = MissionProps.GuardGroup(scene, $"Reinforcement{w + 1}_", SoldierColors.Camo,
-                new[] { (LoadingBay + new Vector3(4, 0, -1), -90f), (LoadingBay + new Vector3(4, 0, 1.5f), -90f) }, 40f);
+                new[] { (YardSpots[0], -90f), (YardSpots[1], -90f) }, 40f);
             foreach (var g in wave) g.SetActive(false);
             waves.Add(wave);
         }
+        var arrivals = set.ManagerObject.AddComponent<HiddenArrivals>();
+        arrivals.points = YardSpots;
+        arrivals.entry = LoadingBay;
+        // Ammunition boxes: by the front door, in the office and in the garage.
+        foreach (var at in AmmoBoxes) AmmoPickup.CreateBox(scene, world, at);
 
         var kills = set.ManagerObject.AddComponent<KillMilestones>();
         kills.events = set.Events;
         foreach (var g in crews.SelectMany(c => c).Concat(waves.SelectMany(w => w)).Concat(boss)) kills.Watch(g.GetComponent<EnemyHealth>()!);
         void SendIn(List<SceneObject> wave, string line)
         {
-            MissionProps.SendIn(wave);
+            arrivals.Send(wave);
             env.HardKnockingSound();
-            set.Board.Show(line);
+            set.Board.Alert(line);
         }
         set.Events.Dead3Events.Add(() => SendIn(waves[0], "Reinforcements at the loading bay!"), "first reinforcements", fps.Owner);
         set.Events.Dead6Events.Add(() => SendIn(waves[1], "More of them through the loading bay."), "second reinforcements", fps.Owner);
@@ -96,7 +105,7 @@ public static class Mission10Scene
             {
                 fps.AnotherObjectiveDone();
                 int left = Rooms.Length - fps.noOfObjectivesDone;
-                if (left > 0) set.Board.Show($"{cleared} {left} room(s) to go.");
+                if (left > 0) set.Board.Show($"{cleared} {left} {(left == 1 ? "room" : "rooms")} to go.");
             }, "a room cleared", fps.Owner);
         }
         // The last room cleared opens the boss's door.
@@ -165,26 +174,26 @@ public static class Mission10Scene
         foreach (var at in new[] { new Vector3(-6, 0, 10), new Vector3(6, 0, 12), new Vector3(-2, 0, 7) })
         {
             var crate = scene.CreateObject("Crate", at, inside);
-            CityShapes.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
-            CityShapes.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
+            ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
         foreach (var at in new[] { new Vector3(-10, 0, -2), new Vector3(-5, 0, -9) })
         {
             var desk = scene.CreateObject("Desk", at, inside);
-            CityShapes.Box(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f), MissionDoors.Wood);
-            CityShapes.Solid(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f));
+            ShapeKit.Box(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f), MissionDoors.Wood);
+            ShapeKit.Solid(desk, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 1f));
         }
         var car = scene.CreateObject("GangCar", new Vector3(9, 0, -10), inside);
-        CityShapes.Box(car, new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.4f), new Color(0.1f, 0.1f, 0.12f));
-        CityShapes.Box(car, new Vector3(0, 1.5f, -0.3f), new Vector3(1.8f, 0.6f, 2.2f), MissionArena.Window);
-        CityShapes.Solid(car, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 4.4f));
+        ShapeKit.Box(car, new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.4f), new Color(0.1f, 0.1f, 0.12f));
+        ShapeKit.Box(car, new Vector3(0, 1.5f, -0.3f), new Vector3(1.8f, 0.6f, 2.2f), MissionArena.Window);
+        ShapeKit.Solid(car, new Vector3(0, 0.8f, 0), new Vector3(2f, 1.6f, 4.4f));
         MissionArena.Container(scene, world, new Vector3(22, 0, -4), 0, new Color(0.4f, 0.45f, 0.3f));
         MissionArena.Container(scene, world, new Vector3(-24, 0, 10), 90, new Color(0.55f, 0.2f, 0.15f));
         foreach (var at in new[] { new Vector3(-8, 0, 24), new Vector3(8, 0, 24), new Vector3(20, 0, 10) })
             MissionArena.Lamp(scene, world, at);
         // Bulbs along the ceiling line.
         foreach (var at in new[] { new Vector3(0, 4.9f, 12), new Vector3(-8, 3.9f, -4), new Vector3(8, 3.9f, -6), new Vector3(0, 3.9f, -22) })
-            CityShapes.Box(scene.CreateObject("Bulb", at, inside), Vector3.Zero, new Vector3(1.2f, 0.08f, 0.4f), new Color(1f, 0.92f, 0.7f), unlit: true);
+            ShapeKit.Box(scene.CreateObject("Bulb", at, inside), Vector3.Zero, new Vector3(1.2f, 0.08f, 0.4f), new Color(1f, 0.92f, 0.7f), unlit: true);
 
         var doors = scene.CreateObject("Doors", world);
         var anim = doors.AddComponent<Animator>();

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Presentation;
@@ -9,6 +8,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -94,11 +94,11 @@ public static class Mission1Scene
 
         // The firing lane's board takes any number of hits.
         var board = scene.CreateObject("LaneBoard", LaneSpot + new Vector3(0, 0, -16), world);
-        CityShapes.Box(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f), new Color(0.92f, 0.9f, 0.82f));
+        ShapeKit.Box(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f), new Color(0.92f, 0.9f, 0.82f));
         foreach (var (r, c) in new[] { (0.7f, new Color(0.15f, 0.15f, 0.18f)), (0.45f, new Color(0.92f, 0.9f, 0.82f)), (0.2f, new Color(0.85f, 0.15f, 0.1f)) })
-            CityShapes.Add(board, Beatline.Platform.Rendering.Shape.Cylinder, new Vector3(0, 1.4f, 0.06f), new Vector3(r * 2, 0.02f, r * 2), c)
+            ShapeKit.Add(board, Beatline.Platform.Rendering.Shape.Cylinder, new Vector3(0, 1.4f, 0.06f), new Vector3(r * 2, 0.02f, r * 2), c)
                 .Owner.Transform.LocalRotation = Quaternion.Identity;
-        CityShapes.Solid(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f));
+        ShapeKit.Solid(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f));
         board.AddComponent<Shootable>().HitPoints = float.MaxValue;
 
         course.rack = MissionStations.GunRack(scene, world, set, RackSpot, WeaponKind.Shotgun, "TAKE SHOTGUN [G]", Key.G);
@@ -136,7 +136,7 @@ public static class Mission1Scene
     private static Shootable BuildTarget(Scene scene, SceneObject world, string name, Vector3 at, out SceneObject raiser)
     {
         var post = scene.CreateObject(name, at, world);
-        CityShapes.Box(post, new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), MissionArena.Steel);
+        ShapeKit.Box(post, new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), MissionArena.Steel);
         var hinge = scene.CreateObject("Hinge", new Vector3(0, 1f, 0), post);
         var anim = post.AddComponent<Beatline.Platform.Animation.Animator>();
         anim.AddState(TargetDown, 0.6f, loop: false).WithPose("Hinge", rotation: new Vector3(-85f, 0, 0));
@@ -148,9 +148,9 @@ public static class Mission1Scene
         raise.ExecuteOnEnable = true;
         raiser.SetActive(false);
         var plate = scene.CreateObject("Plate", new Vector3(0, 0.45f, 0), hinge);
-        CityShapes.Box(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.08f), new Color(0.95f, 0.55f, 0.1f));
-        CityShapes.Add(plate, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 0, 0.05f), new Vector3(0.36f, 0.36f, 0.03f), new Color(0.9f, 0.1f, 0.08f), unlit: true);
-        CityShapes.Solid(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.12f));
+        ShapeKit.Box(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.08f), new Color(0.95f, 0.55f, 0.1f));
+        ShapeKit.Add(plate, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 0, 0.05f), new Vector3(0.36f, 0.36f, 0.03f), new Color(0.9f, 0.1f, 0.08f), unlit: true);
+        ShapeKit.Solid(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.12f));
         var target = plate.AddComponent<Shootable>();
         target.HitPoints = 30f;
         plate.AddComponent<AudioSource>();
@@ -186,13 +186,13 @@ public static class Mission1Scene
     {
         var cutout = scene.CreateObject(CivilianName, CivilianSpot, world);
         var shirt = new Color(0.3f, 0.55f, 0.85f);
-        CityShapes.Box(cutout, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.9f, 0.06f), new Color(0.2f, 0.2f, 0.25f));
-        CityShapes.Box(cutout, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.62f, 0.06f), shirt);
-        CityShapes.Add(cutout, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.28f, 0.32f, 0.06f), new Color(0.9f, 0.72f, 0.58f));
+        ShapeKit.Box(cutout, new Vector3(0, 0.45f, 0), new Vector3(0.36f, 0.9f, 0.06f), new Color(0.2f, 0.2f, 0.25f));
+        ShapeKit.Box(cutout, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.62f, 0.06f), shirt);
+        ShapeKit.Add(cutout, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.28f, 0.32f, 0.06f), new Color(0.9f, 0.72f, 0.58f));
         foreach (var (arm, side) in new[] { ("LeftArm", -1f), ("RightArm", 1f) })
         {
             var shoulder = scene.CreateObject(arm, new Vector3(side * 0.3f, 1.46f, 0), cutout);
-            CityShapes.Box(shoulder, new Vector3(0, -0.28f, 0), new Vector3(0.12f, 0.56f, 0.06f), shirt);
+            ShapeKit.Box(shoulder, new Vector3(0, -0.28f, 0), new Vector3(0.12f, 0.56f, 0.06f), shirt);
         }
         var anim = cutout.AddComponent<Beatline.Platform.Animation.Animator>();
         anim.AddBool(AnimationInStart.ScaredFlag);
@@ -201,7 +201,7 @@ public static class Mission1Scene
         anim.AddTransition("Calm", "Scared", 0.3f).When(AnimationInStart.ScaredFlag);
         anim.AddTransition("Scared", "Calm", 0.3f).When(AnimationInStart.ScaredFlag, false);
         cutout.AddComponent<AnimationInStart>();
-        CityShapes.Solid(cutout, new Vector3(0, 0.95f, 0), new Vector3(0.7f, 1.9f, 0.1f));
+        ShapeKit.Solid(cutout, new Vector3(0, 0.95f, 0), new Vector3(0.7f, 1.9f, 0.1f));
         var hit = cutout.AddComponent<Shootable>();
         hit.HitPoints = 1f;
         hit.HideWhenDestroyed = false;
@@ -219,7 +219,7 @@ public static class Mission1Scene
     private static SceneObject TargetFlash(Scene scene, SceneObject world, string name, Vector3 at)
     {
         var flash = scene.CreateObject(name, at + new Vector3(0, 1.45f, 0), world);
-        CityShapes.Add(flash, Beatline.Platform.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), new Color(1f, 0.9f, 0.5f), unlit: true);
+        ShapeKit.Add(flash, Beatline.Platform.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), new Color(1f, 0.9f, 0.5f), unlit: true);
         flash.AddComponent<DisableMe>().time = 0.5f;
         flash.SetActive(false);
         return flash;
@@ -305,10 +305,10 @@ public static class Mission1Scene
     {
         var platform = scene.CreateObject("UpperRange", new Vector3(0, 0, -22), world);
         var size = new Vector3(47.6f, LedgeHeight, 32f);
-        CityShapes.Box(platform, new Vector3(0, LedgeHeight / 2, 0), size, MissionArena.Concrete);
-        CityShapes.Box(platform, new Vector3(0, LedgeHeight - 0.05f, 16.02f), new Vector3(47.6f, 0.1f, 0.06f), new Color(0.9f, 0.75f, 0.1f), unlit: true);
-        CityShapes.Solid(platform, new Vector3(0, LedgeHeight / 2, 0), size);
+        ShapeKit.Box(platform, new Vector3(0, LedgeHeight / 2, 0), size, MissionArena.Concrete);
+        ShapeKit.Box(platform, new Vector3(0, LedgeHeight - 0.05f, 16.02f), new Vector3(47.6f, 0.1f, 0.06f), new Color(0.9f, 0.75f, 0.1f), unlit: true);
+        ShapeKit.Solid(platform, new Vector3(0, LedgeHeight / 2, 0), size);
         // A berm behind the targets catches the rounds.
-        CityShapes.Box(platform, new Vector3(0, LedgeHeight + 1.5f, -14f), new Vector3(30f, 3f, 2f), new Color(0.45f, 0.38f, 0.28f));
+        ShapeKit.Box(platform, new Vector3(0, LedgeHeight + 1.5f, -14f), new Vector3(30f, 3f, 2f), new Color(0.45f, 0.38f, 0.28f));
     }
 }

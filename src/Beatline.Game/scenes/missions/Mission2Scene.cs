@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -7,6 +6,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -130,21 +130,21 @@ public static class Mission2Scene
     /// <summary>The rail along the west wall; the camera on it slides between two limit markers.</summary>
     private static SceneObject BuildRail(Scene scene, SceneObject world)
     {
-        CityShapes.Box(scene.CreateObject("RailTrack", new Vector3(-29.55f, 5.1f, 0), world), Vector3.Zero,
+        ShapeKit.Box(scene.CreateObject("RailTrack", new Vector3(-29.55f, 5.1f, 0), world), Vector3.Zero,
             new Vector3(0.12f, 0.12f, 2 * RailHalf + 4), MissionArena.Steel);
         foreach (float z in new[] { -RailHalf - 0.6f, RailHalf + 0.6f })
         {
             var stop = scene.CreateObject("RailStop", new Vector3(-29.4f, 4.9f, z), world);
             stop.Tag = MoveMe.LimitTag;
-            CityShapes.Trigger(stop, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.3f));
-            CityShapes.Box(stop, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.2f), new Color(0.9f, 0.7f, 0.1f));
+            ShapeKit.Trigger(stop, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.3f));
+            ShapeKit.Box(stop, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.2f), new Color(0.9f, 0.7f, 0.1f));
         }
         var carriage = scene.CreateObject("RailCarriage", new Vector3(-29.4f, 4.9f, 0), world);
         var body = carriage.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        CityShapes.Trigger(carriage, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
-        CityShapes.Box(carriage, new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.3f, 0.5f), MissionArena.Steel);
+        ShapeKit.Trigger(carriage, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        ShapeKit.Box(carriage, new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.3f, 0.5f), MissionArena.Steel);
         var move = carriage.AddComponent<MoveMe>();
         move.translate = true;
         move.translation = new Vector3(0, 0, 1.6f);
@@ -162,7 +162,7 @@ public static class Mission2Scene
         MissionArena.Wall(scene, world, new Vector3(3.5f, 0, 30), new Vector3(30, 0, 30), 3.4f, wallColour);
         // Camera posts on the south wall, inside.
         foreach (var x in new[] { -9f, 10f })
-            CityShapes.Box(scene.CreateObject("CamPost", new Vector3(x, 0, 29.6f), world), new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), MissionArena.Steel);
+            ShapeKit.Box(scene.CreateObject("CamPost", new Vector3(x, 0, 29.6f), world), new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), MissionArena.Steel);
         MissionArena.Building(scene, world, "Warehouse", new Vector3(0, 0, -22.5f), new Vector2(34, 12), 2, MissionArena.Brick, rng);
         MissionArena.Building(scene, world, "Office", new Vector3(22.5f, 0, 2), new Vector2(11, 14), 3, MissionArena.Plaster, rng);
         MissionArena.Container(scene, world, new Vector3(-18, 0, 12), 10, new Color(0.2f, 0.35f, 0.55f), stacked: true);

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -8,6 +7,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -122,9 +122,9 @@ public static class Mission3Scene
     private static void BuildLoadingDock(Scene scene, SceneObject world)
     {
         var dock = scene.CreateObject("LoadingDock", new Vector3(-18, 0, -4), world);
-        CityShapes.Box(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10), MissionArena.Concrete);
-        CityShapes.Box(dock, new Vector3(3.02f, 2.15f, 0), new Vector3(0.06f, 0.1f, 10), new Color(0.9f, 0.75f, 0.1f), unlit: true);
-        CityShapes.Solid(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10));
+        ShapeKit.Box(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10), MissionArena.Concrete);
+        ShapeKit.Box(dock, new Vector3(3.02f, 2.15f, 0), new Vector3(0.06f, 0.1f, 10), new Color(0.9f, 0.75f, 0.1f), unlit: true);
+        ShapeKit.Solid(dock, new Vector3(0, 1.1f, 0), new Vector3(6, 2.2f, 10));
         MissionStations.ClimbSpot(scene, world, "Dock", new Vector3(-14.4f, 1f, -4), new Vector3(1.2f, 2f, 9f), new Vector3(-16.2f, 2.2f, -4),
             new Vector3(-12.5f, 1f, -4), new Vector3(3f, 2f, 10f), new Vector3(-14.9f, 2.8f, -4), new Vector3(0.05f, 0.4f, 2.4f));
     }
@@ -139,7 +139,7 @@ public static class Mission3Scene
         MissionArena.FenceLine(scene, world, new Vector3(28, 0, 30), new Vector3(28, 0, -30));
         MissionArena.Building(scene, world, "Depot", new Vector3(8, 0, -24), new Vector2(30, 12), 2, MissionArena.Brick, rng);
         MissionArena.Building(scene, world, "SignalBox", new Vector3(-20, 0, -22), new Vector2(8, 8), 2, MissionArena.Plaster, rng);
-        CityShapes.Box(scene.CreateObject("DepotDoorway", DepotDoor + new Vector3(0, 0, -1.95f), world), new Vector3(0, 1.6f, 0), new Vector3(4, 3.2f, 0.1f), new Color(0.08f, 0.07f, 0.06f));
+        ShapeKit.Box(scene.CreateObject("DepotDoorway", DepotDoor + new Vector3(0, 0, -1.95f), world), new Vector3(0, 1.6f, 0), new Vector3(4, 3.2f, 0.1f), new Color(0.08f, 0.07f, 0.06f));
         // Rails across the yard.
         foreach (float x in new[] { -6f, -4.5f, 5f, 6.5f })
             MissionArena.Marking(scene, world, new Vector3(x, 0, 28), new Vector3(x, 0, -17), MissionArena.Steel, 0.12f);

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -65,7 +64,7 @@ public static class Mission4Scene
 
         // The drop zone counts the crates; three in, the van is loaded.
         var zoneObj = scene.CreateObject("VanDropZone", DropZoneAt, world);
-        CityShapes.Trigger(zoneObj, Vector3.Zero, DropZoneSize);
+        ShapeKit.Trigger(zoneObj, Vector3.Zero, DropZoneSize);
         var zone = zoneObj.AddComponent<DropLocationScript>();
         zone.goalNumberCrates = Crates;
         zone.gameManagerObjectiveNumberToInvokeCertainEvents = 1;
@@ -80,7 +79,7 @@ public static class Mission4Scene
 
         // Loaded: the back doors shut and the cab opens up.
         var cab = scene.CreateObject("VanCab", CabDoor, world);
-        CityShapes.Trigger(cab, Vector3.Zero, new Vector3(1.8f, 2f, 2.2f));
+        ShapeKit.Trigger(cab, Vector3.Zero, new Vector3(1.8f, 2f, 2.2f));
         var getIn = cab.AddComponent<CustomTriggerActionScript>();
         getIn.activatorTags.Add(SceneObject.PlayerTag);
         getIn.TriggerEnter_Events.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
@@ -157,28 +156,28 @@ public static class Mission4Scene
     private static SceneObject BuildVan(Scene scene, SceneObject world)
     {
         var van = scene.CreateObject("PoliceVan", VanAt, world);
-        CityShapes.Box(van, new Vector3(0, 1.45f, 0.3f), new Vector3(2.3f, 2.2f, 4.6f), VanWhite);
-        CityShapes.Box(van, new Vector3(0, 1.15f, 3.1f), new Vector3(2.3f, 1.6f, 1.2f), VanWhite);
-        CityShapes.Box(van, new Vector3(0, 1.55f, 3.72f), new Vector3(2f, 0.6f, 0.04f), MissionArena.Window);
+        ShapeKit.Box(van, new Vector3(0, 1.45f, 0.3f), new Vector3(2.3f, 2.2f, 4.6f), VanWhite);
+        ShapeKit.Box(van, new Vector3(0, 1.15f, 3.1f), new Vector3(2.3f, 1.6f, 1.2f), VanWhite);
+        ShapeKit.Box(van, new Vector3(0, 1.55f, 3.72f), new Vector3(2f, 0.6f, 0.04f), MissionArena.Window);
         foreach (float side in new[] { -1.16f, 1.16f })
         {
-            CityShapes.Box(van, new Vector3(side, 1.2f, 0.6f), new Vector3(0.04f, 0.35f, 5.6f), PoliceBlue);
-            CityShapes.Box(van, new Vector3(side, 1.65f, 2.9f), new Vector3(0.04f, 0.5f, 0.8f), MissionArena.Window);
+            ShapeKit.Box(van, new Vector3(side, 1.2f, 0.6f), new Vector3(0.04f, 0.35f, 5.6f), PoliceBlue);
+            ShapeKit.Box(van, new Vector3(side, 1.65f, 2.9f), new Vector3(0.04f, 0.5f, 0.8f), MissionArena.Window);
             foreach (float z in new[] { -1.2f, 2.8f })
                 ShapeKit.Part(van, "Wheel", Shape.Cylinder, Tyre, new Vector3(side * 0.9f, 0.38f, z), new Vector3(0.38f, 0.14f, 0.38f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
         }
-        CityShapes.Box(van, new Vector3(-0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(0.2f, 0.35f, 1f), unlit: true);
-        CityShapes.Box(van, new Vector3(0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(1f, 0.15f, 0.15f), unlit: true);
+        ShapeKit.Box(van, new Vector3(-0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(0.2f, 0.35f, 1f), unlit: true);
+        ShapeKit.Box(van, new Vector3(0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(1f, 0.15f, 0.15f), unlit: true);
         // The dark load space behind the open doors.
-        CityShapes.Box(van, new Vector3(0, 1.45f, -1.93f), new Vector3(2.1f, 2f, 0.04f), new Color(0.08f, 0.08f, 0.1f), unlit: true);
-        CityShapes.Solid(van, new Vector3(0, 1.3f, 0.9f), new Vector3(2.3f, 2.6f, 5.8f));
+        ShapeKit.Box(van, new Vector3(0, 1.45f, -1.93f), new Vector3(2.1f, 2f, 0.04f), new Color(0.08f, 0.08f, 0.1f), unlit: true);
+        ShapeKit.Solid(van, new Vector3(0, 1.3f, 0.9f), new Vector3(2.3f, 2.6f, 5.8f));
         foreach (var (name, x) in new[] { ("DoorL", -1.15f), ("DoorR", 1.15f) })
         {
             var hinge = scene.CreateObject(name, van);
             hinge.Transform.LocalPosition = new Vector3(x, 0, -2.0f);
             hinge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (x < 0 ? -1 : 1) * 1.75f);
-            CityShapes.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.45f, 0), new Vector3(1.14f, 2.1f, 0.05f), VanWhite);
-            CityShapes.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.8f, -0.03f), new Vector3(0.8f, 0.5f, 0.02f), MissionArena.Window);
+            ShapeKit.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.45f, 0), new Vector3(1.14f, 2.1f, 0.05f), VanWhite);
+            ShapeKit.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.8f, -0.03f), new Vector3(0.8f, 0.5f, 0.02f), MissionArena.Window);
         }
         // The drop zone painted on the road.
         var c = DropZoneAt with { Y = 0 };
@@ -187,7 +186,7 @@ public static class Mission4Scene
         MissionArena.Marking(scene, world, c + new Vector3(-h.X, 0, h.Z), c + new Vector3(h.X, 0, h.Z), ZoneYellow, 0.18f);
         MissionArena.Marking(scene, world, c + new Vector3(-h.X, 0, -h.Z), c + new Vector3(-h.X, 0, h.Z), ZoneYellow, 0.18f);
         MissionArena.Marking(scene, world, c + new Vector3(h.X, 0, -h.Z), c + new Vector3(h.X, 0, h.Z), ZoneYellow, 0.18f);
-        CityShapes.Box(scene.CreateObject("DropZoneGlow", c, world), new Vector3(0, 0.015f, 0), new Vector3(DropZoneSize.X, 0.01f, DropZoneSize.Z),
+        ShapeKit.Box(scene.CreateObject("DropZoneGlow", c, world), new Vector3(0, 0.015f, 0), new Vector3(DropZoneSize.X, 0.01f, DropZoneSize.Z),
             ZoneYellow with { A = 0.14f }, unlit: true);
         return van;
     }
@@ -208,24 +207,24 @@ public static class Mission4Scene
     {
         var stall = scene.CreateObject("Stall", at, world);
         stall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-        CityShapes.Box(stall, new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 1.4f), new Color(0.45f, 0.32f, 0.2f));
+        ShapeKit.Box(stall, new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 1.4f), new Color(0.45f, 0.32f, 0.2f));
         for (int i = 0; i < 4; i++)
         {
             var goods = Awnings[rng.Next(Awnings.Length)];
-            CityShapes.Box(stall, new Vector3(-1.1f + i * 0.72f, 1.12f, 0.1f), new Vector3(0.55f, 0.24f, 0.7f), CityShapes.Shade(goods, 1.2f));
+            ShapeKit.Box(stall, new Vector3(-1.1f + i * 0.72f, 1.12f, 0.1f), new Vector3(0.55f, 0.24f, 0.7f), goods.Shade(1.2f));
         }
         foreach (float x in new[] { -1.45f, 1.45f })
-            CityShapes.Add(stall, Shape.Cylinder, new Vector3(x, 1.25f, 0.65f), new Vector3(0.05f, 1.25f, 0.05f), MissionArena.Steel);
+            ShapeKit.Add(stall, Shape.Cylinder, new Vector3(x, 1.25f, 0.65f), new Vector3(0.05f, 1.25f, 0.05f), MissionArena.Steel);
         for (int s = 0; s < 5; s++)
-            CityShapes.Box(stall, new Vector3(-1.2f + s * 0.6f, 2.5f, 0.2f), new Vector3(0.6f, 0.06f, 1.9f), s % 2 == 0 ? awning : MissionArena.Plaster);
-        CityShapes.Solid(stall, new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 1.4f));
+            ShapeKit.Box(stall, new Vector3(-1.2f + s * 0.6f, 2.5f, 0.2f), new Vector3(0.6f, 0.06f, 1.9f), s % 2 == 0 ? awning : MissionArena.Plaster);
+        ShapeKit.Solid(stall, new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 1.4f));
     }
 
     private static void BuildMarket(Scene scene, SceneObject world, Random rng)
     {
         MissionArena.Ground(scene, world, new Vector2(48, 66), MissionArena.Asphalt);
         // The paved square between the stalls.
-        CityShapes.Box(scene.CreateObject("Square", world), new Vector3(0, 0.005f, -4), new Vector3(26, 0.01f, 30), new Color(0.42f, 0.38f, 0.34f));
+        ShapeKit.Box(scene.CreateObject("Square", world), new Vector3(0, 0.005f, -4), new Vector3(26, 0.01f, 30), new Color(0.42f, 0.38f, 0.34f));
         for (int i = 0; i < 3; i++)
         {
             float z = -8 + i * 6;
@@ -234,8 +233,8 @@ public static class Mission4Scene
         }
         // The gang's lock-up at the north end, its shutter up.
         MissionArena.Building(scene, world, "LockUp", new Vector3(0, 0, -27), new Vector2(14, 10), 2, MissionArena.Brick, rng);
-        CityShapes.Box(scene.CreateObject("LockUpDoor", new Vector3(0, 0, -21.97f), world), new Vector3(0, 1.5f, 0), new Vector3(5f, 3f, 0.05f), new Color(0.07f, 0.06f, 0.06f));
-        CityShapes.Box(scene.CreateObject("Shutter", new Vector3(0, 0, -21.9f), world), new Vector3(0, 3.25f, 0), new Vector3(5.2f, 0.5f, 0.12f), MissionArena.Steel);
+        ShapeKit.Box(scene.CreateObject("LockUpDoor", new Vector3(0, 0, -21.97f), world), new Vector3(0, 1.5f, 0), new Vector3(5f, 3f, 0.05f), new Color(0.07f, 0.06f, 0.06f));
+        ShapeKit.Box(scene.CreateObject("Shutter", new Vector3(0, 0, -21.9f), world), new Vector3(0, 3.25f, 0), new Vector3(5.2f, 0.5f, 0.12f), MissionArena.Steel);
         // The blocks either side, with the alleys between them and the south street.
         MissionArena.Building(scene, world, "WestBlock", new Vector3(-20, 0, -9), new Vector2(8, 30), 3, MissionArena.Plaster, rng);
         MissionArena.Building(scene, world, "EastBlock", new Vector3(20, 0, -9), new Vector2(8, 30), 4, MissionArena.Brick, rng);

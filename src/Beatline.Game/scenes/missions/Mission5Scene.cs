@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -200,8 +199,8 @@ public static class Mission5Scene
         {
             var stop = scene.CreateObject(name + "Stop", new Vector3(x + side * TrackHalf, 0, CoverLine), world);
             stop.Tag = MoveMe.LimitTag;
-            CityShapes.Trigger(stop, new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 1.2f));
-            CityShapes.Box(stop, new Vector3(0, 0.35f, 0), new Vector3(0.3f, 0.7f, 1f), new Color(0.9f, 0.7f, 0.1f));
+            ShapeKit.Trigger(stop, new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 1.2f));
+            ShapeKit.Box(stop, new Vector3(0, 0.35f, 0), new Vector3(0.3f, 0.7f, 1f), new Color(0.9f, 0.7f, 0.1f));
         }
         var cover = scene.CreateObject(name, new Vector3(x + offset, 0, CoverLine), world);
         cover.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
@@ -209,12 +208,12 @@ public static class Mission5Scene
         body.IsKinematic = true;
         body.UseGravity = false;
         // In the cover's axes: x across the line (thickness), z along the track.
-        CityShapes.Solid(cover, new Vector3(0, 1.05f, 0), new Vector3(0.5f, 2.1f, 3.2f));
-        CityShapes.Box(cover, new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.3f, 3.3f), MissionArena.Steel);
-        CityShapes.Box(cover, new Vector3(0, 1.1f, -0.7f), new Vector3(0.3f, 1.8f, 1.8f), Rust);
-        CityShapes.Box(cover, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.3f, 2f, 1.5f), CityShapes.Shade(Rust, 0.8f));
-        CityShapes.Box(cover, new Vector3(0.18f, 1.5f, 0.1f), new Vector3(0.1f, 0.3f, 2.8f), CityShapes.Shade(Rust, 1.3f));
-        CityShapes.Box(cover, new Vector3(-0.18f, 0.7f, 0.2f), new Vector3(0.1f, 0.25f, 2.6f), MissionArena.Steel);
+        ShapeKit.Solid(cover, new Vector3(0, 1.05f, 0), new Vector3(0.5f, 2.1f, 3.2f));
+        ShapeKit.Box(cover, new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.3f, 3.3f), MissionArena.Steel);
+        ShapeKit.Box(cover, new Vector3(0, 1.1f, -0.7f), new Vector3(0.3f, 1.8f, 1.8f), Rust);
+        ShapeKit.Box(cover, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.3f, 2f, 1.5f), Rust.Shade(0.8f));
+        ShapeKit.Box(cover, new Vector3(0.18f, 1.5f, 0.1f), new Vector3(0.1f, 0.3f, 2.8f), Rust.Shade(1.3f));
+        ShapeKit.Box(cover, new Vector3(-0.18f, 0.7f, 0.2f), new Vector3(0.1f, 0.25f, 2.6f), MissionArena.Steel);
         var move = cover.AddComponent<MoveMe>();
         move.translate = true;
         move.translation = new Vector3(0, 0, CoverSpeed);
@@ -232,23 +231,23 @@ public static class Mission5Scene
             var wreck = scene.CreateObject("Wreck", pile);
             wreck.Transform.LocalPosition = new Vector3(rng.Range(-0.3f, 0.3f), 0.45f + i * 0.9f, rng.Range(-0.3f, 0.3f));
             wreck.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(-0.3f, 0.3f));
-            CityShapes.Box(wreck, Vector3.Zero, new Vector3(1.9f, 0.85f, 4.2f), colour);
-            CityShapes.Box(wreck, new Vector3(0, 0.1f, 0.4f), new Vector3(1.7f, 0.5f, 1.6f), MissionArena.Window);
+            ShapeKit.Box(wreck, Vector3.Zero, new Vector3(1.9f, 0.85f, 4.2f), colour);
+            ShapeKit.Box(wreck, new Vector3(0, 0.1f, 0.4f), new Vector3(1.7f, 0.5f, 1.6f), MissionArena.Window);
         }
-        CityShapes.Solid(pile, new Vector3(0, layers * 0.45f, 0), new Vector3(2.2f, layers * 0.9f, 4.6f));
+        ShapeKit.Solid(pile, new Vector3(0, layers * 0.45f, 0), new Vector3(2.2f, layers * 0.9f, 4.6f));
     }
 
     private static void BuildYard(Scene scene, SceneObject world, Random rng)
     {
         MissionArena.Ground(scene, world, new Vector2(56, 64), Dirt);
-        var sheet = CityShapes.Shade(MissionArena.Steel, 0.85f);
+        var sheet = MissionArena.Steel.Shade(0.85f);
         MissionArena.Wall(scene, world, new Vector3(-28, 0, -32), new Vector3(28, 0, -32), 3.2f, sheet);
         MissionArena.Wall(scene, world, new Vector3(-28, 0, -32), new Vector3(-28, 0, 32), 3.2f, sheet);
         MissionArena.Wall(scene, world, new Vector3(28, 0, -32), new Vector3(28, 0, 32), 3.2f, sheet);
         MissionArena.Wall(scene, world, new Vector3(-28, 0, 32), new Vector3(-4, 0, 32), 3.2f, sheet);
         MissionArena.Wall(scene, world, new Vector3(4, 0, 32), new Vector3(28, 0, 32), 3.2f, sheet);
         MissionArena.Building(scene, world, "SiteOffice", Office, new Vector2(12, 6), 1, MissionArena.Plaster, rng);
-        CityShapes.Box(scene.CreateObject("OfficeDoor", Office + new Vector3(0, 0, 3.02f), world), new Vector3(0, 1.1f, 0), new Vector3(1.6f, 2.2f, 0.05f), new Color(0.1f, 0.08f, 0.07f));
+        ShapeKit.Box(scene.CreateObject("OfficeDoor", Office + new Vector3(0, 0, 3.02f), world), new Vector3(0, 1.1f, 0), new Vector3(1.6f, 2.2f, 0.05f), new Color(0.1f, 0.08f, 0.07f));
         // Scrap piles: cover for the player on the way in, and the yard's walls of wrecks behind the line.
         ScrapPile(scene, world, new Vector3(-9, 0, 14), 80, 2, rng);
         ScrapPile(scene, world, new Vector3(9, 0, 16), 100, 3, rng);
@@ -260,11 +259,11 @@ public static class Mission5Scene
         MissionArena.Container(scene, world, new Vector3(22, 0, 20), 90, new Color(0.25f, 0.4f, 0.3f));
         // The crane over the yard.
         var crane = scene.CreateObject("Crane", new Vector3(16, 0, -26), world);
-        CityShapes.Box(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f), new Color(0.85f, 0.65f, 0.12f));
-        CityShapes.Box(crane, new Vector3(-6, 12.3f, 0), new Vector3(14, 0.8f, 0.8f), new Color(0.85f, 0.65f, 0.12f));
-        CityShapes.Box(crane, new Vector3(-11, 9.5f, 0), new Vector3(0.05f, 5f, 0.05f), MissionArena.Steel);
-        CityShapes.Add(crane, Shape.Cylinder, new Vector3(-11, 6.9f, 0), new Vector3(0.9f, 0.15f, 0.9f), MissionArena.Steel);
-        CityShapes.Solid(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f));
+        ShapeKit.Box(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f), new Color(0.85f, 0.65f, 0.12f));
+        ShapeKit.Box(crane, new Vector3(-6, 12.3f, 0), new Vector3(14, 0.8f, 0.8f), new Color(0.85f, 0.65f, 0.12f));
+        ShapeKit.Box(crane, new Vector3(-11, 9.5f, 0), new Vector3(0.05f, 5f, 0.05f), MissionArena.Steel);
+        ShapeKit.Add(crane, Shape.Cylinder, new Vector3(-11, 6.9f, 0), new Vector3(0.9f, 0.15f, 0.9f), MissionArena.Steel);
+        ShapeKit.Solid(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f));
         foreach (var at in new[] { new Vector3(-24, 0, 26), new Vector3(24, 0, 26), new Vector3(-6, 0, 4), new Vector3(6, 0, 4), new Vector3(-10, 0, -20), new Vector3(10, 0, -20) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-20, 0, 44), new Vector2(24, 12), 3, MissionArena.Brick, rng);

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -76,10 +75,11 @@ public static class Mission6Scene
         boss.Name = "Boss";
         boss.Transform.LocalScale = new Vector3(1.15f);
 
-        // The lobby: the old bell laughs, the lights dim, room 1 creaks open.
+        // The lobby: the old bell laughs, the lights dim, room 1 creaks open (the first time the player comes in).
         var lobby = Zone(scene, world, "Lobby", new Vector3(0, 1, 2), new Vector3(4, 2, 2));
         lobby.TriggerEnter_Events.Add(() =>
         {
+            lobby.Owner.SetActive(false);
             env.ClownLaughLong();
             dim.MakeEnvironmentDarker();
             env.OpenRoom1Door();
@@ -87,9 +87,16 @@ public static class Mission6Scene
             set.Board.Show("Find the gang's keycard. Room 1 is open.");
             fps.ChangeWaypointTarget(house.FindChild("Drawer1")!.Transform);
         }, "the house wakes up", house);
-        // Room 1: the drawer slides open on the keycard; the door bangs behind a player who leaves.
-        var inRoom1 = Zone(scene, world, "Room1Inside", new Vector3(-7, 1, -5), new Vector3(8, 2, 4));
+        // Room 1: the drawer slides open on the keycard; the door bangs behind a player who leaves with it.
+        var inRoom1 = Zone(scene, world, "Room1Inside", RoomCentre(0), RoomSize);
         inRoom1.TriggerEnter_Events.Add(env.OpenRoom1Drawer, "EnvironmentAnimator.OpenRoom1Drawer", house);
+        var closers = new DoorCloser[DoorsAt.Length];
+        for (int i = 0; i < closers.Length; i++) closers[i] = Closer(house, i);
+        closers[0].Closing.Add(env.CloseRoom1Door, "EnvironmentAnimator.CloseRoom1Door", house);
+        closers[0].Closing.Add(env.HardKnockingSound, "the door bangs shut behind the player", house);
+        closers[1].Closing.Add(env.CloseRoom2Door, "EnvironmentAnimator.CloseRoom2Door", house);
+        closers[2].Closing.Add(env.CloseRoom3Door, "EnvironmentAnimator.CloseRoom3Door", house);
+        closers[3].Closing.Add(env.CloseRoom4Door, "EnvironmentAnimator.CloseRoom4Door", house);
         var keycard = Keycard(scene, house.FindChild("Drawer1")!);
         keycard.Activated.Add(() =>
         {
@@ -100,19 +107,14 @@ public static class Mission6Scene
             MissionProps.Hunt(room2);
             set.Board.Show("Room 2 is open. Clear rooms 2 and 3.");
             fps.ChangeWaypointTarget(house.FindChild("Door2")!.Transform);
+            closers[0].Request();
         }, "the keycard opens room 2", house);
-        inRoom1.TriggerExit_Events.Add(() =>
-        {
-            if (keycard.Owner.ActiveSelf) return;
-            env.CloseRoom1Door();
-            env.HardKnockingSound();
-        }, "the door bangs shut behind the player", house);
 
         var room2Down = GroupDown.Of(set.ManagerObject, room2);
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
-            env.CloseRoom2Door();
+            closers[1].Request();
             env.OpenRoom3Door();
             env.MonsterRoar();
             MissionProps.Hunt(room3);
@@ -123,7 +125,7 @@ public static class Mission6Scene
         {
             fps.AnotherObjectiveDone();
             env.DeadSound();
-            env.CloseRoom3Door();
+            closers[2].Request();
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MaleScream();
@@ -136,7 +138,7 @@ public static class Mission6Scene
         {
             env.ClownDeadSound();
             env.GhostDisappearSound();
-            env.CloseRoom4Door();
+            closers[3].Request();
             fps.AnotherObjectiveDone();
             fps.HideWaypointArrow();
         }, "the boss is down", house);
@@ -168,20 +170,42 @@ public static class Mission6Scene
     private static CustomTriggerActionScript Zone(Scene scene, SceneObject world, string name, Vector3 centre, Vector3 size)
     {
         var zone = scene.CreateObject(name, centre, world);
-        CityShapes.Trigger(zone, Vector3.Zero, size);
+        ShapeKit.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<CustomTriggerActionScript>();
         trigger.activatorTags.Add(SceneObject.PlayerTag);
         return trigger;
+    }
+
+    /// <summary>A room's floor (x, z): rooms 1 and 3 nearer the entrance, 2 and 4 beyond the cross walls.</summary>
+    private static readonly Vector3 RoomSize = new(9.6f, 2f, 9.1f);
+
+    /// <summary>Centre of the inside of room <paramref name="index"/> (0 to 3), a metre up.</summary>
+    private static Vector3 RoomCentre(int index)
+    {
+        var (z, side) = DoorsAt[index];
+        return new Vector3(side * 7f, 1f, z < -9.5f ? -14.75f : -4.75f);
+    }
+
+    private static DoorCloser Closer(SceneObject house, int index)
+    {
+        var closer = house.AddComponent<DoorCloser>();
+        var c = RoomCentre(index);
+        // The room and its doorway, with the door's swing and the player's width to spare.
+        var half = new Vector2(RoomSize.X / 2 + DoorCloser.Clearance, RoomSize.Z / 2 + DoorCloser.Clearance);
+        closer.Min = new Vector2(c.X, c.Z) - half;
+        closer.Max = new Vector2(c.X, c.Z) + half;
+        return closer;
     }
 
     private static UsableSwitch Keycard(Scene scene, SceneObject drawer)
     {
         var card = scene.CreateObject(KeycardName, new Vector3(0, 0.12f, 0), drawer);
         card.Tag = ShooterGame.UsableTag;
-        CityShapes.Box(card, Vector3.Zero, new Vector3(0.3f, 0.03f, 0.2f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
-        CityShapes.Trigger(card, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.6f));
+        ShapeKit.Box(card, Vector3.Zero, new Vector3(0.3f, 0.03f, 0.2f), new Color(0.95f, 0.8f, 0.2f), unlit: true);
+        ShapeKit.Trigger(card, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.6f));
         var use = card.AddComponent<UsableSwitch>();
         use.hideWhenUsed = true;
+        card.AddComponent<UsePrompt>().Verb = UsePrompt.Take;
         return use;
     }
 
@@ -191,7 +215,7 @@ public static class Mission6Scene
         MissionArena.Ground(scene, world, new Vector2(60, 60), MissionArena.Asphalt);
         var hotel = scene.CreateObject("Building", world);
         var floor = scene.CreateObject("Carpet", new Vector3(0, 0.01f, -8), hotel);
-        CityShapes.Box(floor, Vector3.Zero, new Vector3(24, 0.02f, 24), Carpet);
+        ShapeKit.Box(floor, Vector3.Zero, new Vector3(24, 0.02f, 24), Carpet);
         // Outer shell, open at the entrance (z = 4, x from -2 to 2).
         Wall(scene, hotel, new Vector3(-12, 0, 4), new Vector3(-2, 0, 4));
         Wall(scene, hotel, new Vector3(2, 0, 4), new Vector3(12, 0, 4));
@@ -209,22 +233,22 @@ public static class Mission6Scene
         }
         // A low ceiling over the whole house.
         var ceiling = scene.CreateObject("Ceiling", new Vector3(0, 3.25f, -8), hotel);
-        CityShapes.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Scaled(0.7f));
+        ShapeKit.Box(ceiling, Vector3.Zero, new Vector3(24.4f, 0.1f, 24.4f), Wallpaper.Shade(0.7f));
         // Reception desk in the lobby, with its bell.
         var desk = scene.CreateObject("Reception", new Vector3(-5, 0, 2), hotel);
-        CityShapes.Box(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f), Wood);
-        CityShapes.Solid(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f));
+        ShapeKit.Box(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f), Wood);
+        ShapeKit.Solid(desk, new Vector3(0, 0.55f, 0), new Vector3(3, 1.1f, 0.8f));
         // Bulbs along the corridor and in each room; they fail with the walls.
         foreach (var at in new[] { new Vector3(0, 3.15f, 2), new Vector3(0, 3.15f, -5), new Vector3(0, 3.15f, -14),
                      new Vector3(-7, 3.15f, -5), new Vector3(-7, 3.15f, -14), new Vector3(7, 3.15f, -5), new Vector3(7, 3.15f, -14) })
-            CityShapes.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
+            ShapeKit.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
         foreach (var r in hotel.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)) r.Material = walls;
 
         // The exit sign over the way out.
         var exit = scene.CreateObject("ExitSign", new Vector3(0, 2.85f, 3.8f), hotel);
-        var lamp = CityShapes.Box(exit, Vector3.Zero, new Vector3(1f, 0.35f, 0.08f), Color.White, unlit: true);
+        var lamp = ShapeKit.Box(exit, Vector3.Zero, new Vector3(1f, 0.35f, 0.08f), Color.White, unlit: true);
         lamp.Material = sign;
-        CityShapes.Box(exit, new Vector3(0, 0, -0.05f), new Vector3(1.1f, 0.45f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
+        ShapeKit.Box(exit, new Vector3(0, 0, -0.05f), new Vector3(1.1f, 0.45f, 0.04f), new Color(0.1f, 0.1f, 0.1f));
 
         // What moves: four doors on their hinges and the drawer of room 1's desk.
         var roomsObj = scene.CreateObject("Rooms", world);
@@ -237,20 +261,58 @@ public static class Mission6Scene
             MissionDoors.Door(scene, anim, $"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), 1.6f, -side * 100f, doorParams[i]);
         }
         var deskObj = scene.CreateObject("Desk1", new Vector3(-10.6f, 0, -2.2f), roomsObj);
-        CityShapes.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
-        CityShapes.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
+        ShapeKit.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
+        ShapeKit.Solid(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f));
         var drawer = scene.CreateObject("Drawer1", new Vector3(-10.2f, 0.6f, -2.2f), roomsObj);
-        CityShapes.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Scaled(1.3f));
+        ShapeKit.Box(drawer, Vector3.Zero, new Vector3(0.9f, 0.2f, 1.1f), Wood.Shade(1.3f));
         MissionDoors.Hinge(anim, "Drawer1", EnvironmentAnimator.Drawer1Param, Vector3.Zero, new Vector3(0.75f, 0, 0));
         var bell = scene.CreateObject("ReceptionBell", new Vector3(-5, 1.15f, 2), roomsObj);
         bell.Tag = ShooterGame.UsableTag;
-        CityShapes.Add(bell, Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f), new Color(0.85f, 0.75f, 0.4f));
-        CityShapes.Trigger(bell, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
+        ShapeKit.Add(bell, Shape.Sphere, Vector3.Zero, new Vector3(0.2f, 0.12f, 0.2f), new Color(0.85f, 0.75f, 0.4f));
+        ShapeKit.Trigger(bell, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f));
         return anim;
     }
 
     private static void Wall(Scene scene, SceneObject hotel, Vector3 from, Vector3 to) =>
         MissionArena.Wall(scene, hotel, from, to, 3.2f, Wallpaper, 0.25f);
+}
+
+/// <summary>
+/// Shuts a room's door once asked, as soon as the player is clear of the room and its doorway (the area
+/// <see cref="Min"/> to <see cref="Max"/> on the ground): a door never shuts on the player or with the
+/// player still inside.
+/// </summary>
+internal sealed class DoorCloser : Component
+{
+    /// <summary>Metres beyond a room's walls the player must be before its door shuts (the doorway and the body's width).</summary>
+    public const float Clearance = 0.9f;
+    public Vector2 Min, Max;
+    public readonly SceneEvent Closing = new();
+    private FpsPlayer? _player;
+
+    /// <summary>Set from a request until the door has shut.</summary>
+    public bool Pending { get; private set; }
+
+    public void Request()
+    {
+        Pending = true;
+        TryClose();
+    }
+
+    protected override void OnFrame() => TryClose();
+
+    private void TryClose()
+    {
+        if (!Pending) return;
+        if (!_player.IsLive()) _player = FindFirst<FpsPlayer>();
+        if (_player != null)
+        {
+            var p = _player.Transform.Position;
+            if (p.X > Min.X && p.X < Max.X && p.Z > Min.Y && p.Z < Max.Y) return;
+        }
+        Pending = false;
+        Closing.Invoke();
+    }
 }
 
 /// <summary>The hotel played by itself: "door" (room 1 opening), "dark" (room 3 open in the dark), "boss" (room 4 open), "done".</summary>

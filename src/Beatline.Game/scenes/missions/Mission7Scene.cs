@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -9,6 +8,7 @@ using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Tweening;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -98,11 +98,11 @@ public static class Mission7Scene
         var gate = Waypoint(scene, world, "GateWaypoint", GatePoint);
         var bus = Waypoint(scene, world, "BusWaypoint", BusPoint);
         var exit = scene.CreateObject("EvacuationZone", GatePoint + new Vector3(0, 1, -2), world);
-        CityShapes.Trigger(exit, Vector3.Zero, new Vector3(6, 2, 4));
+        ShapeKit.Trigger(exit, Vector3.Zero, new Vector3(6, 2, 4));
         exit.AddComponent<ExtraStudentsWalk>().NextWaypoint = bus;
         MissionArena.Marking(scene, world, GatePoint + new Vector3(-3, 0, 0), GatePoint + new Vector3(3, 0, 0), new Color(0.9f, 0.8f, 0.2f), 0.3f);
         var board = scene.CreateObject("BusStop", BusPoint + new Vector3(0, 1, -1), world);
-        CityShapes.Trigger(board, Vector3.Zero, new Vector3(6, 2, 3));
+        ShapeKit.Trigger(board, Vector3.Zero, new Vector3(6, 2, 3));
         var boarding = board.AddComponent<BusBoarding>();
         boarding.expected = students.Count;
         boarding.Boarded.Add(() => set.Board.Show(Progress(students, kills.Deaths == kills.watched.Count)), "objective: the count");
@@ -196,16 +196,16 @@ public static class Mission7Scene
     {
         var w = scene.CreateObject(name, at + new Vector3(0, 1, 0), world);
         w.Tag = ExtraStudentsWalking.WaypointTag;
-        CityShapes.Trigger(w, Vector3.Zero, new Vector3(1.2f, 2f, 1.2f));
+        ShapeKit.Trigger(w, Vector3.Zero, new Vector3(1.2f, 2f, 1.2f));
         return w;
     }
 
     private static void BuildBus(Scene scene, SceneObject world)
     {
         var bus = scene.CreateObject("SchoolBus", BusPoint + new Vector3(5, 0, -1), world);
-        CityShapes.Box(bus, new Vector3(0, 1.5f, 0), new Vector3(3, 2.6f, 10), new Color(0.95f, 0.75f, 0.1f));
-        CityShapes.Box(bus, new Vector3(-1.52f, 2f, 0), new Vector3(0.04f, 0.9f, 8.4f), MissionArena.Window);
-        CityShapes.Solid(bus, new Vector3(0, 1.5f, 0), new Vector3(3, 2.6f, 10));
+        ShapeKit.Box(bus, new Vector3(0, 1.5f, 0), new Vector3(3, 2.6f, 10), new Color(0.95f, 0.75f, 0.1f));
+        ShapeKit.Box(bus, new Vector3(-1.52f, 2f, 0), new Vector3(0.04f, 0.9f, 8.4f), MissionArena.Window);
+        ShapeKit.Solid(bus, new Vector3(0, 1.5f, 0), new Vector3(3, 2.6f, 10));
     }
 
     private static void BuildCampus(Scene scene, SceneObject world, Random rng)
@@ -227,12 +227,12 @@ public static class Mission7Scene
         foreach (float z in new[] { 3f, 6f })
         {
             var bench = scene.CreateObject("Bench", new Vector3(-14.25f, 0, z + 0.15f), world);
-            CityShapes.Box(bench, new Vector3(0, 0.22f, 0), new Vector3(9, 0.44f, 0.5f), new Color(0.45f, 0.3f, 0.18f));
+            ShapeKit.Box(bench, new Vector3(0, 0.22f, 0), new Vector3(9, 0.44f, 0.5f), new Color(0.45f, 0.3f, 0.18f));
         }
         var boardObj = scene.CreateObject("Blackboard", new Vector3(-14, 0, -4.5f), world);
-        CityShapes.Box(boardObj, new Vector3(0, 1.6f, 0), new Vector3(4, 1.4f, 0.1f), new Color(0.12f, 0.22f, 0.16f));
-        CityShapes.Box(boardObj, new Vector3(0, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.1f), MissionArena.Steel);
-        CityShapes.Solid(boardObj, new Vector3(0, 1.2f, 0), new Vector3(4, 2.4f, 0.2f));
+        ShapeKit.Box(boardObj, new Vector3(0, 1.6f, 0), new Vector3(4, 1.4f, 0.1f), new Color(0.12f, 0.22f, 0.16f));
+        ShapeKit.Box(boardObj, new Vector3(0, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.1f), MissionArena.Steel);
+        ShapeKit.Solid(boardObj, new Vector3(0, 1.2f, 0), new Vector3(4, 2.4f, 0.2f));
         foreach (var at in new[] { new Vector3(-26, 0, 26), new Vector3(24, 0, 26), new Vector3(-8, 0, 0), new Vector3(26, 0, -14), new Vector3(-26, 0, -20) })
             MissionArena.Lamp(scene, world, at);
         var surface = scene.CreateObject("CampusFloor", world).AddComponent<NavSurface>();

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -83,7 +82,7 @@ public static class Mission8Scene
         var cDown = GroupDown.Of(set.ManagerObject, roofC);
         foreach (var g in roofB.Concat(roofC)) flyOuts.Watch(g.GetComponent<EnemyHealth>()!);
         var arrive = scene.CreateObject("HelipadRoofEdge", RoofC + new Vector3(0, RoofTop + 1, 7), world);
-        CityShapes.Trigger(arrive, Vector3.Zero, new Vector3(16, 2, 2));
+        ShapeKit.Trigger(arrive, Vector3.Zero, new Vector3(16, 2, 2));
         var reached = arrive.AddComponent<CustomTriggerActionScript>();
         reached.activatorTags.Add(SceneObject.PlayerTag);
         bDown.AllDown.Add(() =>
@@ -131,10 +130,10 @@ public static class Mission8Scene
     private static SceneObject Helicopter(Scene scene, SceneObject world)
     {
         var heli = scene.CreateObject("NewsHelicopter", RoofC + new Vector3(22, 34, 0), world);
-        CityShapes.Box(heli, Vector3.Zero, new Vector3(2.2f, 2f, 5f), new Color(0.85f, 0.85f, 0.9f));
-        CityShapes.Box(heli, new Vector3(0, 0.2f, 3.5f), new Vector3(0.5f, 0.5f, 4f), new Color(0.85f, 0.85f, 0.9f));
+        ShapeKit.Box(heli, Vector3.Zero, new Vector3(2.2f, 2f, 5f), new Color(0.85f, 0.85f, 0.9f));
+        ShapeKit.Box(heli, new Vector3(0, 0.2f, 3.5f), new Vector3(0.5f, 0.5f, 4f), new Color(0.85f, 0.85f, 0.9f));
         var rotor = scene.CreateObject("Rotor", new Vector3(0, 1.3f, 0), heli);
-        CityShapes.Box(rotor, Vector3.Zero, new Vector3(9f, 0.08f, 0.4f), Tar);
+        ShapeKit.Box(rotor, Vector3.Zero, new Vector3(9f, 0.08f, 0.4f), Tar);
         rotor.AddComponent<SOmobileFX_Rotate>().rotation = new Vector3(0, 900, 0);
         // Forward and a steady turn: a wide circle round the towers.
         heli.AddComponent<SOmobileFX_MoveBy>().moveby = new Vector3(0, 0, -9f);
@@ -147,22 +146,22 @@ public static class Mission8Scene
     {
         var list = new List<SceneObject>();
         var crane = scene.CreateObject("CraneArm", new Vector3(-9, RoofTop + 1.2f, -11), world);
-        CityShapes.Add(crane, Shape.Cylinder, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 0.6f, 0.5f), MissionArena.Steel);
+        ShapeKit.Add(crane, Shape.Cylinder, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 0.6f, 0.5f), MissionArena.Steel);
         var boom = scene.CreateObject("Boom", crane);
-        CityShapes.Box(boom, new Vector3(6.5f, 0, 0), new Vector3(13f, 0.4f, 0.4f), new Color(0.95f, 0.7f, 0.1f));
+        ShapeKit.Box(boom, new Vector3(6.5f, 0, 0), new Vector3(13f, 0.4f, 0.4f), new Color(0.95f, 0.7f, 0.1f));
         var hook = scene.CreateObject("Hook", new Vector3(12.5f, -0.4f, 0), boom);
-        CityShapes.Box(hook, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), MissionArena.Steel);
+        ShapeKit.Box(hook, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), MissionArena.Steel);
         Hurts(hook, new Vector3(1.6f, 2f, 1.6f), 35f);
         crane.AddComponent<SOmobileFX_Rotate>().rotation = new Vector3(0, 40f, 0);
         list.Add(crane);
         foreach (var at in new[] { RoofB + new Vector3(0, RoofTop, 4), RoofC + new Vector3(-6, RoofTop, -4) })
         {
             var fan = scene.CreateObject("RoofFan", at, world);
-            CityShapes.Box(fan, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 2.2f), MissionArena.Steel);
-            CityShapes.Solid(fan, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 2.2f));
+            ShapeKit.Box(fan, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 2.2f), MissionArena.Steel);
+            ShapeKit.Solid(fan, new Vector3(0, 0.4f, 0), new Vector3(2.2f, 0.8f, 2.2f));
             var blades = scene.CreateObject("Blades", new Vector3(0, 0.85f, 0), fan);
-            CityShapes.Box(blades, Vector3.Zero, new Vector3(2f, 0.05f, 0.3f), Tar);
-            CityShapes.Box(blades, Vector3.Zero, new Vector3(0.3f, 0.05f, 2f), Tar);
+            ShapeKit.Box(blades, Vector3.Zero, new Vector3(2f, 0.05f, 0.3f), Tar);
+            ShapeKit.Box(blades, Vector3.Zero, new Vector3(0.3f, 0.05f, 2f), Tar);
             blades.AddComponent<SOmobileFX_Rotate>().rotation = new Vector3(0, 540f, 0);
             Hurts(fan, new Vector3(2.6f, 1.8f, 2.6f), 20f);
             list.Add(fan);
@@ -173,7 +172,7 @@ public static class Mission8Scene
     private static void Hurts(SceneObject o, Vector3 size, float perSecond)
     {
         var zone = scene(o).CreateObject("HurtZone", o);
-        CityShapes.Trigger(zone, new Vector3(0, size.Y / 2, 0), size);
+        ShapeKit.Trigger(zone, new Vector3(0, size.Y / 2, 0), size);
         zone.AddComponent<HazardTouch>().damagePerSecond = perSecond;
         static Scene scene(SceneObject obj) => obj.Scene!;
     }
@@ -201,10 +200,10 @@ public static class Mission8Scene
         Bridge(scene, world, new Vector3(0, RoofTop, -4), new Vector3(0, RoofTop, -16));
         // The helipad turns slowly on roof C.
         var pad = scene.CreateObject("Helipad", RoofC + new Vector3(0, RoofTop + 0.06f, 0), world);
-        CityShapes.Add(pad, Shape.Cylinder, Vector3.Zero, new Vector3(9f, 0.06f, 9f), new Color(0.3f, 0.32f, 0.36f));
-        CityShapes.Box(pad, new Vector3(0, 0.07f, 0), new Vector3(0.8f, 0.02f, 4.5f), Color.White, unlit: true);
-        CityShapes.Box(pad, new Vector3(-1.4f, 0.07f, 0), new Vector3(0.6f, 0.02f, 4.5f), Color.White, unlit: true);
-        CityShapes.Box(pad, new Vector3(1.4f, 0.07f, 0), new Vector3(0.6f, 0.02f, 4.5f), Color.White, unlit: true);
+        ShapeKit.Add(pad, Shape.Cylinder, Vector3.Zero, new Vector3(9f, 0.06f, 9f), new Color(0.3f, 0.32f, 0.36f));
+        ShapeKit.Box(pad, new Vector3(0, 0.07f, 0), new Vector3(0.8f, 0.02f, 4.5f), Color.White, unlit: true);
+        ShapeKit.Box(pad, new Vector3(-1.4f, 0.07f, 0), new Vector3(0.6f, 0.02f, 4.5f), Color.White, unlit: true);
+        ShapeKit.Box(pad, new Vector3(1.4f, 0.07f, 0), new Vector3(0.6f, 0.02f, 4.5f), Color.White, unlit: true);
         pad.AddComponent<GroundRotate>();
         // The towers round about.
         for (int i = 0; i < 14; i++)
@@ -218,13 +217,13 @@ public static class Mission8Scene
     private static void Roof(Scene scene, SceneObject world, string name, Vector3 foot, Vector2 size)
     {
         var b = MissionArena.Building(scene, world, name, foot, size, RoofFloors, MissionArena.Concrete, new Random(name.Length * 97));
-        CityShapes.Box(b, new Vector3(0, RoofTop + 0.02f, 0), new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), Tar);
+        ShapeKit.Box(b, new Vector3(0, RoofTop + 0.02f, 0), new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), Tar);
         // A knee-high parapet round the edge, open where a bridge lands.
         foreach (float side in new[] { -1f, 1f })
         {
             var x = new Vector3(side * size.X / 2, RoofTop + 0.35f, 0);
-            CityShapes.Box(b, x, new Vector3(0.3f, 0.7f, size.Y), MissionArena.Concrete);
-            CityShapes.Solid(b, x, new Vector3(0.3f, 0.7f, size.Y));
+            ShapeKit.Box(b, x, new Vector3(0.3f, 0.7f, size.Y), MissionArena.Concrete);
+            ShapeKit.Solid(b, x, new Vector3(0.3f, 0.7f, size.Y));
         }
     }
 
@@ -233,8 +232,8 @@ public static class Mission8Scene
         var mid = (from + to) / 2;
         var bridge = scene.CreateObject("PlankBridge", mid, world);
         var size = new Vector3(2.2f, 0.16f, MathF.Abs(to.Z - from.Z) + 2f);
-        CityShapes.Box(bridge, new Vector3(0, -0.08f, 0), size, Plank);
-        CityShapes.Solid(bridge, new Vector3(0, -0.08f, 0), size);
+        ShapeKit.Box(bridge, new Vector3(0, -0.08f, 0), size, Plank);
+        ShapeKit.Solid(bridge, new Vector3(0, -0.08f, 0), size);
     }
 }
 

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
@@ -98,7 +97,7 @@ public static class Mission9Scene
         var cams = new List<SecurityCam>();
         foreach (var p in Posts)
         {
-            CityShapes.Box(scene.CreateObject("CamPole", p.Mount with { Y = 0 } - Vector3.Transform(-Vector3.UnitZ,
+            ShapeKit.Box(scene.CreateObject("CamPole", p.Mount with { Y = 0 } - Vector3.Transform(-Vector3.UnitZ,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathUtil.Deg2Rad)) * 0.3f, world),
                 new Vector3(0, 2.4f, 0), new Vector3(0.26f, 4.8f, 0.26f), MissionArena.Steel);
             var cam = MissionProps.SecurityCamera(scene, world, p.Name, p.Mount, p.Yaw, p.Reach, p.View, feed, feedPanel, feedLabel);
@@ -122,8 +121,9 @@ public static class Mission9Scene
             crates.Add(crate);
         }
         var (van, bay) = PoliceVan(scene, world);
-        var zoneObj = scene.CreateObject(VanZoneName, VanPosition + new Vector3(-3, 1, 0), world);
-        CityShapes.Trigger(zoneObj, Vector3.Zero, new Vector3(6, 2, 3.6f));
+        // The zone takes in the whole cargo box as well as the ground behind its open back.
+        var zoneObj = scene.CreateObject(VanZoneName, VanPosition + new Vector3(-2.25f, 1, 0), world);
+        ShapeKit.Trigger(zoneObj, Vector3.Zero, new Vector3(7.5f, 2, 3.6f));
         var zone = zoneObj.AddComponent<DropLocationScript>();
         zone.goalNumberCrates = Crates;
         var plan = set.ManagerObject.AddComponent<HarbourPlan>();
@@ -176,7 +176,7 @@ public static class Mission9Scene
         {
             var flame = scene.CreateObject("Flame", new Vector3(rng.Range(-6, 6), 0, rng.Range(-1.5f, 1.5f)), fire);
             var colour = i % 2 == 0 ? new Color(1f, 0.45f, 0.08f, 0.85f) : new Color(1f, 0.75f, 0.2f, 0.75f);
-            CityShapes.Add(flame, Shape.Sphere, new Vector3(0, 0.9f, 0), new Vector3(1.6f, 2.4f, 1.6f), colour, unlit: true);
+            ShapeKit.Add(flame, Shape.Sphere, new Vector3(0, 0.9f, 0), new Vector3(1.6f, 2.4f, 1.6f), colour, unlit: true);
             flame.AddComponent<Flicker>().phase = i * 1.3f;
         }
         fire.SetActive(false);
@@ -191,32 +191,34 @@ public static class Mission9Scene
         van.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
         const float width = 2.1f, height = 2.3f;
         // The cargo box: floor, roof, sides and the cab wall (open at the back, local +Z).
-        CityShapes.Box(van, new Vector3(0, 0.5f, 0.6f), new Vector3(width, 0.1f, 3.8f), MissionArena.Steel);
-        CityShapes.Box(van, new Vector3(0, height, 0.4f), new Vector3(width, 0.1f, 4.2f), VanWhite);
+        ShapeKit.Box(van, new Vector3(0, 0.5f, 0.6f), new Vector3(width, 0.1f, 3.8f), MissionArena.Steel);
+        ShapeKit.Box(van, new Vector3(0, height, 0.4f), new Vector3(width, 0.1f, 4.2f), VanWhite);
         foreach (float side in new[] { -1f, 1f })
         {
-            CityShapes.Box(van, new Vector3(side * width / 2, 1.4f, 0.4f), new Vector3(0.06f, 1.8f, 4.2f), VanWhite);
-            CityShapes.Box(van, new Vector3(side * (width / 2 + 0.01f), 1.2f, 0.4f), new Vector3(0.02f, 0.3f, 4.2f), PoliceBlue, unlit: true);
-            CityShapes.Box(van, new Vector3(side * width / 2, 0.5f, 0.6f), new Vector3(0.1f, 0.3f, 3.8f), CityShapes.Shade(VanWhite, 0.6f));
+            ShapeKit.Box(van, new Vector3(side * width / 2, 1.4f, 0.4f), new Vector3(0.06f, 1.8f, 4.2f), VanWhite);
+            ShapeKit.Box(van, new Vector3(side * (width / 2 + 0.01f), 1.2f, 0.4f), new Vector3(0.02f, 0.3f, 4.2f), PoliceBlue, unlit: true);
+            ShapeKit.Box(van, new Vector3(side * width / 2, 0.5f, 0.6f), new Vector3(0.1f, 0.3f, 3.8f), VanWhite.Shade(0.6f));
             // Rear doors swung wide open.
             var door = scene.CreateObject("RearDoor", new Vector3(side * width / 2, 0, 2.5f), van);
             door.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 1.9f);
-            CityShapes.Box(door, new Vector3(-side * width / 4, 1.4f, 0), new Vector3(width / 2, 1.8f, 0.05f), VanWhite);
-            CityShapes.Box(door, new Vector3(-side * width / 4, 1.6f, -0.03f), new Vector3(width / 2 - 0.2f, 0.5f, 0.02f), Glass);
+            ShapeKit.Box(door, new Vector3(-side * width / 4, 1.4f, 0), new Vector3(width / 2, 1.8f, 0.05f), VanWhite);
+            ShapeKit.Box(door, new Vector3(-side * width / 4, 1.6f, -0.03f), new Vector3(width / 2 - 0.2f, 0.5f, 0.02f), Glass);
             foreach (float z in new[] { -1.7f, 1.7f })
-                CityShapes.Add(van, Shape.Cylinder, new Vector3(side * (width / 2 - 0.1f), 0.36f, z), new Vector3(0.36f, 0.12f, 0.36f), Tyre);
+                ShapeKit.Add(van, Shape.Cylinder, new Vector3(side * (width / 2 - 0.1f), 0.36f, z), new Vector3(0.36f, 0.12f, 0.36f), Tyre);
         }
-        CityShapes.Box(van, new Vector3(0, 1.4f, -1.5f), new Vector3(width, 1.8f, 0.06f), CityShapes.Shade(VanWhite, 0.8f));
+        ShapeKit.Box(van, new Vector3(0, 1.4f, -1.5f), new Vector3(width, 1.8f, 0.06f), VanWhite.Shade(0.8f));
         // The cab.
-        CityShapes.Box(van, new Vector3(0, 1.05f, -2.2f), new Vector3(width, 1.3f, 1.4f), VanWhite);
-        CityShapes.Box(van, new Vector3(0, 1.5f, -2.75f), new Vector3(width - 0.1f, 0.55f, 0.3f), Glass);
-        CityShapes.Box(van, new Vector3(0, 0.75f, -2.92f), new Vector3(width, 0.35f, 0.05f), PoliceBlue);
+        ShapeKit.Box(van, new Vector3(0, 1.05f, -2.2f), new Vector3(width, 1.3f, 1.4f), VanWhite);
+        ShapeKit.Box(van, new Vector3(0, 1.5f, -2.75f), new Vector3(width - 0.1f, 0.55f, 0.3f), Glass);
+        ShapeKit.Box(van, new Vector3(0, 0.75f, -2.92f), new Vector3(width, 0.35f, 0.05f), PoliceBlue);
         foreach (float x in new[] { -0.45f, 0.45f })
-            CityShapes.Box(van, new Vector3(x, height + 0.12f, -1.2f), new Vector3(0.8f, 0.14f, 0.3f),
+            ShapeKit.Box(van, new Vector3(x, height + 0.12f, -1.2f), new Vector3(0.8f, 0.14f, 0.3f),
                 x < 0 ? new Color(0.15f, 0.35f, 1f) : new Color(1f, 0.15f, 0.1f), unlit: true);
-        CityShapes.Solid(van, new Vector3(0, 1.1f, -1.7f), new Vector3(width, 2.2f, 2.4f));
+        // Solid: the cab up to its wall, the sides, and the cargo floor a crate is put down on (too high to step onto).
+        ShapeKit.Solid(van, new Vector3(0, 1.1f, -2.2f), new Vector3(width, 2.2f, 1.45f));
         foreach (float side in new[] { -1f, 1f })
-            CityShapes.Solid(van, new Vector3(side * width / 2, 1.2f, 0.9f), new Vector3(0.1f, 2.4f, 3.2f));
+            ShapeKit.Solid(van, new Vector3(side * width / 2, 1.2f, 0.5f), new Vector3(0.1f, 2.4f, 4f));
+        ShapeKit.Solid(van, new Vector3(0, 0.275f, 0.5f), new Vector3(width, 0.55f, 4f));
         var bay = scene.CreateObject("CargoBay", van);
         bay.Transform.LocalPosition = new Vector3(0, 0.55f, 0.3f);
         return (van, bay);
@@ -235,34 +237,34 @@ public static class Mission9Scene
         {
             var section = scene.CreateObject($"Hull{i}", pieces);
             section.Transform.LocalPosition = new Vector3(-5.25f + i * 3.5f, 0.65f, 0);
-            CityShapes.Box(section, Vector3.Zero, new Vector3(3.5f, 2.5f, beam), Hull);
-            CityShapes.Box(section, new Vector3(0, -0.25f, 0), new Vector3(3.52f, 0.22f, beam + 0.02f), HullStripe);
-            CityShapes.Box(section, new Vector3(0, 1.27f, 0), new Vector3(3.5f, 0.06f, beam - 0.3f), Deck);
+            ShapeKit.Box(section, Vector3.Zero, new Vector3(3.5f, 2.5f, beam), Hull);
+            ShapeKit.Box(section, new Vector3(0, -0.25f, 0), new Vector3(3.52f, 0.22f, beam + 0.02f), HullStripe);
+            ShapeKit.Box(section, new Vector3(0, 1.27f, 0), new Vector3(3.5f, 0.06f, beam - 0.3f), Deck);
         }
         var bow = scene.CreateObject("Bow", pieces);
         bow.Transform.LocalPosition = new Vector3(8.2f, 0.75f, 0);
         bow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        CityShapes.Box(bow, Vector3.Zero, new Vector3(3.2f, 2.3f, 3.2f), Hull);
+        ShapeKit.Box(bow, Vector3.Zero, new Vector3(3.2f, 2.3f, 3.2f), Hull);
         var cabin = scene.CreateObject("Cabin", pieces);
         cabin.Transform.LocalPosition = new Vector3(-1.5f, 2.9f, 0);
-        CityShapes.Box(cabin, Vector3.Zero, new Vector3(5f, 2f, 3.4f), Cabin);
+        ShapeKit.Box(cabin, Vector3.Zero, new Vector3(5f, 2f, 3.4f), Cabin);
         foreach (float z in new[] { -1.72f, 1.72f })
-            CityShapes.Box(cabin, new Vector3(0, 0.3f, z), new Vector3(4.2f, 0.6f, 0.04f), Glass);
+            ShapeKit.Box(cabin, new Vector3(0, 0.3f, z), new Vector3(4.2f, 0.6f, 0.04f), Glass);
         var wheelhouse = scene.CreateObject("Wheelhouse", pieces);
         wheelhouse.Transform.LocalPosition = new Vector3(-2.5f, 4.4f, 0);
-        CityShapes.Box(wheelhouse, Vector3.Zero, new Vector3(2.4f, 1.1f, 2.6f), Cabin);
-        CityShapes.Box(wheelhouse, new Vector3(1.21f, 0.15f, 0), new Vector3(0.04f, 0.5f, 2.2f), Glass);
-        CityShapes.Box(wheelhouse, new Vector3(0, 0.62f, 0), new Vector3(0.3f, 0.16f, 0.3f), new Color(1f, 0.85f, 0.4f), unlit: true);
+        ShapeKit.Box(wheelhouse, Vector3.Zero, new Vector3(2.4f, 1.1f, 2.6f), Cabin);
+        ShapeKit.Box(wheelhouse, new Vector3(1.21f, 0.15f, 0), new Vector3(0.04f, 0.5f, 2.2f), Glass);
+        ShapeKit.Box(wheelhouse, new Vector3(0, 0.62f, 0), new Vector3(0.3f, 0.16f, 0.3f), new Color(1f, 0.85f, 0.4f), unlit: true);
         var mast = scene.CreateObject("Mast", pieces);
         mast.Transform.LocalPosition = new Vector3(2.2f, 4.5f, 0);
-        CityShapes.Add(mast, Shape.Cylinder, Vector3.Zero, new Vector3(0.12f, 2.6f, 0.12f), MissionArena.Steel);
-        CityShapes.Box(mast, new Vector3(0, 1.6f, 0), new Vector3(0.08f, 0.08f, 2.2f), MissionArena.Steel);
+        ShapeKit.Add(mast, Shape.Cylinder, Vector3.Zero, new Vector3(0.12f, 2.6f, 0.12f), MissionArena.Steel);
+        ShapeKit.Box(mast, new Vector3(0, 1.6f, 0), new Vector3(0.08f, 0.08f, 2.2f), MissionArena.Steel);
         var drums = scene.CreateObject("Drums", pieces);
         drums.Transform.LocalPosition = new Vector3(4.6f, 2.3f, 0.6f);
         for (int i = 0; i < 3; i++)
-            CityShapes.Add(drums, Shape.Cylinder, new Vector3(0, 0, -0.7f * i), new Vector3(0.3f, 0.45f, 0.3f), new Color(0.2f, 0.35f, 0.2f));
-        CityShapes.Solid(boat, new Vector3(0.8f, 0.65f, 0), new Vector3(17.8f, 2.5f, beam));
-        CityShapes.Solid(boat, new Vector3(-1.5f, 2.9f, 0), new Vector3(5f, 2f, 3.4f));
+            ShapeKit.Add(drums, Shape.Cylinder, new Vector3(0, 0, -0.7f * i), new Vector3(0.3f, 0.45f, 0.3f), new Color(0.2f, 0.35f, 0.2f));
+        ShapeKit.Solid(boat, new Vector3(0.8f, 0.65f, 0), new Vector3(17.8f, 2.5f, beam));
+        ShapeKit.Solid(boat, new Vector3(-1.5f, 2.9f, 0), new Vector3(5f, 2f, 3.4f));
         var target = Demolishable.Configure(boat, pieces);
         target.ScatterSpeed = 9f;
         var (charge, spot) = MissionProps.Charge(scene, boat, new Vector3(0, 0.5f, -beam / 2 - 0.26f), boat);
@@ -276,33 +278,33 @@ public static class Mission9Scene
         // Land: the quay's top is y = 0; the water lies north of its edge.
         var land = scene.CreateObject("Quay", world);
         float depth = 170f, landCentre = QuayEdge + depth / 2;
-        CityShapes.Box(land, new Vector3(0, -0.05f, 8), new Vector3(56, 0.1f, 58), MissionArena.Asphalt);
-        CityShapes.Box(land, new Vector3(0, -1.6f, landCentre), new Vector3(300, 3.1f, depth), QuayStone);
-        CityShapes.Solid(land, new Vector3(0, -1.5f, landCentre), new Vector3(300, 3f, depth));
-        CityShapes.Box(land, new Vector3(0, 0.01f, QuayEdge + 0.25f), new Vector3(300, 0.02f, 0.3f), EdgeYellow, unlit: true);
+        ShapeKit.Box(land, new Vector3(0, -0.05f, 8), new Vector3(56, 0.1f, 58), MissionArena.Asphalt);
+        ShapeKit.Box(land, new Vector3(0, -1.6f, landCentre), new Vector3(300, 3.1f, depth), QuayStone);
+        ShapeKit.Solid(land, new Vector3(0, -1.5f, landCentre), new Vector3(300, 3f, depth));
+        ShapeKit.Box(land, new Vector3(0, 0.01f, QuayEdge + 0.25f), new Vector3(300, 0.02f, 0.3f), EdgeYellow, unlit: true);
         var water = scene.CreateObject("Water", new Vector3(0, WaterLevel, QuayEdge - 70), world);
-        CityShapes.Box(water, new Vector3(0, -0.05f, 0), new Vector3(300, 0.1f, 140), Water);
+        ShapeKit.Box(water, new Vector3(0, -0.05f, 0), new Vector3(300, 0.1f, 140), Water);
         for (int i = 0; i < 26; i++)
-            CityShapes.Box(water, new Vector3(rng.Range(-60, 60), 0.01f, rng.Range(-60, 66)), new Vector3(rng.Range(2, 7), 0.01f, 0.12f), Ripple, unlit: true);
+            ShapeKit.Box(water, new Vector3(rng.Range(-60, 60), 0.01f, rng.Range(-60, 66)), new Vector3(rng.Range(2, 7), 0.01f, 0.12f), Ripple, unlit: true);
         // Nobody walks off the quay: a rail in the dark beside the berth (the boat's hull closes the berth).
         foreach (var (from, to) in new[] { (-28f, -8f), (7.4f, 28f) })
         {
             var rail = scene.CreateObject("QuayRail", new Vector3((from + to) / 2, 0, QuayEdge + 0.15f), world);
-            CityShapes.Solid(rail, new Vector3(0, 1.5f, 0), new Vector3(to - from, 3f, 0.3f));
+            ShapeKit.Solid(rail, new Vector3(0, 1.5f, 0), new Vector3(to - from, 3f, 0.3f));
             for (float x = from + 0.5f; x < to; x += 2.4f)
-                CityShapes.Add(rail, Shape.Cylinder, new Vector3(x - (from + to) / 2, 0.5f, 0), new Vector3(0.06f, 0.5f, 0.06f), EdgeYellow);
-            CityShapes.Box(rail, new Vector3(0, 1f, 0), new Vector3(to - from, 0.06f, 0.06f), EdgeYellow);
+                ShapeKit.Add(rail, Shape.Cylinder, new Vector3(x - (from + to) / 2, 0.5f, 0), new Vector3(0.06f, 0.5f, 0.06f), EdgeYellow);
+            ShapeKit.Box(rail, new Vector3(0, 1f, 0), new Vector3(to - from, 0.06f, 0.06f), EdgeYellow);
         }
         // Once the boat is gone its berth is railed off too.
         var berth = scene.CreateObject(BerthRailName, new Vector3(-0.3f, 0, QuayEdge + 0.15f), world);
-        CityShapes.Solid(berth, new Vector3(0, 1.5f, 0), new Vector3(15.4f, 3f, 0.3f));
+        ShapeKit.Solid(berth, new Vector3(0, 1.5f, 0), new Vector3(15.4f, 3f, 0.3f));
         berth.SetActive(false);
         foreach (float x in new[] { -7f, -2f, 3f, 6.8f })
-            CityShapes.Add(scene.CreateObject("Bollard", new Vector3(x, 0, QuayEdge + 0.5f), world), Shape.Cylinder,
+            ShapeKit.Add(scene.CreateObject("Bollard", new Vector3(x, 0, QuayEdge + 0.5f), world), Shape.Cylinder,
                 new Vector3(0, 0.35f, 0), new Vector3(0.22f, 0.35f, 0.22f), new Color(0.15f, 0.15f, 0.16f));
         // Fenders between the boat and the quay wall.
         foreach (float x in new[] { -5f, 0.8f, 5.5f })
-            CityShapes.Add(scene.CreateObject("Fender", new Vector3(x, -0.5f, QuayEdge - 0.15f), world), Shape.Cylinder,
+            ShapeKit.Add(scene.CreateObject("Fender", new Vector3(x, -0.5f, QuayEdge - 0.15f), world), Shape.Cylinder,
                 new Vector3(0, 0, 0), new Vector3(0.2f, 0.4f, 0.2f), new Color(0.1f, 0.1f, 0.1f));
 
         var wall = MissionArena.Concrete;
@@ -328,7 +330,7 @@ public static class Mission9Scene
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 51), new Vector2(26, 12), 4, MissionArena.Brick, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 51), new Vector2(24, 12), 5, MissionArena.Plaster, rng);
         var far = scene.CreateObject("FarShore", new Vector3(0, WaterLevel, -95), world);
-        CityShapes.Box(far, new Vector3(0, 0.6f, 0), new Vector3(300, 1.4f, 12), QuayStone);
+        ShapeKit.Box(far, new Vector3(0, 0.6f, 0), new Vector3(300, 1.4f, 12), QuayStone);
         for (int i = 0; i < 7; i++)
         {
             float x = -75 + i * 25 + rng.Range(-4, 4);
@@ -344,16 +346,16 @@ public static class Mission9Scene
         var paint = new Color(0.75f, 0.45f, 0.12f);
         foreach (float x in new[] { -3f, 3f })
             foreach (float z in new[] { -2.5f, 2.5f })
-                CityShapes.Box(crane, new Vector3(x, 6, z), new Vector3(0.5f, 12, 0.5f), paint);
+                ShapeKit.Box(crane, new Vector3(x, 6, z), new Vector3(0.5f, 12, 0.5f), paint);
         foreach (float x in new[] { -3f, 3f })
-            CityShapes.Box(crane, new Vector3(x, 12.2f, -4), new Vector3(0.6f, 0.6f, 20f), paint);
-        CityShapes.Box(crane, new Vector3(0, 12.2f, -2.5f), new Vector3(6.6f, 0.5f, 0.5f), paint);
-        CityShapes.Box(crane, new Vector3(0, 12.2f, 2.5f), new Vector3(6.6f, 0.5f, 0.5f), paint);
-        CityShapes.Box(crane, new Vector3(0, 13.4f, 1.5f), new Vector3(3f, 1.8f, 2.5f), CityShapes.Shade(paint, 0.8f));
-        CityShapes.Box(crane, new Vector3(0, 14.6f, -13.5f), new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 0.1f, 0.1f), unlit: true);
+            ShapeKit.Box(crane, new Vector3(x, 12.2f, -4), new Vector3(0.6f, 0.6f, 20f), paint);
+        ShapeKit.Box(crane, new Vector3(0, 12.2f, -2.5f), new Vector3(6.6f, 0.5f, 0.5f), paint);
+        ShapeKit.Box(crane, new Vector3(0, 12.2f, 2.5f), new Vector3(6.6f, 0.5f, 0.5f), paint);
+        ShapeKit.Box(crane, new Vector3(0, 13.4f, 1.5f), new Vector3(3f, 1.8f, 2.5f), paint.Shade(0.8f));
+        ShapeKit.Box(crane, new Vector3(0, 14.6f, -13.5f), new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 0.1f, 0.1f), unlit: true);
         foreach (float x in new[] { -3f, 3f })
             foreach (float z in new[] { -2.5f, 2.5f })
-                CityShapes.Solid(crane, new Vector3(x, 6, z), new Vector3(0.5f, 12, 0.5f));
+                ShapeKit.Solid(crane, new Vector3(x, 6, z), new Vector3(0.5f, 12, 0.5f));
     }
 }
 

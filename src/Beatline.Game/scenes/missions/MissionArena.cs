@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
@@ -55,9 +54,9 @@ internal static class MissionArena
     public static SceneObject Ground(Scene scene, SceneObject root, Vector2 size, Color surface)
     {
         var ground = scene.CreateObject("Ground", root);
-        CityShapes.Box(ground, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Y), surface);
-        CityShapes.Box(ground, new Vector3(0, -0.12f, 0), new Vector3(size.X + 240, 0.1f, size.Y + 240), CityShapes.Shade(surface, 0.6f));
-        CityShapes.Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(size.X + 240, 1f, size.Y + 240));
+        ShapeKit.Box(ground, new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Y), surface);
+        ShapeKit.Box(ground, new Vector3(0, -0.12f, 0), new Vector3(size.X + 240, 0.1f, size.Y + 240), surface.Shade(0.6f));
+        ShapeKit.Solid(ground, new Vector3(0, -0.5f, 0), new Vector3(size.X + 240, 1f, size.Y + 240));
         return ground;
     }
 
@@ -68,7 +67,7 @@ internal static class MissionArena
         var obj = scene.CreateObject("Marking", mid with { Y = 0.01f }, root);
         var d = to - from;
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
-        CityShapes.Box(obj, Vector3.Zero, new Vector3(width, 0.01f, d.Length()), color, unlit: true);
+        ShapeKit.Box(obj, Vector3.Zero, new Vector3(width, 0.01f, d.Length()), color, unlit: true);
     }
 
     /// <summary>A solid wall from <paramref name="from"/> to <paramref name="to"/> (ground points), <paramref name="height"/> tall.</summary>
@@ -78,9 +77,9 @@ internal static class MissionArena
         var obj = scene.CreateObject("Wall", (from + to) / 2, root);
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
         var size = new Vector3(thickness, height, d.Length());
-        CityShapes.Box(obj, new Vector3(0, height / 2, 0), size, color);
-        CityShapes.Box(obj, new Vector3(0, height + 0.06f, 0), new Vector3(thickness + 0.1f, 0.12f, d.Length()), CityShapes.Shade(color, 0.75f));
-        CityShapes.Solid(obj, new Vector3(0, height / 2, 0), size);
+        ShapeKit.Box(obj, new Vector3(0, height / 2, 0), size, color);
+        ShapeKit.Box(obj, new Vector3(0, height + 0.06f, 0), new Vector3(thickness + 0.1f, 0.12f, d.Length()), color.Shade(0.75f));
+        ShapeKit.Solid(obj, new Vector3(0, height / 2, 0), size);
         return obj;
     }
 
@@ -91,15 +90,15 @@ internal static class MissionArena
         float length = d.Length();
         var obj = scene.CreateObject("Fence", (from + to) / 2, root);
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
-        CityShapes.Box(obj, new Vector3(0, height / 2, 0), new Vector3(0.03f, height, length), Fence);
+        ShapeKit.Box(obj, new Vector3(0, height / 2, 0), new Vector3(0.03f, height, length), Fence);
         int posts = Math.Max(2, (int)(length / 3f) + 1);
         for (int i = 0; i < posts; i++)
         {
             float z = -length / 2 + length * i / (posts - 1);
-            CityShapes.Add(obj, Shape.Cylinder, new Vector3(0, height / 2, z), new Vector3(0.09f, height / 2, 0.09f), Steel);
+            ShapeKit.Add(obj, Shape.Cylinder, new Vector3(0, height / 2, z), new Vector3(0.09f, height / 2, 0.09f), Steel);
         }
-        CityShapes.Box(obj, new Vector3(0, height, 0), new Vector3(0.06f, 0.06f, length), Steel);
-        CityShapes.Solid(obj, new Vector3(0, height / 2, 0), new Vector3(0.2f, height, length));
+        ShapeKit.Box(obj, new Vector3(0, height, 0), new Vector3(0.06f, 0.06f, length), Steel);
+        ShapeKit.Solid(obj, new Vector3(0, height / 2, 0), new Vector3(0.2f, height, length));
         return obj;
     }
 
@@ -112,20 +111,20 @@ internal static class MissionArena
         var b = scene.CreateObject(name, centre, root);
         float height = floors * FloorHeight;
         var size = new Vector3(footprint.X, height, footprint.Y);
-        CityShapes.Box(b, new Vector3(0, height / 2, 0), size, facade);
+        ShapeKit.Box(b, new Vector3(0, height / 2, 0), size, facade);
         for (int f = 0; f < floors; f++)
         {
             float y = f * FloorHeight + 1.9f;
             var glass = rng.NextDouble() < 0.3 ? LitWindow : Window;
             bool unlit = glass == LitWindow;
-            CityShapes.Box(b, new Vector3(0, y, footprint.Y / 2 + 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), glass, unlit);
-            CityShapes.Box(b, new Vector3(0, y, -footprint.Y / 2 - 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), Window);
-            CityShapes.Box(b, new Vector3(footprint.X / 2 + 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), Window);
-            CityShapes.Box(b, new Vector3(-footprint.X / 2 - 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), glass, unlit);
+            ShapeKit.Box(b, new Vector3(0, y, footprint.Y / 2 + 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), glass, unlit);
+            ShapeKit.Box(b, new Vector3(0, y, -footprint.Y / 2 - 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), Window);
+            ShapeKit.Box(b, new Vector3(footprint.X / 2 + 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), Window);
+            ShapeKit.Box(b, new Vector3(-footprint.X / 2 - 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), glass, unlit);
         }
-        CityShapes.Box(b, new Vector3(0, height + 0.15f, 0), new Vector3(footprint.X + 0.4f, 0.3f, footprint.Y + 0.4f), CityShapes.Shade(facade, 0.7f));
-        CityShapes.Box(b, new Vector3(footprint.X * 0.2f, height + 0.9f, 0), new Vector3(footprint.X * 0.3f, 1.2f, footprint.Y * 0.3f), Concrete);
-        CityShapes.Solid(b, new Vector3(0, height / 2, 0), size);
+        ShapeKit.Box(b, new Vector3(0, height + 0.15f, 0), new Vector3(footprint.X + 0.4f, 0.3f, footprint.Y + 0.4f), facade.Shade(0.7f));
+        ShapeKit.Box(b, new Vector3(footprint.X * 0.2f, height + 0.9f, 0), new Vector3(footprint.X * 0.3f, 1.2f, footprint.Y * 0.3f), Concrete);
+        ShapeKit.Solid(b, new Vector3(0, height / 2, 0), size);
         return b;
     }
 
@@ -133,11 +132,11 @@ internal static class MissionArena
     public static SceneObject Lamp(Scene scene, SceneObject root, Vector3 foot, float height = 5.5f)
     {
         var lamp = scene.CreateObject("Lamp", foot, root);
-        CityShapes.Add(lamp, Shape.Cylinder, new Vector3(0, height / 2, 0), new Vector3(0.12f, height / 2, 0.12f), Steel);
-        CityShapes.Box(lamp, new Vector3(0, height, 0.5f), new Vector3(0.12f, 0.12f, 1.1f), Steel);
-        CityShapes.Box(lamp, new Vector3(0, height - 0.12f, 1f), new Vector3(0.4f, 0.1f, 0.3f), Bulb, unlit: true);
-        CityShapes.Add(lamp, Shape.Cylinder, new Vector3(0, 0.015f, 1f), new Vector3(7f, 0.01f, 7f), Pool, unlit: true);
-        CityShapes.Solid(lamp, new Vector3(0, height / 2, 0), new Vector3(0.3f, height, 0.3f));
+        ShapeKit.Add(lamp, Shape.Cylinder, new Vector3(0, height / 2, 0), new Vector3(0.12f, height / 2, 0.12f), Steel);
+        ShapeKit.Box(lamp, new Vector3(0, height, 0.5f), new Vector3(0.12f, 0.12f, 1.1f), Steel);
+        ShapeKit.Box(lamp, new Vector3(0, height - 0.12f, 1f), new Vector3(0.4f, 0.1f, 0.3f), Bulb, unlit: true);
+        ShapeKit.Add(lamp, Shape.Cylinder, new Vector3(0, 0.015f, 1f), new Vector3(7f, 0.01f, 7f), Pool, unlit: true);
+        ShapeKit.Solid(lamp, new Vector3(0, height / 2, 0), new Vector3(0.3f, height, 0.3f));
         return lamp;
     }
 
@@ -150,12 +149,12 @@ internal static class MissionArena
         int levels = stacked ? 2 : 1;
         for (int i = 0; i < levels; i++)
         {
-            var tint = i == 0 ? color : CityShapes.Shade(color, 1.25f);
-            CityShapes.Box(c, new Vector3(0, 1.3f + i * 2.6f, 0), size, tint);
+            var tint = i == 0 ? color : color.Shade(1.25f);
+            ShapeKit.Box(c, new Vector3(0, 1.3f + i * 2.6f, 0), size, tint);
             for (int r = -2; r <= 2; r++)
-                CityShapes.Box(c, new Vector3(1.22f, 1.3f + i * 2.6f, r * 1.1f), new Vector3(0.05f, 2.4f, 0.12f), CityShapes.Shade(tint, 0.75f));
+                ShapeKit.Box(c, new Vector3(1.22f, 1.3f + i * 2.6f, r * 1.1f), new Vector3(0.05f, 2.4f, 0.12f), tint.Shade(0.75f));
         }
-        CityShapes.Solid(c, new Vector3(0, 1.3f * levels, 0), new Vector3(size.X, 2.6f * levels, size.Z));
+        ShapeKit.Solid(c, new Vector3(0, 1.3f * levels, 0), new Vector3(size.X, 2.6f * levels, size.Z));
         if (!stacked) ModelRenderer.Dress(c, "container", size, ContainerModelDistance);
         return c;
     }

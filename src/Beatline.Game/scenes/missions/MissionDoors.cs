@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Platform;
 using Beatline.Platform.Animation;
@@ -24,10 +23,10 @@ internal static class MissionDoors
         pivot.Transform.Position = hinge;
         var leaf = scene.CreateObject("Panel", pivot);
         leaf.Transform.LocalPosition = new Vector3(0, 1.2f, -width / 2);
-        CityShapes.Box(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width - 0.04f), colour ?? Wood);
-        CityShapes.Box(leaf, new Vector3(0.08f, 0, -width * 0.34f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
-        CityShapes.Box(leaf, new Vector3(-0.08f, 0, -width * 0.34f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
-        CityShapes.Solid(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width - 0.04f));
+        ShapeKit.Box(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width - 0.04f), colour ?? Wood);
+        ShapeKit.Box(leaf, new Vector3(0.08f, 0, -width * 0.34f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
+        ShapeKit.Box(leaf, new Vector3(-0.08f, 0, -width * 0.34f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
+        ShapeKit.Solid(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width - 0.04f));
         Hinge(anim, name, param, new Vector3(0, openYaw, 0), Vector3.Zero);
         return pivot;
     }

@@ -32,7 +32,7 @@ public class MissionMinimapPlan : Component
         var ground = Engine.Find("Ground")?.GetComponent<ShapeRenderer>();
         if (ground != null)
             Piece(scene, plan, new Vector3(ground.Transform.Position.X, -0.1f, ground.Transform.Position.Z), Quaternion.Identity,
-                new Vector3(ground.Size.X, 0.1f, ground.Size.Z), ground.Color.Scaled(0.8f));
+                new Vector3(ground.Size.X, 0.1f, ground.Size.Z), ground.Color.Shade(0.8f));
 
         Engine.FindAll(_boxes);
         foreach (var box in _boxes)
@@ -44,7 +44,7 @@ public class MissionMinimapPlan : Component
             var centre = Vector3.Transform(box.Center, t.WorldMatrix);
             var size = Vector3.Abs(box.Size * t.LossyScale);
             var look = box.Owner.GetComponent<ShapeRenderer>();
-            var colour = look != null ? look.Color.Scaled(0.9f) : Boundary;
+            var colour = look != null ? look.Color.Shade(0.9f) : Boundary;
             // Higher things are drawn over lower ones (a crate on a container's roof stays visible).
             float lift = 0.2f + 0.01f * MathF.Min(bounds.Max.Y, 40f);
             Piece(scene, plan, new Vector3(centre.X, lift, centre.Z), YawOnly(t.Rotation), new Vector3(size.X, 0.1f, size.Z), colour);
@@ -59,7 +59,7 @@ public class MissionMinimapPlan : Component
         piece.Layer = CityMap.MapLayer;
         piece.Transform.LocalPosition = at;
         piece.Transform.LocalRotation = turn;
-        CityShapes.Box(piece, Vector3.Zero, size, colour, unlit: true);
+        ShapeKit.Box(piece, Vector3.Zero, size, colour, unlit: true);
     }
 
     /// <summary>The turn about the vertical axis of <paramref name="q"/>: the plan stays flat.</summary>

@@ -21,7 +21,13 @@ namespace Beatline.Game.Scenes.Missions;
 /// <param name="Seconds">Length of the on-foot countdown.</param>
 /// <param name="Objectives">Objectives that complete the mission.</param>
 /// <param name="NextScene">Scene the complete panel's "next" button loads.</param>
-internal sealed record MissionSpec(int Number, Vector3 Spawn, float SpawnYaw, float Seconds, int Objectives, string NextScene);
+internal sealed record MissionSpec(int Number, Vector3 Spawn, float SpawnYaw, float Seconds, int Objectives, string NextScene)
+{
+    /// <summary>The briefing's title, when it is not the listed mission's.</summary>
+    public string? Title { get; init; }
+    /// <summary>The briefing's text, when it is not the listed mission's description.</summary>
+    public string? Story { get; init; }
+}
 
 /// <summary>What <see cref="MissionOnFoot.Build"/> made.</summary>
 internal sealed record MissionSet(SceneObject Ui, FpsRig Rig, GameManagerFPS Manager, UIControllerFPS Hud, CustomEventsScript Events,
@@ -53,7 +59,10 @@ internal static class MissionOnFoot
         MainGameScript.totalEnemiesToKill = 0;
         MainGameScript.midMissionEnemies = 0;
 
-        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds });
+        // The end panels speak of a mission, not a level.
+        var words = new EndPanelWords("MISSION COMPLETE", "MISSION FAILED",
+            plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION", "Mission", MissionList.Last);
+        var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds, EndPanels = words });
         var ui = onFoot.Ui;
         var rig = onFoot.Player;
         var fps = onFoot.Manager;
@@ -66,6 +75,7 @@ internal static class MissionOnFoot
         SetLayer(rig.WeaponsObject, FirstPersonLayer);
         rig.Root.AddComponent<CrateCarrier>();
         managerObject.AddComponent<MissionMinimapPlan>();
+        managerObject.AddComponent<GangAmmoDrops>();
 
         var events = managerObject.GetComponent<CustomEventsScript>()!;
         var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;
@@ -76,21 +86,8 @@ internal static class MissionOnFoot
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
         SetLayer(fps.WaypointArrow, FirstPersonLayer);
         widgets.FindChild("GangCounter")?.SetActive(false);
-        var summary = hud.LevelCompletePanel?.GetComponent<LevelCompleteSummary>();
-        if (summary != null)
-        {
-            summary.unitName = "Mission";
-            summary.lastLevel = MissionList.Last;
-        }
-        // The end panels speak of a mission, not a level.
-        var completeTitle = hud.LevelCompletePanel?.FindChild("Card/Title")?.GetComponent<UiText>();
-        if (completeTitle != null) completeTitle.Text = "MISSION COMPLETE";
-        var failedTitle = hud.LevelFailedPanel?.FindChild("Card/Title")?.GetComponent<UiText>();
-        if (failedTitle != null) failedTitle.Text = "MISSION FAILED";
-        var nextLabel = hud.LevelCompletePanel?.FindChild("Card/BtnFootNext/Label")?.GetComponent<UiText>();
-        if (nextLabel != null) nextLabel.Text = plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION";
         var board = BuildObjectiveBoard(widgets);
-        var briefing = BuildBriefing(ui, info?.Title ?? $"Mission {plan.Number}", info?.Description ?? "");
+        var briefing = BuildBriefing(ui, plan.Title ?? info?.Title ?? $"Mission {plan.Number}", plan.Story ?? info?.Description ?? "");
         hud.Tutorial_Intro_Panel = briefing;
 
         var start = managerObject.AddComponent<MissionStart>();
@@ -144,12 +141,12 @@ internal static class MissionOnFoot
     {
         var arrow = scene.CreateObject("WaypointArrow", new Vector3(0, 0.34f, -1.3f), camera);
         var colour = new Color(1f, 0.78f, 0.15f);
-        CityShapes.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
+        ShapeKit.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
         foreach (float side in new[] { -1f, 1f })
         {
             var head = scene.CreateObject("Head", new Vector3(side * 0.03f, 0, -0.06f), arrow);
             head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.65f);
-            CityShapes.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
+            ShapeKit.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
         }
         arrow.AddComponent<PlayerDirectionArrow>();
         arrow.SetActive(false);
@@ -163,6 +160,11 @@ internal static class MissionOnFoot
         var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
+        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 110), new Vector2(420, 42), UiTheme.DangerPlate);
+        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(396, 36), Anchors.Left, new Vector2(12, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Left);
+        board.alertText.Bold = true;
+        board.alert = alert.Owner;
+        alert.Owner.SetActive(false);
         return board;
     }
 
@@ -201,6 +203,7 @@ internal static class MissionOnFoot
         var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -16), new Vector2(190, 48), UiTheme.Success);
         ok.Hotkey = Key.Enter;
         var owner = panel.Owner;
+        owner.AddComponent<HoldFireWhileOpen>();
         ok.OnClick.Add(() => { if (owner.ActiveSelf) Tween.Toggle(owner); }, "close the dialogue", owner);
         UiFactory.AddToggle(panel, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Bottom;
         return owner;
@@ -227,7 +230,7 @@ internal static class MissionOnFoot
     {
         var panel = Dialogue(set.Ui, name + "Dialogue", speaker, lines[0]);
         var zone = scene.CreateObject(name + "Talk", centre, world);
-        CityShapes.Trigger(zone, Vector3.Zero, size);
+        ShapeKit.Trigger(zone, Vector3.Zero, size);
         var trigger = zone.AddComponent<T>();
         trigger.PointUI = panel;
         trigger.PointText = lines;

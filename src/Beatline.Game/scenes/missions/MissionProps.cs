@@ -50,7 +50,9 @@ internal static class MissionProps
         ai.SightRange = sight;
         ai.PatrolRadius = 3f;
         // They open fire only on what they can make out.
-        template.GetComponent<EnemyAttack>()!.Range = sight * 1.2f;
+        var attack = template.GetComponent<EnemyAttack>()!;
+        attack.Range = sight * 1.2f;
+        MissionGunfight.Tune(attack);
         var group = new List<SceneObject>();
         for (int i = 0; i < posts.Count; i++)
         {
@@ -97,11 +99,11 @@ internal static class MissionProps
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         var head = scene.CreateObject("Head", cam);
         head.Transform.LocalRotation = ShapeKit.Pitch(-25);
-        CityShapes.Box(head, new Vector3(0, 0, 0.05f), new Vector3(0.26f, 0.24f, 0.5f), CameraBody);
-        CityShapes.Add(head, Shape.Sphere, new Vector3(0, 0, -0.2f), new Vector3(0.16f, 0.16f, 0.08f), Lens);
-        var led = CityShapes.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
-        CityShapes.Box(cam, new Vector3(0, 0.18f, 0.28f), new Vector3(0.08f, 0.36f, 0.08f), MissionArena.Steel);
-        CityShapes.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.4f, 0.4f, 0.6f));
+        ShapeKit.Box(head, new Vector3(0, 0, 0.05f), new Vector3(0.26f, 0.24f, 0.5f), CameraBody);
+        ShapeKit.Add(head, Shape.Sphere, new Vector3(0, 0, -0.2f), new Vector3(0.16f, 0.16f, 0.08f), Lens);
+        var led = ShapeKit.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
+        ShapeKit.Box(cam, new Vector3(0, 0.18f, 0.28f), new Vector3(0.08f, 0.36f, 0.08f), MissionArena.Steel);
+        ShapeKit.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.4f, 0.4f, 0.6f));
         var prop = cam.AddComponent<Shootable>();
         prop.HitPoints = 20f;
         // Shot out, it hangs dead from its bracket: lens down, light out.
@@ -110,7 +112,7 @@ internal static class MissionProps
         {
             head.Transform.LocalRotation = ShapeKit.Pitch(-80) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
             led.Visible = false;
-            foreach (var shape in head.GetComponents<ShapeRenderer>()) shape.Color = CityShapes.Shade(shape.Color, 0.45f);
+            foreach (var shape in head.GetComponents<ShapeRenderer>()) shape.Color = shape.Color.Shade(0.45f);
         }, "the camera hangs dead", head);
 
         // The view: a red patch on the ground and the volume that sees the player.
@@ -119,8 +121,8 @@ internal static class MissionProps
         var viewObj = scene.CreateObject(name + "View", centre, parent ?? root);
         if (parent != null) viewObj.Transform.Position = centre;
         viewObj.Transform.Rotation = cam.Transform.Rotation;
-        CityShapes.Box(viewObj, new Vector3(0, 0.02f, 0), new Vector3(view.X, 0.02f, view.Y), ViewPatch, unlit: true);
-        CityShapes.Trigger(viewObj, new Vector3(0, 1f, 0), new Vector3(view.X, 2f, view.Y));
+        ShapeKit.Box(viewObj, new Vector3(0, 0.02f, 0), new Vector3(view.X, 0.02f, view.Y), ViewPatch, unlit: true);
+        ShapeKit.Trigger(viewObj, new Vector3(0, 1f, 0), new Vector3(view.X, 2f, view.Y));
         var detect = viewObj.AddComponent<DetectPlayer>();
 
         var feedObj = scene.CreateObject(name + "Feed", mount + forward * 0.3f, root);
@@ -205,13 +207,13 @@ internal static class MissionProps
                 crate.Transform.LocalPosition = new Vector3((i - (3 - layer) / 2f) * 1.05f, 0.45f + layer * 0.9f, rng.Range(-0.15f, 0.15f));
                 crate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(-0.15f, 0.15f));
                 var colour = (layer + i) % 2 == 0 ? CacheWood : CacheOlive;
-                CityShapes.Box(crate, Vector3.Zero, new Vector3(1f, 0.86f, 1.2f), colour);
-                CityShapes.Box(crate, new Vector3(0, 0, -0.61f), new Vector3(0.7f, 0.2f, 0.02f), CityShapes.Shade(colour, 0.6f));
+                ShapeKit.Box(crate, Vector3.Zero, new Vector3(1f, 0.86f, 1.2f), colour);
+                ShapeKit.Box(crate, new Vector3(0, 0, -0.61f), new Vector3(0.7f, 0.2f, 0.02f), colour.Shade(0.6f));
             }
         var rifle = scene.CreateObject("LooseRifle", pieces);
         rifle.Transform.LocalPosition = new Vector3(0.2f, 2.75f, 0);
         WeaponModels.Build(rifle, WeaponKind.AssaultRifle);
-        CityShapes.Solid(cache, new Vector3(0, 1.35f, 0), new Vector3(4.4f, 2.7f, 1.4f));
+        ShapeKit.Solid(cache, new Vector3(0, 1.35f, 0), new Vector3(4.4f, 2.7f, 1.4f));
         var target = Demolishable.Configure(cache, pieces);
 
         var (charge, spot) = Charge(scene, cache, new Vector3(0, 0, -0.9f), cache);
@@ -228,14 +230,14 @@ internal static class MissionProps
         var spot = scene.CreateObject("ChargeSpot", parent);
         spot.Transform.LocalPosition = local;
         spot.Tag = ShooterGame.UsableTag;
-        CityShapes.Trigger(spot, new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.8f, 0.6f));
+        ShapeKit.Trigger(spot, new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.8f, 0.6f));
         var charge = spot.AddComponent<C4Plant>();
         var c4 = scene.CreateObject("C4", spot);
         c4.Transform.LocalPosition = new Vector3(0, 1.0f, 0.2f);
-        CityShapes.Box(c4, Vector3.Zero, new Vector3(0.36f, 0.22f, 0.12f), new Color(0.85f, 0.8f, 0.65f));
-        CityShapes.Box(c4, new Vector3(0, 0.02f, -0.065f), new Vector3(0.3f, 0.05f, 0.02f), ChargeRed);
+        ShapeKit.Box(c4, Vector3.Zero, new Vector3(0.36f, 0.22f, 0.12f), new Color(0.85f, 0.8f, 0.65f));
+        ShapeKit.Box(c4, new Vector3(0, 0.02f, -0.065f), new Vector3(0.3f, 0.05f, 0.02f), ChargeRed);
         var blink = scene.CreateObject("Blink", new Vector3(0.12f, 0.08f, -0.07f), c4);
-        CityShapes.Box(blink, Vector3.Zero, new Vector3(0.04f), new Color(1f, 0.1f, 0.05f), unlit: true);
+        ShapeKit.Box(blink, Vector3.Zero, new Vector3(0.04f), new Color(1f, 0.1f, 0.05f), unlit: true);
         blink.AddComponent<Blinker>();
         c4.SetActive(false);
         charge.C4 = c4;
@@ -278,31 +280,31 @@ internal static class MissionProps
         var turret = scene.CreateObject("Turret", at, root);
         // It starts facing the yard's gate.
         turret.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        CityShapes.Add(turret, Shape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.45f, 0.5f), MissionArena.Steel);
-        CityShapes.Solid(turret, new Vector3(0, 0.45f, 0), new Vector3(1f, 0.9f, 1f));
+        ShapeKit.Add(turret, Shape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.5f, 0.45f, 0.5f), MissionArena.Steel);
+        ShapeKit.Solid(turret, new Vector3(0, 0.45f, 0), new Vector3(1f, 0.9f, 1f));
         var pedal = scene.CreateObject("Pedal", turret);
         pedal.Transform.LocalPosition = new Vector3(0.3f, 0.12f, 0.75f);
-        CityShapes.Box(pedal, Vector3.Zero, new Vector3(0.2f, 0.06f, 0.3f), WeaponModels.Gunmetal);
+        ShapeKit.Box(pedal, Vector3.Zero, new Vector3(0.2f, 0.06f, 0.3f), WeaponModels.Gunmetal);
 
         var head = scene.CreateObject("GunHead", turret);
         head.Transform.LocalPosition = new Vector3(0, 1.15f, 0);
-        CityShapes.Box(head, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.9f), WeaponModels.Gunmetal);
+        ShapeKit.Box(head, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.9f), WeaponModels.Gunmetal);
         var barrel = scene.CreateObject("Barrel", head);
         barrel.Transform.LocalPosition = new Vector3(0, 0.05f, -0.85f);
         barrel.Transform.LocalRotation = ShapeKit.AlongZ;
-        CityShapes.Add(barrel, Shape.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), WeaponModels.Black);
+        ShapeKit.Add(barrel, Shape.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.45f, 0.1f), WeaponModels.Black);
         var muzzle = scene.CreateObject("Muzzle", head);
         muzzle.Transform.LocalPosition = new Vector3(0, 0.05f, -1.35f);
         Transform GripAt(string name, float x)
         {
             var grip = scene.CreateObject(name, head);
             grip.Transform.LocalPosition = new Vector3(x, -0.05f, 0.6f);
-            CityShapes.Box(grip, Vector3.Zero, new Vector3(0.06f, 0.16f, 0.06f), WeaponModels.Black);
+            ShapeKit.Box(grip, Vector3.Zero, new Vector3(0.06f, 0.16f, 0.06f), WeaponModels.Black);
             return grip.Transform;
         }
         var gripL = GripAt("GripL", -0.24f);
         var gripR = GripAt("GripR", 0.24f);
-        CityShapes.Solid(head, Vector3.Zero, new Vector3(0.8f, 0.6f, 1.1f));
+        ShapeKit.Solid(head, Vector3.Zero, new Vector3(0.8f, 0.6f, 1.1f));
         var prop = head.AddComponent<Shootable>();
         prop.HitPoints = 60f;
         prop.HideWhenDestroyed = false;

@@ -1,4 +1,3 @@
-using Beatline.Game.Scenes.City;
 using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Platform;
@@ -6,6 +5,7 @@ using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -22,7 +22,7 @@ internal static class MissionStations
     /// has nothing more to offer. The button sits above the dialogue panels at the bottom of the screen.</summary>
     public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string label, Key key)
     {
-        CityShapes.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
+        ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
         var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -330), new Vector2(300, 60), UiTheme.Highlight);
@@ -32,7 +32,7 @@ internal static class MissionStations
         take.OnClick.Add(pickup.PickUpItem, "WeaponPickup.PickUpItem", pickup.Owner);
         take.OnClick.Add(() => take.Owner.SetActive(false), "hide the take button", take.Owner);
         var zone = scene.CreateObject("GunRackZone", at + new Vector3(0, 1, 1.2f), world);
-        CityShapes.Trigger(zone, Vector3.Zero, new Vector3(3, 2, 2.4f));
+        ShapeKit.Trigger(zone, Vector3.Zero, new Vector3(3, 2, 2.4f));
         zone.AddComponent<ShowEquipButton>().EquipRightButton = take.Owner;
         pickup.Owner.SetParent(world);
         take.OnClick.Add(() => zone.SetActive(false), "the rack is empty", zone);
@@ -48,17 +48,17 @@ internal static class MissionStations
         Vector3 approachCentre, Vector3 approachSize, Vector3 hintCentre, Vector3 hintSize)
     {
         var edge = scene.CreateObject(name + "Edge", edgeCentre, world);
-        var climb = CityShapes.Trigger(edge, Vector3.Zero, edgeSize);
+        var climb = ShapeKit.Trigger(edge, Vector3.Zero, edgeSize);
         climb.Enabled = false;
         var topPoint = scene.CreateObject(name + "Top", top, world);
         var climbable = edge.AddComponent<ClimbableEdge>();
         climbable.Top = topPoint.Transform;
         var near = scene.CreateObject(name + "Approach", approachCentre, world);
-        CityShapes.Trigger(near, Vector3.Zero, approachSize);
+        ShapeKit.Trigger(near, Vector3.Zero, approachSize);
         var approach = near.AddComponent<EdgeClimbTriggerActivate>();
         approach.triggerToActivate = climb;
         var hint = scene.CreateObject(name + "Hint", hintCentre, world);
-        CityShapes.Box(hint, Vector3.Zero, hintSize, new Color(0.95f, 0.8f, 0.2f), unlit: true);
+        ShapeKit.Box(hint, Vector3.Zero, hintSize, new Color(0.95f, 0.8f, 0.2f), unlit: true);
         return new ClimbSpotSet(climbable, approach);
     }
 }

@@ -164,16 +164,36 @@ internal sealed class HurtsPlayer : Component
     }
 }
 
-/// <summary>The mission's objective read-out on the HUD: a heading and the current objective.</summary>
+/// <summary>The mission's objective read-out on the HUD: a heading and the current objective, and under it a line of
+/// news (reinforcements coming) that stays up for <see cref="AlertSeconds"/> whatever the objective does meanwhile.</summary>
 internal sealed class ObjectiveBoard : Component
 {
+    public const float AlertSeconds = 5f;
     public UiText? text;
+    public UiText? alertText;
+    public SceneObject? alert;
     public string Current => text?.Text ?? "";
+    public string CurrentAlert => alert.IsLive() && alert!.ActiveSelf ? alertText?.Text ?? "" : "";
+    private float _alertUntil;
 
     public void Show(string objective)
     {
         if (text != null) text.Text = objective;
         Log.Info($"objective: {objective}");
+    }
+
+    /// <summary>Shows a line of news under the objective for <see cref="AlertSeconds"/>.</summary>
+    public void Alert(string line)
+    {
+        if (alertText != null) alertText.Text = line;
+        if (alert.IsLive()) alert!.SetActive(true);
+        _alertUntil = Time.GameTime + AlertSeconds;
+        Log.Info($"alert: {line}");
+    }
+
+    protected override void OnFrame()
+    {
+        if (alert.IsLive() && alert!.ActiveSelf && Time.GameTime >= _alertUntil) alert.SetActive(false);
     }
 }
 

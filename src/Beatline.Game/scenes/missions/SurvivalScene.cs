@@ -5,6 +5,7 @@ using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes.Missions;
 
@@ -19,6 +20,10 @@ public static class SurvivalScene
 
     public static readonly Vector3 Spawn = new(0, 0, 0);
     public static readonly Vector3[] Gates = { new(0, 0, -27), new(27, 0, 0), new(0, 0, 27), new(-27, 0, 0) };
+
+    /// <summary>The briefing's text.</summary>
+    public const string Story = "The gang wants the lorry park back and will not stop coming. Each wave is bigger and shoots straighter. " +
+        "Use the containers and crates for cover. How long can you hold?";
 
     public static void Build(Scene scene)
     {
@@ -48,11 +53,11 @@ public static class SurvivalScene
             var at = new Vector3(rng.Next(-18, 18), 0, rng.Next(-18, 18));
             if (at.Length() < 5) continue;
             var crate = scene.CreateObject("CoverCrate", at, world);
-            CityShapes.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
-            CityShapes.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
+            ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
 
-        var set = MissionOnFoot.Build(scene, new MissionSpec(0, Spawn, 0, 0f, 0, MissionsMenuScene.Name));
+        var set = MissionOnFoot.Build(scene, new MissionSpec(0, Spawn, 0, 0f, 0, MissionsMenuScene.Name) { Title = "Survival", Story = Story });
         var fps = set.Manager;
         fps.isSurvivalLevel = true;
         fps.isTimedLevel = false;
@@ -63,11 +68,6 @@ public static class SurvivalScene
         // Top right under the pause button, clear of the objective board and the minimap.
         if (score?.GetComponent<UiRect>() is UiRect scoreRect) scoreRect.Anchor(Anchors.TopRight, new Vector2(-20, 116), scoreRect.Size);
         set.Hud.timer_UI?.SetActive(false);
-        var title = set.Briefing.FindChild("Card/Title")?.GetComponent<UiText>();
-        if (title != null) title.Text = "SURVIVAL";
-        var story = set.Briefing.FindChild("Card/Story")?.GetComponent<Beatline.Game.Presentation.AutoType>();
-        if (story != null) story.story = "The gang wants the lorry park back and will not stop coming. Each wave is bigger and shoots straighter. " +
-            "Use the containers and crates for cover. How long can you hold?";
 
         var template = SoldierBuilder.BuildTemplate("SurvivalGang", SoldierColors.Gang);
         CityGang.StyleMarker(template);

@@ -252,7 +252,7 @@ public sealed class AdPresenter
         _countdown = AdWidgets.Text(card, CountdownName, Anchors.TopRight, new Vector2(-28, 20), new Vector2(300, 28), "", 22, AdPalette.Text, TextAlign.Right, bold: true);
 
         var video = AdWidgets.Node(card, "AdVideo", Anchors.Top, new Vector2(0, 62), new Vector2(812, 330));
-        AdWidgets.Image(video, product.Color.Scaled(0.45f), 12f);
+        AdWidgets.Image(video, product.Color.Shade(0.45f), 12f);
         var icon = AdWidgets.Node(video, "AdIcon", Anchors.Center, new Vector2(0, -18), new Vector2(190, 190));
         AdWidgets.Image(icon, AdPalette.Text.WithAlpha(0.92f), 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
         _icon = icon.GetComponent<UiRect>();

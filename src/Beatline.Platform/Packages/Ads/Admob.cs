@@ -104,11 +104,13 @@ public sealed class AdmobInterstitial
     public bool IsLoaded() => _loaded;
 
     /// <summary>Shows the loaded ad over the whole window; it is used up by showing. Does nothing when
-    /// nothing is loaded or another ad is on screen.</summary>
-    public void Show()
+    /// nothing is loaded or another ad is on screen. True when the ad is now on screen.</summary>
+    public bool Show()
     {
-        if (!_loaded) { Log.Info("ads: Admob interstitial shown before it loaded; nothing shown"); return; }
-        if (_hub.Presenter.ShowInterstitial(Admob.NetworkName, _product, null)) _loaded = false;
+        if (!_loaded) { Log.Info("ads: Admob interstitial shown before it loaded; nothing shown"); return false; }
+        if (!_hub.Presenter.ShowInterstitial(Admob.NetworkName, _product, null)) return false;
+        _loaded = false;
+        return true;
     }
 }
 
@@ -226,15 +228,16 @@ public sealed class AdmobRewardedVideo
     public bool IsLoaded() => _loaded;
 
     /// <summary>Plays the loaded video; it is used up by playing. Does nothing when nothing is loaded or
-    /// another ad is on screen.</summary>
-    public void Show()
+    /// another ad is on screen. True when the video is now playing.</summary>
+    public bool Show()
     {
-        if (!_loaded) { Log.Info("ads: Admob rewarded video shown before it loaded; nothing shown"); return; }
+        if (!_loaded) { Log.Info("ads: Admob rewarded video shown before it loaded; nothing shown"); return false; }
         bool started = _hub.Presenter.ShowRewarded(Admob.NetworkName, _product, Finished, () => AdNetworks.Raise(OnAdLeavingApplication, "the rewarded video's click"));
-        if (!started) return;
+        if (!started) return false;
         _loaded = false;
         AdNetworks.Raise(OnAdOpening, "the rewarded video's opening");
         AdNetworks.Raise(OnAdStarted, "the rewarded video's start");
+        return true;
     }
 
     private void Finished(ShowResult result)

@@ -65,26 +65,27 @@ public sealed class EngineAds
     public bool IsReady(string placementId) =>
         IsInitialized && placementId != null && _placements.TryGetValue(placementId, out var p) && p.Ready;
 
-    /// <summary>Shows the default placement; nothing is reported back.</summary>
-    public void Show() => Show(DefaultPlacementId, null);
+    /// <summary>Shows the default placement; nothing is reported back. True when it is now on screen.</summary>
+    public bool Show() => Show(DefaultPlacementId, null);
 
     /// <summary>Shows a placement and reports how it ended through the options' callback (Failed at once
-    /// when it has nothing ready or another ad is on screen).</summary>
-    public void Show(string placementId, ShowOptions? options)
+    /// when it has nothing ready or another ad is on screen). True when it is now on screen.</summary>
+    public bool Show(string placementId, ShowOptions? options)
     {
         var callback = options?.ResultCallback;
         if (!IsReady(placementId))
         {
             Log.Info($"ads: EngineAds placement '{placementId}' shown while not ready");
             Report(callback, ShowResult.Failed);
-            return;
+            return false;
         }
         var p = _placements[placementId];
         bool shown = p.Format == AdFormat.RewardedVideo
             ? _hub.Presenter.ShowRewarded(NetworkName, p.Product, r => { Fetch(p); Report(callback, r); }, null)
             : _hub.Presenter.ShowInterstitial(NetworkName, p.Product, () => { Fetch(p); Report(callback, ShowResult.Finished); });
-        if (!shown) { Report(callback, ShowResult.Failed); return; }
+        if (!shown) { Report(callback, ShowResult.Failed); return false; }
         p.Ready = false;
+        return true;
     }
 
     private static void Report(Action<ShowResult>? callback, ShowResult result)

@@ -91,9 +91,9 @@ public static class BikeModels
         // Frame, engine, exhaust, swing arm.
         float spine = f.SeatHeight - 0.28f;
         Part(root, "Frame", Shape.Box, new Vector3(0, spine, 0), new Vector3(0.14f, 0.12f, f.WheelBase * 0.8f), c.Metal);
-        Part(root, "Engine", Shape.Box, new Vector3(0, rearR + 0.1f, 0.02f), new Vector3(0.36f, 0.34f, 0.48f), c.Metal.Scaled(0.7f));
+        Part(root, "Engine", Shape.Box, new Vector3(0, rearR + 0.1f, 0.02f), new Vector3(0.36f, 0.34f, 0.48f), c.Metal.Shade(0.7f));
         Part(root, "SwingArm", Shape.Box, new Vector3(0.12f, rearR, rearZ * 0.55f), new Vector3(0.05f, 0.06f, f.WheelBase * 0.5f), c.Metal);
-        LengthwiseCylinder(root, "Exhaust", new Vector3(0.2f, rearR - 0.02f, rearZ * 0.55f), 0.1f, f.WheelBase * 0.55f, c.Metal.Scaled(1.3f));
+        LengthwiseCylinder(root, "Exhaust", new Vector3(0.2f, rearR - 0.02f, rearZ * 0.55f), 0.1f, f.WheelBase * 0.55f, c.Metal.Shade(1.3f));
 
         // Fork from the front hub up to the handlebar, raked back.
         float barY = f.SeatHeight + 0.22f;

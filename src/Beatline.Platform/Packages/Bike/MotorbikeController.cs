@@ -22,6 +22,12 @@ namespace Beatline.Platform.Packages.Bike;
 /// <see cref="LastContact"/>, for the game's crash feedback. At walking pace the bike turns tightly
 /// (<see cref="WalkTurnRate"/>). Gravity stays on and the bike is held on its ground height. The
 /// body's constraints are left as the game sets them.</para>
+/// <para>Keys are on or off, so steering with them is shaped: a held key turns the bars in smoothly, less far
+/// and less quickly the faster the bike goes, and letting go brings them back to the middle. With
+/// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
+/// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
+/// again, or hold on, to turn further), and with no steering key held the bike keeps gently to its lane. The gamepad's
+/// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
 /// The engine sound on the bike's audio source ("Audio/Engine", looping) follows the speed.
@@ -49,8 +55,20 @@ public sealed class MotorbikeController : Component
     private const float ProbeSkin = 0.3f;           // stop this far short of a wall (metres)
     private const float GroundSnap = 0.05f;
     private const float TouchReach = 0.3f;          // a car this close beside the bike's box touches it
+    private const float PadDeadZone = 0.08f;        // stick or trigger movement below this is not the gamepad in use
+    private const float KeyFullLockMs = 8f;         // up to this speed a held key turns the bars fully
+    private const float KeyHighSpeedMs = 33f;       // from this speed a held key turns them least far
+    private const float ArmAhead = 2f;              // a turn settles once a road leads its way this far ahead of the bike
+    private const float KeepMinMs = 2f;             // lane keeping works above this speed
 
     private float _steer;
+    private float _keySteer;
+    private int _turnSide;
+    private bool _turnActive, _turnArmed, _turnSettled;
+    private float _settledFor;
+    private float _sinceSettle = float.PositiveInfinity;
+    private const float AfterTurn = 2.5f;            // for this long after a turn settled the bike makes for its own lane
+    private Vector3 _turnTo;
     private float _lean;
     private float _groundY;
     private bool _grounded;
@@ -119,6 +137,31 @@ public sealed class MotorbikeController : Component
     /// <summary>The latest contact.</summary>
     public BikeContact LastContact { get; private set; }
 
+    /// <summary>The roads the keyboard help keeps the bike to; none rides without help.</summary>
+    public IRideLanes? Lanes;
+
+    /// <summary>Share of full lock a held steering key reaches at high speed (all of it at walking pace).</summary>
+    public float KeySteerAtSpeed = 0.4f;
+
+    /// <summary>How fast a held key turns the bars in, share of full lock per second, at walking pace and at high speed.</summary>
+    public float KeySteerRise = 5f, KeySteerRiseAtSpeed = 2.2f;
+
+    /// <summary>How fast the bars come back to the middle when the key is let go, share of full lock per second.</summary>
+    public float KeySteerReturn = 7f;
+
+    /// <summary>Seconds a key may stay held after its turn settled before the bike turns on again (to change
+    /// lane after the turn, or to turn right round at a crossing).</summary>
+    public float SettleHold = 1f;
+
+    /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
+    public float KeepGain = 115f;
+
+    /// <summary>Lane keeping turns the bike at most this fast, degrees per second.</summary>
+    public float KeepRate = 25f;
+
+    /// <summary>Lane keeping works while the heading is within this many degrees of the road's.</summary>
+    public float KeepWindow = 40f;
+
     /// <summary>Lean of the model at full steering and speed, degrees.</summary>
     public float MaxLean = 30f;
 
@@ -139,6 +182,12 @@ public sealed class MotorbikeController : Component
 
     /// <summary>Steering in the last step, -1 (left) to 1 (right), smoothed.</summary>
     public float Steer => _steer;
+
+    /// <summary>Whether the keys (or the on-screen buttons) steer now rather than the gamepad's stick.</summary>
+    public bool KeyboardSteering { get; private set; }
+
+    /// <summary>Whether a turn made with a key has settled onto the new road's heading (until the key is let go).</summary>
+    public bool TurnSettled => _turnSettled;
 
     /// <summary>Lean of the model now, degrees (positive to the right).</summary>
     public float Lean => _lean;
@@ -186,7 +235,9 @@ public sealed class MotorbikeController : Component
     {
         if (Engine.Input.Mode == BindingMode.Riding) Engine.Input.Mode = BindingMode.None;
         Speed = 0;
-        Throttle = BrakeInput = _steer = 0;
+        Throttle = BrakeInput = _steer = _keySteer = 0;
+        _turnSide = 0;
+        _turnActive = _turnArmed = _turnSettled = false;
         _hasLast = false;
         var body = Body;
         if (body != null && !body.IsKinematic)
@@ -231,7 +282,9 @@ public sealed class MotorbikeController : Component
             yawRate = pivot;
             if (direction == 0) direction = Throttle >= BrakeInput ? 1f : -1f;
         }
-        yaw -= _steer * yawRate * direction * dt;
+        float turn = _steer * yawRate * direction * dt;
+        turn = Help(turn, yaw, v, yawRate, dt);
+        yaw -= turn;
         var heading = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
 
         _sinceContact += dt;
@@ -270,9 +323,102 @@ public sealed class MotorbikeController : Component
         float vertical = input.GetAxis("Vertical");
         Throttle = MathUtil.Clamp01(MathF.Max(vertical, input.Blocked ? 0 : input.PadRightTrigger));
         BrakeInput = MathUtil.Clamp01(MathF.Max(-vertical, input.Blocked ? 0 : input.PadLeftTrigger));
-        float steerTarget = input.GetAxis("Horizontal");
-        _steer = MathUtil.MoveTowards(_steer, steerTarget, SteerResponse * dt);
+        float keys = input.GetKeyAxis("Horizontal");
+        float stick = input.Blocked ? 0 : input.PadLeftStick.X;
+        if (MathF.Abs(stick) > PadDeadZone || (!input.Blocked && MathF.Max(input.PadLeftTrigger, input.PadRightTrigger) > PadDeadZone))
+            KeyboardSteering = false;
+        else if (keys != 0 || input.GetKeyAxis("Vertical") != 0)
+            KeyboardSteering = true;
+        _keySteer = MathF.Abs(stick) > PadDeadZone ? 0 : keys;
+        if (_keySteer == 0 && !KeyboardSteering)
+        {
+            _steer = MathUtil.MoveTowards(_steer, input.GetAxis("Horizontal"), SteerResponse * dt);
+            return;
+        }
+        // On/off keys: the bars turn in at a rate and to a reach that fall with speed, and come back when let go.
+        float fast = MathUtil.Clamp01((MathF.Abs(Speed) * KmhToMs - KeyFullLockMs) / (KeyHighSpeedMs - KeyFullLockMs));
+        float reach = MathUtil.Lerp(1f, KeySteerAtSpeed, fast);
+        float target = _keySteer * reach;
+        bool turningIn = _keySteer != 0 && MathF.Sign(_steer) != -MathF.Sign(_keySteer) && MathF.Abs(target) >= MathF.Abs(_steer);
+        float rate = turningIn ? MathUtil.Lerp(KeySteerRise, KeySteerRiseAtSpeed, fast) : KeySteerReturn;
+        _steer = MathUtil.MoveTowards(_steer, target, rate * dt);
     }
+
+    /// <summary>The keyboard help on this step's turn (radians to the right): a turn made with a key settles
+    /// onto the heading of the road it turns into, and with no key held the bike keeps to its lane.</summary>
+    private float Help(float turn, float yaw, float v, float yawRate, float dt)
+    {
+        var lanes = Lanes;
+        if (lanes == null || !KeyboardSteering || v <= KeepMinMs * 0.5f)
+        {
+            _turnSide = 0;
+            _turnActive = _turnSettled = false;
+            return turn;
+        }
+        var pos = Transform.Position;
+        var heading = HeadingOf(yaw);
+        int held = MathF.Sign(_keySteer);
+        _sinceSettle += dt;
+        if (held == 0)
+        {
+            _turnSide = 0;
+            _turnActive = _turnSettled = false;
+            return Keep(lanes, turn, pos, heading, v, dt);
+        }
+        if (held != _turnSide)
+        {
+            // A new press: the turn it starts ends on the road a quarter turn that way, if the bike is on one.
+            _turnSide = held;
+            _turnArmed = _turnSettled = false;
+            _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _);
+            if (_turnActive) _turnTo = held * RightOf(from);
+        }
+        if (!_turnActive) return turn;
+        if (_turnSettled)
+        {
+            // Still held after the turn settled: the bars stay straight and the bike rides into its new lane,
+            // for a moment; held on, the key steers again as if pressed afresh.
+            _settledFor += dt;
+            if (_settledFor >= SettleHold)
+            {
+                _turnSide = 0;
+                _turnSettled = false;
+                return turn;
+            }
+            _steer = 0;
+            return Keep(lanes, 0, pos, heading, v, dt);
+        }
+        // The turn settles only where a road leads the new way (in a crossing); elsewhere it turns freely.
+        if (!_turnArmed && lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo)) _turnArmed = true;
+        if (!_turnArmed) return turn;
+        float toGo = held * SignedAngle(heading, _turnTo);
+        if (held * turn < toGo) return turn;
+        _turnSettled = true;
+        _settledFor = 0;
+        _sinceSettle = 0;
+        _steer = 0;
+        float most = MathF.Max(yawRate, WalkTurnRate * MathUtil.Deg2Rad) * dt;
+        return held * MathF.Max(toGo, -most);
+    }
+
+    /// <summary>Adds to this step's turn what brings the bike gently back onto the middle line of its lane.</summary>
+    private float Keep(IRideLanes lanes, float turn, Vector3 pos, Vector3 heading, float v, float dt)
+    {
+        if (v < KeepMinMs || !lanes.TryGetLane(pos, heading, _sinceSettle < AfterTurn, out var dir, out float offRight)) return turn;
+        float off = SignedAngle(heading, dir);
+        if (MathF.Abs(off) > KeepWindow * MathUtil.Deg2Rad) return turn;
+        float err = off - MathF.Atan2(offRight, MathF.Max(8f, v * 1.2f));
+        float rate = Math.Clamp(err * KeepGain, -KeepRate, KeepRate) * MathUtil.Deg2Rad;
+        return turn + rate * dt;
+    }
+
+    private static Vector3 HeadingOf(float yaw) => new(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
+
+    private static Vector3 RightOf(Vector3 d) => new(-d.Z, 0, d.X);
+
+    /// <summary>Signed angle (radians, positive to the right) from <paramref name="heading"/> to <paramref name="towards"/>.</summary>
+    private static float SignedAngle(Vector3 heading, Vector3 towards) =>
+        MathF.Atan2(Vector3.Dot(towards, RightOf(heading)), Vector3.Dot(towards, heading));
 
     /// <summary>Speed (m/s) after this step's throttle, brakes and coasting.</summary>
     private float Drive(float v, float dt)

@@ -119,7 +119,7 @@ public sealed class PoliceLightBar : Component
         {
             var lamp = lamps[i];
             if (lamp == null) continue;
-            lamp.Color = on ? lit[i] : lit[i].Scaled(DarkShare);
+            lamp.Color = on ? lit[i] : lit[i].Shade(DarkShare);
         }
     }
 }

@@ -88,6 +88,8 @@ public sealed class CrateCarrier : Component
     public static readonly Vector3 HoldOffset = new(0, -0.62f, -1.05f);
     /// <summary>Distance in front of the player's feet where a crate is put down.</summary>
     public const float DropDistance = 1.1f;
+    /// <summary>Nearest to the player's feet a crate is put down when something solid stands further out.</summary>
+    public const float NearestDropDistance = 0.7f;
 
     /// <summary>Walking speed factor while carrying.</summary>
     public float CarrySpeedFactor = 0.7f;
@@ -131,19 +133,38 @@ public sealed class CrateCarrier : Component
         return true;
     }
 
-    /// <summary>Puts the carried crate down on the ground in front of the player. False when nothing is carried.</summary>
-    public bool Drop()
+    /// <summary>Puts the carried crate down on the ground (or on whatever stands there) in front of the player, as
+    /// far out as <see cref="DropDistance"/> and drawn in towards the player's feet where a wall, a vehicle or a
+    /// door stands in the way, never inside anything solid. False when nothing is carried or there is no room.</summary>
+    public bool Drop() => PutDown(anywhere: false);
+
+    /// <summary>Puts the crate down; with <paramref name="anywhere"/> at the nearest spot even without room (the
+    /// carrier goes away and cannot keep it).</summary>
+    private bool PutDown(bool anywhere)
     {
         var crate = Carried;
         if (!crate.IsLive()) { Carried = null; return false; }
-        _changedFrame = Time.FrameCount;
         var forward = Transform.Forward with { Y = 0 };
         forward = forward.LengthSquared() < 1e-6f ? -Vector3.UnitZ : Vector3.Normalize(forward);
-        var spot = Transform.Position + forward * DropDistance;
+        var spot = Vector3.Zero;
+        bool room = false;
+        var side = new Vector3(-forward.Z, 0, forward.X);
+        for (float d = DropDistance; d >= NearestDropDistance - 1e-3f && !room; d -= 0.2f)
+            for (int k = 0; k < SideSteps.Length && !room; k++)
+            {
+                var at = Transform.Position + forward * d + side * SideSteps[k];
+                spot = at with { Y = GroundBelow(at, crate!.Owner) };
+                room = !Blocked(crate, spot);
+            }
+        if (!room && !anywhere)
+        {
+            Log.Info($"crate '{crate!.Owner.Name}': no room to put it down in front of the player");
+            return false;
+        }
+        _changedFrame = Time.FrameCount;
         crate!.Owner.SetParent(null);
         crate.Transform.Rotation = Transform.Rotation;
         crate.Transform.Position = spot;
-        crate.Transform.Position = spot with { Y = GroundBelow(spot, crate.Owner) };
         crate.CarriedBy = null;
         crate.SetHandleActive(true);
         Carried = null;
@@ -153,6 +174,21 @@ public sealed class CrateCarrier : Component
         Dropped?.Invoke(crate);
         return true;
     }
+
+    /// <summary>True when the crate standing at <paramref name="foot"/> would be inside something solid (the player aside).</summary>
+    private bool Blocked(CarryableCrate crate, Vector3 foot)
+    {
+        var half = new Vector3(CarryableCrate.Side / 2 - 0.02f);
+        var found = _overlaps ??= new List<Collider>();
+        Engine.Physics.OverlapBox(foot + new Vector3(0, CarryableCrate.Side / 2, 0), half, found, hitTriggers: false, ignore: crate.Owner);
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].IsActiveAndEnabled && !ShooterPhysics.IsUnder(found[i].Owner, Owner)) return true;
+        return false;
+    }
+
+    [ThreadStatic] private static List<Collider>? _overlaps;
+    /// <summary>Sideways shifts tried, in metres, when the spot straight ahead has no room (a crate put down close to a wall).</summary>
+    private static readonly float[] SideSteps = { 0f, 0.25f, -0.25f, 0.5f, -0.5f };
 
     protected internal override void OnLateFrame()
     {
@@ -175,7 +211,7 @@ public sealed class CrateCarrier : Component
 
     protected internal override void OnDisable()
     {
-        if (IsCarrying) Drop();
+        if (IsCarrying) PutDown(anywhere: true);
     }
 
     private float GroundBelow(Vector3 spot, SceneObject crate)

@@ -56,6 +56,9 @@ public sealed class EnemyAI : Component
 
     /// <summary>Lowest height the soldier can fall to, in case a level has no ground collider; null for none.</summary>
     public float? FloorHeight = 0f;
+    /// <summary>Deepest drop a soldier on its feet walks down: it stops at the edge of a roof, a pit or a quay
+    /// rather than stepping off (<see cref="FloorHeight"/> counts as ground).</summary>
+    public float MaxDrop = 1.2f;
 
     /// <summary>The solid box the soldier walks with; the first box collider of the soldier when not set.</summary>
     public BoxCollider? Body;
@@ -210,6 +213,7 @@ public sealed class EnemyAI : Component
 
     private void Walk(Vector3 horizontalVelocity, float dt)
     {
+        if (Grounded && horizontalVelocity != Vector3.Zero) horizontalVelocity = KeepOffEdges(horizontalVelocity, dt);
         _verticalSpeed = Grounded ? -1f : _verticalSpeed + Gravity * dt;
         var delta = (horizontalVelocity + new Vector3(0, _verticalSpeed, 0)) * dt;
         if (Body.IsLive() && Body!.IsActiveAndEnabled)
@@ -226,6 +230,32 @@ public sealed class EnemyAI : Component
             _verticalSpeed = 0;
         }
         SwingLegs(horizontalVelocity.Length(), dt);
+    }
+
+    /// <summary>The part of a step that keeps ground under the soldier's leading edge: the whole step, one axis of it
+    /// (sliding along an edge), or nothing.</summary>
+    private Vector3 KeepOffEdges(Vector3 velocity, float dt)
+    {
+        if (HasGroundAhead(velocity, dt)) return velocity;
+        var alongX = new Vector3(velocity.X, 0, 0);
+        if (MathF.Abs(velocity.X) > 1e-3f && HasGroundAhead(alongX, dt)) return alongX;
+        var alongZ = new Vector3(0, 0, velocity.Z);
+        if (MathF.Abs(velocity.Z) > 1e-3f && HasGroundAhead(alongZ, dt)) return alongZ;
+        return Vector3.Zero;
+    }
+
+    /// <summary>True when there is something to stand on within <see cref="MaxDrop"/> below the point just ahead of the
+    /// soldier's body in the direction of <paramref name="velocity"/>.</summary>
+    private bool HasGroundAhead(Vector3 velocity, float dt)
+    {
+        float speed = velocity.Length();
+        if (speed < 1e-4f) return true;
+        float reach = 0.3f;
+        if (Body.IsLive()) { var e = Body!.WorldBounds.Extents; reach = MathF.Max(e.X, e.Z); }
+        var feet = Transform.Position;
+        var ahead = feet + velocity / speed * (reach + 0.15f) + velocity * dt;
+        if (FloorHeight is float floor && feet.Y - floor <= MaxDrop) return true;
+        return ShooterPhysics.Raycast(Engine, ahead + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.5f + MaxDrop, Owner, out _);
     }
 
     private void SwingLegs(float speed, float dt)

@@ -36,6 +36,9 @@ public sealed class EnemyAttack : Component
     public float ReactionTime = 0.4f;
     /// <summary>Extra seconds of reaction per unit of <see cref="Inaccuracy"/>: a poor shot is also slow to fire.</summary>
     public float ReactionPerInaccuracy;
+    /// <summary>Beyond this distance (metres) the spread widens in proportion to the distance, so a shot across open
+    /// ground is much less likely to land than one close by; 0 keeps the spread the same at every range.</summary>
+    public float SteadyRange;
 
     /// <summary>Seconds from seeing the player to the first shot: <see cref="ReactionTime"/> plus
     /// <see cref="ReactionPerInaccuracy"/> × <see cref="Inaccuracy"/>.</summary>
@@ -109,7 +112,7 @@ public sealed class EnemyAttack : Component
     {
         ShotsFired++;
         var origin = ShotOrigin;
-        var dir = ShooterPhysics.SpreadDirection(player.AimPoint - origin, MathF.Max(0, Inaccuracy) * DegreesPerInaccuracy, Engine.Random);
+        var dir = ShooterPhysics.SpreadDirection(player.AimPoint - origin, SpreadAt(Vector3.Distance(origin, player.AimPoint)), Engine.Random);
         ShowFlash();
         PositionalSound.PlayAt(Engine, ShooterSounds.Shot, origin, ShotVolume);
         if (!ShooterPhysics.Raycast(Engine, origin, dir, Range + 5f, Owner, out var hit)) return false;
@@ -118,6 +121,14 @@ public sealed class EnemyAttack : Component
         ShotsHit++;
         player.ApplyDamage(Damage, origin);
         return true;
+    }
+
+    /// <summary>Half-angle in degrees of the cone a shot at a target <paramref name="distance"/> metres away spreads in.</summary>
+    public float SpreadAt(float distance)
+    {
+        float spread = MathF.Max(0, Inaccuracy) * DegreesPerInaccuracy;
+        if (SteadyRange > 0 && distance > SteadyRange) spread *= distance / SteadyRange;
+        return MathF.Min(spread, 60f);
     }
 
     private void ShowFlash()

@@ -3,7 +3,10 @@ using Beatline.Platform.Input;
 namespace Beatline.Platform.Packages.Shooter;
 
 // The use ray: each frame a ray from the centre of the view looks up to UseDistance ahead, through
-// trigger volumes that are not usable. While it rests on an object tagged "Usable" (solid or a trigger), the interact button is shown and the HUD is told
+// trigger volumes that are not usable. When it misses, a "Usable" object within UseDistance whose nearest
+// point lies within UseAngle of the view's centre, in plain sight, counts as looked at (the nearest to the
+// centre wins): a keycard in a drawer or a crate at the feet is found without pixel-exact aim.
+// While the player looks at an object tagged "Usable" (solid or a trigger), the interact button is shown and the HUD is told
 // (RayOnInteractableObject on "UIController"); when it leaves, the button is hidden and the HUD told
 // again (RayNotOnInteractableObject). Both calls go out when the state changes. The use control (E, or
 // Use() from a HUD button) sends PickUpItem and ActivateObject up the looked-at object's hierarchy.
@@ -14,15 +17,22 @@ public sealed partial class FpsPlayer
     public float UseDistance = 3f;
     /// <summary>The interact button, shown while the use ray rests on a "Usable" object (optional).</summary>
     public SceneObject? InteractButton;
+    /// <summary>Half-angle in degrees around the view's centre within which a "Usable" object the ray misses is still found.</summary>
+    public float UseAngle = 22f;
     /// <summary>Key of the use control.</summary>
     public Key UseKey = Key.E;
 
     private List<Physics.RaycastHit>? _useHits;
+    private List<Physics.Collider>? _useNear;
     private bool _rayOnUsable;
     private bool _rayStateSent;
+    private SceneObject? _lastLookedAt;
 
     /// <summary>The "Usable" object the use ray rests on, or null.</summary>
     public SceneObject? LookedAtUsable { get; private set; }
+
+    /// <summary>The use prompt's word for the looked-at object ("TAKE" or "USE", see <see cref="UsePrompt"/>).</summary>
+    public string UseVerb => UsePrompt.VerbFor(LookedAtUsable);
 
     /// <summary>Uses the looked-at object: sends <c>PickUpItem</c> and <c>ActivateObject</c> up its hierarchy
     /// (while a crate is carried, puts it down instead). False when the ray rests on nothing usable.</summary>
@@ -49,7 +59,8 @@ public sealed partial class FpsPlayer
         if (Engine.Input.GetKeyDown(UseKey)) Use();
     }
 
-    /// <summary>The first thing along the ray that is solid or a "Usable" trigger, when it is "Usable".</summary>
+    /// <summary>The first thing along the ray that is solid or a "Usable" trigger, when it is "Usable"; otherwise
+    /// the "Usable" object in plain sight nearest to the view's centre within <see cref="UseAngle"/>.</summary>
     private SceneObject? FindUsable(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction)
     {
         var hits = _useHits ??= new List<Physics.RaycastHit>();
@@ -59,16 +70,54 @@ public sealed partial class FpsPlayer
             var hit = hits[i];
             bool usable = hit.Object.Tag == ShooterGame.UsableTag;
             if (hit.Collider.IsTrigger && !usable) continue;
-            return usable ? hit.Object : null;
+            if (usable) return hit.Object;
+            break;
         }
-        return null;
+        return UseAngle > 0 ? FindUsableNearCentre(origin, direction) : null;
+    }
+
+    private SceneObject? FindUsableNearCentre(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction)
+    {
+        var near = _useNear ??= new List<Physics.Collider>();
+        Engine.Physics.OverlapSphere(origin, UseDistance, near, hitTriggers: true, ignore: Owner);
+        float cosLimit = MathF.Cos(UseAngle * MathUtil.Deg2Rad);
+        SceneObject? best = null;
+        float bestCos = cosLimit;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var c = near[i];
+            var obj = c.Owner;
+            if (obj.Tag != ShooterGame.UsableTag || !c.IsActiveAndEnabled) continue;
+            var box = c.WorldBounds;
+            // The point of the box nearest to the view's line, found in two passes (exact for a box seen face on).
+            var p = box.ClosestPoint(origin + direction * MathF.Max(0, System.Numerics.Vector3.Dot(box.Center - origin, direction)));
+            p = box.ClosestPoint(origin + direction * MathF.Max(0, System.Numerics.Vector3.Dot(p - origin, direction)));
+            var to = p - origin;
+            float distance = to.Length();
+            if (distance > UseDistance) continue;
+            float cos = distance < 1e-3f ? 1f : System.Numerics.Vector3.Dot(to / distance, direction);
+            if (cos <= bestCos || !InPlainSight(origin, to, distance, obj)) continue;
+            best = obj;
+            bestCos = cos;
+        }
+        return best;
+    }
+
+    /// <summary>Nothing solid stands between the eye and the point on <paramref name="usable"/> (its own parts and its parent aside).</summary>
+    private bool InPlainSight(System.Numerics.Vector3 origin, System.Numerics.Vector3 to, float distance, SceneObject usable)
+    {
+        if (distance < 0.05f) return true;
+        if (!Engine.Physics.Raycast(origin, to, distance - 0.02f, out var hit, hitTriggers: false, ignore: Owner)) return true;
+        return ShooterPhysics.IsUnder(hit.Object, usable) || hit.Object == usable.Parent;
     }
 
     private void SetLookedAt(SceneObject? target)
     {
         LookedAtUsable = target;
         bool on = target != null;
-        if (_rayStateSent && on == _rayOnUsable) return;
+        bool changed = target != _lastLookedAt;
+        _lastLookedAt = target;
+        if (_rayStateSent && on == _rayOnUsable && !changed) return;
         _rayOnUsable = on;
         _rayStateSent = true;
         if (InteractButton.IsLive()) InteractButton!.SetActive(on);

@@ -18,7 +18,9 @@ public struct MoveResult
 /// Moves a character's box through the world and slides it along solid colliders (buildings, the
 /// ground, other characters): each axis is moved on its own and pushed back out of whatever it
 /// entered, in small sub-steps so fast falls do not tunnel. Low ledges (kerbs, steps) up to a step
-/// height are climbed. Triggers and the character's own hierarchy are ignored.
+/// height are climbed. Triggers and the character's own hierarchy are ignored. Something that moved into
+/// the character (a door swinging shut on it) is first left by its nearer side, so the character stays on
+/// the side it stood on instead of coming out wherever its walk would push it.
 /// </summary>
 public static class KinematicMover
 {
@@ -38,6 +40,7 @@ public static class KinematicMover
         int steps = Math.Max(1, (int)MathF.Ceiling(delta.Length() / MaxSubStep));
         if (steps > 200) steps = 200;
         var part = delta / steps;
+        LeaveWhatMovedIn(engine, root, body, ref result);
         for (int s = 0; s < steps; s++)
         {
             MoveAxis(engine, root, body, 1, part.Y, stepHeight, ref result);
@@ -101,6 +104,35 @@ public static class KinematicMover
             t.Position += Axis(axis) * push;
             result.HitWall = true;
         }
+    }
+
+    /// <summary>Pushes the box out of solids it already stands deep inside, sideways, by the shallower of the two
+    /// horizontal overlaps, towards the side of the solid the box's centre is on. Ground and steps it merely touches
+    /// or stands a little into are left to the vertical move.</summary>
+    private static void LeaveWhatMovedIn(Engine engine, SceneObject root, BoxCollider body, ref MoveResult result)
+    {
+        var b = body.WorldBounds;
+        var nearby = Query(engine, b, root, _moveList ??= new List<Collider>());
+        int count = nearby.Count;
+        if (count == 0) return;
+        (Collider Collider, int Axis, float Push)? best = null;
+        for (int i = 0; i < count; i++)
+        {
+            var c = nearby[i];
+            if (!IsSolidOther(c, root)) continue;
+            var o = c.WorldBounds;
+            if (!Penetrates(b, o)) continue;
+            // Standing on it or a little into it (a step, the ground): not something that moved in.
+            if (o.Max.Y - b.Min.Y <= 0.45f || b.Max.Y - o.Min.Y <= 0.05f) continue;
+            float ox = b.Extents.X + o.Extents.X - MathF.Abs(b.Center.X - o.Center.X);
+            float oz = b.Extents.Z + o.Extents.Z - MathF.Abs(b.Center.Z - o.Center.Z);
+            int axis = ox <= oz ? 0 : 2;
+            float depth = axis == 0 ? ox : oz;
+            float side = ShooterPhysics.Component(b.Center, axis) >= ShooterPhysics.Component(o.Center, axis) ? 1f : -1f;
+            if (best == null || depth < MathF.Abs(best.Value.Push)) best = (c, axis, side * (depth + Skin));
+        }
+        if (best is not { } push) return;
+        MoveAxis(engine, root, body, push.Axis, push.Push, 0f, ref result);
     }
 
     private static bool TryStepUp(SceneObject root, BoxCollider body, float rise)

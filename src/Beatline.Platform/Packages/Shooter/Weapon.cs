@@ -221,6 +221,8 @@ public sealed class Weapon : Component
         if (dt <= 0) return;
         _kick = MathUtil.MoveTowards(_kick, 0, RecoilReturnRate * Recoil * dt + 1e-4f);
         _raise = MathUtil.MoveTowards(_raise, 0, dt / RaiseSeconds);
+        // An empty magazine reloads by itself once the last shot is out.
+        if (!Melee && AmmoInMagazine <= 0 && ReserveAmmo > 0 && !IsReloading && Time.GameTime >= _nextShotTime) StartReload();
         float dip = 0;
         if (IsReloading && ReloadTime > 0) dip = MathF.Sin(MathUtil.Clamp01((Time.GameTime - _reloadStarted) / ReloadTime) * MathF.PI);
         PoseModel(dip);

@@ -57,6 +57,10 @@ public sealed class WeaponInventory : Component
     private bool _aimButton;
     private float _baseFieldOfView;
     private const float ZoomRate = 10f;
+    /// <summary>Seconds a press of the reload key is kept when the gun cannot reload at that moment (a shot in the
+    /// same frame, the gun still coming up): it reloads as soon as it can, so the press is never lost.</summary>
+    public const float ReloadRequestSeconds = 0.5f;
+    private float _reloadWantedUntil = -1f;
 
     protected internal override void OnCreate()
     {
@@ -91,6 +95,7 @@ public sealed class WeaponInventory : Component
 
     protected internal override void OnDisable()
     {
+        _reloadWantedUntil = -1f;
         _fireHeld = _firePressed = _aimButton = false;
         IsAiming = false;
         if (ViewCamera != null && _baseFieldOfView > 0) ViewCamera.FieldOfView = _baseFieldOfView;
@@ -109,13 +114,14 @@ public sealed class WeaponInventory : Component
                 if (input.GetKeyDown(NumberKeys[i])) SelectWeapon(i);
             if (input.MouseWheel < 0) SelectNext(1);
             else if (input.MouseWheel > 0) SelectNext(-1);
-            if (input.GetKeyDown(Key.R)) Reload();
-
             bool mouseFree = input.CursorLocked || !Engine.Ui.PointerOverUi;
             bool held = _fireHeld || (mouseFree && input.GetMouseButton(MouseButton.Left));
             bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left));
             var weapon = Current;
             if (weapon != null && (weapon.Automatic ? held : pressed)) Fire();
+
+            if (input.GetKeyDown(Key.R)) _reloadWantedUntil = Time.GameTime + ReloadRequestSeconds;
+            if (_reloadWantedUntil >= Time.GameTime && (Reload() || (Current?.IsReloading ?? true))) _reloadWantedUntil = -1f;
             IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right)) && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
         }
         else IsAiming = false;

@@ -1,11 +1,49 @@
 using System.Numerics;
-using Beatline.Platform.Rendering;
+using Beatline.Platform.Physics;
 
-namespace Beatline.Platform.Packages.Shooter;
+namespace Beatline.Platform.Rendering;
 
-/// <summary>Small helpers that build models out of shapes, under a scene object or a template alike.</summary>
+/// <summary>
+/// The one kit for building things out of shapes, in scene builders and templates alike: shapes on an
+/// object (<see cref="Add"/>, <see cref="Box"/>), child objects carrying one shape each (<see cref="Child"/>,
+/// <see cref="Part"/>), solid boxes and trigger volumes (<see cref="Solid"/>, <see cref="Trigger"/>), and the
+/// sizes and turns the shapes need (<see cref="Capsule"/>, <see cref="AlongZ"/>, <see cref="Pitch"/>).
+/// </summary>
 public static class ShapeKit
 {
+    /// <summary>Adds a lit shape to the object, placed by an offset and sized in the object's local units.</summary>
+    public static ShapeRenderer Add(SceneObject obj, Shape shape, Vector3 offset, Vector3 size, Color color, bool unlit = false)
+    {
+        var r = obj.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Offset = offset;
+        r.Size = size;
+        r.Color = color;
+        r.Unlit = unlit;
+        return r;
+    }
+
+    /// <summary>Adds a box centred at a local point.</summary>
+    public static ShapeRenderer Box(SceneObject obj, Vector3 center, Vector3 size, Color color, bool unlit = false) =>
+        Add(obj, Shape.Box, center, size, color, unlit);
+
+    /// <summary>Adds a solid (non-trigger) box collider.</summary>
+    public static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        var c = obj.AddComponent<BoxCollider>();
+        c.Center = center;
+        c.Size = size;
+        return c;
+    }
+
+    /// <summary>Adds a trigger volume.</summary>
+    public static BoxCollider Trigger(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        var c = Solid(obj, center, size);
+        c.IsTrigger = true;
+        return c;
+    }
+
     /// <summary>A child object at a local position: in the parent's scene, or a template child when the parent is a template.</summary>
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {

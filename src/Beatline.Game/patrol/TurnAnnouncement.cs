@@ -1,0 +1,54 @@
+using Beatline.Platform;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Patrol;
+
+/// <summary>
+/// Announces the route's next turn on the HUD with its distance ("LEFT IN 80 m"), from far enough out to
+/// brake for it; "TURN ROUND" when the route starts behind the bike, "OFFENDER AHEAD 120 m" once no turn is
+/// left. Hidden while there is no route.
+/// </summary>
+public class TurnAnnouncement : Component
+{
+    /// <summary>Below this many metres a turn is announced as "now".</summary>
+    public const float NowDistance = 15f;
+
+    /// <summary>The route to announce.</summary>
+    public StreetRoute? route;
+    /// <summary>The bike (its heading tells a route behind it).</summary>
+    public Transform? bike;
+    /// <summary>The line of text.</summary>
+    public UiText? text;
+    /// <summary>Shown while there is something to announce.</summary>
+    public SceneObject? panel;
+
+    private int _shownVersion = -1;
+
+    /// <summary>The turn announced now.</summary>
+    public NextTurn Current { get; private set; }
+
+    /// <summary>The distance as shown, metres.</summary>
+    public int ShownDistance { get; private set; }
+
+    protected override void OnLateFrame()
+    {
+        if (route == null || bike == null) return;
+        if (route.Version == _shownVersion) return;
+        _shownVersion = route.Version;
+        Current = route.HasRoute ? NextTurn.Of(route.Points, bike.Forward) : default;
+        ShownDistance = NextTurn.Rounded(Current.Distance);
+        string line = Describe(Current, ShownDistance);
+        if (panel != null && panel.ActiveSelf != (line.Length > 0)) panel.SetActive(line.Length > 0);
+        if (text != null && text.Text != line) text.Text = line;
+    }
+
+    /// <summary>The announcement for a turn at a shown distance.</summary>
+    public static string Describe(NextTurn turn, int shown) => turn.Kind switch
+    {
+        TurnKind.Left => turn.Distance < NowDistance ? "TURN LEFT NOW" : $"LEFT IN {shown} m",
+        TurnKind.Right => turn.Distance < NowDistance ? "TURN RIGHT NOW" : $"RIGHT IN {shown} m",
+        TurnKind.TurnRound => turn.Distance < NowDistance ? "TURN ROUND" : $"TURN ROUND IN {shown} m",
+        TurnKind.Ahead => $"OFFENDER AHEAD {shown} m",
+        _ => "",
+    };
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Game.Scenes.City;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
+
+namespace Beatline.Game.Scenes.Missions;
+
+/// <summary>How the missions' gangs fight: an aim that falls off across open ground and bursts with room between
+/// them to answer from cover.</summary>
+internal static class MissionGunfight
+{
+    /// <summary>Within this range a guard aims as well as he can; beyond it his spread widens with the distance.</summary>
+    public const float SteadyRange = 12f;
+    /// <summary>Seconds between a guard's bursts.</summary>
+    public const float BurstPause = 2f;
+
+    /// <summary>Gives a mission gang member's gun its fair-fight tuning.</summary>
+    public static void Tune(EnemyAttack attack)
+    {
+        attack.SteadyRange = SteadyRange;
+        attack.BurstPause = BurstPause;
+        attack.ReactionPerInaccuracy = CityGang.ReactionPerInaccuracy;
+    }
+}
+
+/// <summary>
+/// On a dialogue panel: while it is up, nobody shoots the player (the gang's guns and mounted guns hold fire, and any
+/// that come on while it is up hold too). The player's own first shot ends it: who fires is in the fight again.
+/// </summary>
+internal sealed class HoldFireWhileOpen : Component
+{
+    private readonly List<Component> _held = new();
+    private readonly List<EnemyAttack> _attacks = new();
+    private readonly List<TurretGun> _turrets = new();
+    private WeaponInventory? _guns;
+    private int _shotsAtOpen;
+    private bool _broken;
+
+    /// <summary>True while the gang holds fire for this panel.</summary>
+    public bool Holding => IsActiveAndEnabled && !_broken;
+
+    protected override void OnEnable()
+    {
+        _broken = false;
+        _guns = FindFirst<WeaponInventory>();
+        _shotsAtOpen = ShotsFired();
+        HoldAll();
+    }
+
+    protected override void OnDisable() => Release();
+
+    protected override void OnFrame()
+    {
+        if (_broken) return;
+        if (ShotsFired() != _shotsAtOpen)
+        {
+            _broken = true;
+            Release();
+            return;
+        }
+        HoldAll();
+    }
+
+    private int ShotsFired()
+    {
+        int n = 0;
+        if (_guns != null) foreach (var w in _guns.Weapons) if (w != null) n += w.ShotsFired;
+        return n;
+    }
+
+    private void HoldAll()
+    {
+        Engine.FindAll(_attacks);
+        foreach (var a in _attacks) Hold(a);
+        Engine.FindAll(_turrets);
+        foreach (var t in _turrets) Hold(t);
+    }
+
+    private void Hold(Component c)
+    {
+        if (!c.Enabled) return;
+        c.Enabled = false;
+        _held.Add(c);
+    }
+
+    private void Release()
+    {
+        foreach (var c in _held)
+            if (c.IsLive() && c.GetComponent<EnemyHealth>() is not { IsDead: true }) c.Enabled = true;
+        _held.Clear();
+    }
+}
+
+/// <summary>
+/// Brings gang members into a fight from out of the player's sight: each appears at one of <see cref="points"/> that is
+/// hidden from the player and at least <see cref="SpawnPoints.MinDistance"/> away (waiting until one is), walks in to
+/// <see cref="entry"/> and hunts the player from there (or at once, when shot on the way).
+/// </summary>
+internal sealed class HiddenArrivals : Component
+{
+    public Vector3[] points = Array.Empty<Vector3>();
+    /// <summary>Where arrivals walk to before they hunt (a gate, a door); null to hunt at once.</summary>
+    public Vector3? entry;
+    /// <summary>Seconds between tries when every point is in sight.</summary>
+    public const float RetrySeconds = 0.5f;
+
+    /// <summary>Brings <paramref name="group"/> in, one after the other.</summary>
+    public void Send(IReadOnlyList<SceneObject> group)
+    {
+        foreach (var g in group) StartRoutine(Arrive(g));
+    }
+
+    private IEnumerator Arrive(SceneObject member)
+    {
+        var player = FindFirst<FpsPlayer>();
+        Vector3? at = null;
+        while (at == null)
+        {
+            if (player == null || !player.IsLive()) player = FindFirst<FpsPlayer>();
+            if (player != null) at = SpawnPoints.PickHidden(Engine, points, player);
+            if (at == null) yield return Wait.Seconds(RetrySeconds);
+        }
+        if (!member.IsLive()) yield break;
+        member.Transform.Position = at.Value;
+        member.SetActive(true);
+        var ai = member.GetComponent<EnemyAI>();
+        if (ai == null) yield break;
+        ai.FollowPlayer = true;
+        if (entry is not Vector3 door)
+        {
+            ai.HuntPlayer = true;
+            yield break;
+        }
+        ai.MoveTo = door;
+        var health = member.GetComponent<EnemyHealth>();
+        float hp = health?.HitPoints ?? 0;
+        while (member.IsLive() && !ai.AtMoveTo && (health == null || health.HitPoints >= hp)) yield return null;
+        if (!member.IsLive()) yield break;
+        ai.MoveTo = null;
+        ai.HuntPlayer = true;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Beatline.Game.Frontend;
+using Beatline.Game.Patrol;
+using Beatline.Game.Scenes;
+using Beatline.Game.State;
+using Beatline.Game.Tests.Patrol;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Bike;
+using Beatline.Platform.Physics;
+
+namespace Beatline.Game.Tests.State;
+
+public class BikeCatalogTests
+{
+    public static TheoryData<int> Shop => new() { 0, 1, 2, 3 };
+
+    [Theory]
+    [MemberData(nameof(Shop))]
+    public void Each_bike_ridden_flat_out_reaches_100_kmh_and_its_top_speed_as_its_card_says(int index)
+    {
+        var spec = BikeCatalog.Bikes[index];
+        MotorbikeController bike = null!;
+        var catalog = new SceneCatalog().Add("Floor", s =>
+        {
+            var obj = s.CreateObject("Bike");
+            obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.8f, 0);
+            box.Size = new Vector3(0.8f, 1.6f, 2.2f);
+            bike = obj.AddComponent<MotorbikeController>();
+            ShopBikeRide.Apply(bike, spec);
+        });
+        var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 60f };
+        host.Load("Floor");
+        host.Hold(Key.W);
+        float to100 = float.NaN, top = 0;
+        for (int i = 0; i < 60 * 40; i++)
+        {
+            host.Step();
+            top = MathF.Max(top, bike.Speed);
+            if (float.IsNaN(to100) && bike.Speed >= 100f) to100 = (i + 1) * host.FrameDelta;
+        }
+        Assert.InRange(to100, spec.ZeroTo100Seconds - 0.1f, spec.ZeroTo100Seconds + 0.1f);
+        Assert.InRange(top, spec.TopSpeedKmh - 3f, spec.TopSpeedKmh);
+        Assert.Contains($"Top speed {spec.TopSpeedKmh:0} km/h", spec.Features);
+        Assert.Contains($"0-100 km/h {spec.ZeroTo100Seconds:0.0} s", spec.Features);
+    }
+
+    [Fact]
+    public void The_bikes_differ_as_their_cards_say_and_the_shop_shows_those_cards()
+    {
+        var bikes = BikeCatalog.Bikes;
+        Assert.Equal(ShopCatalog.Bikes.Items.Select(i => i.Features), bikes.Select(b => b.Features));
+        Assert.Equal(ShopCatalog.Bikes.Items.Select(i => i.Price), bikes.Select(b => b.Price));
+        // The free bike is the slowest off the line and the slowest at the top; every other one beats it.
+        Assert.All(bikes.Skip(1), b => Assert.True(b.ZeroTo100Seconds < bikes[0].ZeroTo100Seconds && b.TopSpeedKmh > bikes[0].TopSpeedKmh));
+        Assert.Equal(bikes.Min(b => b.ZeroTo100Seconds), bikes.Single(b => b.Tagline.Contains("off the line")).ZeroTo100Seconds);
+    }
+
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(2, 1)]
+    [InlineData(0, 0)]
+    [InlineData(7, 0)]
+    public void The_city_rides_the_bike_picked_in_the_shop_and_the_first_one_without_a_pick(int picked, int expected)
+    {
+        var host = ReloadWithPick(picked);
+        var bike = host.Manager().player.GetComponent<MotorbikeController>()!;
+        var spec = BikeCatalog.Bikes[expected];
+        Assert.Equal(spec.TopSpeedKmh, bike.TopSpeed);
+        Assert.Equal(spec.Acceleration, bike.Acceleration, 4);
+        Assert.Equal(spec.TurnWidening, bike.TurnWidening, 4);
+    }
+
+    private static HeadlessHost ReloadWithPick(int picked)
+    {
+        CityHost.ResetStatics();
+        var scene = LaunchOptions.ApplyLevel(1);
+        BikeSelection.bikeSelectedOrder = picked;
+        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 1 });
+        host.Load(scene);
+        host.Step();
+        return host;
+    }
+}
