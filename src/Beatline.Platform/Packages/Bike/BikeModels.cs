@@ -138,7 +138,6 @@ public static class BikeModels
         var look = ModelRenderer.Dress(root, ModelName, new Vector3(0.72f, f.SeatHeight + 0.3f + f.ScreenHeight * 0.5f,
             f.WheelBase + (f.WheelDiameter + f.FrontWheelDiameter) / 2), ModelDistance);
         look.Paint = c.Body;
-        BlobShadow.Add(root, 0.75f, f.WheelBase + f.WheelDiameter + 0.2f);
         BuildLightBar(root, new Vector3(0, f.SeatHeight + (f.Cases ? 0.5f : 0.36f), rearZ + 0.12f));
         return root;
     }
