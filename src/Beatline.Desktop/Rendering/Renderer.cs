@@ -55,7 +55,8 @@ public sealed class Renderer : IDisposable
         _frame++;
         GraphicsQuality.ApplyTo(_world.Features, engine.App.GraphicsQuality);
         _world.BeginFrame();
-        _world.LoadModels();
+        // Models wait for the second frame: the first shows the shapes at once, as soon as the window opens.
+        if (_frame > 1) _world.LoadModels();
         var scene = engine.Scenes.Active;
         if (scene == null)
         {
