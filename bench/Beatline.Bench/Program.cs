@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Action>
     ["city"] = () => CityBenchmark.Run(options),
     ["onfoot"] = () => OnFootBenchmark.Run(options),
     ["heap"] = () => HeapBenchmark.Run(options),
+    ["walkthrough"] = () => WalkthroughBenchmark.Run(options),
     ["autopilot"] = () => AutopilotBenchmark.Run(options),
     ["fingerprint"] = () => FingerprintBenchmark.Run(options),
     ["render"] = () => RenderBenchmark.Run(options),
@@ -18,8 +19,8 @@ var benchmarks = new Dictionary<string, Action>
     ["startup"] = () => StartupBenchmark.Run(options),
     ["bare-window"] = StartupBenchmark.BareWindow,
 };
-// The benchmarks that open windows (and the fingerprint, which times nothing) run only when named.
-string[] windowed = { "render", "scenes", "startup", "bare-window", "fingerprint" };
+// The benchmarks that open windows (and the fingerprint and the walkthrough, which time nothing) run only when named.
+string[] windowed = { "render", "scenes", "startup", "bare-window", "fingerprint", "walkthrough" };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => !windowed.Contains(n)).ToArray();
 foreach (var name in chosen)
 {

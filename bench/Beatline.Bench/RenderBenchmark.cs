@@ -58,7 +58,7 @@ public static class RenderBenchmark
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!WindowOpener.Open(width, height, "Beatline render benchmark", quality, vsync: false, dataDirectory: null, out var opened))
+        if (!WindowOpener.Open(width, height, "Beatline render benchmark", quality, vsync: false, cacheDirectory: null, out var opened))
         {
             Console.Error.WriteLine("render: could not open a window");
             return;

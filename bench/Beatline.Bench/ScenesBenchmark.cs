@@ -58,7 +58,7 @@ public static class ScenesBenchmark
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!WindowOpener.Open(1280, 720, "Beatline scenes benchmark", 1, vsync: false, dataDirectory: null, out var opened))
+        if (!WindowOpener.Open(1280, 720, "Beatline scenes benchmark", 1, vsync: false, cacheDirectory: null, out var opened))
         {
             Console.Error.WriteLine("scenes: could not open a window");
             return;

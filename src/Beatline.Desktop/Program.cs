@@ -53,18 +53,21 @@ public static class Program
         }
 
         StartupTrace.Mark("options checked");
-        string? dataDirectory = DataFolder.Prepare(settings.DataDirectory, Environment.GetEnvironmentVariable, out string? folderProblem);
-        if (dataDirectory == null)
+        var folders = GameFolders.Prepare(settings.DataDirectory, Environment.GetEnvironmentVariable, GameFolders.CurrentSystem, out string? folderProblem);
+        if (folders == null)
         {
             Console.Error.WriteLine($"Beatline cannot use the data folder {folderProblem}");
             return CannotStart;
         }
+        string dataDirectory = folders.Data;
         Log.AttachFile(Path.Combine(dataDirectory, "beatline.log"));
+        if (folders.MovedFrom != null) Log.Info($"the files of {folders.MovedFrom} were moved to the system's folders");
+        if (folders.Config != dataDirectory || folders.Cache != dataDirectory) Log.Info($"settings in {folders.Config}, cache in {folders.Cache}");
 
         try
         {
             StartupTrace.Mark("log open");
-            return new GameWindow(settings, dataDirectory, catalog).Run();
+            return new GameWindow(settings, folders, catalog).Run();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

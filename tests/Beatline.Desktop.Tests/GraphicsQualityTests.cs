@@ -49,3 +49,16 @@ public class GraphicsQualityTests
         Assert.True(features.Occlusion && features.SmallShapeCulling);   // the ways of drawing less stay as they were
     }
 }
+
+public class FramePacingTests
+{
+    [Theory]
+    // player's limit, monitor's refresh rate, frames a second drawn
+    [InlineData(0, 144, 144)]
+    [InlineData(0, 60, 60)]
+    [InlineData(0, 0, Hosting.FramePacing.FallbackRate)]
+    [InlineData(30, 144, 30)]
+    [InlineData(120, 0, 120)]
+    public void A_frame_lasts_as_the_limit_or_else_the_monitor_says(int limit, int refresh, int fps) =>
+        Assert.Equal(1.0 / fps, Hosting.FramePacing.FrameSeconds(limit, refresh), 9);
+}

@@ -30,9 +30,14 @@ public class InputBridgeTests
         public Vector2 MouseDelta => Vector2.Zero;
         public float MouseWheel => 0;
         public void SetCursorCaptured(bool captured) { }
-        public bool IsPadAvailable => false;
-        public float PadAxis(GamepadAxis axis) => 0;
-        public bool IsPadButtonDown(GamepadButton button) => false;
+        /// <summary>The connected pad's number, -1 for none.</summary>
+        public int Pad = -1;
+        public readonly HashSet<GamepadButton> PadDown = new();
+        public readonly Dictionary<GamepadAxis, float> Axes = new();
+        public int FirstPad() => Pad;
+        public string PadName(int pad) => "Test Pad";
+        public float PadAxis(int pad, GamepadAxis axis) => pad == Pad ? Axes.GetValueOrDefault(axis, axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? -1f : 0f) : 0;
+        public bool IsPadButtonDown(int pad, GamepadButton button) => pad == Pad && PadDown.Contains(button);
     }
 
     private sealed class Rig
@@ -132,5 +137,42 @@ public class InputBridgeTests
         // Let go and pressed again between two frames: a release and a new press.
         Assert.Equal((true, true, true), rig.KeyFrame(down: true, queued: true));
         Assert.Equal((false, false, true), rig.KeyFrame(down: false, queued: false));
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_while_playing_is_read_and_one_pulled_out_lets_go_of_everything()
+    {
+        var rig = new Rig();
+        void Frame() { rig.Bridge.Poll(rig.Input); rig.Host.Step(); }
+        Frame();
+        Assert.False(rig.Input.PadInUse);
+
+        // Plugged in as the second pad, A held and the right trigger pulled: the menus' A is Enter and clicks.
+        rig.Window.Pad = 1;
+        rig.Window.PadDown.Add(GamepadButton.RightFaceDown);
+        rig.Window.Axes[GamepadAxis.RightTrigger] = 1f;
+        rig.Window.Axes[GamepadAxis.LeftX] = 0.1f;   // drift inside the dead zone
+        rig.Bridge.Poll(rig.Input);
+        Assert.True(rig.Input.GetPadButton(PadButton.South));
+        Assert.True(rig.Input.GetPadButton(PadButton.RightTrigger));
+        Assert.Equal(1f, rig.Input.PadRightTrigger, 3);
+        Assert.Equal(Vector2.Zero, rig.Input.PadLeftStick);
+        Assert.True(rig.Input.GetKeyDown(Key.Enter));
+        Assert.True(rig.Input.PadInUse);
+        rig.Host.Step();
+        Assert.Contains(Log.Recent, l => l.Contains("input: gamepad 1 connected (Test Pad)", StringComparison.Ordinal));
+
+        // Pulled out: nothing stays held, and its buttons are let go.
+        rig.Window.Pad = -1;
+        rig.Bridge.Poll(rig.Input);
+        Assert.False(rig.Input.GetPadButton(PadButton.South));
+        Assert.True(rig.Input.GetKeyUp(Key.Enter));
+        Assert.Equal(0f, rig.Input.PadRightTrigger);
+        rig.Host.Step();
+        Assert.Contains(Log.Recent, l => l.Contains("input: gamepad 1 disconnected", StringComparison.Ordinal));
+        // A key after the pad: the hints go back to the keyboard's.
+        rig.Window.PressedKeys.Enqueue(KeyboardKey.Space);
+        Frame();
+        Assert.False(rig.Input.PadInUse);
     }
 }

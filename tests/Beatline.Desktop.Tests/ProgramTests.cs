@@ -32,6 +32,46 @@ public class ProgramTests
         Assert.DoesNotContain("Exception", run.Output + run.Errors);
     }
 
+    [XServerFact]
+    public void A_display_that_refuses_this_user_is_said_in_one_sentence_instead_of_a_crash()
+    {
+        using var data = new TempFolder();
+        // A server that wants a cookie nobody gives it: it answers, then refuses.
+        using var server = new OwnXServer(cookieFile: Path.Combine(data.Path, "server-auth"));
+
+        var run = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "1" },
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "no-cookies") });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display '{server.Display}' refused the connection: this user is not authorised on it); start it from a desktop session.",
+            run.Errors.Trim());
+        Assert.DoesNotContain("Exception", run.Output + run.Errors);
+    }
+
+    [XServerFact]
+    public void When_the_display_goes_away_under_the_game_the_log_says_so_and_is_flushed()
+    {
+        using var data = new TempFolder();
+        using var server = new OwnXServer();
+        string log = Path.Combine(data.Path, "beatline.log");
+        bool Shown() => File.Exists(log) && File.ReadAllText(log).Contains("first frame of the game shown", StringComparison.Ordinal);
+
+        var run = ProgramRun.StartWhile(new[] { "--data-dir", data.Path, "--scene", "MainMenu" },
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null },
+            _ =>
+            {
+                var until = DateTime.UtcNow.AddMinutes(1);
+                while (!Shown() && DateTime.UtcNow < until) Thread.Sleep(50);
+                Assert.True(Shown(), "the game did not show its first frame");
+                server.Stop();
+            });
+
+        Assert.NotEqual(0, run.ExitCode);
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith("error " + Beatline.Desktop.Hosting.XServerLoss.LostLine, StringComparison.Ordinal));
+        Assert.EndsWith("info Beatline closed", lines[^1]);
+    }
+
     [Theory]
     [InlineData("unknown option '--warp'", "--warp")]
     [InlineData("--width must be from 320 to 16384 (got 10)", "--width", "10")]

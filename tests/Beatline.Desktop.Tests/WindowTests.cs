@@ -50,7 +50,7 @@ public class WindowTests
         Assert.True(right > left + 5, $"the sphere is not lit from the right (right {right}, left {left})");
     }
 
-    private static (int Distinct, double Dominant) ColourSpread(PngImage png)
+    internal static (int Distinct, double Dominant) ColourSpread(PngImage png)
     {
         var counts = new Dictionary<int, int>();
         for (int y = 0; y < png.Height; y += 2)

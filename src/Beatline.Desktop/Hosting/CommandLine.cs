@@ -37,9 +37,9 @@ public static class CommandLine
           --fullscreen         start in fullscreen (F11 toggles it while playing)
           --width W            window width in pixels (default 1280)
           --height H           window height in pixels (default 720)
-          --data-dir DIR       folder for progress, the log and screenshots
-                               (default: $BEATLINE_DATA_DIR, else $XDG_DATA_HOME/beatline,
-                               else ~/.local/share/beatline)
+          --data-dir DIR       one folder for progress, settings, the log, screenshots and the cache
+                               (default: $BEATLINE_DATA_DIR, else the system's folders: on Linux
+                               $XDG_DATA_HOME, $XDG_CONFIG_HOME and $XDG_CACHE_HOME/beatline)
           --scene NAME         start in the named scene (or the scene of that build index) instead of the first one
           --level N            play level N ({levels}) in the city straight away, skipping the menus
           --frames N           quit after N frames (stepping 1/60 s per frame)
@@ -54,6 +54,8 @@ public static class CommandLine
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
           --autopilot          developer: the bike rides itself along the route to each offender,
                                through the gamepad's stick and triggers; the log tells its contacts
+          --walkthrough        developer: the walkthrough bot plays the mission (or survival) through the
+                               player's keys and mouse; the log says what it is doing
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
           --mission-state S    developer: a mission plays itself on to the moment S, one of:{moments}
           --uncapped           draw frames as fast as possible, not at most 60 a second (measurements)
@@ -131,6 +133,10 @@ public static class CommandLine
                 case "--autopilot":
                     if (inline != null) return Fail(out error, $"{name} takes no value");
                     s = s with { Autopilot = true };
+                    break;
+                case "--walkthrough":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { Walkthrough = true };
                     break;
                 case "--skip-intro":
                     if (inline != null) return Fail(out error, $"{name} takes no value");

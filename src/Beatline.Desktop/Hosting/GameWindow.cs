@@ -7,6 +7,7 @@ using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.App;
 using Beatline.Platform.Input;
+using Beatline.Platform.Storage;
 using Raylib_cs;
 
 namespace Beatline.Desktop.Hosting;
@@ -19,24 +20,26 @@ namespace Beatline.Desktop.Hosting;
 /// </summary>
 public sealed class GameWindow
 {
-    /// <summary>Frames per second aimed at when the display does not pace the frames itself.</summary>
+    /// <summary>Frames per second of a run with a frame limit (each frame steps 1/60 s).</summary>
     public const int TargetFps = 60;
     private const int MinWidth = 640, MinHeight = 360;
 
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
+    private readonly GameFolders _folders;
     private readonly SceneCatalog? _catalog;
     // Set from the signal thread; the frame loop reads it.
     private volatile string? _stopSignal;
     private bool _screenshotFailed;
 
     /// <param name="settings">The checked command-line settings.</param>
-    /// <param name="dataDirectory">Existing folder for progress, the log and screenshots.</param>
+    /// <param name="folders">Existing folders for progress, the log and screenshots; settings; the cache.</param>
     /// <param name="catalog">The scenes to start from (the desktop's own catalogue when not given).</param>
-    public GameWindow(LaunchSettings settings, string dataDirectory, SceneCatalog? catalog = null)
+    public GameWindow(LaunchSettings settings, GameFolders folders, SceneCatalog? catalog = null)
     {
         _settings = settings;
-        _dataDirectory = dataDirectory;
+        _folders = folders;
+        _dataDirectory = folders.Data;
         _catalog = catalog;
     }
 
@@ -65,7 +68,7 @@ public sealed class GameWindow
         StartupTrace.Mark("display checked");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         StartupTrace.Mark("raylib loaded");
-        var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), PreparedFonts.CacheIn(_dataDirectory));
+        var fonts = PreparedFonts.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), _folders.GlyphCache);
         var game = new StartingGame();
         var starting = Task.Run(() => StartGame(catalog, game, signals));
         var rendererMade = Task.Run(() => new Renderer(fonts));
@@ -76,10 +79,11 @@ public sealed class GameWindow
                 rendererMade.Result.Rehearse(game.Engine, _settings.Width, _settings.Height);
         }, TaskScheduler.Default);
         GlfwMouseHook.PrepareLookup();
+        var icon = new WindowIcon(Path.Combine(AppContext.BaseDirectory, "assets"));
         int storedQuality = quality.GetAwaiter().GetResult();
         StartupTrace.Mark("opening the window");
         bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, storedQuality,
-            vsync: !_settings.Uncapped, _dataDirectory, out _);
+            vsync: !_settings.Uncapped, _folders.Cache, out _);
         displayHeld?.Dispose();
         StartupTrace.Mark("window open");
         if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
@@ -97,6 +101,7 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            icon.Apply();
             renderer = rendererMade.GetAwaiter().GetResult();
             StartupTrace.Mark("renderer made");
             // A failure while starting the game surfaces here, as it would have without the thread.
@@ -107,6 +112,7 @@ public sealed class GameWindow
             catch (Exception e) { Log.Warn($"working out the first frame ahead failed: {e.Message}"); }
             StartupTrace.Mark("first frame rehearsed");
             engine = game.Engine!;
+            XServerLoss.Watch(engine);
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
             Loop(engine, renderer, game);
             if (_screenshotFailed)
@@ -151,6 +157,7 @@ public sealed class GameWindow
         public RaylibAudio? Audio;
         public Engine? Engine;
         public Beatline.Game.Patrol.Autopilot? Autopilot;
+        public Beatline.Game.Bots.WalkthroughRunner? Walkthrough;
         /// <summary>Whether the first frame's step has been run (it is then not run again by the loop).</summary>
         public bool FirstStepDone;
     }
@@ -167,6 +174,7 @@ public sealed class GameWindow
         var engine = new Engine(catalog, new EngineOptions
         {
             DataDirectory = _dataDirectory,
+            ConfigDirectory = _folders.Config,
             Seed = _settings.Seed,
             Audio = game.Audio,
             UrlOpener = AppServices.SystemOpener,
@@ -185,6 +193,7 @@ public sealed class GameWindow
         // so the scene's start callbacks run here too; the loop then only draws the first frame.
         game.Autopilot = _settings.Autopilot ? new Beatline.Game.Patrol.Autopilot() : null;
         game.Autopilot?.Frame(engine, FirstFrameStep);
+        game.Walkthrough = _settings.Walkthrough ? new Beatline.Game.Bots.WalkthroughRunner(_settings.Seed ?? 1) : null;
         engine.Step(FirstFrameStep);
         game.FirstStepDone = true;
         StartupTrace.Mark("first step");
@@ -213,7 +222,8 @@ public sealed class GameWindow
         var stats = new FrameStats();
         var audio = game.Audio;
         var autopilot = game.Autopilot;
-        double frameBudget = 1.0 / TargetFps;
+        var walkthrough = game.Walkthrough;
+        bool walkthroughReported = false;
         double lastFrame = 0;
         try
         {
@@ -242,9 +252,21 @@ public sealed class GameWindow
                     _settings.TapKeysOf(stats.Frames + 1, engine.Input);
                     // The autopilot rides with the gamepad's stick and triggers, after the window's own are read.
                     autopilot?.Frame(engine, delta);
+                    // So does the walkthrough bot, with the keyboard and the mouse.
+                    if (walkthrough != null)
+                    {
+                        walkthrough.Frame(engine, delta);
+                        if (!walkthroughReported && walkthrough.Outcome(engine) is { } done)
+                        {
+                            walkthroughReported = true;
+                            Log.Info($"walkthrough: {(done.Finished ? "finished" : "failed")} in {done.Seconds:0} s, health {done.Health:0}, ammo {done.Ammo}" + (done.Finished ? "" : $": {done.Reason}"));
+                        }
+                    }
                     HandleWindowKeys(engine);
                 }
                 FollowWindowSettings(engine);
+                // The monitor is looked at once a second (the window may have moved to another one).
+                if (stats.Frames % 60 == 0) FramePacing.ReadMonitor(engine.App);
                 engine.App.ScreenWidth = Raylib.GetScreenWidth();
                 engine.App.ScreenHeight = Raylib.GetScreenHeight();
                 if (!stepped) engine.Step(delta);
@@ -265,9 +287,10 @@ public sealed class GameWindow
                 }
                 if (last) return;
 
-                // Without a display that paces frames (vsync), wait out the rest of the frame; uncapped
-                // runs (measurements) draw the next frame at once.
+                // Without a display that paces frames (vsync), or under the player's lower limit, wait out the
+                // rest of the frame; uncapped runs (measurements) draw the next frame at once.
                 double spent = stats.Now - now;
+                double frameBudget = FramePacing.FrameSeconds(engine.App.FrameRateLimit, engine.App.MonitorRefreshRate);
                 if (!_settings.Uncapped && spent < frameBudget) Raylib.WaitTime(frameBudget - spent);
             }
         }

@@ -6,7 +6,7 @@ using GameMouse = Beatline.Platform.Input.MouseButton;
 
 namespace Beatline.Desktop.Hosting;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once per
+/// <summary>Copies the window's keyboard, mouse and first connected gamepad into the engine's input state once per
 /// frame. A key or button pressed and released again between two frames still reaches the game, as a
 /// press and a release in the same frame.</summary>
 public sealed class InputBridge
@@ -30,6 +30,8 @@ public sealed class InputBridge
         (GamepadButton.LeftFaceDown, PadButton.DpadDown),
         (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
         (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
     };
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -135,20 +137,31 @@ public sealed class InputBridge
 
     private void PollPad(InputState input)
     {
-        if (!_window.IsPadAvailable)
+        // A pad plugged in or out while playing is picked up here: the first one there is, each frame.
+        int pad = _window.FirstPad();
+        if (pad != _pad)
         {
-            input.PadLeftStick = input.PadRightStick = Vector2.Zero;
-            input.PadLeftTrigger = input.PadRightTrigger = 0;
+            if (pad >= 0) Beatline.Platform.Log.Info($"input: gamepad {pad} connected ({_window.PadName(pad)})");
+            else Beatline.Platform.Log.Info($"input: gamepad {_pad} disconnected");
+            _pad = pad;
+        }
+        if (pad < 0)
+        {
+            input.SetPadAxes(Vector2.Zero, Vector2.Zero, 0, 0);
             for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, false);
             return;
         }
         // Screen-style y (down is positive) becomes game-style y (up is positive).
-        input.PadLeftStick = DeadZone(new Vector2(_window.PadAxis(GamepadAxis.LeftX), -_window.PadAxis(GamepadAxis.LeftY)));
-        input.PadRightStick = DeadZone(new Vector2(_window.PadAxis(GamepadAxis.RightX), -_window.PadAxis(GamepadAxis.RightY)));
-        input.PadLeftTrigger = Trigger(_window.PadAxis(GamepadAxis.LeftTrigger));
-        input.PadRightTrigger = Trigger(_window.PadAxis(GamepadAxis.RightTrigger));
-        for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, _window.IsPadButtonDown(PadMap[i].Raylib));
+        input.SetPadAxes(
+            DeadZone(new Vector2(_window.PadAxis(pad, GamepadAxis.LeftX), -_window.PadAxis(pad, GamepadAxis.LeftY))),
+            DeadZone(new Vector2(_window.PadAxis(pad, GamepadAxis.RightX), -_window.PadAxis(pad, GamepadAxis.RightY))),
+            Trigger(_window.PadAxis(pad, GamepadAxis.LeftTrigger)),
+            Trigger(_window.PadAxis(pad, GamepadAxis.RightTrigger)));
+        for (int i = 0; i < PadMap.Length; i++) input.SetPadButton(PadMap[i].Game, _window.IsPadButtonDown(pad, PadMap[i].Raylib));
     }
+
+    /// <summary>The pad read last frame, or -1 for none.</summary>
+    private int _pad = -1;
 
     private static Vector2 DeadZone(Vector2 v)
     {

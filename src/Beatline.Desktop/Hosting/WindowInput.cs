@@ -19,16 +19,17 @@ internal interface IWindowInput
     Vector2 MouseDelta { get; }
     float MouseWheel { get; }
     void SetCursorCaptured(bool captured);
-    bool IsPadAvailable { get; }
-    float PadAxis(GamepadAxis axis);
-    bool IsPadButtonDown(GamepadButton button);
+    /// <summary>The first connected gamepad's number, or -1 when none is connected.</summary>
+    int FirstPad();
+    string PadName(int pad);
+    float PadAxis(int pad, GamepadAxis axis);
+    bool IsPadButtonDown(int pad, GamepadButton button);
 }
 
 /// <summary>The game window's input through raylib, with the press counter of <see cref="GlfwMouseHook"/>
 /// so that clicks shorter than a frame are not lost.</summary>
 internal sealed class RaylibWindowInput : IWindowInput
 {
-    private const int Pad = 0;
     /// <summary>Logged once the window's mouse presses are counted.</summary>
     internal const string CountingPressesLine = "input: mouse presses are counted as the window reports them";
     private readonly bool _hooked;
@@ -61,7 +62,21 @@ internal sealed class RaylibWindowInput : IWindowInput
         if (captured) Raylib.DisableCursor(); else Raylib.EnableCursor();
     }
 
-    public bool IsPadAvailable => Raylib.IsGamepadAvailable(Pad);
-    public float PadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Pad, axis);
-    public bool IsPadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button);
+    /// <summary>Pads looked for (the window library knows four).</summary>
+    private const int Pads = 4;
+
+    public int FirstPad()
+    {
+        for (int i = 0; i < Pads; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    public unsafe string PadName(int pad)
+    {
+        sbyte* name = Raylib.GetGamepadName(pad);
+        return name == null ? "unnamed" : new string(name);
+    }
+
+    public float PadAxis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
+    public bool IsPadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
 }

@@ -9,12 +9,12 @@ namespace Beatline.Desktop.Hosting;
 /// <summary>
 /// Opens the game's window with edge smoothing (multisampling) as the graphics quality asks. Whether the
 /// driver draws on a card or on the processor is only known once a window is open, so the renderer's name
-/// is remembered in the data folder: the next start opens the right window at once, and only a start on
+/// is remembered in the cache folder: the next start opens the right window at once, and only a start on
 /// a new renderer whose answer differs opens the window a second time.
 /// </summary>
 public static class WindowOpener
 {
-    /// <summary>File in the data folder with the name of the last OpenGL renderer seen.</summary>
+    /// <summary>File in the cache folder with the name of the last OpenGL renderer seen.</summary>
     public const string RendererFile = "gl-renderer.txt";
 
     /// <summary>What the opened window does.</summary>
@@ -26,11 +26,11 @@ public static class WindowOpener
     /// <param name="title">Window title.</param>
     /// <param name="quality">The graphics quality level (<see cref="GraphicsQuality"/>).</param>
     /// <param name="vsync">Pace frames by the display; off for uncapped runs.</param>
-    /// <param name="dataDirectory">Where the renderer's name is remembered; null to remember nothing.</param>
+    /// <param name="cacheDirectory">Where the renderer's name is remembered; null to remember nothing.</param>
     /// <param name="opened">Whether the window smooths edges, and the renderer's name.</param>
-    public static bool Open(int width, int height, string title, int quality, bool vsync, string? dataDirectory, out Opened opened)
+    public static bool Open(int width, int height, string title, int quality, bool vsync, string? cacheDirectory, out Opened opened)
     {
-        string? rendererFile = dataDirectory == null ? null : Path.Combine(dataDirectory, RendererFile);
+        string? rendererFile = cacheDirectory == null ? null : Path.Combine(cacheDirectory, RendererFile);
         string? known = ReadRemembered(rendererFile);
         bool smooth = GraphicsQuality.WantsMultisampling(quality, known);
         opened = default;
@@ -58,7 +58,9 @@ public static class WindowOpener
 
     private static bool OpenOnce(int width, int height, string title, bool vsync, bool smooth)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: on a scaled monitor the window opens at the monitor's scale and draws at its full
+        // resolution; the game keeps laying out in window points, which the window library scales up.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (smooth) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

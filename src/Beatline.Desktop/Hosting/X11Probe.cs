@@ -38,8 +38,65 @@ internal static class X11Probe
         bool answers = host.Length == 0 || host == "unix"
             ? ConnectsLocal(number, out held)
             : ConnectsTcp(host, X11TcpBase + number);
-        if (!answers) problem = $"the display '{display}' does not answer";
-        return answers;
+        if (!answers) { problem = $"the display '{display}' does not answer"; return false; }
+        // A server that answers may still refuse this user (no authorisation), and the window library then
+        // crashes: the X library itself is asked first, as the window library will ask it.
+        if (OperatingSystem.IsLinux() && XLibrary.Refuses(display))
+        {
+            held?.Dispose();
+            held = null;
+            problem = $"the display '{display}' refused the connection: this user is not authorised on it";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The X library's own connection test. Its complaint on the error stream is held back while
+    /// it runs, so the player reads one sentence, the game's.</summary>
+    private static class XLibrary
+    {
+        private const string Library = "libX11.so.6";
+
+        [DllImport(Library, EntryPoint = "XOpenDisplay")]
+        private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+        [DllImport(Library, EntryPoint = "XCloseDisplay")]
+        private static extern int XCloseDisplay(IntPtr display);
+        [DllImport("libc", EntryPoint = "dup")]
+        private static extern int Dup(int fd);
+        [DllImport("libc", EntryPoint = "dup2")]
+        private static extern int Dup2(int fd, int to);
+        [DllImport("libc", EntryPoint = "open")]
+        private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", EntryPoint = "close")]
+        private static extern int Close(int fd);
+
+        private const int StandardError = 2, WriteOnly = 1;
+
+        /// <summary>True only when the X library is there and could not open the display.</summary>
+        public static bool Refuses(string display)
+        {
+            try
+            {
+                Console.Error.Flush();
+                int saved = Dup(StandardError);
+                int quiet = Open("/dev/null", WriteOnly);
+                if (saved >= 0 && quiet >= 0) Dup2(quiet, StandardError);
+                IntPtr opened;
+                try { opened = XOpenDisplay(display); }
+                finally
+                {
+                    if (saved >= 0) { Dup2(saved, StandardError); Close(saved); }
+                    if (quiet >= 0) Close(quiet);
+                }
+                if (opened == IntPtr.Zero) return true;
+                XCloseDisplay(opened);
+                return false;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                return false; // no X library to ask: the window library finds out for itself
+            }
+        }
     }
 
     /// <summary>Splits "[host]:number[.screen]".</summary>

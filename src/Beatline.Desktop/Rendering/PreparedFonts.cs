@@ -2,7 +2,7 @@ namespace Beatline.Desktop.Rendering;
 
 /// <summary>
 /// The interface's two typefaces on their way to the graphics device: their glyphs are drawn into atlases
-/// (or read back from the data folder's cache, where an earlier start kept them) on other threads, so the
+/// (or read back from the glyph cache, where an earlier start kept them) on other threads, so the
 /// work runs while the window opens and the first scene is built; the everyday glyphs first, the accented
 /// letters after them. The renderer takes them and sends them to the device when the first text is drawn.
 /// Dispose frees whatever was never taken, after waiting for the threads: the program never ends while
@@ -12,8 +12,6 @@ public sealed class PreparedFonts : IDisposable
 {
     /// <summary>The typefaces' files in the font folder.</summary>
     public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
-    /// <summary>Folder under the data folder where atlases are kept between starts.</summary>
-    public const string CacheFolderName = "cache";
 
     private readonly Task<FontFace.Rasterized> _regular, _bold, _regularAccented, _boldAccented;
     private int _taken;
@@ -30,9 +28,6 @@ public sealed class PreparedFonts : IDisposable
     /// <summary>Starts drawing the glyphs of the fonts in <paramref name="fontFolder"/>; with a
     /// <paramref name="cacheFolder"/> they are read from it when kept there, and kept there when drawn.</summary>
     public static PreparedFonts Start(string fontFolder, string? cacheFolder = null) => new(fontFolder, cacheFolder);
-
-    /// <summary>The cache folder of a data folder.</summary>
-    public static string CacheIn(string dataDirectory) => Path.Combine(dataDirectory, CacheFolderName);
 
     /// <summary>Hands the fonts over (once): everyday and accented sets of the regular and the bold face; the
     /// taker sends them to the device and frees them.</summary>

@@ -248,15 +248,15 @@ internal static unsafe class SpritePainter
     private static void Badge(Frame f, GameColor color)
     {
         var c = ColorConvert.ToRaylib(color);
-        var rim = ColorConvert.ToRaylib(color.Shade(0.6f));
-        Star(f, 0, 0, 6, 1f, 0.66f, c);
-        Circle(f, 0, 0, 0.5f, rim);
-        Circle(f, 0, 0, 0.4f, c);
-        Star(f, 0, 0.02f, 5, 0.3f, 0.13f, rim);
-        for (int i = 0; i < 6; i++)
+        var rim = ColorConvert.ToRaylib(color.Shade(BadgeShape.RimShade));
+        Star(f, 0, 0, BadgeShape.StarPoints, BadgeShape.StarOuter, BadgeShape.StarInner, c);
+        Circle(f, 0, 0, BadgeShape.RimRadius, rim);
+        Circle(f, 0, 0, BadgeShape.FaceRadius, c);
+        Star(f, 0, BadgeShape.EmblemY, BadgeShape.EmblemPoints, BadgeShape.EmblemOuter, BadgeShape.EmblemInner, rim);
+        for (int i = 0; i < BadgeShape.StarPoints; i++)
         {
-            float a = -MathF.PI / 2 + i * MathF.Tau / 6;
-            Circle(f, MathF.Cos(a) * 0.98f, MathF.Sin(a) * 0.98f, 0.09f, c);
+            var tip = BadgeShape.Tip(i);
+            Circle(f, tip.X, tip.Y, BadgeShape.TipRadius, c);
         }
     }
 
@@ -309,9 +309,8 @@ internal static unsafe class SpritePainter
         fan[0] = f.P(x, y);
         for (int i = 0; i <= n; i++)
         {
-            float a = -MathF.PI / 2 - i * MathF.PI / points;
-            float r = (i % 2 == 0) ? outer : inner;
-            fan[i + 1] = f.P(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r);
+            var corner = BadgeShape.StarCorner(x, y, points, outer, inner, i);
+            fan[i + 1] = f.P(corner.X, corner.Y);
         }
         fixed (Vector2* p = fan) Raylib.DrawTriangleFan(p, n + 2, c);
     }

@@ -34,7 +34,7 @@ internal sealed class TextPainter : IDisposable
     /// <summary>Draws <paramref name="text"/>'s string inside <paramref name="rect"/> at <paramref name="size"/> pixels.</summary>
     public void Draw(UiText text, GameRect rect, float size, GameColor color)
     {
-        string s = text.Text;
+        string s = text.Shown;
         if (string.IsNullOrEmpty(s) || size < 1f || color.A <= 0.004f) return;
         var face = text.Bold ? Bold : Regular;
         float k = size / face.BaseSize;

@@ -88,7 +88,7 @@ public sealed class LEvelSelection : Component
         {
             bool offered = FirstLocked > 0 && AdsManager.Instance.IsLive() && AdsManager.Instance!.CanOfferRewardedVideo;
             VideoOfferButton.Owner.SetActive(offered);
-            var label = VideoOfferButton.Owner.FindChild("Label")?.GetComponent<UiText>();
+            var label = VideoOfferButton.Label;
             if (label != null && offered) label.Text = OfferText(FirstLocked);
         }
     }

@@ -89,8 +89,7 @@ public class SurvivalWaves : Component
         var text = hud.LevelFailedPanel.GetComponentInChildren<UiText>(includeInactive: true);
         if (text != null) text.Text = $"You fell in wave {Wave}.  Kills: {kills}   Best: {best}";
         // An endless run is not a failed mission: the title says how far it went.
-        var title = hud.LevelFailedPanel.FindChild("Card/Title")?.GetComponent<UiText>();
-        if (title != null) title.Text = $"WAVE {Wave}  -  {kills} {(kills == 1 ? "KILL" : "KILLS")}";
+        if (hud.LevelFailedTitle is { } title) title.Text = $"WAVE {Wave}  -  {kills} {(kills == 1 ? "KILL" : "KILLS")}";
     }
 
     private IEnumerator NextWave()

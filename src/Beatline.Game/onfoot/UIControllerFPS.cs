@@ -43,6 +43,8 @@ public partial class UIControllerFPS : Component
     public SceneObject? PausePanel;
     /// <summary>The level-failed panel; its first text element receives the failure message.</summary>
     public SceneObject? LevelFailedPanel;
+    /// <summary>The level-failed panel's title (a scene may say more than "failed" in it).</summary>
+    public UiText? LevelFailedTitle;
     /// <summary>The level title card (open/close animation) with its sound.</summary>
     public SceneObject? levelTitle;
     /// <summary>Full-screen fade (open/close animation).</summary>
@@ -181,7 +183,7 @@ public partial class UIControllerFPS : Component
     {
         if (!InteractButton.IsLive()) { Log.Info("on-foot HUD: no interact button to show"); return; }
         InteractButton!.SetActive(true);
-        var label = InteractButton.FindChild("Label")?.GetComponent<UiText>();
+        var label = InteractButton.GetComponent<UiButton>()?.Label;
         var player = gm?.player?.GetComponent<FpsPlayer>() ?? FindFirst<FpsPlayer>();
         if (label != null && player != null) label.Text = UsePromptText(player.UseVerb, Engine.Input.Bindings);
     }

@@ -128,10 +128,7 @@ public static class AdsSceneSetup
 
     private static void Button(UiParent card, string name, Vector2 position, string label, Color color, Action onClick, string callLabel)
     {
-        var button = UiFactory.Button(card, name, label, Anchors.TopLeft, position, DialogButtonSize, color, onClick, callLabel, UiTheme.FontMenuButton);
-        ((UiImage)button.TargetGraphic!).CornerRadius = UiTheme.DialogButtonCornerRadius;
-        var text = Flat(button.Owner.FindChild("Label")!.GetComponent<UiText>()!);
-        text.Color = Color.White;
+        UiFactory.DialogButton(card, name, label, Anchors.TopLeft, position, DialogButtonSize, color, onClick, callLabel);
     }
 
     private static UiText Flat(UiText text)

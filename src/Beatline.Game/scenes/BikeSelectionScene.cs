@@ -16,7 +16,7 @@ public static class BikeSelectionScene
     public static void Build(Scene scene) =>
         ShopScene.Build<BikeSelection>(scene, ShopCatalog.Bikes, (canvas, shop) =>
         {
-            shop.storeUrl = GameSettings.Load(scene.Engine.DataDirectory).GameStoreUrl;
+            shop.storeUrl = GameSettings.Load(scene.Engine.ConfigDirectory).GameStoreUrl;
             RatingPrompt(canvas, shop);
         });
 

@@ -39,7 +39,6 @@ internal static class CutsceneSets
     private static readonly Color Concrete = new(0.38f, 0.36f, 0.33f), Brick = new(0.42f, 0.26f, 0.2f), Crate = new(0.5f, 0.36f, 0.2f);
     private static readonly Color Uniform = new(0.12f, 0.2f, 0.42f), GangCloth = new(0.12f, 0.12f, 0.14f), Bandana = new(0.75f, 0.1f, 0.1f);
     private static readonly Color Skin = new(0.85f, 0.66f, 0.5f), SkinDark = new(0.55f, 0.38f, 0.26f), Lamp = new(1f, 0.9f, 0.6f);
-    private static readonly Color VanPaint = new(0.1f, 0.1f, 0.12f), Glass = new(0.16f, 0.2f, 0.26f), Tyre = new(0.07f, 0.07f, 0.08f);
 
     /// <summary>Builds one shot, switched off, named <paramref name="name"/>.</summary>
     public static SceneObject Build(Scene scene, CutsceneShot shot, string name) => shot switch
@@ -102,7 +101,7 @@ internal static class CutsceneSets
         // The van keeps to the centre line, between the lanes of the traffic.
         var van = scene.CreateObject("GetawayVan", Vector3.Zero, root);
         van.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
-        Van(van);
+        VanProp.Build(van, VanProp.Getaway);
         van.AddComponent<SOmobileFX_MoveBy>().moveby = new Vector3(0, 0, -GetawaySpeed);
         var aim = scene.CreateObject("ChaseTarget", new Vector3(0, 1.6f, 0), van);
         var cam = scene.CreateObject("ShotCamera", new Vector3(12f, 2.5f, 0), root);
@@ -137,7 +136,7 @@ internal static class CutsceneSets
         }
         var van = scene.CreateObject("ParkedVan", new Vector3(-6f, 0, 2.5f), root);
         van.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
-        Van(van);
+        VanProp.Build(van, VanProp.Getaway);
         // The table with the city map and the crew round it.
         var table = scene.CreateObject("Table", new Vector3(2f, 0, 0), root);
         ShapeKit.Box(table, new Vector3(0, 0.8f, 0), new Vector3(3f, 0.1f, 1.8f), new Color(0.35f, 0.25f, 0.15f));
@@ -249,25 +248,6 @@ internal static class CutsceneSets
         ShapeKit.Box(p, new Vector3(0, hip + 0.72f, 0), new Vector3(0.28f, 0.09f, 0.28f), Bandana);
     }
 
-    /// <summary>A dark van from shapes, its nose towards -z.</summary>
-    private static void Van(SceneObject van)
-    {
-        const float length = 5f, width = 2f;
-        ShapeKit.Box(van, new Vector3(0, 1.15f, 0.2f), new Vector3(width, 1.7f, length - 0.6f), VanPaint);
-        ShapeKit.Box(van, new Vector3(0, 0.75f, -length / 2 + 0.35f), new Vector3(width, 0.9f, 0.7f), VanPaint);
-        ShapeKit.Box(van, new Vector3(0, 1.55f, -length / 2 + 0.62f), new Vector3(width - 0.1f, 0.6f, 0.12f), Glass);
-        ShapeKit.Box(van, new Vector3(0, 0.28f, 0), new Vector3(width + 0.02f, 0.12f, length - 0.2f), new Color(0.3f, 0.05f, 0.05f));
-        foreach (float side in new[] { -0.7f, 0.7f })
-        {
-            ShapeKit.Box(van, new Vector3(side, 0.82f, -length / 2 - 0.01f), new Vector3(0.34f, 0.16f, 0.06f), new Color(1f, 0.97f, 0.85f), unlit: true);
-            ShapeKit.Box(van, new Vector3(side, 0.9f, length / 2 - 0.09f), new Vector3(0.3f, 0.2f, 0.06f), new Color(0.9f, 0.08f, 0.06f), unlit: true);
-        }
-        var wheels = van.Scene!.CreateObject("Wheels", van);
-        wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        foreach (float z in new[] { -1.5f, 1.6f })
-            ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(0.38f, 0, z), new Vector3(0.76f, width + 0.04f, 0.76f), Tyre);
-    }
-
     /// <summary>A shot camera at a local point looking at another, over the player's view.</summary>
     private static SceneObject ShotCamera(Scene scene, SceneObject root, Vector3 at, Vector3 lookAt, Color background)
     {
@@ -287,5 +267,4 @@ internal static class CutsceneSets
         source.Clip = scene.Engine.Audio.Load(clip);
     }
 
-    private static Color Shade(Color c, float f) => c.Shade(f);
 }

@@ -142,7 +142,7 @@ public sealed class LockBadge : Component
         _tile = GetComponent<LevelTile>();
         _lock = Owner.FindChild("Lock");
         _done = Owner.FindChild("Done");
-        _label = Owner.FindChild("Label")?.GetComponent<UiText>();
+        _label = _button?.Label;
         _colour = (_button?.TargetGraphic as UiImage)?.Color ?? UiTheme.Accent;
     }
 

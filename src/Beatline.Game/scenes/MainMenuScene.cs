@@ -18,7 +18,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        var settings = GameSettings.Load(scene.Engine.DataDirectory);
+        var settings = GameSettings.Load(scene.Engine.ConfigDirectory);
         MenuStage.Showroom(scene, new Color(0.12f, 0.14f, 0.2f), new Color(0.2f, 0.23f, 0.32f));
         MenuStage.Camera(scene, new Vector3(-0.8f, 1.9f, 5.4f), new Vector3(1.3f, 0.8f, 0));
         Skyline(scene);

@@ -30,7 +30,7 @@ public static class MissionsMenuScene
 
     public static void Build(Scene scene)
     {
-        var settings = GameSettings.Load(scene.Engine.DataDirectory);
+        var settings = GameSettings.Load(scene.Engine.ConfigDirectory);
         Backdrop(scene);
 
         var canvas = UiFactory.Canvas(scene, "UI");

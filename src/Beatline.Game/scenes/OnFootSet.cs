@@ -215,8 +215,7 @@ internal static class OnFootSet
         if (click != null && click.Hotkey == Key.None) click.Hotkey = BikeKey;
         var rect = button.GetComponent<UiRect>();
         if (rect != null) rect.Anchor(Anchors.BottomRight, CityOnFootHud.BikeButtonPosition, CityOnFootHud.BikeButtonSize);
-        var label = button.FindChild("Label")?.GetComponent<UiText>();
-        if (label != null) label.Text = "RIDE AGAIN [B]";
+        if (click?.Label != null) click.Label.Text = "RIDE AGAIN [B]";
         return button;
     }
 

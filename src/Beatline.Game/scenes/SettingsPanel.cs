@@ -7,13 +7,13 @@ using Beatline.Platform.Ui;
 namespace Beatline.Game.Scenes;
 
 /// <summary>Builds the settings screen (hidden) on a canvas: general settings on the left, key bindings for
-/// riding and on foot on the right, reset and back below. The main menu and both pause menus share it.</summary>
+/// riding and on foot on the right (or the gamepad's buttons, one button switching), reset and back below. The main menu and both pause menus share it.</summary>
 internal static class SettingsPanel
 {
     public const string Name = "SettingsPanel";
 
     private static readonly Vector2 CardSize = new(1180, 680);
-    private const float RowHeight = 46f, KeyRowHeight = 29f;
+    private const float RowHeight = 44f, KeyRowHeight = 29f;
 
     private static readonly (SettingRow Row, string Label)[] Rows =
     {
@@ -26,6 +26,7 @@ internal static class SettingsPanel
         (SettingRow.WindowSize, "Window size"),
         (SettingRow.Graphics, "Graphics quality"),
         (SettingRow.TouchButtons, "Touch buttons"),
+        (SettingRow.FrameRateLimit, "Frame rate limit"),
     };
 
     /// <summary>Builds the screen under <paramref name="canvas"/>, last so it draws over the menus; <paramref name="closed"/>
@@ -51,7 +52,17 @@ internal static class SettingsPanel
         var note = UiFactory.Text(card, "GraphicsNote", "Edge smoothing follows the graphics quality from the next start.", new Vector2(540, 28), Anchors.TopLeft, new Vector2(40, 130 + Rows.Length * RowHeight + 4), UiTheme.FontTiny, UiTheme.DialogMuted, TextAlign.Left);
 
         float keysX = 640;
-        Heading(card, "RidingHeading", "RIDING KEYS", keysX, 86);
+        // The keys and the gamepad's buttons share the right half; the button at the top switches.
+        var keyRows = UiFactory.Group(card, "KeyRows", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        var padRows = UiFactory.Group(card, "PadRows", Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        menu.KeyRows = keyRows.Owner;
+        menu.PadRows = padRows.Owner;
+        var page = UiFactory.Button(card, "BtnPadPage", "GAMEPAD", Anchors.TopLeft, new Vector2(keysX + 330, 84), new Vector2(170, 36),
+            ButtonKind.Secondary, menu.TogglePage, "SettingsMenu.TogglePage", UiTheme.FontSmall, framed: true);
+        page.Owner.AddComponent<UiNavigation>();
+        menu.PageText = page.Owner.GetChild(0).GetComponent<UiText>();
+
+        Heading(keyRows, "RidingHeading", "RIDING KEYS", keysX, 86);
         float y2 = 124;
         bool onFoot = false;
         for (int i = 0; i < KeyBindings.Actions.Count; i++)
@@ -61,18 +72,41 @@ internal static class SettingsPanel
             {
                 onFoot = true;
                 y2 += 8;
-                Heading(card, "OnFootHeading", "ON-FOOT KEYS", keysX, y2);
+                Heading(keyRows, "OnFootHeading", "ON-FOOT KEYS", keysX, y2);
                 y2 += 38;
             }
-            Label(card, $"KeyLabel.{action.Id}", action.Label, keysX, y2, 280, UiTheme.FontSmall);
+            Label(keyRows, $"KeyLabel.{action.Id}", action.Label, keysX, y2, 280, UiTheme.FontSmall);
             int index = i;
-            var button = UiFactory.Button(card, $"BtnKey.{action.Id}", KeyBindings.Describe(action.GameKey), Anchors.TopLeft, new Vector2(keysX + 300, y2),
+            var button = UiFactory.Button(keyRows, $"BtnKey.{action.Id}", KeyBindings.Describe(action.GameKey), Anchors.TopLeft, new Vector2(keysX + 300, y2),
                 new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => menu.StartRebind(index), $"SettingsMenu.Rebind.{action.Id}", UiTheme.FontSmall, framed: true);
             button.Owner.AddComponent<UiNavigation>();
             menu.KeyTexts[i] = button.Owner.GetChild(0).GetComponent<UiText>();
             y2 += KeyRowHeight;
         }
-        menu.KeyNote = UiFactory.Text(card, "KeyNote", "", new Vector2(520, 26), Anchors.TopLeft, new Vector2(keysX, y2 + 2), UiTheme.FontTiny, UiTheme.DialogMuted, TextAlign.Left);
+
+        Heading(padRows, "PadRidingHeading", "RIDING BUTTONS", keysX, 86);
+        float y3 = 124;
+        onFoot = false;
+        for (int i = 0; i < PadBindings.Actions.Count; i++)
+        {
+            var action = PadBindings.Actions[i];
+            if (action.Mode == BindingMode.OnFoot && !onFoot)
+            {
+                onFoot = true;
+                y3 += 8;
+                Heading(padRows, "PadOnFootHeading", "ON-FOOT BUTTONS", keysX, y3);
+                y3 += 38;
+            }
+            Label(padRows, $"PadLabel.{action.Id}", action.Label, keysX, y3, 280, UiTheme.FontSmall);
+            int index = i;
+            var button = UiFactory.Button(padRows, $"BtnPad.{action.Id}", PadBindings.Describe(action.DefaultButton), Anchors.TopLeft, new Vector2(keysX + 300, y3),
+                new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => menu.StartPadRebind(index), $"SettingsMenu.RebindPad.{action.Id}", UiTheme.FontSmall, framed: true);
+            button.Owner.AddComponent<UiNavigation>();
+            menu.PadTexts[i] = button.Owner.GetChild(0).GetComponent<UiText>();
+            y3 += KeyRowHeight;
+        }
+        padRows.Owner.SetActive(false);
+        menu.KeyNote = UiFactory.Text(card, "KeyNote", "", new Vector2(520, 26), Anchors.TopLeft, new Vector2(keysX, MathF.Max(y2, y3) + 2), UiTheme.FontTiny, UiTheme.DialogMuted, TextAlign.Left);
 
         var reset = UiFactory.Button(card, "BtnResetKeys", "RESET KEYS", Anchors.Bottom, new Vector2(-140, -16), new Vector2(240, 48), ButtonKind.Secondary, menu.ResetKeys, "SettingsMenu.ResetKeys", UiTheme.FontMenuButton, framed: true);
         reset.Owner.AddComponent<UiNavigation>();

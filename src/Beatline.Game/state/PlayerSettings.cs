@@ -8,7 +8,8 @@ namespace Beatline.Game.State;
 public enum TouchButtons { WithTouchScreen = 0, Always = 1, Never = 2 }
 
 /// <summary>
-/// The player's settings: volumes, mouse, window, graphics quality, on-screen buttons and key bindings.
+/// The player's settings: volumes, mouse, window, graphics quality, on-screen buttons, frame-rate limit, key
+/// bindings and gamepad buttons.
 /// They live in the preference store beside the progress (so one durable write keeps them), are applied
 /// to the engine the moment they change and again at every launch. Stored values out of range read as
 /// the nearest sound value, with a log line from the store.
@@ -19,8 +20,11 @@ public sealed class PlayerSettings
     public const string MouseSensitivityKey = "MouseSensitivity", InvertMouseKey = "InvertMouse";
     public const string FullscreenKey = "Fullscreen", WindowWidthKey = "WindowWidth", WindowHeightKey = "WindowHeight";
     public const string TouchButtonsKey = "TouchButtons";
+    public const string FrameRateLimitKey = "FrameRateLimit";
     /// <summary>Prefix of a key binding's key; the action's id follows ("Key.ride.throttle").</summary>
     public const string BindingPrefix = "Key.";
+    /// <summary>Prefix of a gamepad binding's key; the pad action's id follows ("Pad.foot.jump").</summary>
+    public const string PadBindingPrefix = "Pad.";
 
     /// <summary>Mouse sensitivity range, in percent of the shipped speed.</summary>
     public const int MinSensitivity = 10, MaxSensitivity = 300;
@@ -38,8 +42,12 @@ public sealed class PlayerSettings
     /// <summary>0 low, 1 automatic, 2 high.</summary>
     public int Graphics = PrefKeys.DefaultGraphics;
     public TouchButtons TouchButtons = TouchButtons.WithTouchScreen;
+    /// <summary>Most frames a second (one of <see cref="ScreenModes.FrameRateLimits"/>); 0 follows the monitor.</summary>
+    public int FrameRateLimit;
     /// <summary>Key of each action in <see cref="KeyBindings.Actions"/>, same order.</summary>
     public Key[] Keys = KeyBindings.Actions.Select(a => a.GameKey).ToArray();
+    /// <summary>Button of each action in <see cref="PadBindings.Actions"/>, same order.</summary>
+    public PadButton[] PadButtons = PadBindings.Actions.Select(a => a.DefaultButton).ToArray();
 
     /// <summary>Reads the settings; keys not stored keep their defaults.</summary>
     public static PlayerSettings Load(PreferenceStore prefs)
@@ -56,7 +64,13 @@ public sealed class PlayerSettings
             WindowHeight = prefs.GetInt(WindowHeightKey, 0, 0, 16384),
             Graphics = prefs.GetInt(PrefKeys.Graphics, PrefKeys.DefaultGraphics, 0, 2),
             TouchButtons = (TouchButtons)prefs.GetInt(TouchButtonsKey, 0, 0, 2),
+            FrameRateLimit = prefs.GetInt(FrameRateLimitKey, 0, 0, ScreenModes.FrameRateLimits.Max()),
         };
+        if (!ScreenModes.FrameRateLimits.Contains(s.FrameRateLimit))
+        {
+            Log.Warn($"settings: '{FrameRateLimitKey}' holds {s.FrameRateLimit}, which is no limit the settings offer; the frame rate follows the monitor");
+            s.FrameRateLimit = 0;
+        }
         // A stored binding that is no key one may bind is dropped (the action keeps its own key); the rest are
         // replayed through the bindings' own swap rule so two actions of a mode never end up on one key.
         var bindings = new KeyBindings();
@@ -69,6 +83,17 @@ public sealed class PlayerSettings
                 Log.Warn($"settings: '{key}' holds {stored}, which is no key to bind; '{KeyBindings.Actions[i].Label}' keeps {KeyBindings.Describe(KeyBindings.Actions[i].GameKey)}");
         }
         for (int i = 0; i < s.Keys.Length; i++) s.Keys[i] = bindings.KeyOf(i);
+        // The pad's buttons the same way: a stored value that is no bindable button is dropped.
+        var pads = new PadBindings();
+        for (int i = 0; i < PadBindings.Actions.Count; i++)
+        {
+            string key = PadBindingPrefix + PadBindings.Actions[i].Id;
+            if (!prefs.HasKey(key)) continue;
+            int stored = prefs.GetInt(key, 0);
+            if (!Enum.IsDefined(typeof(PadButton), stored) || !pads.Rebind(i, (PadButton)stored))
+                Log.Warn($"settings: '{key}' holds {stored}, which is no gamepad button to bind; '{PadBindings.Actions[i].Label}' keeps {PadBindings.Describe(PadBindings.Actions[i].DefaultButton)}");
+        }
+        for (int i = 0; i < s.PadButtons.Length; i++) s.PadButtons[i] = pads.ButtonOf(i);
         return s;
     }
 
@@ -80,9 +105,10 @@ public sealed class PlayerSettings
             (MasterVolumeKey, MasterVolume), (MusicVolumeKey, MusicVolume), (EffectsVolumeKey, EffectsVolume),
             (MouseSensitivityKey, MouseSensitivity), (InvertMouseKey, InvertMouse ? 1 : 0),
             (FullscreenKey, Fullscreen ? 1 : 0), (WindowWidthKey, WindowWidth), (WindowHeightKey, WindowHeight),
-            (PrefKeys.Graphics, Graphics), (TouchButtonsKey, (int)TouchButtons),
+            (PrefKeys.Graphics, Graphics), (TouchButtonsKey, (int)TouchButtons), (FrameRateLimitKey, FrameRateLimit),
         };
         for (int i = 0; i < Keys.Length; i++) values.Add((BindingPrefix + KeyBindings.Actions[i].Id, (int)Keys[i]));
+        for (int i = 0; i < PadButtons.Length; i++) values.Add((PadBindingPrefix + PadBindings.Actions[i].Id, (int)PadButtons[i]));
         return prefs.SetInts(values.ToArray());
     }
 
@@ -97,10 +123,14 @@ public sealed class PlayerSettings
         var bindings = engine.Input.Bindings;
         bindings.Reset();
         for (int i = 0; i < Keys.Length; i++) bindings.Rebind(i, Keys[i]);
+        var pads = engine.Input.PadBindings;
+        pads.Reset();
+        for (int i = 0; i < PadButtons.Length; i++) pads.Rebind(i, PadButtons[i]);
         engine.App.Fullscreen = Fullscreen;
         engine.App.WindowSize = (WindowWidth, WindowHeight);
         engine.App.GraphicsQuality = Graphics;
         engine.Input.OnScreenButtons = (int)TouchButtons;
+        engine.App.FrameRateLimit = FrameRateLimit;
     }
 
     /// <summary>Reads the stored settings and puts them into force (at launch).</summary>

@@ -119,7 +119,8 @@ public sealed partial class Animator
         if (r.Found.TryGetValue(path, out var t) && t != null && t.Owner.IsAlive) return t;
         var obj = path.Length == 0 ? Owner : Owner.FindChild(path);
         t = obj.IsLive() ? obj!.Transform : null;
-        if (t == null) WarnOnce($"rig:{path}", $"animator on '{Owner.Name}': no child '{path}' in its figure");
+        // A figure being removed (a body cleared away) loses its parts before its animator's last pass: nothing to report.
+        if (t == null && IsAlive) WarnOnce($"rig:{path}", $"animator on '{Owner.Name}': no child '{path}' in its figure");
         r.Found[path] = t;
         return t;
     }

@@ -27,6 +27,16 @@ public sealed class AppServices
     /// change outside fullscreen.</summary>
     public (int Width, int Height) WindowSize { get; set; }
 
+    /// <summary>Size of the monitor the window is on, in the window's points (0 x 0 while unknown, e.g.
+    /// headless); the host keeps it current. The settings screen offers the window sizes that fit it.</summary>
+    public (int Width, int Height) MonitorSize { get; set; }
+
+    /// <summary>Refresh rate of the window's monitor in hertz (0 while unknown); the host keeps it current.</summary>
+    public int MonitorRefreshRate { get; set; }
+
+    /// <summary>Most frames a second the host draws: 0 follows the monitor's refresh rate.</summary>
+    public int FrameRateLimit { get; set; }
+
     /// <summary>Graphics quality the renderer draws with: 0 low, 1 automatic, 2 high.</summary>
     public int GraphicsQuality { get; set; } = 1;
 

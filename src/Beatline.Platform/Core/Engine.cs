@@ -21,7 +21,9 @@ public sealed class EngineOptions
     public IAudioBackend? Audio { get; init; }
     /// <summary>Hands an address to the system's opener; when null, addresses are only logged.</summary>
     public Action<string>? UrlOpener { get; init; }
-    /// <summary>Account and address settings; read from "settings.json" in the data folder when null.</summary>
+    /// <summary>Folder of "settings.json"; the data folder when null.</summary>
+    public string? ConfigDirectory { get; init; }
+    /// <summary>Account and address settings; read from "settings.json" in the settings folder when null.</summary>
     public GameSettings? Settings { get; init; }
     /// <summary>Window size in pixels at start.</summary>
     public int ScreenWidth { get; init; } = 1280;
@@ -51,6 +53,7 @@ public sealed class Engine
         options ??= new EngineOptions();
         DataDirectory = options.DataDirectory ?? TemporaryFolders.Create("beatline");
         Directory.CreateDirectory(DataDirectory);
+        ConfigDirectory = options.ConfigDirectory ?? DataDirectory;
         Time = new Clock();
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this, catalog);
@@ -73,6 +76,8 @@ public sealed class Engine
     private GameSettings? _settings;
 
     public string DataDirectory { get; }
+    /// <summary>Folder of the settings file ("settings.json"); the data folder unless the host keeps settings apart.</summary>
+    public string ConfigDirectory { get; }
     /// <summary>The seed the engine was made with (null: time-based); packages with random behaviour of
     /// their own derive theirs from it, so one seed repeats a whole run.</summary>
     public int? Seed { get; }
@@ -103,7 +108,7 @@ public sealed class Engine
     public AudioSystem Audio { get; }
 
     /// <summary>Ad account ids, fill rates and the addresses the game opens (read on first use).</summary>
-    public GameSettings Settings => _settings ??= GameSettings.Load(DataDirectory);
+    public GameSettings Settings => _settings ??= GameSettings.Load(ConfigDirectory);
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool InFrame { get; private set; }
@@ -125,6 +130,8 @@ public sealed class Engine
         {
             Time.BeginFrame(realDelta);
             Scenes.UpdateAsync(Time.UnscaledDeltaTime);
+            // A paused game or a dialog over it: the gamepad works the menus.
+            Input.MenuContext = Time.TimeScale == 0 || Time.Suspended || Ui.ActiveModalRoot != null;
             Ui.ProcessPointer();
             Notice.Update(Time.UnscaledDeltaTime);
             RunStarts();

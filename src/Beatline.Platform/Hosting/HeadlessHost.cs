@@ -63,6 +63,25 @@ public sealed class HeadlessHost
     public HeadlessHost Hold(Key key) { Input.SetKey(key, true); return this; }
     public HeadlessHost Release(Key key) { Input.SetKey(key, false); return this; }
 
+    /// <summary>Presses a gamepad button during the next frame and lets it go after.</summary>
+    public HeadlessHost PressPad(PadButton button)
+    {
+        Input.SetPadButton(button, true);
+        Step();
+        Input.SetPadButton(button, false);
+        return this;
+    }
+
+    public HeadlessHost HoldPad(PadButton button) { Input.SetPadButton(button, true); return this; }
+    public HeadlessHost ReleasePad(PadButton button) { Input.SetPadButton(button, false); return this; }
+
+    /// <summary>Sets the pad's sticks and triggers (they stay until set again), as the window's pad would.</summary>
+    public HeadlessHost Pad(Vector2 leftStick, Vector2 rightStick, float leftTrigger = 0, float rightTrigger = 0)
+    {
+        Input.SetPadAxes(leftStick, rightStick, leftTrigger, rightTrigger);
+        return this;
+    }
+
     /// <summary>Clicks the active button on the named object directly; false when it is missing or not usable.</summary>
     public bool Click(string objectName) => Engine.Ui.Click(objectName);
 
@@ -93,6 +112,13 @@ public sealed class HeadlessHost
         var o = Engine.Find(objectName);
         if (o == null) return null;
         return (o.GetComponent<UiText>() ?? o.GetComponentInChildren<UiText>())?.Text;
+    }
+
+    /// <summary>Like <see cref="Text"/>, as the player reads it (hints name the pad's buttons when it was used last).</summary>
+    public string? ShownText(string objectName)
+    {
+        var o = Engine.Find(objectName);
+        return (o?.GetComponent<UiText>() ?? o?.GetComponentInChildren<UiText>())?.Shown;
     }
 
     public SceneObject? Find(string name) => Engine.Find(name);

@@ -14,8 +14,13 @@ public enum Key
 /// <summary>Mouse buttons.</summary>
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
-/// <summary>Gamepad buttons, named by position (south = the bottom face button).</summary>
-public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight }
+/// <summary>Gamepad buttons, named by position (south = the bottom face button); the triggers count as
+/// buttons once pulled past half-way, the sticks as buttons when pressed in.</summary>
+public enum PadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftTrigger, RightTrigger, LeftStick, RightStick,
+}
 
 /// <summary>Phase of a touch during a frame.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended }

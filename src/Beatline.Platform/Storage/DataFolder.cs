@@ -71,7 +71,7 @@ public static class DataFolder
     }
 
     /// <summary>$HOME, else the system's idea of the user's folder, else the temporary folder.</summary>
-    private static string Home(Func<string, string?> environment)
+    internal static string Home(Func<string, string?> environment)
     {
         string? home = environment("HOME");
         if (!string.IsNullOrWhiteSpace(home)) return home;

@@ -70,6 +70,7 @@ public sealed class GameSettings
     public static GameSettings Load(string dataDirectory)
     {
         string path = Path.Combine(dataDirectory, FileName);
+        StaleTemporaryFiles.Remove(path, "settings file");
         if (!File.Exists(path))
         {
             var fresh = new GameSettings { FilePath = path };
@@ -190,7 +191,8 @@ public sealed class GameSettings
 
     private void TryWrite(string path)
     {
-        string tmp = path + ".tmp";
+        // One temporary file per process: two running copies of the game never share a half-written file.
+        string tmp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

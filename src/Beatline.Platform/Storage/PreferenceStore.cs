@@ -336,42 +336,8 @@ public sealed class PreferenceStore
             }
         }
 
-        /// <summary>Removes "name.PID.tmp" files beside the store left by a write that never finished: the
-        /// process that wrote them is gone (or is this one, which is not writing while it opens the store).</summary>
-        private void RemoveStaleTemporaryFiles()
-        {
-            string? folder = Path.GetDirectoryName(_path);
-            if (folder == null || !Directory.Exists(folder)) return;
-            string prefix = Path.GetFileName(_path) + ".";
-            try
-            {
-                foreach (var tmp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
-                {
-                    string middle = Path.GetFileName(tmp)[prefix.Length..^".tmp".Length];
-                    if (!int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) continue;
-                    if (pid != Environment.ProcessId && ProcessIsRunning(pid)) continue;
-                    File.Delete(tmp);
-                    Log.Info($"preference store: removed {tmp}, left by a write that did not finish");
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"preference store: could not clear old temporary files beside {_path}: {e.Message}");
-            }
-        }
-
-        private static bool ProcessIsRunning(int pid)
-        {
-            try
-            {
-                using var p = System.Diagnostics.Process.GetProcessById(pid);
-                return !p.HasExited;
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
-            {
-                return false;
-            }
-        }
+        /// <summary>Removes temporary files beside the store left by a write that never finished.</summary>
+        private void RemoveStaleTemporaryFiles() => StaleTemporaryFiles.Remove(_path, "preference store");
 
         /// <summary>Writes every value in one replace of the file; true when it is on disk.</summary>
         public bool Save()

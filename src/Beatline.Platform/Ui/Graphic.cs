@@ -110,6 +110,10 @@ public sealed class UiText : Graphic
 
     public UiText() { RaycastTarget = false; }
 
+    /// <summary>The text as drawn: a hint's keys named as the pad's buttons when the pad was used last
+    /// (<see cref="Input.InputHints"/>).</summary>
+    public string Shown => Owner.Engine is { } e ? Input.InputHints.Rewrite(Text, e.Input) : Text;
+
     /// <summary>Line height in window pixels for the last layout (canvas scale and widget scale included).</summary>
     public float PixelFontSize => FontSize * (Rect?.PixelScale ?? 1f);
 }

@@ -6,7 +6,7 @@ namespace Beatline.Platform.Ui;
 /// <summary>
 /// Keyboard selection for menus: the arrow keys move to the nearest navigable button in that direction
 /// (wrapping round at the edge), Tab / Shift+Tab step through them in reading order, Enter clicks the
-/// selected one. The gamepad's direction pad and bottom face button do the same. Only the usable, uncovered buttons of the topmost interface that has any take part.
+/// selected one. The gamepad's direction pad, left stick and bottom face button do the same (as those keys). Only the usable, uncovered buttons of the topmost interface that has any take part.
 /// </summary>
 internal sealed class KeyboardNavigator
 {
@@ -47,12 +47,13 @@ internal sealed class KeyboardNavigator
 
         var input = _ui.Engine.Input;
         bool KeyDown(Key k) => raw ? input.RawKeyDown(k) : input.GetKeyDown(k);
-        bool up = KeyDown(Key.Up) || input.GetPadButtonDown(PadButton.DpadUp);
-        bool downKey = KeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown);
-        bool left = KeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft);
-        bool right = KeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight);
+        // The gamepad's D-pad, left stick and A reach here as the arrow keys and Enter (in the menus' pad layout).
+        bool up = KeyDown(Key.Up);
+        bool downKey = KeyDown(Key.Down);
+        bool left = KeyDown(Key.Left);
+        bool right = KeyDown(Key.Right);
         bool tab = KeyDown(Key.Tab);
-        bool enter = KeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.South);
+        bool enter = KeyDown(Key.Enter);
         bool selectFirst = _selectFirstIn != null;
         if (!(up || downKey || left || right || tab || enter || selectFirst)) return;
 
@@ -73,6 +74,7 @@ internal sealed class KeyboardNavigator
             {
                 usedKeys.Add(Key.Enter);
                 Selected!.Click();
+                input.ConsumePadFor(Key.Enter);
             }
             return;
         }

@@ -8,6 +8,8 @@ public sealed class UiButton : Component
     public bool Interactable = true;
     /// <summary>The graphic that shows the state tint; the button's own graphic when left empty.</summary>
     public Graphic? TargetGraphic;
+    /// <summary>The button's words (its child "Label" when the widget kit made it); none on an icon button.</summary>
+    public UiText? Label;
     public Color NormalColor = Color.White;
     public Color HoverColor = new(0.9f, 0.9f, 0.9f);
     public Color PressedColor = new(0.75f, 0.75f, 0.75f);

@@ -40,7 +40,8 @@ public enum ButtonKind
 /// <see cref="Icon"/> (a shape that does not take the pointer).</item>
 /// <item>Text: <see cref="Text"/>.</item>
 /// <item>Controls: <c>Button</c> (by <see cref="ButtonKind"/> or colour; <c>framed</c> for the menus'
-/// look), <see cref="IconButton"/>, <see cref="Slider"/>.</item>
+/// look), <see cref="DialogButton"/> (the system overlays'), <see cref="IconButton"/>, <see cref="Slider"/>.</item>
+/// <item>Decoration: <see cref="StarRow"/> (a rating).</item>
 /// <item>Read-outs: <see cref="ProgressBar"/>, <see cref="CoinDisplay"/>, <see cref="RawImage"/>.</item>
 /// <item>Screens: <see cref="LoadingScreen"/> (menus), <see cref="LoadingCover"/> (in a level),
 /// <see cref="FullScreenFade"/>, and <see cref="AddToggle"/> for animated opening and closing.</item>
@@ -122,9 +123,10 @@ public static class UiFactory
     public static UiImage Badge(UiParent parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? colour = null) =>
         Icon(parent, name, SpriteShape.Police, anchor, position, size, colour ?? UiTheme.Accent);
 
-    /// <summary>A text box in the theme's text colour. It does not take the pointer.</summary>
+    /// <summary>A text box in the theme's text colour, with a drop shadow unless <paramref name="shadow"/> is false
+    /// (the flat look of the system overlays). It does not take the pointer.</summary>
     public static UiText Text(UiParent parent, string name, string text, Vector2 size, Vector2 anchor, Vector2 position,
-        float fontSize = UiTheme.FontBody, Color? colour = null, TextAlign align = TextAlign.Center, bool bold = false)
+        float fontSize = UiTheme.FontBody, Color? colour = null, TextAlign align = TextAlign.Center, bool bold = false, bool shadow = true)
     {
         var obj = Placed(parent, name, anchor, position, size);
         var label = obj.AddComponent<UiText>();
@@ -133,6 +135,7 @@ public static class UiFactory
         label.Color = colour ?? UiTheme.Text;
         label.Align = align;
         label.Bold = bold;
+        label.Shadow = shadow;
         return label;
     }
 
@@ -152,13 +155,14 @@ public static class UiFactory
     {
         var button = Button(parent, name, label, anchor, position, size, ColourOf(kind), onClick, clickLabel, fontSize, framed);
         // White on the light amber and green reads at under 3:1; those two carry dark labels.
-        if (kind is ButtonKind.Highlight or ButtonKind.Success && button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-            text.Color = UiTheme.TextDark;
+        if (kind is ButtonKind.Highlight or ButtonKind.Success && button.Label != null)
+            button.Label.Color = UiTheme.TextDark;
         return button;
     }
 
     /// <summary>A button: a rounded background in the colour (police blue by default) with a centred bold
-    /// label child named "Label" (none when the label is empty: an icon button); brightens on hover and
+    /// label child named "Label", handed back as <see cref="UiButton.Label"/> (none when the label is empty: an
+    /// icon button); brightens on hover and
     /// keyboard selection, darkens when pressed. <paramref name="clickLabel"/> names the click's listener
     /// (the object name when left out). A <paramref name="framed"/> button has the menus' look: a thin light
     /// frame and slightly smaller corners.</summary>
@@ -180,7 +184,35 @@ public static class UiFactory
 
         var text = Text(obj, "Label", label, Vector2.Zero, Anchors.Center, Vector2.Zero, fontSize, bold: true);
         text.Owner.GetComponent<UiRect>()!.Fill(6);
+        button.Label = text;
         return button;
+    }
+
+    /// <summary>A button of the system overlays (the consent prompt, the ads): smaller corners and a flat white label.</summary>
+    public static UiButton DialogButton(UiParent parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color colour, Action? onClick = null, string? clickLabel = null, float fontSize = UiTheme.FontMenuButton)
+    {
+        var button = Button(parent, name, label, anchor, position, size, colour, onClick, clickLabel, fontSize);
+        ((UiImage)button.TargetGraphic!).CornerRadius = UiTheme.DialogButtonCornerRadius;
+        if (button.Label != null)
+        {
+            button.Label.Shadow = false;
+            button.Label.Color = Color.White;
+        }
+        return button;
+    }
+
+    /// <summary>A row of five stars of <paramref name="starSize"/> (a rating), from the top left of its parent.</summary>
+    public static UiRect StarRow(UiParent parent, string name, Vector2 position, float starSize, Color colour)
+    {
+        var row = Group(parent, name, Anchors.TopLeft, position, new Vector2(starSize * 5 + 16, starSize));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Image(row, name + i, new Sprite("star", SpriteShape.Star), Anchors.TopLeft, new Vector2(i * (starSize + 4), 0), new Vector2(starSize, starSize), colour);
+            star.CornerRadius = 0;
+            star.RaycastTarget = false;
+        }
+        return row;
     }
 
     /// <summary>A button showing a shape instead of words (pause, arrows, map), the shape centred at

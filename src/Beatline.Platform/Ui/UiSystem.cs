@@ -310,7 +310,12 @@ public sealed class UiSystem
                 if (b.Hotkey == Key.None || !b.IsUsable) continue;
                 if (modal != null && !IsUnder(b.Owner, modal)) continue;
                 bool pressedKey = raw ? input.RawKeyDown(b.Hotkey) : input.GetKeyDown(b.Hotkey);
-                if (pressedKey && _usedKeys.Add(b.Hotkey)) b.Click();
+                if (pressedKey && _usedKeys.Add(b.Hotkey))
+                {
+                    b.Click();
+                    // A pad button that clicked does nothing else this frame (A both jumps and closes a dialogue's OK).
+                    input.ConsumePadFor(b.Hotkey);
+                }
             }
         }
     }

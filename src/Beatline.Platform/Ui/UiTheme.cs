@@ -114,6 +114,12 @@ public static class UiTheme
     public static readonly Color DialogBadge = Color.FromBytes(0xF5, 0xB0, 0x0B);
     /// <summary>A text link.</summary>
     public static readonly Color Link = Color.FromBytes(0x7C, 0xB4, 0xFF);
+    /// <summary>The darkening behind an ad (a shade deeper than the dialog's).</summary>
+    public static readonly Color AdBackdrop = new(0.01f, 0.02f, 0.05f, 0.86f);
+    /// <summary>The night-blue of a rewarded video's progress track.</summary>
+    public static readonly Color AdVideo = Color.FromBytes(0x07, 0x0B, 0x14);
+    /// <summary>An ad's call to action: siren red.</summary>
+    public static readonly Color AdAction = Color.FromBytes(0xDC, 0x26, 0x26);
 
     // ---- button looks (tints multiplied onto the button colour) -----------------------------------
 

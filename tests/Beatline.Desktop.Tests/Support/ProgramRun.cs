@@ -13,6 +13,10 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
     public static ProgramRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         Run(args, environment, null, signals: null);
 
+    /// <summary>Runs the program and, while it runs, <paramref name="whileRunning"/>; then waits for it to end.</summary>
+    public static ProgramRun StartWhile(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, Action<Process> whileRunning) =>
+        Run(args, environment, whileRunning, signals: null);
+
     /// <summary>Runs the program until <paramref name="ready"/> holds, then sends it the signal and waits
     /// for it to end.</summary>
     /// <remarks>A program inherits the signals its starter ignores, and a test run started in the background
@@ -27,7 +31,7 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         {
             var until = DateTime.UtcNow + HangLimit;
             while (!ready() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
-            Assert.True(ready(), "the game did not get ready");
+            Assert.True(ready(), p.HasExited ? $"the game ended before it got ready (exit code {p.ExitCode})" : "the game did not get ready");
             Assert.Equal(0, Kill(p.Id, signal == System.Runtime.InteropServices.PosixSignal.SIGINT ? 2 : 15));
         }, signals: startedInBackground ? "--ignore-signal=INT" : "--default-signal=INT,QUIT");
 

@@ -98,6 +98,8 @@ public class SettingsTests
         { PrefKeys.Graphics, 7, s => s.Graphics == 2 },
         { PlayerSettings.BindingPrefix + "ride.throttle", 99999, s => s.Keys[KeyBindings.IndexOf("ride.throttle")] == Key.W },
         { PlayerSettings.BindingPrefix + "foot.use", (int)Key.Escape, s => s.Keys[KeyBindings.IndexOf("foot.use")] == Key.E },
+        { PlayerSettings.FrameRateLimitKey, 75, s => s.FrameRateLimit == 0 },
+        { PlayerSettings.FrameRateLimitKey, 100000, s => s.FrameRateLimit == ScreenModes.FrameRateLimits.Max() },
     };
 
     [Theory]
@@ -118,5 +120,101 @@ public class SettingsTests
         var onFoot = Enumerable.Range(0, keys.Length).Where(i => KeyBindings.Actions[i].Mode == BindingMode.OnFoot).Select(i => keys[i]).ToList();
         Assert.Equal(onFoot.Count, onFoot.Distinct().Count());
         Assert.Contains(Key.E, onFoot);
+    }
+
+    [Theory]
+    // monitor (in the window's points), window sizes offered
+    [InlineData(1920, 1080, "1280x720 1366x768 1600x900 1920x1080")]
+    [InlineData(2560, 1080, "1280x720 1366x768 1600x900 1920x1080 2560x1080")]
+    [InlineData(1440, 900, "1280x720 1366x768 1440x900")]
+    [InlineData(1024, 768, "1024x768")]
+    [InlineData(0, 0, "1280x720 1600x900 1920x1080 2560x1440")]
+    public void Window_sizes_come_from_the_monitor(int width, int height, string expected)
+    {
+        string offered = string.Join(' ', ScreenModes.WindowSizes((width, height)).Select(s => $"{s.Width}x{s.Height}"));
+        Assert.Equal(expected, offered);
+    }
+
+    [Fact]
+    public void The_settings_screen_steps_through_the_monitors_sizes_and_the_frame_rate_limits()
+    {
+        string dir = TemporaryFolders.Create("beatline-settings");
+        var host = FrontendFixture.NewRun(dir);
+        host.Engine.App.MonitorSize = (1600, 900);
+        host.Engine.App.MonitorRefreshRate = 144;
+        host.Load("MainMenu").Step(2);
+        host.Engine.FindFirst<MainMenuController>()!.OpenSettings();
+        host.Step();
+
+        var seen = new List<(int, int)>();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(host.Click("BtnWindowSizeUp"));
+            seen.Add(host.Engine.App.WindowSize);
+        }
+        // A 1600 x 900 monitor: the three sizes that fit, then round again; none larger than the monitor.
+        Assert.Equal(new[] { (1280, 720), (1366, 768), (1600, 900), (1280, 720) }, seen);
+
+        Assert.Equal("MONITOR (144 HZ)", host.Text("FrameRateLimitValue"));
+        Assert.Equal(0, host.Engine.App.FrameRateLimit);
+        Assert.True(host.Click("BtnFrameRateLimitUp"));
+        Assert.True(host.Click("BtnFrameRateLimitUp"));
+        host.Step();
+        Assert.Equal("60 FPS", host.Text("FrameRateLimitValue"));
+        Assert.Equal(60, host.Engine.App.FrameRateLimit);
+        Assert.True(host.Click("BtnFrameRateLimitDown"));
+        Assert.True(host.Click("BtnFrameRateLimitDown"));
+        Assert.True(host.Click("BtnFrameRateLimitDown"));   // round to the highest
+        Assert.Equal(ScreenModes.FrameRateLimits.Max(), host.Engine.App.FrameRateLimit);
+
+        var relaunched = FrontendFixture.NewRun(dir);
+        PlayerSettings.ApplyStored(relaunched.Engine);
+        Assert.Equal(ScreenModes.FrameRateLimits.Max(), relaunched.Engine.App.FrameRateLimit);
+        Assert.Equal((1280, 720), relaunched.Engine.App.WindowSize);
+    }
+
+    [Fact]
+    public void Gamepad_buttons_are_rebound_on_their_page_b_can_be_bound_start_keeps_the_old_one_and_it_all_holds_after_a_relaunch()
+    {
+        string dir = TemporaryFolders.Create("beatline-settings");
+        var host = FrontendFixture.NewRun(dir);
+        host.Load("MainMenu").Step(2);
+        host.Engine.FindFirst<MainMenuController>()!.OpenSettings();
+        host.Step();
+        var settings = host.Engine.FindFirst<SettingsMenu>()!;
+        var pads = host.Engine.Input.PadBindings;
+        int use = PadBindings.IndexOf("foot.use"), bike = PadBindings.IndexOf("foot.bike"), reload = PadBindings.IndexOf("foot.reload");
+
+        Assert.False(host.Engine.FindIncludingInactive("PadRows")!.ActiveSelf);
+        Assert.True(host.Click("BtnPadPage"));
+        Assert.True(host.Find("PadRows")!.ActiveSelf);
+        Assert.False(host.Engine.FindIncludingInactive("KeyRows")!.ActiveSelf);
+        Assert.Equal("KEYBOARD", host.Text("BtnPadPage"));
+
+        // Use on B: B is bound (it does not go back while a button is awaited); back to the bike takes Y.
+        Assert.True(host.Click("BtnPad.foot.use"));
+        host.PressPad(PadButton.East).Step();
+        Assert.True(settings.IsOpen);
+        Assert.Equal(-1, settings.WaitingPad);
+        Assert.Equal(PadButton.East, pads.ButtonOf(use));
+        Assert.Equal(PadButton.North, pads.ButtonOf(bike));
+        Assert.Equal("B", host.Text("BtnPad.foot.use"));
+
+        // Start keeps the old button.
+        Assert.True(host.Click("BtnPad.foot.reload"));
+        Assert.Equal("...", host.Text("BtnPad.foot.reload"));
+        host.PressPad(PadButton.Start).Step();
+        Assert.Equal(-1, settings.WaitingPad);
+        Assert.Equal(PadButton.West, pads.ButtonOf(reload));
+        // With nothing awaited, B goes back as Esc does.
+        host.PressPad(PadButton.East).Step();
+        Assert.False(settings.IsOpen);
+
+        var relaunched = FrontendFixture.NewRun(dir);
+        PlayerSettings.ApplyStored(relaunched.Engine);
+        Assert.Equal(PadButton.East, relaunched.Engine.Input.PadBindings.ButtonOf(use));
+        Assert.Equal(PadButton.North, relaunched.Engine.Input.PadBindings.ButtonOf(bike));
+        relaunched.Engine.Prefs.SetInt(PlayerSettings.PadBindingPrefix + "foot.jump", (int)PadButton.Start);   // Start cannot be bound
+        Assert.Equal(PadButton.South, PlayerSettings.Load(relaunched.Engine.Prefs).PadButtons[PadBindings.IndexOf("foot.jump")]);
     }
 }

@@ -79,4 +79,20 @@ public class RooftopsTests
         }
         Assert.Contains(crew, g => g.Transform.Position.Z > Mission8Scene.RoofC.Z + 8); // they did come to the edge
     }
+
+    /// <summary>Backing away from the gang along a roof's end edge, off the bridge line, the parapet holds the player.</summary>
+    [Theory]
+    [InlineData(5f, 24f, 0f)]    // roof A's north edge, beside where the bridge lands
+    [InlineData(-6f, 10f, 180f)] // roof B's south edge, backing towards roof A
+    public void The_parapet_holds_a_player_who_backs_into_a_roofs_end_edge(float x, float z, float yaw)
+    {
+        var run = new MissionRun(Mission8Scene.Name, 8);
+        run.Player.MaxHealth = run.Player.Health = 100f;
+        run.Player.Transform.Position = new Vector3(x, Mission8Scene.RoofTop, z);
+        run.Player.SetLook(yaw, 0);
+        run.Host.Step();
+        run.Host.Hold(Beatline.Platform.Input.Key.S).StepSeconds(2f).Release(Beatline.Platform.Input.Key.S).StepSeconds(1f);
+        Assert.False(run.Player.IsDead, $"the player fell from {run.Player.Transform.Position}");
+        Assert.Equal(Mission8Scene.RoofTop, run.Player.Transform.Position.Y, 1);
+    }
 }

@@ -95,4 +95,50 @@ public class SchoolLockdownTests
         Assert.Equal("MISSION FAILED", hud.LevelFailedPanel!.FindChild("Card/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal(PrefKeys.DefaultLevelsUnlocked, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, PrefKeys.DefaultLevelsUnlocked));
     }
+
+    /// <summary>Whenever the teacher sends them (the walkers anywhere on their rounds), every student reaches the bus:
+    /// none walks on air, none turns back for the gate on the bus stop's doorstep, none stands for good against another.</summary>
+    [Fact]
+    public void The_evacuation_always_completes_whenever_the_students_are_sent()
+    {
+        var stuck = new List<string>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var run = new MissionRun(Mission7Scene.Name, seed);
+            var host = run.Host;
+            foreach (var w in host.Engine.FindAll<ExtraStudentsWalking>())
+                Assert.Equal(0f, w.Transform.Position.Y, 2);
+            Assert.True(host.StepUntil(() => host.Find("TeacherDialogue") != null, 4f));
+            var ok = host.Find("TeacherDialogue")!.FindChild(AutoType.OkName)!.GetComponent<UiButton>()!;
+            Assert.True(host.StepUntil(() => ok.Interactable, 8f));
+            host.StepSeconds(seed * 1.7f);
+            ok.OnClick.Invoke();
+            foreach (var g in host.Engine.FindAll<EnemyHealth>()) g.Die();
+            var bus = host.Engine.FindFirst<BusBoarding>()!;
+            if (!host.StepUntil(() => bus.boarded == bus.expected, 120f)) stuck.Add($"seed {seed}: {bus.boarded} / {bus.expected}");
+        }
+        Assert.Empty(stuck);
+    }
+
+    /// <summary>A dialogue sits low on the screen, clear of the middle where the crosshair and the gang are, and its
+    /// buttons keep to a row of their own under its lines (three rows of room).</summary>
+    [Fact]
+    public void The_dialogue_keeps_clear_of_the_middle_of_the_view_and_its_buttons_clear_of_its_text()
+    {
+        var (host, _, _) = Launch();
+        Assert.True(host.StepUntil(() => host.Find("TeacherDialogue") != null, 4f));
+        host.StepSeconds(1f);
+        var panel = host.Find("TeacherDialogue")!;
+        Rect RectOf(SceneObject o) => o.GetComponent<UiRect>()!.ScreenRect;
+        float middle = host.Engine.App.ScreenHeight / 2f;
+        Assert.True(RectOf(panel).Y > middle + 100, $"the dialogue {RectOf(panel)} reaches up to the middle of the view");
+        var text = RectOf(panel.FindChild(DialogueTrigger.PointTextName)!);
+        Assert.True(text.Height >= 3 * 30, $"room for three rows of text: {text}");
+        foreach (var name in new[] { AutoType.OkName, DialogueTrigger.NextName })
+        {
+            var button = RectOf(panel.FindChild(name)!);
+            bool apart = text.Y + text.Height <= button.Y || button.X + button.Width <= text.X || text.X + text.Width <= button.X;
+            Assert.True(apart, $"{name} {button} covers the text {text}");
+        }
+    }
 }

@@ -134,6 +134,52 @@ public class AmbientCharacterTests
         return y;
     }
 
+    /// <summary>Two walkers with solid bodies walking the same line towards each other give way (each to its right)
+    /// and pass, rather than pushing against each other for good.</summary>
+    [Fact]
+    public void Walkers_meeting_face_to_face_give_way_and_pass_each_other()
+    {
+        ExtraStudentsWalking a = null!, b = null!;
+        var host = new HeadlessHost(new SceneCatalog().Add("Path", s =>
+        {
+            SceneObject Point(string name, Vector3 at)
+            {
+                var p = s.CreateObject(name, at);
+                p.Tag = ExtraStudentsWalking.WaypointTag;
+                var c = p.AddComponent<BoxCollider>();
+                c.IsTrigger = true;
+                c.Size = new Vector3(0.6f, 2, 0.6f);
+                return p;
+            }
+            ExtraStudentsWalking Walker(string name, Vector3 at, SceneObject goal)
+            {
+                var w = s.CreateObject(name, at);
+                w.Tag = ExtraStudentsWalk.StudentTag;
+                var body = w.AddComponent<Rigidbody>();
+                body.UseGravity = false;
+                body.Drag = 6f;
+                body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+                var volume = w.AddComponent<BoxCollider>();
+                volume.IsTrigger = true;
+                volume.Center = new Vector3(0, 0.9f, 0);
+                volume.Size = new Vector3(1.4f, 1.8f, 1.4f);
+                var solid = s.CreateObject("HitBox", w).AddComponent<BoxCollider>();
+                solid.Center = new Vector3(0, 0.85f, 0);
+                solid.Size = new Vector3(0.5f, 1.7f, 0.4f);
+                w.AddComponent<NavAgent>().Speed = 2f;
+                var walk = w.AddComponent<ExtraStudentsWalking>();
+                walk.waypoints = new[] { goal };
+                return walk;
+            }
+            a = Walker("A", Vector3.Zero, Point("GoalA", new Vector3(0, 1, -10)));
+            b = Walker("B", new Vector3(0, 0, -10), Point("GoalB", new Vector3(0, 1, 0)));
+        }), new EngineOptions { Seed = 1 }) { FrameDelta = 0.02f };
+        host.Load("Path").Step();
+        host.StepSeconds(10f);
+        Assert.True(a.Transform.Position.Z < -8.5f, $"A got stuck at {a.Transform.Position}");
+        Assert.True(b.Transform.Position.Z > -1.5f, $"B got stuck at {b.Transform.Position}");
+    }
+
     [Fact]
     public void A_walker_visits_its_waypoints_in_order_and_round_again()
     {

@@ -23,25 +23,83 @@ public class BikeCameraTests
         return (host, bike, cam);
     }
 
-    [Theory]
-    [InlineData("building")]
-    [InlineData("car")]
-    public void Something_between_the_bike_and_the_camera_pulls_the_camera_in_front_of_it(string what)
+    [Fact]
+    public void A_building_between_the_bike_and_the_camera_pulls_the_camera_in_front_of_it()
     {
-        // The bike faces -Z, so the camera sits at +Z; a wall or a car stands 3 m behind the bike.
+        // The bike faces -Z, so the camera sits at +Z; a wall stands 3 m behind the bike.
         var (host, bike, cam) = Setup(s =>
         {
-            var thing = s.CreateObject(what, new Vector3(0, 0, 3.5f));
-            var box = thing.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, what == "car" ? 0.8f : 5f, 0);
-            box.Size = what == "car" ? new Vector3(4.4f, 1.6f, 1f) : new Vector3(30, 10, 1f);
-            if (what == "car") thing.AddComponent<Rigidbody>().IsKinematic = true;
+            var box = s.CreateObject("building", new Vector3(0, 0, 3.5f)).AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 5f, 0);
+            box.Size = new Vector3(30, 10, 1f);
         });
         host.Step(2);
         Assert.True(cam.PulledIn);
-        Assert.True(cam.Transform.Position.Z < 3f - 0.2f, $"camera at {cam.Transform.Position}, in or behind the {what}");
+        Assert.True(cam.Transform.Position.Z < 3f - 0.2f, $"camera at {cam.Transform.Position}, in or behind the building");
         Assert.True(cam.Transform.Position.Z > bike.Transform.Position.Z, "camera passed the bike");
         Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitZ) > 0.3f, "camera no longer looks at the bike");
+    }
+
+    [Fact]
+    public void A_car_queued_behind_the_stopped_bike_is_looked_over_at_the_cameras_distance()
+    {
+        var (host, bike, cam) = Setup(s =>
+        {
+            var car = s.CreateObject("car", new Vector3(0, 0, 3.5f));
+            var box = car.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.8f, 0);
+            box.Size = new Vector3(1.9f, 1.6f, 4.4f);
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        host.StepSeconds(2);
+        Assert.False(cam.PulledIn);
+        Assert.True(cam.Lift > 0.4f, "the camera did not rise over the car");
+        Assert.InRange(Flat(cam.Transform.Position - bike.Transform.Position).Length(), cam.Distance - 0.3f, cam.Distance + 0.3f);
+        // Nothing between the camera and the rider.
+        var low = bike.Transform.Position + Vector3.UnitY * cam.RiderSightHeight;
+        var d = cam.Transform.Position - low;
+        Assert.False(host.Engine.Physics.Raycast(low, Vector3.Normalize(d), d.Length(), out _, ignore: bike.Owner));
+    }
+
+    [Fact]
+    public void Standing_still_the_camera_keeps_its_distance_and_field_of_view_and_at_speed_it_pulls_back_and_widens()
+    {
+        var (host, bike, cam) = Setup();
+        var view = cam.Owner.AddComponent<Rendering.Camera>();
+        view.FieldOfView = 62f;
+        host.StepSeconds(3);
+        float still = Flat(cam.Transform.Position - bike.Transform.Position).Length();
+        Assert.InRange(still, cam.Distance - 0.05f, cam.Distance + 0.05f);
+        Assert.Equal(62f, view.FieldOfView, 1);
+        host.StepSeconds(3);
+        Assert.InRange(Flat(cam.Transform.Position - bike.Transform.Position).Length(), still - 0.05f, still + 0.05f);
+
+        host.Hold(Key.W).StepSeconds(12);
+        Assert.True(Flat(cam.Transform.Position - bike.Transform.Position).Length() > cam.Distance + 2f);
+        Assert.True(view.FieldOfView > 62f + 7f, $"field of view {view.FieldOfView:0}");
+        host.Release(Key.W).Hold(Key.Space).StepSeconds(8);
+        Assert.InRange(Flat(cam.Transform.Position - bike.Transform.Position).Length(), cam.Distance - 0.1f, cam.Distance + 0.1f);
+        Assert.InRange(view.FieldOfView, 61.5f, 62.5f);
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void In_a_turn_the_camera_looks_into_it_ahead_of_the_bikes_heading(Key key, float side)
+    {
+        var (host, bike, cam) = Setup();
+        host.Hold(Key.W).StepSeconds(3);
+        host.Hold(key).StepSeconds(0.6f);
+        // The camera's view points further round the turn than the bike does.
+        var h = Flat(bike.Transform.Forward);
+        var c = Flat(cam.Transform.Forward);
+        var right = new Vector3(-h.Z, 0, h.X);
+        float ahead = MathF.Atan2(Vector3.Dot(c, right), Vector3.Dot(c, h)) * MathUtil.Rad2Deg * side;
+        Assert.True(ahead > 4f, $"the camera looks {ahead:0.0} degrees into the turn");
+        Assert.True(cam.Lead * -side > 4f);
+        // Straight again, the lead goes.
+        host.Release(key).StepSeconds(2);
+        Assert.InRange(cam.Lead, -1f, 1f);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class ShooterPlayerTests
     // Within reach diagonally, just off the centre: found.
     [InlineData(0.35f, 1.2f, -2.2f, false, "Card")]
     // Beyond the reach of the use control: not found.
-    [InlineData(0.1f, 1.6f, -3.6f, false, null)]
+    [InlineData(0.1f, 1.6f, -4.2f, false, null)]
     public void The_use_prompt_finds_a_usable_thing_near_the_view_centre_in_plain_sight_and_within_reach(float x, float y, float z, bool wall, string? found)
     {
         SceneObject card = null!;

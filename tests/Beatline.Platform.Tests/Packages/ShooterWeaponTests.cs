@@ -32,6 +32,52 @@ public class ShooterWeaponTests
     }
 
     [Fact]
+    public void The_hit_marker_shows_a_hit_on_a_soldier_or_a_prop_red_when_the_shot_finishes_it_and_nothing_for_a_miss()
+    {
+        SoldierRefs soldier = null!;
+        Shootable camera = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            soldier = a.Soldier(scene, new Vector3(-3, 0, -10));
+            var cam = ShooterArena.Wall(scene, new Vector3(4, 3f, -12), new Vector3(0.4f, 0.4f, 0.6f));
+            camera = cam.AddComponent<Shootable>();
+            camera.HitPoints = 40f;
+        });
+        arena.Settle();
+        var marker = arena.Engine.FindFirst<HitMarker>()!;
+        Assert.False(marker.Showing);
+        arena.Inventory.Current!.SpreadDegrees = 0;
+
+        void Shoot(Vector3 at)
+        {
+            // Past the gun's fire interval, then aim and fire.
+            arena.Host.StepSeconds(0.25f);
+            arena.Player.LookAtPoint(at);
+            Assert.True(arena.Inventory.Fire());
+            arena.Host.Step();
+        }
+        // A miss, into the sky: nothing.
+        Shoot(new Vector3(0, 30, -10));
+        Assert.False(marker.Showing);
+        // The soldier, not yet down: white; it goes after a moment.
+        Shoot(soldier.Root.Transform.Position + Chest);
+        Assert.True(marker.Showing && !marker.ShowingFinish);
+        arena.Host.StepSeconds(HitMarker.HitSeconds);
+        Assert.False(marker.Showing);
+        // The camera, twice: the second shot breaks it, red.
+        Shoot(camera.Transform.Position);
+        Assert.True(marker.Showing && !marker.ShowingFinish);
+        Shoot(camera.Transform.Position);
+        Assert.True(camera.IsDestroyedByDamage);
+        Assert.True(marker.Showing && marker.ShowingFinish);
+        arena.Host.StepSeconds(HitMarker.FinishSeconds);
+        Assert.False(marker.Showing);
+        // A wrecked camera takes no more hits and shows none.
+        Shoot(camera.Transform.Position);
+        Assert.False(marker.Showing);
+    }
+
+    [Fact]
     public void Holding_the_trigger_fires_an_automatic_weapon_at_its_rate_and_a_pistol_once_per_press()
     {
         var arena = new ShooterArena();

@@ -40,6 +40,26 @@ public class GameSettingsTests
         AssertDefaults(GameSettings.Load(dir.Path)); // the written file reads back as the defaults
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Temporary_files_left_by_a_killed_write_are_removed_when_the_folder_opens_but_not_those_of_a_running_copy(bool fileThere)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File(GameSettings.FileName);
+        if (fileThere) File.WriteAllText(path, "{}");
+        File.WriteAllText(path + ".tmp", "{\"Admob\": {"); // the old name, cut short by a kill
+        File.WriteAllText($"{path}.{int.MaxValue}.tmp", "{");  // a process that is gone
+        File.WriteAllText($"{path}.1.tmp", "{");               // the system's first process, running
+        File.WriteAllText(path + ".notes.tmp", "mine");          // not the game's
+
+        AssertDefaults(GameSettings.Load(dir.Path));
+
+        var left = Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { GameSettings.FileName, GameSettings.FileName + ".1.tmp", GameSettings.FileName + ".notes.tmp" }, left);
+        Assert.Equal(1, dir.LogLinesMentioning($"removed {path}.tmp, left by a write that did not finish"));
+    }
+
     [Fact]
     public void A_filled_in_file_gives_typed_values_and_missing_entries_keep_their_defaults()
     {

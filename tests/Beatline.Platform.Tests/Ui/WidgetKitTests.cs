@@ -65,8 +65,10 @@ public class WidgetKitTests
                 fontSize: UiTheme.FontHeadline, framed: true);
         });
         Assert.Null(icon!.Owner.FindChild("Label"));
+        Assert.Null(icon.Label);
         Assert.NotNull(icon.Owner.FindChild("Icon"));
         var label = play!.Owner.FindChild("Label")!.GetComponent<UiText>()!;
+        Assert.Same(label, play.Label);
         Assert.Equal(("PLAY", UiTheme.FontHeadline, true), (label.Text, label.FontSize, label.Bold));
         Assert.Equal(UiTheme.ButtonFrame, ((UiImage)play.TargetGraphic!).Outline);
     }

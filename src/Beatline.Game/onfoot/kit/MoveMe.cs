@@ -35,6 +35,12 @@ public class MoveMe : Component
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info($"moving cover '{Owner.Name}' touched '{other.Owner.Tag}'");
-        if (other.Owner.Tag == LimitTag) direction = -direction;
+        if (other.Owner.Tag != LimitTag) return;
+        // Turns back from a marker it is heading for. Cover made of several boxes (a carriage with a camera on it)
+        // touches one marker with each of them: only the first turns it, or it would turn twice and run on past.
+        var travel = Transform.TransformDirection(new Vector3(0, 0, translation.Z * direction));
+        var toMarker = other.WorldBounds.Center - Transform.Position;
+        if (travel.LengthSquared() > 1e-8f && Vector3.Dot(travel, toMarker) < 0) return;
+        direction = -direction;
     }
 }

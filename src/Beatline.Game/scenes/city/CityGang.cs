@@ -18,9 +18,6 @@ internal static class CityGang
     public const float ReactionPerInaccuracy = 0.9f;
     /// <summary>Running speed of a gang member between covers, metres per second.</summary>
     public const float RunSpeed = 5f;
-    private static readonly Color VanPaint = new(0.18f, 0.18f, 0.2f);
-    private static readonly Color VanGlass = new(0.1f, 0.12f, 0.15f);
-    private static readonly Color Tyre = new(0.06f, 0.06f, 0.07f);
 
     /// <summary>Gets a gang template ready: a clear minimap marker and a reaction time that grows with inaccuracy.</summary>
     public static void Prepare(SceneObject template)
@@ -53,17 +50,7 @@ internal static class CityGang
     /// <summary>A dark panel van, solid, facing -Z; hidden until a gang arrives in it.</summary>
     private static SceneObject BuildVan(Scene scene)
     {
-        var van = scene.CreateObject("GangVan");
-        ShapeKit.Box(van, new Vector3(0, 1.15f, 0.35f), new Vector3(1.95f, 1.7f, 3.6f), VanPaint);
-        ShapeKit.Box(van, new Vector3(0, 0.85f, -1.75f), new Vector3(1.95f, 1.1f, 1.0f), VanPaint);
-        ShapeKit.Box(van, new Vector3(0, 1.55f, -1.5f), new Vector3(1.85f, 0.5f, 0.6f), VanGlass);
-        var wheels = scene.CreateObject("Wheels", van);
-        wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        foreach (float z in new[] { -1.4f, 1.4f })
-            ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, 1.9f, 0.72f), Tyre);
-        ShapeKit.Solid(van, new Vector3(0, 1.1f, 0), new Vector3(1.95f, 2.2f, 4.6f));
-        ModelRenderer.Dress(van, "van", new Vector3(1.95f, 2.2f, 4.6f), CityCars.ModelDistance).Paint = VanPaint;
-        BlobShadow.Add(van, 2.4f, 5.1f);
+        var van = VanProp.Build(scene.CreateObject("GangVan"), VanProp.Gang).Root;
         van.SetActive(false);
         return van;
     }

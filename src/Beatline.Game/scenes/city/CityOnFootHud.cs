@@ -89,7 +89,6 @@ internal static class CityOnFootHud
     {
         var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 110), UiTheme.SmallButtonSize, ButtonKind.Highlight);
         button.OnClick.Add(() => fps.player?.GetComponent<FpsPlayer>()?.Use(), "FpsPlayer.Use");
-        button.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
         button.Owner.SetActive(false);
         return button.Owner;
     }

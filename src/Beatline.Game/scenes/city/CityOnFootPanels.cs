@@ -103,7 +103,7 @@ internal static class CityOnFootPanels
         var (panel, card) = EndPanel(ui, GameManagerFPS.FailedPanelName, UiTheme.Danger, 360);
         // The message is the panel's first text: the HUD writes the failure reason into it.
         UiFactory.Text(card, "Message", FailedDefaultText, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
-        UiFactory.Text(card, "Title", words.FailedTitle, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Danger, bold: true);
+        hud.LevelFailedTitle = UiFactory.Text(card, "Title", words.FailedTitle, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Danger, bold: true);
         var again = UiFactory.Button(card, "BtnFootFailRestart", "TRY AGAIN", Anchors.Top, new Vector2(0, 196), MenuButtonSize, ButtonKind.Primary, hud.Restart);
         again.Hotkey = Key.Enter;
         UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 266), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);

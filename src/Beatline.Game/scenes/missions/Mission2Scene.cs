@@ -27,17 +27,26 @@ public static class Mission2Scene
 
     /// <summary>One camera: where it hangs, which way it looks (degrees about +Y, 0 along -Z), how far ahead
     /// its view lies and how big it is, and a spot outside every view from where it can be shot.</summary>
-    public readonly record struct CameraPost(string Name, Vector3 Mount, float Yaw, float Reach, Vector2 View, Vector3 Vantage);
+    /// <summary>One camera: where it hangs, which way it looks (degrees about +Y, 0 along -Z), how far ahead
+    /// its view lies and how big it is, a spot outside every view from where it can be shot, and where the
+    /// objective says it is.</summary>
+    public readonly record struct CameraPost(string Name, Vector3 Mount, float Yaw, float Reach, Vector2 View, Vector3 Vantage, string Where = "");
 
     public static readonly CameraPost[] Posts =
     {
-        new("Cam1", new Vector3(-9, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(-1.5f, 0, 22)),
-        new("Cam2", new Vector3(10, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(2.5f, 0, 22)),
-        new("Cam3", new Vector3(-10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(-2, 0, -4)),
-        new("Cam4", new Vector3(10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(3, 0, -3)),
-        new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9)),
-        new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2)),
+        new("Cam1", new Vector3(-9, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(-1.5f, 0, 22), "on a post by the gate, west"),
+        new("Cam2", new Vector3(10, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(2.5f, 0, 22), "on a post by the gate, east"),
+        new("Cam3", new Vector3(-10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(-2, 0, -4), "on the warehouse, west end"),
+        new("Cam4", new Vector3(10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(3, 0, -3), "on the warehouse, east end"),
+        new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9), "on the office"),
+        new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2), "sliding on a rail along the west wall"),
     };
+
+    /// <summary>The yard guards' uniforms: grey-blue shirts and light caps that stand out against the dark yard and the lit office.</summary>
+    public static readonly SoldierColors YardUniform = new(new Color(0.52f, 0.58f, 0.68f), new Color(0.2f, 0.24f, 0.36f),
+        new Color(0.82f, 0.64f, 0.5f), new Color(0.85f, 0.82f, 0.7f));
+    /// <summary>Name of the plate that shows while a guard sees the player.</summary>
+    public const string SpottedName = "SpottedAlarm";
 
     /// <summary>Each camera shot out is an objective.</summary>
     public static readonly int Cameras = Posts.Length;
@@ -65,7 +74,7 @@ public static class Mission2Scene
         var (feedPanel, feedLabel) = MissionProps.FeedPanel(scene, feed);
 
         var guards = new List<SceneObject>();
-        guards.AddRange(MissionProps.GuardGroup(scene, "YardGuard", SoldierColors.Gang,
+        guards.AddRange(MissionProps.GuardGroup(scene, "YardGuard", YardUniform,
             new[] { (new Vector3(-6, 0, -9), 180f), (new Vector3(0, 0, -12), 160f), (new Vector3(7, 0, -8), 200f) }, GuardSight));
         guards.AddRange(MissionProps.GuardGroup(scene, "DockGuard", SoldierColors.Red,
             new[] { (new Vector3(20, 0, 10), 90f), (new Vector3(13, 0, 15), 120f), (new Vector3(22, 0, 18), 60f) }, GuardSight));
@@ -83,6 +92,7 @@ public static class Mission2Scene
         }
         foreach (var cam in cams)
             cam.Prop.Destroyed.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the next camera", fps.Owner);
+        SpottedPlate(set, guards);
 
         // At the gate, control talks the player in; leaving the gate points the way to the first camera.
         var gate = MissionOnFoot.TalkZone(scene, world, set, "Gate", new Vector3(0, 1, 31), new Vector3(6, 2, 3), "CONTROL", GateLines);
@@ -118,7 +128,21 @@ public static class Mission2Scene
         }
         int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
         fps.ChangeWaypointTarget(next.Root.Transform);
-        board.Show($"Shoot out the security cameras ({left} left). Stay out of the red light.");
+        var where = Posts.FirstOrDefault(p => p.Name == next.Root.Name).Where;
+        string hint = string.IsNullOrEmpty(where) ? "" : $"; the next is {where}";
+        board.Show($"Shoot out the security cameras ({left} left{hint}). Stay out of the red light.");
+    }
+
+    /// <summary>The "SPOTTED" plate under the countdown, up while a guard has the player in sight.</summary>
+    private static void SpottedPlate(MissionSet set, List<SceneObject> guards)
+    {
+        var plate = UiFactory.Panel(set.FpsHud, SpottedName, Anchors.Top, new Vector2(0, 122), new Vector2(300, 54), UiTheme.DangerPlate);
+        plate.RaycastTarget = false;
+        UiFactory.Text(plate, "Words", "SPOTTED!", new Vector2(280, 48), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, bold: true);
+        plate.Owner.SetActive(false);
+        var alarm = set.ManagerObject.AddComponent<SpottedAlarm>();
+        alarm.plate = plate.Owner;
+        alarm.watchers.AddRange(guards);
     }
 
     private static void Tighten(List<SceneObject> guards)
@@ -165,7 +189,8 @@ public static class Mission2Scene
             ShapeKit.Box(scene.CreateObject("CamPost", new Vector3(x, 0, 29.6f), world), new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), MissionArena.Steel);
         MissionArena.Building(scene, world, "Warehouse", new Vector3(0, 0, -22.5f), new Vector2(34, 12), 2, MissionArena.Brick, rng);
         MissionArena.Building(scene, world, "Office", new Vector3(22.5f, 0, 2), new Vector2(11, 14), 3, MissionArena.Plaster, rng);
-        MissionArena.Container(scene, world, new Vector3(-18, 0, 12), 10, new Color(0.2f, 0.35f, 0.55f), stacked: true);
+        // The blue stack stands by the south-west corner, clear of the line from the gate to the west wall's rail camera.
+        MissionArena.Container(scene, world, new Vector3(-19, 0, 22), 10, new Color(0.2f, 0.35f, 0.55f), stacked: true);
         MissionArena.Container(scene, world, new Vector3(-12, 0, 6), 80, new Color(0.6f, 0.25f, 0.18f));
         MissionArena.Container(scene, world, new Vector3(14, 0, 20), -5, new Color(0.25f, 0.45f, 0.3f));
         MissionArena.Container(scene, world, new Vector3(-20, 0, -10), 0, new Color(0.55f, 0.5f, 0.2f), stacked: true);

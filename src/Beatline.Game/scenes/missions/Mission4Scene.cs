@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Beatline.Game.OnFoot;
+using Beatline.Game.Presentation;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Rendering;
@@ -22,8 +23,9 @@ public static class Mission4Scene
 {
     public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 4;
-    /// <summary>The countdown: enough for three careful trips, not for a stroll.</summary>
-    public const float Seconds = 150f;
+    /// <summary>The countdown: the stash guards first (most players need a minute), then three careful trips
+    /// with the waves coming in; not enough for a stroll.</summary>
+    public const float Seconds = 270f;
     public const int Objectives = 2;
 
     public static readonly Vector3 Spawn = new(0, 0, 27);
@@ -38,6 +40,15 @@ public static class Mission4Scene
     public static readonly Vector3 RackAt = new(-3.5f, 0, 22);
     public static readonly Vector3 EastAlley = new(21, 0, 12);
     public static readonly Vector3 WestAlley = new(-21, 0, 12);
+    /// <summary>In front of the gang's lock-up, where its people come out.</summary>
+    public static readonly Vector3 LockUpEntry = new(0, 0, -21f);
+
+    /// <summary>Where a wave of reinforcements may come in (what control calls the place, where they gather, which way
+    /// they face): each wave comes in at the one farthest from the player, never on top of the player at the van.</summary>
+    public static readonly (string Place, Vector3 At, float Yaw)[] WaveEntries =
+    {
+        ("the east alley", EastAlley, 270f), ("the west alley", WestAlley, 90f), ("their lock-up", LockUpEntry, 0f),
+    };
 
     public static void Build(Scene scene)
     {
@@ -86,7 +97,7 @@ public static class Mission4Scene
         getIn.TriggerEnter_Events.Add(() => cab.SetActive(false), "the player is in the cab", cab);
         getIn.TriggerEnter_Events.Add(fps.HideWaypointArrow, "GameManagerFPS.HideWaypointArrow", fps.Owner);
         cab.SetActive(false);
-        zone.GameManagerObjectivesFulfilledEvents.Add(() => CloseDoors(van), "the van's back doors shut", van);
+        zone.GameManagerObjectivesFulfilledEvents.Add(van.CloseDoors, "the van's back doors shut", van.Root);
         zone.GameManagerObjectivesFulfilledEvents.Add(() => cab.SetActive(true), "the cab opens", cab);
         zone.GameManagerObjectivesFulfilledEvents.Add(() =>
         {
@@ -105,12 +116,11 @@ public static class Mission4Scene
         var kills = set.ManagerObject.AddComponent<KillMilestones>();
         kills.events = set.Events;
         foreach (var member in guards.Concat(crew).Concat(enforcers)) kills.Watch(member.GetComponent<EnemyHealth>()!);
-        var eastWarning = MissionOnFoot.SingleLine(set.Ui, "EastAlleyDialogue", "CONTROL", EastAlleyLine);
-        var westWarning = MissionOnFoot.SingleLine(set.Ui, "WestAlleyDialogue", "CONTROL", WestAlleyLine);
-        set.Events.Dead3Events.Add(() => MissionProps.SendIn(crew), "the alley crew comes in");
-        set.Events.Dead3Events.Add(() => Tween.Toggle(eastWarning), "control warns of the east alley", eastWarning);
-        set.Events.Dead6Events.Add(() => MissionProps.SendIn(enforcers), "the enforcers come in");
-        set.Events.Dead6Events.Add(() => Tween.Toggle(westWarning), "control warns of the west alley", westWarning);
+        var eastWarning = MissionOnFoot.SingleLine(set.Ui, "EastAlleyDialogue", "CONTROL", CrewLine(WaveEntries[0].Place));
+        var westWarning = MissionOnFoot.SingleLine(set.Ui, "WestAlleyDialogue", "CONTROL", EnforcersLine(WaveEntries[1].Place));
+        var player = set.Rig.Player;
+        set.Events.Dead3Events.Add(() => Announce(eastWarning, CrewLine(ComeIn(crew, player))), "the alley crew comes in, and control warns of it", eastWarning);
+        set.Events.Dead6Events.Add(() => Announce(westWarning, EnforcersLine(ComeIn(enforcers, player))), "the enforcers come in, and control warns of them", westWarning);
         // All nine down: the street is quiet, only the clock is left.
         var clear = MissionOnFoot.SingleLine(set.Ui, "StreetClearDialogue", "CONTROL", StreetClearLine);
         set.Events.Dead9Events.Add(() =>
@@ -135,9 +145,43 @@ public static class Mission4Scene
         "Bring all three into the marked zone behind my van. The clock is running, and they'll come for their money.",
     };
 
-    public const string EastAlleyLine = "They've called for help. A crew is coming out of the east alley!";
+    public static string CrewLine(string place) => $"They've called for help. A crew is coming out of {place}!";
     public const string StreetClearLine = "That's all nine of them. The street is yours, now get that money loaded.";
-    public const string WestAlleyLine = "More of them from the west. Those are their enforcers, keep your head down.";
+    public static string EnforcersLine(string place) => $"More of them from {place}. Those are their enforcers, keep your head down.";
+
+    /// <summary>The entry of <see cref="WaveEntries"/> farthest from <paramref name="from"/>.</summary>
+    public static int FarthestEntry(Vector3 from)
+    {
+        int best = 0;
+        for (int i = 1; i < WaveEntries.Length; i++)
+            if (Vector3.DistanceSquared(WaveEntries[i].At, from) > Vector3.DistanceSquared(WaveEntries[best].At, from)) best = i;
+        return best;
+    }
+
+    /// <summary>The wave gathers at the entry farthest from the player, shows and hunts; returns what control calls the place.</summary>
+    private static string ComeIn(List<SceneObject> wave, FpsPlayer player)
+    {
+        var entry = WaveEntries[FarthestEntry(player.Transform.Position)];
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, entry.Yaw * MathUtil.Deg2Rad);
+        for (int i = 0; i < wave.Count; i++)
+        {
+            if (!wave[i].IsLive()) continue;
+            // Side by side and a step behind, as they stood in their alley.
+            var offset = i == 0 ? Vector3.Zero : new Vector3(i == 1 ? -1.5f : 1.5f, 0, 1.5f);
+            wave[i].Transform.Position = entry.At + Vector3.Transform(offset, turn);
+            wave[i].Transform.Rotation = turn;
+        }
+        MissionProps.SendIn(wave);
+        return entry.Place;
+    }
+
+    /// <summary>Opens a single-line dialogue with <paramref name="line"/> typed out.</summary>
+    private static void Announce(SceneObject panel, string line)
+    {
+        var typed = panel.FindChild(DialogueTrigger.PointTextName)?.GetComponent<AutoType>();
+        if (typed != null) typed.story = line;
+        Tween.Toggle(panel);
+    }
 
     private static SceneObject CarryHint(SceneObject hud)
     {
@@ -147,38 +191,14 @@ public static class Mission4Scene
         return hint.Owner;
     }
 
-    private static readonly Color VanWhite = new(0.88f, 0.89f, 0.9f);
-    private static readonly Color PoliceBlue = new(0.12f, 0.22f, 0.55f);
-    private static readonly Color Tyre = new(0.06f, 0.06f, 0.07f);
     private static readonly Color ZoneYellow = new(0.95f, 0.8f, 0.15f);
 
     /// <summary>The police van, its back (towards the market) open over the drop zone.</summary>
-    private static SceneObject BuildVan(Scene scene, SceneObject world)
+    private static VanProp.Van BuildVan(Scene scene, SceneObject world)
     {
-        var van = scene.CreateObject("PoliceVan", VanAt, world);
-        ShapeKit.Box(van, new Vector3(0, 1.45f, 0.3f), new Vector3(2.3f, 2.2f, 4.6f), VanWhite);
-        ShapeKit.Box(van, new Vector3(0, 1.15f, 3.1f), new Vector3(2.3f, 1.6f, 1.2f), VanWhite);
-        ShapeKit.Box(van, new Vector3(0, 1.55f, 3.72f), new Vector3(2f, 0.6f, 0.04f), MissionArena.Window);
-        foreach (float side in new[] { -1.16f, 1.16f })
-        {
-            ShapeKit.Box(van, new Vector3(side, 1.2f, 0.6f), new Vector3(0.04f, 0.35f, 5.6f), PoliceBlue);
-            ShapeKit.Box(van, new Vector3(side, 1.65f, 2.9f), new Vector3(0.04f, 0.5f, 0.8f), MissionArena.Window);
-            foreach (float z in new[] { -1.2f, 2.8f })
-                ShapeKit.Part(van, "Wheel", Shape.Cylinder, Tyre, new Vector3(side * 0.9f, 0.38f, z), new Vector3(0.38f, 0.14f, 0.38f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
-        }
-        ShapeKit.Box(van, new Vector3(-0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(0.2f, 0.35f, 1f), unlit: true);
-        ShapeKit.Box(van, new Vector3(0.45f, 2.62f, 2.9f), new Vector3(0.5f, 0.14f, 0.25f), new Color(1f, 0.15f, 0.15f), unlit: true);
-        // The dark load space behind the open doors.
-        ShapeKit.Box(van, new Vector3(0, 1.45f, -1.93f), new Vector3(2.1f, 2f, 0.04f), new Color(0.08f, 0.08f, 0.1f), unlit: true);
-        ShapeKit.Solid(van, new Vector3(0, 1.3f, 0.9f), new Vector3(2.3f, 2.6f, 5.8f));
-        foreach (var (name, x) in new[] { ("DoorL", -1.15f), ("DoorR", 1.15f) })
-        {
-            var hinge = scene.CreateObject(name, van);
-            hinge.Transform.LocalPosition = new Vector3(x, 0, -2.0f);
-            hinge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (x < 0 ? -1 : 1) * 1.75f);
-            ShapeKit.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.45f, 0), new Vector3(1.14f, 2.1f, 0.05f), VanWhite);
-            ShapeKit.Box(hinge, new Vector3(-MathF.Sign(x) * 0.57f, 1.8f, -0.03f), new Vector3(0.8f, 0.5f, 0.02f), MissionArena.Window);
-        }
+        var root = scene.CreateObject("PoliceVan", VanAt, world);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var van = VanProp.Build(root, VanProp.Police);
         // The drop zone painted on the road.
         var c = DropZoneAt with { Y = 0 };
         var h = DropZoneSize / 2;
@@ -189,15 +209,6 @@ public static class Mission4Scene
         ShapeKit.Box(scene.CreateObject("DropZoneGlow", c, world), new Vector3(0, 0.015f, 0), new Vector3(DropZoneSize.X, 0.01f, DropZoneSize.Z),
             ZoneYellow with { A = 0.14f }, unlit: true);
         return van;
-    }
-
-    private static void CloseDoors(SceneObject van)
-    {
-        foreach (var name in new[] { "DoorL", "DoorR" })
-        {
-            var door = van.FindChild(name);
-            if (door != null) door.Transform.LocalRotation = Quaternion.Identity;
-        }
     }
 
     private static readonly Color[] Awnings = { new(0.75f, 0.2f, 0.18f), new(0.2f, 0.5f, 0.35f), new(0.85f, 0.65f, 0.2f), new(0.25f, 0.35f, 0.65f) };

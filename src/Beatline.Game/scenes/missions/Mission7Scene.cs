@@ -69,7 +69,8 @@ public static class Mission7Scene
         };
         for (int i = 0; i < 4; i++)
         {
-            var s = Student(scene, world, $"Walker{i + 1}", loop[i].Transform.Position + new Vector3(-1, 0, 1), 0f, rng);
+            // On the ground beside its waypoint (whose volume floats a metre up).
+            var s = Student(scene, world, $"Walker{i + 1}", loop[i].Transform.Position with { Y = 0 } + new Vector3(-1, 0, 1), 0f, rng);
             s.GetComponent<ExtrasScript>()!.walkingStart = true;
             var walk = s.AddComponent<ExtraStudentsWalking>();
             walk.waypoints = loop;
@@ -96,7 +97,9 @@ public static class Mission7Scene
 
         // The way out: the north gate walks the students on to the bus, which counts them in.
         var gate = Waypoint(scene, world, "GateWaypoint", GatePoint);
-        var bus = Waypoint(scene, world, "BusWaypoint", BusPoint);
+        // The last waypoint lies inside the bus stop, past its near edge: a student always walks into the stop (and
+        // boards) before reaching it, never turning back for the gate on the stop's doorstep.
+        var bus = Waypoint(scene, world, "BusWaypoint", BusPoint + new Vector3(0, 0, -2f));
         var exit = scene.CreateObject("EvacuationZone", GatePoint + new Vector3(0, 1, -2), world);
         ShapeKit.Trigger(exit, Vector3.Zero, new Vector3(6, 2, 4));
         exit.AddComponent<ExtraStudentsWalk>().NextWaypoint = bus;

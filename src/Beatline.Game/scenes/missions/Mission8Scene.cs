@@ -218,14 +218,24 @@ public static class Mission8Scene
     {
         var b = MissionArena.Building(scene, world, name, foot, size, RoofFloors, MissionArena.Concrete, new Random(name.Length * 97));
         ShapeKit.Box(b, new Vector3(0, RoofTop + 0.02f, 0), new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), Tar);
-        // A knee-high parapet round the edge, open where a bridge lands.
+        // A knee-high parapet round the edge, open where a bridge lands (the middle of the north and south edges).
         foreach (float side in new[] { -1f, 1f })
         {
             var x = new Vector3(side * size.X / 2, RoofTop + 0.35f, 0);
             ShapeKit.Box(b, x, new Vector3(0.3f, 0.7f, size.Y), MissionArena.Concrete);
             ShapeKit.Solid(b, x, new Vector3(0.3f, 0.7f, size.Y));
+            float piece = (size.X - BridgeOpening) / 2;
+            foreach (float half in new[] { -1f, 1f })
+            {
+                var z = new Vector3(half * (BridgeOpening + piece) / 2, RoofTop + 0.35f, side * size.Y / 2);
+                ShapeKit.Box(b, z, new Vector3(piece, 0.7f, 0.3f), MissionArena.Concrete);
+                ShapeKit.Solid(b, z, new Vector3(piece, 0.7f, 0.3f));
+            }
         }
     }
+
+    /// <summary>Width of the gap in a roof's parapet where a plank bridge lands (the planks are 2.2 m wide).</summary>
+    public const float BridgeOpening = 2.6f;
 
     private static void Bridge(Scene scene, SceneObject world, Vector3 from, Vector3 to)
     {

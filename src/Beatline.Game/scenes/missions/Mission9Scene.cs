@@ -68,9 +68,6 @@ public static class Mission9Scene
     private static readonly Color Deck = new(0.42f, 0.32f, 0.2f);
     private static readonly Color Cabin = new(0.8f, 0.8f, 0.76f);
     private static readonly Color Glass = new(0.14f, 0.2f, 0.28f);
-    private static readonly Color VanWhite = new(0.88f, 0.89f, 0.9f);
-    private static readonly Color PoliceBlue = new(0.1f, 0.22f, 0.6f);
-    private static readonly Color Tyre = new(0.07f, 0.07f, 0.08f);
 
     public static void Build(Scene scene)
     {
@@ -183,45 +180,14 @@ public static class Mission9Scene
         return fire;
     }
 
-    /// <summary>The police van with its rear doors open towards the yard; returns the van and its cargo floor.</summary>
+    /// <summary>The police van with its back doors open towards the yard; returns the van and its cargo floor.</summary>
     private static (SceneObject Van, SceneObject Bay) PoliceVan(Scene scene, SceneObject world)
     {
-        var van = scene.CreateObject("PoliceVan", VanPosition, world);
+        var root = scene.CreateObject("PoliceVan", VanPosition, world);
         // Its front points east (+X): the back opens to the yard.
-        van.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
-        const float width = 2.1f, height = 2.3f;
-        // The cargo box: floor, roof, sides and the cab wall (open at the back, local +Z).
-        ShapeKit.Box(van, new Vector3(0, 0.5f, 0.6f), new Vector3(width, 0.1f, 3.8f), MissionArena.Steel);
-        ShapeKit.Box(van, new Vector3(0, height, 0.4f), new Vector3(width, 0.1f, 4.2f), VanWhite);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            ShapeKit.Box(van, new Vector3(side * width / 2, 1.4f, 0.4f), new Vector3(0.06f, 1.8f, 4.2f), VanWhite);
-            ShapeKit.Box(van, new Vector3(side * (width / 2 + 0.01f), 1.2f, 0.4f), new Vector3(0.02f, 0.3f, 4.2f), PoliceBlue, unlit: true);
-            ShapeKit.Box(van, new Vector3(side * width / 2, 0.5f, 0.6f), new Vector3(0.1f, 0.3f, 3.8f), VanWhite.Shade(0.6f));
-            // Rear doors swung wide open.
-            var door = scene.CreateObject("RearDoor", new Vector3(side * width / 2, 0, 2.5f), van);
-            door.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 1.9f);
-            ShapeKit.Box(door, new Vector3(-side * width / 4, 1.4f, 0), new Vector3(width / 2, 1.8f, 0.05f), VanWhite);
-            ShapeKit.Box(door, new Vector3(-side * width / 4, 1.6f, -0.03f), new Vector3(width / 2 - 0.2f, 0.5f, 0.02f), Glass);
-            foreach (float z in new[] { -1.7f, 1.7f })
-                ShapeKit.Add(van, Shape.Cylinder, new Vector3(side * (width / 2 - 0.1f), 0.36f, z), new Vector3(0.36f, 0.12f, 0.36f), Tyre);
-        }
-        ShapeKit.Box(van, new Vector3(0, 1.4f, -1.5f), new Vector3(width, 1.8f, 0.06f), VanWhite.Shade(0.8f));
-        // The cab.
-        ShapeKit.Box(van, new Vector3(0, 1.05f, -2.2f), new Vector3(width, 1.3f, 1.4f), VanWhite);
-        ShapeKit.Box(van, new Vector3(0, 1.5f, -2.75f), new Vector3(width - 0.1f, 0.55f, 0.3f), Glass);
-        ShapeKit.Box(van, new Vector3(0, 0.75f, -2.92f), new Vector3(width, 0.35f, 0.05f), PoliceBlue);
-        foreach (float x in new[] { -0.45f, 0.45f })
-            ShapeKit.Box(van, new Vector3(x, height + 0.12f, -1.2f), new Vector3(0.8f, 0.14f, 0.3f),
-                x < 0 ? new Color(0.15f, 0.35f, 1f) : new Color(1f, 0.15f, 0.1f), unlit: true);
-        // Solid: the cab up to its wall, the sides, and the cargo floor a crate is put down on (too high to step onto).
-        ShapeKit.Solid(van, new Vector3(0, 1.1f, -2.2f), new Vector3(width, 2.2f, 1.45f));
-        foreach (float side in new[] { -1f, 1f })
-            ShapeKit.Solid(van, new Vector3(side * width / 2, 1.2f, 0.5f), new Vector3(0.1f, 2.4f, 4f));
-        ShapeKit.Solid(van, new Vector3(0, 0.275f, 0.5f), new Vector3(width, 0.55f, 4f));
-        var bay = scene.CreateObject("CargoBay", van);
-        bay.Transform.LocalPosition = new Vector3(0, 0.55f, 0.3f);
-        return (van, bay);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        var van = VanProp.Build(root, VanProp.Police);
+        return (van.Root, van.Bay);
     }
 
     /// <summary>The gang's boat at its berth, its side to the quay: a hull in sections, a deck, a cabin with its

@@ -160,8 +160,9 @@ internal static class MissionOnFoot
         var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
-        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 110), new Vector2(420, 42), UiTheme.DangerPlate);
-        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(396, 36), Anchors.Left, new Vector2(12, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Left);
+        // The news goes under the countdown, in the middle at the top, clear of the objective and the minimap.
+        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.Top, new Vector2(0, 124), new Vector2(560, 44), UiTheme.DangerPlate);
+        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(540, 38), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Text);
         board.alertText.Bold = true;
         board.alert = alert.Owner;
         alert.Owner.SetActive(false);
@@ -192,15 +193,17 @@ internal static class MissionOnFoot
     /// </summary>
     public static SceneObject Dialogue(SceneObject ui, string name, string speaker, string firstLine)
     {
-        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, new Vector2(0, -120), new Vector2(760, 190));
+        // Low on the screen, well clear of the crosshair and the gang ahead; it sits over the lower HUD while it is up
+        // (nobody shoots meanwhile). The lines have three rows of room above the buttons' own row.
+        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, new Vector2(0, -16), new Vector2(840, 214), UiTheme.PanelDeep with { A = 1f });
         panel.Outline = UiTheme.Accent;
         UiFactory.Image(panel, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.TopLeft, new Vector2(20, 20), new Vector2(60, 60), UiTheme.Accent).RaycastTarget = false;
-        UiFactory.Text(panel, "Speaker", speaker, new Vector2(560, 30), Anchors.TopLeft, new Vector2(96, 18), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(640, 80), Anchors.TopLeft, new Vector2(96, 50), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        UiFactory.Text(panel, "Speaker", speaker, new Vector2(560, 30), Anchors.TopLeft, new Vector2(96, 14), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(720, 104), Anchors.TopLeft, new Vector2(96, 44), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
         text.Owner.AddComponent<AutoType>().story = firstLine;
-        var next = UiFactory.Button(panel, DialogueTrigger.NextName, "NEXT [TAB]", Anchors.BottomRight, new Vector2(-20, -16), new Vector2(190, 48));
+        var next = UiFactory.Button(panel, DialogueTrigger.NextName, "NEXT [TAB]", Anchors.BottomRight, new Vector2(-20, -12), new Vector2(190, 48));
         next.Hotkey = Key.Tab;
-        var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -16), new Vector2(190, 48), UiTheme.Success);
+        var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -12), new Vector2(190, 48), UiTheme.Success);
         ok.Hotkey = Key.Enter;
         var owner = panel.Owner;
         owner.AddComponent<HoldFireWhileOpen>();

@@ -103,9 +103,10 @@ internal static class MissionProps
         ShapeKit.Add(head, Shape.Sphere, new Vector3(0, 0, -0.2f), new Vector3(0.16f, 0.16f, 0.08f), Lens);
         var led = ShapeKit.Box(head, new Vector3(0.09f, 0.09f, -0.2f), new Vector3(0.04f, 0.04f, 0.04f), Led, unlit: true);
         ShapeKit.Box(cam, new Vector3(0, 0.18f, 0.28f), new Vector3(0.08f, 0.36f, 0.08f), MissionArena.Steel);
-        ShapeKit.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.4f, 0.4f, 0.6f));
+        // A little larger than it shows, so a shot that grazes it at 15 m counts; one hit of any gun breaks it.
+        ShapeKit.Solid(head, new Vector3(0, 0, 0.05f), new Vector3(0.5f, 0.5f, 0.7f));
         var prop = cam.AddComponent<Shootable>();
-        prop.HitPoints = 20f;
+        prop.HitPoints = 12f;
         // Shot out, it hangs dead from its bracket: lens down, light out.
         prop.HideWhenDestroyed = false;
         prop.Destroyed.Add(() =>
@@ -216,7 +217,8 @@ internal static class MissionProps
         ShapeKit.Solid(cache, new Vector3(0, 1.35f, 0), new Vector3(4.4f, 2.7f, 1.4f));
         var target = Demolishable.Configure(cache, pieces);
 
-        var (charge, spot) = Charge(scene, cache, new Vector3(0, 0, -0.9f), cache);
+        // The whole front of the stack takes the charge: look at any of its crates and press E.
+        var (charge, spot) = Charge(scene, cache, new Vector3(0, 0, -0.9f), cache, new Vector2(4.4f, 2.6f));
         return new Cache(target, charge, spot);
     }
 
@@ -225,12 +227,14 @@ internal static class MissionProps
     /// player plants a charge with E; the charge, hidden until planted, blinks on the target's face and blows up
     /// <paramref name="target"/> (an animator with "Blowup") when set off.
     /// </summary>
-    public static (C4Plant Charge, SceneObject Spot) Charge(Scene scene, SceneObject parent, Vector3 local, SceneObject target)
+    public static (C4Plant Charge, SceneObject Spot) Charge(Scene scene, SceneObject parent, Vector3 local, SceneObject target, Vector2? face = null)
     {
         var spot = scene.CreateObject("ChargeSpot", parent);
         spot.Transform.LocalPosition = local;
         spot.Tag = ShooterGame.UsableTag;
-        ShapeKit.Trigger(spot, new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.8f, 0.6f));
+        // The spot covers the part of the target's face the player may look at (width, height).
+        var size = face ?? new Vector2(1.2f, 1.8f);
+        ShapeKit.Trigger(spot, new Vector3(0, size.Y / 2, 0), new Vector3(size.X, size.Y, 0.6f));
         var charge = spot.AddComponent<C4Plant>();
         var c4 = scene.CreateObject("C4", spot);
         c4.Transform.LocalPosition = new Vector3(0, 1.0f, 0.2f);
@@ -304,7 +308,8 @@ internal static class MissionProps
         }
         var gripL = GripAt("GripL", -0.24f);
         var gripR = GripAt("GripR", 0.24f);
-        ShapeKit.Solid(head, Vector3.Zero, new Vector3(0.8f, 0.6f, 1.1f));
+        // Solid as far as it shows: the gunner's head and shoulders above it and his body beside it can be hit.
+        var shield = ShapeKit.Solid(head, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.9f));
         var prop = head.AddComponent<Shootable>();
         prop.HitPoints = 60f;
         prop.HideWhenDestroyed = false;
@@ -314,6 +319,8 @@ internal static class MissionProps
         gun.muzzle = muzzle.Transform;
         prop.Destroyed.Add(() => gun.firing = false, "TurretGun stops", turret);
         prop.Destroyed.Add(() => head.Transform.LocalRotation = ShapeKit.Pitch(-25), "the gun head slumps", head);
+        // The wrecked gun hangs low on its mount: it no longer covers the gunner.
+        prop.Destroyed.Add(() => shield.Enabled = false, "the wreck no longer covers the gunner", head);
 
         // The gunner, his limbs snapped to the gun (the head turns with him: he is its child's neighbour).
         var template = SoldierBuilder.BuildTemplate("TurretGunner", colors);

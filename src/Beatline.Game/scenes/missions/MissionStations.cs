@@ -27,7 +27,7 @@ internal static class MissionStations
         pickup.TakeOnTouch = false;
         var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -330), new Vector2(300, 60), UiTheme.Highlight);
         take.Hotkey = key;
-        take.Owner.FindChild("Label")!.GetComponent<UiText>()!.Color = UiTheme.TextDark;
+        take.Label!.Color = UiTheme.TextDark;
         take.Owner.SetActive(false);
         take.OnClick.Add(pickup.PickUpItem, "WeaponPickup.PickUpItem", pickup.Owner);
         take.OnClick.Add(() => take.Owner.SetActive(false), "hide the take button", take.Owner);

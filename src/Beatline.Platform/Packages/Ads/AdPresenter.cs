@@ -113,8 +113,7 @@ public sealed class AdPresenter
     {
         if (IsShowing) { Log.Info($"ads: {network} {format} not shown: another ad is on screen"); return false; }
         if (_hub.EnsureRoot() == null) { Log.Warn($"ads: {network} {format} not shown: no scene is running"); return false; }
-        _overlay = AdWidgets.FillNode(_hub.OverlayLayer!, OverlayName);
-        AdWidgets.Image(_overlay, AdPalette.Backdrop, 0f);
+        _overlay = UiFactory.Backdrop(_hub.OverlayLayer!, OverlayName, UiTheme.AdBackdrop).Owner;
         ShowingFormat = format;
         ShowingNetwork = network;
         _elapsed = 0;
@@ -223,59 +222,50 @@ public sealed class AdPresenter
 
     private void BuildInterstitial(string network, FakeProduct product)
     {
-        var card = AdWidgets.Node(_overlay!, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(780, 460));
-        AdWidgets.Image(card, AdPalette.Card, 18f).Outline = AdPalette.CardOutline;
-        AdWidgets.Text(card, "AdLabel", Anchors.TopLeft, new Vector2(28, 22), new Vector2(300, 28), "Advertisement", 20, AdPalette.Amber, bold: true);
-        AdWidgets.Text(card, "AdNetworkLabel", Anchors.BottomLeft, new Vector2(28, -16), new Vector2(400, 24), $"Ad served by {network}", 16, AdPalette.Muted);
+        var card = Card(_overlay!, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(780, 460), 18f);
+        UiFactory.Text(card, "AdLabel", "Advertisement", new Vector2(300, 28), Anchors.TopLeft, new Vector2(28, 22), 20, UiTheme.DialogBadge, TextAlign.Left, bold: true, shadow: false);
+        UiFactory.Text(card, "AdNetworkLabel", $"Ad served by {network}", new Vector2(400, 24), Anchors.BottomLeft, new Vector2(28, -16), 16, UiTheme.DialogMuted, TextAlign.Left, shadow: false);
 
-        _close = AdWidgets.Button(card, CloseButtonName, Anchors.TopRight, new Vector2(-18, 16), new Vector2(170, 46), "Close", AdPalette.QuietButton, 22, CloseClicked);
-        _closeLabel = _close.Owner.FindChild(CloseButtonName + "Label")!.GetComponent<UiText>();
+        _close = UiFactory.DialogButton(card, CloseButtonName, "Close", Anchors.TopRight, new Vector2(-18, 16), new Vector2(170, 46), UiTheme.DialogQuiet, CloseClicked, fontSize: 22);
+        _closeLabel = _close.Label;
 
-        var picture = AdWidgets.Node(card, "AdPicture", Anchors.Left, new Vector2(36, 10), new Vector2(300, 300));
-        AdWidgets.Image(picture, product.Color, 22f);
-        var icon = AdWidgets.Node(picture, "AdIcon", Anchors.Center, Vector2.Zero, new Vector2(190, 190));
-        AdWidgets.Image(icon, AdPalette.Text, 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
-        _icon = icon.GetComponent<UiRect>();
+        var picture = UiFactory.Panel(card, "AdPicture", Anchors.Left, new Vector2(36, 10), new Vector2(300, 300), product.Color, 22f);
+        _icon = ProductIcon(picture, "AdIcon", product, Vector2.Zero, 190, Color.White);
 
-        AdWidgets.Text(card, "AdTitle", Anchors.TopLeft, new Vector2(366, 112), new Vector2(390, 52), product.Title, 38, AdPalette.Text, bold: true);
-        AdWidgets.Stars(card, "AdRating", new Vector2(368, 172), 24);
-        AdWidgets.Text(card, "AdTagline", Anchors.TopLeft, new Vector2(366, 214), new Vector2(380, 100), product.Tagline, 24, AdPalette.Muted, TextAlign.TopLeft);
-        AdWidgets.Button(card, "AdCta", Anchors.TopLeft, new Vector2(366, 330), new Vector2(240, 62), product.Cta, AdPalette.SirenRed, 26,
-            () => Log.Info($"ads: {network} interstitial clicked ({product.Title})"));
+        UiFactory.Text(card, "AdTitle", product.Title, new Vector2(390, 52), Anchors.TopLeft, new Vector2(366, 112), 38, Color.White, TextAlign.Left, bold: true, shadow: false);
+        UiFactory.StarRow(card, "AdRating", new Vector2(368, 172), 24, UiTheme.DialogBadge);
+        UiFactory.Text(card, "AdTagline", product.Tagline, new Vector2(380, 100), Anchors.TopLeft, new Vector2(366, 214), 24, UiTheme.DialogMuted, TextAlign.TopLeft, shadow: false);
+        UiFactory.DialogButton(card, "AdCta", product.Cta, Anchors.TopLeft, new Vector2(366, 330), new Vector2(240, 62), UiTheme.AdAction, () => Log.Info($"ads: {network} interstitial clicked ({product.Title})"), fontSize: 26);
     }
 
     private void BuildRewarded(string network, FakeProduct product, Action? clickedThrough)
     {
-        var card = AdWidgets.Node(_overlay!, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(860, 548));
-        AdWidgets.Image(card, AdPalette.Card, 18f).Outline = AdPalette.CardOutline;
-        AdWidgets.Text(card, "AdLabel", Anchors.TopLeft, new Vector2(28, 20), new Vector2(460, 28), $"Rewarded video - {network}", 20, AdPalette.Amber, bold: true);
-        _countdown = AdWidgets.Text(card, CountdownName, Anchors.TopRight, new Vector2(-28, 20), new Vector2(300, 28), "", 22, AdPalette.Text, TextAlign.Right, bold: true);
+        var card = Card(_overlay!, "AdCard", Anchors.Center, Vector2.Zero, new Vector2(860, 548), 18f);
+        UiFactory.Text(card, "AdLabel", $"Rewarded video - {network}", new Vector2(460, 28), Anchors.TopLeft, new Vector2(28, 20), 20, UiTheme.DialogBadge, TextAlign.Left, bold: true, shadow: false);
+        _countdown = UiFactory.Text(card, CountdownName, "", new Vector2(300, 28), Anchors.TopRight, new Vector2(-28, 20), 22, Color.White, TextAlign.Right, bold: true, shadow: false);
 
-        var video = AdWidgets.Node(card, "AdVideo", Anchors.Top, new Vector2(0, 62), new Vector2(812, 330));
-        AdWidgets.Image(video, product.Color.Shade(0.45f), 12f);
-        var icon = AdWidgets.Node(video, "AdIcon", Anchors.Center, new Vector2(0, -18), new Vector2(190, 190));
-        AdWidgets.Image(icon, AdPalette.Text.WithAlpha(0.92f), 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
-        _icon = icon.GetComponent<UiRect>();
-        AdWidgets.Text(video, "AdVideoTitle", Anchors.BottomLeft, new Vector2(22, -26), new Vector2(600, 46), product.Title, 34, AdPalette.Text, bold: true);
+        var video = UiFactory.Panel(card, "AdVideo", Anchors.Top, new Vector2(0, 62), new Vector2(812, 330), product.Color.Shade(0.45f), 12f).Owner;
+        _icon = ProductIcon(video, "AdIcon", product, new Vector2(0, -18), 190, Color.White.WithAlpha(0.92f));
+        UiFactory.Text(video, "AdVideoTitle", product.Title, new Vector2(600, 46), Anchors.BottomLeft, new Vector2(22, -26), 34, Color.White, TextAlign.Left, bold: true, shadow: false);
 
         var track = video.Scene!.CreateObject("AdProgressTrack", video);
         var trackRect = track.AddComponent<UiRect>();
         trackRect.AnchorMin = new Vector2(0, 1); trackRect.AnchorMax = new Vector2(1, 1); trackRect.Pivot = new Vector2(0.5f, 1);
         trackRect.Size = new Vector2(0, 8);
-        AdWidgets.Image(track, AdPalette.Video, 0f);
-        var fill = video.Scene!.CreateObject("AdProgress", track);
-        fill.AddComponent<UiRect>().Fill();
-        _progress = AdWidgets.Image(fill, AdPalette.Amber, 0f);
+        var trackImage = track.AddComponent<UiImage>();
+        trackImage.Color = UiTheme.AdVideo;
+        trackImage.CornerRadius = 0;
+        _progress = UiFactory.Backdrop(track, "AdProgress", UiTheme.DialogBadge);
         _progress.FillMethod = FillMethod.Horizontal;
         _progress.FillAmount = 0;
 
-        AdWidgets.Text(card, "AdTagline", Anchors.TopLeft, new Vector2(28, 408), new Vector2(800, 40), product.Tagline, 22, AdPalette.Muted);
-        AdWidgets.Button(card, "AdCta", Anchors.BottomLeft, new Vector2(28, -24), new Vector2(220, 58), product.Cta, AdPalette.SirenRed, 24, () =>
+        UiFactory.Text(card, "AdTagline", product.Tagline, new Vector2(800, 40), Anchors.TopLeft, new Vector2(28, 408), 22, UiTheme.DialogMuted, TextAlign.Left, shadow: false);
+        UiFactory.DialogButton(card, "AdCta", product.Cta, Anchors.BottomLeft, new Vector2(28, -24), new Vector2(220, 58), UiTheme.AdAction, () =>
         {
             Log.Info($"ads: {network} rewarded video clicked ({product.Title})");
             clickedThrough?.Invoke();
-        });
-        AdWidgets.Button(card, SkipButtonName, Anchors.BottomRight, new Vector2(-28, -24), new Vector2(260, 58), "Skip (no reward)", AdPalette.QuietButton, 22, SkipClicked);
+        }, fontSize: 24);
+        UiFactory.DialogButton(card, SkipButtonName, "Skip (no reward)", Anchors.BottomRight, new Vector2(-28, -24), new Vector2(260, 58), UiTheme.DialogQuiet, SkipClicked, fontSize: 22);
     }
 
     // ---- banners ---------------------------------------------------------------------------------
@@ -312,36 +302,48 @@ public sealed class AdPresenter
         bool big = view.Size == AdSize.MediumRectangle;
         var size = big ? BigBannerSize : BannerSize;
         var o = view.Position == AdPosition.Top
-            ? AdWidgets.Node(layer, name, Anchors.Top, Vector2.Zero, size)
-            : AdWidgets.Node(layer, name, Anchors.BottomRight, new Vector2(-BigBannerMargin, -BigBannerMargin), size);
-        AdWidgets.Image(o, AdPalette.Card, big ? 14f : 0f).Outline = AdPalette.CardOutline;
+            ? Card(layer, name, Anchors.Top, Vector2.Zero, size, big ? 14f : 0f)
+            : Card(layer, name, Anchors.BottomRight, new Vector2(-BigBannerMargin, -BigBannerMargin), size, big ? 14f : 0f);
 
-        var badge = AdWidgets.Node(o, name + "Badge", Anchors.TopLeft, new Vector2(6, 6), new Vector2(30, 20));
-        AdWidgets.Image(badge, AdPalette.Amber, 4f).RaycastTarget = false;
-        AdWidgets.Text(badge, name + "BadgeText", Anchors.Center, Vector2.Zero, new Vector2(30, 20), "Ad", 14, AdPalette.Card, TextAlign.Center, bold: true);
+        var badge = UiFactory.Panel(o, name + "Badge", Anchors.TopLeft, new Vector2(6, 6), new Vector2(30, 20), UiTheme.DialogBadge, 4f);
+        badge.RaycastTarget = false;
+        UiFactory.Text(badge, name + "BadgeText", "Ad", new Vector2(30, 20), Anchors.Center, Vector2.Zero, 14, UiTheme.DialogCard, TextAlign.Center, bold: true, shadow: false);
 
         if (big)
         {
-            var picture = AdWidgets.Node(o, name + "Picture", Anchors.Top, new Vector2(0, 34), new Vector2(268, 104));
-            AdWidgets.Image(picture, product.Color, 10f).RaycastTarget = false;
-            var icon = AdWidgets.Node(picture, name + "Icon", Anchors.Center, Vector2.Zero, new Vector2(80, 80));
-            AdWidgets.Image(icon, AdPalette.Text, 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
-            AdWidgets.Text(o, name + "Title", Anchors.TopLeft, new Vector2(16, 146), new Vector2(268, 30), product.Title, 22, AdPalette.Text, bold: true);
-            AdWidgets.Text(o, name + "Tagline", Anchors.TopLeft, new Vector2(16, 176), new Vector2(268, 40), product.Tagline, 13, AdPalette.Muted);
-            AdWidgets.Button(o, name + "Cta", Anchors.BottomRight, new Vector2(-12, -10), new Vector2(120, 30), product.Cta, AdPalette.SirenRed, 15,
-                () => Log.Info($"ads: big banner clicked ({product.Title})"));
+            var picture = UiFactory.Panel(o, name + "Picture", Anchors.Top, new Vector2(0, 34), new Vector2(268, 104), product.Color, 10f);
+            picture.RaycastTarget = false;
+            ProductIcon(picture, name + "Icon", product, Vector2.Zero, 80, Color.White);
+            UiFactory.Text(o, name + "Title", product.Title, new Vector2(268, 30), Anchors.TopLeft, new Vector2(16, 146), 22, Color.White, TextAlign.Left, bold: true, shadow: false);
+            UiFactory.Text(o, name + "Tagline", product.Tagline, new Vector2(268, 40), Anchors.TopLeft, new Vector2(16, 176), 13, UiTheme.DialogMuted, TextAlign.Left, shadow: false);
+            UiFactory.DialogButton(o, name + "Cta", product.Cta, Anchors.BottomRight, new Vector2(-12, -10), new Vector2(120, 30), UiTheme.AdAction, () => Log.Info($"ads: big banner clicked ({product.Title})"), fontSize: 15);
         }
         else
         {
-            var picture = AdWidgets.Node(o, name + "Picture", Anchors.Left, new Vector2(44, 0), new Vector2(60, 60));
-            AdWidgets.Image(picture, product.Color, 10f).RaycastTarget = false;
-            var icon = AdWidgets.Node(picture, name + "Icon", Anchors.Center, Vector2.Zero, new Vector2(44, 44));
-            AdWidgets.Image(icon, AdPalette.Text, 0f, new Sprite(product.Title, product.Icon)).RaycastTarget = false;
-            AdWidgets.Text(o, name + "Title", Anchors.TopLeft, new Vector2(118, 8), new Vector2(420, 30), product.Title, 24, AdPalette.Text, bold: true);
-            AdWidgets.Text(o, name + "Tagline", Anchors.TopLeft, new Vector2(118, 40), new Vector2(440, 26), product.Tagline, 15, AdPalette.Muted);
-            AdWidgets.Button(o, name + "Cta", Anchors.Right, new Vector2(-14, 0), new Vector2(136, 44), product.Cta, AdPalette.SirenRed, 18,
-                () => Log.Info($"ads: banner clicked ({product.Title})"));
+            var picture = UiFactory.Panel(o, name + "Picture", Anchors.Left, new Vector2(44, 0), new Vector2(60, 60), product.Color, 10f);
+            picture.RaycastTarget = false;
+            ProductIcon(picture, name + "Icon", product, Vector2.Zero, 44, Color.White);
+            UiFactory.Text(o, name + "Title", product.Title, new Vector2(420, 30), Anchors.TopLeft, new Vector2(118, 8), 24, Color.White, TextAlign.Left, bold: true, shadow: false);
+            UiFactory.Text(o, name + "Tagline", product.Tagline, new Vector2(440, 26), Anchors.TopLeft, new Vector2(118, 40), 15, UiTheme.DialogMuted, TextAlign.Left, shadow: false);
+            UiFactory.DialogButton(o, name + "Cta", product.Cta, Anchors.Right, new Vector2(-14, 0), new Vector2(136, 44), UiTheme.AdAction, () => Log.Info($"ads: banner clicked ({product.Title})"), fontSize: 18);
         }
         return o;
+    }
+
+    /// <summary>An ad's card: the consent prompt's card colour and frame, so the two system overlays look alike.</summary>
+    private static SceneObject Card(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius)
+    {
+        var card = UiFactory.Panel(parent, name, anchor, position, size, UiTheme.DialogCard, radius);
+        card.Outline = UiTheme.DialogAccent;
+        return card.Owner;
+    }
+
+    /// <summary>The product's picture, centred on its parent, that does not take the pointer.</summary>
+    private static UiRect ProductIcon(UiParent parent, string name, FakeProduct product, Vector2 position, float size, Color colour)
+    {
+        var icon = UiFactory.Image(parent, name, new Sprite(product.Title, product.Icon), Anchors.Center, position, new Vector2(size, size), colour);
+        icon.CornerRadius = 0;
+        icon.RaycastTarget = false;
+        return icon.Rect!;
     }
 }

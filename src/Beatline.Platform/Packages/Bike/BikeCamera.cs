@@ -1,14 +1,19 @@
 using System.Numerics;
 using Beatline.Platform.Packages.Cameras;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Platform.Packages.Bike;
 
 /// <summary>
 /// Chase camera that follows the bike from behind and above, on the scene camera object. It swings round
-/// behind the bike by the bike's heading (smoothed by <see cref="TurnDamping"/>), at a distance that grows
-/// a little with the bike's speed, so it stays close behind in turns instead of trailing wide. When a
-/// building or a car comes between the bike and the camera, the camera pulls in at once to just in front
-/// of it (never closer than <see cref="MinDistance"/>) and eases back out once the view is clear.
+/// behind the bike by the bike's heading (smoothed by <see cref="TurnDamping"/>) and leads it into a turn by
+/// the steering and the rate the bike turns at (<see cref="SteerLead"/>, <see cref="TurnLead"/>), so the
+/// screen shows the street the bike turns into rather than the corner it leaves. The faster the bike goes,
+/// the farther back the camera sits, the farther ahead it looks and the wider its field of view; standing
+/// still it sits at <see cref="Distance"/>. When a building comes between the bike and the camera, the
+/// camera pulls in at once to just in front of it (never closer than <see cref="MinDistance"/>) and eases
+/// back out once the view is clear; a car in the way (one queued behind the stopped bike) is looked over
+/// instead, the camera rising above it at its distance.
 /// <see cref="Shake"/> shakes it for a moment (the game does so when the bike crashes). It jumps to its
 /// place behind the target when it starts or the target changes. Disabling it leaves the camera where it is.
 /// </summary>
@@ -23,6 +28,12 @@ public sealed class BikeCamera : Component
     private float _shakeTime;
     private MotorbikeController? _bike;
     private Transform? _bikeFor;
+    private float _lastTargetYaw;
+    private float _yawRate;
+    private float _lead;
+    private float _lift;
+    private Camera? _camera;
+    private float _baseFov = float.NaN;
 
     /// <summary>What the camera follows (the player's bike).</summary>
     public Transform? Target;
@@ -57,8 +68,32 @@ public sealed class BikeCamera : Component
     /// <summary>Height over the bike's base of the low sight line that must stay clear, metres.</summary>
     public float LowSightHeight = 0.4f;
 
+    /// <summary>Height over the bike's base of the rider's shoulders, which must stay in view over a car, metres.</summary>
+    public float RiderSightHeight = 1.3f;
+
     /// <summary>How far in front of what is in the way the camera stays, metres.</summary>
     public float ClearMargin = 0.4f;
+
+    /// <summary>Degrees the camera leads the bike's heading by at full steering.</summary>
+    public float SteerLead = 10f;
+
+    /// <summary>Seconds of the bike's turn rate the camera leads its heading by.</summary>
+    public float TurnLead = 0.3f;
+
+    /// <summary>Most the camera leads the heading by, degrees.</summary>
+    public float MaxLead = 24f;
+
+    /// <summary>How quickly the lead follows the turn (per second).</summary>
+    public float LeadDamping = 5f;
+
+    /// <summary>Extra look-ahead at the bike's top speed, metres.</summary>
+    public float SpeedLookAhead = 8f;
+
+    /// <summary>Degrees the field of view widens by at the bike's top speed (from the camera's own).</summary>
+    public float SpeedFieldOfView = 12f;
+
+    /// <summary>Most the camera rises to look over a car in the way, metres.</summary>
+    public float MaxLift = 3.5f;
 
     /// <summary>Largest shake, metres, at strength 1.</summary>
     public float ShakeAmplitude = 0.28f;
@@ -74,6 +109,12 @@ public sealed class BikeCamera : Component
 
     /// <summary>Distance from the look-at point to the camera in the last frame, metres.</summary>
     public float CurrentDistance => _distance;
+
+    /// <summary>Degrees the camera led the bike's heading by in the last frame (positive to the left).</summary>
+    public float Lead => _lead;
+
+    /// <summary>Metres the camera rose in the last frame to look over a car.</summary>
+    public float Lift => _lift;
 
     /// <summary>Shakes the camera for a moment; <paramref name="strength"/> from 0 to 1 (a stronger
     /// shake already running is kept).</summary>
@@ -94,30 +135,45 @@ public sealed class BikeCamera : Component
         var forward = target.Forward;
         forward.Y = 0;
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
-        float wantedYaw = FollowMath.Yaw(forward);
+        float targetYaw = FollowMath.Yaw(forward);
         float dt = Time.DeltaTime;
 
         bool jump = !_placed || !ReferenceEquals(_placedFor, target);
+        float share = SpeedShare(target);
+        // Lead into the turn: by the steering and by how fast the bike turns.
+        if (jump) { _yawRate = 0; _lead = 0; }
+        else if (dt > 0)
+        {
+            float turned = ((targetYaw - _lastTargetYaw) % 360f + 540f) % 360f - 180f;
+            _yawRate = MathUtil.Lerp(_yawRate, turned / dt, FollowMath.Smoothing(8f, dt));
+        }
+        _lastTargetYaw = targetYaw;
+        float steer = _bike != null && _bike.IsAlive ? _bike.Steer : 0;
+        float wantedLead = Math.Clamp(-steer * SteerLead * MathUtil.Clamp01(share * 4f) + _yawRate * TurnLead, -MaxLead, MaxLead);
+        _lead = MathUtil.Lerp(_lead, wantedLead, FollowMath.Smoothing(LeadDamping, dt));
+        float wantedYaw = targetYaw + _lead;
         _yaw = jump ? wantedYaw : FollowMath.LerpAngle(_yaw, wantedYaw, FollowMath.Smoothing(TurnDamping, dt));
         var behind = -FollowMath.Direction(_yaw);
+        var lookForward = FollowMath.Direction(targetYaw + _lead);
 
-        // The camera sits on the line from the look-at point back over the bike.
+        // The camera sits on the line from the look-at point back over the bike; a car in the way is looked over.
         var pivot = target.Position + Vector3.UnitY * LookHeight;
-        float back = Distance + SpeedPullBack * SpeedShare(target);
+        float back = Distance + SpeedPullBack * share;
+        float lift = 0;
         var offset = behind * back + Vector3.UnitY * (Height - LookHeight);
+        float clear = Clearance(target, pivot, offset, out bool byCar);
+        while (byCar && lift < MaxLift)
+        {
+            lift = MathF.Min(MaxLift, lift + 0.5f);
+            offset = behind * back + Vector3.UnitY * (Height + lift - LookHeight);
+            clear = Clearance(target, pivot, offset, out byCar);
+        }
+        if (byCar) { lift = 0; offset = behind * back + Vector3.UnitY * (Height - LookHeight); clear = Clearance(target, pivot, offset, out _); }
+        _lift = jump || lift > _lift ? lift : MathUtil.Lerp(_lift, lift, FollowMath.Smoothing(PositionDamping, dt));
+        offset = behind * back + Vector3.UnitY * (Height + _lift - LookHeight);
         float full = offset.Length();
         var ray = offset / full;
-        float clear = full;
         PulledIn = false;
-        if (Engine.Physics.Raycast(pivot, ray, full + ClearMargin, out var hit, ignore: target.Owner))
-            clear = hit.Distance - ClearMargin;
-        // A low car between them can pass under the line to the look-at point and still hide the bike:
-        // the line from the bike's wheels to the camera must be clear too.
-        var low = target.Position + Vector3.UnitY * LowSightHeight;
-        var lowOffset = pivot + offset - low;
-        float lowLength = lowOffset.Length();
-        if (lowLength > 1e-3f && Engine.Physics.Raycast(low, lowOffset / lowLength, lowLength, out var lowHit, ignore: target.Owner))
-            clear = MathF.Min(clear, full * (lowHit.Distance - ClearMargin) / lowLength);
         if (clear < full)
         {
             clear = MathF.Max(MinDistance, clear);
@@ -125,8 +181,9 @@ public sealed class BikeCamera : Component
         }
         // In at once (the view must not show the wall); back out gently.
         _distance = jump || clear < _distance ? clear : MathUtil.Lerp(_distance, clear, FollowMath.Smoothing(PositionDamping, dt));
+        WidenView(share, dt, jump);
 
-        var wantedLook = target.Position + Vector3.UnitY * LookHeight + forward * LookAhead;
+        var wantedLook = target.Position + Vector3.UnitY * LookHeight + lookForward * (LookAhead + SpeedLookAhead * share);
         _lookPoint = jump ? wantedLook : Vector3.Lerp(_lookPoint, wantedLook, FollowMath.Smoothing(LookDamping, dt));
         if (jump) { _placed = true; _placedFor = target; }
 
@@ -141,6 +198,55 @@ public sealed class BikeCamera : Component
         }
         Transform.Position = position;
         Transform.LookAt(_lookPoint);
+    }
+
+    /// <summary>How far (metres) along <paramref name="offset"/> from the look-at point the view of the bike is
+    /// clear (the full length when nothing is in the way), and whether what is in the way is a car.</summary>
+    private float Clearance(Transform target, Vector3 pivot, Vector3 offset, out bool byCar)
+    {
+        float full = offset.Length();
+        var ray = offset / full;
+        float clear = full;
+        byCar = false;
+        if (Engine.Physics.Raycast(pivot, ray, full + ClearMargin, out var hit, ignore: target.Owner))
+        {
+            clear = hit.Distance - ClearMargin;
+            byCar = hit.Rigidbody != null;
+        }
+        // A low car between them can pass under the line to the look-at point and still hide the bike:
+        // the line from the bike's wheels to the camera must be clear too.
+        var low = target.Position + Vector3.UnitY * LowSightHeight;
+        var lowOffset = pivot + offset - low;
+        float lowLength = lowOffset.Length();
+        if (lowLength > 1e-3f && Engine.Physics.Raycast(low, lowOffset / lowLength, lowLength, out var lowHit, ignore: target.Owner))
+        {
+            // Over a car the wheels may be hidden by its bonnet, so long as the rider is in view.
+            if (lowHit.Rigidbody != null && SeenOverCar(target, pivot + offset)) return clear;
+            float lowClear = full * (lowHit.Distance - ClearMargin) / lowLength;
+            if (lowClear < clear) { clear = lowClear; byCar = lowHit.Rigidbody != null; }
+        }
+        return clear;
+    }
+
+    /// <summary>Whether the line from the rider (<see cref="RiderSightHeight"/> over the bike's base) to a camera
+    /// place is clear.</summary>
+    private bool SeenOverCar(Transform target, Vector3 place)
+    {
+        var rider = target.Position + Vector3.UnitY * RiderSightHeight;
+        var d = place - rider;
+        float len = d.Length();
+        return len < 1e-3f || !Engine.Physics.Raycast(rider, d / len, len, out _, ignore: target.Owner);
+    }
+
+    /// <summary>Widens the field of view of the camera on this object with the bike's speed.</summary>
+    private void WidenView(float share, float dt, bool jump)
+    {
+        if (!_camera.IsLive()) _camera = GetComponent<Camera>();
+        var camera = _camera;
+        if (camera == null) return;
+        if (float.IsNaN(_baseFov)) _baseFov = camera.FieldOfView;
+        float wanted = _baseFov + SpeedFieldOfView * share;
+        camera.FieldOfView = jump ? wanted : MathUtil.Lerp(camera.FieldOfView, wanted, FollowMath.Smoothing(2f, dt));
     }
 
     /// <summary>The bike's speed as a share of its top speed (0 when the target is not a bike).</summary>

@@ -213,14 +213,23 @@ public sealed class EnemyAI : Component
 
     private void Walk(Vector3 horizontalVelocity, float dt)
     {
-        if (Grounded && horizontalVelocity != Vector3.Zero) horizontalVelocity = KeepOffEdges(horizontalVelocity, dt);
+        bool onFeet = Grounded;
+        if (onFeet && horizontalVelocity != Vector3.Zero) horizontalVelocity = KeepOffEdges(horizontalVelocity, dt);
         _verticalSpeed = Grounded ? -1f : _verticalSpeed + Gravity * dt;
         var delta = (horizontalVelocity + new Vector3(0, _verticalSpeed, 0)) * dt;
         if (Body.IsLive() && Body!.IsActiveAndEnabled)
         {
+            var before = Transform.Position;
             var result = KinematicMover.Move(Owner, Body, delta);
             Grounded = result.Grounded;
             if (Grounded || result.HitCeiling) _verticalSpeed = 0;
+            // Slid along a wall to where nothing is underfoot (a parapet's end beside a plank bridge): step back.
+            if (onFeet && horizontalVelocity != Vector3.Zero && !HasGroundUnder(Transform.Position))
+            {
+                Transform.Position = before;
+                Grounded = true;
+                _verticalSpeed = 0;
+            }
         }
         else Transform.Position += horizontalVelocity * dt;
         if (FloorHeight is float floor && Transform.Position.Y < floor)
@@ -252,10 +261,15 @@ public sealed class EnemyAI : Component
         if (speed < 1e-4f) return true;
         float reach = 0.3f;
         if (Body.IsLive()) { var e = Body!.WorldBounds.Extents; reach = MathF.Max(e.X, e.Z); }
-        var feet = Transform.Position;
-        var ahead = feet + velocity / speed * (reach + 0.15f) + velocity * dt;
+        var ahead = Transform.Position + velocity / speed * (reach + 0.15f) + velocity * dt;
+        return HasGroundUnder(ahead);
+    }
+
+    /// <summary>True when there is something to stand on within <see cref="MaxDrop"/> below <paramref name="feet"/>.</summary>
+    private bool HasGroundUnder(Vector3 feet)
+    {
         if (FloorHeight is float floor && feet.Y - floor <= MaxDrop) return true;
-        return ShooterPhysics.Raycast(Engine, ahead + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.5f + MaxDrop, Owner, out _);
+        return ShooterPhysics.Raycast(Engine, feet + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.5f + MaxDrop, Owner, out _);
     }
 
     private void SwingLegs(float speed, float dt)

@@ -13,8 +13,8 @@ namespace Beatline.Platform.Packages.Shooter;
 /// <summary>The on-foot player: this part holds the use ray.</summary>
 public sealed partial class FpsPlayer
 {
-    /// <summary>Reach of the use ray, in metres.</summary>
-    public float UseDistance = 3f;
+    /// <summary>Reach of the use ray, in metres from the eye: a thing on a desk or at the feet two and a half steps away.</summary>
+    public float UseDistance = 3.5f;
     /// <summary>The interact button, shown while the use ray rests on a "Usable" object (optional).</summary>
     public SceneObject? InteractButton;
     /// <summary>Half-angle in degrees around the view's centre within which a "Usable" object the ray misses is still found.</summary>

@@ -88,6 +88,7 @@ public static class FpsPlayerBuilder
         {
             player.DamageFlash = DamageFlash.CreateOverlay(hudCanvas);
             player.CrosshairDisplay = ShooterHud.CreateCrosshair(hudCanvas).Owner;
+            ShooterHud.CreateHitMarker(hudCanvas, inventory);
             var ammo = ShooterHud.CreateAmmoText(hudCanvas);
             inventory.AmmoDisplay = ammo.Owner;
             inventory.AmmoText = ammo;

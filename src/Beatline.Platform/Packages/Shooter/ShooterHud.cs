@@ -37,6 +37,23 @@ public static class ShooterHud
         return image;
     }
 
+    /// <summary>Name of the hit marker object.</summary>
+    public const string HitMarkerName = "HitMarker";
+
+    /// <summary>The hit marker: a cross around the crosshair that flashes when a shot of <paramref name="inventory"/> hits.</summary>
+    public static HitMarker CreateHitMarker(SceneObject canvas, WeaponInventory inventory)
+    {
+        var obj = Scene(canvas).CreateObject(HitMarkerName, canvas);
+        obj.AddComponent<UiRect>().Anchor(Anchors.Center, Vector2.Zero, new Vector2(CrosshairSize * 0.9f, CrosshairSize * 0.9f));
+        var image = obj.AddComponent<UiImage>();
+        image.Sprite = new Sprite("HitMarker", SpriteShape.Cross);
+        image.RaycastTarget = false;
+        var marker = obj.AddComponent<HitMarker>();
+        marker.Image = image;
+        marker.Inventory = inventory;
+        return marker;
+    }
+
     private static Scene Scene(SceneObject canvas) =>
         canvas.Scene ?? throw new InvalidOperationException($"'{canvas.Name}' is not in a scene");
 }

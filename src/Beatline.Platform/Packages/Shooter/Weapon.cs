@@ -164,11 +164,23 @@ public sealed class Weapon : Component
         if (!ShooterPhysics.Raycast(Engine, origin, dir, Range, shooter, out var hit)) return;
         var obj = hit.Object;
         var location = obj.GetComponent<HitLocation>();
-        if (location != null) location.ApplyHit(Damage, hit.Distance);
-        else if (obj.GetComponentInParent<EnemyHealth>() is { } health) health.ApplyDamage(Damage, null, false, hit.Distance);
-        else if (obj.GetComponentInParent<Shootable>() is { } prop) prop.ApplyDamage(Damage);
+        var soldier = location != null ? location.Target : obj.GetComponentInParent<EnemyHealth>();
+        if (soldier != null && !soldier.IsDead)
+        {
+            if (location != null) location.ApplyHit(Damage, hit.Distance);
+            else soldier.ApplyDamage(Damage, null, false, hit.Distance);
+            ReportHit(soldier.IsDead);
+        }
+        else if (soldier == null && location == null && obj.GetComponentInParent<Shootable>() is { IsDestroyedByDamage: false } prop)
+        {
+            prop.ApplyDamage(Damage);
+            ReportHit(prop.IsDestroyedByDamage);
+        }
         if (!Melee && Effects.IsLive()) Effects!.ImpactAt(hit.Point, hit.Normal, location != null || obj.GetComponentInParent<EnemyHealth>() != null);
     }
+
+    /// <summary>Tells the inventory holding this gun (and so the hit marker) that a shot hit something that takes damage.</summary>
+    private void ReportHit(bool finished) => GetComponentInParent<WeaponInventory>()?.ReportHit(finished);
 
     /// <summary>Starts a reload when the magazine is not full and there is reserve ammunition. False otherwise.</summary>
     public bool StartReload()

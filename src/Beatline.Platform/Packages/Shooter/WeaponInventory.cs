@@ -20,6 +20,13 @@ public sealed class WeaponInventory : Component
     public const string AmmoDisplayName = "AmmoText(Clone)";
     private static readonly Key[] NumberKeys = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7 };
 
+    /// <summary>After a shot of one of these guns hit a soldier or a prop that takes damage; true when that shot
+    /// finished it (killed, shot to pieces). The hit marker shows it.</summary>
+    public event Action<bool>? Hit;
+
+    /// <summary>A shot of one of these guns hit something that takes damage.</summary>
+    public void ReportHit(bool finished) => Hit?.Invoke(finished);
+
     /// <summary>The weapons in list order; index = weapon number.</summary>
     public List<Weapon> Weapons = new();
     /// <summary>Where shots start and point: the on-foot view's transform.</summary>
@@ -112,17 +119,19 @@ public sealed class WeaponInventory : Component
         {
             for (int i = 0; i < NumberKeys.Length; i++)
                 if (input.GetKeyDown(NumberKeys[i])) SelectWeapon(i);
-            if (input.MouseWheel < 0) SelectNext(1);
-            else if (input.MouseWheel > 0) SelectNext(-1);
+            if (input.MouseWheel < 0 || input.GetPadActionDown(PadBindings.NextGunId)) SelectNext(1);
+            else if (input.MouseWheel > 0 || input.GetPadActionDown(PadBindings.PreviousGunId)) SelectNext(-1);
             bool mouseFree = input.CursorLocked || !Engine.Ui.PointerOverUi;
-            bool held = _fireHeld || (mouseFree && input.GetMouseButton(MouseButton.Left));
-            bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left));
+            // The pad's fire and aim are its own (the triggers as shipped); they never touch the interface.
+            bool held = _fireHeld || (mouseFree && input.GetMouseButton(MouseButton.Left)) || input.GetPadAction(PadBindings.FireId);
+            bool pressed = _firePressed || (mouseFree && input.GetMouseButtonDown(MouseButton.Left)) || input.GetPadActionDown(PadBindings.FireId);
             var weapon = Current;
             if (weapon != null && (weapon.Automatic ? held : pressed)) Fire();
 
             if (input.GetKeyDown(Key.R)) _reloadWantedUntil = Time.GameTime + ReloadRequestSeconds;
             if (_reloadWantedUntil >= Time.GameTime && (Reload() || (Current?.IsReloading ?? true))) _reloadWantedUntil = -1f;
-            IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right)) && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
+            IsAiming = (_aimButton || input.GetMouseButton(MouseButton.Right) || input.GetPadAction(PadBindings.AimId))
+                && weapon != null && weapon.ZoomFieldOfView > 0 && !weapon.IsReloading;
         }
         else IsAiming = false;
         _firePressed = false;

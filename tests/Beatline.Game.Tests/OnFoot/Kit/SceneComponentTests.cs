@@ -127,12 +127,35 @@ public class SceneComponentTests
         Assert.Equal(turned - 2f, cover.Transform.Position.Z, 1);
     }
 
-    private static (MissionFixture, MoveMe) Cover()
+    [Fact]
+    public void Moving_cover_of_several_boxes_turns_back_once_at_a_marker_and_shuttles_between_two()
+    {
+        var (f, cover) = Cover(parts: 2);
+        KitProps.Volume(f.Scene, "Limit", new Vector3(0, 0.5f, -3), new Vector3(2, 2, 0.4f)).Tag = MoveMe.LimitTag;
+        float highest = 0, lowest = 0;
+        int turns = 0;
+        float last = cover.direction;
+        for (int i = 0; i < 12 * 60; i++)
+        {
+            f.Host.Step();
+            highest = MathF.Max(highest, cover.Transform.Position.Z);
+            lowest = MathF.Min(lowest, cover.Transform.Position.Z);
+            if (cover.direction != last) { turns++; last = cover.direction; }
+        }
+        // Both boxes touch each marker; it still turns at each and stays between them.
+        Assert.InRange(highest, 4.3f, 4.8f);
+        Assert.InRange(lowest, -2.8f, -2.3f);
+        Assert.InRange(turns, 3, 5);
+    }
+
+    private static (MissionFixture, MoveMe) Cover(int parts = 1)
     {
         MoveMe cover = null!;
         var f = new MissionFixture(configure: f =>
         {
             var obj = KitProps.Walker(f.Scene, "Pillar", "Untagged", new Vector3(0, 0.5f, 0));
+            // A second box on the same body, as a camera rides its carriage.
+            if (parts > 1) f.Scene.CreateObject("Rider", obj).AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.6f);
             cover = obj.AddComponent<MoveMe>();
             cover.translate = true;
             cover.translation = new Vector3(0, 0, 2);

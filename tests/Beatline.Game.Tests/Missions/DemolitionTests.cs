@@ -1,0 +1,66 @@
+using System.Numerics;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Tests.Missions;
+
+public class DemolitionTests
+{
+    [Fact]
+    public void The_turret_gunner_falls_to_pistol_shots_from_in_front_once_the_gun_before_him_is_shot_up_and_his_body_goes_quietly()
+    {
+        var run = new MissionRun(Mission3Scene.Name, 3);
+        var (host, player) = (run.Host, run.Player);
+        var guns = player.GetComponent<WeaponInventory>()!;
+        var gunner = host.Find("TurretGunner")!;
+        var health = gunner.GetComponent<EnemyHealth>()!;
+        var gun = host.Find("GunHead")!.GetComponent<Shootable>()!;
+        // Point blank in front of the gun, which keeps turning to face the player: aim at the gunner's chest and fire.
+        player.Transform.Position = Mission3Scene.TurretPosition + new Vector3(0, 0, 2.2f);
+        host.Step();
+        int shots = 0;
+        bool down = host.StepUntil(() =>
+        {
+            if (health.IsDead) return true;
+            player.LookAtPoint(gunner.Transform.Position + new Vector3(0, 1.15f, 0));
+            if (guns.Current!.AmmoInMagazine == 0) guns.Reload();
+            if (guns.Fire()) shots++;
+            return false;
+        }, 12f);
+        Assert.True(gun.IsDestroyedByDamage, "the chest shots went into the gun first");
+        Assert.True(down, $"the gunner still stands after {shots} shots, {health.HitPoints} hit points left");
+        Assert.InRange(shots, 4, 9);
+
+        // Cleared away a few seconds later, without the animator missing the parts of a body being removed.
+        int logged = Log.Recent.Count;
+        host.StepSeconds(health.BodyRemoveDelay + 0.5f);
+        Assert.Null(host.Find("TurretGunner"));
+        Assert.DoesNotContain(Log.Recent.Skip(logged), l => l.Contains("no child"));
+    }
+
+    [Theory]
+    // In front of the cache, looking at its left, middle and right crates, from near and from further back.
+    [InlineData(-1.6f, 1.6f, -1.6f, 0.6f)]
+    [InlineData(0f, 2.2f, 0f, 1.8f)]
+    [InlineData(1.2f, 1.4f, 1.5f, 1.2f)]
+    [InlineData(-0.5f, 2.6f, -1.9f, 2.2f)]
+    public void The_charge_is_planted_with_E_looking_at_any_crate_of_the_cache(float x, float back, float lookX, float lookY)
+    {
+        var run = new MissionRun(Mission3Scene.Name, 3);
+        var (host, player) = (run.Host, run.Player);
+        var cacheAt = Mission3Scene.CachePosition;
+        // The cache faces the yard (+Z); its front is 0.7 m from its middle.
+        player.Transform.Position = cacheAt + new Vector3(x, 0, 0.7f + back);
+        host.Step();
+        player.LookAtPoint(cacheAt + new Vector3(lookX, lookY, 0.7f));
+        host.Step(2);
+        Assert.Equal("ChargeSpot", player.LookedAtUsable?.Name);
+        Assert.Equal("USE [E]", run.Hud.InteractButton!.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        host.Press(Key.E).Step();
+        Assert.True(host.Find("ChargeSpot")!.FindChild("C4")!.ActiveSelf, "the charge is on the cache");
+        Assert.Equal(1, run.Mission.noOfObjectivesDone);
+    }
+}
