@@ -536,6 +536,10 @@ def main():
     thumbs = os.path.join(out, "thumbnails")
     for picture in sorted(os.listdir(thumbs)) if os.path.isdir(thumbs) else []:
         manifest.append((f"thumbnails/{picture}", "", "", "the game's own", "", "taken by the game from the mission's opening shot"))
+    icons = os.path.join(out, "icons")
+    for picture in sorted(os.listdir(icons), key=lambda n: (len(n), n)) if os.path.isdir(icons) else []:
+        manifest.append((f"icons/{picture}", "", "", "the game's own", "",
+                         "the game's icon (the police badge), drawn by its own code (packaging/make-icons.cs)"))
     with open(os.path.join(out, "MANIFEST.tsv"), "w", encoding="utf-8") as f:
         f.write("# file\tsource package and version\toriginal name\tlicence\tauthor\twhat it is; what was changed\n")
         for row in manifest:
