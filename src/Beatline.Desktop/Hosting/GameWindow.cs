@@ -311,7 +311,7 @@ public sealed class GameWindow
         if (stats.Frames == 0) StartupTrace.Mark("first frame drawn");
         Rlgl.DrawRenderBatchActive();
         if (stats.Frames == 0) StartupTrace.Mark("first frame flushed");
-        stats.DrawDone(renderer.ShapesDrawn);
+        stats.DrawDone(renderer.ShapesDrawn, renderer.ModelsDrawn);
         var pending = engine.App.PendingScreenshots;
         while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());
         bool saved = extraScreenshot == null || ScreenCapture.Save(extraScreenshot);
