@@ -146,6 +146,8 @@ public sealed class PlayerBot
         var gun = guns?.Current;
         bool carrying = screen.Carrier?.IsCarrying ?? false;
         var target = _eyes.Seen.Count > 0 ? _eyes.Seen[0] : null;
+        // On a quiet job a guard who has not opened fire and is not close is left alone.
+        if (target != null && _walkthrough is { Quiet: true } && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
 
         // Out of rounds in the magazine: reload (behind cover when someone is shooting).
         if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
