@@ -22,6 +22,8 @@ public sealed class PlayerBot
     public const float ReadSeconds = 0.8f;
     /// <summary>Degrees off the aim point within which the bot pulls the trigger.</summary>
     public const float FireWithinDegrees = 1.2f;
+    /// <summary>Metres from which the bot shoots at a thing (a camera, a target board).</summary>
+    public const float SureShotMetres = 13f;
     /// <summary>Health below which the bot looks for cover while it is shot at.</summary>
     public const float LowHealth = 45f;
     /// <summary>Seconds without getting nearer before the bot tries to get free (a jump, a side step).</summary>
@@ -525,7 +527,8 @@ public sealed class PlayerBot
         var eye = screen.Player.View?.Position ?? screen.Position;
         float distance = Vector3.Distance(point, eye);
         var gun = screen.Guns?.Current;
-        float range = gun != null ? gun.Range * 0.8f : 30f;
+        // A thing does not shoot back: walk up to a sure distance and take the time to settle the sights.
+        float range = MathF.Min(EffectiveRange(gun), SureShotMetres);
         bool seen = _eyes.CanSee(point, thing);
         if (!seen || distance > range)
         {
@@ -536,7 +539,7 @@ public sealed class PlayerBot
             else if (!seen) { LookAt(screen, point); _hands.Hold(Key.W, Flat(point - screen.Position).Length() > 4f); return; }
         }
         float off = AimAt(screen, point, distance);
-        Trigger(gun, off < FireWithinDegrees * 0.8f && Steady(distance, 0.25f));
+        Trigger(gun, off < FireWithinDegrees * 0.8f && Steady(distance, 0.2f) && _aim.StillSeconds > 0.5f);
     }
 
     private void Carry(BotScreen screen, Goal goal)
