@@ -56,5 +56,10 @@ public sealed class OwnXServer : IDisposable
     {
         Stop();
         _server.Dispose();
+        // A server stopped at once leaves its socket and lock behind; the numbers they hold are free again.
+        foreach (string f in new[] { SocketPath, $"/tmp/.X{Number}-lock" })
+        {
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 }

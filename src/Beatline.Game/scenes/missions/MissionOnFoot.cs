@@ -160,8 +160,9 @@ internal static class MissionOnFoot
         var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
-        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 110), new Vector2(420, 42), UiTheme.DangerPlate);
-        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(396, 36), Anchors.Left, new Vector2(12, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Left);
+        // The news goes under the countdown, in the middle at the top, clear of the objective and the minimap.
+        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.Top, new Vector2(0, 124), new Vector2(560, 44), UiTheme.DangerPlate);
+        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(540, 38), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Text);
         board.alertText.Bold = true;
         board.alert = alert.Owner;
         alert.Owner.SetActive(false);
