@@ -225,6 +225,7 @@ public sealed class GameWindow
         var stats = new FrameStats();
         var audio = game.Audio;
         var autopilot = game.Autopilot;
+        var memory = new MemoryAfterLoads(engine);
         var walkthrough = game.Walkthrough;
         bool walkthroughReported = false;
         double lastFrame = 0;
@@ -283,6 +284,7 @@ public sealed class GameWindow
                 bool last = _settings.Frames is int limit && frame >= limit;
                 if (!DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null)) _screenshotFailed = true;
                 stats.FrameDone();
+                memory.FrameDrawn();
                 if (stats.Frames == 1)
                 {
                     Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
@@ -315,7 +317,7 @@ public sealed class GameWindow
         if (stats.Frames == 0) StartupTrace.Mark("first frame drawn");
         Rlgl.DrawRenderBatchActive();
         if (stats.Frames == 0) StartupTrace.Mark("first frame flushed");
-        stats.DrawDone(renderer.ShapesDrawn);
+        stats.DrawDone(renderer.ShapesDrawn, renderer.ModelsDrawn);
         var pending = engine.App.PendingScreenshots;
         while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());
         bool saved = extraScreenshot == null || ScreenCapture.Save(extraScreenshot);
