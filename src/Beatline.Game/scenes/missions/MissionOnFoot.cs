@@ -50,6 +50,8 @@ internal static class MissionOnFoot
     /// cameras and the intro shot leave it out.</summary>
     public const string FirstPersonLayer = "FirstPerson";
     private const float ViewDistance = 220f;
+    /// <summary>Where a mission's prompts and hints sit (from the bottom middle): above the health panel and the key help.</summary>
+    public static readonly Vector2 PromptPosition = new(0, -124);
 
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
@@ -155,12 +157,13 @@ internal static class MissionOnFoot
 
     private static ObjectiveBoard BuildObjectiveBoard(SceneObject widgets)
     {
-        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 84));
+        // Room for three lines of objective; its news below it, and the minimap under both.
+        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 112));
         UiFactory.Text(box, "Heading", "OBJECTIVE", new Vector2(400, 22), Anchors.TopLeft, new Vector2(16, 8), UiTheme.FontTiny, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
+        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 76), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
-        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 110), new Vector2(420, 42), UiTheme.DangerPlate);
+        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 138), new Vector2(420, 42), UiTheme.DangerPlate);
         board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(396, 36), Anchors.Left, new Vector2(12, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Left);
         board.alertText.Bold = true;
         board.alert = alert.Owner;
@@ -205,6 +208,7 @@ internal static class MissionOnFoot
         var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -12), new Vector2(190, 48), UiTheme.Success);
         ok.Hotkey = Key.Enter;
         var owner = panel.Owner;
+        owner.AddComponent<OverlapRule>().Kind = OverlapKind.SitsOver;
         owner.AddComponent<HoldFireWhileOpen>();
         ok.OnClick.Add(() => { if (owner.ActiveSelf) Tween.Toggle(owner); }, "close the dialogue", owner);
         UiFactory.AddToggle(panel, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Bottom;
@@ -311,4 +315,6 @@ public static class MissionLaunchOptions
     public static bool SkipIntro { get; set; }
     /// <summary>A named moment of the mission to play on to by itself (for screenshots), or null.</summary>
     public static string? State { get; set; }
+    /// <summary>Set once the mission has played on to <see cref="State"/> (cleared when a mission with a moment to reach starts).</summary>
+    public static bool StateReached { get; internal set; }
 }
