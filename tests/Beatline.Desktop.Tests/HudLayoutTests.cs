@@ -56,6 +56,33 @@ public sealed class HudLayoutTests
         }
     }
 
+    /// <summary>The missions' menus: the missions menu, its list (some missions done, the rest open or locked, the last
+    /// one picked) and the mission map.</summary>
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("list")]
+    [InlineData("map")]
+    public void The_missions_menus_lay_out_clean(string screen)
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        using var data = new TempFolder();
+        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 3, DataDirectory = data.Path });
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 9);
+        foreach (int done in new[] { 1, 2, 3, 5 }) host.Engine.Prefs.SetInt(PrefKeys.MissionCompleted(done), 1);
+        RunState.OpenMissionListAtOnce = screen == "list";
+        host.Load(screen == "map" ? MissionMapScene.Name : MissionsMenuScene.Name).Step(2);
+        host.StepSeconds(screen == "menu" ? 10f : 2f);
+        if (screen == "list")
+        {
+            Assert.True(host.Click("Level9"));
+            host.StepSeconds(2f);
+        }
+        host.Engine.Ui.Layout();
+        var faults = UiOverlapAudit.Faults(host.Engine).Concat(Fit.Value.Faults(host.Engine)).ToList();
+        Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults));
+    }
+
     private static TextFit MakeFit()
     {
         string folder = Repository.File("src/Beatline.Desktop/assets/fonts");

@@ -50,6 +50,20 @@ internal static class MissionOnFoot
     /// cameras and the intro shot leave it out.</summary>
     public const string FirstPersonLayer = "FirstPerson";
     private const float ViewDistance = 220f;
+    /// <summary>The complete panel's line, mission by mission: what the player did, not what a patrol level says.</summary>
+    private static readonly string[] Debriefs =
+    {
+        "Training done. Ready for the streets.",
+        "Six cameras dark, and nobody saw you.",
+        "The cache is gone, and its crew with it.",
+        "The money is in the van and on its way.",
+        "The scrap yard is clear of the gang.",
+        "The hotel is quiet again, its boss down.",
+        "Every student is safe on the bus.",
+        "The rooftops are clear of the gang.",
+        "Crates seized, the gang's boat sunk.",
+        "The gang's headquarters have fallen.",
+    };
     /// <summary>Where a mission's prompts and hints sit (from the bottom middle): above the health panel and the key help.</summary>
     public static readonly Vector2 PromptPosition = new(0, -124);
 
@@ -63,7 +77,11 @@ internal static class MissionOnFoot
 
         // The end panels speak of a mission, not a level.
         var words = new EndPanelWords("MISSION COMPLETE", "MISSION FAILED",
-            plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION", "Mission", MissionList.Last);
+            plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION", "Mission", MissionList.Last)
+        {
+            OffersList = true,
+            CompleteLine = plan.Number >= 1 && plan.Number <= Debriefs.Length ? Debriefs[plan.Number - 1] : null,
+        };
         var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds, EndPanels = words });
         var ui = onFoot.Ui;
         var rig = onFoot.Player;
@@ -83,6 +101,8 @@ internal static class MissionOnFoot
         var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;
         cutscenes.switchFogOffAtEnd = false;
         hud.RestartSceneName = MissionList.SceneNameOf(plan.Number);
+        hud.CompletedKeyOf = PrefKeys.MissionCompleted;
+        hud.MissionListSceneName = MissionsMenuScene.Name;
         hud.NextSceneName = plan.NextScene;
         fps.noOfObjectivesInLevel = plan.Objectives;
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
