@@ -50,6 +50,7 @@ public sealed class KeyboardRider
     private int _backSide = 1;
     private float _lastDistance = float.NaN, _lastDistanceAt;
     private float _offenderSpeed;
+    private float _waiting;
     private int _lane = 1;                        // 1: the right-hand lane, -1: passing in the other one
     private readonly List<TrafficCar> _cars;
 
@@ -299,7 +300,16 @@ public sealed class KeyboardRider
         }
         float gap = _lane > 0 ? s.RightGap : s.LeftGap;
         float its = _lane > 0 ? s.RightSpeed : s.LeftSpeed;
-        if (float.IsPositiveInfinity(gap)) return float.PositiveInfinity;
+        if (float.IsPositiveInfinity(gap)) { _waiting = 0; return float.PositiveInfinity; }
+        // Standing behind a car that stands too (cars wait for the bike): after a moment, go round it.
+        bool standing = v < 1f && gap < 15f && its < 0.5f;
+        _waiting = standing ? _waiting + 1f / DecisionsPerSecond : 0;
+        if (_waiting > 1.5f)
+        {
+            _waiting = 0;
+            _lane = -_lane;
+            return 4f;
+        }
         return MathF.Max(0, its) + Reachable(0, gap - KeepBehind);
     }
 
