@@ -83,6 +83,8 @@ internal static class CityPlayer
         // The model holder must stay the bike's first child.
         var holder = scene.CreateObject("BikeModels", bike);
         CityBikeModels.Build(holder);
+        // On the bike's own object, not the models': the oval stays flat on the road while the bike leans.
+        BlobShadow.Add(bike, 0.8f, 2.3f);
 
         var siren = scene.CreateObject(SirenName, bike);
         var sirenSource = siren.AddComponent<AudioSource>();
