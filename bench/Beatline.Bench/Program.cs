@@ -18,9 +18,10 @@ var benchmarks = new Dictionary<string, Action>
     ["scenes"] = () => ScenesBenchmark.Run(options),
     ["startup"] = () => StartupBenchmark.Run(options),
     ["bare-window"] = StartupBenchmark.BareWindow,
+    ["reloads"] = () => ReloadMemoryBenchmark.Run(options),
 };
 // The benchmarks that open windows (and the fingerprint and the walkthrough, which time nothing) run only when named.
-string[] windowed = { "render", "scenes", "startup", "bare-window", "fingerprint", "walkthrough" };
+string[] windowed = { "render", "scenes", "startup", "bare-window", "fingerprint", "walkthrough", "reloads" };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => !windowed.Contains(n)).ToArray();
 foreach (var name in chosen)
 {

@@ -22,6 +22,8 @@ public sealed class PlayerBot
     public const float ReadSeconds = 0.8f;
     /// <summary>Degrees off the aim point within which the bot pulls the trigger.</summary>
     public const float FireWithinDegrees = 1.2f;
+    /// <summary>Metres from which the bot shoots at a thing (a camera, a target board).</summary>
+    public const float SureShotMetres = 13f;
     /// <summary>Health below which the bot looks for cover while it is shot at.</summary>
     public const float LowHealth = 45f;
     /// <summary>Seconds without getting nearer before the bot tries to get free (a jump, a side step).</summary>
@@ -146,6 +148,8 @@ public sealed class PlayerBot
         var gun = guns?.Current;
         bool carrying = screen.Carrier?.IsCarrying ?? false;
         var target = _eyes.Seen.Count > 0 ? _eyes.Seen[0] : null;
+        // On a quiet job a guard who has not opened fire and is not close is left alone.
+        if (target != null && _walkthrough is { Quiet: true } && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
 
         // Out of rounds in the magazine: reload (behind cover when someone is shooting).
         if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
@@ -523,7 +527,8 @@ public sealed class PlayerBot
         var eye = screen.Player.View?.Position ?? screen.Position;
         float distance = Vector3.Distance(point, eye);
         var gun = screen.Guns?.Current;
-        float range = gun != null ? gun.Range * 0.8f : 30f;
+        // A thing does not shoot back: walk up to a sure distance and take the time to settle the sights.
+        float range = MathF.Min(EffectiveRange(gun), SureShotMetres);
         bool seen = _eyes.CanSee(point, thing);
         if (!seen || distance > range)
         {
@@ -534,7 +539,7 @@ public sealed class PlayerBot
             else if (!seen) { LookAt(screen, point); _hands.Hold(Key.W, Flat(point - screen.Position).Length() > 4f); return; }
         }
         float off = AimAt(screen, point, distance);
-        Trigger(gun, off < FireWithinDegrees * 0.8f && Steady(distance, 0.25f));
+        Trigger(gun, off < FireWithinDegrees * 0.8f && Steady(distance, 0.2f) && _aim.StillSeconds > 0.5f);
     }
 
     private void Carry(BotScreen screen, Goal goal)

@@ -150,6 +150,8 @@ public sealed class BotScreen
 /// <summary>A mission's walkthrough: its scene and its steps in order.</summary>
 public sealed record Walkthrough(string Scene, string Title, IReadOnlyList<Goal> Steps)
 {
+    /// <summary>A quiet mission: leave the guards alone unless they shoot or come close.</summary>
+    public bool Quiet { get; init; }
     /// <summary>Ground to keep off, as the screen shows it (a camera's red patch).</summary>
     public Func<BotScreen, IEnumerable<Beatline.Platform.Physics.Bounds>>? Avoid { get; init; }
 }

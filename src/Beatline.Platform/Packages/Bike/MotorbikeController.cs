@@ -60,6 +60,7 @@ public sealed class MotorbikeController : Component
     private const float KeyHighSpeedMs = 33f;       // from this speed a held key turns them least far
     private const float ArmAhead = 2f;              // a turn settles once a road leads its way this far ahead of the bike
     private const float KeepMinMs = 2f;             // lane keeping works above this speed
+    private const float AlongRoadCos = 0.7f;        // a heading within about 45 degrees of a road's runs along it
 
     private float _steer;
     private float _keySteer;
@@ -273,7 +274,9 @@ public sealed class MotorbikeController : Component
         // At walking pace the bike turns tightly, as a rider walks it round with the bars on full lock.
         if (speedAbs < WalkPaceMs)
             yawRate = MathF.Max(yawRate, WalkTurnRate * MathUtil.Deg2Rad * MathUtil.Clamp01(speedAbs / CreepMs));
-        float direction = MathF.Sign(v);
+        // Reversing turns the nose the other way; but with the throttle open the rider means to go forwards,
+        // and the last of a roll backwards must not swing the bike round the wrong way.
+        float direction = Throttle > 0 && v < 0 ? 1f : MathF.Sign(v);
         // At walking pace (or pressed against a wall) the bike still turns while the rider works the
         // throttle or the brake, so it can always be pointed away from what it ran into.
         float pivot = PivotRate * MathUtil.Deg2Rad * MathF.Max(Throttle, BrakeInput) * (1f - MathUtil.Clamp01(speedAbs / FullSteerSpeedMs));
@@ -370,7 +373,8 @@ public sealed class MotorbikeController : Component
             // A new press: the turn it starts ends on the road a quarter turn that way, if the bike is on one.
             _turnSide = held;
             _turnArmed = _turnSettled = false;
-            _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _);
+            // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
+            _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
             if (_turnActive) _turnTo = held * RightOf(from);
         }
         if (!_turnActive) return turn;
