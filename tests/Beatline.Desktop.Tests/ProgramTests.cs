@@ -67,7 +67,7 @@ public class ProgramTests
             {
                 var until = DateTime.UtcNow.AddMinutes(1);
                 while (!Shown() && DateTime.UtcNow < until) Thread.Sleep(50);
-                Assert.True(Shown(), "the game did not show its first frame");
+                Assert.True(Shown(), "the game did not show its first frame:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(no log)"));
                 server.Stop();
             });
 

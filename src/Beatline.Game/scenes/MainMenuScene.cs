@@ -68,7 +68,8 @@ public static class MainMenuScene
             y += row.Name == "BtnMissions" ? 76 : 66;
         }
         exit!.Hotkey = Key.Escape;
-        foreach (var b in buttons.GetComponentsInChildren<UiButton>()) b.Owner.AddComponent<UiNavigation>();
+        // The scene is still being built (nothing in it is active in the hierarchy yet): the inactive count too.
+        foreach (var b in buttons.GetComponentsInChildren<UiButton>(includeInactive: true)) b.Owner.AddComponent<UiNavigation>();
 
         var coins = UiFactory.CoinDisplay(canvas, "CoinsImage", Anchors.TopRight, new Vector2(-150, 60));
         menu.CoinsImage = coins;
