@@ -187,6 +187,9 @@ public sealed class MotorbikeController : Component
     /// <summary>Brake (or reverse) read in the last step, 0 to 1.</summary>
     public float BrakeInput { get; private set; }
 
+    /// <summary>True while Space holds the hard brake (as of the last step).</summary>
+    public bool Handbraking { get; private set; }
+
     /// <summary>Steering in the last step, -1 (left) to 1 (right), smoothed.</summary>
     public float Steer => _steer;
 
@@ -243,6 +246,7 @@ public sealed class MotorbikeController : Component
         if (Engine.Input.Mode == BindingMode.Riding) Engine.Input.Mode = BindingMode.None;
         Speed = 0;
         Throttle = BrakeInput = _steer = _keySteer = 0;
+        Handbraking = false;
         _turnSide = 0;
         _completing = false;
         _turnActive = _turnArmed = _turnSettled = false;
@@ -458,6 +462,7 @@ public sealed class MotorbikeController : Component
         float top = MathF.Max(0, TopSpeed) * KmhToMs;
         float reverseTop = MathF.Max(0, ReverseSpeed) * KmhToMs;
         bool handbrake = Engine.Input.GetKey(Key.Space);
+        Handbraking = handbrake;
         if (handbrake) return MathUtil.MoveTowards(v, 0, HandbrakeDeceleration * dt);
 
         if (Throttle > 0 && v >= -Epsilon)
