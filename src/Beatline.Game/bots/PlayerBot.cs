@@ -271,9 +271,9 @@ public sealed class PlayerBot
             case GoalKind.Fight:
                 if (goal.Grenades && ThrowGrenade(screen)) break;
                 if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
-                // Someone known to go after first; else where the arrow points; else search the place.
-                if (Hunt(screen)) break;
+                // Where the arrow points first; then whoever is known to be about; else search the place.
                 if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Say(goal.Says); Walk(screen, where, goal.Within); break; }
+                if (Hunt(screen)) break;
                 Explore(screen);
                 break;
             case GoalKind.Wait:
@@ -426,8 +426,8 @@ public sealed class PlayerBot
     /// <summary>Seconds the bot hunts one gang member it cannot see before it looks elsewhere.</summary>
     public const float HuntSeconds = 20f;
     private readonly Dictionary<EnemyHealth, float> _leftAlone = new();
-    private EnemyHealth? _hunted;
     private float _huntSince;
+    private float _lastHunt = float.NegativeInfinity;
 
     /// <summary>Metres across the squares the bot ticks off as it searches a place.</summary>
     public const float SearchSquare = 4f;
@@ -501,13 +501,18 @@ public sealed class PlayerBot
             float d = Vector3.Distance(at, screen.Position);
             if (d < bestD) { bestD = d; best = at; who = enemy; }
         }
-        if (who != _hunted) { _hunted = who; _huntSince = _time; }
-        // Hunted a long while without a sight of him: look elsewhere for a time.
+        // The hunt's clock runs from the last time anyone was in sight (or the last pause in hunting).
+        if (_eyes.Seen.Count > 0 || _time - _lastHunt > 2f) _huntSince = _time;
+        _lastHunt = _time;
+        // Hunted a long while without a sight of anyone: leave those for a time and look elsewhere.
         if (who != null && _time - _huntSince > HuntSeconds)
         {
-            _leftAlone[who] = _time + HuntSeconds;
-            _eyes.NotThere(who);
-            _hunted = null;
+            foreach (var enemy in _eyes.LastSeen.Keys.ToList())
+            {
+                _leftAlone[enemy] = _time + HuntSeconds;
+                _eyes.NotThere(enemy);
+            }
+            _huntSince = _time;
             return false;
         }
         if (best == null)
