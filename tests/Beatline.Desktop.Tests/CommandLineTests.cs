@@ -73,9 +73,11 @@ public class CommandLineTests
     [Fact]
     public void The_on_foot_developer_shortcuts_are_off_unless_asked_for()
     {
-        Assert.False(ParseOk().QuickCatch || ParseOk().AutoAim || ParseOk().Autopilot);
+        Assert.False(ParseOk().QuickCatch || ParseOk().AutoAim || ParseOk().Autopilot || ParseOk().Walkthrough);
         var s = ParseOk("--level", "5", "--quick-catch", "--auto-aim", "--autopilot");
         Assert.True(s.QuickCatch && s.AutoAim && s.Autopilot);
+        Assert.False(s.Walkthrough);
+        Assert.True(ParseOk("--scene", Mission3Scene.Name, "--walkthrough").Walkthrough);
         Assert.False(ParseOk().SkipIntro);
         Assert.Null(ParseOk().MissionState);
         var m = ParseOk("--scene", Mission3Scene.Name, "--skip-intro", "--mission-state", "planted");
@@ -147,6 +149,7 @@ public class CommandLineTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--auto-aim takes no value", "--auto-aim=1")]
     [InlineData("--autopilot takes no value", "--autopilot=on")]
+    [InlineData("--walkthrough takes no value", "--walkthrough=yes")]
     [InlineData("--mission-state needs a value", "--mission-state")]
     [InlineData("--uncapped takes no value", "--uncapped=yes")]
     [InlineData("--scene and --level cannot be used together (--level always starts in the city)", "--scene", "Start", "--level", "3")]
@@ -159,7 +162,7 @@ public class CommandLineTests
     [Fact]
     public void Help_text_names_every_option()
     {
-        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--click", "--key", "--quick-catch", "--auto-aim", "--autopilot", "--skip-intro", "--mission-state", "--uncapped" })
+        foreach (var option in new[] { "--help", "--fullscreen", "--width", "--height", "--data-dir", "--scene", "--level", "--frames", "--screenshot", "--seed", "--click", "--key", "--quick-catch", "--auto-aim", "--autopilot", "--walkthrough", "--skip-intro", "--mission-state", "--uncapped" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 

@@ -54,6 +54,8 @@ public static class CommandLine
           --auto-aim           developer: on foot the player aims at the gang's heads and fires
           --autopilot          developer: the bike rides itself along the route to each offender,
                                through the gamepad's stick and triggers; the log tells its contacts
+          --walkthrough        developer: the walkthrough bot plays the mission (or survival) through the
+                               player's keys and mouse; the log says what it is doing
           --skip-intro         developer: a mission starts at once, without its cutscene and briefing
           --mission-state S    developer: a mission plays itself on to the moment S, one of:{moments}
           --uncapped           draw frames as fast as possible, not at most 60 a second (measurements)
@@ -131,6 +133,10 @@ public static class CommandLine
                 case "--autopilot":
                     if (inline != null) return Fail(out error, $"{name} takes no value");
                     s = s with { Autopilot = true };
+                    break;
+                case "--walkthrough":
+                    if (inline != null) return Fail(out error, $"{name} takes no value");
+                    s = s with { Walkthrough = true };
                     break;
                 case "--skip-intro":
                     if (inline != null) return Fail(out error, $"{name} takes no value");

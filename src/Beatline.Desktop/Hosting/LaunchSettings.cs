@@ -46,6 +46,8 @@ public sealed record LaunchSettings
     public bool AutoAim { get; init; }
     /// <summary>Developer: the patrol bike rides itself to each offender along the route, with the gamepad's inputs.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>Developer: the walkthrough bot plays the on-foot mission through the player's keys and mouse.</summary>
+    public bool Walkthrough { get; init; }
     /// <summary>Developer: a mission starts play at once, without its intro cutscene and briefing.</summary>
     public bool SkipIntro { get; init; }
     /// <summary>Developer: a mission plays itself on to this named moment (for screenshots); null for none.</summary>

@@ -10,8 +10,9 @@ namespace Beatline.Game.OnFoot;
 /// <summary>
 /// Ammunition to be found on foot. Walking into it hands the player's guns rounds for their reserves: a drop
 /// (what a fallen gang member leaves) gives every gun carried <see cref="magazines"/> magazines' worth and is
-/// gone; an ammunition box fills every gun and is ready again <see cref="restSeconds"/> later. Nothing is taken
-/// while the guns are full, so a box walked past with full guns stays for later.
+/// gone; an ammunition box fills every gun, patches the player up with its first-aid kit (<see cref="heal"/>) and is
+/// ready again <see cref="restSeconds"/> later. Nothing is taken while the guns are full and the player unhurt, so a
+/// box walked past then stays for later.
 /// </summary>
 public class AmmoPickup : Component
 {
@@ -28,6 +29,10 @@ public class AmmoPickup : Component
     public float restSeconds;
     /// <summary>Shown while a box has ammunition to give (its open lid and the rounds in it); optional.</summary>
     public SceneObject? fullLook;
+    /// <summary>Health a box's first-aid kit gives back (0 for none).</summary>
+    public float heal;
+    /// <summary>Health an ammunition box's first-aid kit gives back.</summary>
+    public const float BoxHeal = 50f;
 
     /// <summary>Rounds handed out so far.</summary>
     public int Given { get; private set; }
@@ -57,7 +62,9 @@ public class AmmoPickup : Component
             if (gun == null || !gun.Owned || gun.Melee) continue;
             given += fullRefill ? gun.AddAmmo(gun.MaxReserveAmmo) : gun.AddAmmo(gun.MagazineSize * Math.Max(1, magazines));
         }
-        if (given == 0) return;
+        bool healed = heal > 0 && player.Health < player.MaxHealth;
+        if (healed) player.Heal(heal);
+        if (given == 0 && !healed) return;
         Given += given;
         PositionalSound.PlayAt(Engine, ShooterSounds.Pickup, Transform.Position, 0.7f);
         Log.Info($"ammunition: {given} rounds from '{Owner.Name}'");
@@ -81,8 +88,8 @@ public class AmmoPickup : Component
         return o.AddComponent<AmmoPickup>();
     }
 
-    /// <summary>An ammunition box standing at <paramref name="at"/> under <paramref name="parent"/>: an olive crate with a
-    /// brass band, open and full of rounds while it has some to give.</summary>
+    /// <summary>An ammunition box with a first-aid kit standing at <paramref name="at"/> under <paramref name="parent"/>: an
+    /// olive crate with a brass band and a white kit with a red cross on it, open and full of rounds while it has some to give.</summary>
     public static AmmoPickup CreateBox(Scene scene, SceneObject? parent, Vector3 at)
     {
         var o = scene.CreateObject("AmmoBox", at, parent);
@@ -98,9 +105,12 @@ public class AmmoPickup : Component
         ShapeKit.Part(o, "Crate", Shape.Box, Olive, new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.6f));
         ShapeKit.Part(o, "Band", Shape.Box, Brass, new Vector3(0, 0.45f, 0), new Vector3(0.92f, 0.06f, 0.62f), unlit: true);
         var full = ShapeKit.Child(o, "Rounds", new Vector3(0, 0.62f, 0));
-        ShapeKit.Part(full, "Brass", Shape.Box, Brass, Vector3.Zero, new Vector3(0.7f, 0.05f, 0.4f), unlit: true);
+        ShapeKit.Part(full, "Brass", Shape.Box, Brass, new Vector3(-0.15f, 0, 0), new Vector3(0.4f, 0.05f, 0.4f), unlit: true);
+        ShapeKit.Part(full, "Kit", Shape.Box, new Color(0.95f, 0.95f, 0.95f), new Vector3(0.25f, 0.05f, 0), new Vector3(0.3f, 0.14f, 0.26f));
+        ShapeKit.Part(full, "Cross", Shape.Box, new Color(0.85f, 0.1f, 0.1f), new Vector3(0.25f, 0.125f, 0), new Vector3(0.2f, 0.01f, 0.06f), unlit: true);
         var pickup = reach.AddComponent<AmmoPickup>();
         pickup.fullRefill = true;
+        pickup.heal = BoxHeal;
         pickup.restSeconds = BoxRestSeconds;
         pickup.fullLook = full;
         return pickup;

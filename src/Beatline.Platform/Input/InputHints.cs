@@ -9,24 +9,33 @@ namespace Beatline.Platform.Input;
 /// </summary>
 public static partial class InputHints
 {
-    // "[E]", "[ENTER]" and "press R" / "Press Space" (a key's name as the game's hints write it).
-    [GeneratedRegex(@"\[(?<key>[A-Z][A-Z0-9]*)\]|\b(?<verb>[Pp]ress) (?<key>Space|Enter|Tab|Esc|[A-Z])\b")]
+    // A key as the game's hints write it: "[E]", "[ENTER]", "press R" / "Press Space", a hint plate's
+    // "R  reload" (the key, two spaces, what it does), a menu's "Enter: play", "W or Space", "Left / Right".
+    [GeneratedRegex(@"\[(?<key>[A-Z][A-Z0-9]*)\]|\b(?<verb>[Pp]ress) (?<key>Space|Enter|Tab|Esc|[A-Z])\b|(?<![\w'])(?<key>Space|Enter|Tab|Esc|Left|Right|[A-Z])(?=  | or |: | / )|(?<=\bor |[\w] / )(?<key>Space|Enter|Tab|Left|Right|[A-Z])\b")]
     private static partial Regex KeyMention();
+
+    /// <summary>Keys that walk or steer: on the pad that is the left stick.</summary>
+    private static readonly Key[] Movement = { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right };
 
     private static readonly Dictionary<string, Key> Names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["TAB"] = Key.Tab, ["ESC"] = Key.Escape,
+        ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["TAB"] = Key.Tab, ["ESC"] = Key.Escape, ["LEFT"] = Key.Left, ["RIGHT"] = Key.Right,
     };
 
     /// <summary>The text as the player should read it now.</summary>
     public static string Rewrite(string text, InputState input)
     {
-        if (!input.PadInUse || string.IsNullOrEmpty(text) || (text.IndexOf('[') < 0 && text.IndexOf("ress ", StringComparison.Ordinal) < 0)) return text;
+        if (!input.PadInUse || string.IsNullOrEmpty(text)) return text;
         return KeyMention().Replace(text, m =>
         {
-            if (!TryKey(m.Groups["key"].Value, out var key) || !input.TryGetPadButtonFor(key, out var button)) return m.Value;
-            string pad = PadBindings.Describe(button);
-            return m.Groups["verb"].Success ? $"{m.Groups["verb"].Value} {pad}" : $"[{pad}]";
+            if (!TryKey(m.Groups["key"].Value, out var key)) return m.Value;
+            string pad;
+            if (input.TryGetPadButtonFor(key, out var button)) pad = PadBindings.Describe(button);
+            else if (input.PadContext != PadContext.Menu && Movement.Contains(key)) pad = "LEFT STICK";
+            else if (key is Key.Left or Key.Right) pad = key == Key.Left ? "D-PAD LEFT" : "D-PAD RIGHT";
+            else return m.Value;
+            if (m.Groups["verb"].Success) return $"{m.Groups["verb"].Value} {pad}";
+            return m.Value.StartsWith('[') ? $"[{pad}]" : pad;
         });
     }
 

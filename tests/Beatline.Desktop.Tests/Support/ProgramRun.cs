@@ -31,7 +31,7 @@ public sealed record ProgramRun(int ExitCode, string Output, string Errors)
         {
             var until = DateTime.UtcNow + HangLimit;
             while (!ready() && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
-            Assert.True(ready(), "the game did not get ready");
+            Assert.True(ready(), p.HasExited ? $"the game ended before it got ready (exit code {p.ExitCode})" : "the game did not get ready");
             Assert.Equal(0, Kill(p.Id, signal == System.Runtime.InteropServices.PosixSignal.SIGINT ? 2 : 15));
         }, signals: startedInBackground ? "--ignore-signal=INT" : "--default-signal=INT,QUIT");
 

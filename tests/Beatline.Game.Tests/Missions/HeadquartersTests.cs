@@ -30,6 +30,14 @@ public class HeadquartersTests
         // Both the room and the news stay on the board: the one does not wipe out the other in the same frame.
         Assert.Equal("The hall is clear. 2 rooms to go.", host.Text("Objective"));
         Assert.Equal("Reinforcements at the loading bay!", host.Text("Alert"));
+        host.Step();
+        var news = host.Find("ObjectiveBoardAlert")!.GetComponent<UiRect>()!.ScreenRect;
+        foreach (var other in new[] { MissionOnFoot.ObjectiveBoardName, "FPSMinimap", "timer_UI" })
+        {
+            var r = host.Find(other)!.GetComponent<UiRect>()!.ScreenRect;
+            bool apart = news.X + news.Width <= r.X || r.X + r.Width <= news.X || news.Y + news.Height <= r.Y || r.Y + r.Height <= news.Y;
+            Assert.True(apart, $"the news {news} covers {other} {r}");
+        }
         var first = host.Find("Reinforcement1_1")!;
         Assert.True(SpawnPoints.IsHidden(host.Engine, first.Transform.Position, run.Player), "they come in out of the player's sight");
         Assert.Equal(Mission10Scene.LoadingBay, first.GetComponent<EnemyAI>()!.MoveTo); // in through the bay
@@ -102,9 +110,19 @@ public class HeadquartersTests
         Assert.Null(host.Find("AmmoDrop"));
 
         pistol.ReserveAmmo = 0;
+        foreach (var gun in host.Engine.FindAll<EnemyAttack>()) gun.Enabled = false; // nobody else takes health meanwhile
+        run.Player.MaxHealth = 100f;
+        run.Player.Health = 30f;
         run.Player.Transform.Position = Mission10Scene.AmmoBoxes[0] + new Vector3(0.9f, 0, 0);
         host.StepSeconds(0.3f);
         Assert.Equal(pistol.MaxReserveAmmo, pistol.ReserveAmmo);
+        Assert.Equal(30f + AmmoPickup.BoxHeal, run.Player.Health); // and its first-aid kit patches him up
+        // Used, the box rests; then it is good again.
+        run.Player.Health = 30f;
+        host.StepSeconds(1f);
+        Assert.Equal(30f, run.Player.Health);
+        host.StepSeconds(AmmoPickup.BoxRestSeconds);
+        Assert.Equal(30f + AmmoPickup.BoxHeal, run.Player.Health);
     }
 
     /// <summary>While control's words at the door are on screen nobody shoots the player; closing them, or the player's

@@ -177,14 +177,15 @@ internal static class MissionOnFoot
 
     private static ObjectiveBoard BuildObjectiveBoard(SceneObject widgets)
     {
-        // Room for three lines of objective; its news below it, and the minimap under both.
-        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 112));
-        UiFactory.Text(box, "Heading", "OBJECTIVE", new Vector2(400, 22), Anchors.TopLeft, new Vector2(16, 8), UiTheme.FontTiny, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 76), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
+        // Room for three lines of objective, clear of the news under the countdown; the minimap under it.
+        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 102));
+        UiFactory.Text(box, "Heading", "OBJECTIVE", new Vector2(400, 22), Anchors.TopLeft, new Vector2(16, 6), UiTheme.FontTiny, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 74), Anchors.TopLeft, new Vector2(16, 28), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
-        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.TopLeft, new Vector2(20, 138), new Vector2(420, 42), UiTheme.DangerPlate);
-        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(396, 36), Anchors.Left, new Vector2(12, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Left);
+        // The news goes under the countdown, in the middle at the top, clear of the objective and the minimap.
+        var alert = UiFactory.Panel(widgets, ObjectiveBoardName + "Alert", Anchors.Top, new Vector2(0, 124), new Vector2(560, 44), UiTheme.DangerPlate);
+        board.alertText = UiFactory.Text(alert, "Alert", "", new Vector2(540, 38), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Text);
         board.alertText.Bold = true;
         board.alert = alert.Owner;
         alert.Owner.SetActive(false);

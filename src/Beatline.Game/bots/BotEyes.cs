@@ -1,0 +1,135 @@
+using System.Numerics;
+using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
+using Beatline.Platform.Rendering;
+
+namespace Beatline.Game.Bots;
+
+/// <summary>
+/// What the bot sees: what the main camera shows (a point within its field of view and its far clip, with
+/// nothing solid between the camera and it, tested with the physics ray from the camera), the gang members
+/// on the minimap, and how long each gang member has been in sight (a person reacts
+/// <see cref="ReactionSeconds"/> after something comes into view).
+/// </summary>
+public sealed class BotEyes
+{
+    /// <summary>Seconds between something coming into view and the bot acting on it.</summary>
+    public const float ReactionSeconds = 0.25f;
+    /// <summary>Metres from the player within which the minimap shows gang members.</summary>
+    public const float MinimapRadius = 35f;
+    /// <summary>Height above a gang member's feet the bot looks for (the chest).</summary>
+    public const float ChestHeight = 1.25f;
+
+    private readonly Dictionary<EnemyHealth, float> _inSightSince = new();
+    private readonly Dictionary<EnemyHealth, Vector3> _lastSeen = new();
+    private readonly List<EnemyHealth> _all = new();
+    private readonly List<EnemyHealth> _seen = new();
+    private Engine? _engine;
+    private SceneObject? _self;
+
+    /// <summary>Gang members in sight for at least the reaction time, nearest first.</summary>
+    public IReadOnlyList<EnemyHealth> Seen => _seen;
+
+    /// <summary>The camera the screen shows, or null.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Where a gang member was last seen (on screen or the minimap), for those still standing.</summary>
+    public IReadOnlyDictionary<EnemyHealth, Vector3> LastSeen => _lastSeen;
+
+    /// <summary>Looks at the screen once for this frame.</summary>
+    public void Look(Engine engine, SceneObject self, float time)
+    {
+        _engine = engine;
+        _self = self;
+        Camera = Camera.Main(engine);
+        _seen.Clear();
+        engine.FindAll(_all);
+        var me = self.Transform.Position;
+        foreach (var enemy in _all)
+        {
+            if (enemy.IsDead || !enemy.Owner.ActiveInHierarchy)
+            {
+                _inSightSince.Remove(enemy);
+                _lastSeen.Remove(enemy);
+                continue;
+            }
+            var chest = Chest(enemy);
+            if (CanSee(chest, enemy.Owner))
+            {
+                if (!_inSightSince.TryGetValue(enemy, out float since)) _inSightSince[enemy] = since = time;
+                _lastSeen[enemy] = enemy.Transform.Position;
+                if (time - since >= ReactionSeconds) _seen.Add(enemy);
+            }
+            else
+            {
+                _inSightSince.Remove(enemy);
+                if (Vector2.Distance(Flat(me), Flat(enemy.Transform.Position)) <= MinimapRadius) _lastSeen[enemy] = enemy.Transform.Position;
+            }
+        }
+        _seen.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, me).CompareTo(Vector3.DistanceSquared(b.Transform.Position, me)));
+    }
+
+    /// <summary>The point the bot aims at on a gang member.</summary>
+    public static Vector3 Chest(EnemyHealth enemy) => enemy.Transform.Position + new Vector3(0, ChestHeight, 0);
+
+    /// <summary>Whether the screen shows <paramref name="point"/>: in the camera's view, and no solid thing other
+    /// than <paramref name="target"/> (or what belongs to it) stands between.</summary>
+    public bool CanSee(Vector3 point, SceneObject? target)
+    {
+        var cam = Camera;
+        if (cam == null || _engine == null) return false;
+        var eye = cam.Transform.Position;
+        var d = point - eye;
+        float distance = d.Length();
+        if (distance < 1e-3f) return true;
+        if (distance > cam.FarClip) return false;
+        var dir = d / distance;
+        var forward = cam.Transform.Forward;
+        float ahead = Vector3.Dot(dir, forward);
+        if (ahead <= 0.05f) return false;
+        // Inside the frustum: the vertical and horizontal half angles.
+        float halfV = cam.FieldOfView * 0.5f * MathUtil.Deg2Rad;
+        float aspect = _engine.App.ScreenHeight > 0 ? _engine.App.ScreenWidth / (float)_engine.App.ScreenHeight : 16f / 9f;
+        float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
+        var up = cam.Transform.Up;
+        var right = cam.Transform.Right;
+        float x = MathF.Atan2(Vector3.Dot(dir, right), ahead);
+        float y = MathF.Atan2(Vector3.Dot(dir, up), ahead);
+        if (MathF.Abs(x) > halfH || MathF.Abs(y) > halfV) return false;
+        return Clear(eye, point, target);
+    }
+
+    /// <summary>True when no solid thing (other than <paramref name="target"/>'s own) lies between the two points.</summary>
+    public bool Clear(Vector3 from, Vector3 to, SceneObject? target)
+    {
+        if (_engine == null) return false;
+        var d = to - from;
+        float distance = d.Length();
+        if (distance < 1e-3f) return true;
+        if (!_engine.Physics.Raycast(from, d / distance, distance, out var hit, hitTriggers: false, ignore: _self)) return true;
+        if (target != null && Belongs(hit.Object, target)) return true;
+        return hit.Distance >= distance - 0.3f;
+    }
+
+    /// <summary>True when <paramref name="o"/> is <paramref name="root"/> or under it.</summary>
+    public static bool Belongs(SceneObject? o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>The bot went to where it last saw <paramref name="enemy"/> and he is not there: forget the spot
+    /// until he shows again (on the screen or the minimap).</summary>
+    public void NotThere(EnemyHealth enemy) => _lastSeen.Remove(enemy);
+
+    /// <summary>Forgets what it saw (a new scene).</summary>
+    public void Forget()
+    {
+        _inSightSince.Clear();
+        _lastSeen.Clear();
+        _seen.Clear();
+    }
+}

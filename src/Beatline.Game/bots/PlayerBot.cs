@@ -1,0 +1,736 @@
+using System.Numerics;
+using Beatline.Game.OnFoot;
+using Beatline.Platform;
+using Beatline.Platform.Input;
+using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Game.Bots;
+
+/// <summary>
+/// A player bot for the on-foot missions and survival. It plays only through the player's inputs (see
+/// <see cref="BotHands"/>) with a person's limits: it turns at most 360 degrees a second, its aim is off by
+/// an error that grows with distance and shrinks as it holds still (<see cref="BotAim"/>), it acts on a gang
+/// member 0.25 s after it comes into view and sees only what the screen shows (<see cref="BotEyes"/>). It
+/// follows its mission's <see cref="Walkthrough"/> step by step, finds its own way over a navigation grid
+/// (<see cref="BotLegs"/>), and decides for itself when to fight, reload, take cover or pick something up.
+/// Call <see cref="Frame"/> every frame after the window's input is read and before the engine steps.
+/// </summary>
+public sealed class PlayerBot
+{
+    /// <summary>Seconds a person takes to read a dialogue line or a briefing before pressing on.</summary>
+    public const float ReadSeconds = 0.8f;
+    /// <summary>Degrees off the aim point within which the bot pulls the trigger.</summary>
+    public const float FireWithinDegrees = 1.2f;
+    /// <summary>Metres from which the bot shoots at a thing (a camera, a target board).</summary>
+    public const float SureShotMetres = 13f;
+    /// <summary>Health below which the bot looks for cover while it is shot at.</summary>
+    public const float LowHealth = 45f;
+    /// <summary>Seconds without getting nearer before the bot tries to get free (a jump, a side step).</summary>
+    public const float StuckSeconds = 1.2f;
+
+    private readonly BotHands _hands = new();
+    private readonly BotEyes _eyes = new();
+    private readonly BotLegs _legs = new();
+    private readonly BotAim _aim;
+    private readonly Action<string> _log;
+    private Walkthrough? _walkthrough;
+    private BotScreen? _screen;
+    private int _step;
+    private float _stepStarted;
+    private float _time;
+    private float _nextRead;
+    private string _doing = "";
+    private Vector3? _hurtFrom;
+    private float _hurtAt = float.NegativeInfinity;
+    private Vector3 _stuckFrom;
+    private float _stuckSince;
+    private int _unstick;
+    private bool _semiFired;
+    private SceneObject? _usedLast;
+    private float _usedAt = float.NegativeInfinity;
+    private Vector3? _cover;
+    private float _lastDt;
+    private float _firstHurtUnseen;
+    private string _objective = "";
+
+    /// <param name="seed">Seed of the bot's own random numbers (its aim).</param>
+    /// <param name="log">Where the bot says what it is doing.</param>
+    public PlayerBot(int seed, Action<string>? log = null)
+    {
+        _aim = new BotAim(seed);
+        _log = log ?? (line => Log.Info(line));
+    }
+
+    /// <summary>What the bot is doing now ("going to the van").</summary>
+    public string Doing => _doing;
+
+    /// <summary>The walkthrough step the bot is on, or -1 before it has one.</summary>
+    public int Step => _walkthrough == null ? -1 : _step;
+
+    /// <summary>The bot's inputs (tests read them).</summary>
+    public BotHands Hands => _hands;
+
+    /// <summary>Plays one frame of <paramref name="dt"/> seconds of real time.</summary>
+    public void Frame(Engine engine, float dt)
+    {
+        _lastDt = dt;
+        var input = engine.Input;
+        if (!_screen.IsUsable())
+        {
+            var player = engine.FindFirst<FpsPlayer>();
+            if (player == null) { _hands.Let(input); return; }
+            _screen = new BotScreen(engine, player, engine.Find(ShooterGame.GameManagerName)?.GetComponent<GameManagerFPS>());
+            _walkthrough = Walkthroughs.For(engine.Scenes.Active?.Name ?? "");
+            _step = 0;
+            _stepStarted = 0;
+            _eyes.Forget();
+            _legs.Reset();
+            // The red marks at the screen's edge show which way a shot came from.
+            player.Damaged += (_, from) => { _hurtFrom = from; _hurtAt = _time; };
+            Say(_walkthrough != null ? $"playing {_walkthrough.Title}" : "playing without a walkthrough");
+        }
+        var screen = _screen!;
+        _time += dt * engine.Time.TimeScale;
+        _hands.ReleaseAll();
+        if (engine.Time.TimeScale <= 0) { _hands.Apply(input); return; }
+
+        if (PressDialogueButtons(engine)) { _hands.Apply(input); return; }
+        var p = screen.Player;
+        if (p.IsDead || !p.InputEnabled || !p.Owner.ActiveInHierarchy || screen.Manager?.Phase is MissionPhase.Completing or MissionPhase.Failing)
+        {
+            _hands.Apply(input);
+            return;
+        }
+
+        var objective = screen.Objective;
+        if (objective != _objective) { _objective = objective; if (objective.Length > 0) _log($"bot reads: {objective}"); }
+        _eyes.Look(engine, p.Owner, _time);
+        _legs.Refresh(engine, p.Owner, _time, _walkthrough?.Avoid?.Invoke(screen));
+        Decide(screen);
+        float turned = _turnedThisFrame;
+        _turnedThisFrame = 0;
+        _aim.Update(_time, dt, turned);
+        _hands.Apply(input);
+    }
+
+    // ---- dialogues ------------------------------------------------------------------------------
+
+    /// <summary>A briefing or a dialogue waits for Enter or Tab: read it, then press its button's key (Tab to
+    /// step while there is a next line). True while one is up.</summary>
+    private bool PressDialogueButtons(Engine engine)
+    {
+        UiButton? next = null, ok = null;
+        foreach (var b in engine.FindAll<UiButton>())
+        {
+            if (!b.IsUsable || !b.Owner.ActiveInHierarchy) continue;
+            if (b.Hotkey == Key.Tab) next = b;
+            else if (b.Hotkey == Key.Enter && b.Owner.Name == Beatline.Game.Presentation.AutoType.OkName) ok = b;
+        }
+        var button = next ?? ok;
+        if (button == null) { _nextRead = 0; return false; }
+        if (_nextRead == 0) _nextRead = _time + ReadSeconds;
+        if (_time >= _nextRead)
+        {
+            _hands.Tap(button.Hotkey);
+            _nextRead = _time + ReadSeconds;
+            Say(button.Hotkey == Key.Tab ? "reading on (Tab)" : "closing the dialogue (Enter)");
+        }
+        return true;
+    }
+
+    // ---- deciding -----------------------------------------------------------------------------
+
+    private void Decide(BotScreen screen)
+    {
+        var goal = CurrentGoal(screen);
+        var guns = screen.Guns;
+        var gun = guns?.Current;
+        bool carrying = screen.Carrier?.IsCarrying ?? false;
+        var target = _eyes.Seen.Count > 0 ? _eyes.Seen[0] : null;
+        // On a quiet job a guard who has not opened fire and is not close is left alone.
+        if (target != null && _walkthrough is { Quiet: true } && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
+
+        // Out of rounds in the magazine: reload (behind cover when someone is shooting).
+        if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
+        {
+            if (!gun.IsReloading && gun.ReserveAmmo > 0) { _hands.Tap(Key.R); Say(target != null ? "reloading" : "reloading"); }
+            else if (!gun.IsReloading && gun.ReserveAmmo == 0 && SwitchToLoadedGun(guns!)) return;
+            if (target != null && TakeCover(screen, target, "reloading")) return;
+            if (target == null && goal != null && goal.Kind != GoalKind.Shoot) Pursue(screen, goal);
+            return;
+        }
+
+        if (target != null && (!carrying || Vector3.Distance(target.Transform.Position, screen.Position) < 12f))
+        {
+            if (carrying) { _hands.Tap(Key.E); Say("putting the crate down to fight"); return; }
+            if (screen.Player.Health < LowHealth && _time - _hurtAt < 2f && TakeCover(screen, target!, "hurt")) return;
+            Fight(screen, target!);
+            return;
+        }
+        _cover = null;
+
+        if (Turrets(screen) is { } turret)
+        {
+            Say("shooting the mounted gun");
+            var point = turret.Position;
+            float d = Vector3.Distance(point, screen.Player.View?.Position ?? screen.Position);
+            var g = screen.Guns?.Current;
+            float reach = EffectiveRange(g);
+            if (d > reach) Walk(screen, point, reach * 0.7f, lookAtGoal: false);
+            Trigger(g, AimAt(screen, point, d) < FireWithinDegrees && d <= reach);
+            return;
+        }
+        if (_hurtFrom is Vector3 from && _time - _hurtAt < 1.5f && target == null)
+        {
+            // Shot at by someone out of sight: turn that way, and get out of the line of fire if it goes on.
+            if (_time - _firstHurtUnseen > 1.2f && TakeCoverFrom(screen, from + new Vector3(0, 1.3f, 0), "hit from out of sight: taking cover")) return;
+            Say("turning to see who is shooting");
+            LookAt(screen, from + new Vector3(0, 1.2f, 0));
+            return;
+        }
+        _firstHurtUnseen = _time;
+
+        if (goal != null) { Pursue(screen, goal); return; }
+        // No walkthrough left: follow the arrow, hunt what the minimap shows.
+        if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
+        // At the arrow's end with a prompt up: use it.
+        if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); return; }
+        if (Hunt(screen)) return;
+        Say("looking around");
+        _hands.Turn(60f * _lastDt, 0, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
+        _turnedThisFrame = BotAim.TurningDegrees + 1f;
+    }
+
+    private Goal? CurrentGoal(BotScreen screen)
+    {
+        var w = _walkthrough;
+        if (w == null) return null;
+        while (_step < w.Steps.Count)
+        {
+            var goal = w.Steps[_step];
+            bool done = goal.Done?.Invoke(screen) ?? false;
+            if (!done && _time - _stepStarted > goal.GiveUpSeconds)
+            {
+                Say($"giving up on: {goal.Says}");
+                done = true;
+            }
+            if (!done) return goal;
+            _step++;
+            _stepStarted = _time;
+            _legs.Forget();
+            if (_step < w.Steps.Count) Say(w.Steps[_step].Says);
+        }
+        return null;
+    }
+
+    private void Pursue(BotScreen screen, Goal goal)
+    {
+        switch (goal.Kind)
+        {
+            case GoalKind.Go:
+                if (goal.Place?.Invoke(screen) is Vector3 place)
+                {
+                    Say(goal.Says);
+                    bool there = Walk(screen, place, goal.Within);
+                    if (there && goal.PushOn)
+                    {
+                        LookAt(screen, place + new Vector3(0, 1.4f, 0));
+                        _hands.Hold(Key.W, true);
+                        if (_time % 0.5f < _lastDt) _hands.Tap(Key.Space);
+                    }
+                    if (there && goal.Done == null) Advance();
+                }
+                else if (goal.Done == null) Advance();
+                break;
+            case GoalKind.Use:
+                {
+                    var thing = Nearest(screen, goal.Things?.Invoke(screen));
+                    if (thing == null) { if (goal.Done == null) Advance(); break; }
+                    Say(goal.Says);
+                    if (UseThing(screen, thing, goal.AimHeight) && goal.Done == null) Advance();
+                    break;
+                }
+            case GoalKind.Shoot:
+                {
+                    var thing = Nearest(screen, goal.Things?.Invoke(screen));
+                    if (thing == null) { if (goal.Done == null) Advance(); break; }
+                    Say(goal.Says);
+                    ShootThing(screen, thing, goal);
+                    break;
+                }
+            case GoalKind.Carry:
+                Carry(screen, goal);
+                break;
+            case GoalKind.Press:
+                Say(goal.Says);
+                if (goal.Place?.Invoke(screen) is Vector3 at && !Walk(screen, at, goal.Within)) break;
+                _hands.Tap(goal.Key);
+                if (goal.Done == null) Advance();
+                break;
+            case GoalKind.Fight:
+                if (goal.Grenades && ThrowGrenade(screen)) break;
+                if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
+                // Where the arrow points first; then whoever is known to be about; else search the place.
+                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Say(goal.Says); Walk(screen, where, goal.Within); break; }
+                if (Hunt(screen)) break;
+                Explore(screen);
+                break;
+            case GoalKind.Wait:
+                Say(goal.Says);
+                if (goal.Place?.Invoke(screen) is Vector3 spot && Flat(spot - screen.Position).Length() > goal.Within) Walk(screen, spot, goal.Within);
+                break;
+        }
+    }
+
+    private void Advance()
+    {
+        _step++;
+        _stepStarted = _time;
+        _legs.Forget();
+        if (_walkthrough != null && _step < _walkthrough.Steps.Count) Say(_walkthrough.Steps[_step].Says);
+    }
+
+    // ---- fighting -----------------------------------------------------------------------------
+
+    private void Fight(BotScreen screen, EnemyHealth target)
+    {
+        var guns = screen.Guns;
+        var chest = BotEyes.Chest(target);
+        float distance = Vector3.Distance(chest, screen.Player.View?.Position ?? screen.Position);
+        Say(distance > 30f ? "closing in on a gang member" : "shooting at a gang member");
+        var gun = guns?.Current;
+        float reach = EffectiveRange(gun);
+        if (distance > reach)
+            Walk(screen, target.Transform.Position, reach * 0.7f, lookAtGoal: false);
+        float off = AimAt(screen, chest, distance);
+        Trigger(gun, off < FireWithinDegrees && distance <= reach && Steady(distance, 0.3f));
+    }
+
+    /// <summary>How far a gun hits what it is aimed at often enough to be worth the rounds: where its spread
+    /// still keeps most pellets on a body, and within its range.</summary>
+    public static float EffectiveRange(Weapon? gun)
+    {
+        if (gun == null) return 25f;
+        if (gun.Melee) return 1.8f;
+        // A body is about half a metre across: beyond the distance the spread covers that, shots go wide.
+        float spread = MathF.Max(0.3f, gun.SpreadDegrees) * MathUtil.Deg2Rad;
+        float bySpread = 0.35f / MathF.Tan(spread);
+        return MathF.Min(gun.Range * 0.9f, MathF.Max(12f, MathF.Min(40f, bySpread)));
+    }
+
+    /// <summary>Turns the view towards <paramref name="point"/> with the hand's error; returns how far off (in degrees)
+    /// the view still is from where the hand means to put it.</summary>
+    private float AimAt(BotScreen screen, Vector3 point, float distance)
+    {
+        var (yaw, pitch) = Wanted(screen, point);
+        var offset = _aim.Offset(distance);
+        // Holding still is judged against the target, not against the hand's own wander around it.
+        float toTarget = new Vector2(Wrap(yaw - CurrentYaw(screen)), pitch - screen.Player.Pitch).Length();
+        float before = _turnedThisFrame;
+        float off = Look(screen, yaw + offset.X, pitch + offset.Y);
+        _turnedThisFrame = MathF.Max(before, toTarget);
+        return off;
+    }
+
+    /// <summary>Whether the hand is steady enough to hit something <paramref name="halfWidth"/> metres either side of
+    /// its middle at <paramref name="distance"/>: a person waits for the sights to settle before squeezing.</summary>
+    private bool Steady(float distance, float halfWidth)
+    {
+        float size = MathF.Atan2(halfWidth, MathF.Max(0.5f, distance)) * MathUtil.Rad2Deg;
+        return BotAim.ErrorDegrees(distance, _aim.StillSeconds) <= MathF.Max(0.8f, 1.4f * size) || _aim.StillSeconds > 0.7f;
+    }
+
+    private void Trigger(Weapon? gun, bool onTarget)
+    {
+        if (gun == null) return;
+        if (!onTarget) { _semiFired = false; return; }
+        if (gun.Automatic) _hands.Fire(true);
+        else
+        {
+            // A semi-automatic fires on each press: press, let go, press again.
+            _hands.Fire(!_semiFired);
+            _semiFired = !_semiFired;
+        }
+    }
+
+    /// <summary>Out of rounds: takes another gun that has some with its number key. False when none has.</summary>
+    private bool SwitchToLoadedGun(WeaponInventory guns)
+    {
+        for (int i = 0; i < guns.Weapons.Count && i < 7; i++)
+        {
+            var w = guns.Weapons[i];
+            if (w.Owned && !w.Melee && i != guns.CurrentIndex && (w.AmmoInMagazine > 0 || w.ReserveAmmo > 0))
+            {
+                _hands.Tap(Key.Alpha1 + i);
+                Say($"out of rounds: taking the {w.DisplayName.ToLowerInvariant()}");
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Walks to a spot near by where the gang member cannot see the player; false when none is near.</summary>
+    private bool TakeCover(BotScreen screen, EnemyHealth from, string why) => TakeCoverFrom(screen, BotEyes.Chest(from), why);
+
+    private bool TakeCoverFrom(BotScreen screen, Vector3 eyeOf, string why)
+    {
+        var me = screen.Position;
+        if (_cover is Vector3 c && !_eyes.Clear(eyeOf, c + new Vector3(0, 1.4f, 0), null))
+        {
+            Say($"{why} behind {CoverName(screen, c, eyeOf)}");
+            if (Walk(screen, c, 0.4f, lookAtGoal: false)) LookAt(screen, eyeOf);
+            return true;
+        }
+        _cover = null;
+        float best = float.MaxValue;
+        for (int ring = 1; ring <= 4; ring++)
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8;
+                var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
+                if (!_legs.Walkable(spot)) continue;
+                if (_eyes.Clear(eyeOf, spot + new Vector3(0, 1.4f, 0), null)) continue;
+                float d = Vector3.Distance(spot, me);
+                if (d < best) { best = d; _cover = spot; }
+            }
+        if (_cover == null) return false;
+        Say($"{why} behind {CoverName(screen, _cover.Value, eyeOf)}");
+        Walk(screen, _cover.Value, 0.4f, lookAtGoal: false);
+        return true;
+    }
+
+    /// <summary>The name of what stands between the gang member and the cover spot ("the container").</summary>
+    private static string CoverName(BotScreen screen, Vector3 spot, Vector3 enemy)
+    {
+        var d = spot + new Vector3(0, 1.4f, 0) - enemy;
+        float length = d.Length();
+        if (length > 0.01f && screen.Engine.Physics.Raycast(enemy, d / length, length, out var hit))
+            return Words(hit.Object.Parent != null && hit.Object.Name is "Box" or "Part" or "Shape" ? hit.Object.Parent.Name : hit.Object.Name);
+        return "cover";
+    }
+
+    private static string Words(string name)
+    {
+        var sb = new System.Text.StringBuilder("the ");
+        for (int i = 0; i < name.Length; i++)
+        {
+            char ch = name[i];
+            if (char.IsDigit(ch)) continue;
+            if (i > 0 && char.IsUpper(ch) && sb.Length > 4) sb.Append(' ');
+            sb.Append(char.ToLowerInvariant(ch));
+        }
+        return sb.ToString().TrimEnd();
+    }
+
+    /// <summary>Seconds the bot hunts one gang member it cannot see before it looks elsewhere.</summary>
+    public const float HuntSeconds = 20f;
+    private readonly Dictionary<EnemyHealth, float> _leftAlone = new();
+    private float _huntSince;
+    private float _lastHunt = float.NegativeInfinity;
+
+    /// <summary>Metres across the squares the bot ticks off as it searches a place.</summary>
+    public const float SearchSquare = 4f;
+    private readonly HashSet<(int, int)> _searched = new();
+    private Vector3? _searchTo;
+    private float _searchSince;
+
+    /// <summary>Nobody in sight and nothing pointed at: search the place, the nearest square not yet walked
+    /// through first.</summary>
+    private void Explore(BotScreen screen)
+    {
+        var me = screen.Position;
+        _searched.Add(Square(me));
+        if (_searchTo is Vector3 to && (_searched.Contains(Square(to)) || _time - _searchSince > 20f)) _searchTo = null;
+        if (_searchTo == null)
+        {
+            var grid = _legs.Grid;
+            if (grid == null) return;
+            float best = float.MaxValue;
+            var (sx, sz) = Square(me);
+            for (int dz = -15; dz <= 15; dz++)
+                for (int dx = -15; dx <= 15; dx++)
+                {
+                    var sq = (sx + dx, sz + dz);
+                    if (_searched.Contains(sq)) continue;
+                    var centre = new Vector3((sq.Item1 + 0.5f) * SearchSquare, me.Y, (sq.Item2 + 0.5f) * SearchSquare);
+                    if (!grid.IsWalkable(centre)) continue;
+                    float d = Flat(centre - me).Length();
+                    if (d < best) { best = d; _searchTo = centre; }
+                }
+            _searchSince = _time;
+            if (_searchTo == null) { _searched.Clear(); return; }
+        }
+        Say("searching the place");
+        Walk(screen, _searchTo.Value, 1f);
+        // No way to that square: tick it off.
+        if (_time - _searchSince > 1f && !_legs.Reaches(2f)) { _searched.Add(Square(_searchTo.Value)); _searchTo = null; }
+    }
+
+    private static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X / SearchSquare), (int)MathF.Floor(p.Z / SearchSquare));
+
+    private float _grenadeAt = float.NegativeInfinity;
+
+    /// <summary>A gang member seen a moment ago and now behind cover, 7 to 22 m away: face him and throw (Q).</summary>
+    private bool ThrowGrenade(BotScreen screen)
+    {
+        if (_time - _grenadeAt < 3f) return false;
+        foreach (var (enemy, at) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead || _eyes.Seen.Contains(enemy)) continue;
+            float d = Flat(at - screen.Position).Length();
+            if (d < 7f || d > 22f) continue;
+            Say("throwing a grenade over the cover");
+            // The throw goes up and forward from the view: aim a little above him, more the further he is.
+            float off = Look(screen, Wanted(screen, at).Yaw, 8f + d * 0.4f);
+            if (off < 3f) { _hands.Tap(Key.Q); _grenadeAt = _time; }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Goes where a gang member was last seen or shows on the minimap; false when none is known.</summary>
+    private bool Hunt(BotScreen screen)
+    {
+        Vector3? best = null;
+        EnemyHealth? who = null;
+        float bestD = float.MaxValue;
+        foreach (var (enemy, at) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead || (_leftAlone.TryGetValue(enemy, out float until) && _time < until)) continue;
+            float d = Vector3.Distance(at, screen.Position);
+            if (d < bestD) { bestD = d; best = at; who = enemy; }
+        }
+        // The hunt's clock runs from the last time anyone was in sight (or the last pause in hunting).
+        if (_eyes.Seen.Count > 0 || _time - _lastHunt > 2f) _huntSince = _time;
+        _lastHunt = _time;
+        // Hunted a long while without a sight of anyone: leave those for a time and look elsewhere.
+        if (who != null && _time - _huntSince > HuntSeconds)
+        {
+            foreach (var enemy in _eyes.LastSeen.Keys.ToList())
+            {
+                _leftAlone[enemy] = _time + HuntSeconds;
+                _eyes.NotThere(enemy);
+            }
+            _huntSince = _time;
+            return false;
+        }
+        if (best == null)
+        {
+            // Nobody known: turn round to look for them.
+            _hands.Turn(90f * _lastDt, -screen.Player.Pitch, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
+            _turnedThisFrame = BotAim.TurningDegrees + 1f;
+            return false;
+        }
+        bool there = Walk(screen, best.Value, 1.5f);
+        // There, and nobody: forget the spot. No way there (a shut room seen on the minimap): leave him be.
+        if (there || !_legs.Reaches(4f)) { _eyes.NotThere(who!); _leftAlone[who!] = _time + 5f; return false; }
+        Say("hunting the gang");
+        return true;
+    }
+
+    /// <summary>A mounted gun in sight that still works, or its head to shoot at; null when none shows.</summary>
+    private Transform? Turrets(BotScreen screen)
+    {
+        foreach (var gun in screen.Engine.FindAll<Beatline.Game.Scenes.Missions.TurretGun>())
+        {
+            if (!gun.firing || !gun.IsActiveAndEnabled) continue;
+            var head = gun.Owner.GetComponentInChildren<Shootable>() ?? gun.Owner.GetComponentInParent<Shootable>();
+            if (head == null || head.IsDestroyedByDamage) continue;
+            var at = head.Transform.Position;
+            if (_eyes.CanSee(at, head.Owner)) return head.Transform;
+        }
+        return null;
+    }
+
+    // ---- things -------------------------------------------------------------------------------
+
+    private SceneObject? Nearest(BotScreen screen, IEnumerable<SceneObject>? things)
+    {
+        if (things == null) return null;
+        SceneObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var t in things)
+        {
+            if (!t.IsLive() || !t.ActiveInHierarchy) continue;
+            float d = Vector3.Distance(t.Transform.Position, screen.Position);
+            if (d < bestD) { bestD = d; best = t; }
+        }
+        return best;
+    }
+
+    /// <summary>Goes up to a thing, looks at it and presses use once the prompt shows. True once used.</summary>
+    private bool UseThing(BotScreen screen, SceneObject thing, float height)
+    {
+        var p = screen.Player;
+        var at = thing.Transform.Position + new Vector3(0, height, 0);
+        float reach = p.UseDistance - 0.9f;
+        if (Flat(at - screen.Position).Length() > reach)
+        {
+            Walk(screen, at, reach - 0.2f);
+            return false;
+        }
+        LookAt(screen, at);
+        var looked = p.LookedAtUsable;
+        if (looked != null && (BotEyes.Belongs(looked, thing) || BotEyes.Belongs(thing, looked)))
+        {
+            if (_time - _usedAt < 0.6f && _usedLast == thing) return true;
+            _hands.Tap(Key.E);
+            _usedLast = thing;
+            _usedAt = _time;
+            return true;
+        }
+        // No prompt yet: edge closer.
+        if (Flat(at - screen.Position).Length() > 1.0f) _hands.Hold(Key.W, true);
+        return false;
+    }
+
+    private void ShootThing(BotScreen screen, SceneObject thing, Goal goal)
+    {
+        var point = thing.Transform.Position + new Vector3(0, goal.AimHeight, 0);
+        var eye = screen.Player.View?.Position ?? screen.Position;
+        float distance = Vector3.Distance(point, eye);
+        var gun = screen.Guns?.Current;
+        // A thing does not shoot back: walk up to a sure distance and take the time to settle the sights.
+        float range = MathF.Min(EffectiveRange(gun), SureShotMetres);
+        bool seen = _eyes.CanSee(point, thing);
+        if (!seen || distance > range)
+        {
+            // Walk towards it (or to the place the guide names to shoot from) until it shows in the clear.
+            var from = goal.Place?.Invoke(screen) ?? thing.Transform.Position;
+            if (seen && distance <= range) { }
+            else if (Flat(from - screen.Position).Length() > goal.Within) { Walk(screen, from, goal.Within); if (!seen) return; }
+            else if (!seen) { LookAt(screen, point); _hands.Hold(Key.W, Flat(point - screen.Position).Length() > 4f); return; }
+        }
+        float off = AimAt(screen, point, distance);
+        Trigger(gun, off < FireWithinDegrees * 0.8f && Steady(distance, 0.2f) && _aim.StillSeconds > 0.5f);
+    }
+
+    private void Carry(BotScreen screen, Goal goal)
+    {
+        var carrier = screen.Carrier;
+        var place = goal.Place?.Invoke(screen);
+        if (carrier == null || place == null) return;
+        if (carrier.IsCarrying)
+        {
+            Say(goal.Says);
+            if (Walk(screen, place.Value, goal.Within))
+            {
+                LookAt(screen, place.Value + new Vector3(0, -0.6f, 0));
+                _hands.Tap(Key.E);
+                Say("putting the crate down");
+            }
+            return;
+        }
+        var crate = Nearest(screen, goal.Things?.Invoke(screen));
+        if (crate == null) return;
+        Say("picking up a crate");
+        UseThing(screen, crate, goal.AimHeight);
+    }
+
+    // ---- moving and looking -------------------------------------------------------------------
+
+    /// <summary>Walks along a path to <paramref name="goal"/>; true once within <paramref name="within"/> metres.</summary>
+    private bool Walk(BotScreen screen, Vector3 goal, float within, bool lookAtGoal = true)
+    {
+        var me = screen.Position;
+        float left = Flat(goal - me).Length();
+        if (left <= within) { _stuckSince = _time; _stuckFrom = me; return true; }
+        var next = _legs.Towards(me, goal, _time);
+        var eyeTarget = new Vector3(next.X, (screen.Player.View?.Position.Y ?? me.Y + 1.6f), next.Z);
+        float yawOff = YawTo(screen, eyeTarget);
+        if (lookAtGoal || _eyes.Seen.Count == 0) Look(screen, CurrentYaw(screen) + yawOff, 0f);
+        // Walk the way the path goes, whichever way the view faces.
+        var dir = Flat(next - me);
+        if (dir.LengthSquared() > 1e-6f)
+        {
+            dir = Vector2.Normalize(dir);
+            var f = Flat(screen.Player.Transform.Forward);
+            var r = Flat(screen.Player.Transform.Right);
+            if (f.LengthSquared() > 1e-6f) f = Vector2.Normalize(f);
+            if (r.LengthSquared() > 1e-6f) r = Vector2.Normalize(r);
+            float fwd = Vector2.Dot(dir, f), side = Vector2.Dot(dir, r);
+            _hands.Hold(Key.W, fwd > 0.38f);
+            _hands.Hold(Key.S, fwd < -0.38f);
+            _hands.Hold(Key.D, side > 0.38f);
+            _hands.Hold(Key.A, side < -0.38f);
+            bool sprint = fwd > 0.9f && left > 8f && _eyes.Seen.Count == 0 && !(screen.Carrier?.IsCarrying ?? false);
+            _hands.Hold(Key.LeftShift, sprint);
+        }
+        Unstick(screen, me);
+        return false;
+    }
+
+    private void Unstick(BotScreen screen, Vector3 me)
+    {
+        if (Vector3.Distance(me, _stuckFrom) > 0.5f) { _stuckFrom = me; _stuckSince = _time; _unstick = 0; return; }
+        if (_time - _stuckSince < StuckSeconds) return;
+        _unstick++;
+        _stuckSince = _time;
+        _legs.Forget();
+        _hands.Tap(Key.Space);
+        Say(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stuck at ({me.X:0.0}, {me.Z:0.0}): jumping"));
+        _sidestep = _time + 0.5f;
+        _sideKey = (_unstick % 2 == 0) ? Key.A : Key.D;
+    }
+
+    private float _sidestep;
+    private Key _sideKey = Key.D;
+    private float _turnedThisFrame;
+
+    private void LookAt(BotScreen screen, Vector3 point)
+    {
+        var (yaw, pitch) = Wanted(screen, point);
+        Look(screen, yaw, pitch);
+    }
+
+    /// <summary>Turns the view towards a yaw and pitch (degrees), as fast as a person does; returns the degrees still to go.</summary>
+    private float Look(BotScreen screen, float yaw, float pitch)
+    {
+        if (_time < _sidestep) _hands.Hold(_sideKey, true);
+        float dy = Wrap(yaw - CurrentYaw(screen));
+        float dp = pitch - screen.Player.Pitch;
+        var left = _hands.Turn(dy, dp, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
+        _turnedThisFrame = MathF.Max(_turnedThisFrame, new Vector2(dy, dp).Length());
+        return left.Length() + 0f;
+    }
+
+    private (float Yaw, float Pitch) Wanted(BotScreen screen, Vector3 point)
+    {
+        var eye = screen.Player.View?.Position ?? screen.Position + new Vector3(0, 1.6f, 0);
+        var d = point - eye;
+        float flat = new Vector2(d.X, d.Z).Length();
+        float yaw = flat < 1e-4f ? CurrentYaw(screen) : MathUtil.YawOf(d);
+        return (yaw, MathF.Atan2(d.Y, MathF.Max(flat, 1e-4f)) * MathUtil.Rad2Deg);
+    }
+
+    private float YawTo(BotScreen screen, Vector3 point) => Wrap(Wanted(screen, point).Yaw - CurrentYaw(screen));
+
+    private static float CurrentYaw(BotScreen screen) => MathUtil.YawOf(screen.Player.Transform.Forward);
+
+    private static float DegreesPerPixel(BotScreen screen) =>
+        BotHands.DegreesPerPixelAtUnitSpeed * screen.Engine.Input.MouseSensitivity * screen.Player.LookSensitivity * (screen.Guns?.LookScale ?? 1f);
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private void Say(string what)
+    {
+        if (what == _doing) return;
+        _doing = what;
+        _log($"bot: {what}");
+    }
+}
+
+internal static class BotScreenLife
+{
+    /// <summary>True while the screen's player still lives in the scene.</summary>
+    public static bool IsUsable(this BotScreen? screen) => screen != null && screen.Player.IsLive() && screen.Player.Owner.IsAlive;
+}
