@@ -2,6 +2,7 @@ using Beatline.Game.OnFoot;
 using Beatline.Game.Scenes;
 using Beatline.Game.State;
 using Beatline.Platform;
+using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Tests.Missions;
@@ -101,5 +102,29 @@ public class CutsceneSkipTests
         // The intro's shot does not come back when its time would have run on.
         play.Host.StepSeconds(10f);
         Assert.False(play.Host.Find("IntroShot")?.ActiveInHierarchy ?? false);
+    }
+}
+
+public class GrenadeCountTests
+{
+    [Fact]
+    public void The_grenade_button_counts_the_grenades_left_and_goes_with_the_last()
+    {
+        var run = new MissionRun("Mission5", seed: 2);
+        var thrower = run.Host.Engine.FindFirst<ThrowingScript>(includeInactive: true)!;
+        var button = run.Host.Engine.FindIncludingInactive(Beatline.Game.Scenes.Missions.MissionProps.GrenadeButtonName)!;
+        var words = button.GetComponent<UiButton>()!.Label!;
+        Assert.Equal($"GRENADE [Q]  x{Beatline.Game.Scenes.Missions.MissionProps.GrenadeSupply}", words.Text);
+        thrower.grenadesLeft = 2;
+        thrower.Throw();
+        Assert.Equal("GRENADE [Q]  x1", words.Text);
+        thrower.Throw();
+        Assert.Equal("GRENADE [Q]  x0", words.Text);
+        int thrown = run.Host.Engine.FindAll<Throwable>().Count;
+        thrower.Throw();
+        Assert.Equal(thrown, run.Host.Engine.FindAll<Throwable>().Count);
+        button.SetActive(true);
+        run.Host.Step();
+        Assert.False(button.ActiveSelf, "no grenades, no button");
     }
 }

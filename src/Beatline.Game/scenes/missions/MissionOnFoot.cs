@@ -107,6 +107,7 @@ internal static class MissionOnFoot
         fps.noOfObjectivesInLevel = plan.Objectives;
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
         SetLayer(fps.WaypointArrow, FirstPersonLayer);
+        BuildObjectiveMarker(widgets, fps.WaypointArrow, rig.Player);
         widgets.FindChild("GangCounter")?.SetActive(false);
         var board = BuildObjectiveBoard(widgets);
         var briefing = BuildBriefing(ui, plan.Title ?? info?.Title ?? $"Mission {plan.Number}", plan.Story ?? info?.Description ?? "");
@@ -158,21 +159,48 @@ internal static class MissionOnFoot
             ShapeKit.Part(figure, "Arm", Shape.Capsule, blue, new Vector3(x, 1.1f, -0.05f), ShapeKit.Capsule(0.13f, 0.6f, 0.13f), ShapeKit.Pitch(20));
     }
 
-    /// <summary>An arrow floating at the top of the view that turns towards the current objective.</summary>
+    /// <summary>The waypoint: it holds the current objective's place while it is active; the HUD's
+    /// <see cref="ObjectiveMarker"/> shows it on the screen (nothing of it is drawn in the world, where an arrow
+    /// pointed down at a target straight ahead and sank into walls).</summary>
     private static SceneObject BuildWaypointArrow(Scene scene, SceneObject camera)
     {
         var arrow = scene.CreateObject("WaypointArrow", new Vector3(0, 0.34f, -1.3f), camera);
-        var colour = new Color(1f, 0.78f, 0.15f);
-        ShapeKit.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var head = scene.CreateObject("Head", new Vector3(side * 0.03f, 0, -0.06f), arrow);
-            head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.65f);
-            ShapeKit.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
-        }
         arrow.AddComponent<PlayerDirectionArrow>();
         arrow.SetActive(false);
         return arrow;
+    }
+
+    /// <summary>Name of the objective's marker on the HUD.</summary>
+    public const string ObjectiveMarkerName = "ObjectiveMarker";
+
+    /// <summary>The objective's marker on the HUD: a chevron over the objective with its distance, or an arrow at the
+    /// screen's edge pointing the way to it.</summary>
+    private static ObjectiveMarker BuildObjectiveMarker(SceneObject widgets, SceneObject waypoint, FpsPlayer player)
+    {
+        var colour = new Color(1f, 0.78f, 0.15f);
+        var root = UiFactory.Group(widgets, ObjectiveMarkerName, Anchors.TopLeft, Vector2.Zero, new Vector2(90, 64));
+        // It follows the objective across the screen, over or under whatever is there.
+        root.Owner.AddComponent<OverlapRule>().Kind = OverlapKind.Floats;
+        var mark = UiFactory.Image(root, "Mark", new Sprite("Objective", SpriteShape.Chevron), Anchors.Top, new Vector2(0, 2), new Vector2(34, 24), colour);
+        mark.RaycastTarget = false;
+        // The chevron turned to point down at the objective.
+        mark.Rect!.Rotation = 90f;
+        var edge = UiFactory.Image(root, "EdgeArrow", new Sprite("ObjectiveEdge", SpriteShape.Triangle), Anchors.Top, new Vector2(0, 0), new Vector2(30, 30), colour);
+        edge.RaycastTarget = false;
+        edge.Owner.SetActive(false);
+        var metres = UiFactory.Text(root, "Distance", "", new Vector2(90, 28), Anchors.Bottom, Vector2.Zero, UiTheme.FontSmall, colour);
+        metres.Bold = true;
+        metres.Wrap = false;
+        // On the HUD group, which stays up while the marker comes and goes.
+        var marker = widgets.AddComponent<ObjectiveMarker>();
+        marker.waypoint = waypoint;
+        marker.player = player;
+        marker.marker = root;
+        marker.distance = metres;
+        marker.edgeArrow = edge.Rect;
+        marker.onScreenMark = mark.Rect;
+        root.Owner.SetActive(false);
+        return marker;
     }
 
     private static ObjectiveBoard BuildObjectiveBoard(SceneObject widgets)
