@@ -272,7 +272,17 @@ public sealed class PlayerBot
                 if (goal.Grenades && ThrowGrenade(screen)) break;
                 if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
                 // Where the arrow points first; then whoever is known to be about; else search the place.
-                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Say(goal.Says); Walk(screen, where, goal.Within); break; }
+                // Once there, the arrow's spot is done with until it points somewhere else.
+                if (goal.Place?.Invoke(screen) is Vector3 where && !(_arrowDone is Vector3 done && Vector3.Distance(done, where) < 1f))
+                {
+                    Say(goal.Says);
+                    if (!Walk(screen, where, goal.Within)) { _arrivedAt = float.NaN; break; }
+                    // There: look at what the arrow points at for a moment (a drawer, a door), then it is done with.
+                    if (float.IsNaN(_arrivedAt)) _arrivedAt = _time;
+                    LookAt(screen, where);
+                    if (_time - _arrivedAt > 1.5f) _arrowDone = where;
+                    break;
+                }
                 if (Hunt(screen)) break;
                 Explore(screen);
                 break;
@@ -427,6 +437,8 @@ public sealed class PlayerBot
     public const float HuntSeconds = 20f;
     private readonly Dictionary<EnemyHealth, float> _leftAlone = new();
     private float _huntSince;
+    private Vector3? _arrowDone;
+    private float _arrivedAt = float.NaN;
     private float _lastHunt = float.NegativeInfinity;
 
     /// <summary>Metres across the squares the bot ticks off as it searches a place.</summary>
