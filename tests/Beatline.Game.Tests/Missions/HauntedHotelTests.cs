@@ -124,4 +124,92 @@ public class HauntedHotelTests
         host.StepSeconds(1f);
         Assert.False(Open(), "room 1 opened again");
     }
+
+    [Fact]
+    public void Room_1_stays_open_while_a_gang_member_is_inside_so_nobody_the_mission_needs_is_shut_in()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        var door1 = host.Find("Door1")!.Transform;
+        float closedYaw = MathUtil.ToEulerDegrees(door1.LocalRotation).Y;
+        bool Open() => MathF.Abs(MathUtil.ToEulerDegrees(door1.LocalRotation).Y - closedYaw) > 60f;
+        player.Transform.Position = new Vector3(0, 0, 2);
+        host.StepSeconds(1.5f);
+        player.Transform.Position = new Vector3(-8, 0, -3);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        // One of room 2's gang came after the player into room 1 and is still there when the player walks out.
+        var straggler = host.Find("Room2Gang1")!;
+        straggler.GetComponent<EnemyAI>()!.Enabled = false;
+        straggler.Transform.Position = new Vector3(-6, 0, -7);
+        player.Transform.Position = new Vector3(0.5f, 0, -5);
+        host.StepSeconds(2f);
+        Assert.True(Open(), "room 1 shut with a gang member inside");
+        run.Down("Room2Gang1");
+        Assert.True(host.StepUntil(() => !Open(), 2f), "with him down, the door bangs shut");
+    }
+
+    [Fact]
+    public void The_gang_behind_shut_doors_does_not_see_the_player_walk_in_to_the_keycard()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        // Down the corridor and into room 1, past the shut doors of rooms 3 and 4, at walking pace.
+        var path = new[] { new Vector3(0, 0, 14), new Vector3(0, 0, -4.9f), new Vector3(-4, 0, -4.9f), new Vector3(-4.9f, 0, -4.5f), new Vector3(-8, 0, -3.2f) };
+        for (int k = 0; k + 1 < path.Length; k++)
+        {
+            float length = Vector3.Distance(path[k], path[k + 1]);
+            for (float d = 0; d < length; d += player.WalkSpeed / 60f)
+            {
+                player.Transform.Position = Vector3.Lerp(path[k], path[k + 1], d / length);
+                host.Step();
+                foreach (var name in new[] { "Room3Gang1", "Room3Gang2", "Boss", "Room4Gang2" })
+                    Assert.False(host.Find(name)!.GetComponent<EnemyAI>()!.HasNoticedPlayer, $"{name} saw the player at {player.Transform.Position} through a shut door");
+            }
+        }
+    }
+
+    [Fact]
+    public void Room_2s_gang_hunting_the_player_against_the_wall_between_the_rooms_stays_inside_the_hotel()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        player.Transform.Position = new Vector3(-8, 0, -3.2f);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        // They push against the wall towards the player, side by side, turning as the player walks out and down the corridor.
+        var path = new[] { new Vector3(-8, 0, -3.2f), new Vector3(-1, 0, -5), new Vector3(-0.8f, 0, -13.5f) };
+        var gang = new[] { host.Find("Room2Gang1")!, host.Find("Room2Gang2")! };
+        var last = gang.Select(g => g.Transform.Position).ToArray();
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            float t = i / 60f;
+            int leg = Math.Min(1, (int)(t / 4f));
+            player.Transform.Position = Vector3.Lerp(path[leg], path[leg + 1], Math.Min(1f, t / 4f - leg));
+            host.Step();
+            for (int k = 0; k < gang.Length; k++)
+            {
+                var p = gang[k].Transform.Position;
+                Assert.True(Vector3.Distance(p, last[k]) < 0.3f, $"{gang[k].Name} was thrown from {last[k]} to {p}");
+                Assert.True(MathF.Abs(p.X) < 11.9f && p.Z > -19.9f && p.Z < 3.9f, $"{gang[k].Name} is out of the hotel at {p}");
+                last[k] = p;
+            }
+        }
+    }
+
+    [Fact]
+    public void Rooms_2_and_3_stay_open_once_cleared_so_the_boss_can_never_end_up_shut_in_one()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        player.Transform.Position = new Vector3(0, 0, 2);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        foreach (var name in new[] { "Room2Gang1", "Room2Gang2", "Room3Gang1", "Room3Gang2" }) run.Down(name);
+        // The player waits in the corridor while the boss's room opens.
+        player.Transform.Position = new Vector3(0, 0, -9);
+        host.StepSeconds(4f);
+        foreach (var door in new[] { "Door2", "Door3", "Door4" })
+            Assert.True(MathF.Abs(MathUtil.ToEulerDegrees(host.Find(door)!.Transform.LocalRotation).Y) > 60f, $"{door} is shut");
+    }
 }

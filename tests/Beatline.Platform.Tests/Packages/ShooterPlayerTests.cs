@@ -156,6 +156,29 @@ public class ShooterPlayerTests
         if (walk > 0) Assert.True(at.Z > 2f, $"walked back only to {at}");
     }
 
+    [Theory]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    public void Turning_while_up_against_a_long_wall_and_walking_along_it_slides_along_it_instead_of_jumping_to_its_end(Key strafe)
+    {
+        var arena = new ShooterArena((scene, a) => ShooterArena.Wall(scene, new Vector3(0, 1.5f, -2f), new Vector3(20, 3, 0.25f)));
+        arena.Host.Step();
+        // Up against the wall, facing it.
+        arena.Host.Hold(Key.W).StepSeconds(1f).Release(Key.W);
+        float against = arena.Player.Transform.Position.Z;
+        Assert.True(against < -1.4f, $"not at the wall: {against}");
+        // Turned half-way round (the body's box reaches further out when it stands at an angle), then along the wall.
+        for (int i = 0; i < 30; i++)
+        {
+            arena.Player.SetLook(45f * strafe switch { Key.A => 1, _ => -1 } * (i + 1) / 30f, 0);
+            arena.Host.Hold(strafe).Hold(Key.W).Step();
+        }
+        arena.Host.StepSeconds(0.5f).Release(strafe).Release(Key.W);
+        var at = arena.Player.Transform.Position;
+        Assert.InRange(MathF.Abs(at.X), 0.5f, 6f);
+        Assert.True(at.Z > -1.9f, $"went into or through the wall, to {at}");
+    }
+
     [Fact]
     public void Mouse_look_turns_the_body_and_the_view_holds_its_pitch_within_limits_and_the_cursor_is_captured_while_playing()
     {

@@ -91,11 +91,15 @@ public static class Mission6Scene
         var inRoom1 = Zone(scene, world, "Room1Inside", RoomCentre(0), RoomSize);
         inRoom1.TriggerEnter_Events.Add(env.OpenRoom1Drawer, "EnvironmentAnimator.OpenRoom1Drawer", house);
         var closers = new DoorCloser[DoorsAt.Length];
-        for (int i = 0; i < closers.Length; i++) closers[i] = Closer(house, i);
+        for (int i = 0; i < closers.Length; i++)
+        {
+            closers[i] = Closer(house, i);
+            closers[i].gang.AddRange(room2.Concat(room3).Concat(room4));
+        }
         closers[0].Closing.Add(env.CloseRoom1Door, "EnvironmentAnimator.CloseRoom1Door", house);
         closers[0].Closing.Add(env.HardKnockingSound, "the door bangs shut behind the player", house);
-        closers[1].Closing.Add(env.CloseRoom2Door, "EnvironmentAnimator.CloseRoom2Door", house);
-        closers[2].Closing.Add(env.CloseRoom3Door, "EnvironmentAnimator.CloseRoom3Door", house);
+        // Rooms 2 and 3 stay open once cleared: the gang still standing hunts the player through them, and a
+        // shut door could leave the boss on the wrong side of it.
         closers[3].Closing.Add(env.CloseRoom4Door, "EnvironmentAnimator.CloseRoom4Door", house);
         var keycard = Keycard(scene, house.FindChild("Drawer1")!);
         keycard.Activated.Add(() =>
@@ -114,7 +118,6 @@ public static class Mission6Scene
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
-            closers[1].Request();
             env.OpenRoom3Door();
             env.MonsterRoar();
             MissionProps.Hunt(room3);
@@ -125,7 +128,6 @@ public static class Mission6Scene
         {
             fps.AnotherObjectiveDone();
             env.DeadSound();
-            closers[2].Request();
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MaleScream();
@@ -259,6 +261,11 @@ public static class Mission6Scene
             var (z, side) = DoorsAt[i];
             // Hinged at the corridor end of the opening nearer the entrance; it swings into the room.
             MissionDoors.Door(scene, anim, $"Door{i + 1}", new Vector3(side * 2f, 0, z + 0.8f), 1.6f, -side * 100f, doorParams[i]);
+            // The wall over the doorway, down to the top of the door.
+            var lintel = scene.CreateObject("Lintel", new Vector3(side * 2f, 2.8f, z), hotel);
+            ShapeKit.Box(lintel, Vector3.Zero, new Vector3(0.25f, 0.8f, 1.7f), Wallpaper);
+            ShapeKit.Solid(lintel, Vector3.Zero, new Vector3(0.25f, 0.8f, 1.7f));
+            foreach (var r in lintel.GetComponentsInChildren<ShapeRenderer>()) r.Material = walls;
         }
         var deskObj = scene.CreateObject("Desk1", new Vector3(-10.6f, 0, -2.2f), roomsObj);
         ShapeKit.Box(deskObj, new Vector3(0, 0.4f, 0), new Vector3(1.2f, 0.8f, 1.6f), Wood);
@@ -278,9 +285,9 @@ public static class Mission6Scene
 }
 
 /// <summary>
-/// Shuts a room's door once asked, as soon as the player is clear of the room and its doorway (the area
-/// <see cref="Min"/> to <see cref="Max"/> on the ground): a door never shuts on the player or with the
-/// player still inside.
+/// Shuts a room's door once asked, as soon as the player and every gang member still standing are clear of
+/// the room and its doorway (the area <see cref="Min"/> to <see cref="Max"/> on the ground): a door never shuts
+/// on the player or with the player still inside, nor locks in a gang member the mission needs downed.
 /// </summary>
 internal sealed class DoorCloser : Component
 {
@@ -288,6 +295,8 @@ internal sealed class DoorCloser : Component
     public const float Clearance = 0.9f;
     public Vector2 Min, Max;
     public readonly SceneEvent Closing = new();
+    /// <summary>Gang members who must not be shut in.</summary>
+    public readonly List<SceneObject> gang = new();
     private FpsPlayer? _player;
 
     /// <summary>Set from a request until the door has shut.</summary>
@@ -301,14 +310,19 @@ internal sealed class DoorCloser : Component
 
     protected override void OnFrame() => TryClose();
 
+    private bool Inside(Vector3 p, float grow) =>
+        p.X > Min.X - grow && p.X < Max.X + grow && p.Z > Min.Y - grow && p.Z < Max.Y + grow;
+
     private void TryClose()
     {
         if (!Pending) return;
         if (!_player.IsLive()) _player = FindFirst<FpsPlayer>();
-        if (_player != null)
+        if (_player != null && Inside(_player.Transform.Position, 0)) return;
+        foreach (var member in gang)
         {
-            var p = _player.Transform.Position;
-            if (p.X > Min.X && p.X < Max.X && p.Z > Min.Y && p.Z < Max.Y) return;
+            if (!member.IsLive() || !member.ActiveInHierarchy) continue;
+            // In the room itself (not up against its walls from the next room).
+            if (member.GetComponent<EnemyHealth>() is { IsDead: false } && Inside(member.Transform.Position, -Clearance)) return;
         }
         Pending = false;
         Closing.Invoke();

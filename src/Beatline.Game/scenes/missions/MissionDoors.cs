@@ -26,7 +26,8 @@ internal static class MissionDoors
         ShapeKit.Box(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width - 0.04f), colour ?? Wood);
         ShapeKit.Box(leaf, new Vector3(0.08f, 0, -width * 0.34f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
         ShapeKit.Box(leaf, new Vector3(-0.08f, 0, -width * 0.34f), new Vector3(0.06f, 0.08f, 0.12f), new Color(0.8f, 0.7f, 0.3f));
-        ShapeKit.Solid(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width - 0.04f));
+        // Solid a little past both ends, into the jambs: a shut door leaves no crack to see or shoot through.
+        ShapeKit.Solid(leaf, Vector3.Zero, new Vector3(0.1f, 2.4f, width + 0.16f));
         Hinge(anim, name, param, new Vector3(0, openYaw, 0), Vector3.Zero);
         return pivot;
     }

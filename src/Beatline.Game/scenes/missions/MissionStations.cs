@@ -36,6 +36,10 @@ internal static class MissionStations
         zone.AddComponent<ShowEquipButton>().EquipRightButton = take.Owner;
         pickup.Owner.SetParent(world);
         take.OnClick.Add(() => zone.SetActive(false), "the rack is empty", zone);
+        // Taken with the use key instead: the button and the zone go as well.
+        var emptied = zone.AddComponent<RackEmptied>();
+        emptied.pickup = pickup;
+        emptied.take = take.Owner;
         return new GunRackSet(pickup, take, zone);
     }
 
@@ -60,5 +64,19 @@ internal static class MissionStations
         var hint = scene.CreateObject(name + "Hint", hintCentre, world);
         ShapeKit.Box(hint, Vector3.Zero, hintSize, new Color(0.95f, 0.8f, 0.2f), unlit: true);
         return new ClimbSpotSet(climbable, approach);
+    }
+}
+
+/// <summary>On a gun rack's zone: once the gun is taken (by its button or with the use key), the take button and the zone go.</summary>
+internal sealed class RackEmptied : Component
+{
+    public WeaponPickup? pickup;
+    public SceneObject? take;
+
+    protected override void OnFrame()
+    {
+        if (pickup == null || !pickup.Taken) return;
+        if (take.IsLive()) take!.SetActive(false);
+        Owner.SetActive(false);
     }
 }

@@ -97,6 +97,10 @@ public static class KinematicMover
                 else { t.Position -= new Vector3(0, b.Max.Y - o.Min.Y, 0); result.HitCeiling = true; }
                 continue;
             }
+            // Already inside it before this step (it moved in, or the character turned into it): sideways it is
+            // left by its nearer side at the next move, not pushed out along this axis, which could throw the
+            // character metres along a wall it merely grazes.
+            if (Penetrates(new Bounds(b.Center - Axis(axis) * d, b.Extents), o)) continue;
             float rise = o.Max.Y - b.Min.Y;
             if (rise > 0 && rise <= stepHeight && TryStepUp(root, body, rise)) continue;
             float push = d > 0 ? -(ShooterPhysics.Component(b.Max, axis) - ShooterPhysics.Component(o.Min, axis))
@@ -111,10 +115,17 @@ public static class KinematicMover
     /// or stands a little into are left to the vertical move.</summary>
     private static void LeaveWhatMovedIn(Engine engine, SceneObject root, BoxCollider body, ref MoveResult result)
     {
+        // One solid at a time, the shallowest first, a few times over (a wall and a neighbour at once).
+        for (int pass = 0; pass < 3; pass++)
+            if (!LeaveShallowest(engine, root, body, ref result)) return;
+    }
+
+    private static bool LeaveShallowest(Engine engine, SceneObject root, BoxCollider body, ref MoveResult result)
+    {
         var b = body.WorldBounds;
         var nearby = Query(engine, b, root, _moveList ??= new List<Collider>());
         int count = nearby.Count;
-        if (count == 0) return;
+        if (count == 0) return false;
         (Collider Collider, int Axis, float Push)? best = null;
         for (int i = 0; i < count; i++)
         {
@@ -131,8 +142,11 @@ public static class KinematicMover
             float side = ShooterPhysics.Component(b.Center, axis) >= ShooterPhysics.Component(o.Center, axis) ? 1f : -1f;
             if (best == null || depth < MathF.Abs(best.Value.Push)) best = (c, axis, side * (depth + Skin));
         }
-        if (best is not { } push) return;
-        MoveAxis(engine, root, body, push.Axis, push.Push, 0f, ref result);
+        if (best is not { } push) return false;
+        var t = root.Transform;
+        t.Position += Axis(push.Axis) * push.Push;
+        result.HitWall = true;
+        return true;
     }
 
     private static bool TryStepUp(SceneObject root, BoxCollider body, float rise)
