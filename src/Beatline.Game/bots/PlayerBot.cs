@@ -438,6 +438,8 @@ public sealed class PlayerBot
     private readonly Dictionary<EnemyHealth, float> _leftAlone = new();
     private float _huntSince;
     private Vector3? _arrowDone;
+    private EnemyHealth? _facing;
+    private float _facingSince;
     private float _arrivedAt = float.NaN;
     private float _lastHunt = float.NegativeInfinity;
 
@@ -534,9 +536,20 @@ public sealed class PlayerBot
             _turnedThisFrame = BotAim.TurningDegrees + 1f;
             return false;
         }
+        // Close by on the minimap but not on the screen: turn to face him for a moment.
+        if (Flat(best.Value - screen.Position).Length() < 4f)
+        {
+            if (_facing != who) { _facing = who; _facingSince = _time; }
+            if (_time - _facingSince < 1.5f)
+            {
+                Say("turning to the one the minimap shows beside me");
+                LookAt(screen, best.Value + new Vector3(0, BotEyes.ChestHeight, 0));
+                return true;
+            }
+        }
         bool there = Walk(screen, best.Value, 1.5f);
         // There, and nobody: forget the spot. No way there (a shut room seen on the minimap): leave him be.
-        if (there || !_legs.Reaches(4f)) { _eyes.NotThere(who!); _leftAlone[who!] = _time + 5f; return false; }
+        if (there || !_legs.Reaches(4f)) { _eyes.NotThere(who!); _leftAlone[who!] = _time + 5f; _facing = null; return false; }
         Say("hunting the gang");
         return true;
     }
