@@ -191,6 +191,7 @@ public sealed class PlayerBot
         }
         _firstHurtUnseen = _time;
 
+        if (Resupply(screen)) return;
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
         if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
@@ -461,7 +462,9 @@ public sealed class PlayerBot
             var grid = _legs.Grid;
             if (grid == null) return;
             float best = float.MaxValue;
-            var (sx, sz) = Square(me);
+            // Search round where the arrow last pointed (the objective is there), else round the player.
+            var around = _arrowDone ?? me;
+            var (sx, sz) = Square(around);
             for (int dz = -15; dz <= 15; dz++)
                 for (int dx = -15; dx <= 15; dx++)
                 {
@@ -469,7 +472,7 @@ public sealed class PlayerBot
                     if (_searched.Contains(sq)) continue;
                     var centre = new Vector3((sq.Item1 + 0.5f) * SearchSquare, me.Y, (sq.Item2 + 0.5f) * SearchSquare);
                     if (!grid.IsWalkable(centre)) continue;
-                    float d = Flat(centre - me).Length();
+                    float d = Flat(centre - around).Length() + 0.25f * Flat(centre - me).Length();
                     if (d < best) { best = d; _searchTo = centre; }
                 }
             _searchSince = _time;
@@ -482,6 +485,31 @@ public sealed class PlayerBot
     }
 
     private static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X / SearchSquare), (int)MathF.Floor(p.Z / SearchSquare));
+
+    private readonly HashSet<AmmoPickup> _knownAmmo = new();
+
+    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.</summary>
+    private bool Resupply(BotScreen screen)
+    {
+        var gun = screen.Guns?.Current;
+        var me = screen.Position;
+        AmmoPickup? best = null;
+        float bestD = 40f;
+        foreach (var pickup in screen.Engine.FindAll<AmmoPickup>())
+        {
+            var at = pickup.Transform.Position + new Vector3(0, 0.3f, 0);
+            if (!_knownAmmo.Contains(pickup) && (Flat(at - me).Length() < 6f || _eyes.CanSee(at, pickup.Owner))) _knownAmmo.Add(pickup);
+            if (!_knownAmmo.Contains(pickup) || pickup.Resting) continue;
+            float d = Flat(at - me).Length();
+            if (d < bestD) { bestD = d; best = pickup; }
+        }
+        bool low = gun != null && !gun.Melee && gun.AmmoInMagazine + gun.ReserveAmmo < 2 * gun.MagazineSize;
+        bool hurt = screen.Player.Health < 50f;
+        if (best == null || !(low || (hurt && best.heal > 0))) return false;
+        Say(low ? "picking up rounds" : "picking up a first-aid kit");
+        Walk(screen, best.Transform.Position, 0.3f);
+        return true;
+    }
 
     private float _grenadeAt = float.NegativeInfinity;
 
