@@ -28,11 +28,10 @@ public class GunRackTests
         Assert.Equal($"{verb} [E]", take.GetComponentInChildren<UiText>()!.Text);
         Assert.False(run.Hud.InteractButton!.ActiveInHierarchy, "a second prompt beside the rack's own");
 
-        // The button leaves the crosshair (the middle of the screen) and the dialogue panel's place free.
+        // The button leaves the crosshair (the middle of the screen) free.
         var box = take.GetComponent<UiRect>()!.ScreenRect;
         float cx = host.Engine.App.ScreenWidth / 2f, cy = host.Engine.App.ScreenHeight / 2f;
         Assert.True(box.Y > cy + 20f, $"the take button {box} covers the crosshair at ({cx}, {cy})");
-        Assert.True(box.Y + box.Height < host.Engine.App.ScreenHeight * 0.68f, $"the take button {box} runs into the dialogue panel");
 
         // Use rebound to F in the pause menu: back at the rack the button says F, and F (not E) takes the gun.
         Assert.True(host.Engine.Input.Bindings.Rebind(KeyBindings.IndexOf("foot.use"), Key.F));

@@ -18,9 +18,6 @@ internal sealed record ClimbSpotSet(ClimbableEdge Edge, EdgeClimbTriggerActivate
 /// <summary>Stations the missions share: a gun rack with its take button, and a climbing spot on a ledge.</summary>
 internal static class MissionStations
 {
-    /// <summary>Where the rack's take button sits: below the crosshair, clear of it and of the dialogue panel at the bottom.</summary>
-    public static readonly Vector2 TakeButtonOffset = new(0, 75);
-
     /// <summary>A gun on a rack: standing at it shows one take button, "<paramref name="verb"/> [E]", that the use key
     /// (E, or as the player has bound it; Y on the pad) or a click answers; once taken, the rack has nothing more to
     /// offer. The gun itself is not a thing to look at and use, so the look-at prompt never shows a second key beside it.</summary>
@@ -30,7 +27,7 @@ internal static class MissionStations
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
         pickup.Owner.Tag = SceneObject.UntaggedTag;
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", verb, Anchors.Center, TakeButtonOffset, new Vector2(300, 60), UiTheme.Highlight);
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", verb, Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Label!.Color = UiTheme.TextDark;
         take.Owner.AddComponent<UseKeyButton>().verb = verb;
         take.Owner.SetActive(false);
@@ -41,6 +38,10 @@ internal static class MissionStations
         zone.AddComponent<ShowEquipButton>().EquipRightButton = take.Owner;
         pickup.Owner.SetParent(world);
         take.OnClick.Add(() => zone.SetActive(false), "the rack is empty", zone);
+        // Taken with the use key instead: the button and the zone go as well.
+        var emptied = zone.AddComponent<RackEmptied>();
+        emptied.pickup = pickup;
+        emptied.take = take.Owner;
         return new GunRackSet(pickup, take, zone);
     }
 
@@ -65,6 +66,20 @@ internal static class MissionStations
         var hint = scene.CreateObject(name + "Hint", hintCentre, world);
         ShapeKit.Box(hint, Vector3.Zero, hintSize, new Color(0.95f, 0.8f, 0.2f), unlit: true);
         return new ClimbSpotSet(climbable, approach);
+    }
+}
+
+/// <summary>On a gun rack's zone: once the gun is taken (by its button or with the use key), the take button and the zone go.</summary>
+internal sealed class RackEmptied : Component
+{
+    public WeaponPickup? pickup;
+    public SceneObject? take;
+
+    protected override void OnFrame()
+    {
+        if (pickup == null || !pickup.Taken) return;
+        if (take.IsLive()) take!.SetActive(false);
+        Owner.SetActive(false);
     }
 }
 
