@@ -44,6 +44,9 @@ PACKS = {
 
 # name in the game, collection, model path inside the collection, turn (degrees about y, so the front faces
 # +z), triangle budget, what the game calls it. The names are the game's own: no makers' names.
+# Vehicles' bodies take the game's paint: the colour covering most of the model is marked in its vertices
+# (alpha 254 of 255), and the game may draw that colour in a paint of its own.
+PAINTED = {"car_sedan", "car_coupe", "car_suv", "car_small", "van", "bus", "truck", "motorbike"}
 MODELS = [
     ("car_sedan", "KatorLegaz", "katorlegaz/concept-sedan-01v1/concept-sedan-01v1.obj", 0, 2400, "saloon car"),
     ("car_coupe", "KatorLegaz", "katorlegaz/concept-sedan-02/concept-sedan-02.obj", 0, 2400, "coupe"),
@@ -56,15 +59,23 @@ MODELS = [
     ("cone", "Scopia", "scopia/cone/cone.obj", 0, 300, "traffic cone"),
     ("hydrant", "KatorLegaz", "katorlegaz/fire-hydrant/fire-hydrant.obj", 0, 600, "fire hydrant"),
     ("bin", "KatorLegaz", "katorlegaz/park-trashcan/park-trashcan.obj", 0, 600, "litter bin"),
-    ("bench", "BlendSwap-CC-0", "blendswap-cc-0/bench/bench.obj", 0, 800, "park bench"),
+    ("bench", "KatorLegaz", "katorlegaz/painted-bench/painted-bench.obj", 0, 800, "park bench"),
     ("lamppost", "KatorLegaz", "katorlegaz/classic-lamppost/classic-lamppost.obj", 0, 800, "street lamp"),
     ("container", "BlendSwap-CC-0", "blendswap-cc-0/shippingContainer/shippingContainer.obj", 0, 1200, "shipping container"),
     ("barrel", "BlendSwap-CC-0", "blendswap-cc-0/barrel/barrel.obj", 0, 600, "barrel"),
     ("crate", "BlendSwap-CC-0", "blendswap-cc-0/crate/crate.obj", 0, 400, "wooden crate"),
     ("fence", "BlendSwap-CC-0", "blendswap-cc-0/pedestrianRailing1/pedestrianRailing1.obj", 0, 600, "railing"),
-    ("tree", "Scopia", "scopia/copperBeech/copperBeech.obj", 0, 2000, "street tree"),
-    ("palm", "Scopia", "scopia/palm/palm.obj", 0, 1500, "palm"),
+    ("scooter", "KatorLegaz", "katorlegaz/scooter/scooter.obj", 0, 1500, "scooter"),
 ]
+
+# Colours for materials that were coloured by a texture (left out): (model, material) -> colour. Any other
+# textured material keeps its own colour, or a mid grey where that was plain white.
+TEXTURE_COLOURS = {
+    ("barrel", "Material.001"): (0.45, 0.26, 0.13, 1.0),
+    ("barrel", "Material.002"): (0.32, 0.32, 0.34, 1.0),
+    ("crate", "Crate"): (0.6, 0.44, 0.26, 1.0),
+}
+TEXTURED_WHITE = (0.55, 0.55, 0.57, 1.0)
 
 # name in the game, freedoom lump, sox effects (empty: as it is), what it is.
 FREEDOOM_SOUNDS = [
@@ -139,8 +150,10 @@ def catalogue(pack):
 
 
 def extract_model(pack, model_path, folder):
-    """Unpacks the model's folder, with its MTL stripped of texture maps."""
+    """Unpacks the model's folder, with its MTL stripped of texture maps; returns the OBJ and the names of
+    the materials that had a colour map."""
     prefix = os.path.dirname(model_path) + "/"
+    textured = set()
     with zipfile.ZipFile(os.path.join(SH3D_DIR, pack + ".sh3f")) as z:
         for name in z.namelist():
             if not name.startswith(prefix) or name.endswith("/"):
@@ -149,13 +162,20 @@ def extract_model(pack, model_path, folder):
                 continue  # textures are left out
             data = z.read(name)
             if name.lower().endswith(".mtl"):
-                kept = [l for l in data.decode("latin-1").splitlines()
+                lines = data.decode("latin-1").splitlines()
+                current = None
+                for l in lines:
+                    if l.strip().startswith("newmtl"):
+                        current = l.split(None, 1)[1].strip() if len(l.split()) > 1 else ""
+                    elif l.strip().lower().startswith("map_kd"):
+                        textured.add(current)
+                kept = [l for l in lines
                         if not l.strip().lower().startswith(("map_", "bump", "disp", "decal", "refl"))]
                 data = ("\n".join(kept) + "\n").encode("latin-1")
             target = os.path.join(folder, os.path.basename(name))
             with open(target, "wb") as f:
                 f.write(data)
-    return os.path.join(folder, os.path.basename(model_path))
+    return os.path.join(folder, os.path.basename(model_path)), textured
 
 
 # ---------------------------------------------------------------- glTF in and out
@@ -200,11 +220,12 @@ def read_glb(path):
                 continue
             pos = accessor(prim["attributes"]["POSITION"])
             idx = [i[0] for i in accessor(prim["indices"])] if "indices" in prim else list(range(len(pos)))
-            colour = (0.8, 0.8, 0.8, 1.0)
+            colour, material = (0.8, 0.8, 0.8, 1.0), ""
             if "material" in prim and prim["material"] < len(materials):
                 m = materials[prim["material"]]
                 colour = tuple(m.get("pbrMetallicRoughness", {}).get("baseColorFactor", colour))
-            parts.append((pos, idx, colour))
+                material = m.get("name", "")
+            parts.append((pos, idx, colour, material))
     return parts
 
 
@@ -251,11 +272,16 @@ def write_glb(path, positions, normals, colours, indices):
 
 # ---------------------------------------------------------------- shaping a model
 
-def triangles_of(parts, turn_degrees):
+def triangles_of(parts, turn_degrees, name="", textured=()):
     """Every triangle as three points in metres (turned about y) and a colour."""
     c, s = math.cos(math.radians(turn_degrees)), math.sin(math.radians(turn_degrees))
     tris = []
-    for pos, idx, colour in parts:
+    for pos, idx, colour, material in parts:
+        if material in textured:
+            if (name, material) in TEXTURE_COLOURS:
+                colour = TEXTURE_COLOURS[(name, material)]
+            elif min(colour[:3]) > 0.9:
+                colour = TEXTURED_WHITE
         pts = [(0.01 * (p[0] * c + p[2] * s), 0.01 * p[1], 0.01 * (-p[0] * s + p[2] * c)) for p in pos]
         for k in range(0, len(idx) - 2, 3):
             tris.append(((pts[idx[k]], pts[idx[k + 1]], pts[idx[k + 2]]), colour))
@@ -316,8 +342,28 @@ def normalise(tris):
     return [(tuple((p[0] + dx, p[1] + dy, p[2] + dz) for p in t), colour) for t, colour in tris]
 
 
-def flat_mesh(tris):
-    """Vertices of each triangle on their own, with the face's normal and colour."""
+def area(t):
+    a, b, c = t
+    u = (b[0] - a[0], b[1] - a[1], b[2] - a[2])
+    v = (c[0] - a[0], c[1] - a[1], c[2] - a[2])
+    n = (u[1] * v[2] - u[2] * v[1], u[2] * v[0] - u[0] * v[2], u[0] * v[1] - u[1] * v[0])
+    return 0.5 * math.sqrt(n[0] ** 2 + n[1] ** 2 + n[2] ** 2)
+
+
+def body_colour(tris):
+    """The colour covering the largest area of the model, leaving out near-black ones (tyres, glass, trim)."""
+    areas = {}
+    for t, colour in tris:
+        if max(colour[:3]) >= 0.12:
+            areas[colour] = areas.get(colour, 0.0) + area(t)
+    return max(areas, key=areas.get) if areas else None
+
+
+PAINT_ALPHA = 254
+
+
+def flat_mesh(tris, paint=None):
+    """Vertices of each triangle on their own, with the face's normal and colour (the paint colour marked)."""
     positions, normals, colours, indices = [], [], [], []
     for (a, b, c), colour in tris:
         u = (b[0] - a[0], b[1] - a[1], b[2] - a[2])
@@ -327,7 +373,9 @@ def flat_mesh(tris):
         if length < 1e-12:
             continue
         n = (n[0] / length, n[1] / length, n[2] / length)
-        rgba = tuple(max(0, min(255, round(255 * x))) for x in (colour + (1.0,) * 4)[:4])
+        rgba = tuple(max(0, min(255, round(255 * x))) for x in (colour + (1.0,) * 4)[:3]) + (255,)
+        if paint is not None and colour == paint:
+            rgba = rgba[:3] + (PAINT_ALPHA,)
         base = len(positions)
         positions += [a, b, c]
         normals += [n, n, n]
@@ -342,21 +390,22 @@ def build_model(entry, out_dir, work, manifest, version):
     piece = catalogue(pack).get(model_path, {})
     folder = os.path.join(work, name)
     os.makedirs(folder, exist_ok=True)
-    obj = extract_model(pack, model_path, folder)
+    obj, textured = extract_model(pack, model_path, folder)
     raw = os.path.join(folder, "raw.glb")
     subprocess.run(["assimp", "export", obj, raw, "-fglb2", "-ptv", "-gsn", "-tri"],
                    check=True, stdout=subprocess.DEVNULL)
-    tris = triangles_of(read_glb(raw), turn)
+    tris = triangles_of(read_glb(raw), turn, name, textured)
     before = len(tris)
+    paint = body_colour(tris) if name in PAINTED else None
     tris = normalise(reduce(tris, budget))
-    positions, normals, colours, indices = flat_mesh(tris)
+    positions, normals, colours, indices = flat_mesh(tris, paint)
     target = os.path.join(out_dir, "models", name + ".glb")
     write_glb(target, positions, normals, colours, indices)
     creator = piece.get("creator", "")
     author = pack_author or creator or "unknown"
     if pack_author and creator and creator.lower() not in pack_author.lower():
         author = f"{creator} ({pack_author})"
-    changes = f"textures left out, {before} -> {len(tris)} triangles, metres, renamed"
+    changes = f"textures left out, {before} -> {len(tris)} triangles, metres, renamed" + (", body colour marked for paint" if paint else "")
     manifest.append((f"models/{name}.glb", f"sweethome3d-furniture {version}", f"{pack}/{model_path}",
                      licence, author, f"{what}; {changes}"))
     print(f"  {name}: {before} -> {len(tris)} triangles")
@@ -389,7 +438,7 @@ def doom_sound_to_wav(lump, path):
 
 def shape_sound(source, target, effects):
     """16-bit mono WAV at 22050 Hz (the game's rate), through sox with the given effects."""
-    cmd = ["sox", source, "-b", "16", "-c", "1", "-r", "22050", target, "gain", "-8"] + effects + ["norm", "-1"]
+    cmd = ["sox", "-D", source, "-b", "16", "-c", "1", "-r", "22050", target, "gain", "-8"] + effects + ["norm", "-1"]
     subprocess.run(cmd, check=True)
 
 
@@ -482,11 +531,15 @@ def main():
     # Files of the folder that this script does not make, listed so every file has its line.
     for font in ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "LICENSE-DejaVu.txt"):
         if os.path.exists(os.path.join(out, "fonts", font)):
-            manifest.append((f"fonts/{font}", "fonts-dejavu-core 2.37-6", font, "Bitstream Vera licence (DejaVu changes public domain)",
-                             "Bitstream, Inc.; DejaVu fonts team", "interface font" if font.endswith(".ttf") else "licence text"))
+            manifest.append((f"fonts/{font}", "fonts-dejavu-core 2.37-6", font, "Bitstream Vera licence",
+                             "Bitstream, Inc. and the DejaVu fonts team", "interface font" if font.endswith(".ttf") else "licence text"))
     thumbs = os.path.join(out, "thumbnails")
     for picture in sorted(os.listdir(thumbs)) if os.path.isdir(thumbs) else []:
         manifest.append((f"thumbnails/{picture}", "", "", "the game's own", "", "taken by the game from the mission's opening shot"))
+    icons = os.path.join(out, "icons")
+    for picture in sorted(os.listdir(icons), key=lambda n: (len(n), n)) if os.path.isdir(icons) else []:
+        manifest.append((f"icons/{picture}", "", "", "the game's own", "",
+                         "the game's icon (the police badge), drawn by its own code (packaging/make-icons.cs)"))
     with open(os.path.join(out, "MANIFEST.tsv"), "w", encoding="utf-8") as f:
         f.write("# file\tsource package and version\toriginal name\tlicence\tauthor\twhat it is; what was changed\n")
         for row in manifest:

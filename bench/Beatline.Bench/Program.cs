@@ -15,11 +15,13 @@ var benchmarks = new Dictionary<string, Action>
     ["autopilot"] = () => AutopilotBenchmark.Run(options),
     ["fingerprint"] = () => FingerprintBenchmark.Run(options),
     ["render"] = () => RenderBenchmark.Run(options),
+    ["scenes"] = () => ScenesBenchmark.Run(options),
     ["startup"] = () => StartupBenchmark.Run(options),
     ["bare-window"] = StartupBenchmark.BareWindow,
+    ["reloads"] = () => ReloadMemoryBenchmark.Run(options),
 };
 // The benchmarks that open windows (and the fingerprint and the walkthrough, which time nothing) run only when named.
-string[] windowed = { "render", "startup", "bare-window", "fingerprint", "walkthrough" };
+string[] windowed = { "render", "scenes", "startup", "bare-window", "fingerprint", "walkthrough", "reloads" };
 var chosen = names.Length > 0 ? names : benchmarks.Keys.Where(n => !windowed.Contains(n)).ToArray();
 foreach (var name in chosen)
 {

@@ -35,11 +35,11 @@ public static class RenderBenchmark
     /// <summary>The graphics quality levels by number.</summary>
     private static readonly string[] QualityNames = { "low", "auto", "high" };
 
-    private sealed record RideResult(string Mode, int Frames, double MeanMs, double P95Ms, double DrawCalls, double Triangles, double Shapes)
+    private sealed record RideResult(string Mode, int Frames, double MeanMs, double P95Ms, double DrawCalls, double Triangles, double Shapes, double Models)
     {
         public string Format() => string.Format(CultureInfo.InvariantCulture,
-            "{0,-34} {1} frames, mean {2:0.00} ms ({3:0} fps), p95 {4:0.00} ms, {5:0} draw calls, {6:0} triangles, {7:0} shapes per frame",
-            Mode, Frames, MeanMs, 1000 / MeanMs, P95Ms, DrawCalls, Triangles, Shapes);
+            "{0,-34} {1} frames, mean {2:0.00} ms ({3:0} fps), p95 {4:0.00} ms, {5:0} draw calls, {6:0} triangles, {7:0} shapes, {8:0} models per frame",
+            Mode, Frames, MeanMs, 1000 / MeanMs, P95Ms, DrawCalls, Triangles, Shapes, Models);
     }
 
     public static void Run(string[] args)
@@ -113,6 +113,7 @@ public static class RenderBenchmark
         finally
         {
             engine.Quit();
+            floor.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -162,7 +163,7 @@ public static class RenderBenchmark
         float ridden = 0;
 
         var times = new double[frames];
-        double calls = 0, triangles = 0, shapes = 0;
+        double calls = 0, triangles = 0, shapes = 0, models = 0;
         var clock = new Stopwatch();
         for (int f = -StartFrames; f < frames; f++)
         {
@@ -194,25 +195,65 @@ public static class RenderBenchmark
             calls += game ? renderer.DrawCalls : floor.DrawCalls;
             triangles += game ? renderer.Triangles : floor.Triangles;
             shapes += game ? renderer.ShapesDrawn : floor.Shapes;
+            models += game ? renderer.ModelsDrawn : floor.Models;
         }
         double mean = times.Average();
         Array.Sort(times);
         double p95 = times[Math.Min(frames - 1, (int)(frames * 0.95))];
-        return new RideResult(variant.Name, frames, mean, p95, calls / frames, triangles / frames, shapes / frames);
+        return new RideResult(variant.Name, frames, mean, p95, calls / frames, triangles / frames, shapes / frames, models / frames);
     }
 }
 
 /// <summary>
 /// The floor a frame is measured against: every shape the main camera's layers hold, drawn with raylib's
-/// own immediate calls (one call a shape, no culling, no lighting, no interface).
+/// own immediate calls (one call a shape, no culling, no lighting, no interface), and beside them every
+/// model of the scene drawn with raylib's model drawing (one DrawModel per object, no culling, no level of detail).
 /// </summary>
-internal sealed unsafe class FloorPainter
+internal sealed unsafe class FloorPainter : IDisposable
 {
     private const int RoundSlices = 16, SphereRings = 16;
+    private readonly Dictionary<string, (Model Model, Matrix4x4 Fit)?> _models = new(StringComparer.Ordinal);
 
     public int Shapes { get; private set; }
-    public int DrawCalls => Shapes;
+    public int Models { get; private set; }
+    public int DrawCalls => Shapes + Models;
     public long Triangles { get; private set; }
+
+    private (Model Model, Matrix4x4 Fit)? ModelOf(string name)
+    {
+        if (_models.TryGetValue(name, out var known)) return known;
+        var path = Path.Combine(ModelLibrary.DefaultFolder, name + ".glb");
+        (Model, Matrix4x4)? loaded = null;
+        if (File.Exists(path) && GlbCheck.Problem(File.ReadAllBytes(path)) == null)
+        {
+            var model = Raylib.LoadModel(path);
+            if (model.MeshCount > 0) loaded = (model, ModelLibrary.UnitFit(Raylib.GetMeshBoundingBox(model.Meshes[0])));
+        }
+        _models[name] = loaded;
+        return loaded;
+    }
+
+    private void DrawModels(Scene scene, GameCamera camera)
+    {
+        Models = 0;
+        foreach (var m in scene.Models)
+        {
+            if (!m.Visible || !m.IsActiveAndEnabled || !m.Owner.ActiveInHierarchy || !camera.Sees(m.Owner.Layer)) continue;
+            if (ModelOf(m.Model) is not var (model, fit)) continue;
+            // raylib's matrices are column-vector ones: the transpose of the game's row-vector matrix.
+            model.Transform = Matrix4x4.Transpose(fit * m.BoxMatrix);
+            Raylib.DrawModel(model, Vector3.Zero, 1f, Raylib_cs.Color.White);
+            Triangles += model.Meshes[0].TriangleCount;
+            Models++;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _models.Values)
+            if (entry is var (model, _)) Raylib.UnloadModel(model);
+        _models.Clear();
+    }
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -266,6 +307,7 @@ internal sealed unsafe class FloorPainter
                 Shapes++;
             }
         }
+        DrawModels(scene, camera);
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
     }

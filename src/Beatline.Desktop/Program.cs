@@ -61,6 +61,13 @@ public static class Program
         }
         string dataDirectory = folders.Data;
         Log.AttachFile(Path.Combine(dataDirectory, "beatline.log"));
+        // An error on another thread ends the program too: it leaves the same report first.
+        AppDomain.CurrentDomain.UnhandledException += (_, args) =>
+        {
+            if (args.ExceptionObject is not Exception e) return;
+            Log.Error($"Beatline stopped on another thread: {e}");
+            Console.Error.WriteLine(CrashReport.Message(CrashReport.Write(e, dataDirectory, DateTime.Now)));
+        };
         if (folders.MovedFrom != null) Log.Info($"the files of {folders.MovedFrom} were moved to the system's folders");
         if (folders.Config != dataDirectory || folders.Cache != dataDirectory) Log.Info($"settings in {folders.Config}, cache in {folders.Cache}");
 
@@ -76,14 +83,17 @@ public static class Program
         }
         catch (Exception e)
         {
-            // Progress is already on disk (every change is written at once); keep the details for developers,
-            // in the log file when there is one, else here.
+            // Progress is already on disk (every change is written at once). The player gets a report to send
+            // and a plain message saying where it is; the details also go to the log.
             bool inFile = Log.HasFile;
             Log.ToConsole = !inFile;
             Log.Error($"Beatline stopped: {e}");
-            Console.Error.WriteLine(inFile
-                ? $"Beatline stopped because of an unexpected error; the details are in {Path.Combine(dataDirectory, "beatline.log")}."
-                : "Beatline stopped because of an unexpected error; the details are above.");
+            string? report = CrashReport.Write(e, dataDirectory, DateTime.Now);
+            if (report != null) Log.Info($"crash report written to {report}");
+            string message = CrashReport.Message(report);
+            // A scripted run (a frame limit) has nobody to close a message window.
+            if (settings.Frames == null) CrashNotice.Show(message, report);
+            else Console.Error.WriteLine(message);
             return CannotStart;
         }
     }

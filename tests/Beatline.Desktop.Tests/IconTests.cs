@@ -54,4 +54,21 @@ public class IconTests
         for (int i = 3; i < px.Length; i += 4) if (px[i] is > 0 and < 255) partial++;
         Assert.True(partial >= size, $"only {partial} partly covered pixels: the edges are jagged");
     }
+
+    [Fact]
+    public void The_windows_icon_holds_every_size_as_its_png_and_is_what_the_code_draws()
+    {
+        string file = Repository.File("src/Beatline.Desktop/assets/icons/beatline.ico");
+        Assert.True(File.Exists(file), $"{file} is missing: run dotnet run packaging/make-icons.cs");
+        byte[] ico = File.ReadAllBytes(file);
+        Assert.True(ico.AsSpan().SequenceEqual(BadgeIcon.Ico()), $"{file} is not what the game draws now: run dotnet run packaging/make-icons.cs");
+        Assert.Equal((0, 1, BadgeIcon.Sizes.Length), (BitConverter.ToUInt16(ico, 0), BitConverter.ToUInt16(ico, 2), (int)BitConverter.ToUInt16(ico, 4)));
+        for (int i = 0; i < BadgeIcon.Sizes.Length; i++)
+        {
+            int entry = 6 + 16 * i, size = BadgeIcon.Sizes[i];
+            Assert.Equal(size % 256, ico[entry]);
+            int length = BitConverter.ToInt32(ico, entry + 8), offset = BitConverter.ToInt32(ico, entry + 12);
+            Assert.True(ico.AsSpan(offset, length).SequenceEqual(BadgeIcon.Png(size)), $"the {size} px image is not the icon's PNG");
+        }
+    }
 }

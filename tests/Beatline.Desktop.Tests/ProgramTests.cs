@@ -46,6 +46,11 @@ public class ProgramTests
         Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display '{server.Display}' refused the connection: this user is not authorised on it); start it from a desktop session.",
             run.Errors.Trim());
         Assert.DoesNotContain("Exception", run.Output + run.Errors);
+
+        // With the server's cookie the same display lets the game in.
+        var allowed = ProgramRun.Start(new[] { "--data-dir", data.Path, "--frames", "3" },
+            new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = Path.Combine(data.Path, "server-auth") });
+        Assert.True(allowed.ExitCode == 0, $"exit code {allowed.ExitCode}\n{allowed.Errors}");
     }
 
     [XServerFact]
@@ -62,7 +67,7 @@ public class ProgramTests
             {
                 var until = DateTime.UtcNow.AddMinutes(1);
                 while (!Shown() && DateTime.UtcNow < until) Thread.Sleep(50);
-                Assert.True(Shown(), "the game did not show its first frame");
+                Assert.True(Shown(), "the game did not show its first frame:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(no log)"));
                 server.Stop();
             });
 

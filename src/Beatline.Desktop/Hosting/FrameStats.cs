@@ -13,7 +13,7 @@ public sealed class FrameStats
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _step, _draw, _present;
-    private long _shapes;
+    private long _shapes, _models;
     private long _allocatedAtWarm;
     private long _mark;
 
@@ -30,8 +30,8 @@ public sealed class FrameStats
 
     /// <summary>Ends the timing of input and the engine step.</summary>
     public void StepDone() => _step += SinceMark();
-    /// <summary>Ends the timing of drawing; <paramref name="shapes"/> were drawn.</summary>
-    public void DrawDone(int shapes) { _draw += SinceMark(); _shapes += shapes; }
+    /// <summary>Ends the timing of drawing; <paramref name="shapes"/> shapes and <paramref name="models"/> models were drawn.</summary>
+    public void DrawDone(int shapes, int models = 0) { _draw += SinceMark(); _shapes += shapes; _models += models; }
     /// <summary>Ends the timing of presenting the frame and polling window events.</summary>
     public void PresentDone() => _present += SinceMark();
 
@@ -51,6 +51,6 @@ public sealed class FrameStats
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (Frames - WarmUpFrames)} bytes allocated per frame once warm"
             : "";
         return $"{Frames} frames in {Now:0.0} s; per frame: step {_step * ms:0.0} ms, draw {_draw * ms:0.0} ms, " +
-               $"present {_present * ms:0.0} ms, {_shapes / Frames} shapes{allocation}";
+               $"present {_present * ms:0.0} ms, {_shapes / Frames} shapes, {_models / Frames} models{allocation}";
     }
 }

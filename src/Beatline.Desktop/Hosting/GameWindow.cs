@@ -27,6 +27,9 @@ public sealed class GameWindow
     private readonly LaunchSettings _settings;
     private readonly string _dataDirectory;
     private readonly GameFolders _folders;
+    /// <summary>The frame a developer's run fails at on purpose (<see cref="CrashReport.FailAtFrameVariable"/>), or 0.</summary>
+    private readonly int _failAtFrame = int.TryParse(Environment.GetEnvironmentVariable(CrashReport.FailAtFrameVariable),
+        System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int f) ? f : 0;
     private readonly SceneCatalog? _catalog;
     // Set from the signal thread; the frame loop reads it.
     private volatile string? _stopSignal;
@@ -222,6 +225,7 @@ public sealed class GameWindow
         var stats = new FrameStats();
         var audio = game.Audio;
         var autopilot = game.Autopilot;
+        var memory = new MemoryAfterLoads(engine);
         var walkthrough = game.Walkthrough;
         bool walkthroughReported = false;
         double lastFrame = 0;
@@ -274,11 +278,13 @@ public sealed class GameWindow
                 stats.StepDone();
 
                 int frame = stats.Frames + 1;
+                if (frame == _failAtFrame) throw new InvalidOperationException($"{CrashReport.FailAtFrameVariable} asked for an error at frame {frame}");
                 foreach (var (at, button) in _settings.Clicks)
                     if (at == frame && !engine.Ui.Click(button)) Log.Warn($"--click: no usable button named '{button}' at frame {at}");
                 bool last = _settings.Frames is int limit && frame >= limit;
                 if (!DrawAndPresent(engine, renderer, stats, last ? _settings.Screenshot : null)) _screenshotFailed = true;
                 stats.FrameDone();
+                memory.FrameDrawn();
                 if (stats.Frames == 1)
                 {
                     Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
@@ -311,7 +317,7 @@ public sealed class GameWindow
         if (stats.Frames == 0) StartupTrace.Mark("first frame drawn");
         Rlgl.DrawRenderBatchActive();
         if (stats.Frames == 0) StartupTrace.Mark("first frame flushed");
-        stats.DrawDone(renderer.ShapesDrawn);
+        stats.DrawDone(renderer.ShapesDrawn, renderer.ModelsDrawn);
         var pending = engine.App.PendingScreenshots;
         while (pending.Count > 0) ScreenCapture.Save(pending.Dequeue());
         bool saved = extraScreenshot == null || ScreenCapture.Save(extraScreenshot);

@@ -40,8 +40,8 @@ internal static class X11Probe
             : ConnectsTcp(host, X11TcpBase + number);
         if (!answers) { problem = $"the display '{display}' does not answer"; return false; }
         // A server that answers may still refuse this user (no authorisation), and the window library then
-        // crashes: the X library itself is asked first, as the window library will ask it.
-        if (OperatingSystem.IsLinux() && XLibrary.Refuses(display))
+        // crashes: the connection that answered asks to be let in, with this user's cookie, as the X library will.
+        if (held is HeldConnection connection && Handshake.Refuses(connection.Descriptor, number))
         {
             held?.Dispose();
             held = null;
@@ -51,51 +51,115 @@ internal static class X11Probe
         return true;
     }
 
-    /// <summary>The X library's own connection test. Its complaint on the error stream is held back while
-    /// it runs, so the player reads one sentence, the game's.</summary>
-    private static class XLibrary
+    /// <summary>
+    /// The X protocol's opening exchange, made on a connection that answered: the client names the protocol
+    /// version and shows its cookie (the MIT-MAGIC-COOKIE-1 entry for this display in $XAUTHORITY, else
+    /// ~/.Xauthority, as the X library picks it), and the server says Success, Failed (with a reason) or that it
+    /// wants more. Only a plain Failed counts as a refusal; anything this check cannot judge lets the window
+    /// library try. Made with the C library's calls, not the X library's, so nothing of the window library's
+    /// own set-up is touched.
+    /// </summary>
+    private static unsafe class Handshake
     {
-        private const string Library = "libX11.so.6";
+        private const string Cookie = "MIT-MAGIC-COOKIE-1";
+        private const ushort FamilyLocal = 256, FamilyWild = 65535;
+        private const short PollIn = 1;
+        private const int ReplyTimeoutMs = 3000;
 
-        [DllImport(Library, EntryPoint = "XOpenDisplay")]
-        private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-        [DllImport(Library, EntryPoint = "XCloseDisplay")]
-        private static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libc", EntryPoint = "dup")]
-        private static extern int Dup(int fd);
-        [DllImport("libc", EntryPoint = "dup2")]
-        private static extern int Dup2(int fd, int to);
-        [DllImport("libc", EntryPoint = "open")]
-        private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-        [DllImport("libc", EntryPoint = "close")]
-        private static extern int Close(int fd);
+        [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+        private static extern nint Write(int fd, byte* buffer, nuint count);
+        [DllImport("libc", EntryPoint = "read", SetLastError = true)]
+        private static extern nint Read(int fd, byte* buffer, nuint count);
+        [DllImport("libc", EntryPoint = "poll", SetLastError = true)]
+        private static extern int Poll(PollFd* fds, nuint count, int timeoutMs);
 
-        private const int StandardError = 2, WriteOnly = 1;
+        [StructLayout(LayoutKind.Sequential)]
+        private struct PollFd { public int Fd; public short Events; public short Revents; }
 
-        /// <summary>True only when the X library is there and could not open the display.</summary>
-        public static bool Refuses(string display)
+        /// <summary>True only when the server plainly refused this connection.</summary>
+        public static bool Refuses(int fd, int displayNumber)
         {
+            if (fd < 0) return false;
+            if (!TryFindCookie(displayNumber, out byte[] name, out byte[] data)) return false;
+            var request = new List<byte> { (byte)'l', 0, 11, 0, 0, 0 };
+            request.AddRange(LittleEndian16(name.Length));
+            request.AddRange(LittleEndian16(data.Length));
+            request.AddRange(new byte[2]);
+            request.AddRange(Padded(name));
+            request.AddRange(Padded(data));
+            var bytes = request.ToArray();
+            fixed (byte* p = bytes)
+                if (Write(fd, p, (nuint)bytes.Length) != bytes.Length) return false;
+            var pollFd = new PollFd { Fd = fd, Events = PollIn };
+            if (Poll(&pollFd, 1, ReplyTimeoutMs) != 1) return false;
+            byte status;
+            if (Read(fd, &status, 1) != 1) return false;
+            return status == 0; // 0 Failed, 1 Success, 2 Authenticate
+        }
+
+        /// <summary>The cookie to show: none (empty) when the file has no entry for the display, false when the
+        /// entry is of a kind this check does not know (the X library may know it).</summary>
+        private static bool TryFindCookie(int displayNumber, out byte[] name, out byte[] data)
+        {
+            name = data = Array.Empty<byte>();
+            string? file = Environment.GetEnvironmentVariable("XAUTHORITY");
+            if (string.IsNullOrEmpty(file))
+            {
+                string? home = Environment.GetEnvironmentVariable("HOME");
+                if (string.IsNullOrEmpty(home)) return true;
+                file = Path.Combine(home, ".Xauthority");
+            }
+            byte[] all;
             try
             {
-                Console.Error.Flush();
-                int saved = Dup(StandardError);
-                int quiet = Open("/dev/null", WriteOnly);
-                if (saved >= 0 && quiet >= 0) Dup2(quiet, StandardError);
-                IntPtr opened;
-                try { opened = XOpenDisplay(display); }
-                finally
-                {
-                    if (saved >= 0) { Dup2(saved, StandardError); Close(saved); }
-                    if (quiet >= 0) Close(quiet);
-                }
-                if (opened == IntPtr.Zero) return true;
-                XCloseDisplay(opened);
-                return false;
+                if (!File.Exists(file)) return true;
+                all = File.ReadAllBytes(file);
             }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+            string host = Environment.MachineName, number = displayNumber.ToString(CultureInfo.InvariantCulture);
+            int at = 0;
+            bool otherHost = false;
+            while (at + 2 <= all.Length)
             {
-                return false; // no X library to ask: the window library finds out for itself
+                ushort family = (ushort)(all[at] << 8 | all[at + 1]);
+                at += 2;
+                if (!TryField(all, ref at, out var address) || !TryField(all, ref at, out var display)
+                    || !TryField(all, ref at, out var entryName) || !TryField(all, ref at, out var entryData)) return false;
+                string displayText = System.Text.Encoding.ASCII.GetString(display);
+                if (displayText.Length > 0 && displayText != number) continue;
+                if (family != FamilyWild && family != FamilyLocal) continue;
+                bool hostMatches = family == FamilyWild
+                    || string.Equals(System.Text.Encoding.ASCII.GetString(address), host, StringComparison.OrdinalIgnoreCase);
+                if (!hostMatches) { otherHost = true; continue; }
+                if (System.Text.Encoding.ASCII.GetString(entryName) != Cookie) return false;
+                name = entryName;
+                data = entryData;
+                return true;
             }
+            // An entry for this display under a host name this check reads differently: the X library may
+            // still find it, so no judgement is made.
+            return !otherHost;
+        }
+
+        private static bool TryField(byte[] all, ref int at, out byte[] field)
+        {
+            field = Array.Empty<byte>();
+            if (at + 2 > all.Length) return false;
+            int length = all[at] << 8 | all[at + 1];
+            at += 2;
+            if (at + length > all.Length) return false;
+            field = all[at..(at + length)];
+            at += length;
+            return true;
+        }
+
+        private static byte[] LittleEndian16(int v) => new[] { (byte)v, (byte)(v >> 8) };
+
+        private static byte[] Padded(byte[] b)
+        {
+            var padded = new byte[(b.Length + 3) & ~3];
+            b.CopyTo(padded, 0);
+            return padded;
         }
     }
 

@@ -96,6 +96,33 @@ public static class BadgeIcon
     /// <summary>The icon as a PNG file (8-bit RGBA).</summary>
     public static byte[] Png(int size) => PngFile(size, size, Rgba(size));
 
+    /// <summary>The icon as a Windows icon file: every size of <see cref="Sizes"/>, each stored as its PNG.</summary>
+    public static byte[] Ico()
+    {
+        var images = Sizes.Select(size => (size, png: Png(size))).ToArray();
+        using var file = new MemoryStream();
+        using var w = new BinaryWriter(file);
+        w.Write((ushort)0);                 // reserved
+        w.Write((ushort)1);                 // an icon
+        w.Write((ushort)images.Length);
+        int offset = 6 + 16 * images.Length;
+        foreach (var (size, png) in images)
+        {
+            w.Write((byte)(size >= 256 ? 0 : size));   // 0 stands for 256
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0);               // no palette
+            w.Write((byte)0);
+            w.Write((ushort)1);             // colour planes
+            w.Write((ushort)32);            // bits a pixel
+            w.Write(png.Length);
+            w.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in images) w.Write(png);
+        w.Flush();
+        return file.ToArray();
+    }
+
     private static Vector2[] Corners(float x, float y, int points, float outer, float inner) =>
         Enumerable.Range(0, points * 2).Select(i => BadgeShape.StarCorner(x, y, points, outer, inner, i)).ToArray();
 

@@ -15,11 +15,12 @@ internal struct ShapeInstance
 
     /// <summary>The world matrix (row-vector); read by the shader as its transpose, which is what it needs.</summary>
     public Matrix4x4 Model;
-    /// <summary>Columns of the normal matrix (the inverse transpose of the model's 3x3); <c>Normal0.W</c> is 1 for unlit shapes.</summary>
+    /// <summary>Columns of the normal matrix (the inverse transpose of the model's 3x3); <c>Normal0.W</c> is 1 for unlit shapes,
+    /// <c>Normal1.W</c> 1 for a model coloured by its vertices, <c>Normal2.W</c> 1 when its body takes <see cref="Color"/> as paint.</summary>
     public Vector4 Normal0, Normal1, Normal2;
     public Vector4 Color;
 
-    public static ShapeInstance From(in Matrix4x4 world, Color color, bool unlit)
+    public static ShapeInstance From(in Matrix4x4 world, Color color, bool unlit, bool vertexColours = false, bool painted = false)
     {
         if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
         // The shader's normal matrix is inverse(world) read column-vector style; its columns are the rows of inverse transposed.
@@ -27,8 +28,8 @@ internal struct ShapeInstance
         {
             Model = world,
             Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, unlit ? 1 : 0),
-            Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, 0),
-            Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, 0),
+            Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, vertexColours ? 1 : 0),
+            Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, painted ? 1 : 0),
             Color = new Vector4(color.R, color.G, color.B, color.A),
         };
     }
@@ -53,6 +54,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceNormal0;
         layout(location = 13) in vec4 instanceNormal1;
@@ -69,6 +71,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             vec3 colour = instanceColor.rgb;
+            // A model carries its colours in its vertices; the part marked for paint (alpha 254 of 255) may take the instance's.
+            if (instanceNormal1.w > 0.5)
+            {
+                bool paint = instanceNormal2.w > 0.5 && vertexColor.a > 0.98 && vertexColor.a < 0.998;
+                colour = paint ? instanceColor.rgb : vertexColor.rgb;
+            }
             if (instanceNormal0.w < 0.5)
             {
                 mat3 normalMatrix = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz);

@@ -41,6 +41,10 @@ public sealed class Renderer : IDisposable
     public long Triangles => _world.Triangles;
     /// <summary>Shapes inside a view but hidden behind buildings in the last frame.</summary>
     public int ShapesHidden => _world.ShapesHidden;
+    /// <summary>Models drawn in the last frame (all cameras).</summary>
+    public int ModelsDrawn => _world.ModelsDrawn;
+    /// <summary>The models the renderer draws from.</summary>
+    internal ModelLibrary Models => _world.Models;
 
     /// <summary>Which ways of drawing less are on (all, in the game).</summary>
     public RenderFeatures Features => _world.Features;
@@ -51,6 +55,8 @@ public sealed class Renderer : IDisposable
         _frame++;
         GraphicsQuality.ApplyTo(_world.Features, engine.App.GraphicsQuality);
         _world.BeginFrame();
+        // Models wait for the second frame: the first shows the shapes at once, as soon as the window opens.
+        if (_frame > 1) _world.LoadModels();
         var scene = engine.Scenes.Active;
         if (scene == null)
         {

@@ -14,6 +14,15 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int Cube = 0, Cylinder = 1, Sphere = 2, Plane = 3, Dome = 4;
     /// <summary>The round meshes with half the slices and rings, for shapes small on screen.</summary>
     public const int CylinderCoarse = 5, SphereCoarse = 6, DomeCoarse = 7, Count = 8;
+    /// <summary>Mesh numbers from <see cref="Count"/> on are the loaded models' meshes, one a slot of the model library.</summary>
+    public const int TotalCount = Count + ModelLibrary.Slots;
+
+    /// <summary>The mesh number of a model library slot.</summary>
+    public static int OfModel(int slot) => Count + slot;
+    public static bool IsModel(int mesh) => mesh >= Count;
+
+    /// <summary>Where the models' meshes come from.</summary>
+    public ModelLibrary? Models;
 
     private const int RoundSlices = 20;
     private const int SphereRings = 12;
@@ -76,15 +85,17 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public static float HalfHeight(Shape shape) => shape == Shape.Capsule ? 1f : 0.5f;
 
     /// <summary>Triangles of one copy of the mesh.</summary>
-    public int TriangleCount(int mesh) => _meshes[mesh].TriangleCount;
+    public int TriangleCount(int mesh) => MeshFor(mesh).TriangleCount;
+
+    private Mesh MeshFor(int mesh) => mesh < Count ? _meshes[mesh] : Models!.MeshOf(mesh - Count);
 
     /// <summary>Binds the mesh's vertex arrays for the draws that follow.</summary>
-    public void Bind(int mesh) => Rlgl.EnableVertexArray(_meshes[mesh].VaoId);
+    public void Bind(int mesh) => Rlgl.EnableVertexArray(MeshFor(mesh).VaoId);
 
     /// <summary>Draws <paramref name="instances"/> copies of the bound mesh.</summary>
     public void DrawBound(int mesh, int instances)
     {
-        var m = _meshes[mesh];
+        var m = MeshFor(mesh);
         if (m.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, instances);
         else Rlgl.DrawVertexArrayInstanced(0, m.VertexCount, instances);
     }

@@ -11,7 +11,7 @@ namespace Beatline.Desktop.Rendering;
 internal sealed class ShapeQueue
 {
     /// <summary>Groups of solid instances: mesh kind times two (plain, mirrored).</summary>
-    public const int GroupCount = ShapeMeshes.Count * 2;
+    public const int GroupCount = ShapeMeshes.TotalCount * 2;
 
     private readonly ShapeInstance[][] _groups = new ShapeInstance[GroupCount][];
     private readonly int[] _groupCount = new int[GroupCount];
@@ -33,8 +33,8 @@ internal sealed class ShapeQueue
     {
         for (int i = 0; i < GroupCount; i++)
         {
-            _groups[i] = new ShapeInstance[256];
-            _groupDistance[i] = new float[256];
+            _groups[i] = new ShapeInstance[i < ShapeMeshes.Count * 2 ? 256 : 16];
+            _groupDistance[i] = new float[i < ShapeMeshes.Count * 2 ? 256 : 16];
         }
     }
 
@@ -56,10 +56,10 @@ internal sealed class ShapeQueue
 
     /// <summary>Queues one mesh; <paramref name="distance"/> orders the see-through ones far to near and the
     /// solid ones near to far.</summary>
-    public void Add(int mesh, in Matrix4x4 world, Color color, bool unlit, bool seeThrough, float distance)
+    public void Add(int mesh, in Matrix4x4 world, Color color, bool unlit, bool seeThrough, float distance, bool painted = false)
     {
         bool mirrored = world.GetDeterminant() < 0;
-        var instance = ShapeInstance.From(in world, color, unlit);
+        var instance = ShapeInstance.From(in world, color, unlit, ShapeMeshes.IsModel(mesh), painted);
         InstanceCount++;
         if (seeThrough)
         {

@@ -17,7 +17,17 @@ internal sealed class WorldRenderer : IDisposable
     // Made when the first shape is drawn: a scene of menus only never compiles the lit shader.
     private ShapeMeshes? _meshesMade;
     private LitShader? _shaderMade;
-    private ShapeMeshes Meshes => _meshesMade ??= new();
+    private ShapeMeshes Meshes => _meshesMade ??= new() { Models = _models };
+    private readonly ModelLibrary _models;
+    private ModelCandidate[] _modelCandidates = new ModelCandidate[64];
+    private int _modelCandidateCount;
+    /// <summary>Counts the views worked out, so a shape knows whether a model stood in for it in this one.</summary>
+    private int _modelPass;
+
+    public WorldRenderer(ModelLibrary? models = null) => _models = models ?? new ModelLibrary(ModelLibrary.DefaultFolder);
+
+    /// <summary>The models the renderer draws from.</summary>
+    public ModelLibrary Models => _models;
     private LitShader Shader => _shaderMade ??= new();
     private readonly ShapeQueue _queue = new();
     private readonly List<InstanceBuffer> _buffers = new();
@@ -38,9 +48,15 @@ internal sealed class WorldRenderer : IDisposable
     public long Triangles { get; private set; }
     /// <summary>Shapes inside a view but left out as hidden behind occluders, in the last frame.</summary>
     public int ShapesHidden { get; private set; }
+    /// <summary>Models drawn in the last frame (all cameras).</summary>
+    public int ModelsDrawn { get; private set; }
+
+    /// <summary>Loads models asked for since the last frame, a few milliseconds' worth. On the render thread.</summary>
+    public void LoadModels() => _models.LoadPending();
 
     public void BeginFrame()
     {
+        ModelsDrawn = 0;
         ShapesDrawn = 0;
         ShapesHidden = 0;
         DrawCalls = 0;
@@ -202,6 +218,62 @@ internal sealed class WorldRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(1);
     }
 
+    /// <summary>A model inside the view, waiting for the occlusion test.</summary>
+    private struct ModelCandidate
+    {
+        public ModelRenderer Model;
+        public Matrix4x4 Box;
+        public Matrix4x4 World;
+        public int Mesh;
+        public float Distance;
+    }
+
+    /// <summary>Models near enough to be drawn in this view stand in for their shapes: their shapes are marked
+    /// for this pass and the models kept for the occlusion test. Top-down views keep the shapes.</summary>
+    private void CollectModels(GameCamera camera, in ViewInfo v, Scene scene, in Frustum frustum, LayerPass pass)
+    {
+        _modelPass++;
+        _modelCandidateCount = 0;
+        if (v.Orthographic) return;
+        var models = scene.Models;
+        var eye = v.Position;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var m = models[i];
+            var obj = m.Owner;
+            if (!m.Visible || !obj.IsAlive || !obj.ActiveInHierarchy || !m.IsActiveAndEnabled || !camera.Sees(obj.Layer)) continue;
+            if (pass != LayerPass.All && camera.StaticLayers.Contains(obj.Layer) != (pass == LayerPass.OnlyStatic)) continue;
+            var box = m.BoxMatrix;
+            var centre = Vector3.Transform(new Vector3(0, 0.5f, 0), box);
+            float distance = Vector3.Distance(centre, eye);
+            if (distance > m.NearDistance || !_models.TryGet(m.Model, out int slot, out var fit)) continue;
+            var covers = m.Covers;
+            for (int c = 0; c < covers.Count; c++) covers[c].ModelPass = _modelPass;
+            m.DrawnInPass = _modelPass;
+            if (!frustum.Sees(centre, BoundingRadius(box, Shape.Box))) continue;
+            if (_modelCandidateCount == _modelCandidates.Length) Array.Resize(ref _modelCandidates, _modelCandidateCount * 2);
+            _modelCandidates[_modelCandidateCount++] = new ModelCandidate
+            {
+                Model = m, Box = Matrix4x4.CreateTranslation(0, 0.5f, 0) * box, World = fit * box,
+                Mesh = ShapeMeshes.OfModel(slot), Distance = distance,
+            };
+        }
+    }
+
+    /// <summary>Queues the models of this view that the occluders leave in sight.</summary>
+    private void QueueModels(bool occlusion)
+    {
+        for (int i = 0; i < _modelCandidateCount; i++)
+        {
+            ref var c = ref _modelCandidates[i];
+            if (occlusion && _occlusion.Hides(in c.Box, 0.5f)) { ShapesHidden++; c.Model = null!; continue; }
+            var paint = c.Model.Paint;
+            _queue.Add(c.Mesh, in c.World, paint ?? Platform.Color.White, false, false, c.Distance, paint != null);
+            ModelsDrawn++;
+            c.Model = null!;
+        }
+    }
+
     /// <summary>A shape inside the view, waiting for the occlusion test.</summary>
     private struct Candidate
     {
@@ -220,6 +292,8 @@ internal sealed class WorldRenderer : IDisposable
         bool perspective = !v.Orthographic;
         bool occlusion = perspective && Features.Occlusion;
         if (occlusion) _occlusion.Begin(in viewProjection, eye, aspect);
+        CollectModels(camera, in v, scene, in frustum, pass);
+        int modelPass = _modelPass;
         // Pixels across per metre of size at one metre of distance (a perspective view).
         float pixelsPerMetre = perspective
             ? height * 0.5f / MathF.Tan(v.FieldOfView * MathUtil.Deg2Rad * 0.5f)
@@ -233,7 +307,7 @@ internal sealed class WorldRenderer : IDisposable
             var comps = obj.Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is not ShapeRenderer shape || !shape.Visible || !shape.IsActiveAndEnabled) continue;
+                if (comps[c] is not ShapeRenderer shape || !shape.Visible || !shape.IsActiveAndEnabled || shape.ModelPass == modelPass) continue;
                 var color = shape.DrawColor;
                 if (color.A <= 0.001f) continue;
                 var matrix = shape.ShapeMatrix;
@@ -275,6 +349,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         for (int i = 0; i < _candidateCount; i++) _candidates[i].Shape = null!;
+        QueueModels(occlusion);
     }
 
     /// <summary>True when a shape of <paramref name="radius"/> is drawn less than <see cref="CoarsePixelRadius"/> pixels across.</summary>
@@ -304,5 +379,6 @@ internal sealed class WorldRenderer : IDisposable
         _buffers.Clear();
         _shaderMade?.Dispose();
         _meshesMade?.Dispose();
+        _models.Dispose();
     }
 }

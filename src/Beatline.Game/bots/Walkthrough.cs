@@ -33,7 +33,13 @@ public enum GoalKind
 /// </summary>
 public sealed class Goal
 {
-    public Goal(string says, GoalKind kind) { Says = says; Kind = kind; }
+    public Goal(string says, GoalKind kind)
+    {
+        Says = says;
+        Kind = kind;
+        // A fight or a wait lasts until the mission says it is over.
+        GiveUpSeconds = kind is GoalKind.Fight or GoalKind.Wait ? float.PositiveInfinity : 150f;
+    }
 
     /// <summary>What the bot's log says while it does it ("going to the van").</summary>
     public string Says { get; }
@@ -49,7 +55,7 @@ public sealed class Goal
     /// <summary>The key of a Press.</summary>
     public Key Key { get; init; }
     /// <summary>Game seconds after which the bot gives the step up and goes on to the next.</summary>
-    public float GiveUpSeconds { get; init; } = 150f;
+    public float GiveUpSeconds { get; init; }
     /// <summary>While fighting, throw a grenade (Q) at a gang member last seen behind cover.</summary>
     public bool Grenades { get; init; }
     /// <summary>On arrival at the place, keep walking into it and jumping (a wall to climb).</summary>
@@ -150,6 +156,8 @@ public sealed class BotScreen
 /// <summary>A mission's walkthrough: its scene and its steps in order.</summary>
 public sealed record Walkthrough(string Scene, string Title, IReadOnlyList<Goal> Steps)
 {
+    /// <summary>A quiet mission: leave the guards alone unless they shoot or come close.</summary>
+    public bool Quiet { get; init; }
     /// <summary>Ground to keep off, as the screen shows it (a camera's red patch).</summary>
     public Func<BotScreen, IEnumerable<Beatline.Platform.Physics.Bounds>>? Avoid { get; init; }
 }

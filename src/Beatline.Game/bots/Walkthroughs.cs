@@ -67,7 +67,7 @@ public static class Walkthroughs
         {
             new Goal("going in through the south gate", GoalKind.Go) { Place = s => s.At("GateTalk"), Within = 1.5f, Done = s => s.Arrow != null },
             new Goal("shooting out the cameras from the dark", GoalKind.Shoot) { Things = Cameras, AimHeight = 0f, Done = Says("All cameras") },
-        }) { Avoid = RedPatches },
+        }) { Avoid = RedPatches, Quiet = true },
         new Walkthrough("Mission3", "Demolition", new[]
         {
             new Goal("planting the charge on the cache", GoalKind.Use) { Things = s => s.Named("ChargeSpot"), AimHeight = 0.4f, Done = Says("DETONATE") },

@@ -14,7 +14,7 @@ public sealed class MainMenuController : Singleton<MainMenuController>
     /// <summary>The level being played, 1 to 30; 0 until level selection first writes it (kept in <see cref="RunState"/>).</summary>
     public static int levelNumber { get => RunState.LevelNumber; set => RunState.LevelNumber = value; }
 
-    /// <summary>Loading overlay shown when the menu opens and again when Play is pressed.</summary>
+    /// <summary>Loading overlay shown when the menu first opens in a run and again when Play is pressed.</summary>
     public SceneObject? loading;
     /// <summary>The menu's panels and buttons, hidden while the exit confirmation is open.</summary>
     public List<SceneObject> MMPanel = new();
@@ -39,8 +39,15 @@ public sealed class MainMenuController : Singleton<MainMenuController>
         Engine.Analytics.LogEvent("inMainMenu");
         highestUnlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, 0);
         FrontendUtil.ShowCoins(CoinsImage, PrefKeys.ReadCoins(Engine.Prefs));
-        StartRoutine(EndLoading);
         AdsManager.Instance?.HideBanner();
+        // The overlay covers the menu's first seconds of the run; coming back later, the menu answers at once.
+        if (RunState.MainMenuShown)
+        {
+            EndLoadingNow();
+            return;
+        }
+        RunState.MainMenuShown = true;
+        StartRoutine(EndLoading);
         HoldInputWhileLoading();
     }
 

@@ -95,10 +95,9 @@ public sealed class SettingsMenu : Component
             case SettingRow.Fullscreen: s.Fullscreen = !s.Fullscreen; break;
             case SettingRow.WindowSize:
             {
+                // The sizes that fit the monitor, stopping at the smallest and the largest rather than going round.
                 var sizes = ScreenModes.WindowSizes(Engine.App.MonitorSize);
-                int at = Array.IndexOf(sizes, (s.WindowWidth, s.WindowHeight));
-                at = at < 0 ? (d > 0 ? 0 : sizes.Length - 1) : (at + d + sizes.Length) % sizes.Length;
-                (s.WindowWidth, s.WindowHeight) = sizes[at];
+                (s.WindowWidth, s.WindowHeight) = PlayerSettings.StepWindowSize((s.WindowWidth, s.WindowHeight), d, sizes);
                 break;
             }
             case SettingRow.Graphics: s.Graphics = (s.Graphics + d + 3) % 3; break;

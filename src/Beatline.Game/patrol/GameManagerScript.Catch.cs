@@ -13,19 +13,40 @@ public partial class GameManagerScript
     /// <summary>The button a moving catch shows again after the switch: the old, hidden switch button, so none.</summary>
     public const string MovingCatchButton = "BtnBikeToFPSold";
 
+    /// <summary>The pop-up's title and text, and the failure panel's message, when a moving offender got away.</summary>
+    public static readonly (string Title, string Text, string Panel) EscapedTexts =
+        ("OFFENDER ESCAPED", "The car got away before you could stop it.", "The offender escaped.");
+    /// <summary>The same when the time ran out before the bike reached a parked offender (a parked car does not escape).</summary>
+    public static readonly (string Title, string Text, string Panel) TooLateTexts =
+        ("TOO LATE", "You did not reach the parked car in time: its driver came back and drove it away.", "You did not reach the parked car in time.");
+
     /// <summary>The offender escaped: the countdown stops, the statistics are rewritten and the level fails.</summary>
     public void EnemyCatchFailed()
     {
         SetPhase(PatrolPhase.Waiting);
         ShowNoTime();
         enemiesNotCaught++;
-        if (briefNotCaught.IsLive()) briefNotCaught.SetActive(true);
+        bool parked = currentEnemy.IsLive() && currentEnemy!.GetComponent<CarAIBehaviour>()?.aiType == AIType.Neutral;
+        var texts = parked ? TooLateTexts : EscapedTexts;
+        if (briefNotCaught.IsLive())
+        {
+            SetChildText(briefNotCaught!, "Title", texts.Title);
+            SetChildText(briefNotCaught!, "Message", texts.Text);
+            briefNotCaught!.SetActive(true);
+        }
+        HudController()?.SetFailureMessage(texts.Panel);
         if (arrow.IsLive()) arrow.SetActive(false);
         if (currentEnemy.IsLive()) currentEnemy!.GetComponent<CarAIBehaviour>()?.SetNeutral();
         currentEnemy = null;
         WriteAllStats();
         SetLightBar(false);
         HudController()?.LevelFailed();
+    }
+
+    private static void SetChildText(SceneObject holder, string child, string text)
+    {
+        var label = holder.FindChild(child)?.GetComponent<Beatline.Platform.Ui.UiText>();
+        if (label != null) label.Text = text;
     }
 
     /// <summary>The catch detector reports that the parked offender has been reached.</summary>

@@ -182,6 +182,10 @@ public partial class GameManagerScript : Component
         if (line < statsText.Length && statsText[line].IsLive()) statsText[line].Text = StatLine(offence.Caught, offence.Total);
     }
 
+    /// <summary>Writes every report line as the counts stand now (the open case included: 0/1 while the
+    /// offender handed out is still at large).</summary>
+    public void RefreshReport() => WriteAllStats();
+
     private void WriteAllStats()
     {
         for (int i = 0; i < Offences.Length; i++) WriteStat(Offences[i]);

@@ -50,6 +50,9 @@ public sealed class KeyboardRider
     private int _backSide = 1;
     private float _lastDistance = float.NaN, _lastDistanceAt;
     private float _offenderSpeed;
+    private float _waiting, _creep;
+    private const float CreepMs = 1.5f;            // walking pace, too slow for a touch to count as a crash
+    private const float CreepSeconds = 3f;
     private int _lane = 1;                        // 1: the right-hand lane, -1: passing in the other one
     private readonly List<TrafficCar> _cars;
 
@@ -224,7 +227,10 @@ public sealed class KeyboardRider
         }
         if (!float.IsNaN(s.Offender))
             wanted = MathF.Min(wanted, MathF.Max(0, _offenderSpeed) + Reachable(0, s.Offender - 7f));
-        wanted = MathF.Min(wanted, Traffic(s, v));
+        float traffic = Traffic(s, v);
+        // Edging round a car that waits for the bike: at walking pace, whatever it does.
+        if (_creep > 0) { _creep -= 1f / DecisionsPerSecond; wanted = MathF.Min(wanted, CreepMs); }
+        else wanted = MathF.Min(wanted, traffic);
 
         float err = AimError(s, v);
         if (MathF.Abs(err) > 70f) wanted = MathF.Min(wanted, TurnRoundKmh * KmhToMs);
@@ -299,7 +305,16 @@ public sealed class KeyboardRider
         }
         float gap = _lane > 0 ? s.RightGap : s.LeftGap;
         float its = _lane > 0 ? s.RightSpeed : s.LeftSpeed;
-        if (float.IsPositiveInfinity(gap)) return float.PositiveInfinity;
+        if (float.IsPositiveInfinity(gap)) { _waiting = 0; return float.PositiveInfinity; }
+        // Standing behind a car that stands too (cars wait for the bike): after a moment, edge round it.
+        bool standing = v < 1f && gap < 15f && its < 0.5f;
+        _waiting = standing ? _waiting + 1f / DecisionsPerSecond : 0;
+        if (_waiting > 1.5f)
+        {
+            _waiting = 0;
+            _lane = -_lane;
+            _creep = CreepSeconds;
+        }
         return MathF.Max(0, its) + Reachable(0, gap - KeepBehind);
     }
 

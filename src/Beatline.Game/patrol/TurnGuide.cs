@@ -34,6 +34,14 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
         heading = Flat(heading);
         if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
         if (StartsBehind(points, heading)) return new NextTurn(TurnKind.TurnRound, 0, points[0]);
+        // The route leads off to the side of where the bike is heading (it stands across the road, in a
+        // crossing): that turn is now.
+        var first = Flat(points[1] - points[0]);
+        if (first.Length() > BehindReach && heading.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(first), heading) < SideCos)
+        {
+            bool right = Vector3.Dot(first, new Vector3(-heading.Z, 0, heading.X)) > 0;
+            return new NextTurn(right ? TurnKind.Right : TurnKind.Left, 0, points[0]);
+        }
         float along = 0;
         for (int i = 1; i < points.Length; i++)
         {
@@ -43,7 +51,11 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
             var dout = Flat(points[i + 1] - points[i]);
             // The step from the road to the offender at the end is not a turn.
             if (i + 2 == points.Length && dout.Length() < ArrivalStep) break;
-            if (din.LengthSquared() < 1e-4f || dout.LengthSquared() < 1e-4f) continue;
+            if (dout.LengthSquared() < 1e-4f) continue;
+            // The first leg can be a short step across a crossing the bike is in (its point on the nearest
+            // road lies on the cross street): the way on is then judged from where the bike is heading.
+            if (i == 1 && din.Length() < ShortFirstLeg && heading.LengthSquared() > 1e-6f) din = heading;
+            if (din.LengthSquared() < 1e-4f) continue;
             din = Vector3.Normalize(din);
             dout = Vector3.Normalize(dout);
             float cos = Vector3.Dot(din, dout);
@@ -72,7 +84,11 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
     /// <summary>A first leg this far from the heading (cosine) starts behind the bike.</summary>
     private const float BehindCos = -0.5f;
     private const float StraightCos = 0.9f;
+    /// <summary>A first leg this far off the heading (cosine, about 60 degrees) leads off to the side.</summary>
+    private const float SideCos = 0.5f;
     private const float BackCos = -0.7f;
+    /// <summary>A first leg shorter than this (metres) is a step across the crossing the bike is in.</summary>
+    private const float ShortFirstLeg = 9f;
     /// <summary>A last leg shorter than this (metres) is the step from the road to the offender.</summary>
     public const float ArrivalStep = 9f;
 

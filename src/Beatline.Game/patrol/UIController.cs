@@ -43,6 +43,10 @@ public partial class UIController : Component
     public SceneObject? statsPanel;
     /// <summary>The briefing / hint panel.</summary>
     public SceneObject? briefPanel;
+    /// <summary>The riding help's text on <see cref="briefPanel"/>, written with the player's keys when it opens (optional).</summary>
+    public Beatline.Platform.Ui.UiText? hintText;
+    /// <summary>The failure panel's message (optional).</summary>
+    public Beatline.Platform.Ui.UiText? failMessage;
     /// <summary>Loading screen shown before a scene load.</summary>
     public SceneObject? loading;
     /// <summary>Full-screen black cover played when the scene starts (open/close animation).</summary>
@@ -137,6 +141,7 @@ public partial class UIController : Component
         if (ReportUp) { StatsOK(); return; }
         Click();
         HoldBriefings();
+        Engine.FindFirst<GameManagerScript>()?.RefreshReport();
         SetShown(InGameControls, false);
         SetShown(statsPanel, true);
     }
@@ -159,6 +164,7 @@ public partial class UIController : Component
         HoldBriefings();
         if (ReportUp) { SetShown(statsPanel, false); SetShown(InGameControls, true); }
         SetShown(InGameUI, false);
+        if (hintText != null) hintText.Text = RidingHelp.For(Engine.Input.Bindings);
         SetShown(briefPanel, true);
         Time.TimeScale = 0;
     }
@@ -243,6 +249,12 @@ public partial class UIController : Component
 
     /// <summary>The offender escaped: shows the failure panel, hides the controls and stops the game clock.
     /// Nothing is saved.</summary>
+    /// <summary>Writes why the level failed on the failure panel (its message text, when it has one).</summary>
+    public void SetFailureMessage(string message)
+    {
+        if (failMessage != null) failMessage.Text = message;
+    }
+
     public void LevelFailed()
     {
         Toggle(LevelFailedP);

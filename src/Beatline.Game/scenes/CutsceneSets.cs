@@ -3,6 +3,7 @@ using System.Numerics;
 using Beatline.Game.Presentation;
 using Beatline.Platform;
 using Beatline.Platform.Audio;
+using Beatline.Platform.Packages.Cameras;
 using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes;
@@ -158,10 +159,38 @@ internal static class CutsceneSets
         CeilingLights(root, 6.8f, 2);
 
         var cam = ShotCamera(scene, root, new Vector3(8f, 3.4f, 7.5f), new Vector3(2f, 1f, 0f), new Color(0.04f, 0.04f, 0.05f));
-        cam.AddComponent<SOmobileFX_MoveBy>().moveby = new Vector3(-0.45f, -0.05f, -0.2f);
+        CameraTour(scene, root, cam, van, table);
         Sound(scene, root, "Audio/Knocking");
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>Seconds into the hideout's shot at which its camera moves on to the crew and to the room.</summary>
+    public static readonly float[] TourTimes = { 0f, 3.5f, 3f };
+
+    /// <summary>The hideout's camera tour: a follow camera on a timetable swings from the parked van to the crew
+    /// round the table and back to take in the room and its lookout. Each stop is a point the camera looks at
+    /// from behind, along the stop's forward.</summary>
+    private static void CameraTour(Scene scene, SceneObject root, SceneObject cam, SceneObject van, SceneObject table)
+    {
+        SceneObject Stop(string name, Vector3 at, Vector3 from)
+        {
+            var stop = scene.CreateObject(name, at, root);
+            var look = at - from;
+            stop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-look.X, -look.Z));
+            return stop;
+        }
+        var vanStop = Stop("TourVan", van.Transform.LocalPosition + new Vector3(0, 1.2f, 0), new Vector3(-1.5f, 0, 5f));
+        var crewStop = Stop("TourCrew", table.Transform.LocalPosition + new Vector3(0, 1.1f, 0), new Vector3(5.5f, 0, 4f));
+        var roomStop = Stop("TourRoom", new Vector3(6.5f, 1.2f, -5f), new Vector3(-2f, 0, 5.5f));
+        var follow = cam.AddComponent<SmoothFollow>();
+        follow.Distance = 5f;
+        follow.Height = 1.9f;
+        follow.RotationDamping = 1.6f;
+        follow.HeightDamping = 1.5f;
+        var tour = cam.AddComponent<Beatline.Game.Patrol.ChangeCamTarget>();
+        tour.newTarget = new[] { vanStop.Transform, crewStop.Transform, roomStop.Transform };
+        tour.time = TourTimes;
     }
 
     // ---- pieces --------------------------------------------------------------------------------

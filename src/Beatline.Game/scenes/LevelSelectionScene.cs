@@ -11,6 +11,9 @@ namespace Beatline.Game.Scenes;
 /// <summary>"LevelSelection": the 30 level buttons, the featured-level carousel and the loading bar.</summary>
 public static class LevelSelectionScene
 {
+    /// <summary>Top of the locked-level notice (reference pixels from the top): along the bottom of the level card, above START.</summary>
+    public const float LockedNoticeTop = 294f;
+
     public const string Name = SceneNames.LevelSelection;
 
     private static readonly string[] Pages =
@@ -60,10 +63,10 @@ public static class LevelSelectionScene
         }
         sel.LEvelsParent = grid;
 
-        // Why a locked level does nothing, said on a plate over the top of the grid.
-        var plate = UiFactory.Panel(canvas, "LockedNotice", Anchors.Bottom, new Vector2(0, -288), new Vector2(900, 48), UiTheme.PanelDeep, UiTheme.MenuCornerRadius);
+        // Why a locked level does nothing, said on a plate along the bottom of the level card, clear of START.
+        var plate = UiFactory.Panel(canvas, "LockedNotice", Anchors.Top, new Vector2(0, LockedNoticeTop), new Vector2(780, 40), UiTheme.PanelDeep, UiTheme.MenuCornerRadius);
         plate.RaycastTarget = false;
-        sel.LockedNotice = UiFactory.Text(plate, "Notice", "", new Vector2(880, 44), Anchors.Center, Vector2.Zero, UiTheme.FontMenuButton, UiTheme.Coin, bold: true);
+        sel.LockedNotice = UiFactory.Text(plate, "Notice", "", new Vector2(770, 38), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Coin, bold: true);
         plate.Owner.SetActive(false);
         VideoOffer(scene, canvas, sel);
 

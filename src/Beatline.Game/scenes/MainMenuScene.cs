@@ -52,6 +52,7 @@ public static class MainMenuScene
         {
             ("BtnMissions", "MISSIONS", ButtonKind.Primary, menu.LoadMissions, "MainMenuController.LoadMissions"),
             ("BtnSettings", "SETTINGS", ButtonKind.Secondary, menu.OpenSettings, "MainMenuController.OpenSettings"),
+            ("BtnCredits", "CREDITS", ButtonKind.Secondary, () => OpenCredits(menu), "MainMenuController.OpenCredits"),
         };
         if (AppServices.CanOpen(settings.DeveloperStoreUrl)) rows.Add(("BtnMore", "MORE GAMES", ButtonKind.Secondary, menu.More, "MainMenuController.More"));
         if (AppServices.CanOpen(settings.GameStoreUrl)) rows.Add(("BtnRate", "RATE BEATLINE", ButtonKind.Secondary, menu.Rate, "MainMenuController.Rate"));
@@ -67,7 +68,8 @@ public static class MainMenuScene
             y += row.Name == "BtnMissions" ? 76 : 66;
         }
         exit!.Hotkey = Key.Escape;
-        foreach (var b in buttons.GetComponentsInChildren<UiButton>()) b.Owner.AddComponent<UiNavigation>();
+        // The scene is still being built (nothing in it is active in the hierarchy yet): the inactive count too.
+        foreach (var b in buttons.GetComponentsInChildren<UiButton>(includeInactive: true)) b.Owner.AddComponent<UiNavigation>();
 
         var coins = UiFactory.CoinDisplay(canvas, "CoinsImage", Anchors.TopRight, new Vector2(-150, 60));
         menu.CoinsImage = coins;
@@ -76,7 +78,17 @@ public static class MainMenuScene
         menu.MMPanel = new List<SceneObject> { band.Owner, title.Owner, subtitle.Owner, buttons, coins, hint.Owner };
         menu.ExitImage = ExitConfirmation(canvas, menu);
         menu.Settings = SettingsPanel.Build(canvas, null);
+        CreditsPanel.Build(canvas, () => { foreach (var o in menu.MMPanel) o?.SetActive(true); });
         menu.loading = UiFactory.LoadingScreen(canvas, "loading", visible: true);
+    }
+
+    /// <summary>Hides the menu and shows the credits (closing them brings the menu back).</summary>
+    private static void OpenCredits(MainMenuController menu)
+    {
+        var credits = menu.Owner.Scene?.Objects.FirstOrDefault(o => o.IsAlive && o.Name == CreditsPanel.Name);
+        if (credits == null) return;
+        foreach (var o in menu.MMPanel) o?.SetActive(false);
+        credits.SetActive(true);
     }
 
     private static SceneObject ExitConfirmation(SceneObject canvas, MainMenuController menu)

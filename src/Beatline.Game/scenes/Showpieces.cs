@@ -1,6 +1,7 @@
 using Beatline.Platform;
 using Beatline.Platform.Packages.Bike;
 using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Rendering;
 
 namespace Beatline.Game.Scenes;
 
@@ -12,7 +13,11 @@ internal static class Showpieces
     public static readonly WeaponKind[] ShopGuns = { WeaponKind.Pistol, WeaponKind.AssaultRifle, WeaponKind.MachineGun, WeaponKind.SniperRifle };
 
     /// <summary>Bike of shop position 1 to 4.</summary>
-    public static void Bike(SceneObject root, int style) => BikeModels.Build(root, style);
+    public static void Bike(SceneObject root, int style)
+    {
+        BikeModels.Build(root, style);
+        BlobShadow.Add(root, 0.8f, 2.3f);
+    }
 
     /// <summary>Gun of shop position 1 to 4.</summary>
     public static void Gun(SceneObject root, int position) =>

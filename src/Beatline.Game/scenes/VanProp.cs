@@ -45,6 +45,10 @@ internal static class VanProp
     public static readonly Look Getaway = new(2f, 5f, 2f, new Color(0.1f, 0.1f, 0.12f), new Color(0.16f, 0.2f, 0.26f), new Color(0.3f, 0.05f, 0.05f),
         LightBar: false, Open: false, Solid: false);
 
+    /// <summary>The model a closed van is drawn with near the camera, and up to how far, metres.</summary>
+    public const string ModelName = "van";
+    public const float ModelDistance = 80f;
+
     /// <summary>Height of the body's underside: the wheels show below it.</summary>
     private const float Floor = 0.5f;
     /// <summary>Height of the top of the load floor, where what is put in the van stands.</summary>
@@ -117,6 +121,11 @@ internal static class VanProp
         foreach (float z in new[] { -axle, axle })
             foreach (float side in new[] { -1f, 1f })
                 ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(WheelSize / 2, side * (w / 2 - WheelWidth / 2 + 0.02f), z), new Vector3(WheelSize, WheelWidth, WheelSize), Tyre);
+
+        // A closed van is drawn as the van model in its paint near the camera; an open one keeps its shapes (its
+        // load space and swung doors are part of the play).
+        if (!look.Open) ModelRenderer.Dress(van, ModelName, new Vector3(w, h, l), ModelDistance).Paint = look.Paint;
+        BlobShadow.Add(van, w + 0.4f, l + 0.5f);
 
         if (look.Solid)
         {

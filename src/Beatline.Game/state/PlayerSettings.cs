@@ -31,6 +31,29 @@ public sealed class PlayerSettings
     /// <summary>Window sizes offered on the settings screen.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
 
+    /// <summary>The window size one step smaller (<paramref name="direction"/> -1) or larger (+1) than
+    /// <paramref name="current"/> among <paramref name="offered"/> (smallest first): it stops at the smallest
+    /// and the largest rather than going round. A size not offered (none chosen yet, or one too large for this
+    /// monitor) steps to the nearest offered one that way.</summary>
+    public static (int Width, int Height) StepWindowSize((int Width, int Height) current, int direction, IReadOnlyList<(int Width, int Height)> offered)
+    {
+        if (offered.Count == 0) return current;
+        if (current.Width <= 0 || current.Height <= 0) return direction > 0 ? offered[0] : offered[^1];
+        for (int i = 0; i < offered.Count; i++)
+            if (offered[i] == current) return offered[Math.Clamp(i + Math.Sign(direction), 0, offered.Count - 1)];
+        // Not offered: the next offered size that way, by area.
+        long area = (long)current.Width * current.Height;
+        if (direction > 0)
+        {
+            for (int i = 0; i < offered.Count; i++)
+                if ((long)offered[i].Width * offered[i].Height > area) return offered[i];
+            return offered[^1];
+        }
+        for (int i = offered.Count - 1; i >= 0; i--)
+            if ((long)offered[i].Width * offered[i].Height < area) return offered[i];
+        return offered[0];
+    }
+
     /// <summary>Volumes in percent.</summary>
     public int MasterVolume = 100, MusicVolume = 100, EffectsVolume = 100;
     /// <summary>Mouse look speed in percent of the shipped speed.</summary>

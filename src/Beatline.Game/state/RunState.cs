@@ -28,6 +28,9 @@ public static class RunState
     /// by itself once the level has faded in. Read and cleared when the level starts.</summary>
     public static bool RidingHelpPending;
 
+    /// <summary>The main menu has been shown in this run: its loading overlay covers only the first visit.</summary>
+    public static bool MainMenuShown;
+
     /// <summary>Every field back to its value at launch.</summary>
     public static void Reset()
     {
@@ -36,5 +39,6 @@ public static class RunState
         RatingPromptDue = false;
         OpenMissionListAtOnce = false;
         RidingHelpPending = false;
+        MainMenuShown = false;
     }
 }

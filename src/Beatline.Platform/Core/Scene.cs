@@ -40,6 +40,11 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     internal List<SceneObject> ObjectList => _objects;
 
+    private readonly List<Rendering.ModelRenderer> _models = new();
+    /// <summary>The model renderers made in this scene (live ones; a destroyed one leaves the list).</summary>
+    public IReadOnlyList<Rendering.ModelRenderer> Models => _models;
+    internal List<Rendering.ModelRenderer> ModelList => _models;
+
     /// <summary>Creates an object in this scene, optionally under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

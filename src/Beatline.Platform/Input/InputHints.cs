@@ -10,8 +10,8 @@ namespace Beatline.Platform.Input;
 public static partial class InputHints
 {
     // A key as the game's hints write it: "[E]", "[ENTER]", "press R" / "Press Space", a hint plate's
-    // "R  reload" (the key, two spaces, what it does) and "W or Space".
-    [GeneratedRegex(@"\[(?<key>[A-Z][A-Z0-9]*)\]|\b(?<verb>[Pp]ress) (?<key>Space|Enter|Tab|Esc|[A-Z])\b|(?<![\w'])(?<key>Space|Enter|Tab|[A-Z])(?=  | or )|(?<=\bor )(?<key>Space|Enter|Tab|[A-Z])\b")]
+    // "R  reload" (the key, two spaces, what it does), a menu's "Enter: play", "W or Space", "Left / Right".
+    [GeneratedRegex(@"\[(?<key>[A-Z][A-Z0-9]*)\]|\b(?<verb>[Pp]ress) (?<key>Space|Enter|Tab|Esc|[A-Z])\b|(?<![\w'])(?<key>Space|Enter|Tab|Esc|Left|Right|[A-Z])(?=  | or |: | / )|(?<=\bor |[\w] / )(?<key>Space|Enter|Tab|Left|Right|[A-Z])\b")]
     private static partial Regex KeyMention();
 
     /// <summary>Keys that walk or steer: on the pad that is the left stick.</summary>
@@ -19,7 +19,7 @@ public static partial class InputHints
 
     private static readonly Dictionary<string, Key> Names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["TAB"] = Key.Tab, ["ESC"] = Key.Escape,
+        ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["TAB"] = Key.Tab, ["ESC"] = Key.Escape, ["LEFT"] = Key.Left, ["RIGHT"] = Key.Right,
     };
 
     /// <summary>The text as the player should read it now.</summary>
@@ -32,6 +32,7 @@ public static partial class InputHints
             string pad;
             if (input.TryGetPadButtonFor(key, out var button)) pad = PadBindings.Describe(button);
             else if (input.PadContext != PadContext.Menu && Movement.Contains(key)) pad = "LEFT STICK";
+            else if (key is Key.Left or Key.Right) pad = key == Key.Left ? "D-PAD LEFT" : "D-PAD RIGHT";
             else return m.Value;
             if (m.Groups["verb"].Success) return $"{m.Groups["verb"].Value} {pad}";
             return m.Value.StartsWith('[') ? $"[{pad}]" : pad;

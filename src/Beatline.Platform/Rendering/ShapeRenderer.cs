@@ -26,6 +26,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>A shared material whose colour tints this shape (null: the shape's own colour alone).</summary>
     public Material? Material;
 
+    /// <summary>Set by the renderer: the draw pass in which a <see cref="ModelRenderer"/> stood in for this shape.</summary>
+    public int ModelPass;
+
     /// <summary>The colour the shape is drawn in: its own, tinted by its shared material.</summary>
     public Color DrawColor => Material == null ? Color : Material.Multiply(Color, Material.Color);
 

@@ -126,6 +126,11 @@ public class LevelSelectionTests
         host.Step();
         Assert.Equal(LEvelSelection.LockedText(9, false), host.Text("LockedNotice"));
         Assert.Equal("Level 9 is locked: complete level 8 to open it.", host.Text("LockedNotice"));
+        // The notice leaves START in view and in reach.
+        host.Step();
+        var notice = host.Find("LockedNotice")!.GetComponent<UiRect>()!.ScreenRect;
+        var start = host.Find("BtnStart")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(notice.Y + notice.Height <= start.Y || start.Y + start.Height <= notice.Y, $"notice {notice} covers START {start}");
         Assert.Equal("LevelSelection", host.Engine.Scenes.Active!.Name);
         Assert.Equal(0, MainMenuController.levelNumber);
         host.StepSeconds(LEvelSelection.NoticeSeconds + 0.1f);

@@ -64,3 +64,21 @@ public class MainMenuTests
         Assert.True(second.Engine.FindFirst<MainMenuController>()!.ExitImage!.ActiveSelf);
     }
 }
+
+public class MainMenuReturnTests
+{
+    [Fact]
+    public void Coming_back_to_the_menu_later_in_the_run_it_answers_at_once_without_the_overlay()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load("MainMenu").Step(2);
+        Assert.True(host.Find("loading")!.ActiveSelf);
+        host.StepSeconds(4.1f);
+        host.Load("BikeSelection").Step(2);
+        host.Load("MainMenu").Step(2);
+        Assert.Null(host.Find("loading"));
+        Assert.True(host.ClickWithPointer("BtnExit"));
+        host.Step();
+        Assert.True(host.Engine.FindFirst<MainMenuController>()!.ExitImage!.ActiveSelf);
+    }
+}

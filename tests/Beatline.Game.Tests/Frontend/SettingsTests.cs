@@ -152,8 +152,11 @@ public class SettingsTests
             Assert.True(host.Click("BtnWindowSizeUp"));
             seen.Add(host.Engine.App.WindowSize);
         }
-        // A 1600 x 900 monitor: the three sizes that fit, then round again; none larger than the monitor.
-        Assert.Equal(new[] { (1280, 720), (1366, 768), (1600, 900), (1280, 720) }, seen);
+        // A 1600 x 900 monitor: the three sizes that fit, then it stays at the largest (it does not go round to
+        // the smallest); none larger than the monitor.
+        Assert.Equal(new[] { (1280, 720), (1366, 768), (1600, 900), (1600, 900) }, seen);
+        Assert.True(host.Click("BtnWindowSizeDown"));
+        Assert.Equal((1366, 768), host.Engine.App.WindowSize);
 
         Assert.Equal("MONITOR (144 HZ)", host.Text("FrameRateLimitValue"));
         Assert.Equal(0, host.Engine.App.FrameRateLimit);
@@ -170,7 +173,7 @@ public class SettingsTests
         var relaunched = FrontendFixture.NewRun(dir);
         PlayerSettings.ApplyStored(relaunched.Engine);
         Assert.Equal(ScreenModes.FrameRateLimits.Max(), relaunched.Engine.App.FrameRateLimit);
-        Assert.Equal((1280, 720), relaunched.Engine.App.WindowSize);
+        Assert.Equal((1366, 768), relaunched.Engine.App.WindowSize);
     }
 
     [Fact]

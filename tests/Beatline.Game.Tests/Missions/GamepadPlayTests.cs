@@ -223,3 +223,35 @@ public class GamepadPlayTests
         play.ExpectCompletePanelAndProgress(Mission1Scene.Number);
     }
 }
+
+/// <summary>The patrol on a pad: RT rides, A brakes hard, Start pauses, B resumes, Y opens the patrol report.</summary>
+public class GamepadPatrolTests
+{
+    [Fact]
+    public void The_bike_rides_on_the_triggers_brakes_on_A_and_the_patrol_pauses_on_Start()
+    {
+        var (host, _, _) = new Beatline.Game.Tests.Patrol.PatrolStart(2);
+        var bike = host.Engine.FindFirst<Beatline.Platform.Packages.Bike.MotorbikeController>()!;
+        Assert.Equal(BindingMode.Riding, host.Input.Mode);
+        host.StepSeconds(1f);
+
+        host.Pad(Vector2.Zero, Vector2.Zero, 0, 1f);
+        host.StepSeconds(2.5f);
+        Assert.True(bike.Throttle > 0.9f);
+        float riding = bike.Speed;
+        Assert.True(riding > 20f, $"the bike rides on RT ({riding:0} km/h)");
+
+        // A: the hand brake, with the throttle let go.
+        host.Pad(Vector2.Zero, Vector2.Zero);
+        host.HoldPad(PadButton.South);
+        host.StepSeconds(0.5f);
+        host.ReleasePad(PadButton.South);
+        Assert.True(bike.Speed < riding - 20f, $"A brakes hard ({riding:0} -> {bike.Speed:0} km/h)");
+
+        // Start pauses the patrol; B goes back to it.
+        host.PressPad(PadButton.Start).Step();
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        host.PressPad(PadButton.East).Step();
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+}

@@ -17,6 +17,12 @@ public class TurnGuideTests
         { "the last short step to a parked car is no turn", new[] { V(0, 0), V(0, -230), V(4.9f, -230) }, TurnKind.Ahead, 234.9f, "OFFENDER AHEAD 250 m" },
         { "the route starts behind the bike", new[] { V(0, 0), V(0, 60), V(80, 60) }, TurnKind.TurnRound, 0f, "TURN ROUND" },
         { "straight through crossings counts no turn", new[] { V(0, 0), V(0, -80), V(0, -160), V(-3, -160) }, TurnKind.Ahead, 163f, "OFFENDER AHEAD 160 m" },
+        // In a crossing, the bike's point on the nearest road lies on the cross street 2.3 m to its side: the
+        // route goes straight on north, which is no turn for the rider.
+        { "a short step across the crossing the bike is in", new[] { V(2.3f, 0), V(0, 0), V(0, -200), V(-4, -200) }, TurnKind.Ahead, 206.3f, "OFFENDER AHEAD 200 m" },
+        { "the same step, then the way on turns right", new[] { V(-2.3f, 0), V(0, 0), V(160, 0), V(160, -4) }, TurnKind.Right, 2.3f, "TURN RIGHT NOW" },
+        // Standing across the road in a crossing, facing east, the route leading north: turn left now.
+        { "the route leads off to the side", new[] { V(0, 0), V(0, -400), V(80, -400) }, TurnKind.Left, 0f, "TURN LEFT NOW" },
         { "turning back at a dead end", new[] { V(0, 0), V(0, -50), V(0, -10), V(40, -10) }, TurnKind.TurnRound, 50f, "TURN ROUND IN 50 m" },
     };
 
@@ -26,7 +32,7 @@ public class TurnGuideTests
     [MemberData(nameof(Routes))]
     public void The_next_turn_is_the_first_bend_of_the_route_with_its_distance(string what, Vector3[] points, TurnKind kind, float distance, string shown)
     {
-        var next = NextTurn.Of(points, North);
+        var next = NextTurn.Of(points, what.Contains("off to the side") ? Vector3.UnitX : North);
         Assert.True(kind == next.Kind, what);
         Assert.Equal(distance, next.Distance, 1);
         Assert.Equal(shown, TurnAnnouncement.Describe(next, NextTurn.Rounded(next.Distance)));

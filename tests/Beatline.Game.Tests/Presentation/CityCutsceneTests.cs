@@ -6,6 +6,7 @@ using Beatline.Game.Tests.Patrol;
 using Beatline.Platform;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
+using System.Numerics;
 using Xunit;
 
 namespace Beatline.Game.Tests.Presentation;
@@ -59,5 +60,42 @@ public class CityCutsceneTests
             Assert.Equal(expected[i].BlackText, manager.cutscenes_Texts_Black[i]!.GetComponentInChildren<UiText>(includeInactive: true)!.Text);
         }
         Assert.False(manager.switchFogOffAtEnd);
+    }
+}
+
+public class CityCameraTourTests
+{
+    [Fact]
+    public void The_hideout_shot_s_camera_tours_the_van_then_the_crew_then_the_room_on_its_timetable()
+    {
+        var host = CityHost.Load(25);
+        host.Step();
+        var manager = host.Find("GameManager")!.GetComponent<CutSceneManager_New>()!;
+        var shot = manager.Intro_CutScenes.First(s => s!.Name.EndsWith(nameof(CutsceneShot.Hideout)))!;
+        var tour = shot.GetComponentInChildren<Beatline.Game.Patrol.ChangeCamTarget>(includeInactive: true)!;
+        var follow = tour.GetComponent<Beatline.Platform.Packages.Cameras.SmoothFollow>()!;
+        Assert.Equal(new[] { "TourVan", "TourCrew", "TourRoom" }, tour.newTarget.Select(t => t!.Owner.Name));
+
+        shot.SetActive(true);
+        var seen = new List<(float At, string Target, float Distance)>();
+        float t = 0;
+        for (int f = 0; f < 9 * 60; f++)
+        {
+            host.Step();
+            t += 1 / 60f;
+            if (follow.Target is { } target)
+                seen.Add((t, target.Owner.Name, Vector3.Distance(follow.Transform.Position, target.Position)));
+        }
+        string At(float seconds) => seen.Last(s => s.At <= seconds).Target;
+        Assert.Equal("TourVan", At(1f));
+        Assert.Equal("TourVan", At(3.3f));
+        Assert.Equal("TourCrew", At(3.8f));
+        Assert.Equal("TourRoom", At(6.8f));
+        // The camera stays inside the room (22 x 16 m round the shot's origin) and close to what it looks at.
+        var room = shot.Transform.Position;
+        var camAt = follow.Transform.Position - room;
+        Assert.InRange(camAt.X, -11f, 11f);
+        Assert.InRange(camAt.Z, -8f, 8f);
+        Assert.InRange(seen[^1].Distance, 3f, 8f);
     }
 }

@@ -18,6 +18,8 @@ public class InputHintsTests
         { BindingMode.OnFoot, "RIDE AGAIN [B]", "RIDE AGAIN [B]" },
         { BindingMode.OnFoot, "Press K for the map [K]", "Press K for the map [K]" },   // no button for K: kept
         { BindingMode.None, "Click or press Enter to skip", "Click or press A to skip" },
+        { BindingMode.None, "Enter: play    Esc: exit    F12: screenshot", "A: play    B: exit    F12: screenshot" },
+        { BindingMode.None, "Left / Right: walk   Enter: start   Tab: drive   Esc: back", "D-PAD LEFT / D-PAD RIGHT: walk   A: start   Y: drive   B: back" },
         { BindingMode.OnFoot, "R  reload      T  ammunition box", "X  reload      D-PAD DOWN  ammunition box" },
         { BindingMode.OnFoot, "W or Space at the yellow mark: climb", "LEFT STICK or A at the yellow mark: climb" },
         { BindingMode.OnFoot, "A shotgun for you on the rack. I or you, take it.", "A shotgun for you on the rack. I or you, take it." },

@@ -41,24 +41,29 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void A_car_queued_behind_the_stopped_bike_is_looked_over_at_the_cameras_distance()
+    public void A_car_queued_behind_the_stopped_bike_is_seen_through_at_the_cameras_distance()
     {
+        SceneObject car = null!;
         var (host, bike, cam) = Setup(s =>
         {
-            var car = s.CreateObject("car", new Vector3(0, 0, 3.5f));
+            car = s.CreateObject("car", new Vector3(0, 0, 3.5f));
             var box = car.AddComponent<BoxCollider>();
             box.Center = new Vector3(0, 0.8f, 0);
             box.Size = new Vector3(1.9f, 1.6f, 4.4f);
             car.AddComponent<Rigidbody>().IsKinematic = true;
+            s.CreateObject("Roof", car).AddComponent<Rendering.ShapeRenderer>();
         });
+        var roof = car.FindChild("Roof")!.GetComponent<Rendering.ShapeRenderer>()!;
         host.StepSeconds(2);
         Assert.False(cam.PulledIn);
-        Assert.True(cam.Lift > 0.4f, "the camera did not rise over the car");
-        Assert.InRange(Flat(cam.Transform.Position - bike.Transform.Position).Length(), cam.Distance - 0.3f, cam.Distance + 0.3f);
-        // Nothing between the camera and the rider.
-        var low = bike.Transform.Position + Vector3.UnitY * cam.RiderSightHeight;
-        var d = cam.Transform.Position - low;
-        Assert.False(host.Engine.Physics.Raycast(low, Vector3.Normalize(d), d.Length(), out _, ignore: bike.Owner));
+        Assert.Equal(1, cam.CarsSeenThrough);
+        Assert.False(roof.Visible);
+        Assert.InRange(Flat(cam.Transform.Position - bike.Transform.Position).Length(), cam.Distance - 0.05f, cam.Distance + 0.05f);
+        // The car drives off to the side: it is drawn again.
+        car.Transform.Position = new Vector3(12, 0, 3.5f);
+        host.Step(2);
+        Assert.Equal(0, cam.CarsSeenThrough);
+        Assert.True(roof.Visible);
     }
 
     [Fact]

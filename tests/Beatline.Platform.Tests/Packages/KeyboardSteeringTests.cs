@@ -142,3 +142,96 @@ public class KeyboardSteeringTests
         Assert.Equal(-1f, bike.Steer, 2);
     }
 }
+
+public class KeyboardSteeringAcrossTests
+{
+    /// <summary>Only an avenue along x through z = 0 (12 m wide): a bike heading along z is across it.</summary>
+    private sealed class AvenueOnly : IRideLanes
+    {
+        public bool TryGetLane(Vector3 p, Vector3 heading, bool ownLane, out Vector3 direction, out float offRight)
+        {
+            direction = new Vector3(heading.X >= 0 ? 1 : -1, 0, 0);
+            offRight = 0;
+            return MathF.Abs(p.Z) <= 6f;
+        }
+
+        // At a crossing's edge every way seems to lead on.
+        public bool LeadsAlong(Vector3 p, Vector3 d) => true;
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void Riding_across_a_road_a_held_key_turns_the_bike_the_way_it_says(Key key, float side)
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s =>
+        {
+            bike = VehiclesBikeTests.Bike(s, new Vector3(0, 0, 4f));
+            bike.Lanes = new AvenueOnly();
+        });
+        // Heading along -z across the avenue, which runs along x.
+        bike.Place(new Vector3(0, 0, 4f), -Vector3.UnitZ, 25f);
+        host.Hold(key).StepSeconds(0.8f);
+        Assert.False(bike.TurnSettled);
+        Assert.True(bike.Transform.Forward.X * side > 0.5f, $"heading {bike.Transform.Forward} after holding {key}");
+    }
+}
+
+public class RollingBackSteeringTests
+{
+    [Theory]
+    [InlineData(Key.A, -1f)]
+    [InlineData(Key.D, 1f)]
+    public void Throttle_and_a_steering_key_while_still_rolling_back_turn_the_bike_the_way_the_key_says(Key key, float side)
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s => bike = VehiclesBikeTests.Bike(s, Vector3.Zero));
+        bike.Place(Vector3.Zero, -Vector3.UnitZ, -20f);
+        host.Hold(Key.W).Hold(key).StepSeconds(0.8f);
+        Assert.True(bike.Transform.Forward.X * side > 0.2f, $"heading {bike.Transform.Forward} after W and {key}");
+        // Reversing on purpose (brake held) still turns the nose the other way, as a bike pushed backwards does.
+        MotorbikeController reversing = null!;
+        var back = Run(s => reversing = VehiclesBikeTests.Bike(s, Vector3.Zero));
+        reversing.Place(Vector3.Zero, -Vector3.UnitZ, -20f);
+        back.Hold(Key.S).Hold(key).StepSeconds(0.8f);
+        Assert.True(reversing.Transform.Forward.X * side < -0.05f, $"heading {reversing.Transform.Forward} reversing with {key}");
+    }
+}
+
+public class LetGoTurnTests
+{
+    /// <summary>A street along z through x = 0 crossing an avenue along x through z = 0, both 12 m wide.</summary>
+    private sealed class Crossing : IRideLanes
+    {
+        public bool TryGetLane(Vector3 p, Vector3 heading, bool ownLane, out Vector3 direction, out float offRight)
+        {
+            bool street = MathF.Abs(p.X) <= 7f, avenue = MathF.Abs(p.Z) <= 7f;
+            direction = street && (!avenue || MathF.Abs(heading.Z) >= MathF.Abs(heading.X))
+                ? new Vector3(0, 0, heading.Z >= 0 ? 1 : -1) : new Vector3(heading.X >= 0 ? 1 : -1, 0, 0);
+            offRight = 0;
+            return street || avenue;
+        }
+
+        public bool LeadsAlong(Vector3 p, Vector3 d) => MathF.Abs(d.Z) >= MathF.Abs(d.X) ? MathF.Abs(p.X) <= 7f : MathF.Abs(p.Z) <= 7f;
+    }
+
+    [Theory]
+    [InlineData(0.55f, true)]   // let go a third of the way round: the turn is finished onto the avenue
+    [InlineData(0.12f, false)]  // a touch of the key: the bike stays on its street
+    public void A_key_let_go_part_way_through_a_turn_at_a_crossing_has_the_turn_finished(float hold, bool finished)
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s =>
+        {
+            bike = VehiclesBikeTests.Bike(s, new Vector3(2.3f, 0, 8f));
+            bike.Lanes = new Crossing();
+        });
+        bike.Place(new Vector3(2.3f, 0, 8f), -Vector3.UnitZ, 25f);
+        host.Hold(Key.D).StepSeconds(hold);
+        host.Release(Key.D).StepSeconds(2f);
+        var f = bike.Transform.Forward;
+        if (finished) Assert.True(f.X > 0.97f, $"heading {f}: the turn onto the avenue was not finished");
+        else Assert.True(-f.Z > 0.97f, $"heading {f}: a touch of the key turned the bike off its street");
+    }
+}

@@ -41,6 +41,26 @@ internal static class CityCars
     /// <summary>Height of the minimap icon, above every roof so the top-down camera always sees it.</summary>
     public const float IconHeight = 95f;
 
+    /// <summary>Distance up to which a car is drawn as its model, metres.</summary>
+    public const float ModelDistance = 80f;
+
+    /// <summary>The model of a style and the height it is drawn to. Saloons take one of two bodies by the car's
+    /// name (not by the game's random numbers, which the traffic depends on).</summary>
+    internal static (string Model, float Height) ModelOf(CarStyle style, string name) => style switch
+    {
+        CarStyle.Van => ("van", 2.05f),
+        CarStyle.Hatchback => ("car_coupe", 1.45f),
+        CarStyle.Taxi => ("car_sedan", 1.5f),
+        _ => StableHash(name) % 3 == 0 ? ("car_suv", 1.7f) : ("car_sedan", 1.5f),
+    };
+
+    private static int StableHash(string s)
+    {
+        int h = 17;
+        foreach (char c in s) h = unchecked(h * 31 + c);
+        return h & int.MaxValue;
+    }
+
     public static SceneObject Build(Scene scene, SceneObject parent, string name, Color paint, CarStyle style)
     {
         var car = scene.CreateObject(name, parent);
@@ -55,8 +75,9 @@ internal static class CityCars
         float cabinHeight = style == CarStyle.Van ? 0.75f : 0.55f;
         ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight / 2, cabinZ), new Vector3(Width - 0.14f, cabinHeight, cabinLength), Glass);
         ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.04f, cabinZ), new Vector3(Width - 0.22f, 0.08f, cabinLength - 0.2f), paint);
+        ShapeRenderer? taxiSign = null;
         if (style == CarStyle.Taxi)
-            ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.2f, cabinZ), new Vector3(0.7f, 0.22f, 0.3f), new Color(1f, 0.95f, 0.7f), unlit: true);
+            taxiSign = ShapeKit.Box(car, new Vector3(0, bodyTop + cabinHeight + 0.2f, cabinZ), new Vector3(0.7f, 0.22f, 0.3f), new Color(1f, 0.95f, 0.7f), unlit: true);
 
         float front = -bodyLength / 2, back = bodyLength / 2;
         ReadOnlySpan<float> lampSides = stackalloc float[] { -1f, 1f };
@@ -74,6 +95,16 @@ internal static class CityCars
         // One cylinder per axle, as wide as the car: from the side it reads as a wheel on each side.
         foreach (float z in axles)
             ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(0.36f, 0, z), new Vector3(0.72f, Width - 0.04f, 0.72f), Tyre);
+
+        // Near the camera a model stands in for the shapes (a taxi keeps its roof sign).
+        var (model, modelHeight) = ModelOf(style, name);
+        var look = car.AddComponent<ModelRenderer>();
+        look.Model = model;
+        look.Size = new Vector3(Width, modelHeight, bodyLength);
+        look.Paint = paint;
+        look.NearDistance = ModelDistance;
+        if (taxiSign != null) look.CoverAllShapes(taxiSign); else look.CoverAllShapes();
+        BlobShadow.Add(car, Width + 0.5f, bodyLength + 0.5f);
 
         var body = car.AddComponent<Rigidbody>();
         body.UseGravity = false;

@@ -17,15 +17,6 @@ internal static partial class CityHud
     /// <summary>Real seconds of each half of the bike/foot switch fade.</summary>
     public const float SwitchFadeSeconds = 0.8f;
 
-    /// <summary>What a player needs to know to catch an offender, shown by the help button.</summary>
-    public const string HowToCatch =
-        "Ride along the yellow route on the minimap to the red marker; the arrow over your bike points to " +
-        "the route's next turn. Come within 10 metres of the offender and the arrest is made while the rings " +
-        "fill. Then the gang turns up and you fight it on foot.\n\n" +
-        "Throttle: W or Up      Brake: S or Down      Hard brake: Space\n" +
-        "Steer: A D or Left Right, or hold the on-screen arrows\n" +
-        "Minimap zoom: M      Map north or heading up: N      Report: R      Pause: Esc";
-
     private static readonly Vector2 MenuButtonSize = CityPauseMenu.ButtonSize;
     /// <summary>Height of the statistics panel with its button.</summary>
     private const float StatsPanelHeight = 400f;
@@ -39,7 +30,8 @@ internal static partial class CityHud
         ok.Hotkey = Key.Enter;
         hud.briefPanel = BuildBriefPanel(ui.Root, hud);
         hud.PausePanel = CityPauseMenu.Build(ui.Root, "PausePanel", "", hud.ResumeGame, hud.Restart, hud.BackToMM);
-        hud.LevelFailedP = EndPanel(ui.Root, "LevelFailedPanel", "LEVEL FAILED", "The offender escaped.", UiTheme.Danger, hud, next: false);
+        hud.LevelFailedP = EndPanel(ui.Root, "LevelFailedPanel", "LEVEL FAILED", GameManagerScript.EscapedTexts.Panel, UiTheme.Danger, hud, next: false);
+        hud.failMessage = hud.LevelFailedP.FindChild("Card")?.FindChild("Message")?.GetComponent<UiText>();
         hud.LevelCompleteP = EndPanel(ui.Root, "LevelCompletePanel", "LEVEL COMPLETE", "The streets are safe again.", UiTheme.Success, hud, next: true);
         hud.loading = UiFactory.LoadingCover(ui.Root, "Loading");
     }
@@ -48,7 +40,8 @@ internal static partial class CityHud
     {
         var panel = UiFactory.Panel(root, "BriefPanel", Anchors.Center, Vector2.Zero, new Vector2(720, 400));
         UiFactory.Text(panel, "Title", "HOW TO CATCH AN OFFENDER", new Vector2(680, 50), Anchors.Top, new Vector2(0, 22), UiTheme.FontLarge, UiTheme.Highlight, bold: true);
-        UiFactory.Text(panel, "Message", HowToCatch, new Vector2(660, 230), Anchors.Top, new Vector2(0, 86), UiTheme.FontSmall, align: TextAlign.TopLeft);
+        // Written when the help opens, with the keys bound then.
+        hud.hintText = UiFactory.Text(panel, "Message", RidingHelp.For(new KeyBindings()), new Vector2(660, 250), Anchors.Top, new Vector2(0, 80), UiTheme.FontSmall, align: TextAlign.TopLeft);
         var ok = UiFactory.Button(panel, "BtnHintOk", "GOT IT", Anchors.Bottom, new Vector2(0, -22), UiTheme.SmallButtonSize, onClick: hud.HintOk);
         ok.Hotkey = Key.Enter;
         UiFactory.AddToggle(panel, PanelStyle.Pop, startClosed: true);

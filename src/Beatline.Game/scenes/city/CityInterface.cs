@@ -51,7 +51,7 @@ internal static class CityInterface
             r.Briefings[i].GetComponent<PopupAutoClose>()!.holdUntilRiding = bike;
         }
         r.BriefCaught = Popup(r.Root, "BriefCaught", "OFFENDER CAUGHT", "Well done, officer. The gang is coming: you will be on foot in a moment.", UiTheme.Success);
-        r.BriefNotCaught = Popup(r.Root, "BriefNotCaught", "OFFENDER ESCAPED", "The car got away before you could stop it.", UiTheme.Danger);
+        r.BriefNotCaught = Popup(r.Root, "BriefNotCaught", GameManagerScript.EscapedTexts.Title, GameManagerScript.EscapedTexts.Text, UiTheme.Danger);
         // After the pop-ups, so that the report opens over a briefing that is still up.
         BuildStats(r);
         r.ModeSwitch = scene.CreateObject(ChangeGameState.ObjectName, r.Root);

@@ -27,6 +27,7 @@ internal static class CityPeople
     {
         new(0.85f, 0.2f, 0.25f), new(0.2f, 0.5f, 0.85f), new(0.95f, 0.75f, 0.2f), new(0.3f, 0.7f, 0.4f), new(0.9f, 0.9f, 0.9f), new(0.6f, 0.3f, 0.7f),
     };
+    private static readonly Color Shoes = new(0.08f, 0.07f, 0.07f), Hair = new(0.16f, 0.11f, 0.08f);
     private static readonly Color[] Skins = { new(0.96f, 0.8f, 0.66f), new(0.78f, 0.57f, 0.42f), new(0.5f, 0.34f, 0.23f) };
 
     public static void Build(Scene scene, SceneObject root, Random rng)
@@ -93,12 +94,24 @@ internal static class CityPeople
     private static SceneObject Figure(Scene scene, SceneObject parent, Random rng, string name, Vector3 at)
     {
         var f = scene.CreateObject(name, at, parent);
+        // The same two picks from the city's numbers as ever, in the same order: the traffic after them stays the same.
         var skin = rng.Pick(Skins);
-        ShapeKit.Box(f, new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.22f), new Color(0.15f, 0.17f, 0.25f));
-        ShapeKit.Box(f, new Vector3(0, 1.2f, 0), new Vector3(0.44f, 0.62f, 0.26f), rng.Pick(Shirts));
-        ShapeKit.Add(f, Shape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.26f, 0.3f, 0.26f), skin);
-        ShapeKit.Box(f, new Vector3(0, 1.25f, 0), new Vector3(0.7f, 0.14f, 0.14f), skin);
+        var shirt = rng.Pick(Shirts);
+        var trousers = new Color(0.15f, 0.17f, 0.25f);
+        // Legs, a rounded body with its shoulders, arms hanging with their hands, a neck, the head and its hair.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            ShapeKit.Add(f, Shape.Capsule, new Vector3(side * 0.09f, 0.46f, 0), ShapeKit.Capsule(0.15f, 0.92f, 0.17f), trousers);
+            ShapeKit.Box(f, new Vector3(side * 0.09f, 0.04f, -0.04f), new Vector3(0.13f, 0.08f, 0.26f), Shoes);
+            ShapeKit.Add(f, Shape.Capsule, new Vector3(side * 0.28f, 1.16f, 0), ShapeKit.Capsule(0.11f, 0.6f, 0.11f), shirt);
+            ShapeKit.Add(f, Shape.Sphere, new Vector3(side * 0.28f, 0.84f, 0), new Vector3(0.1f, 0.12f, 0.1f), skin);
+        }
+        ShapeKit.Add(f, Shape.Capsule, new Vector3(0, 1.18f, 0), ShapeKit.Capsule(0.44f, 0.66f, 0.26f), shirt);
+        ShapeKit.Add(f, Shape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.11f, 0.1f, 0.11f), skin);
+        ShapeKit.Add(f, Shape.Sphere, new Vector3(0, 1.67f, 0), new Vector3(0.24f, 0.28f, 0.25f), skin);
+        ShapeKit.Add(f, Shape.Sphere, new Vector3(0, 1.73f, 0.02f), new Vector3(0.25f, 0.18f, 0.26f), Hair);
         ShapeKit.Solid(f, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 1.8f, 0.5f));
+        BlobShadow.Add(f, 0.75f, 0.6f);
         return f;
     }
 }

@@ -74,6 +74,7 @@ internal static class CityPlayer
         // Keyboard riders are helped through the crossings and kept to their lane.
         bike.AddComponent<MotorbikeController>().Lanes = new CityLanes();
         bike.AddComponent<ShopBikeRide>();
+        bike.AddComponent<TyreSmoke>();
         var engine = bike.AddComponent<AudioSource>();
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;
@@ -83,6 +84,8 @@ internal static class CityPlayer
         // The model holder must stay the bike's first child.
         var holder = scene.CreateObject("BikeModels", bike);
         CityBikeModels.Build(holder);
+        // On the bike's own object, not the models': the oval stays flat on the road while the bike leans.
+        BlobShadow.Add(bike, 0.8f, 2.3f);
 
         var siren = scene.CreateObject(SirenName, bike);
         var sirenSource = siren.AddComponent<AudioSource>();

@@ -10,6 +10,8 @@ namespace Beatline.Game.Scenes.City;
 internal static class CityProps
 {
     private static readonly Color Metal = new(0.28f, 0.3f, 0.32f);
+    /// <summary>Distance up to which street furniture is drawn as its model, metres.</summary>
+    public const float PropModelDistance = 45f;
     private static readonly Color LampGlow = new(1f, 0.94f, 0.72f);
     private static readonly Color Bark = new(0.36f, 0.26f, 0.18f);
     private static readonly Color[] Leaves = { new(0.22f, 0.46f, 0.2f), new(0.28f, 0.52f, 0.22f), new(0.18f, 0.4f, 0.24f), new(0.36f, 0.5f, 0.2f) };
@@ -91,6 +93,7 @@ internal static class CityProps
         ShapeKit.Box(o, new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.1f, 0.5f), Wood);
         ShapeKit.Box(o, new Vector3(0, 0.8f, 0.24f), new Vector3(1.8f, 0.45f, 0.08f), Wood);
         ShapeKit.Box(o, new Vector3(0, 0.2f, 0), new Vector3(1.5f, 0.4f, 0.3f), Metal);
+        ModelRenderer.Dress(o, "bench", new Vector3(1.8f, 0.95f, 0.6f), PropModelDistance);
         return o;
     }
 
@@ -98,6 +101,7 @@ internal static class CityProps
     {
         var o = scene.CreateObject("Bin", at, parent);
         ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 1f, 0.55f), new Color(0.2f, 0.36f, 0.26f));
+        ModelRenderer.Dress(o, "bin", new Vector3(0.6f, 1f, 0.6f), PropModelDistance);
         return o;
     }
 
@@ -107,6 +111,7 @@ internal static class CityProps
         var o = scene.CreateObject("Hydrant", at, parent);
         ShapeKit.Add(o, Shape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f), HydrantRed);
         ShapeKit.Box(o, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.12f, 0.12f), HydrantRed.Shade(0.7f));
+        ModelRenderer.Dress(o, "hydrant", new Vector3(0.5f, 0.85f, 0.4f), PropModelDistance);
         return o;
     }
 

@@ -155,6 +155,10 @@ internal static class MissionArena
                 ShapeKit.Box(c, new Vector3(1.22f, 1.3f + i * 2.6f, r * 1.1f), new Vector3(0.05f, 2.4f, 0.12f), tint.Shade(0.75f));
         }
         ShapeKit.Solid(c, new Vector3(0, 1.3f * levels, 0), new Vector3(size.X, 2.6f * levels, size.Z));
+        if (!stacked) ModelRenderer.Dress(c, "container", size, ContainerModelDistance);
         return c;
     }
+
+    /// <summary>Distance up to which a single container is drawn as its model, metres.</summary>
+    public const float ContainerModelDistance = 60f;
 }

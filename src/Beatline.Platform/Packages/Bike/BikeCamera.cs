@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Platform.Packages.Cameras;
+using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 
 namespace Beatline.Platform.Packages.Bike;
@@ -12,8 +13,8 @@ namespace Beatline.Platform.Packages.Bike;
 /// the farther back the camera sits, the farther ahead it looks and the wider its field of view; standing
 /// still it sits at <see cref="Distance"/>. When a building comes between the bike and the camera, the
 /// camera pulls in at once to just in front of it (never closer than <see cref="MinDistance"/>) and eases
-/// back out once the view is clear; a car in the way (one queued behind the stopped bike) is looked over
-/// instead, the camera rising above it at its distance.
+/// back out once the view is clear; a car in the way (one queued behind the stopped bike) is seen through
+/// instead: the camera keeps its distance and the car is not drawn while it stands between them.
 /// <see cref="Shake"/> shakes it for a moment (the game does so when the bike crashes). It jumps to its
 /// place behind the target when it starts or the target changes. Disabling it leaves the camera where it is.
 /// </summary>
@@ -31,7 +32,9 @@ public sealed class BikeCamera : Component
     private float _lastTargetYaw;
     private float _yawRate;
     private float _lead;
-    private float _lift;
+    private readonly List<RaycastHit> _hits = new();
+    private readonly HashSet<SceneObject> _inTheWay = new(), _wasInTheWay = new();
+    private readonly List<ShapeRenderer> _hidden = new();
     private Camera? _camera;
     private float _baseFov = float.NaN;
 
@@ -68,9 +71,6 @@ public sealed class BikeCamera : Component
     /// <summary>Height over the bike's base of the low sight line that must stay clear, metres.</summary>
     public float LowSightHeight = 0.4f;
 
-    /// <summary>Height over the bike's base of the rider's shoulders, which must stay in view over a car, metres.</summary>
-    public float RiderSightHeight = 1.3f;
-
     /// <summary>How far in front of what is in the way the camera stays, metres.</summary>
     public float ClearMargin = 0.4f;
 
@@ -92,9 +92,6 @@ public sealed class BikeCamera : Component
     /// <summary>Degrees the field of view widens by at the bike's top speed (from the camera's own).</summary>
     public float SpeedFieldOfView = 12f;
 
-    /// <summary>Most the camera rises to look over a car in the way, metres.</summary>
-    public float MaxLift = 3.5f;
-
     /// <summary>Largest shake, metres, at strength 1.</summary>
     public float ShakeAmplitude = 0.28f;
 
@@ -113,8 +110,8 @@ public sealed class BikeCamera : Component
     /// <summary>Degrees the camera led the bike's heading by in the last frame (positive to the left).</summary>
     public float Lead => _lead;
 
-    /// <summary>Metres the camera rose in the last frame to look over a car.</summary>
-    public float Lift => _lift;
+    /// <summary>Cars not drawn in the last frame because they stood between the camera and the bike.</summary>
+    public int CarsSeenThrough => _inTheWay.Count;
 
     /// <summary>Shakes the camera for a moment; <paramref name="strength"/> from 0 to 1 (a stronger
     /// shake already running is kept).</summary>
@@ -127,6 +124,12 @@ public sealed class BikeCamera : Component
     }
 
     protected internal override void OnEnable() => _placed = false;
+
+    protected internal override void OnDisable()
+    {
+        _inTheWay.Clear();
+        ShowCarsAgain();
+    }
 
     protected internal override void OnLateFrame()
     {
@@ -156,21 +159,13 @@ public sealed class BikeCamera : Component
         var behind = -FollowMath.Direction(_yaw);
         var lookForward = FollowMath.Direction(targetYaw + _lead);
 
-        // The camera sits on the line from the look-at point back over the bike; a car in the way is looked over.
+        // The camera sits on the line from the look-at point back over the bike; a car in the way is seen through.
         var pivot = target.Position + Vector3.UnitY * LookHeight;
         float back = Distance + SpeedPullBack * share;
-        float lift = 0;
         var offset = behind * back + Vector3.UnitY * (Height - LookHeight);
-        float clear = Clearance(target, pivot, offset, out bool byCar);
-        while (byCar && lift < MaxLift)
-        {
-            lift = MathF.Min(MaxLift, lift + 0.5f);
-            offset = behind * back + Vector3.UnitY * (Height + lift - LookHeight);
-            clear = Clearance(target, pivot, offset, out byCar);
-        }
-        if (byCar) { lift = 0; offset = behind * back + Vector3.UnitY * (Height - LookHeight); clear = Clearance(target, pivot, offset, out _); }
-        _lift = jump || lift > _lift ? lift : MathUtil.Lerp(_lift, lift, FollowMath.Smoothing(PositionDamping, dt));
-        offset = behind * back + Vector3.UnitY * (Height + _lift - LookHeight);
+        _inTheWay.Clear();
+        float clear = Clearance(target, pivot, offset);
+        SeeThroughCars();
         float full = offset.Length();
         var ray = offset / full;
         PulledIn = false;
@@ -201,41 +196,62 @@ public sealed class BikeCamera : Component
     }
 
     /// <summary>How far (metres) along <paramref name="offset"/> from the look-at point the view of the bike is
-    /// clear (the full length when nothing is in the way), and whether what is in the way is a car.</summary>
-    private float Clearance(Transform target, Vector3 pivot, Vector3 offset, out bool byCar)
+    /// clear of buildings (the full length when none is in the way); the cars in the way are noted in
+    /// <see cref="_inTheWay"/>.</summary>
+    private float Clearance(Transform target, Vector3 pivot, Vector3 offset)
     {
         float full = offset.Length();
-        var ray = offset / full;
-        float clear = full;
-        byCar = false;
-        if (Engine.Physics.Raycast(pivot, ray, full + ClearMargin, out var hit, ignore: target.Owner))
-        {
-            clear = hit.Distance - ClearMargin;
-            byCar = hit.Rigidbody != null;
-        }
+        float clear = MathF.Min(full, FirstSolid(pivot, offset / full, full + ClearMargin, target) - ClearMargin);
         // A low car between them can pass under the line to the look-at point and still hide the bike:
         // the line from the bike's wheels to the camera must be clear too.
         var low = target.Position + Vector3.UnitY * LowSightHeight;
         var lowOffset = pivot + offset - low;
         float lowLength = lowOffset.Length();
-        if (lowLength > 1e-3f && Engine.Physics.Raycast(low, lowOffset / lowLength, lowLength, out var lowHit, ignore: target.Owner))
+        if (lowLength > 1e-3f)
         {
-            // Over a car the wheels may be hidden by its bonnet, so long as the rider is in view.
-            if (lowHit.Rigidbody != null && SeenOverCar(target, pivot + offset)) return clear;
-            float lowClear = full * (lowHit.Distance - ClearMargin) / lowLength;
-            if (lowClear < clear) { clear = lowClear; byCar = lowHit.Rigidbody != null; }
+            float lowHit = FirstSolid(low, lowOffset / lowLength, lowLength, target);
+            if (lowHit < lowLength) clear = MathF.Min(clear, full * (lowHit - ClearMargin) / lowLength);
         }
         return clear;
     }
 
-    /// <summary>Whether the line from the rider (<see cref="RiderSightHeight"/> over the bike's base) to a camera
-    /// place is clear.</summary>
-    private bool SeenOverCar(Transform target, Vector3 place)
+    /// <summary>Distance along the ray to the first thing without a rigid body (infinity for none); the cars
+    /// before it go into <see cref="_inTheWay"/>.</summary>
+    private float FirstSolid(Vector3 origin, Vector3 direction, float length, Transform target)
     {
-        var rider = target.Position + Vector3.UnitY * RiderSightHeight;
-        var d = place - rider;
-        float len = d.Length();
-        return len < 1e-3f || !Engine.Physics.Raycast(rider, d / len, len, out _, ignore: target.Owner);
+        Engine.Physics.RaycastAll(origin, direction, length, _hits, ignore: target.Owner);
+        foreach (var hit in _hits)
+        {
+            var body = hit.Rigidbody;
+            if (body == null) return hit.Distance;
+            _inTheWay.Add(body.Owner);
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Stops drawing the cars in the way, and draws again those that no longer are.</summary>
+    private void SeeThroughCars()
+    {
+        if (_inTheWay.SetEquals(_wasInTheWay)) return;
+        ShowCarsAgain();
+        foreach (var car in _inTheWay)
+        {
+            if (!car.IsAlive) continue;
+            foreach (var shape in car.GetComponentsInChildren<ShapeRenderer>())
+            {
+                if (!shape.Visible) continue;
+                shape.Visible = false;
+                _hidden.Add(shape);
+            }
+            _wasInTheWay.Add(car);
+        }
+    }
+
+    private void ShowCarsAgain()
+    {
+        foreach (var shape in _hidden) if (shape.IsAlive) shape.Visible = true;
+        _hidden.Clear();
+        _wasInTheWay.Clear();
     }
 
     /// <summary>Widens the field of view of the camera on this object with the bike's speed.</summary>

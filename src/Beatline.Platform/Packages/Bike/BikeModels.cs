@@ -41,6 +41,10 @@ public static class BikeModels
 {
     /// <summary>Lowest and highest bike style.</summary>
     public const int FirstStyle = 1, LastStyle = 4;
+    /// <summary>The motorbike model every style is drawn with near the camera, in the style's paint.</summary>
+    public const string ModelName = "motorbike";
+    /// <summary>Distance up to which a bike is drawn as its model, metres.</summary>
+    public const float ModelDistance = 60f;
 
     private static readonly Color Headlamp = new(1f, 0.97f, 0.8f);
     private static readonly Color TailLamp = new(0.9f, 0.05f, 0.05f);
@@ -130,6 +134,10 @@ public static class BikeModels
             Part(root, "SidePanel", Shape.Box, new Vector3(0, f.SeatHeight - 0.15f, 0.35f), new Vector3(0.32f, 0.16f, 0.5f), c.Trim);
         }
 
+        // Near the camera the motorbike model in the bike's paint stands in for these shapes; the light bar stays.
+        var look = ModelRenderer.Dress(root, ModelName, new Vector3(0.72f, f.SeatHeight + 0.3f + f.ScreenHeight * 0.5f,
+            f.WheelBase + (f.WheelDiameter + f.FrontWheelDiameter) / 2), ModelDistance);
+        look.Paint = c.Body;
         BuildLightBar(root, new Vector3(0, f.SeatHeight + (f.Cases ? 0.5f : 0.36f), rearZ + 0.12f));
         return root;
     }

@@ -67,6 +67,7 @@ public static class SoldierBuilder
         headHit.DamageMultiplier = HeadDamageMultiplier;
         headHit.Health = health;
 
+        BlobShadow.Add(root, 0.8f, 0.65f);
         var model = ShapeKit.Child(root, "Model", Vector3.Zero);
         var (left, right) = BuildFigure(model, colors);
         var gunHolder = ShapeKit.Child(model, "Gun", new Vector3(0.16f, 1.18f, -0.28f));
@@ -100,6 +101,9 @@ public static class SoldierBuilder
         ShapeKit.Part(model, "Visor", Shape.Box, c.Headgear, new Vector3(0, HeadCentreHeight + 0.06f, -0.14f), new Vector3(0.2f, 0.02f, 0.1f));
         ShapeKit.Part(model, "ArmL", Shape.Capsule, c.Shirt, new Vector3(-0.27f, 1.12f, -0.12f), ShapeKit.Capsule(0.13f, 0.55f, 0.13f), ShapeKit.Pitch(50));
         ShapeKit.Part(model, "ArmR", Shape.Capsule, c.Shirt, new Vector3(0.25f, 1.1f, -0.1f), ShapeKit.Capsule(0.13f, 0.55f, 0.13f), ShapeKit.Pitch(60));
+        // Hands at the ends of the arms (each arm's lower end, along its turn).
+        ShapeKit.Part(model, "HandL", Shape.Sphere, c.Skin, new Vector3(-0.27f, 0.93f, -0.35f), new Vector3(0.1f, 0.11f, 0.1f));
+        ShapeKit.Part(model, "HandR", Shape.Sphere, c.Skin, new Vector3(0.25f, 0.95f, -0.36f), new Vector3(0.1f, 0.11f, 0.1f));
         ShapeKit.Part(model, "Belt", Shape.Box, WeaponModels.Black, new Vector3(0, 0.8f, 0), new Vector3(0.44f, 0.07f, 0.3f));
         var left = Leg(model, "LegL", -0.12f, c);
         var right = Leg(model, "LegR", 0.12f, c);
