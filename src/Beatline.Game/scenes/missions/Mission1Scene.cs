@@ -158,7 +158,7 @@ public static class Mission1Scene
     }
 
     /// <summary>Where the hints sit: low on the screen, between the dialogue panels and the key help, clear of the aim.</summary>
-    private static readonly Vector2 HintPosition = new(0, -52);
+    private static readonly Vector2 HintPosition = MissionOnFoot.PromptPosition;
 
     public const string TitleCardName = "AcademyTitle", RefillFlashName = "AmmoRefilled";
 
@@ -243,7 +243,7 @@ public static class Mission1Scene
     /// <summary>The ammunition box button: refills the gun in hand, then rests for <see cref="AmmoCooldown"/>.</summary>
     private static void BuildAmmoBox(Scene scene, MissionSet set, AcademyCourse course)
     {
-        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(24, -70), new Vector2(240, 60), UiTheme.Accent);
+        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(20, -124), new Vector2(240, 52), UiTheme.Accent);
         button.Hotkey = Key.T;
         var rest = button.Owner.AddComponent<HideForSecondsScript>();
         rest.noOfSeconds = AmmoCooldown;

@@ -185,7 +185,7 @@ public static class Mission4Scene
 
     private static SceneObject CarryHint(SceneObject hud)
     {
-        var hint = UiFactory.Panel(hud, "CarryHint", Anchors.Bottom, new Vector2(0, -86), new Vector2(580, 44), new Color(0, 0, 0, 0.55f));
+        var hint = UiFactory.Panel(hud, "CarryHint", Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(580, 44), new Color(0, 0, 0, 0.55f));
         UiFactory.Text(hint, "Label", "CARRYING A CRATE  -  E TO PUT IT DOWN", new Vector2(560, 36), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Highlight).Bold = true;
         hint.Owner.SetActive(false);
         return hint.Owner;

@@ -25,7 +25,7 @@ internal static class MissionStations
         ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -330), new Vector2(300, 60), UiTheme.Highlight);
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Hotkey = key;
         take.Label!.Color = UiTheme.TextDark;
         take.Owner.SetActive(false);
