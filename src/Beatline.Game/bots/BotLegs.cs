@@ -16,7 +16,7 @@ public sealed class BotLegs
     /// <summary>Metres across a cell of the bot's grid.</summary>
     public const float CellSize = 0.5f;
     /// <summary>How far the bot keeps from walls.</summary>
-    public const float Radius = 0.4f;
+    public const float Radius = 0.3f;
     /// <summary>Seconds between two grids (doors open, crates move).</summary>
     public const float RemakeSeconds = 2.5f;
     /// <summary>Metres around the player the grid covers at most, each way.</summary>
@@ -136,6 +136,11 @@ public sealed class BotLegs
         var point = _corners[_next];
         return new Vector3(point.X, goal.Y, point.Z);
     }
+
+    /// <summary>Whether the last search ended near its goal: false when the goal lies beyond walls the grid has no
+    /// way through (the path then only leads to the nearest spot).</summary>
+    public bool Reaches(float within = 2.5f) =>
+        HasPath && _corners.Count > 0 && Flat(_corners[^1] - _goal).Length() <= within;
 
     /// <summary>Forgets the path (the next call searches again).</summary>
     public void Forget() => _planned = float.NegativeInfinity;

@@ -191,6 +191,7 @@ public sealed class PlayerBot
         }
         _firstHurtUnseen = _time;
 
+        if (Resupply(screen)) return;
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
         if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
@@ -271,8 +272,20 @@ public sealed class PlayerBot
             case GoalKind.Fight:
                 if (goal.Grenades && ThrowGrenade(screen)) break;
                 if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
-                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Say(goal.Says); Walk(screen, where, goal.Within); break; }
-                if (!Hunt(screen)) Say(goal.Says);
+                // Where the arrow points first; then whoever is known to be about; else search the place.
+                // Once there, the arrow's spot is done with until it points somewhere else.
+                if (goal.Place?.Invoke(screen) is Vector3 where && !(_arrowDone is Vector3 done && Vector3.Distance(done, where) < 1f))
+                {
+                    Say(goal.Says);
+                    if (!Walk(screen, where, goal.Within)) { _arrivedAt = float.NaN; break; }
+                    // There: look at what the arrow points at for a moment (a drawer, a door), then it is done with.
+                    if (float.IsNaN(_arrivedAt)) _arrivedAt = _time;
+                    LookAt(screen, where);
+                    if (_time - _arrivedAt > 1.5f) _arrowDone = where;
+                    break;
+                }
+                if (Hunt(screen)) break;
+                Explore(screen);
                 break;
             case GoalKind.Wait:
                 Say(goal.Says);
@@ -421,6 +434,83 @@ public sealed class PlayerBot
         return sb.ToString().TrimEnd();
     }
 
+    /// <summary>Seconds the bot hunts one gang member it cannot see before it looks elsewhere.</summary>
+    public const float HuntSeconds = 20f;
+    private readonly Dictionary<EnemyHealth, float> _leftAlone = new();
+    private float _huntSince;
+    private Vector3? _arrowDone;
+    private EnemyHealth? _facing;
+    private float _facingSince;
+    private float _arrivedAt = float.NaN;
+    private float _lastHunt = float.NegativeInfinity;
+
+    /// <summary>Metres across the squares the bot ticks off as it searches a place.</summary>
+    public const float SearchSquare = 4f;
+    private readonly HashSet<(int, int)> _searched = new();
+    private Vector3? _searchTo;
+    private float _searchSince;
+
+    /// <summary>Nobody in sight and nothing pointed at: search the place, the nearest square not yet walked
+    /// through first.</summary>
+    private void Explore(BotScreen screen)
+    {
+        var me = screen.Position;
+        _searched.Add(Square(me));
+        if (_searchTo is Vector3 to && (_searched.Contains(Square(to)) || _time - _searchSince > 20f)) _searchTo = null;
+        if (_searchTo == null)
+        {
+            var grid = _legs.Grid;
+            if (grid == null) return;
+            float best = float.MaxValue;
+            // Search round where the arrow last pointed (the objective is there), else round the player.
+            var around = _arrowDone ?? me;
+            var (sx, sz) = Square(around);
+            for (int dz = -15; dz <= 15; dz++)
+                for (int dx = -15; dx <= 15; dx++)
+                {
+                    var sq = (sx + dx, sz + dz);
+                    if (_searched.Contains(sq)) continue;
+                    var centre = new Vector3((sq.Item1 + 0.5f) * SearchSquare, me.Y, (sq.Item2 + 0.5f) * SearchSquare);
+                    if (!grid.IsWalkable(centre)) continue;
+                    float d = Flat(centre - around).Length() + 0.25f * Flat(centre - me).Length();
+                    if (d < best) { best = d; _searchTo = centre; }
+                }
+            _searchSince = _time;
+            if (_searchTo == null) { _searched.Clear(); return; }
+        }
+        Say("searching the place");
+        Walk(screen, _searchTo.Value, 1f);
+        // No way to that square: tick it off.
+        if (_time - _searchSince > 1f && !_legs.Reaches(2f)) { _searched.Add(Square(_searchTo.Value)); _searchTo = null; }
+    }
+
+    private static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X / SearchSquare), (int)MathF.Floor(p.Z / SearchSquare));
+
+    private readonly HashSet<AmmoPickup> _knownAmmo = new();
+
+    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.</summary>
+    private bool Resupply(BotScreen screen)
+    {
+        var gun = screen.Guns?.Current;
+        var me = screen.Position;
+        AmmoPickup? best = null;
+        float bestD = 40f;
+        foreach (var pickup in screen.Engine.FindAll<AmmoPickup>())
+        {
+            var at = pickup.Transform.Position + new Vector3(0, 0.3f, 0);
+            if (!_knownAmmo.Contains(pickup) && (Flat(at - me).Length() < 6f || _eyes.CanSee(at, pickup.Owner))) _knownAmmo.Add(pickup);
+            if (!_knownAmmo.Contains(pickup) || pickup.Resting) continue;
+            float d = Flat(at - me).Length();
+            if (d < bestD) { bestD = d; best = pickup; }
+        }
+        bool low = gun != null && !gun.Melee && gun.AmmoInMagazine + gun.ReserveAmmo < 2 * gun.MagazineSize;
+        bool hurt = screen.Player.Health < 50f;
+        if (best == null || !(low || (hurt && best.heal > 0))) return false;
+        Say(low ? "picking up rounds" : "picking up a first-aid kit");
+        Walk(screen, best.Transform.Position, 0.3f);
+        return true;
+    }
+
     private float _grenadeAt = float.NegativeInfinity;
 
     /// <summary>A gang member seen a moment ago and now behind cover, 7 to 22 m away: face him and throw (Q).</summary>
@@ -449,9 +539,23 @@ public sealed class PlayerBot
         float bestD = float.MaxValue;
         foreach (var (enemy, at) in _eyes.LastSeen)
         {
-            if (enemy.IsDead) continue;
+            if (enemy.IsDead || (_leftAlone.TryGetValue(enemy, out float until) && _time < until)) continue;
             float d = Vector3.Distance(at, screen.Position);
             if (d < bestD) { bestD = d; best = at; who = enemy; }
+        }
+        // The hunt's clock runs from the last time anyone was in sight (or the last pause in hunting).
+        if (_eyes.Seen.Count > 0 || _time - _lastHunt > 2f) _huntSince = _time;
+        _lastHunt = _time;
+        // Hunted a long while without a sight of anyone: leave those for a time and look elsewhere.
+        if (who != null && _time - _huntSince > HuntSeconds)
+        {
+            foreach (var enemy in _eyes.LastSeen.Keys.ToList())
+            {
+                _leftAlone[enemy] = _time + HuntSeconds;
+                _eyes.NotThere(enemy);
+            }
+            _huntSince = _time;
+            return false;
         }
         if (best == null)
         {
@@ -460,8 +564,21 @@ public sealed class PlayerBot
             _turnedThisFrame = BotAim.TurningDegrees + 1f;
             return false;
         }
+        // Close by on the minimap but not on the screen: turn to face him for a moment.
+        if (Flat(best.Value - screen.Position).Length() < 4f)
+        {
+            if (_facing != who) { _facing = who; _facingSince = _time; }
+            if (_time - _facingSince < 1.5f)
+            {
+                Say("turning to the one the minimap shows beside me");
+                LookAt(screen, best.Value + new Vector3(0, BotEyes.ChestHeight, 0));
+                return true;
+            }
+        }
+        bool there = Walk(screen, best.Value, 1.5f);
+        // There, and nobody: forget the spot. No way there (a shut room seen on the minimap): leave him be.
+        if (there || !_legs.Reaches(4f)) { _eyes.NotThere(who!); _leftAlone[who!] = _time + 5f; _facing = null; return false; }
         Say("hunting the gang");
-        if (Walk(screen, best.Value, 1.5f) || (!_legs.HasPath && Flat(best.Value - screen.Position).Length() < 4f)) _eyes.NotThere(who!);
         return true;
     }
 
@@ -605,7 +722,7 @@ public sealed class PlayerBot
         _stuckSince = _time;
         _legs.Forget();
         _hands.Tap(Key.Space);
-        Say("stuck: jumping");
+        Say(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stuck at ({me.X:0.0}, {me.Z:0.0}): jumping"));
         _sidestep = _time + 0.5f;
         _sideKey = (_unstick % 2 == 0) ? Key.A : Key.D;
     }

@@ -33,7 +33,13 @@ public enum GoalKind
 /// </summary>
 public sealed class Goal
 {
-    public Goal(string says, GoalKind kind) { Says = says; Kind = kind; }
+    public Goal(string says, GoalKind kind)
+    {
+        Says = says;
+        Kind = kind;
+        // A fight or a wait lasts until the mission says it is over.
+        GiveUpSeconds = kind is GoalKind.Fight or GoalKind.Wait ? float.PositiveInfinity : 150f;
+    }
 
     /// <summary>What the bot's log says while it does it ("going to the van").</summary>
     public string Says { get; }
@@ -49,7 +55,7 @@ public sealed class Goal
     /// <summary>The key of a Press.</summary>
     public Key Key { get; init; }
     /// <summary>Game seconds after which the bot gives the step up and goes on to the next.</summary>
-    public float GiveUpSeconds { get; init; } = 150f;
+    public float GiveUpSeconds { get; init; }
     /// <summary>While fighting, throw a grenade (Q) at a gang member last seen behind cover.</summary>
     public bool Grenades { get; init; }
     /// <summary>On arrival at the place, keep walking into it and jumping (a wall to climb).</summary>

@@ -35,6 +35,8 @@ public class SurvivalWaves : Component
     public UIControllerFPS? hud;
     /// <summary>The mission manager counting the kills.</summary>
     public GameManagerFPS? manager;
+    /// <summary>Fired when a cleared wave has patched the player up and filled his guns.</summary>
+    public readonly SceneEvent Resupplied = new();
 
     private bool _told;
 
@@ -111,7 +113,7 @@ public class SurvivalWaves : Component
         if (guns != null)
             foreach (var gun in guns.Weapons)
                 if (gun != null && gun.Owned) gun.Refill();
-        if (waveText != null) waveText.Text = $"WAVE {Wave} CLEARED  -  RESUPPLIED";
+        Resupplied.Invoke();
         Log.Info($"survival: wave {Wave} cleared, health and ammunition refilled");
     }
 

@@ -29,7 +29,7 @@ public sealed class KeyboardRider
 
     private const float KmhToMs = 1f / 3.6f;
     private const float CruiseKmh = 170f;         // fastest the rider goes on an open road
-    private const float CornerKmh = 28f;          // pace through a right-angle turn
+    private const float CornerKmh = 40f;          // pace through a right-angle turn
     private const float TurnRoundKmh = 9f;        // pace for turning round in the road
     private const float PlanBraking = 6f;         // m/s² the rider plans braking with
     private const float SteerDeadBand = 5f;       // degrees off the aim point the rider lets be
@@ -50,6 +50,9 @@ public sealed class KeyboardRider
     private int _backSide = 1;
     private float _lastDistance = float.NaN, _lastDistanceAt;
     private float _offenderSpeed;
+    private float _waiting, _creep;
+    private const float CreepMs = 1.5f;            // walking pace, too slow for a touch to count as a crash
+    private const float CreepSeconds = 3f;
     private int _lane = 1;                        // 1: the right-hand lane, -1: passing in the other one
     private readonly List<TrafficCar> _cars;
 
@@ -216,7 +219,7 @@ public sealed class KeyboardRider
         {
             case TurnKind.Left:
             case TurnKind.Right:
-                wanted = MathF.Min(wanted, Reachable(CornerKmh * KmhToMs, s.TurnMetres - 6f));
+                wanted = MathF.Min(wanted, Reachable(TurnAnnouncement.TurnSpeedKmh * KmhToMs, s.TurnMetres - 6f));
                 break;
             case TurnKind.TurnRound:
                 wanted = MathF.Min(wanted, s.TurnMetres < TurnAnnouncement.NowDistance ? TurnRoundKmh * KmhToMs : Reachable(TurnRoundKmh * KmhToMs, s.TurnMetres - 8f));
@@ -224,7 +227,10 @@ public sealed class KeyboardRider
         }
         if (!float.IsNaN(s.Offender))
             wanted = MathF.Min(wanted, MathF.Max(0, _offenderSpeed) + Reachable(0, s.Offender - 7f));
-        wanted = MathF.Min(wanted, Traffic(s, v));
+        float traffic = Traffic(s, v);
+        // Edging round a car that waits for the bike: at walking pace, whatever it does.
+        if (_creep > 0) { _creep -= 1f / DecisionsPerSecond; wanted = MathF.Min(wanted, CreepMs); }
+        else wanted = MathF.Min(wanted, traffic);
 
         float err = AimError(s, v);
         if (MathF.Abs(err) > 70f) wanted = MathF.Min(wanted, TurnRoundKmh * KmhToMs);
@@ -299,7 +305,16 @@ public sealed class KeyboardRider
         }
         float gap = _lane > 0 ? s.RightGap : s.LeftGap;
         float its = _lane > 0 ? s.RightSpeed : s.LeftSpeed;
-        if (float.IsPositiveInfinity(gap)) return float.PositiveInfinity;
+        if (float.IsPositiveInfinity(gap)) { _waiting = 0; return float.PositiveInfinity; }
+        // Standing behind a car that stands too (cars wait for the bike): after a moment, edge round it.
+        bool standing = v < 1f && gap < 15f && its < 0.5f;
+        _waiting = standing ? _waiting + 1f / DecisionsPerSecond : 0;
+        if (_waiting > 1.5f)
+        {
+            _waiting = 0;
+            _lane = -_lane;
+            _creep = CreepSeconds;
+        }
         return MathF.Max(0, its) + Reachable(0, gap - KeepBehind);
     }
 

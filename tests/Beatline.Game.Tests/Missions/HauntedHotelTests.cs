@@ -196,4 +196,20 @@ public class HauntedHotelTests
             }
         }
     }
+
+    [Fact]
+    public void Rooms_2_and_3_stay_open_once_cleared_so_the_boss_can_never_end_up_shut_in_one()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, player) = (run.Host, run.Player);
+        player.Transform.Position = new Vector3(0, 0, 2);
+        host.StepSeconds(1f);
+        host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        foreach (var name in new[] { "Room2Gang1", "Room2Gang2", "Room3Gang1", "Room3Gang2" }) run.Down(name);
+        // The player waits in the corridor while the boss's room opens.
+        player.Transform.Position = new Vector3(0, 0, -9);
+        host.StepSeconds(4f);
+        foreach (var door in new[] { "Door2", "Door3", "Door4" })
+            Assert.True(MathF.Abs(MathUtil.ToEulerDegrees(host.Find(door)!.Transform.LocalRotation).Y) > 60f, $"{door} is shut");
+    }
 }

@@ -71,4 +71,23 @@ public class HeistTests
         host.Press(Key.E).Step();
         Assert.True(crate.IsCarried);
     }
+
+    [Fact]
+    public void The_rifle_on_the_rack_is_taken_with_E_too_and_its_take_button_goes_with_it()
+    {
+        var run = new MissionRun(Mission4Scene.Name, 4);
+        var (host, player) = (run.Host, run.Player);
+        player.Transform.Position = Mission4Scene.RackAt + new Vector3(0, 0, 1.3f);
+        host.Step();
+        player.LookAtPoint(Mission4Scene.RackAt + new Vector3(0, 0.8f, 0));
+        host.Step(2);
+        var take = host.Find("EquipRightButton")!;
+        Assert.True(take.ActiveInHierarchy, "standing at the rack shows its take button");
+        // One prompt names E: the rack's own button, not a second look-at prompt beside it.
+        Assert.Equal("TAKE RIFLE [E]", take.GetComponentInChildren<UiText>()!.Text);
+        Assert.False(run.Hud.InteractButton!.ActiveInHierarchy);
+        host.Press(Key.E).Step(2);
+        Assert.True(player.GetComponent<WeaponInventory>()!.Weapons[(int)WeaponKind.AssaultRifle].Owned);
+        Assert.False(take.ActiveInHierarchy, "the take button stays up with the rack empty");
+    }
 }

@@ -102,6 +102,8 @@ public class SurvivalTests
             Assert.Equal(player.MaxHealth, player.Health);
             Assert.Equal(pistol.MagazineSize, pistol.AmmoInMagazine);
             Assert.Equal(pistol.MaxReserveAmmo, pistol.ReserveAmmo);
+            Assert.Equal("WAVE 1 CLEARED", host.Text("WaveText")); // one row in its box
+            Assert.Equal("Wave cleared: health and ammunition refilled.", host.Text("Alert"));
         }
         finally
         {

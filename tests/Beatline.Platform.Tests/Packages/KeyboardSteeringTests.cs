@@ -198,3 +198,40 @@ public class RollingBackSteeringTests
         Assert.True(reversing.Transform.Forward.X * side < -0.05f, $"heading {reversing.Transform.Forward} reversing with {key}");
     }
 }
+
+public class LetGoTurnTests
+{
+    /// <summary>A street along z through x = 0 crossing an avenue along x through z = 0, both 12 m wide.</summary>
+    private sealed class Crossing : IRideLanes
+    {
+        public bool TryGetLane(Vector3 p, Vector3 heading, bool ownLane, out Vector3 direction, out float offRight)
+        {
+            bool street = MathF.Abs(p.X) <= 7f, avenue = MathF.Abs(p.Z) <= 7f;
+            direction = street && (!avenue || MathF.Abs(heading.Z) >= MathF.Abs(heading.X))
+                ? new Vector3(0, 0, heading.Z >= 0 ? 1 : -1) : new Vector3(heading.X >= 0 ? 1 : -1, 0, 0);
+            offRight = 0;
+            return street || avenue;
+        }
+
+        public bool LeadsAlong(Vector3 p, Vector3 d) => MathF.Abs(d.Z) >= MathF.Abs(d.X) ? MathF.Abs(p.X) <= 7f : MathF.Abs(p.Z) <= 7f;
+    }
+
+    [Theory]
+    [InlineData(0.55f, true)]   // let go a third of the way round: the turn is finished onto the avenue
+    [InlineData(0.12f, false)]  // a touch of the key: the bike stays on its street
+    public void A_key_let_go_part_way_through_a_turn_at_a_crossing_has_the_turn_finished(float hold, bool finished)
+    {
+        MotorbikeController bike = null!;
+        var host = Run(s =>
+        {
+            bike = VehiclesBikeTests.Bike(s, new Vector3(2.3f, 0, 8f));
+            bike.Lanes = new Crossing();
+        });
+        bike.Place(new Vector3(2.3f, 0, 8f), -Vector3.UnitZ, 25f);
+        host.Hold(Key.D).StepSeconds(hold);
+        host.Release(Key.D).StepSeconds(2f);
+        var f = bike.Transform.Forward;
+        if (finished) Assert.True(f.X > 0.97f, $"heading {f}: the turn onto the avenue was not finished");
+        else Assert.True(-f.Z > 0.97f, $"heading {f}: a touch of the key turned the bike off its street");
+    }
+}

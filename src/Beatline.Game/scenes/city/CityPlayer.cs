@@ -74,6 +74,7 @@ internal static class CityPlayer
         // Keyboard riders are helped through the crossings and kept to their lane.
         bike.AddComponent<MotorbikeController>().Lanes = new CityLanes();
         bike.AddComponent<ShopBikeRide>();
+        bike.AddComponent<TyreSmoke>();
         var engine = bike.AddComponent<AudioSource>();
         engine.Clip = scene.Engine.Audio.Load("Audio/Engine");
         engine.Loop = true;

@@ -98,8 +98,8 @@ public static class Mission6Scene
         }
         closers[0].Closing.Add(env.CloseRoom1Door, "EnvironmentAnimator.CloseRoom1Door", house);
         closers[0].Closing.Add(env.HardKnockingSound, "the door bangs shut behind the player", house);
-        closers[1].Closing.Add(env.CloseRoom2Door, "EnvironmentAnimator.CloseRoom2Door", house);
-        closers[2].Closing.Add(env.CloseRoom3Door, "EnvironmentAnimator.CloseRoom3Door", house);
+        // Rooms 2 and 3 stay open once cleared: the gang still standing hunts the player through them, and a
+        // shut door could leave the boss on the wrong side of it.
         closers[3].Closing.Add(env.CloseRoom4Door, "EnvironmentAnimator.CloseRoom4Door", house);
         var keycard = Keycard(scene, house.FindChild("Drawer1")!);
         keycard.Activated.Add(() =>
@@ -118,7 +118,6 @@ public static class Mission6Scene
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
-            closers[1].Request();
             env.OpenRoom3Door();
             env.MonsterRoar();
             MissionProps.Hunt(room3);
@@ -129,7 +128,6 @@ public static class Mission6Scene
         {
             fps.AnotherObjectiveDone();
             env.DeadSound();
-            closers[2].Request();
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MaleScream();

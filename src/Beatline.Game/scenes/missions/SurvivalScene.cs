@@ -80,6 +80,7 @@ public static class SurvivalScene
         waves.waveText = UiFactory.Text(waveBox, "WaveText", "GET READY", new Vector2(340, 44), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, UiTheme.Highlight);
         waves.waveText.Bold = true;
         set.Start.Begun.Add(waves.Begin, "SurvivalWaves.Begin", set.ManagerObject);
+        waves.Resupplied.Add(() => set.Board.Alert("Wave cleared: health and ammunition refilled."), "tell the resupply", set.ManagerObject);
         // Developer shortcut: the player aims and fires by himself (for demos and screenshots of a run).
         if (OnFootLaunchOptions.AutoAim) set.Rig.Root.AddComponent<DeveloperAutoAim>();
         set.Start.Begun.Add(() => set.Board.Show("Hold the lorry park. Waves come in through the four gates."), "objective");

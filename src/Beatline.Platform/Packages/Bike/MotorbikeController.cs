@@ -26,7 +26,8 @@ namespace Beatline.Platform.Packages.Bike;
 /// and less quickly the faster the bike goes, and letting go brings them back to the middle. With
 /// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
 /// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
-/// again, or hold on, to turn further), and with no steering key held the bike keeps gently to its lane. The gamepad's
+/// again, or hold on, to turn further); a key let go part-way through such a turn (20 degrees or more) has
+/// the turn finished; and with no steering key held the bike keeps gently to its lane. The gamepad's
 /// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
@@ -67,6 +68,11 @@ public sealed class MotorbikeController : Component
     private int _turnSide;
     private bool _turnActive, _turnArmed, _turnSettled;
     private float _settledFor;
+    private Vector3 _turnFrom;
+    private bool _completing;
+    private int _completeSide;
+    private const float CompleteAfter = 20f;         // degrees turned before a let-go turn is finished by the help
+    private const float CompleteRate = 60f;          // degrees per second it finishes it at
     private float _sinceSettle = float.PositiveInfinity;
     private const float AfterTurn = 2.5f;            // for this long after a turn settled the bike makes for its own lane
     private Vector3 _turnTo;
@@ -181,6 +187,9 @@ public sealed class MotorbikeController : Component
     /// <summary>Brake (or reverse) read in the last step, 0 to 1.</summary>
     public float BrakeInput { get; private set; }
 
+    /// <summary>True while Space holds the hard brake (as of the last step).</summary>
+    public bool Handbraking { get; private set; }
+
     /// <summary>Steering in the last step, -1 (left) to 1 (right), smoothed.</summary>
     public float Steer => _steer;
 
@@ -237,7 +246,9 @@ public sealed class MotorbikeController : Component
         if (Engine.Input.Mode == BindingMode.Riding) Engine.Input.Mode = BindingMode.None;
         Speed = 0;
         Throttle = BrakeInput = _steer = _keySteer = 0;
+        Handbraking = false;
         _turnSide = 0;
+        _completing = false;
         _turnActive = _turnArmed = _turnSettled = false;
         _hasLast = false;
         var body = Body;
@@ -364,10 +375,31 @@ public sealed class MotorbikeController : Component
         _sinceSettle += dt;
         if (held == 0)
         {
+            // Let go part-way through a turn into a road that leads that way: the bike finishes the turn
+            // onto it rather than being kept back on the road it is leaving.
+            if (_turnSide != 0 && _turnActive && !_turnSettled)
+            {
+                float turned = _turnSide * SignedAngle(_turnFrom, heading);
+                _completing = turned >= CompleteAfter * MathUtil.Deg2Rad && lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo);
+                _completeSide = _turnSide;
+            }
             _turnSide = 0;
             _turnActive = _turnSettled = false;
+            if (_completing)
+            {
+                float left = _completeSide * SignedAngle(heading, _turnTo);
+                float step = CompleteRate * MathUtil.Deg2Rad * dt;
+                if (left <= step)
+                {
+                    _completing = false;
+                    _sinceSettle = 0;
+                    return _completeSide * MathF.Max(left, -step);
+                }
+                return _completeSide * step;
+            }
             return Keep(lanes, turn, pos, heading, v, dt);
         }
+        _completing = false;
         if (held != _turnSide)
         {
             // A new press: the turn it starts ends on the road a quarter turn that way, if the bike is on one.
@@ -375,7 +407,7 @@ public sealed class MotorbikeController : Component
             _turnArmed = _turnSettled = false;
             // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
             _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
-            if (_turnActive) _turnTo = held * RightOf(from);
+            if (_turnActive) { _turnTo = held * RightOf(from); _turnFrom = from; }
         }
         if (!_turnActive) return turn;
         if (_turnSettled)
@@ -430,6 +462,7 @@ public sealed class MotorbikeController : Component
         float top = MathF.Max(0, TopSpeed) * KmhToMs;
         float reverseTop = MathF.Max(0, ReverseSpeed) * KmhToMs;
         bool handbrake = Engine.Input.GetKey(Key.Space);
+        Handbraking = handbrake;
         if (handbrake) return MathUtil.MoveTowards(v, 0, HandbrakeDeceleration * dt);
 
         if (Throttle > 0 && v >= -Epsilon)

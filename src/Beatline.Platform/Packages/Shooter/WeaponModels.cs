@@ -61,6 +61,16 @@ public static class WeaponModels
         ShapeKit.Part(r, "Slide", Shape.Box, Gunmetal, new Vector3(0, 0.02f, -0.05f), new Vector3(0.032f, 0.038f, 0.19f));
         ShapeKit.Part(r, "Frame", Shape.Box, Black, new Vector3(0, -0.005f, -0.04f), new Vector3(0.03f, 0.02f, 0.15f));
         ShapeKit.Part(r, "Grip", Shape.Box, Black, new Vector3(0, -0.06f, 0.015f), new Vector3(0.03f, 0.1f, 0.045f), ShapeKit.Pitch(-12));
+        // The details that make it read as a pistol close up: the bore at the muzzle, the sights, the grips
+        // on the slide, the trigger in its guard and the magazine's base under the grip.
+        ShapeKit.Part(r, "Bore", Shape.Cylinder, Black, new Vector3(0, 0.024f, -0.146f), new Vector3(0.012f, 0.004f, 0.012f), ShapeKit.AlongZ);
+        ShapeKit.Part(r, "FrontSight", Shape.Box, Black, new Vector3(0, 0.042f, -0.135f), new Vector3(0.006f, 0.008f, 0.01f));
+        ShapeKit.Part(r, "RearSight", Shape.Box, Black, new Vector3(0, 0.042f, 0.035f), new Vector3(0.026f, 0.008f, 0.01f));
+        for (int i = 0; i < 4; i++)
+            ShapeKit.Part(r, "Serration", Shape.Box, Black, new Vector3(0, 0.022f, 0.012f + i * 0.008f), new Vector3(0.034f, 0.03f, 0.003f));
+        ShapeKit.Part(r, "TriggerGuard", Shape.Box, Black, new Vector3(0, -0.027f, -0.045f), new Vector3(0.012f, 0.006f, 0.05f));
+        ShapeKit.Part(r, "Trigger", Shape.Box, Steel, new Vector3(0, -0.022f, -0.03f), new Vector3(0.006f, 0.018f, 0.006f), ShapeKit.Pitch(-15));
+        ShapeKit.Part(r, "MagazineBase", Shape.Box, Gunmetal, new Vector3(0, -0.112f, 0.026f), new Vector3(0.032f, 0.01f, 0.05f), ShapeKit.Pitch(-12));
         return -0.15f;
     }
 
