@@ -126,6 +126,75 @@ public class GangFightTests
         Assert.Equal(0, hits.Showing);
     }
 
+    /// <summary>Puts the lone gang member of the fight <paramref name="distance"/> metres ahead of the player, in the open
+    /// where the catch left the player, facing the player.</summary>
+    private static SceneObject FaceToFace(Fight f, float distance)
+    {
+        var member = f.Mission.enemiesList.Single(m => m.IsLive());
+        Assert.True(f.Host.StepUntil(() => member.ActiveInHierarchy, 20f), "the gang never arrived");
+        f.Player.SetLook(0, 0);
+        f.Host.Step();
+        var at = f.Player.Transform.Position + Flat(f.Player.Transform.Forward) * distance;
+        member.Transform.Position = at with { Y = member.Transform.Position.Y };
+        member.Transform.LookAt(f.Player.Transform.Position with { Y = member.Transform.Position.Y });
+        f.Host.Step();
+        return member;
+    }
+
+    [Theory]
+    [InlineData(2f, false, true)]
+    [InlineData(3f, false, true)]
+    [InlineData(4f, false, true)]
+    [InlineData(3f, true, true)]
+    [InlineData(2f, false, false)]
+    [InlineData(3f, false, false)]
+    [InlineData(4f, true, false)]
+    public void Pistol_shots_with_the_crosshair_on_a_close_gang_member_hit_him(float distance, bool sidestepping, bool head)
+    {
+        var f = OnFoot(1);
+        var member = FaceToFace(f, distance);
+        var health = member.GetComponent<EnemyHealth>()!;
+        health.MaxHitPoints = health.HitPoints = 100_000f;
+        int hits = 0;
+        health.Damaged += (_, _) => hits++;
+        var guns = f.Player.GetComponent<WeaponInventory>()!;
+        var pistol = guns.Current!;
+        Assert.False(pistol.Automatic);
+        pistol.Refill();
+        if (sidestepping) f.Host.Input.SetVirtualAxis(DeveloperAutoAim.SideAxis, 1f);
+        int shots = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(f.Host.StepUntil(() => pistol.IsReady, 5f), "the pistol never came ready");
+            float aim = head ? SoldierBuilder.HeadCentreHeight : 1.15f;
+            f.Player.LookAtPoint(member.Transform.Position + new Vector3(0, aim, 0));
+            int before = pistol.ShotsFired;
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Left, true);
+            f.Host.Step();
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Left, false);
+            f.Host.Step();
+            shots += pistol.ShotsFired - before;
+        }
+        f.Host.Input.SetVirtualAxis(DeveloperAutoAim.SideAxis, 0f);
+        Assert.True(shots >= 6, $"only {shots} of 8 presses fired");
+        Assert.True(hits == shots, $"{hits} of {shots} shots at {distance} m hit (member {Flat(member.Transform.Position - f.Player.Transform.Position).Length():0.0} m off)");
+    }
+
+    [Fact]
+    public void A_lone_gang_member_face_to_face_takes_more_than_six_seconds_to_bring_down_a_player_at_full_health()
+    {
+        var f = OnFoot(1);
+        var member = FaceToFace(f, 3f);
+        f.Player.MaxHealth = f.Player.Health = 100f;
+        float start = f.Host.Engine.Time.GameTime;
+        Assert.True(f.Host.StepUntil(() => f.Player.IsDead, 60f), $"still standing on {f.Player.Health:0} health after a minute");
+        float took = f.Host.Engine.Time.GameTime - start;
+        var gun = member.GetComponent<EnemyAttack>()!;
+        Console.WriteLine($"face to face at 3 m: down in {took:0.0} s, {gun.ShotsHit} of {gun.ShotsFired} shots hit");
+        Assert.True(took > 6f, $"down in {took:0.0} s ({gun.ShotsHit} of {gun.ShotsFired} shots hit)");
+        Assert.True(gun.ShotsHit > 0);
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
 
