@@ -34,7 +34,7 @@ internal static class CityOnFootHud
         string move = $"{K("foot.forward")}{K("foot.left")}{K("foot.back")}{K("foot.right")}";
         if (move.Length != 4) move = $"{K("foot.forward")}/{K("foot.left")}/{K("foot.back")}/{K("foot.right")}";
         return $"{move} move   {K("foot.sprint")} sprint   {K("foot.jump")} jump   {K("foot.use")} use   {K("foot.reload")} reload\n"
-            + "Mouse aim   Click fire   1-7 guns   Esc pause";
+            + "Mouse aim   Click fire   1 knife  2 pistol  3-7 guns   Esc pause";
     }
 
     public static SceneObject Build(Scene scene, SceneObject ui, UIControllerFPS hud, GameManagerFPS fps)

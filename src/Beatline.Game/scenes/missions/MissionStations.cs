@@ -18,13 +18,23 @@ internal sealed record ClimbSpotSet(ClimbableEdge Edge, EdgeClimbTriggerActivate
 /// <summary>Stations the missions share: a gun rack with its take button, and a climbing spot on a ledge.</summary>
 internal static class MissionStations
 {
+    /// <summary>Height of a gun rack's top, and how far over it a gun's middle rests.</summary>
+    public const float RackTop = 1f, GunRest = 0.07f;
+
     /// <summary>A gun on a rack: standing at it shows a take button (or use it with E); once taken, the rack
     /// has nothing more to offer. The button sits above the dialogue panels at the bottom of the screen.</summary>
     public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string label, Key key)
     {
-        ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
+        ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, RackTop / 2, 0), new Vector3(1.4f, RackTop, 0.5f), MissionArena.Steel);
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
+        // The gun lies still along the rack's top, not spinning in the air over it.
+        if (pickup.Spinner is { } gun)
+        {
+            pickup.Spinner = null;
+            gun.Position = at + new Vector3(0, RackTop + GunRest, 0);
+            gun.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        }
         var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Hotkey = key;
         take.Label!.Color = UiTheme.TextDark;
