@@ -87,7 +87,7 @@ internal static class CityOnFootHud
 
     private static SceneObject BuildInteractButton(SceneObject root, GameManagerFPS fps)
     {
-        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 110), UiTheme.SmallButtonSize, ButtonKind.Highlight);
+        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 96), UiTheme.SmallButtonSize, ButtonKind.Highlight);
         button.OnClick.Add(() => fps.player?.GetComponent<FpsPlayer>()?.Use(), "FpsPlayer.Use");
         button.Owner.SetActive(false);
         return button.Owner;

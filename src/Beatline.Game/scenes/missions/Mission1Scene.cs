@@ -251,7 +251,7 @@ public static class Mission1Scene
     /// <summary>The ammunition box button: refills the gun in hand, then rests for <see cref="AmmoCooldown"/>.</summary>
     private static void BuildAmmoBox(Scene scene, MissionSet set, AcademyCourse course)
     {
-        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(20, -124), new Vector2(240, 52), UiTheme.Accent);
+        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(20, -234), new Vector2(240, 52), UiTheme.Accent);
         button.Hotkey = Key.T;
         var rest = button.Owner.AddComponent<HideForSecondsScript>();
         rest.noOfSeconds = AmmoCooldown;

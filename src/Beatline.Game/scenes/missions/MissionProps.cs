@@ -261,7 +261,7 @@ internal static class MissionProps
     public static UiButton Detonator(MissionSet set, C4Plant charge, SceneObject spot)
     {
         var fps = set.Manager;
-        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.Bottom, new Vector2(0, -120), new Vector2(280, 64), UiTheme.Danger);
+        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.BottomRight, MissionStations.TakeButtonPosition, new Vector2(280, 64), UiTheme.Danger);
         detonate.Hotkey = DetonateKey;
         detonate.Owner.SetActive(false);
         detonate.OnClick.Add(charge.Explode, "C4Plant.Explode", spot);

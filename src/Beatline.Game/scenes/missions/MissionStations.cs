@@ -20,6 +20,8 @@ internal static class MissionStations
 {
     /// <summary>Height of a gun rack's top, and how far over it a gun's middle rests.</summary>
     public const float RackTop = 1f, GunRest = 0.07f;
+    /// <summary>Where a rack's take button sits, from the bottom right corner.</summary>
+    public static readonly Vector2 TakeButtonPosition = new(-30, -234);
 
     /// <summary>A gun on a rack: standing at it shows a take button (or use it with E); once taken, the rack
     /// has nothing more to offer. The button sits above the dialogue panels at the bottom of the screen.</summary>
@@ -35,7 +37,9 @@ internal static class MissionStations
             gun.Position = at + new Vector3(0, RackTop + GunRest, 0);
             gun.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         }
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(300, 60), UiTheme.Highlight);
+        // Low on the right, above where a dialogue's card comes up (the officer talks while the cadet stands at the
+        // rack) and clear of the crosshair and the use prompt.
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.BottomRight, TakeButtonPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Hotkey = key;
         take.Label!.Color = UiTheme.TextDark;
         take.Owner.SetActive(false);
