@@ -29,7 +29,7 @@ public sealed class KeyboardRider
 
     private const float KmhToMs = 1f / 3.6f;
     private const float CruiseKmh = 170f;         // fastest the rider goes on an open road
-    private const float CornerKmh = 28f;          // pace through a right-angle turn
+    private const float CornerKmh = 40f;          // pace through a right-angle turn
     private const float TurnRoundKmh = 9f;        // pace for turning round in the road
     private const float PlanBraking = 6f;         // m/s² the rider plans braking with
     private const float SteerDeadBand = 5f;       // degrees off the aim point the rider lets be
@@ -219,7 +219,7 @@ public sealed class KeyboardRider
         {
             case TurnKind.Left:
             case TurnKind.Right:
-                wanted = MathF.Min(wanted, Reachable(CornerKmh * KmhToMs, s.TurnMetres - 6f));
+                wanted = MathF.Min(wanted, Reachable(TurnAnnouncement.TurnSpeedKmh * KmhToMs, s.TurnMetres - 6f));
                 break;
             case TurnKind.TurnRound:
                 wanted = MathF.Min(wanted, s.TurnMetres < TurnAnnouncement.NowDistance ? TurnRoundKmh * KmhToMs : Reachable(TurnRoundKmh * KmhToMs, s.TurnMetres - 8f));

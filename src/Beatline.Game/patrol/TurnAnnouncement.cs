@@ -6,12 +6,19 @@ namespace Beatline.Game.Patrol;
 /// <summary>
 /// Announces the route's next turn on the HUD with its distance ("LEFT IN 80 m"), from far enough out to
 /// brake for it; "TURN ROUND" when the route starts behind the bike, "OFFENDER AHEAD 120 m" once no turn is
-/// left. Hidden while there is no route.
+/// left. Hidden while there is no route. Under a left or right turn that is near, a second line says what
+/// speed to brake to ("SLOW TO 40 km/h"): the pace the keyboard help settles a turn at without running wide.
 /// </summary>
 public class TurnAnnouncement : Component
 {
     /// <summary>Below this many metres a turn is announced as "now".</summary>
     public const float NowDistance = 15f;
+
+    /// <summary>Speed a right-angle turn at a crossing is taken at, km/h, as the braking hint tells it.</summary>
+    public const int TurnSpeedKmh = 40;
+
+    /// <summary>The braking hint shows for a turn nearer than this, metres (braking from top speed fits in it).</summary>
+    public const float HintDistance = 160f;
 
     /// <summary>The route to announce.</summary>
     public StreetRoute? route;
@@ -19,6 +26,8 @@ public class TurnAnnouncement : Component
     public Transform? bike;
     /// <summary>The line of text.</summary>
     public UiText? text;
+    /// <summary>The braking hint's line, under the turn.</summary>
+    public UiText? hint;
     /// <summary>Shown while there is something to announce.</summary>
     public SceneObject? panel;
 
@@ -40,7 +49,13 @@ public class TurnAnnouncement : Component
         string line = Describe(Current, ShownDistance);
         if (panel != null && panel.ActiveSelf != (line.Length > 0)) panel.SetActive(line.Length > 0);
         if (text != null && text.Text != line) text.Text = line;
+        string slow = BrakingHint(Current);
+        if (hint != null && hint.Text != slow) hint.Text = slow;
     }
+
+    /// <summary>The braking hint under a turn: the speed to take it at, once it is near; empty otherwise.</summary>
+    public static string BrakingHint(NextTurn turn) =>
+        turn.Kind is TurnKind.Left or TurnKind.Right && turn.Distance < HintDistance ? $"SLOW TO {TurnSpeedKmh} km/h" : "";
 
     /// <summary>The announcement for a turn at a shown distance.</summary>
     public static string Describe(NextTurn turn, int shown) => turn.Kind switch

@@ -39,6 +39,21 @@ public class TurnGuideTests
     }
 
     [Theory]
+    [InlineData("a left 80 m on", 80f, -1, "SLOW TO 40 km/h")]
+    [InlineData("a right 150 m on", 150f, 1, "SLOW TO 40 km/h")]
+    [InlineData("a right too far to brake for yet", 300f, 1, "")]
+    [InlineData("a turn now", 8f, -1, "SLOW TO 40 km/h")]
+    [InlineData("straight on to the offender", 60f, 0, "")]
+    public void A_near_turn_carries_the_speed_to_brake_to(string what, float metres, int side, string hint)
+    {
+        // Bike at the origin facing north (-z); the route turns left or right (or not) after the given metres.
+        var points = new[] { V(0, 0), V(0, -metres), V(side * 120, -metres), V(side * 120 + 2, -metres - 4) };
+        var next = NextTurn.Of(points, North);
+        Assert.True(side == 0 ? next.Kind == TurnKind.Ahead : next.Kind == (side < 0 ? TurnKind.Left : TurnKind.Right), what);
+        Assert.Equal(hint, TurnAnnouncement.BrakingHint(next));
+    }
+
+    [Theory]
     [InlineData(4f, 0)]
     [InlineData(76f, 80)]
     [InlineData(194f, 190)]

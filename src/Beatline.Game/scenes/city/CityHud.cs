@@ -153,13 +153,15 @@ internal static partial class CityHud
     /// <summary>The next turn announced under the countdown ("LEFT IN 80 m").</summary>
     private static void BuildTurnAnnouncement(SceneObject parent, CityPlayer.Result player)
     {
-        var box = UiFactory.Panel(parent, "TurnPanel", Anchors.Top, new Vector2(0, 120), new Vector2(380, 50));
+        var box = UiFactory.Panel(parent, "TurnPanel", Anchors.Top, new Vector2(0, 120), new Vector2(380, 72));
         box.RaycastTarget = false;
-        var text = UiFactory.Text(box, "TurnText", "", new Vector2(370, 44), Anchors.Center, Vector2.Zero, UiTheme.FontBody, UiTheme.Highlight, bold: true);
+        var text = UiFactory.Text(box, "TurnText", "", new Vector2(370, 40), Anchors.Top, new Vector2(0, 4), UiTheme.FontBody, UiTheme.Highlight, bold: true);
+        var hint = UiFactory.Text(box, "TurnHint", "", new Vector2(370, 24), Anchors.Bottom, new Vector2(0, -5), UiTheme.FontTiny, UiTheme.TextMuted, bold: true);
         var announce = parent.AddComponent<TurnAnnouncement>();
         announce.route = player.Bike.GetComponent<StreetRoute>();
         announce.bike = player.Bike.Transform;
         announce.text = text;
+        announce.hint = hint;
         announce.panel = box.Owner;
         box.Owner.SetActive(false);
     }

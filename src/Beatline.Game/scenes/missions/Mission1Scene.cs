@@ -54,7 +54,7 @@ public static class Mission1Scene
     };
     public static readonly string[] RackLines =
     {
-        "A shotgun for you on the rack. Stand at it and take it with the button, or look at it and press E.",
+        "A shotgun for you on the rack. Stand at it and press E to take it, or click the button.",
         "Switch guns with the number keys or the mouse wheel: 4 is the shotgun, 2 the pistol, 1 the knife.",
     };
     public static readonly string[] ClimbLines =
@@ -101,7 +101,7 @@ public static class Mission1Scene
         ShapeKit.Solid(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f));
         board.AddComponent<Shootable>().HitPoints = float.MaxValue;
 
-        course.rack = MissionStations.GunRack(scene, world, set, RackSpot, WeaponKind.Shotgun, "TAKE SHOTGUN [G]", Key.G);
+        course.rack = MissionStations.GunRack(scene, world, set, RackSpot, WeaponKind.Shotgun, "TAKE SHOTGUN");
         course.climb = MissionStations.ClimbSpot(scene, world, "Wall", ClimbSpot + new Vector3(0, 1f, 0.7f), new Vector3(3f, 2f, 1.2f),
             ClimbSpot + new Vector3(0, LedgeHeight, -1.6f), ClimbSpot + new Vector3(0, 1f, 3f), new Vector3(5f, 2f, 3f),
             ClimbSpot + new Vector3(0, 1.2f, 0.08f), new Vector3(2.6f, 2.2f, 0.04f));
