@@ -167,3 +167,18 @@ public class AcademyRangeTests
         }
     }
 }
+
+public class HarbourSpottedTests
+{
+    [Fact]
+    public void A_quay_guard_who_sees_the_player_raises_the_spotted_alarm()
+    {
+        var run = new MissionRun("Mission9", seed: 2);
+        var plate = run.Host.Engine.FindIncludingInactive(Beatline.Game.Scenes.Missions.Mission2Scene.SpottedName)!;
+        run.Host.StepSeconds(1f);
+        Assert.False(plate.ActiveSelf);
+        var guard = run.Host.Engine.FindAll<EnemyAI>().First(g => g.Owner.Name.StartsWith("QuayGuard", StringComparison.Ordinal)).Owner;
+        run.Player.Transform.Position = guard.Transform.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, 0, -6), guard.Transform.Rotation);
+        Assert.True(run.Host.StepUntil(() => plate.ActiveSelf, 3f), "the alarm shows");
+    }
+}

@@ -144,6 +144,20 @@ internal static class MissionProps
         return new SecurityCam(cam, prop, detect, feedObj);
     }
 
+    /// <summary>The "SPOTTED" plate under the countdown and its news, up while one of <paramref name="guards"/> has the
+    /// player in sight (being seen fails or raises the alarm: the player is told by more than the shots).</summary>
+    public static SpottedAlarm SpottedPlate(MissionSet set, IEnumerable<SceneObject> guards)
+    {
+        var plate = UiFactory.Panel(set.FpsHud, Mission2Scene.SpottedName, Anchors.Top, new Vector2(0, 176), new Vector2(300, 54), UiTheme.DangerPlate);
+        plate.RaycastTarget = false;
+        UiFactory.Text(plate, "Words", "SPOTTED!", new Vector2(280, 48), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, bold: true);
+        plate.Owner.SetActive(false);
+        var alarm = set.ManagerObject.AddComponent<SpottedAlarm>();
+        alarm.plate = plate.Owner;
+        alarm.watchers.AddRange(guards);
+        return alarm;
+    }
+
     /// <summary>Name of the camera counter on the on-foot HUD.</summary>
     public const string CameraCounterName = "CameraCounter";
 
