@@ -55,7 +55,7 @@ public sealed class MotorbikeController : Component
     private const float PitchStep = 0.005f;
     private const float ProbeSkin = 0.3f;           // stop this far short of a wall (metres)
     private const float GroundSnap = 0.05f;
-    private const float TouchReach = 0.3f;          // a car this close beside the bike's box touches it
+    private const float TouchReach = 1f;            // a car this close round the bike's box touches it (a car that pushed the bike may be driving on)
     private const float PadDeadZone = 0.08f;        // stick or trigger movement below this is not the gamepad in use
     private const float KeyFullLockMs = 8f;         // up to this speed a held key turns the bars fully
     private const float KeyHighSpeedMs = 33f;       // from this speed a held key turns them least far
