@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Beatline.Platform;
+using Beatline.Platform.Rendering;
 using Raylib_cs;
 using Color = Beatline.Platform.Color;
 
@@ -15,19 +16,20 @@ internal struct ShapeInstance
 
     /// <summary>The world matrix (row-vector); read by the shader as its transpose, which is what it needs.</summary>
     public Matrix4x4 Model;
-    /// <summary>Columns of the normal matrix (the inverse transpose of the model's 3x3); <c>Normal0.W</c> is 1 for unlit shapes,
+    /// <summary>Columns of the normal matrix (the inverse transpose of the model's 3x3); <c>Normal0.W</c> is 1 for unlit shapes, 1 + the surface's number for lit ones with painted detail,
     /// <c>Normal1.W</c> 1 for a model coloured by its vertices, <c>Normal2.W</c> 1 when its body takes <see cref="Color"/> as paint.</summary>
     public Vector4 Normal0, Normal1, Normal2;
     public Vector4 Color;
 
-    public static ShapeInstance From(in Matrix4x4 world, Color color, bool unlit, bool vertexColours = false, bool painted = false)
+    public static ShapeInstance From(in Matrix4x4 world, Color color, bool unlit, bool vertexColours = false, bool painted = false,
+        Surface surface = Surface.Plain)
     {
         if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
         // The shader's normal matrix is inverse(world) read column-vector style; its columns are the rows of inverse transposed.
         return new ShapeInstance
         {
             Model = world,
-            Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, unlit ? 1 : 0),
+            Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, unlit ? 1 : surface == Surface.Plain ? 0 : 1 + (int)surface),
             Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, vertexColours ? 1 : 0),
             Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, painted ? 1 : 0),
             Color = new Vector4(color.R, color.G, color.B, color.A),
@@ -47,9 +49,10 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Attributes per instance: four for the model matrix, three for the normal matrix, one for the colour.</summary>
     public const int InstanceAttributes = 8;
 
-    // Lighting is worked out per vertex: every face of a box is flat, so its light is the same at each
-    // corner, and the round meshes are fine enough for it to read the same; only the haze, which depends
-    // on the distance, is worked out per pixel (from the exactly interpolated position).
+    // Sun and sky light are worked out per vertex: every face of a box is flat, so its light is the same
+    // at each corner, and the round meshes are fine enough for it to read the same. Per pixel: the haze,
+    // which depends on the distance, the lamps' light, and the detail painted on boxes (windows, shop
+    // fronts, wall joints, paving), from where on its box a pixel lies in metres.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -66,6 +69,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         out vec3 fragPosition;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        out vec3 fragFace;
+        flat out vec4 fragBox;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -77,32 +85,128 @@ internal sealed unsafe class LitShader : IDisposable
                 bool paint = instanceNormal2.w > 0.5 && vertexColor.a > 0.98 && vertexColor.a < 0.998;
                 colour = paint ? instanceColor.rgb : vertexColor.rgb;
             }
-            if (instanceNormal0.w < 0.5)
+            // w of the first normal column: 0 lit, 1 unlit, 2 and up lit with painted detail number w - 1.
+            float kind = instanceNormal0.w;
+            bool unlit = kind > 0.5 && kind < 1.5;
+            fragLight = vec3(1.0);
+            fragNormal = vec3(0.0, 1.0, 0.0);
+            if (!unlit)
             {
                 mat3 normalMatrix = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz);
                 vec3 n = normalize(normalMatrix * vertexNormal);
                 float sun = max(dot(n, -sunDirection), 0.0);
                 // Faces turned to the sky get a little more ambient light than those facing the ground.
                 float sky = 0.8 + 0.3 * n.y;
-                colour = colour * (ambientColor * sky + sunColor * sun);
+                fragLight = ambientColor * sky + sunColor * sun;
+                fragNormal = n;
             }
+            vec3 size = vec3(length(instanceModel[0].xyz), length(instanceModel[1].xyz), length(instanceModel[2].xyz));
+            fragLocal = (vertexPosition + 0.5) * size;
+            fragFace = vertexNormal;
+            fragBox = vec4(size, kind > 1.5 ? kind - 1.0 : (unlit ? -1.0 : 0.0));
             fragColor = vec4(colour, instanceColor.a);
             gl_Position = viewProjection * world;
         }
         """;
 
+    /// <summary>Lamps the shader takes at once; a scene's others are left to the nearest ones.</summary>
+    public const int MaxLights = 4;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragNormal;
+        in vec3 fragLocal;
+        in vec3 fragFace;
+        flat in vec4 fragBox;
         uniform vec3 viewPosition;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float nightGlow;
+        uniform int lightCount;
+        uniform vec4 lightPlace[4];
+        uniform vec3 lightColour[4];
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // 1 on a line of half width w around each multiple of period.
+        float joint(float x, float period, float w) { float f = abs(fract(x / period + 0.5) - 0.5) * period; return 1.0 - step(w, f); }
+
         void main()
         {
-            vec3 colour = fragColor.rgb;
+            vec3 albedo = fragColor.rgb;
+            vec3 glow = vec3(0.0);
+            float surface = fragBox.w;
+            if (surface > 0.5 && abs(fragFace.y) < 0.5)
+            {
+                // Across the face and up it, in metres from the box's corner; a seed for the building it belongs to.
+                float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
+                float v = fragLocal.y;
+                vec2 seed = floor(fragPosition.xz / 9.0) + fragFace.xz * 7.0;
+                if (surface < 1.5)
+                {
+                    // Wall: a joint at each floor and a darker foot.
+                    albedo *= 1.0 - 0.18 * joint(v, 3.2, 0.06) - 0.08 * joint(u, 4.0, 0.04);
+                    albedo *= mix(0.78, 1.0, clamp(v / 1.2, 0.0, 1.0));
+                }
+                else if (surface < 2.5)
+                {
+                    // Windows: panes between frames, the sky's light brighter at their tops; some lit at night.
+                    float pane = 1.7;
+                    float frame = max(joint(u, pane, 0.09), step(v, 0.1) + step(fragBox.y - 0.1, v));
+                    float cell = hash(vec2(floor(u / pane), floor(fragPosition.y / 3.2)) + seed);
+                    vec3 glass = albedo * (0.75 + 0.45 * clamp(v / max(fragBox.y, 0.01), 0.0, 1.0));
+                    glass += vec3(0.06) * step(0.5, fract((u + v) * 0.35));
+                    albedo = mix(glass, vec3(0.2, 0.21, 0.23), frame);
+                    glow = (1.0 - frame) * step(0.55, cell) * nightGlow * mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.85, cell));
+                }
+                else if (surface < 3.5)
+                {
+                    // Shops: bays of 7 m with a pillar, a door and a coloured fascia above the glass.
+                    float bay = 7.0;
+                    float x = fract(u / bay) * bay;
+                    float shop = hash(vec2(floor(u / bay), 3.0) + seed);
+                    float top = fragBox.y;
+                    vec3 fascia = shop < 0.25 ? vec3(0.7, 0.16, 0.14) : shop < 0.5 ? vec3(0.14, 0.42, 0.26)
+                        : shop < 0.75 ? vec3(0.16, 0.26, 0.55) : vec3(0.85, 0.66, 0.2);
+                    bool pillar = x < 0.45;
+                    bool door = abs(x - 2.2) < 0.6 && v < top - 0.55;
+                    bool sign = v > top - 0.55;
+                    if (pillar) albedo = vec3(0.32, 0.31, 0.3);
+                    else if (sign) albedo = fascia;
+                    else if (door) albedo = vec3(0.16, 0.13, 0.11) + 0.25 * joint(x, 2.2, 0.04);
+                    else
+                    {
+                        albedo *= 0.8 + 0.3 * clamp(v / top, 0.0, 1.0);
+                        albedo = mix(albedo, vec3(0.25), max(step(v, 0.12), joint(x, 3.5, 0.05)));
+                        glow = albedo * 0.9 * nightGlow;
+                    }
+                    if (sign) glow = fascia * 0.7 * nightGlow;
+                }
+            }
+            else if (surface > 3.5 && fragFace.y > 0.5)
+            {
+                // Paving slabs, one slightly off the next.
+                vec2 p = fragPosition.xz / 1.25;
+                float slab = hash(floor(p));
+                albedo *= (0.93 + 0.1 * slab) * (1.0 - 0.22 * max(joint(p.x, 1.0, 0.025), joint(p.y, 1.0, 0.025)));
+            }
+            vec3 light = fragLight;
+            if (fragBox.w > -0.5)
+            {
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPlace[i].xyz - fragPosition;
+                    float r = length(d);
+                    float fall = clamp(1.0 - r / lightPlace[i].w, 0.0, 1.0);
+                    float face = 0.35 + 0.65 * max(dot(fragNormal, d / max(r, 0.001)), 0.0);
+                    light += lightColour[i] * (fall * fall * face);
+                }
+            }
+            vec3 colour = albedo * light + glow;
             if (fogOn != 0)
             {
                 float d = length(fragPosition - viewPosition);
@@ -113,11 +217,44 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogOn, _fogColor, _fogRange, _viewProjection;
+    /// <summary>The flat-coloured pixels, for when the detailed shader cannot be built.</summary>
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        uniform vec3 viewPosition;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 colour = fragColor.rgb * fragLight;
+            if (fogOn != 0)
+            {
+                float d = length(fragPosition - viewPosition);
+                colour = mix(colour, fogColor, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
+            }
+            finalColor = vec4(colour, fragColor.a);
+        }
+        """;
+
+    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogOn, _fogColor, _fogRange, _viewProjection,
+        _nightGlow, _lightCount, _lightPlace, _lightColour;
+    private readonly Vector4[] _places = new Vector4[MaxLights];
+    private readonly Vector3[] _colours = new Vector3[MaxLights];
+    private readonly float[] _nearest = new float[MaxLights];
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            // A driver that cannot take the painted detail still gets the flat colours, sun and haze.
+            Log.Warn("the shape shader with surface detail did not compile; shapes are drawn in flat colours");
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, PlainFragmentSource);
+        }
         if (!Raylib.IsShaderValid(Shader)) Log.Error("the shape shader did not compile; shapes will not be drawn correctly");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -127,6 +264,10 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+        _nightGlow = Raylib.GetShaderLocation(Shader, "nightGlow");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPlace = Raylib.GetShaderLocation(Shader, "lightPlace");
+        _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
     }
 
     public Shader Shader { get; }
@@ -147,6 +288,54 @@ internal sealed unsafe class LitShader : IDisposable
         SetVec3(_fogColor, Rgb(render.FogColor));
         var range = new Vector2(render.FogStart, render.FogEnd);
         Rlgl.SetUniform(_fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+        float night = NightGlow(render);
+        Rlgl.SetUniform(_nightGlow, &night, (int)ShaderUniformDataType.Float, 1);
+        // Lamps are on only once it is dark enough for their light to show.
+        int count = night > 0.05f ? NearestLights(render.Lights, viewPosition, _places, _colours, _nearest) : 0;
+        for (int i = 0; i < count; i++) _colours[i] *= night;
+        Rlgl.SetUniform(_lightCount, &count, (int)ShaderUniformDataType.Int, 1);
+        if (count > 0)
+        {
+            fixed (Vector4* p = _places) Rlgl.SetUniform(_lightPlace, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector3* c = _colours) Rlgl.SetUniform(_lightColour, c, (int)ShaderUniformDataType.Vec3, count);
+        }
+    }
+
+    /// <summary>How much lit windows and shop fronts glow: none by day, fully once the sun and sky are dark.</summary>
+    internal static float NightGlow(RenderSettings render)
+    {
+        float light = 0.3f * (render.SunColor.R + render.AmbientColor.R) + 0.59f * (render.SunColor.G + render.AmbientColor.G)
+            + 0.11f * (render.SunColor.B + render.AmbientColor.B);
+        return Math.Clamp((1.1f - light) / 0.6f, 0f, 1f);
+    }
+
+    /// <summary>Fills <paramref name="places"/> (position, range) and <paramref name="colours"/> with the lamps nearest
+    /// to <paramref name="eye"/>, at most the arrays' length, leaving out lamps of no range; returns how many.</summary>
+    internal static int NearestLights(IReadOnlyList<PointLight> lights, Vector3 eye, Vector4[] places, Vector3[] colours, float[] nearest)
+    {
+        int count = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!(l.Range > 0f) || !float.IsFinite(l.Position.X + l.Position.Y + l.Position.Z)) continue;
+            // Distance to the edge of its reach, so a far lamp of long reach can beat a near small one.
+            float d = Vector3.Distance(l.Position, eye) - l.Range;
+            int at = count;
+            while (at > 0 && nearest[at - 1] > d) at--;
+            if (at >= places.Length) continue;
+            int last = Math.Min(count, places.Length - 1);
+            for (int k = last; k > at; k--)
+            {
+                nearest[k] = nearest[k - 1];
+                places[k] = places[k - 1];
+                colours[k] = colours[k - 1];
+            }
+            nearest[at] = d;
+            places[at] = new Vector4(l.Position, l.Range);
+            colours[at] = Rgb(l.Color);
+            if (count < places.Length) count++;
+        }
+        return count;
     }
 
     /// <summary>Points the instance attributes of the bound vertex array at <paramref name="firstInstance"/> of the bound buffer.</summary>

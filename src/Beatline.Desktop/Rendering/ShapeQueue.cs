@@ -56,10 +56,11 @@ internal sealed class ShapeQueue
 
     /// <summary>Queues one mesh; <paramref name="distance"/> orders the see-through ones far to near and the
     /// solid ones near to far.</summary>
-    public void Add(int mesh, in Matrix4x4 world, Color color, bool unlit, bool seeThrough, float distance, bool painted = false)
+    public void Add(int mesh, in Matrix4x4 world, Color color, bool unlit, bool seeThrough, float distance, bool painted = false,
+        Platform.Rendering.Surface surface = Platform.Rendering.Surface.Plain)
     {
         bool mirrored = world.GetDeterminant() < 0;
-        var instance = ShapeInstance.From(in world, color, unlit, ShapeMeshes.IsModel(mesh), painted);
+        var instance = ShapeInstance.From(in world, color, unlit, ShapeMeshes.IsModel(mesh), painted, surface);
         InstanceCount++;
         if (seeThrough)
         {

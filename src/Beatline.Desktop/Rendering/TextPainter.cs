@@ -8,8 +8,6 @@ namespace Beatline.Desktop.Rendering;
 /// <summary>Lays out and draws interface texts: alignment inside the widget, word wrap, line breaks and a drop shadow.</summary>
 internal sealed class TextPainter : IDisposable
 {
-    /// <summary>Distance between the tops of two lines, in line heights.</summary>
-    private const float LineSpacing = 1.18f;
     /// <summary>Shadow offset as a share of the font size (at least one pixel).</summary>
     private const float ShadowOffset = 0.055f;
     private const float ShadowAlpha = 0.55f;
@@ -18,9 +16,7 @@ internal sealed class TextPainter : IDisposable
 
     private readonly Task<FontFace.Rasterized> _regularGlyphs, _regularAccented, _boldGlyphs, _boldAccented;
     private Typeface? _regular, _bold;
-    private readonly List<LineSpan> _lines = new();
-
-    private readonly record struct LineSpan(int Start, int End, float Width);
+    private readonly List<TextLines.Span> _lines = new();
 
     /// <param name="fonts">The fonts, prepared on other threads; they go to the device when first drawn.</param>
     public TextPainter(PreparedFonts fonts)
@@ -38,9 +34,9 @@ internal sealed class TextPainter : IDisposable
         if (string.IsNullOrEmpty(s) || size < 1f || color.A <= 0.004f) return;
         var face = text.Bold ? Bold : Regular;
         float k = size / face.BaseSize;
-        BreakLines(s, face, k, text.Wrap ? rect.Width : float.PositiveInfinity);
+        TextLines.Break(s, face, k, text.Wrap ? rect.Width : float.PositiveInfinity, _lines);
 
-        float lineStep = size * LineSpacing;
+        float lineStep = size * TextLines.LineSpacing;
         float blockHeight = size + (_lines.Count - 1) * lineStep;
         float y = VerticalAlign(text.Align) switch
         {
@@ -70,78 +66,17 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
-    private static void DrawLine(string s, LineSpan line, Typeface face, float k, float size, Vector2 origin, Raylib_cs.Color color)
+    private static void DrawLine(string s, TextLines.Span line, Typeface face, float k, float size, Vector2 origin, Raylib_cs.Color color)
     {
         float x = origin.X;
         for (int i = line.Start; i < line.End;)
         {
-            int cp = CodepointAt(s, ref i);
+            int cp = TextLines.CodepointAt(s, ref i);
             if (cp == '\r') continue;
             int index = face.IndexOf(cp);
             if (cp != ' ') face.DrawGlyph(index, new Vector2(x, origin.Y), size, color);
             x += face.Advance(index) * k;
         }
-    }
-
-    /// <summary>Splits the text into lines at line breaks and, when it does not fit <paramref name="maxWidth"/>, at spaces
-    /// (or inside a word too long for a line of its own).</summary>
-    private void BreakLines(string s, Typeface face, float k, float maxWidth)
-    {
-        _lines.Clear();
-        int lineStart = 0, lastSpace = -1;
-        float width = 0, widthBeforeSpace = 0, widthAfterSpace = 0;
-        for (int i = 0; i < s.Length;)
-        {
-            int at = i;
-            int cp = CodepointAt(s, ref i);
-            if (cp == '\n')
-            {
-                _lines.Add(new LineSpan(lineStart, at, TrimmedWidth(s, lineStart, at, width, face, k)));
-                lineStart = i; width = 0; lastSpace = -1;
-                continue;
-            }
-            if (cp == '\r') continue;
-            float adv = face.Advance(face.IndexOf(cp)) * k;
-            if (cp != ' ' && width + adv > maxWidth && at > lineStart)
-            {
-                if (lastSpace >= lineStart)
-                {
-                    _lines.Add(new LineSpan(lineStart, lastSpace, widthBeforeSpace));
-                    lineStart = lastSpace + 1;
-                    width -= widthAfterSpace;
-                }
-                else
-                {
-                    _lines.Add(new LineSpan(lineStart, at, width));
-                    lineStart = at;
-                    width = 0;
-                }
-                lastSpace = -1;
-            }
-            if (cp == ' ')
-            {
-                lastSpace = at;
-                widthBeforeSpace = width;
-                widthAfterSpace = width + adv;
-            }
-            width += adv;
-        }
-        _lines.Add(new LineSpan(lineStart, s.Length, TrimmedWidth(s, lineStart, s.Length, width, face, k)));
-    }
-
-    /// <summary>Width of a line without its trailing spaces, so right and centre alignment ignore them.</summary>
-    private static float TrimmedWidth(string s, int start, int end, float width, Typeface face, float k)
-    {
-        float space = face.Advance(face.IndexOf(' ')) * k;
-        for (int i = end - 1; i >= start && s[i] == ' '; i--) width -= space;
-        return MathF.Max(0, width);
-    }
-
-    private static int CodepointAt(string s, ref int i)
-    {
-        char c = s[i++];
-        if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
-        return c;
     }
 
     /// <summary>0 top, 1 middle, 2 bottom.</summary>

@@ -10,7 +10,7 @@ namespace Beatline.Desktop.Rendering;
 /// own texts never do), so the first frame has less to send. Glyph indices of the second atlas are offset by
 /// <see cref="AccentedBase"/>.
 /// </summary>
-internal sealed class Typeface : IDisposable
+internal sealed class Typeface : IDisposable, IGlyphAdvances
 {
     private const int AccentedBase = 1 << 20;
 

@@ -152,6 +152,7 @@ internal sealed class WorldRenderer : IDisposable
         var position = v.Position;
         float fov = v.FieldOfView;
         Cull(in v, width, height, out var viewProjection, out var frustum, out var cullProjection, out float aspect);
+        if (camera.Background == null && !v.Orthographic && pass != LayerPass.OnlyStatic) DrawSky(in v, render, width, height);
         if (picture != null) StaticLayerPictures.Show(picture, in v);
         Collect(camera, in v, scene, in frustum, in cullProjection, aspect, height, pass);
         if (_queue.InstanceCount == 0) return;
@@ -178,6 +179,32 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableVertexBuffer();
         Shader.End();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>A sky over the cleared background: deeper overhead, paler towards the horizon, which sits where
+    /// the view's pitch puts it. The ground covers the rest.</summary>
+    private static void DrawSky(in ViewInfo v, RenderSettings render, int width, int height)
+    {
+        var (top, horizon, y) = Sky(render.SkyColor, render.Fog ? render.FogColor : render.SkyColor, v.Forward, v.FieldOfView, height);
+        if (y <= 0) return;
+        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(y, height), ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(horizon));
+        if (y < height) Raylib.DrawRectangle(0, y, width, height - y, ColorConvert.ToRaylib(horizon));
+    }
+
+    /// <summary>The sky's colours overhead and at the horizon, and the pixel row of the horizon for a view looking
+    /// along <paramref name="forward"/> with a vertical field of view of <paramref name="fieldOfView"/> degrees.</summary>
+    internal static (Platform.Color Top, Platform.Color Horizon, int HorizonRow) Sky(Platform.Color sky, Platform.Color haze,
+        Vector3 forward, float fieldOfView, int height)
+    {
+        var top = new Platform.Color(sky.R * 0.62f, sky.G * 0.72f, Math.Min(1f, sky.B * 0.95f + 0.03f));
+        var horizon = new Platform.Color((sky.R + haze.R) * 0.5f * 1.12f, (sky.G + haze.G) * 0.5f * 1.08f, (sky.B + haze.B) * 0.5f * 1.02f);
+        horizon = new Platform.Color(Math.Min(1f, horizon.R), Math.Min(1f, horizon.G), Math.Min(1f, horizon.B));
+        float f = forward.LengthSquared() > 1e-8f ? Math.Clamp(Vector3.Normalize(forward).Y, -1f, 1f) : 0f;
+        float pitch = MathF.Asin(f);
+        float half = Math.Clamp(fieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f;
+        // Looking more than the half view up or down puts the horizon off the screen.
+        float row = height * 0.5f + MathF.Tan(Math.Clamp(pitch, -1.55f, 1.55f)) * height * 0.5f / MathF.Tan(half);
+        return (top, horizon, (int)Math.Clamp(row, -1f, height + 1f));
     }
 
     private InstanceBuffer NextBuffer()
@@ -345,7 +372,8 @@ internal sealed class WorldRenderer : IDisposable
             {
                 int mesh = ShapeMeshes.Part(kind, p, out var local, out bool hasLocal);
                 if (coarse) mesh = ShapeMeshes.Coarse(mesh);
-                _queue.Add(mesh, hasLocal ? local * matrix : matrix, color, shape.Unlit, seeThrough, seeThrough ? distance * distance : distance);
+                _queue.Add(mesh, hasLocal ? local * matrix : matrix, color, shape.Unlit, seeThrough, seeThrough ? distance * distance : distance,
+                    surface: kind == Shape.Box ? shape.Surface : Surface.Plain);
             }
         }
         for (int i = 0; i < _candidateCount; i++) _candidates[i].Shape = null!;

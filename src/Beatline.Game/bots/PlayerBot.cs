@@ -191,6 +191,7 @@ public sealed class PlayerBot
         }
         _firstHurtUnseen = _time;
 
+        if (Resupply(screen)) return;
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
         if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
@@ -272,7 +273,17 @@ public sealed class PlayerBot
                 if (goal.Grenades && ThrowGrenade(screen)) break;
                 if (screen.Player.LookedAtUsable != null && _time - _usedAt > 1.5f) { _hands.Tap(Key.E); _usedAt = _time; Say("using what the prompt shows"); break; }
                 // Where the arrow points first; then whoever is known to be about; else search the place.
-                if (goal.Place?.Invoke(screen) is Vector3 where && Flat(where - screen.Position).Length() > goal.Within) { Say(goal.Says); Walk(screen, where, goal.Within); break; }
+                // Once there, the arrow's spot is done with until it points somewhere else.
+                if (goal.Place?.Invoke(screen) is Vector3 where && !(_arrowDone is Vector3 done && Vector3.Distance(done, where) < 1f))
+                {
+                    Say(goal.Says);
+                    if (!Walk(screen, where, goal.Within)) { _arrivedAt = float.NaN; break; }
+                    // There: look at what the arrow points at for a moment (a drawer, a door), then it is done with.
+                    if (float.IsNaN(_arrivedAt)) _arrivedAt = _time;
+                    LookAt(screen, where);
+                    if (_time - _arrivedAt > 1.5f) _arrowDone = where;
+                    break;
+                }
                 if (Hunt(screen)) break;
                 Explore(screen);
                 break;
@@ -427,6 +438,10 @@ public sealed class PlayerBot
     public const float HuntSeconds = 20f;
     private readonly Dictionary<EnemyHealth, float> _leftAlone = new();
     private float _huntSince;
+    private Vector3? _arrowDone;
+    private EnemyHealth? _facing;
+    private float _facingSince;
+    private float _arrivedAt = float.NaN;
     private float _lastHunt = float.NegativeInfinity;
 
     /// <summary>Metres across the squares the bot ticks off as it searches a place.</summary>
@@ -447,7 +462,9 @@ public sealed class PlayerBot
             var grid = _legs.Grid;
             if (grid == null) return;
             float best = float.MaxValue;
-            var (sx, sz) = Square(me);
+            // Search round where the arrow last pointed (the objective is there), else round the player.
+            var around = _arrowDone ?? me;
+            var (sx, sz) = Square(around);
             for (int dz = -15; dz <= 15; dz++)
                 for (int dx = -15; dx <= 15; dx++)
                 {
@@ -455,7 +472,7 @@ public sealed class PlayerBot
                     if (_searched.Contains(sq)) continue;
                     var centre = new Vector3((sq.Item1 + 0.5f) * SearchSquare, me.Y, (sq.Item2 + 0.5f) * SearchSquare);
                     if (!grid.IsWalkable(centre)) continue;
-                    float d = Flat(centre - me).Length();
+                    float d = Flat(centre - around).Length() + 0.25f * Flat(centre - me).Length();
                     if (d < best) { best = d; _searchTo = centre; }
                 }
             _searchSince = _time;
@@ -468,6 +485,31 @@ public sealed class PlayerBot
     }
 
     private static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X / SearchSquare), (int)MathF.Floor(p.Z / SearchSquare));
+
+    private readonly HashSet<AmmoPickup> _knownAmmo = new();
+
+    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.</summary>
+    private bool Resupply(BotScreen screen)
+    {
+        var gun = screen.Guns?.Current;
+        var me = screen.Position;
+        AmmoPickup? best = null;
+        float bestD = 40f;
+        foreach (var pickup in screen.Engine.FindAll<AmmoPickup>())
+        {
+            var at = pickup.Transform.Position + new Vector3(0, 0.3f, 0);
+            if (!_knownAmmo.Contains(pickup) && (Flat(at - me).Length() < 6f || _eyes.CanSee(at, pickup.Owner))) _knownAmmo.Add(pickup);
+            if (!_knownAmmo.Contains(pickup) || pickup.Resting) continue;
+            float d = Flat(at - me).Length();
+            if (d < bestD) { bestD = d; best = pickup; }
+        }
+        bool low = gun != null && !gun.Melee && gun.AmmoInMagazine + gun.ReserveAmmo < 2 * gun.MagazineSize;
+        bool hurt = screen.Player.Health < 50f;
+        if (best == null || !(low || (hurt && best.heal > 0))) return false;
+        Say(low ? "picking up rounds" : "picking up a first-aid kit");
+        Walk(screen, best.Transform.Position, 0.3f);
+        return true;
+    }
 
     private float _grenadeAt = float.NegativeInfinity;
 
@@ -522,9 +564,20 @@ public sealed class PlayerBot
             _turnedThisFrame = BotAim.TurningDegrees + 1f;
             return false;
         }
+        // Close by on the minimap but not on the screen: turn to face him for a moment.
+        if (Flat(best.Value - screen.Position).Length() < 4f)
+        {
+            if (_facing != who) { _facing = who; _facingSince = _time; }
+            if (_time - _facingSince < 1.5f)
+            {
+                Say("turning to the one the minimap shows beside me");
+                LookAt(screen, best.Value + new Vector3(0, BotEyes.ChestHeight, 0));
+                return true;
+            }
+        }
         bool there = Walk(screen, best.Value, 1.5f);
         // There, and nobody: forget the spot. No way there (a shut room seen on the minimap): leave him be.
-        if (there || !_legs.Reaches(4f)) { _eyes.NotThere(who!); _leftAlone[who!] = _time + 5f; return false; }
+        if (there || !_legs.Reaches(4f)) { _eyes.NotThere(who!); _leftAlone[who!] = _time + 5f; _facing = null; return false; }
         Say("hunting the gang");
         return true;
     }

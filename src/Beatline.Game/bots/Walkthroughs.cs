@@ -59,7 +59,7 @@ public static class Walkthroughs
             new Goal("walking to the range officer", GoalKind.Go) { Place = Arrow, Done = Says("firing lane") },
             new Goal("going to the firing lane", GoalKind.Go) { Place = Arrow, Done = Says("Fire") },
             new Goal("firing at the board and reloading", GoalKind.Shoot) { Things = s => s.Named("LaneBoard"), AimHeight = 1.2f, Done = Says("shotgun") },
-            new Goal("taking the shotgun from the rack", GoalKind.Press) { Place = Arrow, Within = 1.5f, Key = Key.G, Done = Says("Climb") },
+            new Goal("taking the shotgun from the rack", GoalKind.Press) { Place = Arrow, Within = 1.5f, Key = Key.E, Done = Says("Climb") },
             new Goal("climbing the wall at the yellow mark", GoalKind.Go) { Place = s => s.At("WallHint"), Within = 1.3f, PushOn = true, Done = Says("targets") },
             new Goal("knocking down the targets", GoalKind.Shoot) { Things = Standing("Target"), AimHeight = 0f, Done = Says("passed") },
         }),

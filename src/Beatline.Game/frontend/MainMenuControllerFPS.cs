@@ -22,6 +22,10 @@ public class MainMenuControllerFPS : Component
     public static bool selectionshow { get => RunState.OpenMissionListAtOnce; set => RunState.OpenMissionListAtOnce = value; }
 
     public int LevelsUnlocked;
+    /// <summary>What the bonus popup says when no video can be played.</summary>
+    public const string NoVideoText = "No bonus video is available right now. Try again later.";
+    /// <summary>The bonus popup's WATCH button, hidden while no video can be played.</summary>
+    public SceneObject? watchButton;
     public AudioClip? Button_Sound;
     public SceneObject? MMPanel;
     public List<SceneObject> MMItems = new();
@@ -158,7 +162,10 @@ public class MainMenuControllerFPS : Component
     /// <summary>Opens the rewarded-video offer, with the text of the selected mission's reward.</summary>
     public void ShowRewardedPopup()
     {
-        var text = MissionRewards.OfferText(levelSelected);
+        // With no video to play (no ad network set up), the popup says so instead of offering one.
+        bool available = AdsManager.Instance.IsLive() && AdsManager.Instance!.CanOfferRewardedVideo;
+        if (watchButton != null) watchButton.SetActive(available);
+        var text = available ? MissionRewards.OfferText(levelSelected) : NoVideoText;
         // The first text below the popup (it may sit inside the popup's box).
         var label = rewardPanel?.GetComponentInChildren<UiText>(includeInactive: true);
         if (text != null && label != null) label.Text = text;

@@ -20,13 +20,15 @@ public class LevelCompleteSummary : Component
     public string unitName = "Level";
     /// <summary>The last level of the campaign this panel belongs to (the city's, or the last mission).</summary>
     public int lastLevel = LevelRoster.LastLevel;
+    /// <summary>The line under the title, when the level has one of its own (a mission's debrief).</summary>
+    public string? line;
 
     protected override void OnEnable()
     {
         int level = RunState.LevelNumber;
         int coins = PrefKeys.ReadCoins(Engine.Prefs);
         int unlocked = PrefKeys.ReadLevelsUnlocked(Engine.Prefs, PrefKeys.DefaultLevelsUnlocked);
-        if (levelText != null) levelText.Text = unitName + " " + Number(level) + " cleared. The streets are safe again.";
+        if (levelText != null) levelText.Text = line ?? unitName + " " + Number(level) + " cleared. The streets are safe again.";
         if (rewardText != null) rewardText.Text = "+" + Number(PrefKeys.CoinsPerLevel);
         if (balanceText != null) balanceText.Text = "Coins: " + Number(coins);
         if (unlockText != null)

@@ -15,6 +15,7 @@ public partial class UIControllerFPS
     public const string TimeOverMessage = "You ran out of time.";
     public const string CaughtMessage = "You got caught.";
     public const string DiedMessage = "You failed to complete the objective.";
+    public const string TimeOverWhy = "Time ran out", SeenWhy = "You were seen", ShotWhy = "You were shot down", FellWhy = "You fell";
     public const string BikeShopScene = SceneNames.BikeSelection;
     public const string CityScene = SceneNames.City;
     public const string MainMenuScene = SceneNames.MainMenu;
@@ -22,6 +23,12 @@ public partial class UIControllerFPS
 
     /// <summary>Scene the "next" button leads to (the bike shop in the city; a mission names what follows it).</summary>
     public string NextSceneName = BikeShopScene;
+    /// <summary>The key that marks this level done once completed (a patrol level's; a mission has its own).</summary>
+    public Func<int, string> CompletedKeyOf = PrefKeys.LevelCompleted;
+    /// <summary>The list of the campaign's levels to go back to (the missions list), or null.</summary>
+    public string? MissionListSceneName;
+    /// <summary>The failed panel's line that says why the level failed.</summary>
+    public UiText? LevelFailedWhy;
     /// <summary>Scene that plays the level again (the city; a mission names its own scene).</summary>
     public string RestartSceneName = CityScene;
     private const float FailedVolume = 0.45f, FailedPitch = 0.75f;
@@ -32,6 +39,16 @@ public partial class UIControllerFPS
         FailureReason.TimeOver => TimeOverMessage,
         FailureReason.Caught => CaughtMessage,
         FailureReason.Died => DiedMessage,
+        _ => null,
+    };
+
+    /// <summary>Why the level failed, in a few words, or null when the panel's message says it all (an objective failed).
+    /// A player who died fell when nothing hurt him to death (a fall, a drop off a roof).</summary>
+    public static string? FailureWhy(FailureReason failedHow, FpsPlayer? player) => failedHow switch
+    {
+        FailureReason.TimeOver => TimeOverWhy,
+        FailureReason.Caught => SeenWhy,
+        FailureReason.Died => player != null && player.KilledByHurt ? ShotWhy : FellWhy,
         _ => null,
     };
 
@@ -49,8 +66,8 @@ public partial class UIControllerFPS
         int coins = PrefKeys.AddSaturating(PrefKeys.ReadCoins(Engine.Prefs), PrefKeys.CoinsPerLevel);
         // The next level and its payout are one change: one write, so a crash cannot keep only half of it.
         bool stored = level >= unlocked
-            ? Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.InGameCoins, coins), (PrefKeys.LevelCompleted(level), 1))
-            : Engine.Prefs.SetInts((PrefKeys.InGameCoins, coins), (PrefKeys.LevelCompleted(level), 1));
+            ? Engine.Prefs.SetInts((PrefKeys.LevelsUnlocked, level + 1), (PrefKeys.InGameCoins, coins), (CompletedKeyOf(level), 1))
+            : Engine.Prefs.SetInts((PrefKeys.InGameCoins, coins), (CompletedKeyOf(level), 1));
         Log.Info($"level {level} complete: {PrefKeys.CoinsPerLevel} coins paid (balance {coins})" + (stored ? "" : "; not stored, it holds for this run only"));
 
         ReleasePlayer();
@@ -75,6 +92,7 @@ public partial class UIControllerFPS
             if (text != null) text.Text = message;
             else Log.Warn("on-foot HUD: the failed panel has no text for its message");
         }
+        if (LevelFailedWhy != null) LevelFailedWhy.Text = FailureWhy(failedHow, fpsPlayer) ?? "";
         ReleasePlayer();
         HideMobileControls();
         Toggle(LevelFailedPanel);
@@ -120,6 +138,17 @@ public partial class UIControllerFPS
         RunState.OpenMissionListAtOnce = false;
         Time.TimeScale = 1;
         Engine.Scenes.Load(MainMenuScene);
+    }
+
+    /// <summary>Back to the campaign's list of levels (the missions list, opened at once), or to the main menu when
+    /// the campaign has none.</summary>
+    public void GoToMissionList()
+    {
+        if (MissionListSceneName == null) { GoToMainMenu(); return; }
+        Click();
+        RunState.OpenMissionListAtOnce = true;
+        Time.TimeScale = 1;
+        Engine.Scenes.Load(MissionListSceneName);
     }
 
     /// <summary>The player stops taking input, so the mouse is free for the panel.</summary>

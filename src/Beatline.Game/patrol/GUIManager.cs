@@ -6,21 +6,22 @@ using Beatline.Platform.Ui;
 namespace Beatline.Game.Patrol;
 
 /// <summary>
-/// Draws the on-foot minimap picture as an overlay in a fixed corner of the screen: left edge at 2 % of
-/// the screen width, top at 20 % of its height, 18 % wide and 28 % high, recomputed on every draw so it
-/// follows the window size. The picture is shown while the component runs and hidden otherwise (the
+/// Draws the on-foot minimap picture as an overlay in a fixed corner of the screen: left edge at 1.6 % of
+/// the screen width, top at 20 % of its height (under the objective), 14 % wide and 24.5 % high
+/// (a square at the window's first size, small enough to leave the left of the view to the fight), recomputed on
+/// every draw so it follows the window size. The picture is shown while the component runs and hidden otherwise (the
 /// cutscenes enable it after the last one).
 /// </summary>
 public class GUIManager : Component
 {
     /// <summary>Left edge of the picture as a fraction of the screen width.</summary>
-    public const float Left = 0.02f;
+    public const float Left = 0.016f;
     /// <summary>Top edge as a fraction of the screen height.</summary>
     public const float Top = 0.2f;
     /// <summary>Width as a fraction of the screen width.</summary>
-    public const float Width = 0.18f;
+    public const float Width = 0.14f;
     /// <summary>Height as a fraction of the screen height.</summary>
-    public const float Height = 0.28f;
+    public const float Height = 0.245f;
 
     /// <summary>The picture the minimap camera renders into.</summary>
     public RenderTexture? MiniMapTexture;

@@ -5,6 +5,7 @@ using Beatline.Platform;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Tweening;
+using Beatline.Platform.Ui;
 
 namespace Beatline.Game.Presentation;
 
@@ -108,6 +109,26 @@ public class CutSceneManager_New : Component
 
         if (currentCutScene > Intro_CutScenes.Length - 1) EndSequence();
         else StartRoutine(PlayCutSceneRoutine, PlayCutScene(currentCutScene));
+    }
+
+    /// <summary>Skips what is left of the sequence: every shot, caption and line on black goes and the sequence ends
+    /// as it would after its last cutscene (the intro panel opens).</summary>
+    public void Skip()
+    {
+        if (!IsPlaying) return;
+        StopRoutine(PlayCutSceneRoutine);
+        foreach (var shot in Intro_CutScenes) if (shot.IsLive()) shot!.SetActive(false);
+        foreach (var text in cutscenes_Texts_Black) if (text.IsLive()) text!.SetActive(false);
+        foreach (var caption in cutscenes_Texts_Cam)
+        {
+            if (!caption.IsLive()) continue;
+            var toggle = caption!.GetComponent<PanelToggle>();
+            if (toggle != null && toggle.IsOpen) toggle.Close();
+            else if (toggle == null) caption.SetActive(false);
+        }
+        currentCutScene = currentText = currentTextCam = Intro_CutScenes.Length;
+        Log.Info("cutscenes: skipped");
+        EndSequence();
     }
 
     private void EndSequence()

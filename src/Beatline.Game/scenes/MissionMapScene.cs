@@ -145,7 +145,7 @@ public static class MissionMapScene
         {
             var d = Districts[i];
             int number = i + 1;
-            var colour = MissionList.IsDone(number, unlocked) ? Done : MissionList.IsOpen(number, unlocked) ? Open : Locked;
+            var colour = MissionList.IsDone(scene.Engine.Prefs, number) ? Done : MissionList.IsOpen(number, unlocked) ? Open : Locked;
             var pin = MakePin(scene, root, $"Pin{number}", new Vector3(d.X, 0.3f, d.Y), colour, automatic: false);
             pin.SceneToLoad = MissionList.SceneNameOf(number);
             pin.ThisLevel = number;

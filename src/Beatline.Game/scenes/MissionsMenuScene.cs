@@ -117,11 +117,12 @@ public static class MissionsMenuScene
         panel.AddComponent<UiRect>().Fill();
         var band = UiFactory.Panel(panel, "TitleBand", Anchors.TopLeft, new Vector2(40, 44), new Vector2(660, 150), UiTheme.NightBand);
         band.RaycastTarget = false;
-        var title = UiFactory.Text(panel, "Title", "MISSIONS", new Vector2(600, 90), Anchors.TopLeft, new Vector2(70, 56), UiTheme.FontTitle);
+        // The title and its line sit on the band.
+        var title = UiFactory.Text(band, "Title", "MISSIONS", new Vector2(600, 90), Anchors.TopLeft, new Vector2(30, 12), UiTheme.FontTitle);
         title.Align = TextAlign.Left;
         title.Bold = true;
-        var sub = UiFactory.Text(panel, "Subtitle", "Ten operations on foot, a city map, and a fight that never ends.", new Vector2(620, 36),
-            Anchors.TopLeft, new Vector2(72, 146), UiTheme.FontSmall, UiTheme.TextMuted);
+        var sub = UiFactory.Text(band, "Subtitle", "Ten operations on foot, a city map, and a fight that never ends.", new Vector2(620, 36),
+            Anchors.TopLeft, new Vector2(32, 102), UiTheme.FontSmall, UiTheme.TextMuted);
         sub.Align = TextAlign.Left;
 
         var items = new List<(string Name, string Label, Color Colour, Action Click)>
@@ -137,10 +138,12 @@ public static class MissionsMenuScene
         items.Add(("BtnBack", "PATROL MENU", UiTheme.AccentDark, menu.BackToMainMenu));
         items.Add(("BtnExit", "EXIT", UiTheme.Danger, () => menu.AppExitClicked("popup")));
 
+        // Under the title band (its subtitle ends 182 px down), as many as there are within the screen.
+        float step = MathF.Min(74f, 470f / items.Count), height = MathF.Min(58f, step - 10f);
         for (int i = 0; i < items.Count; i++)
         {
             var (name, label, colour, click) = items[i];
-            var b = UiFactory.Button(panel, name, label, Anchors.Left, new Vector2(70, -150 + i * 74), new Vector2(380, i == 0 ? 66 : 58), colour, click);
+            var b = UiFactory.Button(panel, name, label, Anchors.Left, new Vector2(70, -124 + i * step), new Vector2(380, i == 0 ? height + 8 : height), colour, click);
             b.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             b.Owner.AddComponent<UiNavigation>();
             if (i == 0) b.Hotkey = Key.Enter;
@@ -171,19 +174,20 @@ public static class MissionsMenuScene
         {
             int i = mission.Number - 1;
             var pos = new Vector2((i % 2) * 262, (i / 2) * 110);
-            bool done = MissionList.IsDone(mission.Number, unlocked);
+            bool done = MissionList.IsDone(scene.Engine.Prefs, mission.Number);
             var entry = UiFactory.Button(grid, $"Level{mission.Number}", "", Anchors.TopLeft, pos, new Vector2(250, 98), UiTheme.AccentDark);
             entry.Interactable = false; // the menu opens the ones up to "LevelsUnlocked" when it starts
             var number = UiFactory.Text(entry.Owner, "Number", mission.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new Vector2(56, 60), Anchors.Left, new Vector2(10, 0), UiTheme.FontLarge);
             number.Bold = true;
             number.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-            var name = UiFactory.Text(entry.Owner, "Title", mission.Title, new Vector2(172, 30), Anchors.Left, new Vector2(72, -14), UiTheme.FontCaption);
+                        // Two lines of room for a long name ("Gang headquarters"), clear of the state line under it.
+            var name = UiFactory.Text(entry.Owner, "Title", mission.Title, new Vector2(172, 50), Anchors.Left, new Vector2(72, -18), UiTheme.FontCaption);
             name.Align = TextAlign.Left;
             name.Bold = true;
             name.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
-            var state = UiFactory.Text(entry.Owner, "State", done ? "DONE ✓" : MissionList.IsOpen(mission.Number, unlocked) ? "OPEN" : "LOCKED",
-                new Vector2(170, 28), Anchors.Left, new Vector2(72, 20), UiTheme.FontTiny, done ? UiTheme.Success : UiTheme.TextMuted);
+            var state = UiFactory.Text(entry.Owner, "State", done ? "DONE ✓" : MissionList.IsOpen(mission.Number, unlocked) ? "OPEN" : MissionList.OpensAfter(mission.Number),
+                new Vector2(170, 26), Anchors.Left, new Vector2(72, 28), UiTheme.FontTiny, done ? UiTheme.Success : UiTheme.TextMuted);
             state.Align = TextAlign.Left;
             state.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
             var details = entry.Owner.AddComponent<ChangeLevelDescription>();
@@ -232,7 +236,7 @@ public static class MissionsMenuScene
         var shade = UiFactory.Backdrop(menuObj, "rewardPanel");
         var box = UiFactory.Panel(shade.Owner, "RewardBox", Anchors.Center, Vector2.Zero, new Vector2(640, 300));
         UiFactory.Text(box.Owner, "OfferText", "Watch a video for a bonus in the missions!", new Vector2(580, 110), Anchors.Top, new Vector2(0, 40), UiTheme.FontBody);
-        UiFactory.Button(box.Owner, "BtnWatch", "WATCH", Anchors.Bottom, new Vector2(-130, -40), new Vector2(220, 66), UiTheme.Accent, menu.WatchRewardedVideo);
+        menu.watchButton = UiFactory.Button(box.Owner, "BtnWatch", "WATCH", Anchors.Bottom, new Vector2(-130, -40), new Vector2(220, 66), UiTheme.Accent, menu.WatchRewardedVideo).Owner;
         UiFactory.Button(box.Owner, "BtnNoThanks", "NO THANKS", Anchors.Bottom, new Vector2(130, -40), new Vector2(220, 66), UiTheme.AccentDark, menu.ShowRewardedPopup);
         UiFactory.AddToggle(shade.Owner, PanelStyle.Pop, startClosed: true);
         return shade.Owner;

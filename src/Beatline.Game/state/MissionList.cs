@@ -60,6 +60,10 @@ public static class MissionList
     /// <summary>The mission can be started with this many levels unlocked.</summary>
     public static bool IsOpen(int number, int levelsUnlocked) => number <= Math.Max(1, levelsUnlocked);
 
-    /// <summary>The mission has been completed with this many levels unlocked.</summary>
-    public static bool IsDone(int number, int levelsUnlocked) => number < levelsUnlocked;
+    /// <summary>The mission has been completed at least once (its own mark, not "LevelsUnlocked", which the patrol
+    /// levels raise too).</summary>
+    public static bool IsDone(Beatline.Platform.Storage.PreferenceStore prefs, int number) => prefs.GetInt(PrefKeys.MissionCompleted(number), 0) == 1;
+
+    /// <summary>What a locked mission's tile says opens it.</summary>
+    public static string OpensAfter(int number) => $"OPENS AFTER {number - 1}";
 }

@@ -45,6 +45,10 @@ public static class PrefKeys
     /// with the level's end, read by level selection, default 0.</summary>
     public static string LevelCompleted(int n) => "LevelCompleted" + n;
 
+    /// <summary>Mission <paramref name="n"/> has been completed at least once (1); the missions list and map mark it.
+    /// Its own key: the two campaigns share "LevelsUnlocked", so a patrol level done says nothing of a mission.</summary>
+    public static string MissionCompleted(int n) => "MissionCompleted" + n;
+
     /// <summary>The shotgun has been picked up once (1). Read by the on-foot mission manager, default 0.</summary>
     public const string SHOTGUN = "SHOTGUN";
 

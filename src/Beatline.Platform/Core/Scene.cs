@@ -14,7 +14,12 @@ public sealed class RenderSettings
     public Color FogColor = new(0.7f, 0.78f, 0.88f);
     public float FogStart = 60f;
     public float FogEnd = 260f;
+    /// <summary>Lamps that light what stands near them (the renderer uses the few nearest the camera).</summary>
+    public List<PointLight> Lights { get; } = new();
 }
+
+/// <summary>A lamp's light: full at its position, fading to nothing at <see cref="Range"/> metres.</summary>
+public readonly record struct PointLight(Vector3 Position, Color Color, float Range);
 
 /// <summary>A loaded scene: the objects a builder made, in creation order, and its render settings.</summary>
 public sealed class Scene

@@ -14,7 +14,7 @@ public enum PadContext { Menu, Riding, OnFoot }
 /// detonates (F), the left stick pressed sprints; RT fires, LT aims and the shoulders change guns. Start pauses
 /// (Esc) in play. The menus have their own layout: the D-pad and the left stick move, A is Enter, B is Esc,
 /// Start is Enter (Esc over a paused game). Besides its action a button answers the interface's hotkeys of its
-/// layout (A the dialogues' and panels' Enter, Y a dialogue's next line and a rack's take, D-pad down the
+/// layout (A the dialogues' and panels' Enter, Y a dialogue's next line, D-pad down the
 /// ammunition box); a press that
 /// clicked a button does nothing else that frame. Rebinding an action to a button another action of the same
 /// mode uses swaps the two.
@@ -57,9 +57,8 @@ public sealed class PadBindings
     };
     private static readonly (PadButton, Key)[] OnFootKeys =
     {
-        // A dialogue's next line and a rack's take on Y (use), the ammunition box on the D-pad: two buttons
-        // that show together never share a pad button.
-        (PadButton.Start, Key.Escape), (PadButton.South, Key.Enter), (PadButton.North, Key.Tab), (PadButton.North, Key.G), (PadButton.DpadDown, Key.T),
+        // A dialogue's next line on Y (use, which also takes a gun from a rack), the ammunition box on the D-pad.
+        (PadButton.Start, Key.Escape), (PadButton.South, Key.Enter), (PadButton.North, Key.Tab), (PadButton.DpadDown, Key.T),
     };
 
     private readonly PadButton[] _bound = new PadButton[Actions.Count];

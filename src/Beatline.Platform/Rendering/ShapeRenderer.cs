@@ -7,6 +7,22 @@ namespace Beatline.Platform.Rendering;
 /// units tall, its caps included, like a one-unit cylinder between two half spheres).</summary>
 public enum Shape { Box, Cylinder, Sphere, Capsule, Plane }
 
+/// <summary>Detail the renderer paints over a box's flat colour, worked out from where on the box a pixel lies
+/// (in metres of the box's own size, so a stretched box keeps windows of one size).</summary>
+public enum Surface : byte
+{
+    /// <summary>The flat colour alone.</summary>
+    Plain,
+    /// <summary>A building's wall: panel joints and a darker foot.</summary>
+    Wall,
+    /// <summary>A band of windows: frames between panes, some lit at night.</summary>
+    Windows,
+    /// <summary>A ground floor of shops: shop windows, doors and a fascia above them.</summary>
+    Shopfront,
+    /// <summary>Paving slabs.</summary>
+    Paving,
+}
+
 /// <summary>Draws a lit primitive shape with a material colour.</summary>
 public sealed class ShapeRenderer : Component
 {
@@ -18,6 +34,8 @@ public sealed class ShapeRenderer : Component
     public Vector3 Size = Vector3.One;
     /// <summary>Unlit shapes glow in their own colour (lamps, light bars, markers).</summary>
     public bool Unlit;
+    /// <summary>Detail painted over the colour (a box's faces; other shapes keep their flat colour).</summary>
+    public Surface Surface;
     /// <summary>Hidden without disabling the component.</summary>
     public bool Visible = true;
     /// <summary>A solid, opaque box the view cannot pass through (a building's walls): the renderer may

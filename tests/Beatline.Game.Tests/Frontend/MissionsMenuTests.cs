@@ -1,3 +1,4 @@
+using Beatline.Game.Ads;
 using Beatline.Game.Frontend;
 using Beatline.Game.Presentation;
 using Beatline.Game.State;
@@ -93,6 +94,11 @@ public class MissionsMenuTests
         var host = Open(selectionshow: true);
         var menu = Menu(host);
         string sceneText = Offer(host);
+        // A video network is set up.
+        var ads = host.Engine.Scenes.Active!.CreateObject("AdsManager").AddComponent<AdsManager>();
+        ads.EngineAdsId = "test-game";
+        host.Step();
+        Assert.True(AdsManager.Instance!.CanOfferRewardedVideo);
         menu.ShowRewardedPopup();
         host.StepSeconds(0.5f);
         Assert.True(menu.rewardPanel!.ActiveSelf);
@@ -104,6 +110,25 @@ public class MissionsMenuTests
         menu.ShowRewardedPopup();
         Assert.Equal("Watch video to be rewarded with higher dexterity with weapons!", Offer(host));
         Assert.Equal(MissionRewards.OfferText(7), Offer(host));
+        Assert.True(host.Engine.FindIncludingInactive("BtnWatch")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_no_video_to_play_the_bonus_popup_says_so_and_offers_none()
+    {
+        var host = Open(selectionshow: true);
+        var menu = Menu(host);
+        // An ad manager with no network's ids set: nothing it could play.
+        host.Engine.Scenes.Active!.CreateObject("AdsManager").AddComponent<AdsManager>();
+        host.Step();
+        Assert.False(AdsManager.Instance!.CanOfferRewardedVideo);
+        menu.levelSelected = 4;
+        menu.ShowRewardedPopup();
+        host.StepSeconds(0.5f);
+        Assert.True(menu.rewardPanel!.ActiveSelf);
+        Assert.Equal(MainMenuControllerFPS.NoVideoText, Offer(host));
+        Assert.False(host.Engine.FindIncludingInactive("BtnWatch")!.ActiveSelf);
+        Assert.True(host.Click("BtnNoThanks"));
     }
 
     [Theory]
@@ -182,5 +207,25 @@ public class MissionsMenuTests
         Assert.True(inventory.Weapons[(int)WeaponKind.MachineGun].Owned);
         Assert.Equal((int)WeaponKind.AssaultRifle, inventory.StartWeapon);
         Assert.Equal(reload * MissionRewards.DexterityFactor, inventory.Weapons[(int)WeaponKind.Pistol].ReloadTime, 3);
+    }
+}
+
+public class MissionTileTests
+{
+    /// <summary>Five levels open (the patrol campaign raises "LevelsUnlocked" too) and only missions 2 and 4 finished.</summary>
+    [Fact]
+    public void Done_marks_follow_the_missions_finished_and_a_locked_tile_says_what_opens_it()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 5);
+        host.Engine.Prefs.SetInt(PrefKeys.MissionCompleted(2), 1);
+        host.Engine.Prefs.SetInt(PrefKeys.MissionCompleted(4), 1);
+        // A patrol level finished says nothing of the mission of the same number.
+        host.Engine.Prefs.SetInt(PrefKeys.LevelCompleted(3), 1);
+        host.Load("MissionsMenu");
+        host.Step(2);
+        string State(int n) => host.Engine.FindIncludingInactive($"Level{n}")!.FindChild("State")!.GetComponent<UiText>()!.Text;
+        Assert.Equal(new[] { "OPEN", "DONE ✓", "OPEN", "DONE ✓", "OPEN", "OPENS AFTER 5", "OPENS AFTER 6" },
+            Enumerable.Range(1, 7).Select(State).ToArray());
     }
 }

@@ -83,7 +83,9 @@ public class HeistTests
         host.Step(2);
         var take = host.Find("EquipRightButton")!;
         Assert.True(take.ActiveInHierarchy, "standing at the rack shows its take button");
-        Assert.Equal("TAKE [E]", run.Hud.InteractButton!.FindChild("Label")!.GetComponent<UiText>()!.Text);
+        // One prompt names E: the rack's own button, not a second look-at prompt beside it.
+        Assert.Equal("TAKE RIFLE [E]", take.GetComponentInChildren<UiText>()!.Text);
+        Assert.False(run.Hud.InteractButton!.ActiveInHierarchy);
         host.Press(Key.E).Step(2);
         Assert.True(player.GetComponent<WeaponInventory>()!.Weapons[(int)WeaponKind.AssaultRifle].Owned);
         Assert.False(take.ActiveInHierarchy, "the take button stays up with the rack empty");

@@ -53,3 +53,25 @@ public class MissionMinimapPlanTests
         Assert.Equal(1f, turned, 3);
     }
 }
+
+public class MissionMinimapZoomTests
+{
+    /// <summary>Each mission's minimap shows its own area: the hotel's rooms close up (at most half of the view the
+    /// city's on-foot minimap shows), the campus and the rooftops wider, and none beyond the city's.</summary>
+    [Fact]
+    public void Each_mission_s_minimap_fits_its_area()
+    {
+        var sizes = new Dictionary<int, float>();
+        foreach (var mission in Beatline.Game.State.MissionList.All)
+        {
+            var run = new MissionRun(mission.SceneName, seed: 1);
+            var cam = run.Mission.minimapCam!.GetComponent<Camera>()!;
+            sizes[mission.Number] = cam.OrthographicSize;
+            Assert.Equal(run.Mission.GetComponent<MissionMinimapPlan>()!.ViewSize, cam.OrthographicSize);
+        }
+        string all = string.Join(", ", sizes.Select(p => $"{p.Key}: {p.Value:0}"));
+        Assert.All(sizes.Values, v => Assert.InRange(v, MissionMinimapPlan.SmallestView, OnFootSet.MinimapSize));
+        Assert.True(sizes[6] <= OnFootSet.MinimapSize / 2, all);
+        Assert.True(sizes[6] < sizes[7] && sizes[6] < sizes[8], all);
+    }
+}

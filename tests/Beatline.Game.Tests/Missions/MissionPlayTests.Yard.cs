@@ -28,7 +28,7 @@ public partial class MissionPlayTests
         var grenades = play.Host.Find(MissionProps.GrenadeButtonName)!.GetComponent<UiButton>()!;
         Assert.True(grenades.IsUsable, "grenades from the start");
 
-        // Control talks at the gate; the rifle rack shows its take button and G takes the rifle.
+        // Control talks at the gate; the rifle rack shows its take button and E takes the rifle.
         play.Host.Hold(Key.W);
         Assert.True(play.Host.StepUntil(() => play.Host.Find("YardDialogue") != null, 3f), "control talks at the gate");
         play.Host.Release(Key.W);
@@ -36,7 +36,7 @@ public partial class MissionPlayTests
         play.Player.Transform.Position = Mission5Scene.RackAt + new Vector3(0, 0, 1.2f);
         play.Host.StepSeconds(0.3f);
         Assert.True(play.Host.Find("EquipRightButton")!.ActiveInHierarchy);
-        play.Host.Press(Key.G).Step();
+        play.Host.Press(Key.E).Step();
         Assert.True(play.Guns.Weapons[(int)WeaponKind.AssaultRifle].Owned);
 
         // The line holds its positions while the player gets ready; a hit sends that pair out, and only that pair.

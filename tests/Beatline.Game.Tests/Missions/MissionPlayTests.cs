@@ -304,12 +304,12 @@ public partial class MissionPlayTests
         Assert.True(play.Host.StepUntil(() => ammo.Interactable, Mission1Scene.AmmoCooldown), "the box can be used again");
         Assert.False(refilled.ActiveSelf);
 
-        // The rack: standing at it shows the take button; G takes the shotgun and the notice says so.
+        // The rack: standing at it shows the take button; E takes the shotgun and the notice says so.
         play.Player.Transform.Position = Mission1Scene.RackSpot + new Vector3(0, 0, 1.4f);
         play.Host.StepSeconds(0.3f);
         ReadLines(play, "RackDialogue", Mission1Scene.RackLines);
         Assert.True(play.Host.Find("EquipRightButton")!.ActiveInHierarchy);
-        play.Host.Press(Key.G).Step();
+        play.Host.Press(Key.E).Step();
         Assert.True(play.Guns.Weapons[(int)WeaponKind.Shotgun].Owned);
         Assert.Equal(AcademyCourse.Step.Climb, course.Current);
         Assert.True(play.Host.Find("GunNotice")!.ActiveSelf);

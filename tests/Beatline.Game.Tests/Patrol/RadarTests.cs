@@ -197,7 +197,7 @@ public class RadarTests
         engine.Ui.Layout();
         var rect = overlay.Rect!.ScreenRect;
         var expected = GUIManager.ScreenRect(width, height);
-        Assert.Equal((0.02f * width, 0.2f * height, 0.18f * width, 0.28f * height), (expected.X, expected.Y, expected.Width, expected.Height));
+        Assert.Equal((0.016f * width, 0.2f * height, 0.14f * width, 0.245f * height), (expected.X, expected.Y, expected.Width, expected.Height));
         Assert.Equal(expected.X, rect.X, 2);
         Assert.Equal(expected.Y, rect.Y, 2);
         Assert.Equal(expected.Width, rect.Width, 2);

@@ -14,7 +14,7 @@ public class InputHintsTests
         { BindingMode.OnFoot, "Get clear of the boat, then press DETONATE [F].", "Get clear of the boat, then press DETONATE [D-PAD RIGHT]." },
         { BindingMode.OnFoot, "When the magazine runs dry, press R to reload.", "When the magazine runs dry, press X to reload." },
         { BindingMode.OnFoot, "keep pushing forward, or press Space, to pull yourself up.", "keep pushing forward, or press A, to pull yourself up." },
-        { BindingMode.OnFoot, "TAKE SHOTGUN [G]", "TAKE SHOTGUN [Y]" },
+        { BindingMode.OnFoot, "TAKE SHOTGUN [E]", "TAKE SHOTGUN [Y]" },
         { BindingMode.OnFoot, "RIDE AGAIN [B]", "RIDE AGAIN [B]" },
         { BindingMode.OnFoot, "Press K for the map [K]", "Press K for the map [K]" },   // no button for K: kept
         { BindingMode.None, "Click or press Enter to skip", "Click or press A to skip" },

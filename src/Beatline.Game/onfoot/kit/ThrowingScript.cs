@@ -37,13 +37,32 @@ public class ThrowingScript : Component
     /// <summary>The clips of this object.</summary>
     public LegacyAnimation? anim;
 
+    /// <summary>Grenades left to throw; below 0 there is no end to them.</summary>
+    public int grenadesLeft = -1;
+    /// <summary>The throw button's words, which end with the grenades left ("GRENADE [Q]  x5").</summary>
+    public Beatline.Platform.Ui.UiText? countText;
+    /// <summary>What the button says before the count.</summary>
+    public string buttonWords = "GRENADE [Q]";
+    /// <summary>The throw button: gone once the last grenade is thrown.</summary>
+    public SceneObject? throwButton;
+
     protected override void OnCreate() => anim ??= GetComponent<LegacyAnimation>();
+
+    protected override void OnEnable() => ShowCount();
+
+    /// <summary>Writes the grenades left into the button's words.</summary>
+    public void ShowCount()
+    {
+        if (countText != null) countText.Text = grenadesLeft < 0 ? buttonWords : $"{buttonWords}  x{grenadesLeft}";
+    }
 
     /// <summary>The throw button.</summary>
     public void SetThrowButton(bool val) => isThrowing = val;
 
     protected override void OnFrame()
     {
+        // The button's rest after a throw brings it back: not once the grenades are gone.
+        if (grenadesLeft == 0 && throwButton.IsLive() && throwButton!.ActiveSelf) throwButton.SetActive(false);
         if (!isThrowing) return;
         if (anim != null) anim.PlayQueued(FireClip);
         else Log.Warn($"throw '{Owner.Name}': no clips to play the throw with");
@@ -64,6 +83,9 @@ public class ThrowingScript : Component
             Log.Warn($"throw '{Owner.Name}': the template or a marker is missing; nothing is thrown");
             return;
         }
+        if (grenadesLeft == 0) { if (aimImage.IsLive()) aimImage!.SetActive(false); return; }
+        if (grenadesLeft > 0) grenadesLeft--;
+        ShowCount();
         var start = objectStartPosition.Position;
         var copy = Instantiate(throwObjectPrefab, start, Quaternion.Identity);
         var body = copy.GetComponent<Rigidbody>();

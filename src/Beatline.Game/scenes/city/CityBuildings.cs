@@ -117,7 +117,7 @@ internal static class CityBuildings
             ShapeKit.Solid(b, new Vector3(0, h / 2, 0), new Vector3(w, h, d));
         }
         if (downtown)
-            ShapeKit.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), ShopGlow.Shade(0.9f));
+            ShapeKit.Box(b, new Vector3(0, 1.5f, 0), new Vector3(w + 0.14f, 2.4f, d + 0.14f), ShopGlow.Shade(0.9f)).Surface = Surface.Shopfront;
         return facade;
     }
 
@@ -125,7 +125,9 @@ internal static class CityBuildings
     private static void Body(SceneObject b, Vector3 bottom, float w, float d, float h, Color facade, Color glass, Random rng)
     {
         // The walls hide whatever stands behind the building; the renderer leaves that out.
-        ShapeKit.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade).Occluder = true;
+        var wall = ShapeKit.Box(b, bottom + new Vector3(0, h / 2, 0), new Vector3(w, h, d), facade);
+        wall.Occluder = true;
+        wall.Surface = Surface.Wall;
         ShapeKit.Box(b, bottom + new Vector3(0, h + 0.35f, 0), new Vector3(w + 0.5f, 0.7f, d + 0.5f), facade.Shade(0.7f));
         int floors = (int)((h - 4f) / FloorHeight);
         if (floors > 0)
@@ -136,7 +138,7 @@ internal static class CityBuildings
             for (int i = 0; i < bands; i++)
             {
                 float y = 4f + step * (i + 0.5f);
-                ShapeKit.Box(b, bottom + new Vector3(0, y, 0), new Vector3(w + 0.12f, bandHeight, d + 0.12f), glass);
+                ShapeKit.Box(b, bottom + new Vector3(0, y, 0), new Vector3(w + 0.12f, bandHeight, d + 0.12f), glass).Surface = Surface.Windows;
             }
         }
         if (rng.NextDouble() < 0.5)

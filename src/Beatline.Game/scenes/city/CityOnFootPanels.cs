@@ -16,6 +16,12 @@ internal sealed record EndPanelWords(string CompleteTitle, string FailedTitle, s
 {
     /// <summary>The city's patrol levels.</summary>
     public static readonly EndPanelWords Levels = new("LEVEL COMPLETE", "LEVEL FAILED", "NEXT LEVEL", "Level", LevelRoster.LastLevel);
+
+    /// <summary>The campaign has a list to go back to (the missions): the failed panel offers it and leaving from the
+    /// pause menu goes there.</summary>
+    public bool OffersList { get; init; }
+    /// <summary>The complete panel's own line under its title, or null for the campaign's usual one.</summary>
+    public string? CompleteLine { get; init; }
 }
 
 /// <summary>
@@ -37,7 +43,9 @@ internal static class CityOnFootPanels
     {
         hud.levelTitle = BuildTitle(scene, ui);
         hud.TutorialOrDialogueToStartWith = BuildDialogue(ui, hud);
-        hud.PausePanel = CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMainMenu);
+        hud.PausePanel = words.OffersList
+            ? CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMissionList, "MISSIONS")
+            : CityPauseMenu.Build(ui, "FootPausePanel", "Foot", hud.ResumeGame, hud.Restart, hud.GoToMainMenu);
         hud.LevelCompletePanel = BuildComplete(ui, hud, words);
         hud.LevelFailedPanel = BuildFailed(ui, hud, words);
         // The end panels' big banners, bottom right beside the card, while a panel is up.
@@ -85,6 +93,7 @@ internal static class CityOnFootPanels
         var summary = panel.AddComponent<LevelCompleteSummary>();
         summary.unitName = words.UnitName;
         summary.lastLevel = words.LastUnit;
+        summary.line = words.CompleteLine;
         summary.levelText = UiFactory.Text(card, "Message", "", new Vector2(520, 40), Anchors.Top, new Vector2(0, 104), UiTheme.FontSmall);
         UiFactory.Text(card, "Title", words.CompleteTitle, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Success, bold: true);
         UiFactory.Icon(card, "CoinIcon", SpriteShape.Coin, Anchors.Top, new Vector2(-110, 156), new Vector2(50, 50), UiTheme.Coin);
@@ -100,13 +109,20 @@ internal static class CityOnFootPanels
 
     private static SceneObject BuildFailed(SceneObject ui, UIControllerFPS hud, EndPanelWords words)
     {
-        var (panel, card) = EndPanel(ui, GameManagerFPS.FailedPanelName, UiTheme.Danger, 360);
-        // The message is the panel's first text: the HUD writes the failure reason into it.
-        UiFactory.Text(card, "Message", FailedDefaultText, new Vector2(520, 60), Anchors.Top, new Vector2(0, 110));
+        var (panel, card) = EndPanel(ui, GameManagerFPS.FailedPanelName, UiTheme.Danger, words.OffersList ? 430 : 360);
+        // The message is the panel's first text: the HUD writes the failure reason into it; under it, why it came to that.
+        UiFactory.Text(card, "Message", FailedDefaultText, new Vector2(520, 40), Anchors.Top, new Vector2(0, 104));
+        hud.LevelFailedWhy = UiFactory.Text(card, "Why", "", new Vector2(520, 36), Anchors.Top, new Vector2(0, 146), UiTheme.FontBody, UiTheme.Danger, bold: true);
         hud.LevelFailedTitle = UiFactory.Text(card, "Title", words.FailedTitle, new Vector2(520, 70), Anchors.Top, new Vector2(0, 30), UiTheme.FontDisplay, UiTheme.Danger, bold: true);
         var again = UiFactory.Button(card, "BtnFootFailRestart", "TRY AGAIN", Anchors.Top, new Vector2(0, 196), MenuButtonSize, ButtonKind.Primary, hud.Restart);
         again.Hotkey = Key.Enter;
-        UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 266), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);
+        float y = 266;
+        if (words.OffersList)
+        {
+            UiFactory.Button(card, "BtnFootFailMissions", "MISSIONS", Anchors.Top, new Vector2(0, y), MenuButtonSize, ButtonKind.Secondary, hud.GoToMissionList);
+            y += 70;
+        }
+        UiFactory.Button(card, "BtnFootFailMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, y), MenuButtonSize, ButtonKind.Secondary, hud.GoToMainMenu);
         return panel;
     }
 

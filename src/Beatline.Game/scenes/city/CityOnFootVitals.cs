@@ -12,7 +12,7 @@ internal static class CityOnFootVitals
 {
     /// <summary>Hit markers that can show at once.</summary>
     public const int HitMarkers = 4;
-    private static readonly Vector2 BarSize = new(260, 18);
+    private static readonly Vector2 BarSize = new(236, 18);
     private static readonly Color HitColor = UiTheme.HitMarker;
 
     public static void Build(SceneObject onFootHud, FpsPlayer player)
@@ -25,7 +25,7 @@ internal static class CityOnFootVitals
         fill.FillMethod = FillMethod.Horizontal;
         fill.CornerRadius = 4f;
         fill.RaycastTarget = false;
-        var points = UiFactory.Text(box, "HealthPoints", "100", new Vector2(50, 28), Anchors.Right, new Vector2(-10, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Right);
+        var points = UiFactory.Text(box, "HealthPoints", "100", new Vector2(74, 28), Anchors.Right, new Vector2(-10, 0), UiTheme.FontSmall, UiTheme.Text, TextAlign.Right);
         points.Bold = true;
         var bar = box.Owner.AddComponent<PlayerHealthBar>();
         bar.player = player;
@@ -33,6 +33,8 @@ internal static class CityOnFootVitals
         bar.points = points;
 
         var ring = UiFactory.Group(onFootHud, "HitMarkers", Anchors.Center, Vector2.Zero, Vector2.Zero);
+        // The markers point the way hits came from, over whatever is there.
+        ring.Owner.AddComponent<OverlapRule>().Kind = OverlapKind.Floats;
         var hits = ring.Owner.AddComponent<HitDirection>();
         hits.player = player;
         hits.markers = new UiImage[HitMarkers];

@@ -16,7 +16,7 @@ internal static class CityPauseMenu
     /// <summary>Builds the menu under <paramref name="root"/>. Button names are "Btn{prefix}Resume",
     /// "Btn{prefix}PauseRestart", "Btn{prefix}PauseSettings" and "Btn{prefix}PauseMainMenu"; the question's answers
     /// "Btn{prefix}LeaveYes" and "Btn{prefix}LeaveNo".</summary>
-    public static SceneObject Build(SceneObject root, string name, string prefix, Action resume, Action restart, Action mainMenu)
+    public static SceneObject Build(SceneObject root, string name, string prefix, Action resume, Action restart, Action mainMenu, string leaveLabel = "MAIN MENU")
     {
         var panel = UiFactory.Group(root, name, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
         UiFactory.Backdrop(panel, "Dim");
@@ -28,7 +28,7 @@ internal static class CityPauseMenu
         resumeButton.Hotkey = Key.Escape;
         UiFactory.Button(card, $"Btn{prefix}PauseRestart", "RESTART", Anchors.Top, new Vector2(0, 190), ButtonSize, ButtonKind.Secondary, restart);
         UiFactory.Button(card, $"Btn{prefix}PauseSettings", "SETTINGS", Anchors.Top, new Vector2(0, 270), ButtonSize, ButtonKind.Secondary, screens.OpenSettings);
-        UiFactory.Button(card, $"Btn{prefix}PauseMainMenu", "MAIN MENU", Anchors.Top, new Vector2(0, 350), ButtonSize, ButtonKind.Secondary, screens.AskLeave);
+        UiFactory.Button(card, $"Btn{prefix}PauseMainMenu", leaveLabel, Anchors.Top, new Vector2(0, 350), ButtonSize, ButtonKind.Secondary, screens.AskLeave);
         card.Owner.AddComponent<UiNavigation>().SelectFirstOnShow = true;
         screens.Card = card.Owner;
         screens.LeaveLevel = mainMenu;

@@ -94,7 +94,7 @@ internal static class CityRoads
             {
                 var o = scene.CreateObject($"Sidewalk{bx}_{bz}", new Vector3(BlockCoord(bx), 0, BlockCoord(bz)), walks);
                 ShapeKit.Box(o, new Vector3(0, CurbHeight / 2, 0), new Vector3(BlockSize, CurbHeight, BlockSize), Curb);
-                ShapeKit.Box(o, new Vector3(0, CurbHeight / 2 + 0.005f, 0), new Vector3(BlockSize - 0.5f, CurbHeight, BlockSize - 0.5f), Sidewalk);
+                ShapeKit.Box(o, new Vector3(0, CurbHeight / 2 + 0.005f, 0), new Vector3(BlockSize - 0.5f, CurbHeight, BlockSize - 0.5f), Sidewalk).Surface = Surface.Paving;
             }
         // The outer sidewalk: four strips outside the ring road.
         float outer = HalfExtent + RoadWidth / 2f + SidewalkWidth / 2f;
@@ -102,8 +102,8 @@ internal static class CityRoads
         var ring = scene.CreateObject("OuterSidewalk", walks);
         foreach (float side in new[] { -1f, 1f })
         {
-            ShapeKit.Box(ring, new Vector3(0, CurbHeight / 2, side * outer), new Vector3(span, CurbHeight, SidewalkWidth), Sidewalk);
-            ShapeKit.Box(ring, new Vector3(side * outer, CurbHeight / 2, 0), new Vector3(SidewalkWidth, CurbHeight, span), Sidewalk);
+            ShapeKit.Box(ring, new Vector3(0, CurbHeight / 2, side * outer), new Vector3(span, CurbHeight, SidewalkWidth), Sidewalk).Surface = Surface.Paving;
+            ShapeKit.Box(ring, new Vector3(side * outer, CurbHeight / 2, 0), new Vector3(SidewalkWidth, CurbHeight, span), Sidewalk).Surface = Surface.Paving;
         }
     }
 

@@ -54,7 +54,7 @@ public static class Mission1Scene
     };
     public static readonly string[] RackLines =
     {
-        "A shotgun for you on the rack. Stand at it and take it with the button, or look at it and press E.",
+        "A shotgun for you on the rack. Stand at it and press E to take it, or click the button.",
         "Switch between your guns with the number keys or the mouse wheel.",
     };
     public static readonly string[] ClimbLines =
@@ -101,7 +101,7 @@ public static class Mission1Scene
         ShapeKit.Solid(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f));
         board.AddComponent<Shootable>().HitPoints = float.MaxValue;
 
-        course.rack = MissionStations.GunRack(scene, world, set, RackSpot, WeaponKind.Shotgun, "TAKE SHOTGUN [G]", Key.G);
+        course.rack = MissionStations.GunRack(scene, world, set, RackSpot, WeaponKind.Shotgun, "TAKE SHOTGUN");
         course.climb = MissionStations.ClimbSpot(scene, world, "Wall", ClimbSpot + new Vector3(0, 1f, 0.7f), new Vector3(3f, 2f, 1.2f),
             ClimbSpot + new Vector3(0, LedgeHeight, -1.6f), ClimbSpot + new Vector3(0, 1f, 3f), new Vector3(5f, 2f, 3f),
             ClimbSpot + new Vector3(0, 1.2f, 0.08f), new Vector3(2.6f, 2.2f, 0.04f));
@@ -158,7 +158,7 @@ public static class Mission1Scene
     }
 
     /// <summary>Where the hints sit: low on the screen, between the dialogue panels and the key help, clear of the aim.</summary>
-    private static readonly Vector2 HintPosition = new(0, -52);
+    private static readonly Vector2 HintPosition = MissionOnFoot.PromptPosition;
 
     public const string TitleCardName = "AcademyTitle", RefillFlashName = "AmmoRefilled";
 
@@ -243,7 +243,7 @@ public static class Mission1Scene
     /// <summary>The ammunition box button: refills the gun in hand, then rests for <see cref="AmmoCooldown"/>.</summary>
     private static void BuildAmmoBox(Scene scene, MissionSet set, AcademyCourse course)
     {
-        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(24, -70), new Vector2(240, 60), UiTheme.Accent);
+        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(20, -124), new Vector2(240, 52), UiTheme.Accent);
         button.Hotkey = Key.T;
         var rest = button.Owner.AddComponent<HideForSecondsScript>();
         rest.noOfSeconds = AmmoCooldown;

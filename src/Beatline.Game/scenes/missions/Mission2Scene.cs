@@ -34,12 +34,12 @@ public static class Mission2Scene
 
     public static readonly CameraPost[] Posts =
     {
-        new("Cam1", new Vector3(-9, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(-1.5f, 0, 22), "on a post by the gate, west"),
-        new("Cam2", new Vector3(10, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(2.5f, 0, 22), "on a post by the gate, east"),
-        new("Cam3", new Vector3(-10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(-2, 0, -4), "on the warehouse, west end"),
-        new("Cam4", new Vector3(10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(3, 0, -3), "on the warehouse, east end"),
+        new("Cam1", new Vector3(-9, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(-1.5f, 0, 22), "by the gate, west"),
+        new("Cam2", new Vector3(10, 4.2f, 29.4f), 0, 6, new Vector2(5, 6), new Vector3(2.5f, 0, 22), "by the gate, east"),
+        new("Cam3", new Vector3(-10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(-2, 0, -4), "on the warehouse, west"),
+        new("Cam4", new Vector3(10, 5f, -16.3f), 180, 6, new Vector2(6, 6), new Vector3(3, 0, -3), "on the warehouse, east"),
         new("Cam5", new Vector3(16.7f, 5f, 2), 90, 6, new Vector2(6, 5), new Vector3(4, 0, 9), "on the office"),
-        new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2), "sliding on a rail along the west wall"),
+        new("Cam6", new Vector3(-29.3f, 4.6f, 0), -90, 6.5f, new Vector2(6, 5), new Vector3(-10, 0, -2), "on the west wall's rail"),
     };
 
     /// <summary>The yard guards' uniforms: grey-blue shirts and light caps that stand out against the dark yard and the lit office.</summary>
@@ -129,8 +129,9 @@ public static class Mission2Scene
         int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
         fps.ChangeWaypointTarget(next.Root.Transform);
         var where = Posts.FirstOrDefault(p => p.Name == next.Root.Name).Where;
-        string hint = string.IsNullOrEmpty(where) ? "" : $"; the next is {where}";
-        board.Show($"Shoot out the security cameras ({left} left{hint}). Stay out of the red light.");
+        board.Show(string.IsNullOrEmpty(where)
+            ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
+            : $"Shoot out the cameras: {left} left, the next {where}.");
     }
 
     /// <summary>The "SPOTTED" plate under the countdown, up while a guard has the player in sight.</summary>

@@ -116,7 +116,7 @@ public static class Mission3Scene
 
     /// <summary>A shotgun on a rack by the gate: standing at it shows a take button (or use it with E).</summary>
     private static void BuildShotgunRack(Scene scene, SceneObject world, MissionSet set) =>
-        MissionStations.GunRack(scene, world, set, new Vector3(-8, 0, 18), WeaponKind.Shotgun, "TAKE SHOTGUN [G]", Key.G);
+        MissionStations.GunRack(scene, world, set, new Vector3(-8, 0, 18), WeaponKind.Shotgun, "TAKE SHOTGUN");
 
     /// <summary>A loading dock too high to jump onto, with a climbable edge that arms when the player comes near.</summary>
     private static void BuildLoadingDock(Scene scene, SceneObject world)

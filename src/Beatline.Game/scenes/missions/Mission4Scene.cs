@@ -130,7 +130,7 @@ public static class Mission4Scene
         }, "control: the street is clear", clear);
 
         // A rifle on a rack by the van: nine of them against a pistol's rounds would be a short night.
-        MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE [G]", Beatline.Platform.Input.Key.G);
+        MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE");
         // Reyes talks as the player sets off; once the van is loaded there is nothing left to say.
         var talk = MissionOnFoot.TalkZone(scene, world, set, "Van", new Vector3(0, 1, 25.8f), new Vector3(10, 2, 1.2f), "SGT. REYES, VAN", VanLines);
         zone.ConditionFullfilledEvents.Add(() => talk.Owner.SetActive(false), "Reyes has said his piece", talk.Owner);
@@ -185,7 +185,7 @@ public static class Mission4Scene
 
     private static SceneObject CarryHint(SceneObject hud)
     {
-        var hint = UiFactory.Panel(hud, "CarryHint", Anchors.Bottom, new Vector2(0, -86), new Vector2(580, 44), new Color(0, 0, 0, 0.55f));
+        var hint = UiFactory.Panel(hud, "CarryHint", Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(580, 44), new Color(0, 0, 0, 0.55f));
         UiFactory.Text(hint, "Label", "CARRYING A CRATE  -  E TO PUT IT DOWN", new Vector2(560, 36), Anchors.Center, Vector2.Zero, UiTheme.FontSmall, UiTheme.Highlight).Bold = true;
         hint.Owner.SetActive(false);
         return hint.Owner;

@@ -131,7 +131,7 @@ public static class Mission5Scene
 
         var (thrower, grenadeButton) = MissionProps.Grenades(scene, set);
         // A rifle on a rack by the gate: a pistol's rounds do not go round a dozen of them.
-        MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE [G]", Beatline.Platform.Input.Key.G);
+        MissionStations.GunRack(scene, world, set, RackAt, WeaponKind.AssaultRifle, "TAKE RIFLE");
         MissionOnFoot.TalkZone(scene, world, set, "Yard", new Vector3(0, 1, 24.5f), new Vector3(12, 2, 2), "CONTROL", YardLines);
         set.Start.Begun.Add(() =>
         {

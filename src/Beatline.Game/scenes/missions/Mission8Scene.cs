@@ -294,13 +294,14 @@ internal sealed class ScoreFlyOuts : Component
         text.Bold = true;
         var fly = text.Owner.AddComponent<SOMobileFXFlyOutGUI>();
         fly.animatedObject = score.Owner.Parent;
-        // Up and across to the score in the top right corner.
-        var target = new Vector2(500, -206);
+        // Up and across towards the score in the top right corner, ending just short of its box: there the points
+        // go into the score, which bumps, and the fly-out is gone (it no longer sits over the score).
+        var target = new Vector2(250, -200);
         Tween.MoveTo(text.Owner, target, 0.8f, () =>
         {
             points += PointsPerKill;
             score.Text = $"SCORE {points}";
-            text.Color = text.Color.WithAlpha(0.35f);
+            text.Owner.SetActive(false);
             fly.FlyOutEnded();
         });
     }

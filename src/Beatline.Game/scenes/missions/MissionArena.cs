@@ -33,6 +33,7 @@ internal static class MissionArena
     private static readonly Color Fence = new(0.55f, 0.58f, 0.6f, 0.55f);
     private static readonly Color Bulb = new(1f, 0.9f, 0.65f);
     private static readonly Color Pool = new(1f, 0.85f, 0.55f, 0.16f);
+    private static readonly Color LampLight = new(0.95f, 0.78f, 0.5f);
     public const float FloorHeight = 3.4f;
 
     /// <summary>Sets the arena's sky, light and haze.</summary>
@@ -111,16 +112,16 @@ internal static class MissionArena
         var b = scene.CreateObject(name, centre, root);
         float height = floors * FloorHeight;
         var size = new Vector3(footprint.X, height, footprint.Y);
-        ShapeKit.Box(b, new Vector3(0, height / 2, 0), size, facade);
+        ShapeKit.Box(b, new Vector3(0, height / 2, 0), size, facade).Surface = Surface.Wall;
         for (int f = 0; f < floors; f++)
         {
             float y = f * FloorHeight + 1.9f;
             var glass = rng.NextDouble() < 0.3 ? LitWindow : Window;
             bool unlit = glass == LitWindow;
-            ShapeKit.Box(b, new Vector3(0, y, footprint.Y / 2 + 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), glass, unlit);
-            ShapeKit.Box(b, new Vector3(0, y, -footprint.Y / 2 - 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), Window);
-            ShapeKit.Box(b, new Vector3(footprint.X / 2 + 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), Window);
-            ShapeKit.Box(b, new Vector3(-footprint.X / 2 - 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), glass, unlit);
+            ShapeKit.Box(b, new Vector3(0, y, footprint.Y / 2 + 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), glass, unlit).Surface = Surface.Windows;
+            ShapeKit.Box(b, new Vector3(0, y, -footprint.Y / 2 - 0.02f), new Vector3(footprint.X * 0.86f, 1.3f, 0.04f), Window).Surface = Surface.Windows;
+            ShapeKit.Box(b, new Vector3(footprint.X / 2 + 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), Window).Surface = Surface.Windows;
+            ShapeKit.Box(b, new Vector3(-footprint.X / 2 - 0.02f, y, 0), new Vector3(0.04f, 1.3f, footprint.Y * 0.86f), glass, unlit).Surface = Surface.Windows;
         }
         ShapeKit.Box(b, new Vector3(0, height + 0.15f, 0), new Vector3(footprint.X + 0.4f, 0.3f, footprint.Y + 0.4f), facade.Shade(0.7f));
         ShapeKit.Box(b, new Vector3(footprint.X * 0.2f, height + 0.9f, 0), new Vector3(footprint.X * 0.3f, 1.2f, footprint.Y * 0.3f), Concrete);
@@ -137,6 +138,9 @@ internal static class MissionArena
         ShapeKit.Box(lamp, new Vector3(0, height - 0.12f, 1f), new Vector3(0.4f, 0.1f, 0.3f), Bulb, unlit: true);
         ShapeKit.Add(lamp, Shape.Cylinder, new Vector3(0, 0.015f, 1f), new Vector3(7f, 0.01f, 7f), Pool, unlit: true);
         ShapeKit.Solid(lamp, new Vector3(0, height / 2, 0), new Vector3(0.3f, height, 0.3f));
+        // The bulb lights the ground, walls and people around the post.
+        scene.Render.Lights.Add(new PointLight(Vector3.Transform(new Vector3(0, height - 0.3f, 1f), lamp.Transform.WorldMatrix),
+            LampLight, height * 2.4f));
         return lamp;
     }
 

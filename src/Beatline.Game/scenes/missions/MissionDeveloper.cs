@@ -49,6 +49,7 @@ internal sealed class MissionAutoplay : Component
         yield return Wait.Seconds(0.5f);
         yield return driver!.Play(this, state);
         Log.Info($"mission autoplay: reached '{state}'");
+        MissionLaunchOptions.StateReached = true;
         if (driver.Frozen.Contains(state)) Time.TimeScale = 0;
     }
 
@@ -111,6 +112,7 @@ internal static class MissionDeveloper
         var state = MissionLaunchOptions.State;
         if (string.IsNullOrEmpty(state)) return;
         set.Start.skipIntro = true;
+        MissionLaunchOptions.StateReached = false;
         var play = set.ManagerObject.AddComponent<MissionAutoplay>();
         play.driver = driver;
         play.state = state;

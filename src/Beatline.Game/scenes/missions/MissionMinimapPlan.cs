@@ -24,6 +24,16 @@ public class MissionMinimapPlan : Component
     /// <summary>How many solid things the plan shows (0 before the mission starts).</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Share of the mission's built area (its larger side) the minimap's half height shows, and the bounds of
+    /// that half height in metres: a hotel's rooms stay readable, a spread of rooftops still shows the next roof.</summary>
+    public const float ViewShare = 0.35f, SmallestView = 16f, LargestView = 70f;
+
+    /// <summary>The minimap's half height chosen for the mission, metres (0 before the mission starts).</summary>
+    public float ViewSize { get; private set; }
+
+    /// <summary>The minimap's half height for a built area of <paramref name="width"/> by <paramref name="depth"/> metres.</summary>
+    public static float ViewFor(float width, float depth) => Math.Clamp(ViewShare * MathF.Max(width, depth), SmallestView, LargestView);
+
     protected override void OnStart()
     {
         var scene = Engine.Scenes.Active!;
@@ -35,6 +45,8 @@ public class MissionMinimapPlan : Component
                 new Vector3(ground.Size.X, 0.1f, ground.Size.Z), ground.Color.Shade(0.8f));
 
         Engine.FindAll(_boxes);
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
         foreach (var box in _boxes)
         {
             if (box.IsTrigger || !box.Enabled || !box.Owner.ActiveInHierarchy || box.AttachedRigidbody != null) continue;
@@ -49,8 +61,19 @@ public class MissionMinimapPlan : Component
             float lift = 0.2f + 0.01f * MathF.Min(bounds.Max.Y, 40f);
             Piece(scene, plan, new Vector3(centre.X, lift, centre.Z), YawOnly(t.Rotation), new Vector3(size.X, 0.1f, size.Z), colour);
             Drawn++;
+            low = Vector2.Min(low, new Vector2(bounds.Min.X, bounds.Min.Z));
+            high = Vector2.Max(high, new Vector2(bounds.Max.X, bounds.Max.Z));
         }
         _boxes.Clear();
+        // Outer walls as long as the map itself (a boundary) would make any area look huge: the built area is
+        // what the plan draws, clamped to sensible bounds either way.
+        var minimap = GetComponent<Beatline.Game.OnFoot.GameManagerFPS>()?.minimapCam;
+        var cam = minimap.IsLive() ? minimap!.GetComponent<Camera>() : null;
+        if (Drawn > 0 && cam != null)
+        {
+            ViewSize = ViewFor(high.X - low.X, high.Y - low.Y);
+            cam.OrthographicSize = ViewSize;
+        }
     }
 
     private static void Piece(Scene scene, SceneObject plan, Vector3 at, Quaternion turn, Vector3 size, Color colour)

@@ -50,6 +50,22 @@ internal static class MissionOnFoot
     /// cameras and the intro shot leave it out.</summary>
     public const string FirstPersonLayer = "FirstPerson";
     private const float ViewDistance = 220f;
+    /// <summary>The complete panel's line, mission by mission: what the player did, not what a patrol level says.</summary>
+    private static readonly string[] Debriefs =
+    {
+        "Training done. Ready for the streets.",
+        "Six cameras dark, and nobody saw you.",
+        "The cache is gone, and its crew with it.",
+        "The money is in the van and on its way.",
+        "The scrap yard is clear of the gang.",
+        "The hotel is quiet again, its boss down.",
+        "Every student is safe on the bus.",
+        "The rooftops are clear of the gang.",
+        "Crates seized, the gang's boat sunk.",
+        "The gang's headquarters have fallen.",
+    };
+    /// <summary>Where a mission's prompts and hints sit (from the bottom middle): above the health panel and the key help.</summary>
+    public static readonly Vector2 PromptPosition = new(0, -124);
 
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
@@ -61,7 +77,11 @@ internal static class MissionOnFoot
 
         // The end panels speak of a mission, not a level.
         var words = new EndPanelWords("MISSION COMPLETE", "MISSION FAILED",
-            plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION", "Mission", MissionList.Last);
+            plan.NextScene == MissionsMenuScene.Name ? "MISSIONS" : "NEXT MISSION", "Mission", MissionList.Last)
+        {
+            OffersList = true,
+            CompleteLine = plan.Number >= 1 && plan.Number <= Debriefs.Length ? Debriefs[plan.Number - 1] : null,
+        };
         var onFoot = OnFootSet.Build(scene, new OnFootSet.Inputs { Spawn = plan.Spawn, Seconds = plan.Seconds, EndPanels = words });
         var ui = onFoot.Ui;
         var rig = onFoot.Player;
@@ -81,10 +101,13 @@ internal static class MissionOnFoot
         var cutscenes = managerObject.GetComponent<CutSceneManager_New>()!;
         cutscenes.switchFogOffAtEnd = false;
         hud.RestartSceneName = MissionList.SceneNameOf(plan.Number);
+        hud.CompletedKeyOf = PrefKeys.MissionCompleted;
+        hud.MissionListSceneName = MissionsMenuScene.Name;
         hud.NextSceneName = plan.NextScene;
         fps.noOfObjectivesInLevel = plan.Objectives;
         fps.WaypointArrow = BuildWaypointArrow(scene, rig.Camera);
         SetLayer(fps.WaypointArrow, FirstPersonLayer);
+        BuildObjectiveMarker(widgets, fps.WaypointArrow, rig.Player);
         widgets.FindChild("GangCounter")?.SetActive(false);
         var board = BuildObjectiveBoard(widgets);
         var briefing = BuildBriefing(ui, plan.Title ?? info?.Title ?? $"Mission {plan.Number}", plan.Story ?? info?.Description ?? "");
@@ -136,28 +159,56 @@ internal static class MissionOnFoot
             ShapeKit.Part(figure, "Arm", Shape.Capsule, blue, new Vector3(x, 1.1f, -0.05f), ShapeKit.Capsule(0.13f, 0.6f, 0.13f), ShapeKit.Pitch(20));
     }
 
-    /// <summary>An arrow floating at the top of the view that turns towards the current objective.</summary>
+    /// <summary>The waypoint: it holds the current objective's place while it is active; the HUD's
+    /// <see cref="ObjectiveMarker"/> shows it on the screen (nothing of it is drawn in the world, where an arrow
+    /// pointed down at a target straight ahead and sank into walls).</summary>
     private static SceneObject BuildWaypointArrow(Scene scene, SceneObject camera)
     {
         var arrow = scene.CreateObject("WaypointArrow", new Vector3(0, 0.34f, -1.3f), camera);
-        var colour = new Color(1f, 0.78f, 0.15f);
-        ShapeKit.Box(arrow, new Vector3(0, 0, 0.04f), new Vector3(0.035f, 0.02f, 0.16f), colour, unlit: true);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var head = scene.CreateObject("Head", new Vector3(side * 0.03f, 0, -0.06f), arrow);
-            head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.65f);
-            ShapeKit.Box(head, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.1f), colour, unlit: true);
-        }
         arrow.AddComponent<PlayerDirectionArrow>();
         arrow.SetActive(false);
         return arrow;
     }
 
+    /// <summary>Name of the objective's marker on the HUD.</summary>
+    public const string ObjectiveMarkerName = "ObjectiveMarker";
+
+    /// <summary>The objective's marker on the HUD: a chevron over the objective with its distance, or an arrow at the
+    /// screen's edge pointing the way to it.</summary>
+    private static ObjectiveMarker BuildObjectiveMarker(SceneObject widgets, SceneObject waypoint, FpsPlayer player)
+    {
+        var colour = new Color(1f, 0.78f, 0.15f);
+        var root = UiFactory.Group(widgets, ObjectiveMarkerName, Anchors.TopLeft, Vector2.Zero, new Vector2(90, 64));
+        // It follows the objective across the screen, over or under whatever is there.
+        root.Owner.AddComponent<OverlapRule>().Kind = OverlapKind.Floats;
+        var mark = UiFactory.Image(root, "Mark", new Sprite("Objective", SpriteShape.Chevron), Anchors.Top, new Vector2(0, 2), new Vector2(34, 24), colour);
+        mark.RaycastTarget = false;
+        // The chevron turned to point down at the objective.
+        mark.Rect!.Rotation = 90f;
+        var edge = UiFactory.Image(root, "EdgeArrow", new Sprite("ObjectiveEdge", SpriteShape.Triangle), Anchors.Top, new Vector2(0, 0), new Vector2(30, 30), colour);
+        edge.RaycastTarget = false;
+        edge.Owner.SetActive(false);
+        var metres = UiFactory.Text(root, "Distance", "", new Vector2(90, 28), Anchors.Bottom, Vector2.Zero, UiTheme.FontSmall, colour);
+        metres.Bold = true;
+        metres.Wrap = false;
+        // On the HUD group, which stays up while the marker comes and goes.
+        var marker = widgets.AddComponent<ObjectiveMarker>();
+        marker.waypoint = waypoint;
+        marker.player = player;
+        marker.marker = root;
+        marker.distance = metres;
+        marker.edgeArrow = edge.Rect;
+        marker.onScreenMark = mark.Rect;
+        root.Owner.SetActive(false);
+        return marker;
+    }
+
     private static ObjectiveBoard BuildObjectiveBoard(SceneObject widgets)
     {
-        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 84));
-        UiFactory.Text(box, "Heading", "OBJECTIVE", new Vector2(400, 22), Anchors.TopLeft, new Vector2(16, 8), UiTheme.FontTiny, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 46), Anchors.TopLeft, new Vector2(16, 30), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
+        // Room for three lines of objective, clear of the news under the countdown; the minimap under it.
+        var box = UiFactory.Panel(widgets, ObjectiveBoardName, Anchors.TopLeft, new Vector2(20, 20), new Vector2(420, 102));
+        UiFactory.Text(box, "Heading", "OBJECTIVE", new Vector2(400, 22), Anchors.TopLeft, new Vector2(16, 6), UiTheme.FontTiny, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(box, "Objective", "", new Vector2(396, 74), Anchors.TopLeft, new Vector2(16, 28), UiTheme.FontSmall, UiTheme.Text, TextAlign.TopLeft);
         var board = box.Owner.AddComponent<ObjectiveBoard>();
         board.text = text;
         // The news goes under the countdown, in the middle at the top, clear of the objective and the minimap.
@@ -206,6 +257,7 @@ internal static class MissionOnFoot
         var ok = UiFactory.Button(panel, AutoType.OkName, "OK [ENTER]", Anchors.BottomRight, new Vector2(-224, -12), new Vector2(190, 48), UiTheme.Success);
         ok.Hotkey = Key.Enter;
         var owner = panel.Owner;
+        owner.AddComponent<OverlapRule>().Kind = OverlapKind.SitsOver;
         owner.AddComponent<HoldFireWhileOpen>();
         ok.OnClick.Add(() => { if (owner.ActiveSelf) Tween.Toggle(owner); }, "close the dialogue", owner);
         UiFactory.AddToggle(panel, PanelStyle.Slide, startClosed: true).SlideFrom = Edge.Bottom;
@@ -312,4 +364,6 @@ public static class MissionLaunchOptions
     public static bool SkipIntro { get; set; }
     /// <summary>A named moment of the mission to play on to by itself (for screenshots), or null.</summary>
     public static string? State { get; set; }
+    /// <summary>Set once the mission has played on to <see cref="State"/> (cleared when a mission with a moment to reach starts).</summary>
+    public static bool StateReached { get; internal set; }
 }

@@ -351,6 +351,8 @@ internal static class MissionProps
     public const string GrenadeButtonName = "BtnGrenade";
     /// <summary>Seconds the grenade button rests after a throw.</summary>
     public const float GrenadeCooldown = 3f;
+    /// <summary>Grenades a mission hands out: plenty for its dug-in gang, with some to miss with, and counted on the button.</summary>
+    public const int GrenadeSupply = 12;
 
     /// <summary>
     /// Grenades for the player: an arm low in the view holding one, whose "Fire" clip swings it forward; the
@@ -384,7 +386,11 @@ internal static class MissionProps
             clips.CrossFade("Idle", 0.3f);
         };
 
-        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -110), new Vector2(240, 60), UiTheme.Danger);
+        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -110), new Vector2(300, 60), UiTheme.Danger);
+        thrower.grenadesLeft = GrenadeSupply;
+        thrower.countText = button.Label;
+        thrower.throwButton = button.Owner;
+        thrower.ShowCount();
         button.Hotkey = Key.Q;
         var cooldown = button.Owner.AddComponent<HideForSecondsScript>();
         cooldown.noOfSeconds = GrenadeCooldown;

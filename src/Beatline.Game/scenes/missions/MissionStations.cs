@@ -18,16 +18,18 @@ internal sealed record ClimbSpotSet(ClimbableEdge Edge, EdgeClimbTriggerActivate
 /// <summary>Stations the missions share: a gun rack with its take button, and a climbing spot on a ledge.</summary>
 internal static class MissionStations
 {
-    /// <summary>A gun on a rack: standing at it shows a take button (or use it with E); once taken, the rack
-    /// has nothing more to offer. The button sits above the dialogue panels at the bottom of the screen.</summary>
-    public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string label, Key key)
+    /// <summary>A gun on a rack: standing at it shows one take button, "<paramref name="verb"/> [E]", that the use key
+    /// (E, or as the player has bound it; Y on the pad) or a click answers; once taken, the rack has nothing more to
+    /// offer. The gun itself is not a thing to look at and use, so the look-at prompt never shows a second key beside it.</summary>
+    public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string verb)
     {
         ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", label, Anchors.Bottom, new Vector2(0, -330), new Vector2(300, 60), UiTheme.Highlight);
-        take.Hotkey = key;
+        pickup.Owner.Tag = SceneObject.UntaggedTag;
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", verb, Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Label!.Color = UiTheme.TextDark;
+        take.Owner.AddComponent<UseKeyButton>().verb = verb;
         take.Owner.SetActive(false);
         take.OnClick.Add(pickup.PickUpItem, "WeaponPickup.PickUpItem", pickup.Owner);
         take.OnClick.Add(() => take.Owner.SetActive(false), "hide the take button", take.Owner);
@@ -78,5 +80,22 @@ internal sealed class RackEmptied : Component
         if (pickup == null || !pickup.Taken) return;
         if (take.IsLive()) take!.SetActive(false);
         Owner.SetActive(false);
+    }
+}
+
+/// <summary>A button answered by the use key: each time it shows, its hotkey and its label ("TAKE RIFLE [E]") follow
+/// the key the player has bound to use, so a rebinding made in the pause menu is what the button says and hears.</summary>
+internal sealed class UseKeyButton : Component
+{
+    /// <summary>The words before the key.</summary>
+    public string verb = "USE";
+
+    protected override void OnEnable()
+    {
+        var button = GetComponent<UiButton>();
+        if (button == null) return;
+        var key = Engine.Input.Bindings.KeyOf(KeyBindings.IndexOf("foot.use"));
+        button.Hotkey = key;
+        if (button.Label != null) button.Label.Text = $"{verb} [{KeyBindings.Describe(key)}]";
     }
 }

@@ -139,9 +139,16 @@ internal sealed class CameraFeed : Component
         Aim();
     }
 
-    protected override void OnLateFrame() => Aim();
+    protected override void OnLateFrame()
+    {
+        Aim();
+        // The picture told the player he was seen; once the failed panel says so, it gives the panel the screen.
+        if (!_hud.IsLive()) _hud = FindFirst<UIControllerFPS>();
+        if (_hud?.LevelFailedPanel is { ActiveInHierarchy: true } && feedPanel.IsLive() && feedPanel!.ActiveSelf) feedPanel.SetActive(false);
+    }
 
     private FpsPlayer? _player;
+    private UIControllerFPS? _hud;
 
     private void Aim()
     {

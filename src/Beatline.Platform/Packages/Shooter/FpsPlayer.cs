@@ -259,7 +259,7 @@ public sealed partial class FpsPlayer : Component
         DamageFlash?.Flash(HurtFlashBase + amount * HurtFlashPerPoint);
         PlayHurt();
         Damaged?.Invoke(amount, fromPoint);
-        if (Health <= 0) Die();
+        if (Health <= 0) { KilledByHurt = true; Die(); }
     }
 
     /// <summary>Restores health, up to <see cref="MaxHealth"/>.</summary>
@@ -268,6 +268,9 @@ public sealed partial class FpsPlayer : Component
         if (IsDead || float.IsNaN(amount) || amount <= 0) return;
         Health = MathF.Min(MaxHealth, Health + amount);
     }
+
+    /// <summary>True when the player died of damage taken (shots, a blast), false for a fall or a scripted death.</summary>
+    public bool KilledByHurt { get; private set; }
 
     /// <summary>Kills the player at once (a fall, a scripted death).</summary>
     public void Die()

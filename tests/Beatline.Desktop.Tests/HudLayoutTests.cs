@@ -1,0 +1,96 @@
+using Beatline.Desktop.Rendering;
+using Beatline.Desktop.Tests.Support;
+using Beatline.Game.Scenes;
+using Beatline.Game.Scenes.Missions;
+using Beatline.Game.State;
+using Beatline.Platform;
+using Beatline.Platform.Hosting;
+using Beatline.Platform.Ui;
+
+namespace Beatline.Desktop.Tests;
+
+/// <summary>The missions' screens at every moment the developer autoplay reaches, at the window's first size: no two
+/// panels cover each other unless one is meant to sit over the other, and every text fits its box as the painter
+/// lays it out with the game's own fonts (no word cut in two, no line spilling out).</summary>
+[Collection(HudLayoutTests.Collection)]
+public sealed class HudLayoutTests
+{
+    public const string Collection = "mission moments (shared launch options)";
+    private static readonly Lazy<TextFit> Fit = new(MakeFit);
+
+    public static TheoryData<string, string> Moments()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (scene, moments) in MissionMoments.All)
+            foreach (var moment in moments) data.Add(scene, moment);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void Every_moment_of_every_mission_lays_out_clean(string scene, string moment)
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        MissionLaunchOptions.SkipIntro = false;
+        MissionLaunchOptions.State = moment;
+        try
+        {
+            using var data = new TempFolder();
+            var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 3, DataDirectory = data.Path });
+            host.Load(scene).Step(2);
+            Assert.True(host.StepUntil(() => MissionLaunchOptions.StateReached, 240f), $"{scene} reaches '{moment}'");
+            // Just after the moment (panels that open with it have finished their animations), and once what it
+            // leads to has come up (an end panel comes a few seconds after the failure that opens it).
+            foreach (float wait in new[] { 1.5f, 6f })
+            {
+                host.StepSeconds(wait);
+                host.Engine.Ui.Layout();
+                var faults = UiOverlapAudit.Faults(host.Engine).Concat(Fit.Value.Faults(host.Engine)).ToList();
+                Assert.True(faults.Count == 0, $"{scene} {wait} s after '{moment}':\n" + string.Join("\n", faults));
+            }
+        }
+        finally
+        {
+            MissionLaunchOptions.State = null;
+        }
+    }
+
+    /// <summary>The missions' menus: the missions menu, its list (some missions done, the rest open or locked, the last
+    /// one picked) and the mission map.</summary>
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("list")]
+    [InlineData("map")]
+    public void The_missions_menus_lay_out_clean(string screen)
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        using var data = new TempFolder();
+        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 3, DataDirectory = data.Path });
+        host.Engine.Prefs.SetInt(PrefKeys.LevelsUnlocked, 9);
+        foreach (int done in new[] { 1, 2, 3, 5 }) host.Engine.Prefs.SetInt(PrefKeys.MissionCompleted(done), 1);
+        RunState.OpenMissionListAtOnce = screen == "list";
+        host.Load(screen == "map" ? MissionMapScene.Name : MissionsMenuScene.Name).Step(2);
+        host.StepSeconds(screen == "menu" ? 10f : 2f);
+        if (screen == "list")
+        {
+            Assert.True(host.Click("Level9"));
+            host.StepSeconds(2f);
+        }
+        host.Engine.Ui.Layout();
+        var faults = UiOverlapAudit.Faults(host.Engine).Concat(Fit.Value.Faults(host.Engine)).ToList();
+        Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults));
+    }
+
+    private static TextFit MakeFit()
+    {
+        string folder = Repository.File("src/Beatline.Desktop/assets/fonts");
+        var regular = FontFace.Rasterize(Path.Combine(folder, PreparedFonts.RegularFile), FontFace.GlyphSet.Everyday);
+        var bold = FontFace.Rasterize(Path.Combine(folder, PreparedFonts.BoldFile), FontFace.GlyphSet.Everyday);
+        return new TextFit(new GlyphMetrics(regular), new GlyphMetrics(bold));
+    }
+}
+
+[CollectionDefinition(HudLayoutTests.Collection, DisableParallelization = true)]
+public sealed class HudLayoutCollection { }
