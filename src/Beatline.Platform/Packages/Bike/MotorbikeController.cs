@@ -380,7 +380,10 @@ public sealed class MotorbikeController : Component
             if (_turnSide != 0 && _turnActive && !_turnSettled)
             {
                 float turned = _turnSide * SignedAngle(_turnFrom, heading);
-                _completing = turned >= CompleteAfter * MathUtil.Deg2Rad && lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo);
+                // The road it turns into may lead on from where the bike is or from a little way along the new
+                // heading rather than straight ahead of it (a key let go early, the bike still short of the crossing's middle).
+                _completing = turned >= CompleteAfter * MathUtil.Deg2Rad
+                    && (lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo) || lanes.LeadsAlong(pos + _turnTo * ArmAhead, _turnTo));
                 _completeSide = _turnSide;
             }
             _turnSide = 0;
