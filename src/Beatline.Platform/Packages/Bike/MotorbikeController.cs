@@ -157,8 +157,9 @@ public sealed class MotorbikeController : Component
     public float KeySteerReturn = 7f;
 
     /// <summary>Seconds a key may stay held after its turn settled before the bike turns on again (to change
-    /// lane after the turn, or to turn right round at a crossing).</summary>
-    public float SettleHold = 1f;
+    /// lane after the turn, or to turn right round at a crossing). Long enough that a rider who holds the key
+    /// a little too long through a crossing is not swung on into the corner building; pressing again turns at once.</summary>
+    public float SettleHold = 2.5f;
 
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
