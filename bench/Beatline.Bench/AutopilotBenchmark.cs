@@ -98,27 +98,7 @@ public static class AutopilotBenchmark
         var parts = new List<string>();
         foreach (var spec in BikeCatalog.Bikes)
         {
-            MotorbikeController bike = null!;
-            var catalog = new SceneCatalog().Add("Floor", s =>
-            {
-                var obj = s.CreateObject("Bike");
-                obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
-                var box = obj.AddComponent<BoxCollider>();
-                box.Center = new Vector3(0, 0.8f, 0);
-                box.Size = new Vector3(0.8f, 1.6f, 2.2f);
-                bike = obj.AddComponent<MotorbikeController>();
-                ShopBikeRide.Apply(bike, spec);
-            });
-            var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 60f };
-            host.Load("Floor");
-            host.Hold(Key.W);
-            float to100 = float.NaN, top = 0;
-            for (int i = 0; i < 60 * 40; i++)
-            {
-                host.Step();
-                top = MathF.Max(top, bike.Speed);
-                if (float.IsNaN(to100) && bike.Speed >= 100f) to100 = (i + 1) * host.FrameDelta;
-            }
+            var (to100, top) = BikeTrial.FlatOut(spec);
             parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} 0-100 km/h {1:0.0} s, top {2:0} km/h", spec.Name, to100, top));
         }
         return "bikes: " + string.Join("; ", parts);

@@ -147,12 +147,12 @@ internal sealed class WorldRenderer : IDisposable
         LayerPass pass, StaticLayerPictures.Picture? picture)
     {
         var render = scene.Render;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(background));
+        if (camera.Background == null && !v.Orthographic && pass != LayerPass.OnlyStatic) DrawSky(in v, render, width, height);
+        else Raylib.ClearBackground(ColorConvert.ToRaylib(background));
 
         var position = v.Position;
         float fov = v.FieldOfView;
         Cull(in v, width, height, out var viewProjection, out var frustum, out var cullProjection, out float aspect);
-        if (camera.Background == null && !v.Orthographic && pass != LayerPass.OnlyStatic) DrawSky(in v, render, width, height);
         if (picture != null) StaticLayerPictures.Show(picture, in v);
         Collect(camera, in v, scene, in frustum, in cullProjection, aspect, height, pass);
         if (_queue.InstanceCount == 0) return;
@@ -181,14 +181,13 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>A sky over the cleared background: deeper overhead, paler towards the horizon, which sits where
-    /// the view's pitch puts it. The ground covers the rest.</summary>
+    /// <summary>Clears to the sky's colour at the horizon and draws the sky above it, deeper overhead; the
+    /// horizon sits where the view's pitch puts it, and the ground covers what lies below.</summary>
     private static void DrawSky(in ViewInfo v, RenderSettings render, int width, int height)
     {
         var (top, horizon, y) = Sky(render.SkyColor, render.Fog ? render.FogColor : render.SkyColor, v.Forward, v.FieldOfView, height);
-        if (y <= 0) return;
-        Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(y, height), ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(horizon));
-        if (y < height) Raylib.DrawRectangle(0, y, width, height - y, ColorConvert.ToRaylib(horizon));
+        Raylib.ClearBackground(ColorConvert.ToRaylib(horizon));
+        if (y > 0) Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(y, height), ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(horizon));
     }
 
     /// <summary>The sky's colours overhead and at the horizon, and the pixel row of the horizon for a view looking

@@ -60,7 +60,7 @@ internal static class SettingsPanel
         var page = UiFactory.Button(card, "BtnPadPage", "GAMEPAD", Anchors.TopLeft, new Vector2(keysX + 330, 84), new Vector2(170, 36),
             ButtonKind.Secondary, menu.TogglePage, "SettingsMenu.TogglePage", UiTheme.FontSmall, framed: true);
         page.Owner.AddComponent<UiNavigation>();
-        menu.PageText = page.Owner.GetChild(0).GetComponent<UiText>();
+        menu.PageText = page.Label;
 
         Heading(keyRows, "RidingHeading", "RIDING KEYS", keysX, 86);
         float y2 = 124;
@@ -80,7 +80,7 @@ internal static class SettingsPanel
             var button = UiFactory.Button(keyRows, $"BtnKey.{action.Id}", KeyBindings.Describe(action.GameKey), Anchors.TopLeft, new Vector2(keysX + 300, y2),
                 new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => menu.StartRebind(index), $"SettingsMenu.Rebind.{action.Id}", UiTheme.FontSmall, framed: true);
             button.Owner.AddComponent<UiNavigation>();
-            menu.KeyTexts[i] = button.Owner.GetChild(0).GetComponent<UiText>();
+            menu.KeyTexts[i] = button.Label;
             y2 += KeyRowHeight;
         }
 
@@ -102,7 +102,7 @@ internal static class SettingsPanel
             var button = UiFactory.Button(padRows, $"BtnPad.{action.Id}", PadBindings.Describe(action.DefaultButton), Anchors.TopLeft, new Vector2(keysX + 300, y3),
                 new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => menu.StartPadRebind(index), $"SettingsMenu.RebindPad.{action.Id}", UiTheme.FontSmall, framed: true);
             button.Owner.AddComponent<UiNavigation>();
-            menu.PadTexts[i] = button.Owner.GetChild(0).GetComponent<UiText>();
+            menu.PadTexts[i] = button.Label;
             y3 += KeyRowHeight;
         }
         padRows.Owner.SetActive(false);

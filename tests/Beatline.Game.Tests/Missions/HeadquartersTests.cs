@@ -125,12 +125,13 @@ public class HeadquartersTests
         Assert.Equal(30f + AmmoPickup.BoxHeal, run.Player.Health);
     }
 
-    /// <summary>While control's words at the door are on screen nobody shoots the player; closing them, or the player's
-    /// own first shot, puts the gang's guns back in the fight.</summary>
+    /// <summary>While control's words at the door are on screen nobody shoots the player; closing them, the player's
+    /// own first shot or his walking off about the fight puts the gang's guns back in it.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Nobody_shoots_the_player_while_a_dialogue_is_up(bool playerFiresFirst)
+    [InlineData("close")]
+    [InlineData("fire")]
+    [InlineData("walk off")]
+    public void Nobody_shoots_the_player_while_a_dialogue_is_up(string then)
     {
         var run = new MissionRun(Mission10Scene.Name, 10);
         var host = run.Host;
@@ -149,11 +150,12 @@ public class HeadquartersTests
         Assert.Equal(0, attack.ShotsFired);
         Assert.Equal(health, run.Player.Health);
 
-        if (playerFiresFirst)
+        if (then == "fire")
         {
             run.Player.LookAtPoint(new Vector3(5, 1.5f, 30)); // a shot away from anyone
             Assert.True(run.Player.GetComponent<WeaponInventory>()!.Fire());
         }
+        else if (then == "walk off") run.Player.Transform.Position = new Vector3(-3, 0, 16.5f); // into the hall, dialogue still up
         else host.Press(Key.Enter).Step();
         host.StepSeconds(3f);
         Assert.True(attack.ShotsFired > 0, "the gang fires again");

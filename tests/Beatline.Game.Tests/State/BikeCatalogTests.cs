@@ -21,27 +21,7 @@ public class BikeCatalogTests
     public void Each_bike_ridden_flat_out_reaches_100_kmh_and_its_top_speed_as_its_card_says(int index)
     {
         var spec = BikeCatalog.Bikes[index];
-        MotorbikeController bike = null!;
-        var catalog = new SceneCatalog().Add("Floor", s =>
-        {
-            var obj = s.CreateObject("Bike");
-            obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
-            var box = obj.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0, 0.8f, 0);
-            box.Size = new Vector3(0.8f, 1.6f, 2.2f);
-            bike = obj.AddComponent<MotorbikeController>();
-            ShopBikeRide.Apply(bike, spec);
-        });
-        var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 60f };
-        host.Load("Floor");
-        host.Hold(Key.W);
-        float to100 = float.NaN, top = 0;
-        for (int i = 0; i < 60 * 40; i++)
-        {
-            host.Step();
-            top = MathF.Max(top, bike.Speed);
-            if (float.IsNaN(to100) && bike.Speed >= 100f) to100 = (i + 1) * host.FrameDelta;
-        }
+        var (to100, top) = BikeTrial.FlatOut(spec);
         Assert.InRange(to100, spec.ZeroTo100Seconds - 0.1f, spec.ZeroTo100Seconds + 0.1f);
         Assert.InRange(top, spec.TopSpeedKmh - 3f, spec.TopSpeedKmh);
         Assert.Contains($"Top speed {spec.TopSpeedKmh:0} km/h", spec.Features);

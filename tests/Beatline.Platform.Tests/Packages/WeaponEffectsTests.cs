@@ -26,6 +26,7 @@ public class WeaponEffectsTests
         effects.ImpactAt(new Vector3(0, 1, 5), new Vector3(0, 0, -1), onSoldier: true);
         host.Step();
         Assert.Empty(Named(host, "BulletHole"));
+        Assert.Empty(Named(host, "Dust"));
 
         effects.ImpactAt(new Vector3(0, 1, 5), new Vector3(0, 0, -1), onSoldier: false);
         host.Step();
@@ -37,9 +38,18 @@ public class WeaponEffectsTests
         Assert.True(Vector3.Dot(axis, -Vector3.UnitZ) > 0.999f);
         var shape = hole.GetComponent<ShapeRenderer>()!;
         var full = shape.Size;
+        // A puff of dust off the wall, towards the shooter, swelling, drifting out and thinning.
+        var dust = Assert.Single(Named(host, "Dust"));
+        var puff = dust.GetComponent<ShapeRenderer>()!;
+        var (dustAt, dustSize, dustAlpha) = (dust.Transform.Position, puff.Size.X, puff.Color.A);
+        Assert.True(dustAt.Z < 5f, "the dust is inside the wall");
+        host.StepSeconds(WeaponEffects.DustSeconds * 0.5f);
+        Assert.True(puff.Size.X > dustSize && puff.Color.A < dustAlpha, "the dust neither swells nor thins");
+        Assert.True(dust.Transform.Position.Z < dustAt.Z, "the dust does not drift away from the wall");
 
         host.StepSeconds(0.5f);
         Assert.Empty(Named(host, "Spark"));
+        Assert.Empty(Named(host, "Dust"));
         host.StepSeconds(WeaponEffects.BulletHoleSeconds * 0.85f);
         Assert.True(hole.IsAlive);
         Assert.True(shape.Size.X < full.X, "the hole does not shrink near its end");

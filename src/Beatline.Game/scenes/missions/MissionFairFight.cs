@@ -27,10 +27,15 @@ internal static class MissionGunfight
 
 /// <summary>
 /// On a dialogue panel: while it is up, nobody shoots the player (the gang's guns and mounted guns hold fire, and any
-/// that come on while it is up hold too). The player's own first shot ends it: who fires is in the fight again.
+/// that come on while it is up hold too). The player's own first shot ends it, and so does walking off more than
+/// <see cref="ReadingRoom"/> metres from where it opened: who fires or goes about the fight is in it again.
 /// </summary>
 internal sealed class HoldFireWhileOpen : Component
 {
+    /// <summary>How far the player may move while reading before the gang's guns are back.</summary>
+    public const float ReadingRoom = 4f;
+    private FpsPlayer? _reader;
+    private Vector3 _openedAt;
     private readonly List<Component> _held = new();
     private readonly List<EnemyAttack> _attacks = new();
     private readonly List<TurretGun> _turrets = new();
@@ -46,6 +51,8 @@ internal sealed class HoldFireWhileOpen : Component
         _broken = false;
         _guns = FindFirst<WeaponInventory>();
         _shotsAtOpen = ShotsFired();
+        _reader = FindFirst<FpsPlayer>();
+        _openedAt = _reader?.Transform.Position ?? Vector3.Zero;
         HoldAll();
     }
 
@@ -54,7 +61,8 @@ internal sealed class HoldFireWhileOpen : Component
     protected override void OnFrame()
     {
         if (_broken) return;
-        if (ShotsFired() != _shotsAtOpen)
+        bool walkedOff = _reader.IsLive() && Vector3.Distance(_reader!.Transform.Position with { Y = 0 }, _openedAt with { Y = 0 }) > ReadingRoom;
+        if (ShotsFired() != _shotsAtOpen || walkedOff)
         {
             _broken = true;
             Release();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Rendering;
 
@@ -8,7 +9,7 @@ namespace Beatline.Platform.Packages.Bike;
 /// flashes of each colour a second); both lamps are dark while it is off. A dark lamp is shown dimmed
 /// rather than hidden. The lamps are the shape renderers on descendant objects named
 /// <see cref="RedLampName"/> and <see cref="BlueLampName"/> (every bike model has its own pair),
-/// unless the lists are filled by the scene. An optional siren plays while the bar is on.
+/// unless the lists are filled by the scene. An optional siren plays while the bar is on, and the flashes light what stands near after dark.
 /// </summary>
 public sealed class PoliceLightBar : Component
 {
@@ -103,12 +104,38 @@ public sealed class PoliceLightBar : Component
         else siren.Stop();
     }
 
+    /// <summary>How far the flashing throws its colour on walls and the road, metres (seen after dark).</summary>
+    public const float GlowRange = 14f;
+    private static readonly Color RedGlow = new(1f, 0.12f, 0.1f);
+    private static readonly Color BlueGlow = new(0.15f, 0.3f, 1f);
+    // The bar's entry among the scene's lights; left there with no range while dark.
+    private int _glow = -1;
+    private Scene? _glowScene;
+
     private void Apply(bool red, bool blue)
     {
         RedLit = red;
         BlueLit = blue;
         Light(RedLamps, _redLit, red);
         Light(BlueLamps, _blueLit, blue);
+        Glow(red ? RedGlow : blue ? BlueGlow : (Color?)null);
+    }
+
+    /// <summary>Points the bar's light in the scene at the lit colour, or turns it off.</summary>
+    private void Glow(Color? colour)
+    {
+        var scene = Owner.Scene;
+        if (scene == null) return;
+        var lights = scene.Render.Lights;
+        if (_glowScene != scene || _glow >= lights.Count) { _glow = -1; _glowScene = scene; }
+        if (colour == null)
+        {
+            if (_glow >= 0) lights[_glow] = lights[_glow] with { Range = 0f };
+            return;
+        }
+        var light = new PointLight(Transform.Position + new Vector3(0, 1.2f, 0), colour.Value, GlowRange);
+        if (_glow < 0) { _glow = lights.Count; lights.Add(light); }
+        else lights[_glow] = light;
     }
 
     private static void Light(List<ShapeRenderer> lamps, List<Color> lit, bool on)

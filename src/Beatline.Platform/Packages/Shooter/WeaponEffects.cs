@@ -6,7 +6,7 @@ namespace Beatline.Platform.Packages.Shooter;
 
 /// <summary>
 /// The player's weapon effects: bullet impacts (a short spark, red on a soldier; on anything else a few
-/// sparks flying off and a bullet hole that stays a while and shrinks away) and explosions (a growing
+/// sparks flying off, a puff of dust and a bullet hole that stays a while and shrinks away) and explosions (a growing
 /// fireball with a bang and puffs of smoke rising after it). <see cref="Explode"/> also hurts soldiers within the blast radius,
 /// killing them by the explosion death path.
 /// </summary>
@@ -45,6 +45,28 @@ public sealed class WeaponEffects : Component
         if (onSoldier) return;
         BulletHole(scene, point, normal);
         for (int i = 0; i < SparksPerHit; i++) Spark(scene, point, normal);
+        Dust(scene, point, normal);
+    }
+
+    /// <summary>How long the puff of dust knocked off a wall shows, seconds.</summary>
+    public const float DustSeconds = 0.8f;
+    /// <summary>Colour of the dust a bullet knocks off a wall.</summary>
+    public Color DustColor = new(0.66f, 0.62f, 0.55f, 0.55f);
+
+    /// <summary>A small puff of dust off the struck surface: swells, drifts out and thins away.</summary>
+    private void Dust(Scene scene, Vector3 point, Vector3 normal)
+    {
+        var n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        var puff = scene.CreateObject("Dust");
+        puff.Transform.Position = point + n * 0.08f;
+        var shape = puff.AddComponent<ShapeRenderer>();
+        shape.Shape = Shape.Sphere;
+        shape.Color = DustColor;
+        var smoke = puff.AddComponent<Smoke>();
+        smoke.Seconds = DustSeconds;
+        smoke.StartSize = 0.1f;
+        smoke.Growth = 0.45f;
+        smoke.Drift = n * 0.5f + new Vector3(0, 0.15f, 0);
     }
 
     /// <summary>How long a bullet hole stays, seconds (it shrinks away over the last part).</summary>
@@ -190,8 +212,11 @@ public sealed class WeaponEffects : Component
     /// <summary>A puff of smoke over an explosion: rises, swells and thins out, then is gone.</summary>
     private sealed class Smoke : Component
     {
-        private const float Seconds = 3.5f;
-        private const float Rise = 1.2f;
+        public float Seconds = 3.5f;
+        public float StartSize = 1f;
+        public float Growth = 4f;
+        /// <summary>Metres a second it moves.</summary>
+        public Vector3 Drift = new(0, 1.2f, 0);
         public float Delay;
         private float _age;
         private ShapeRenderer? _shape;
@@ -211,9 +236,9 @@ public sealed class WeaponEffects : Component
             if (t < 0 || _shape == null) return;
             if (t >= 1) { Destroy(Owner); return; }
             _shape.Visible = true;
-            _shape.Size = new Vector3(1f + 4f * MathF.Sqrt(t));
+            _shape.Size = new Vector3(StartSize + Growth * MathF.Sqrt(t));
             _shape.Color = _shape.Color with { A = _alpha * (1f - t) };
-            Transform.Position += new Vector3(0, Rise * Time.DeltaTime, 0);
+            Transform.Position += Drift * Time.DeltaTime;
         }
     }
 
