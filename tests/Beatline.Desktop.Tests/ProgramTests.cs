@@ -44,7 +44,7 @@ public class ProgramTests
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal($"Beatline needs a graphical display to run, and could not open one (the display '{server.Display}' refused the connection: this user is not authorised on it); start it from a desktop session.",
-            run.Errors.Trim());
+            WithoutBackgroundNote(run.Errors).Trim());
         Assert.DoesNotContain("Exception", run.Output + run.Errors);
 
         // With the server's cookie the same display lets the game in.
@@ -106,4 +106,9 @@ public class ProgramTests
         Assert.Contains("Usage: Beatline [options]", run.Output);
         Assert.Contains("--screenshot FILE", run.Output);
     }
+
+    /// <summary>The error stream without the line a game started in the background (SIGINT ignored, as a CI runner or a
+    /// shell's background job does) writes before anything else, so a test's exact message holds however it is started.</summary>
+    private static string WithoutBackgroundNote(string errors) =>
+        string.Join('\n', errors.Split('\n').Where(l => !l.Contains("SIGINT is ignored", StringComparison.Ordinal)));
 }
