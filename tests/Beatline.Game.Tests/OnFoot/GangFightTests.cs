@@ -181,6 +181,38 @@ public class GangFightTests
     }
 
     [Fact]
+    public void Pistol_shots_at_the_lone_gang_member_once_he_has_charged_up_to_the_player_hit_him()
+    {
+        var f = OnFoot(1);
+        var member = f.Mission.enemiesList.Single(m => m.IsLive());
+        Assert.True(f.Host.StepUntil(() => member.ActiveInHierarchy
+            && Flat(member.Transform.Position - f.Player.Transform.Position).Length() < 4.5f, 60f), "he never came close");
+        var health = member.GetComponent<EnemyHealth>()!;
+        health.MaxHitPoints = health.HitPoints = 100_000f;
+        int hits = 0;
+        health.Damaged += (_, _) => hits++;
+        var pistol = f.Player.GetComponent<WeaponInventory>()!.Current!;
+        pistol.Refill();
+        int shots = 0;
+        var misses = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(f.Host.StepUntil(() => pistol.IsReady, 5f), "the pistol never came ready");
+            f.Player.LookAtPoint(member.Transform.Position + new Vector3(0, i % 2 == 0 ? SoldierBuilder.HeadCentreHeight : 1.15f, 0));
+            int before = pistol.ShotsFired, hitsBefore = hits;
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Left, true);
+            f.Host.Step();
+            f.Host.Input.SetMouseButton(Platform.Input.MouseButton.Left, false);
+            f.Host.Step();
+            shots += pistol.ShotsFired - before;
+            if (pistol.ShotsFired > before && hits == hitsBefore)
+                misses.Add($"shot {i} at {Flat(member.Transform.Position - f.Player.Transform.Position).Length():0.0} m ({f.Tactics.MoveOf(member)})");
+        }
+        Assert.True(shots >= 6, $"only {shots} of 8 presses fired");
+        Assert.True(misses.Count == 0, string.Join("; ", misses));
+    }
+
+    [Fact]
     public void A_lone_gang_member_face_to_face_takes_more_than_six_seconds_to_bring_down_a_player_at_full_health()
     {
         var f = OnFoot(1);
