@@ -27,9 +27,11 @@ public class InputBridgeTests
         public bool IsMouseButtonDown(RlMouse button) => ButtonsDown.Contains(button);
         public int TakeMousePresses(RlMouse button) { int n = Presses.GetValueOrDefault(button); Presses[button] = 0; return n; }
         public Vector2 MousePosition => Pointer;
-        public Vector2 MouseDelta => Vector2.Zero;
+        /// <summary>Motion since the last poll; capturing the cursor forgets it, as the window library does.</summary>
+        public Vector2 Motion;
+        public Vector2 MouseDelta => Motion;
         public float MouseWheel => 0;
-        public void SetCursorCaptured(bool captured) { }
+        public void SetCursorCaptured(bool captured) { if (captured) Motion = Vector2.Zero; }
         /// <summary>The connected pad's number, -1 for none.</summary>
         public int Pad = -1;
         public readonly HashSet<GamepadButton> PadDown = new();
@@ -97,6 +99,25 @@ public class InputBridgeTests
         // Three taps in three frames are three clicks.
         for (int i = 0; i < 3; i++) rig.MouseFrame(down: false, presses: 1);
         Assert.Equal(4, rig.Clicks);
+    }
+
+    [Fact]
+    public void The_mouse_moved_in_the_frame_the_cursor_is_captured_again_reaches_the_game()
+    {
+        var rig = new Rig();
+        rig.Window.Motion = new Vector2(5, 0);
+        rig.Bridge.Poll(rig.Input);
+        Assert.Equal(new Vector2(50, 30), rig.Input.MousePosition);
+        rig.Host.Step();
+        // The game asks for the cursor back (play resumed) and the player is already moving the mouse.
+        rig.Input.CursorLocked = true;
+        rig.Window.Motion = new Vector2(30, -4);
+        rig.Bridge.Poll(rig.Input);
+        Assert.Equal(new Vector2(30, -4), rig.Input.MouseDelta);
+        rig.Host.Step();
+        rig.Window.Motion = new Vector2(7, 0);
+        rig.Bridge.Poll(rig.Input);
+        Assert.Equal(new Vector2(7, 0), rig.Input.MouseDelta);
     }
 
     [Fact]

@@ -109,13 +109,16 @@ public sealed class InputBridge
     private void PollMouse(InputState input)
     {
         bool wantCapture = input.CursorLocked;
+        // Capturing puts the cursor in the middle of the window and forgets the motion already polled, so
+        // the motion is read first: the player's first move after the pause menu closes turns the view.
+        var motion = _window.MouseDelta;
         if (wantCapture != _cursorCaptured)
         {
             _window.SetCursorCaptured(wantCapture);
             _cursorCaptured = wantCapture;
         }
 
-        if (_cursorCaptured) input.AddMouseDelta(_window.MouseDelta);
+        if (_cursorCaptured) input.AddMouseDelta(motion);
         else input.SetMousePosition(_window.MousePosition);
 
         var (leftDown, leftPressed) = SetButton(input, RlMouse.Left, GameMouse.Left);

@@ -22,7 +22,7 @@ internal static class TextLines
     public static float BlockHeight(int lines, float size) => size + (Math.Max(1, lines) - 1) * size * LineSpacing;
 
     /// <summary>Splits the text into lines at line breaks and, when it does not fit <paramref name="maxWidth"/>, at spaces
-    /// (or inside a word too long for a line of its own).</summary>
+    /// (not those of a count such as "6 / 12"; or inside a word too long for a line of its own).</summary>
     public static void Break<TFace>(string s, TFace face, float k, float maxWidth, List<Span> lines) where TFace : IGlyphAdvances
     {
         lines.Clear();
@@ -56,7 +56,7 @@ internal static class TextLines
                 }
                 lastSpace = -1;
             }
-            if (cp == ' ')
+            if (cp == ' ' && !InCount(s, at))
             {
                 lastSpace = at;
                 widthBeforeSpace = width;
@@ -66,6 +66,12 @@ internal static class TextLines
         }
         lines.Add(new Span(lineStart, s.Length, TrimmedWidth(s, lineStart, s.Length, width, face, k)));
     }
+
+    /// <summary>Whether the space at <paramref name="at"/> is inside a count such as "6 / 12": between a figure and
+    /// the slash or the slash and a figure. A count never breaks across two lines.</summary>
+    private static bool InCount(string s, int at) =>
+        at > 0 && at + 1 < s.Length
+        && ((char.IsDigit(s[at - 1]) && s[at + 1] == '/') || (s[at - 1] == '/' && char.IsDigit(s[at + 1])));
 
     /// <summary>Width of a line without its trailing spaces, so right and centre alignment ignore them.</summary>
     private static float TrimmedWidth<TFace>(string s, int start, int end, float width, TFace face, float k) where TFace : IGlyphAdvances

@@ -35,6 +35,8 @@ public class GangTactics : Component
     private const float VanEnd = 3.3f;               // past the van's end, along it, on the way out
     private const float StuckSeconds = 1.2f;         // no headway for this long: step aside
     private const float ChargeAfter = 45f;           // seconds into the fight when they stop hiding and close in
+    /// <summary>Seconds into the fight before a gang that came as a single member stops hiding and closes in.</summary>
+    public const float LoneChargeAfter = 15f;
 
     /// <summary>The mission manager whose gang is led.</summary>
     public GameManagerFPS? manager;
@@ -74,6 +76,7 @@ public class GangTactics : Component
     private readonly List<Bounds> _covers = new();
     private Vector3 _coversAround = new(float.NaN);
     private float _fightTime;
+    private int _arrived;
 
     /// <summary>What the members are doing, for tests and the developer.</summary>
     public Move? MoveOf(SceneObject member)
@@ -119,6 +122,7 @@ public class GangTactics : Component
             _members.Add(new Member { Object = o, Ai = ai, Move = Move.Arriving });
         }
         if (_members.Count == before) return;
+        _arrived = _members.Count - before;
         _fightTime = 0;
         _coversAround = new Vector3(float.NaN);
         ParkVan(before);
@@ -182,7 +186,11 @@ public class GangTactics : Component
         float toPlayer = Flat(player!.Transform.Position - pos).Length();
         m.Timer += dt;
         m.SinceCover += dt;
-        bool charge = _fightTime > ChargeAfter || (_members.Count == 1 && m.Move != Move.Arriving);
+        // The last one standing of a gang hunts the player down; a gang that came as one member first
+        // fights from cover like any other (it walked straight up to a player who had only just got off
+        // the bike and shot them down from three metres before they had found it).
+        bool lastStanding = _members.Count == 1 && (_arrived > 1 || _fightTime > LoneChargeAfter);
+        bool charge = _fightTime > ChargeAfter || (lastStanding && m.Move != Move.Arriving);
         if ((toPlayer < FaceToFace || charge) && m.Move is not (Move.Arriving or Move.Close))
         {
             // Too close for hiding, or time to finish it: fight it out.

@@ -7,7 +7,9 @@ namespace Beatline.Game.Patrol;
 /// <summary>
 /// Turns a traffic vehicle into ordinary traffic or an offender: the kind decides its tag, its top
 /// speed and whether its minimap icon shows. The vehicle also stops dead while the player's bike is
-/// inside its trigger volume.
+/// inside its trigger volume; but ordinary traffic that the police bike comes up on from behind drives on
+/// and lets it by (the car keeps its distance to the bike in its lane as it does to any obstacle), rather
+/// than braking dead in front of the bike and standing there as long as the bike is behind it.
 /// </summary>
 public class CarAIBehaviour : Component
 {
@@ -62,9 +64,24 @@ public class CarAIBehaviour : Component
         if (other.Owner.Tag != SceneObject.PlayerTag) return;
         var body = GetComponent<Rigidbody>();
         if (body == null) return;
+        if (aiType == AIType.Neutral && IsBehind(other.Transform.Position)) return;
         body.Drag = StoppedDrag;
         body.IsKinematic = true;
     }
+
+    /// <summary>Whether a point lies behind this car's tail (further back than half the car's length).</summary>
+    private bool IsBehind(System.Numerics.Vector3 point)
+    {
+        var forward = Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return false;
+        var d = point - Transform.Position;
+        d.Y = 0;
+        return System.Numerics.Vector3.Dot(d, System.Numerics.Vector3.Normalize(forward)) < -BehindFrom;
+    }
+
+    /// <summary>Metres behind the car's middle from which the bike counts as coming up behind it.</summary>
+    public const float BehindFrom = 2.2f;
 
     protected override void OnTriggerExit(Collider other)
     {

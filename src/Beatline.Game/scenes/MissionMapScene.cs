@@ -33,6 +33,9 @@ public static class MissionMapScene
     private static readonly Color Done = new(0.2f, 0.76f, 0.36f);
     private static readonly Color Locked = new(0.45f, 0.47f, 0.52f);
 
+    /// <summary>Width and depth of the island the districts stand on, centred on the origin.</summary>
+    public static readonly Vector2 IslandSize = new(84, 64);
+
     public static void Build(Scene scene)
     {
         scene.Render.SkyColor = Water;
@@ -51,7 +54,7 @@ public static class MissionMapScene
         cam.AddComponent<TouchCamera>();
         cam.AddComponent<captureScreen>();
 
-        Slab(scene, "Island", new Vector3(0, -0.1f, 0), new Vector3(84, 0.2f, 64), Land);
+        Slab(scene, "Island", new Vector3(0, -0.1f, 0), new Vector3(IslandSize.X, 0.2f, IslandSize.Y), Land);
         for (int i = 0; i < Districts.Length; i++)
         {
             var d = Districts[i];
@@ -75,6 +78,8 @@ public static class MissionMapScene
         Slab(scene, "Body", Vector3.Zero, new Vector3(1.8f, 0.8f, 3.6f), new Color(0.95f, 0.95f, 0.97f), car);
         Slab(scene, "Bar", new Vector3(0, 0.5f, 0), new Vector3(1.2f, 0.2f, 0.4f), new Color(0.2f, 0.35f, 1f), car).Unlit = true;
         var driver = car.AddComponent<Player>();
+        // The island is 84 x 64 round the middle; the car keeps a couple of metres inside its shore.
+        driver.area = new Vector2(IslandSize.X / 2 - 2f, IslandSize.Y / 2 - 2f);
         driver.Enabled = false;
 
         var canvas = UiFactory.Canvas(scene, "UI");

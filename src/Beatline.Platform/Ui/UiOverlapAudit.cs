@@ -20,7 +20,7 @@ public sealed class OverlapRule : Component
 /// (a visible picture or a text) with everything drawn under it; a picture covering nearly the whole screen (a dim
 /// backdrop, a fade) is no panel, and what sits on it counts as drawn over everything drawn before the backdrop.
 /// Two panels may overlap when the later one sits on a backdrop drawn after the earlier one, or one of them carries
-/// an <see cref="OverlapRule"/>. Rotation is left out (the rectangles are the laid-out ones).
+/// an <see cref="OverlapRule"/> (one that sits over others may not cover a button the player can use meanwhile). Rotation is left out (the rectangles are the laid-out ones).
 /// </summary>
 public static class UiOverlapAudit
 {
@@ -31,6 +31,8 @@ public static class UiOverlapAudit
     /// order of the backdrop it sits on (-1 for none) and its overlap rule.</summary>
     public sealed record Piece(SceneObject Owner, Rect Bounds, int Order, int Cover, OverlapKind? Rule)
     {
+        /// <summary>The panel holds a button the player can use now.</summary>
+        public bool Usable { get; init; }
         public string Path => PathOf(Owner);
     }
 
@@ -70,7 +72,7 @@ public static class UiOverlapAudit
 
     /// <summary>True when the later panel <paramref name="b"/> may cover the earlier <paramref name="a"/>.</summary>
     private static bool Meant(Piece a, Piece b) =>
-        b.Cover > a.Order || a.Rule == OverlapKind.Floats || b.Rule == OverlapKind.Floats || b.Rule == OverlapKind.SitsOver;
+        b.Cover > a.Order || a.Rule == OverlapKind.Floats || b.Rule == OverlapKind.Floats || (b.Rule == OverlapKind.SitsOver && !a.Usable);
 
     /// <summary>Walks one object; a backdrop sets <paramref name="cover"/> for what follows it under the same parent.</summary>
     private static void Walk(SceneObject obj, Rect screen, ref int cover, OverlapKind? rule, List<Piece> pieces, ref int order)
@@ -88,7 +90,7 @@ public static class UiOverlapAudit
             {
                 var bounds = r;
                 foreach (var child in obj.Children) Grow(child, ref bounds, ref order);
-                pieces.Add(new Piece(obj, bounds, mine, cover, rule));
+                pieces.Add(new Piece(obj, bounds, mine, cover, rule) { Usable = HasUsableButton(obj) });
                 return;
             }
         }
@@ -102,6 +104,14 @@ public static class UiOverlapAudit
         order++;
         if (obj.GetComponent<UiRect>() is { } rt && Draws(obj)) bounds = Union(bounds, rt.DrawRect);
         foreach (var child in obj.Children) Grow(child, ref bounds, ref order);
+    }
+
+    private static bool HasUsableButton(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        if (obj.GetComponent<UiButton>() is { IsActiveAndEnabled: true, Interactable: true }) return true;
+        foreach (var child in obj.Children) if (HasUsableButton(child)) return true;
+        return false;
     }
 
     /// <summary>True when the object draws something visible now.</summary>

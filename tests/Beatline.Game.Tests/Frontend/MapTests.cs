@@ -137,6 +137,29 @@ public class MapTests
     }
 
     [Fact]
+    public void The_map_s_patrol_car_stays_on_the_island_however_long_it_is_driven()
+    {
+        var host = FrontendFixture.NewRun();
+        host.Load("MissionMap").Step(3);
+        var car = host.Find("PatrolCar")!;
+        host.Press(Key.Tab).Step();
+        host.Hold(Key.W);
+        var half = Beatline.Game.Scenes.MissionMapScene.IslandSize / 2;
+        foreach (var turn in new[] { Key.None, Key.A, Key.D })
+        {
+            if (turn != Key.None) host.Hold(turn);
+            host.StepSeconds(12f);
+            if (turn != Key.None) host.Release(turn);
+            var p = car.Transform.Position;
+            Assert.InRange(p.X, -half.X, half.X);
+            Assert.InRange(p.Z, -half.Y, half.Y);
+        }
+        host.Release(Key.W);
+        // It did drive.
+        Assert.NotEqual(new Vector3(0, 0.5f, 30), car.Transform.Position);
+    }
+
+    [Fact]
     public void The_mission_names_on_the_map_cover_neither_each_other_nor_the_information_bar()
     {
         var host = FrontendFixture.NewRun();

@@ -213,3 +213,75 @@ public class HauntedHotelTests
             Assert.True(MathF.Abs(MathUtil.ToEulerDegrees(host.Find(door)!.Transform.LocalRotation).Y) > 60f, $"{door} is shut");
     }
 }
+
+/// <summary>Room 4, the boss's room: a fight a careful player can win from the doorway.</summary>
+public class HauntedHotelBossRoomTests
+{
+    /// <summary>The hotel with rooms 2 and 3 cleared and room 4 open, the player (of ordinary health) in the corridor.</summary>
+    private static MissionRun BossRoomOpen()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6, sturdy: false);
+        run.Player.Transform.Position = new Vector3(0, 0, 2);
+        run.Host.StepSeconds(1f);
+        run.Host.Find(Mission6Scene.KeycardName)!.GetComponent<UsableSwitch>()!.ActivateObject();
+        foreach (var name in new[] { "Room2Gang1", "Room2Gang2", "Room3Gang1", "Room3Gang2" }) run.Down(name);
+        run.Player.Transform.Position = new Vector3(0, 0, -7);
+        run.Host.StepSeconds(2f);
+        return run;
+    }
+
+    // Where the player waits while the boss's room is open: in its doorway, in room 3 beside the wall, in the corridor.
+    [Theory]
+    [InlineData(2.4f, -14f)]
+    [InlineData(7f, -8.6f)]
+    [InlineData(0f, -12f)]
+    public void The_boss_and_his_guard_hold_their_places_in_the_room_instead_of_rushing_the_player(float x, float z)
+    {
+        var run = BossRoomOpen();
+        run.Player.MaxHealth = run.Player.Health = 100_000f;
+        run.Player.Transform.Position = new Vector3(x, 0, z);
+        var boss = run.Host.Find("Boss")!;
+        var guard = run.Host.Find("Room4Gang2")!;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            run.Host.Step();
+            Assert.True(Vector3.Distance(boss.Transform.Position, Mission6Scene.BossPost) < 0.3f, $"the boss left his place for {boss.Transform.Position}");
+            Assert.True(Vector3.Distance(guard.Transform.Position, Mission6Scene.BossGuardPost) < 0.3f, $"the guard left his place for {guard.Transform.Position}");
+            // Nobody of room 4 ever stands in room 3 (beyond the wall between them at z -9.5).
+            Assert.True(boss.Transform.Position.Z < -9.6f && guard.Transform.Position.Z < -9.6f);
+        }
+    }
+
+    [Theory]
+    [InlineData(2.4f, -14f)]
+    [InlineData(8.2f, -14.4f)]
+    public void Standing_under_both_their_guns_leaves_time_to_answer(float x, float z)
+    {
+        var run = BossRoomOpen();
+        // A player of ordinary health who stands there without answering lives for fifteen seconds.
+        const float ordinary = 100f, sturdy = 100_000f;
+        run.Player.MaxHealth = run.Player.Health = sturdy;
+        run.Player.Transform.Position = new Vector3(x, 0, z);
+        run.Host.StepSeconds(15f);
+        float taken = sturdy - run.Player.Health;
+        Assert.True(taken > 0, "they fired at the player");
+        Assert.True(taken < ordinary, $"fifteen seconds there took {taken} health");
+    }
+
+    [Fact]
+    public void The_corridor_before_room_4_has_an_ammunition_box_with_first_aid_out_of_the_rooms_sight()
+    {
+        var run = BossRoomOpen();
+        var box = run.Host.Engine.FindAll<AmmoPickup>().FirstOrDefault(p => p.fullRefill && Vector3.Distance(p.Transform.Position, Mission6Scene.CorridorAmmoBox) < 1.5f);
+        Assert.NotNull(box);
+        var gun = run.Player.GetComponent<WeaponInventory>()!.Current!;
+        gun.ReserveAmmo = 0;
+        run.Player.Health = 20f;
+        run.Player.Transform.Position = Mission6Scene.CorridorAmmoBox + new Vector3(0.9f, 0, 0);
+        run.Host.StepSeconds(1f);
+        Assert.True(gun.ReserveAmmo > 0, "the box filled the gun");
+        Assert.True(run.Player.Health > 20f, "the box's first aid healed the player");
+        foreach (var name in new[] { "Boss", "Room4Gang2" })
+            Assert.False(run.Host.Find(name)!.GetComponent<EnemyAI>()!.HasLineOfSight(run.Player), $"{name} sees the player at the box");
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatline.Game.OnFoot;
+using Beatline.Game.Patrol;
 using Beatline.Game.Scenes;
 using Beatline.Game.Scenes.Missions;
 using Beatline.Game.State;
@@ -65,6 +66,37 @@ public class HeadquartersTests
         Assert.Equal(Mission10Scene.Number + 1, host.Engine.Prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
         // The last mission opens no "mission 11".
         Assert.Contains(host.Engine.FindAll<UiText>(), t => t.Text == "Every mission is open.");
+    }
+
+    /// <summary>The arrow leads on from room to room: to a man still standing in the next room, never to a body,
+    /// and to the steel door once the garage is clear.</summary>
+    [Fact]
+    public void The_arrow_leads_to_the_next_room_and_then_to_the_steel_door()
+    {
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var host = run.Host;
+        var arrow = host.Engine.FindAll<PlayerDirectionArrow>().Single();
+        void PointsAtOneOf(string crew)
+        {
+            host.Step();
+            var standing = Enumerable.Range(1, 3).Select(i => host.Find($"{crew}{i}"))
+                .Where(g => g != null && !g.GetComponent<EnemyHealth>()!.IsDead).ToList();
+            Assert.NotEmpty(standing);
+            Assert.Contains(standing, g => Vector3.Distance(g!.Transform.Position, arrow.TargetsPosition) < 0.5f);
+        }
+        host.Step();
+        PointsAtOneOf("HallCrew");
+        run.Down("HallCrew1");
+        PointsAtOneOf("HallCrew"); // the first man down, the arrow moves to one still up
+        run.Down("HallCrew2");
+        run.Down("HallCrew3");
+        PointsAtOneOf("OfficeCrew");
+        foreach (var n in new[] { "OfficeCrew1", "OfficeCrew2", "OfficeCrew3" }) run.Down(n);
+        PointsAtOneOf("GarageCrew");
+        foreach (var n in new[] { "GarageCrew1", "GarageCrew2", "GarageCrew3" }) run.Down(n);
+        host.Step();
+        var door = host.Engine.FindIncludingInactive("Door4")!.Transform.Position;
+        Assert.True(Vector3.Distance(door, arrow.TargetsPosition) < 0.01f, $"the arrow points at {arrow.TargetsPosition}, the door is at {door}");
     }
 
     /// <summary>A player waiting by the loading bay, with every yard spot in view or too near, sees nobody pop up beside

@@ -128,3 +128,57 @@ public class GrenadeCountTests
         Assert.False(button.ActiveSelf, "no grenades, no button");
     }
 }
+
+public class AcademyRangeTests
+{
+    /// <summary>The shotgun drill: from the front of the upper range, the far targets go down to the shotgun's pellets
+    /// (each a hit) in a few shots, and its gun lay still on the rack's top before it was taken.</summary>
+    [Fact]
+    public void The_far_targets_go_down_to_shotgun_hits_and_the_rack_s_gun_lies_on_the_rack()
+    {
+        var run = new MissionRun(Beatline.Game.Scenes.Missions.Mission1Scene.Name, seed: 4);
+        var course = run.Host.Engine.FindFirst<Beatline.Game.Scenes.Missions.AcademyCourse>()!;
+        var gun = course.rack!.Pickup.Owner.FindChild("Spinner")!.Transform;
+        var turn = gun.Rotation;
+        run.Host.StepSeconds(1f);
+        Assert.Equal(turn, gun.Rotation);
+        Assert.InRange(gun.Position.Y, Beatline.Game.Scenes.Missions.MissionStations.RackTop, Beatline.Game.Scenes.Missions.MissionStations.RackTop + 0.2f);
+
+        var guns = run.Player.GetComponent<WeaponInventory>()!;
+        guns.Weapons[(int)WeaponKind.Shotgun].Owned = true;
+        Assert.True(guns.SelectWeapon((int)WeaponKind.Shotgun));
+        foreach (var raiser in course.raisers) raiser.SetActive(true);
+        run.Host.StepSeconds(1f);
+        run.Player.Transform.Position = Beatline.Game.Scenes.Missions.Mission1Scene.UpperRange;
+        run.Host.Step();
+        int hits = 0;
+        guns.Hit += _ => hits++;
+        foreach (var target in course.targets)
+        {
+            int shots = 0;
+            Assert.True(run.Host.StepUntil(() =>
+            {
+                if (target.IsDestroyedByDamage) return true;
+                run.Player.LookAtPoint(target.Transform.Position);
+                if (guns.Current!.AmmoInMagazine == 0) guns.Current.AmmoInMagazine = guns.Current.MagazineSize;
+                if (guns.Current.IsReady && shots < 3) { guns.Fire(); shots++; }
+                return false;
+            }, 6f), $"{target.Owner.Parent!.Parent!.Name} goes down to three shotgun shots from the range's front ({hits} hits, {shots} shots, HP {target.HitPoints})");
+        }
+    }
+}
+
+public class HarbourSpottedTests
+{
+    [Fact]
+    public void A_quay_guard_who_sees_the_player_raises_the_spotted_alarm()
+    {
+        var run = new MissionRun("Mission9", seed: 2);
+        var plate = run.Host.Engine.FindIncludingInactive(Beatline.Game.Scenes.Missions.Mission2Scene.SpottedName)!;
+        run.Host.StepSeconds(1f);
+        Assert.False(plate.ActiveSelf);
+        var guard = run.Host.Engine.FindAll<EnemyAI>().First(g => g.Owner.Name.StartsWith("QuayGuard", StringComparison.Ordinal)).Owner;
+        run.Player.Transform.Position = guard.Transform.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, 0, -6), guard.Transform.Rotation);
+        Assert.True(run.Host.StepUntil(() => plate.ActiveSelf, 3f), "the alarm shows");
+    }
+}

@@ -79,6 +79,25 @@ public class GangFightTests
         Assert.True(f.Player.Health < f.Player.MaxHealth, "nobody hit the player");
     }
 
+    [Fact]
+    public void A_gang_of_one_takes_cover_instead_of_walking_up_to_a_player_who_has_just_got_off_the_bike()
+    {
+        var f = OnFoot(1);
+        var gang = f.Mission.enemiesList.Where(m => m.IsLive()).ToList();
+        Assert.Single(gang);
+        var member = gang[0];
+        // While the player, still standing where the catch put them, finds it, the lone member keeps its
+        // distance in cover and does not come face to face.
+        for (int i = 0; i < (int)GangTactics.LoneChargeAfter - 1; i++)
+        {
+            f.Host.StepSeconds(1f);
+            Assert.NotEqual(GangTactics.Move.Close, f.Tactics.MoveOf(member));
+            Assert.True(Flat(member.Transform.Position - f.Player.Transform.Position).Length() > 9f,
+                $"after {i + 1} s the member stands {Flat(member.Transform.Position - f.Player.Transform.Position).Length():0.0} m from the player");
+        }
+        Assert.NotNull(f.Tactics.CoverOf(member));
+    }
+
     [Theory]
     [InlineData(0f, -10f, 0f)]     // ahead
     [InlineData(10f, 0f, 90f)]     // to the right

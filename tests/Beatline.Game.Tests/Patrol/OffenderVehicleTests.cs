@@ -123,6 +123,26 @@ public class OffenderInTheCityTests
         Assert.True(Vector3.Distance(Flat(held), Flat(offender.Transform.Position)) > 5f);
     }
 
+    [Theory]
+    [InlineData("beside it", 0f, 1.4f, true)]
+    [InlineData("just ahead of its nose", 3.4f, 0f, true)]
+    [InlineData("up behind its tail", -3.4f, 0f, false)]
+    public void Ordinary_traffic_stops_for_the_bike_beside_or_ahead_of_it_but_not_for_the_bike_behind_it(string where, float ahead, float side, bool held)
+    {
+        var host = CityHost.Load(2);
+        host.StepSeconds(1);
+        var gm = host.Manager();
+        var car = gm.vehiclesMoving.First(v => v != gm.currentEnemy && v.GetComponent<Beatline.Platform.Packages.Traffic.TrafficCar>()!.CurrentSpeed > 3f);
+        var body = car.GetComponent<Rigidbody>()!;
+        var bike = gm.player;
+        var forward = Flat(car.Transform.Forward);
+        bike.Transform.Position = car.Transform.Position + Vector3.Normalize(forward) * ahead + car.Transform.Right * side;
+        bike.Transform.Rotation = car.Transform.Rotation;
+        host.Step(2);
+        Assert.True(held == body.IsKinematic, where);
+        Assert.Equal(held ? CarAIBehaviour.StoppedDrag : CarAIBehaviour.DrivingDrag, body.Drag);
+    }
+
     [Fact]
     public void Other_colliders_entering_a_car_trigger_change_nothing()
     {

@@ -79,13 +79,14 @@ public class KeyboardSteeringTests
         // most it turned past that heading while the key stayed held (riding into the new lane).
         (float AtSettle, float Past) HeldThrough(bool help, out MotorbikeController bike)
         {
-            // In the right-hand lane, 14 m short of the crossing's middle at 30 km/h; the key held for 1.6 s.
+            // In the right-hand lane, 14 m short of the crossing's middle at 30 km/h; the key held for 2.8 s, well
+            // on after the turn settled, as a rider does who holds it a little long through the crossing.
             var (host, b) = Ride(help, new Vector3(2.3f, 0, Cross.AvenueZ + 14f), 30f);
             bike = b;
             host.Hold(Key.W).StepSeconds(0.45f);
             host.Release(Key.W).Hold(key);
             float past = float.NegativeInfinity, atSettle = float.NaN;
-            for (int i = 0; i < 80; i++)
+            for (int i = 0; i < 140; i++)
             {
                 host.Step();
                 past = MathF.Max(past, -side * Off(b, newStreet));

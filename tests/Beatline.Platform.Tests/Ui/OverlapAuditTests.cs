@@ -13,6 +13,7 @@ public class OverlapAuditTests
     [InlineData("over the first, on a backdrop drawn after it", false)]
     [InlineData("over the first, meant to sit over it", false)]
     [InlineData("over the first, floating", false)]
+    [InlineData("meant to sit over a button that can be used", true)]
     [InlineData("on a later canvas over the card of a modal panel", true)]
     [InlineData("over the first, hidden", false)]
     [InlineData("over the first, an empty text", false)]
@@ -40,6 +41,11 @@ public class OverlapAuditTests
                 }
                 case "over the first, meant to sit over it":
                     UiFactory.Panel(canvas, "Dialogue", Anchors.TopLeft, new Vector2(200, 60), new Vector2(300, 100)).Owner
+                        .AddComponent<OverlapRule>().Kind = OverlapKind.SitsOver;
+                    break;
+                case "meant to sit over a button that can be used":
+                    UiFactory.Button(canvas, "Take", "TAKE", Anchors.TopLeft, new Vector2(400, 300), new Vector2(200, 60));
+                    UiFactory.Panel(canvas, "Dialogue", Anchors.TopLeft, new Vector2(300, 280), new Vector2(500, 200)).Owner
                         .AddComponent<OverlapRule>().Kind = OverlapKind.SitsOver;
                     break;
                 case "over the first, floating":

@@ -34,7 +34,7 @@ internal static class CityOnFootHud
         string move = $"{K("foot.forward")}{K("foot.left")}{K("foot.back")}{K("foot.right")}";
         if (move.Length != 4) move = $"{K("foot.forward")}/{K("foot.left")}/{K("foot.back")}/{K("foot.right")}";
         return $"{move} move   {K("foot.sprint")} sprint   {K("foot.jump")} jump   {K("foot.use")} use   {K("foot.reload")} reload\n"
-            + "Mouse aim   Click fire   1-7 guns   Esc pause";
+            + "Mouse aim   Click fire   1 knife  2 pistol  3-7 guns   Esc pause";
     }
 
     public static SceneObject Build(Scene scene, SceneObject ui, UIControllerFPS hud, GameManagerFPS fps)
@@ -87,7 +87,7 @@ internal static class CityOnFootHud
 
     private static SceneObject BuildInteractButton(SceneObject root, GameManagerFPS fps)
     {
-        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 110), UiTheme.SmallButtonSize, ButtonKind.Highlight);
+        var button = UiFactory.Button(root, "InteractButton", "USE [E]", Anchors.Center, new Vector2(0, 96), UiTheme.SmallButtonSize, ButtonKind.Highlight);
         button.OnClick.Add(() => fps.player?.GetComponent<FpsPlayer>()?.Use(), "FpsPlayer.Use");
         button.Owner.SetActive(false);
         return button.Owner;

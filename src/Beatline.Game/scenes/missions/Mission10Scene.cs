@@ -98,6 +98,17 @@ public static class Mission10Scene
         set.Events.Dead6Events.Add(() => SendIn(waves[1], "More of them through the loading bay."), "second reinforcements", fps.Owner);
         set.Events.Dead9Events.Add(() => SendIn(waves[2], "They keep coming. Hold on."), "third reinforcements", fps.Owner);
 
+        // The arrow leads to the nearest man still up in the first room not yet clear, never to a body; once every
+        // room is clear the steel door takes it.
+        bool Up(SceneObject g) => g.IsLive() && !g.GetComponent<EnemyHealth>()!.IsDead;
+        void PointOn()
+        {
+            var left = crews.FirstOrDefault(c => c.Any(Up));
+            if (left == null) return;
+            var from = set.Rig.Root.Transform.Position;
+            fps.ChangeWaypointTarget(left.Where(Up).OrderBy(g => Vector3.Distance(g.Transform.Position, from)).First().Transform);
+        }
+        foreach (var g in crews.SelectMany(c => c)) g.GetComponent<EnemyHealth>()!.Died += (_, _) => PointOn();
         for (int i = 0; i < Rooms.Length; i++)
         {
             string cleared = Rooms[i].Cleared;

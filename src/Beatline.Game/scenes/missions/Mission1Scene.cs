@@ -55,7 +55,7 @@ public static class Mission1Scene
     public static readonly string[] RackLines =
     {
         "A shotgun for you on the rack. Stand at it and press E to take it, or click the button.",
-        "Switch between your guns with the number keys or the mouse wheel.",
+        "Switch guns with the number keys or the mouse wheel: 4 is the shotgun, 2 the pistol, 1 the knife.",
     };
     public static readonly string[] ClimbLines =
     {
@@ -121,7 +121,7 @@ public static class Mission1Scene
         BuildHints(set, course);
         BuildAmmoBox(scene, set, course);
         course.welcomeNotice = Notice(set, "WelcomeNotice", "TRAINING DAY", "Follow the range officer's instructions.", course.ammoButton!);
-        course.gunNotice = Notice(set, "GunNotice", "SHOTGUN ISSUED", "Switch guns with 1-7 or the mouse wheel.", course.ammoButton!);
+        course.gunNotice = Notice(set, "GunNotice", "SHOTGUN ISSUED", "The shotgun is on 4, the pistol on 2, the knife on 1; or the wheel.", course.ammoButton!);
         var title = TitleCard(set);
         set.Start.Begun.Add(title.FadeInOut, "Fading.FadeInOut (the title card goes)", title.Owner);
         set.Start.Begun.Add(course.Begin, "AcademyCourse.Begin", set.ManagerObject);
@@ -130,6 +130,10 @@ public static class Mission1Scene
 
     /// <summary>State names of a target's animator: lying back on its hinge, and raised.</summary>
     public const string TargetDown = "Down", TargetUp = "Up";
+    /// <summary>Damage a target takes before it goes down: less than one pellet of the shotgun.</summary>
+    public const float TargetHitPoints = 12f;
+    /// <summary>Side of the square a target takes hits in, metres (its painted plate is 0.9).</summary>
+    public const float TargetHitSide = 1.5f;
 
     /// <summary>A pop-up target on a post that is knocked down by a few hits. It lies back on its hinge until
     /// its raiser (a <see cref="PlayAnimationScript"/> switched on when the range goes live) stands it up.</summary>
@@ -150,9 +154,13 @@ public static class Mission1Scene
         var plate = scene.CreateObject("Plate", new Vector3(0, 0.45f, 0), hinge);
         ShapeKit.Box(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.08f), new Color(0.95f, 0.55f, 0.1f));
         ShapeKit.Add(plate, Beatline.Platform.Rendering.Shape.Sphere, new Vector3(0, 0, 0.05f), new Vector3(0.36f, 0.36f, 0.03f), new Color(0.9f, 0.1f, 0.08f), unlit: true);
-        ShapeKit.Solid(plate, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.12f));
+        // The plate takes hits a little past its painted edge (as a camera does), so the spread of a shotgun's pellets
+        // at the far end lands on it.
+        ShapeKit.Solid(plate, Vector3.Zero, new Vector3(TargetHitSide, TargetHitSide, 0.12f));
         var target = plate.AddComponent<Shootable>();
-        target.HitPoints = 30f;
+        // One hit of any gun knocks it down: at the far end a shotgun lands a pellet or two of its spread, and each
+        // counts (at 30 points the drill took a pistol two rounds and a shotgun shot after shot with hits showing).
+        target.HitPoints = TargetHitPoints;
         plate.AddComponent<AudioSource>();
         return target;
     }
@@ -243,7 +251,7 @@ public static class Mission1Scene
     /// <summary>The ammunition box button: refills the gun in hand, then rests for <see cref="AmmoCooldown"/>.</summary>
     private static void BuildAmmoBox(Scene scene, MissionSet set, AcademyCourse course)
     {
-        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(20, -124), new Vector2(240, 52), UiTheme.Accent);
+        var button = UiFactory.Button(set.FpsHud, AmmoButtonName, "AMMO BOX [T]", Anchors.BottomLeft, new Vector2(20, -234), new Vector2(240, 52), UiTheme.Accent);
         button.Hotkey = Key.T;
         var rest = button.Owner.AddComponent<HideForSecondsScript>();
         rest.noOfSeconds = AmmoCooldown;

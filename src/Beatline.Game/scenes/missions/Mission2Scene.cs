@@ -92,7 +92,7 @@ public static class Mission2Scene
         }
         foreach (var cam in cams)
             cam.Prop.Destroyed.Add(() => PointAtNext(fps, set.Board, cams), "waypoint to the next camera", fps.Owner);
-        SpottedPlate(set, guards);
+        MissionProps.SpottedPlate(set, guards);
 
         // At the gate, control talks the player in; leaving the gate points the way to the first camera.
         var gate = MissionOnFoot.TalkZone(scene, world, set, "Gate", new Vector3(0, 1, 31), new Vector3(6, 2, 3), "CONTROL", GateLines);
@@ -132,18 +132,6 @@ public static class Mission2Scene
         board.Show(string.IsNullOrEmpty(where)
             ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
             : $"Shoot out the cameras: {left} left, the next {where}.");
-    }
-
-    /// <summary>The "SPOTTED" plate under the countdown, up while a guard has the player in sight.</summary>
-    private static void SpottedPlate(MissionSet set, List<SceneObject> guards)
-    {
-        var plate = UiFactory.Panel(set.FpsHud, SpottedName, Anchors.Top, new Vector2(0, 122), new Vector2(300, 54), UiTheme.DangerPlate);
-        plate.RaycastTarget = false;
-        UiFactory.Text(plate, "Words", "SPOTTED!", new Vector2(280, 48), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, bold: true);
-        plate.Owner.SetActive(false);
-        var alarm = set.ManagerObject.AddComponent<SpottedAlarm>();
-        alarm.plate = plate.Owner;
-        alarm.watchers.AddRange(guards);
     }
 
     private static void Tighten(List<SceneObject> guards)

@@ -17,6 +17,7 @@ namespace Beatline.Game.Scenes.Missions;
 /// laughs, screams and knocks. The lights fail as the player goes deeper and the exit sign pulses red.
 /// The keycard in room 1's drawer (objective 1) opens room 2; clearing rooms 2 and 3 (objective 2) sounds
 /// the alarm and opens the boss's room 4; the boss and his guard down (objective 3) complete the mission.
+/// The gang holds its rooms; an ammunition box with first aid waits in the corridor before room 4.
 /// </summary>
 public static class Mission6Scene
 {
@@ -69,8 +70,8 @@ public static class Mission6Scene
 
         var room2 = MissionProps.GuardGroup(scene, "Room2Gang", SoldierColors.Gang, new[] { (new Vector3(-7, 0, -12), 90f), (new Vector3(-9, 0, -16), 60f) }, 14f);
         var room3 = MissionProps.GuardGroup(scene, "Room3Gang", SoldierColors.Gang, new[] { (new Vector3(7, 0, -4), -90f), (new Vector3(9, 0, -7), -60f) }, 14f);
-        var room4 = MissionProps.GuardGroup(scene, "Room4Gang", SoldierColors.Red, new[] { (new Vector3(7, 0, -13), -90f), (new Vector3(9, 0, -17), -90f) }, 14f);
-        foreach (var g in room2.Concat(room3).Concat(room4)) g.GetComponent<EnemyAI>()!.Patrol = false;
+        var room4 = MissionProps.GuardGroup(scene, "Room4Gang", SoldierColors.Red, new[] { (BossPost, -90f), (BossGuardPost, -90f) }, 14f);
+        foreach (var g in room2.Concat(room3).Concat(room4)) HoldTheRoom(g);
         var boss = room4[0];
         boss.Name = "Boss";
         boss.Transform.LocalScale = new Vector3(1.15f);
@@ -101,6 +102,7 @@ public static class Mission6Scene
         // Rooms 2 and 3 stay open once cleared: the gang still standing hunts the player through them, and a
         // shut door could leave the boss on the wrong side of it.
         closers[3].Closing.Add(env.CloseRoom4Door, "EnvironmentAnimator.CloseRoom4Door", house);
+        AmmoPickup.CreateBox(scene, world, CorridorAmmoBox);
         var keycard = Keycard(scene, house.FindChild("Drawer1")!);
         keycard.Activated.Add(() =>
         {
@@ -167,6 +169,34 @@ public static class Mission6Scene
             fps.ChangeWaypointTarget(lobby.Transform);
         }, "first objective");
         MissionDeveloper.Attach(scene, set, new Mission6Driver(keycard, room2, room3, room4));
+    }
+
+    /// <summary>The boss's place at the back of room 4, facing its doorway across the room.</summary>
+    public static readonly Vector3 BossPost = new(10.2f, 0, -14.4f);
+    /// <summary>His guard's place in room 4's far corner, to the side of the doorway's line.</summary>
+    public static readonly Vector3 BossGuardPost = new(8.2f, 0, -18.2f);
+    /// <summary>The ammunition box with first aid in the corridor before room 4, out of the sight of anyone in the room.</summary>
+    public static readonly Vector3 CorridorAmmoBox = new(-1.35f, 0, -10.6f);
+
+    /// <summary>Seconds a hotel gang member takes to raise his gun once the player shows.</summary>
+    public const float GangReaction = 0.8f;
+    /// <summary>Shots in a hotel gang member's burst, and the pause between bursts: the fights are all at a few
+    /// metres, where a gun tuned for the street leaves no time to answer.</summary>
+    public const int GangBurst = 2;
+    public const float GangBurstPause = 2.6f;
+
+    /// <summary>A hotel gang member defends his room from where he stands: he turns to the player and fires when he
+    /// sees him, but does not come out after him (running straight at the player pressed the gang against walls
+    /// and door leaves beside the player, where they could hardly be hit). The player clears each room from its doorway.</summary>
+    private static void HoldTheRoom(SceneObject member)
+    {
+        var ai = member.GetComponent<EnemyAI>()!;
+        ai.Patrol = false;
+        ai.MoveTo = member.Transform.Position;
+        var gun = member.GetComponent<EnemyAttack>()!;
+        gun.ReactionTime = GangReaction;
+        gun.BurstLength = GangBurst;
+        gun.BurstPause = GangBurstPause;
     }
 
     private static CustomTriggerActionScript Zone(Scene scene, SceneObject world, string name, Vector3 centre, Vector3 size)

@@ -101,6 +101,7 @@ public static class Mission9Scene
             MissionProps.WatchOver(cam, set, counter, guards);
             cams.Add(cam);
         }
+        MissionProps.SpottedPlate(set, guards);
         var blind = MissionOnFoot.Dialogue(set.Ui, "CamerasOutDialogue", "CONTROL", CamerasOutLine);
         blind.FindChild(DialogueTrigger.NextName)!.SetActive(false);
         foreach (var cam in cams)

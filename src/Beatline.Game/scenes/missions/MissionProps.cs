@@ -144,6 +144,20 @@ internal static class MissionProps
         return new SecurityCam(cam, prop, detect, feedObj);
     }
 
+    /// <summary>The "SPOTTED" plate under the countdown and its news, up while one of <paramref name="guards"/> has the
+    /// player in sight (being seen fails or raises the alarm: the player is told by more than the shots).</summary>
+    public static SpottedAlarm SpottedPlate(MissionSet set, IEnumerable<SceneObject> guards)
+    {
+        var plate = UiFactory.Panel(set.FpsHud, Mission2Scene.SpottedName, Anchors.Top, new Vector2(0, 176), new Vector2(300, 54), UiTheme.DangerPlate);
+        plate.RaycastTarget = false;
+        UiFactory.Text(plate, "Words", "SPOTTED!", new Vector2(280, 48), Anchors.Center, Vector2.Zero, UiTheme.FontLarge, bold: true);
+        plate.Owner.SetActive(false);
+        var alarm = set.ManagerObject.AddComponent<SpottedAlarm>();
+        alarm.plate = plate.Owner;
+        alarm.watchers.AddRange(guards);
+        return alarm;
+    }
+
     /// <summary>Name of the camera counter on the on-foot HUD.</summary>
     public const string CameraCounterName = "CameraCounter";
 
@@ -261,7 +275,7 @@ internal static class MissionProps
     public static UiButton Detonator(MissionSet set, C4Plant charge, SceneObject spot)
     {
         var fps = set.Manager;
-        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.Bottom, new Vector2(0, -120), new Vector2(280, 64), UiTheme.Danger);
+        var detonate = UiFactory.Button(set.FpsHud, DetonateButtonName, "DETONATE [F]", Anchors.BottomRight, MissionStations.TakeButtonPosition, new Vector2(280, 64), UiTheme.Danger);
         detonate.Hotkey = DetonateKey;
         detonate.Owner.SetActive(false);
         detonate.OnClick.Add(charge.Explode, "C4Plant.Explode", spot);

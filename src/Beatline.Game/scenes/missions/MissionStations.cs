@@ -18,16 +18,30 @@ internal sealed record ClimbSpotSet(ClimbableEdge Edge, EdgeClimbTriggerActivate
 /// <summary>Stations the missions share: a gun rack with its take button, and a climbing spot on a ledge.</summary>
 internal static class MissionStations
 {
+    /// <summary>Height of a gun rack's top, and how far over it a gun's middle rests.</summary>
+    public const float RackTop = 1f, GunRest = 0.07f;
+    /// <summary>Where a rack's take button sits, from the bottom right corner.</summary>
+    public static readonly Vector2 TakeButtonPosition = new(-30, -234);
+
     /// <summary>A gun on a rack: standing at it shows one take button, "<paramref name="verb"/> [E]", that the use key
     /// (E, or as the player has bound it; Y on the pad) or a click answers; once taken, the rack has nothing more to
     /// offer. The gun itself is not a thing to look at and use, so the look-at prompt never shows a second key beside it.</summary>
     public static GunRackSet GunRack(Scene scene, SceneObject world, MissionSet set, Vector3 at, WeaponKind kind, string verb)
     {
-        ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, 0.5f, 0), new Vector3(1.4f, 1f, 0.5f), MissionArena.Steel);
+        ShapeKit.Box(scene.CreateObject("GunRack", at, world), new Vector3(0, RackTop / 2, 0), new Vector3(1.4f, RackTop, 0.5f), MissionArena.Steel);
         var pickup = WeaponPickup.Create(scene, kind, at + new Vector3(0, 0.6f, 0));
         pickup.TakeOnTouch = false;
         pickup.Owner.Tag = SceneObject.UntaggedTag;
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", verb, Anchors.Bottom, MissionOnFoot.PromptPosition, new Vector2(300, 60), UiTheme.Highlight);
+        // The gun lies still along the rack's top, not spinning in the air over it.
+        if (pickup.Spinner is { } gun)
+        {
+            pickup.Spinner = null;
+            gun.Position = at + new Vector3(0, RackTop + GunRest, 0);
+            gun.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        }
+        // Low on the right, above where a dialogue's card comes up (the officer talks while the cadet stands at the
+        // rack) and clear of the crosshair and the use prompt.
+        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", verb, Anchors.BottomRight, TakeButtonPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Label!.Color = UiTheme.TextDark;
         take.Owner.AddComponent<UseKeyButton>().verb = verb;
         take.Owner.SetActive(false);

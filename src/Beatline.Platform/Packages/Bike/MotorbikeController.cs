@@ -55,7 +55,7 @@ public sealed class MotorbikeController : Component
     private const float PitchStep = 0.005f;
     private const float ProbeSkin = 0.3f;           // stop this far short of a wall (metres)
     private const float GroundSnap = 0.05f;
-    private const float TouchReach = 0.3f;          // a car this close beside the bike's box touches it
+    private const float TouchReach = 1f;            // a car this close round the bike's box touches it (a car that pushed the bike may be driving on)
     private const float PadDeadZone = 0.08f;        // stick or trigger movement below this is not the gamepad in use
     private const float KeyFullLockMs = 8f;         // up to this speed a held key turns the bars fully
     private const float KeyHighSpeedMs = 33f;       // from this speed a held key turns them least far
@@ -157,8 +157,9 @@ public sealed class MotorbikeController : Component
     public float KeySteerReturn = 7f;
 
     /// <summary>Seconds a key may stay held after its turn settled before the bike turns on again (to change
-    /// lane after the turn, or to turn right round at a crossing).</summary>
-    public float SettleHold = 1f;
+    /// lane after the turn, or to turn right round at a crossing). Long enough that a rider who holds the key
+    /// a little too long through a crossing is not swung on into the corner building; pressing again turns at once.</summary>
+    public float SettleHold = 2.5f;
 
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
@@ -380,7 +381,10 @@ public sealed class MotorbikeController : Component
             if (_turnSide != 0 && _turnActive && !_turnSettled)
             {
                 float turned = _turnSide * SignedAngle(_turnFrom, heading);
-                _completing = turned >= CompleteAfter * MathUtil.Deg2Rad && lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo);
+                // The road it turns into may lead on from where the bike is or from a little way along the new
+                // heading rather than straight ahead of it (a key let go early, the bike still short of the crossing's middle).
+                _completing = turned >= CompleteAfter * MathUtil.Deg2Rad
+                    && (lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo) || lanes.LeadsAlong(pos + _turnTo * ArmAhead, _turnTo));
                 _completeSide = _turnSide;
             }
             _turnSide = 0;

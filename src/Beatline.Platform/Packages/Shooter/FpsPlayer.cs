@@ -115,6 +115,9 @@ public sealed partial class FpsPlayer : Component
         float dt = Time.DeltaTime;
         bool playing = !IsDead && InputEnabled && Time.TimeScale > 0;
         Engine.Input.CursorLocked = playing;
+        // Looking needs no clock: in the frame the pause menu closes the clock still read 0 for the frame,
+        // and the mouse moved in it would otherwise be lost.
+        if (playing && !HeldByScript) Look();
         if (dt <= 0) return;
         if (HeldByScript)
         {
@@ -122,7 +125,6 @@ public sealed partial class FpsPlayer : Component
             UpdateUseRay(false);
             return;
         }
-        if (playing) Look();
         Move(dt, playing);
         UpdateUseRay(playing);
     }
