@@ -102,19 +102,21 @@ public class InputBridgeTests
     }
 
     [Fact]
-    public void The_mouse_moved_in_the_frame_the_cursor_is_captured_again_reaches_the_game()
+    public void A_free_pointer_s_travel_in_the_frame_the_cursor_is_captured_does_not_turn_the_view()
     {
         var rig = new Rig();
         rig.Window.Motion = new Vector2(5, 0);
         rig.Bridge.Poll(rig.Input);
         Assert.Equal(new Vector2(50, 30), rig.Input.MousePosition);
         rig.Host.Step();
-        // The game asks for the cursor back (play resumed) and the player is already moving the mouse.
+        // Play starts or resumes: the game asks for the cursor while the pointer has just jumped across the
+        // screen (the window's first frame, or the way to the RESUME button). That travel is not a look.
         rig.Input.CursorLocked = true;
-        rig.Window.Motion = new Vector2(30, -4);
+        rig.Window.Motion = new Vector2(640, -360);
         rig.Bridge.Poll(rig.Input);
-        Assert.Equal(new Vector2(30, -4), rig.Input.MouseDelta);
+        Assert.Equal(Vector2.Zero, rig.Input.MouseDelta);
         rig.Host.Step();
+        // From the next frame on, the captured mouse turns the view.
         rig.Window.Motion = new Vector2(7, 0);
         rig.Bridge.Poll(rig.Input);
         Assert.Equal(new Vector2(7, 0), rig.Input.MouseDelta);

@@ -109,16 +109,16 @@ public sealed class InputBridge
     private void PollMouse(InputState input)
     {
         bool wantCapture = input.CursorLocked;
-        // Capturing puts the cursor in the middle of the window and forgets the motion already polled, so
-        // the motion is read first: the player's first move after the pause menu closes turns the view.
-        var motion = _window.MouseDelta;
         if (wantCapture != _cursorCaptured)
         {
             _window.SetCursorCaptured(wantCapture);
             _cursorCaptured = wantCapture;
         }
 
-        if (_cursorCaptured) input.AddMouseDelta(motion);
+        // Capturing puts the cursor in the middle of the window: the motion read after it is a look, and a free
+        // pointer's travel across the screen in the frame play starts or resumes is not taken for one (read
+        // before the capture, the jump from wherever the pointer was swung the view round at a mission's start).
+        if (_cursorCaptured) input.AddMouseDelta(_window.MouseDelta);
         else input.SetMousePosition(_window.MousePosition);
 
         var (leftDown, leftPressed) = SetButton(input, RlMouse.Left, GameMouse.Left);

@@ -90,6 +90,8 @@ public sealed partial class FpsPlayer : Component
     private WeaponInventory? _inventory;
     private float _bobPhase;
     private bool _jumpRequested;
+    /// <summary>The game clock stood still last frame (a pause menu, a failed panel).</summary>
+    private bool _stoppedLastFrame;
 
     protected internal override void OnCreate()
     {
@@ -115,16 +117,22 @@ public sealed partial class FpsPlayer : Component
         float dt = Time.DeltaTime;
         bool playing = !IsDead && InputEnabled && Time.TimeScale > 0;
         Engine.Input.CursorLocked = playing;
-        // Looking needs no clock: in the frame the pause menu closes the clock still read 0 for the frame,
-        // and the mouse moved in it would otherwise be lost.
-        if (playing && !HeldByScript) Look();
-        if (dt <= 0) return;
+        // In the frame the pause menu closes the clock still reads 0: the mouse moved in it turns the view all
+        // the same. Any other frame without time (a scene's first) is no look.
+        bool resuming = _stoppedLastFrame && Time.TimeScale > 0;
+        _stoppedLastFrame = Time.TimeScale <= 0;
+        if (dt <= 0)
+        {
+            if (resuming && playing && !HeldByScript) Look();
+            return;
+        }
         if (HeldByScript)
         {
             Velocity = Vector3.Zero;
             UpdateUseRay(false);
             return;
         }
+        if (playing) Look();
         Move(dt, playing);
         UpdateUseRay(playing);
     }
