@@ -12,7 +12,8 @@ namespace Beatline.Bench;
 /// the player's inputs only, as many times as there are seeds; then survival until it falls. Prints one line
 /// per mission and seed (finished, or failed with the message the game showed; the time, health and rounds
 /// left) and last "finished N of 10", where a mission counts when it was finished on every seed.
-/// Options: --mission N (all ten when left out), --seeds S (3), --fps F (60), --trace (the bot's log).
+/// Options: --mission N (all ten and survival when left out; 11 is survival alone), --seeds S (3), --fps F (60),
+/// --trace (the bot's log).
 /// </summary>
 public static class WalkthroughBenchmark
 {
