@@ -62,49 +62,10 @@ internal static class SettingsPanel
         page.Owner.AddComponent<UiNavigation>();
         menu.PageText = page.Label;
 
-        Heading(keyRows, "RidingHeading", "RIDING KEYS", keysX, 86);
-        float y2 = 124;
-        bool onFoot = false;
-        for (int i = 0; i < KeyBindings.Actions.Count; i++)
-        {
-            var action = KeyBindings.Actions[i];
-            if (action.Mode == BindingMode.OnFoot && !onFoot)
-            {
-                onFoot = true;
-                y2 += 8;
-                Heading(keyRows, "OnFootHeading", "ON-FOOT KEYS", keysX, y2);
-                y2 += 38;
-            }
-            Label(keyRows, $"KeyLabel.{action.Id}", action.Label, keysX, y2, 280, UiTheme.FontSmall);
-            int index = i;
-            var button = UiFactory.Button(keyRows, $"BtnKey.{action.Id}", KeyBindings.Describe(action.GameKey), Anchors.TopLeft, new Vector2(keysX + 300, y2),
-                new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => menu.StartRebind(index), $"SettingsMenu.Rebind.{action.Id}", UiTheme.FontSmall, framed: true);
-            button.Owner.AddComponent<UiNavigation>();
-            menu.KeyTexts[i] = button.Label;
-            y2 += KeyRowHeight;
-        }
-
-        Heading(padRows, "PadRidingHeading", "RIDING BUTTONS", keysX, 86);
-        float y3 = 124;
-        onFoot = false;
-        for (int i = 0; i < PadBindings.Actions.Count; i++)
-        {
-            var action = PadBindings.Actions[i];
-            if (action.Mode == BindingMode.OnFoot && !onFoot)
-            {
-                onFoot = true;
-                y3 += 8;
-                Heading(padRows, "PadOnFootHeading", "ON-FOOT BUTTONS", keysX, y3);
-                y3 += 38;
-            }
-            Label(padRows, $"PadLabel.{action.Id}", action.Label, keysX, y3, 280, UiTheme.FontSmall);
-            int index = i;
-            var button = UiFactory.Button(padRows, $"BtnPad.{action.Id}", PadBindings.Describe(action.DefaultButton), Anchors.TopLeft, new Vector2(keysX + 300, y3),
-                new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => menu.StartPadRebind(index), $"SettingsMenu.RebindPad.{action.Id}", UiTheme.FontSmall, framed: true);
-            button.Owner.AddComponent<UiNavigation>();
-            menu.PadTexts[i] = button.Label;
-            y3 += KeyRowHeight;
-        }
+        var keys = KeyBindings.Actions.Select(a => (a.Id, a.Label, a.Mode, KeyBindings.Describe(a.GameKey))).ToList();
+        float y2 = BindingPage(keyRows, new BindingNames("", "KEYS", "KeyLabel", "BtnKey", "SettingsMenu.Rebind"), keysX, keys, menu.StartRebind, menu.KeyTexts);
+        var pads = PadBindings.Actions.Select(a => (a.Id, a.Label, a.Mode, PadBindings.Describe(a.DefaultButton))).ToList();
+        float y3 = BindingPage(padRows, new BindingNames("Pad", "BUTTONS", "PadLabel", "BtnPad", "SettingsMenu.RebindPad"), keysX, pads, menu.StartPadRebind, menu.PadTexts);
         padRows.Owner.SetActive(false);
         menu.KeyNote = UiFactory.Text(card, "KeyNote", "", new Vector2(520, 26), Anchors.TopLeft, new Vector2(keysX, MathF.Max(y2, y3) + 2), UiTheme.FontTiny, UiTheme.DialogMuted, TextAlign.Left);
 
@@ -115,6 +76,40 @@ internal static class SettingsPanel
         back.Owner.AddComponent<UiNavigation>();
         shade.Owner.SetActive(false);
         return menu;
+    }
+
+    /// <summary>How one page of bindings names its objects: its headings' prefix and unit ("RIDING KEYS"), its
+    /// labels, its buttons and their click handlers, each followed by the action's id.</summary>
+    private sealed record BindingNames(string HeadingPrefix, string Unit, string LabelPrefix, string ButtonPrefix, string HandlerPrefix);
+
+    /// <summary>A page of bindings: "RIDING ..." over the riding actions, "ON-FOOT ..." where the on-foot ones
+    /// start, and a row per action with its name and the button that rebinds it (its label kept in
+    /// <paramref name="texts"/>). Returns the height under the last row.</summary>
+    private static float BindingPage(UiRect rows, BindingNames names, float x,
+        IReadOnlyList<(string Id, string Label, BindingMode Mode, string Current)> actions, Action<int> rebind, UiText?[] texts)
+    {
+        Heading(rows, names.HeadingPrefix + "RidingHeading", "RIDING " + names.Unit, x, 86);
+        float y = 124;
+        bool onFoot = false;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            if (action.Mode == BindingMode.OnFoot && !onFoot)
+            {
+                onFoot = true;
+                y += 8;
+                Heading(rows, names.HeadingPrefix + "OnFootHeading", "ON-FOOT " + names.Unit, x, y);
+                y += 38;
+            }
+            Label(rows, $"{names.LabelPrefix}.{action.Id}", action.Label, x, y, 280, UiTheme.FontSmall);
+            int index = i;
+            var button = UiFactory.Button(rows, $"{names.ButtonPrefix}.{action.Id}", action.Current, Anchors.TopLeft, new Vector2(x + 300, y),
+                new Vector2(200, KeyRowHeight - 3), ButtonKind.Secondary, () => rebind(index), $"{names.HandlerPrefix}.{action.Id}", UiTheme.FontSmall, framed: true);
+            button.Owner.AddComponent<UiNavigation>();
+            texts[i] = button.Label;
+            y += KeyRowHeight;
+        }
+        return y;
     }
 
     private static void Heading(UiParent card, string name, string text, float x, float y) =>
