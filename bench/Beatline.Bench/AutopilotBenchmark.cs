@@ -96,10 +96,10 @@ public static class AutopilotBenchmark
     private static string Bikes()
     {
         var parts = new List<string>();
-        foreach (var spec in BikeCatalog.Bikes)
+        foreach (var card in BikeCatalog.Bikes)
         {
-            var (to100, top) = BikeTrial.FlatOut(spec);
-            parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} 0-100 km/h {1:0.0} s, top {2:0} km/h", spec.Name, to100, top));
+            var (to100, top) = BikeTrial.FlatOut(card);
+            parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} 0-100 km/h {1:0.0} s, top {2:0} km/h", card.Name, to100, top));
         }
         return "bikes: " + string.Join("; ", parts);
     }

@@ -17,7 +17,7 @@ public static class BikeTrial
     private const float Seconds = 40f;
 
     /// <summary>Seconds from a standstill to 100 km/h (NaN when it never gets there) and the top speed in km/h.</summary>
-    public static (float ZeroTo100Seconds, float TopSpeedKmh) FlatOut(BikeSpec spec)
+    public static (float ZeroTo100Seconds, float TopSpeedKmh) FlatOut(BikeCard card)
     {
         MotorbikeController bike = null!;
         var catalog = new SceneCatalog().Add("Floor", s =>
@@ -28,7 +28,7 @@ public static class BikeTrial
             box.Center = new Vector3(0, 0.8f, 0);
             box.Size = new Vector3(0.8f, 1.6f, 2.2f);
             bike = obj.AddComponent<MotorbikeController>();
-            ShopBikeRide.Apply(bike, spec);
+            ShopBikeRide.Apply(bike, card);
         });
         var host = new HeadlessHost(catalog, new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 60f };
         host.Load("Floor");

@@ -12,21 +12,21 @@ namespace Beatline.Game.Patrol;
 public class ShopBikeRide : Component
 {
     /// <summary>The bike as it was set up.</summary>
-    public BikeSpec Spec { get; private set; }
+    public BikeCard Card { get; private set; }
 
     protected override void OnCreate()
     {
         var bike = GetComponent<MotorbikeController>();
         if (bike == null) return;
-        Spec = BikeCatalog.For(BikeSelection.bikeSelectedOrder);
-        Apply(bike, Spec);
+        Card = BikeCatalog.For(BikeSelection.bikeSelectedOrder);
+        Apply(bike, Card);
     }
 
     /// <summary>Sets a bike's top speed, pull and grip from a card.</summary>
-    public static void Apply(MotorbikeController bike, BikeSpec spec)
+    public static void Apply(MotorbikeController bike, BikeCard card)
     {
-        bike.TopSpeed = spec.TopSpeedKmh;
-        bike.Acceleration = spec.Acceleration;
-        bike.TurnWidening = spec.TurnWidening;
+        bike.TopSpeed = card.TopSpeedKmh;
+        bike.Acceleration = card.Acceleration;
+        bike.TurnWidening = card.TurnWidening;
     }
 }

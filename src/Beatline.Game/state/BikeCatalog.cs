@@ -4,7 +4,7 @@ namespace Beatline.Game.State;
 
 /// <summary>How one bike of the shop rides: its name, price, top speed, how quickly it gets to 100 km/h, its
 /// grip (how tightly it turns at speed) and the line under its name on the feature card.</summary>
-public readonly record struct BikeSpec(string Name, int Price, float TopSpeedKmh, float ZeroTo100Seconds, int Grip, string Tagline)
+public readonly record struct BikeCard(string Name, int Price, float TopSpeedKmh, float ZeroTo100Seconds, int Grip, string Tagline)
 {
     /// <summary>Pull from a standstill (m/s²) of a bike whose pull tails off as (1 - (v / top)²), so that it
     /// reaches 100 km/h in <see cref="ZeroTo100Seconds"/>: t(v) = top / (2a) · ln((top + v) / (top - v)).</summary>
@@ -29,7 +29,7 @@ public readonly record struct BikeSpec(string Name, int Price, float TopSpeedKmh
 /// <summary>The bikes of the shop, in shop order: the card of each is what the bike does on the road.</summary>
 public static class BikeCatalog
 {
-    public static readonly IReadOnlyList<BikeSpec> Bikes = new BikeSpec[]
+    public static readonly IReadOnlyList<BikeCard> Bikes = new BikeCard[]
     {
         new("PATROL 250", 0, 190f, 3.3f, 2, "A reliable first bike"),
         new("NIGHT HAWK", 300, 195f, 3.0f, 3, "Black and gold interceptor"),
@@ -39,5 +39,5 @@ public static class BikeCatalog
 
     /// <summary>The bike picked in the shop (1-based, as <c>BikeSelection.bikeSelectedOrder</c>); the first
     /// bike for a pick outside the shop's range (no pick in this run).</summary>
-    public static BikeSpec For(int order) => order >= 1 && order <= Bikes.Count ? Bikes[order - 1] : Bikes[0];
+    public static BikeCard For(int order) => order >= 1 && order <= Bikes.Count ? Bikes[order - 1] : Bikes[0];
 }

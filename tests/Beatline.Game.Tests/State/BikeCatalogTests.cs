@@ -20,12 +20,12 @@ public class BikeCatalogTests
     [MemberData(nameof(Shop))]
     public void Each_bike_ridden_flat_out_reaches_100_kmh_and_its_top_speed_as_its_card_says(int index)
     {
-        var spec = BikeCatalog.Bikes[index];
-        var (to100, top) = BikeTrial.FlatOut(spec);
-        Assert.InRange(to100, spec.ZeroTo100Seconds - 0.1f, spec.ZeroTo100Seconds + 0.1f);
-        Assert.InRange(top, spec.TopSpeedKmh - 3f, spec.TopSpeedKmh);
-        Assert.Contains($"Top speed {spec.TopSpeedKmh:0} km/h", spec.Features);
-        Assert.Contains($"0-100 km/h {spec.ZeroTo100Seconds:0.0} s", spec.Features);
+        var card = BikeCatalog.Bikes[index];
+        var (to100, top) = BikeTrial.FlatOut(card);
+        Assert.InRange(to100, card.ZeroTo100Seconds - 0.1f, card.ZeroTo100Seconds + 0.1f);
+        Assert.InRange(top, card.TopSpeedKmh - 3f, card.TopSpeedKmh);
+        Assert.Contains($"Top speed {card.TopSpeedKmh:0} km/h", card.Features);
+        Assert.Contains($"0-100 km/h {card.ZeroTo100Seconds:0.0} s", card.Features);
     }
 
     [Fact]
@@ -48,10 +48,10 @@ public class BikeCatalogTests
     {
         var host = ReloadWithPick(picked);
         var bike = host.Manager().player.GetComponent<MotorbikeController>()!;
-        var spec = BikeCatalog.Bikes[expected];
-        Assert.Equal(spec.TopSpeedKmh, bike.TopSpeed);
-        Assert.Equal(spec.Acceleration, bike.Acceleration, 4);
-        Assert.Equal(spec.TurnWidening, bike.TurnWidening, 4);
+        var card = BikeCatalog.Bikes[expected];
+        Assert.Equal(card.TopSpeedKmh, bike.TopSpeed);
+        Assert.Equal(card.Acceleration, bike.Acceleration, 4);
+        Assert.Equal(card.TurnWidening, bike.TurnWidening, 4);
     }
 
     private static HeadlessHost ReloadWithPick(int picked)
