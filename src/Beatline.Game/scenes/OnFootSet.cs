@@ -45,6 +45,8 @@ internal static class OnFootSet
     public const int MinimapPixels = 256;
     /// <summary>Size and height of the player's own dot on the minimap, in metres.</summary>
     public const float MarkerSize = 6f, MarkerHeight = 20f;
+    /// <summary>Name of the point on the front of the player's dot.</summary>
+    public const string MarkerNoseName = "RadarFootMarkerNose";
     private static readonly Color MarkerColor = new(0.2f, 0.7f, 1f);
     /// <summary>How much the minimap's frame reaches past the picture, reference pixels (both sides together).</summary>
     private const float MinimapFrame = 8f;
@@ -163,6 +165,11 @@ internal static class OnFootSet
         var self = scene.CreateObject("RadarFootMarker", new Vector3(0, MarkerHeight, 0), foot);
         self.Layer = RenderLayers.Radar;
         ShapeKit.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
+        // A point on the dot's front, turning with the player, so the north-up map shows which way the player looks.
+        var nose = scene.CreateObject(MarkerNoseName, new Vector3(0, 0, -MarkerSize * 0.7f), self);
+        nose.Layer = RenderLayers.Radar;
+        nose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        ShapeKit.Add(nose, Shape.Box, Vector3.Zero, new Vector3(MarkerSize * 0.7f, 0.3f, MarkerSize * 0.7f), MarkerColor, unlit: true);
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
         // A frame round the picture, drawn over its edge, so the map reads as a panel of the HUD.
