@@ -149,7 +149,7 @@ public sealed class PlayerBot
         bool carrying = screen.Carrier?.IsCarrying ?? false;
         var target = _eyes.Seen.Count > 0 ? _eyes.Seen[0] : null;
         // On a quiet job a guard who has not opened fire and is not close is left alone.
-        if (target != null && _walkthrough is { Quiet: true } && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
+        if (target != null && (_walkthrough is { Quiet: true } || goal is { BeforeTheFight: true }) && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
 
         // Out of rounds in the magazine: reload (behind cover when someone is shooting).
         if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
@@ -266,7 +266,10 @@ public sealed class PlayerBot
             case GoalKind.Press:
                 Say(goal.Says);
                 if (goal.Place?.Invoke(screen) is Vector3 at && !Walk(screen, at, goal.Within)) break;
+                // One press, then a moment to see what it did before pressing again.
+                if (_time - _pressedAt < 0.6f) break;
                 _hands.Tap(goal.Key);
+                _pressedAt = _time;
                 if (goal.Done == null) Advance();
                 break;
             case GoalKind.Fight:
@@ -512,6 +515,7 @@ public sealed class PlayerBot
     }
 
     private float _grenadeAt = float.NegativeInfinity;
+    private float _pressedAt = float.NegativeInfinity;
 
     /// <summary>A gang member seen a moment ago and now behind cover, 7 to 22 m away: face him and throw (Q).</summary>
     private bool ThrowGrenade(BotScreen screen)

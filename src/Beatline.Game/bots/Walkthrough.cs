@@ -60,6 +60,9 @@ public sealed class Goal
     public bool Grenades { get; init; }
     /// <summary>On arrival at the place, keep walking into it and jumping (a wall to climb).</summary>
     public bool PushOn { get; init; }
+    /// <summary>Done before any fight: a gang member far off who is not shooting is left for after (the rifle on
+    /// the rack a few steps away comes before a pistol duel across the square).</summary>
+    public bool BeforeTheFight { get; init; }
     /// <summary>Height above a thing's position the bot aims or looks at.</summary>
     public float AimHeight { get; init; } = 0.5f;
 }

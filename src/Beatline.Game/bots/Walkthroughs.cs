@@ -52,6 +52,16 @@ public static class Walkthroughs
             !(z is Bounds b && b.Contains(o.Transform.Position with { Y = b.Center.Y })));
     };
 
+    /// <summary>Walks to the gun rack and takes its gun with the use key the rack's button names; done once the
+    /// HUD shows the gun is carried (or there is no rack).</summary>
+    private static Goal TakeFromRack(string says, WeaponKind kind) =>
+        new(says, GoalKind.Press)
+        {
+            Place = s => s.At("GunRackZone"), Within = 0.8f, Key = Key.E,
+            Done = s => s.Find("GunRackZone") == null || s.Guns?.Weapons.Any(w => w.Kind == kind && w.Owned) == true,
+            GiveUpSeconds = 40f, BeforeTheFight = true,
+        };
+
     public static IReadOnlyList<Walkthrough> All { get; } = new[]
     {
         new Walkthrough("Mission1", "Academy", new[]
@@ -77,6 +87,7 @@ public static class Walkthroughs
         }),
         new Walkthrough("Mission4", "The heist", new[]
         {
+            TakeFromRack("taking the rifle off the rack by the van", WeaponKind.AssaultRifle),
             new Goal("carrying the crates to the van", GoalKind.Carry)
             {
                 Things = CratesOutside("MoneyCrate", "VanDropZone"), Place = s => s.At("DropZoneGlow"), Within = 1.0f, AimHeight = 0.35f,
@@ -86,6 +97,7 @@ public static class Walkthroughs
         }),
         new Walkthrough("Mission5", "Yard assault", new[]
         {
+            TakeFromRack("taking the rifle off the rack", WeaponKind.AssaultRifle),
             new Goal("breaking the gang's line", GoalKind.Fight) { Place = Arrow, Within = 6f, Grenades = true },
         }),
         new Walkthrough("Mission6", "Haunted hotel", new[]
