@@ -135,6 +135,25 @@ public sealed class BotEyes
         return hit.Distance >= distance - 0.3f;
     }
 
+    /// <summary>Whether a player standing at <paramref name="spot"/> is hidden from a gang member whose chest is at
+    /// <paramref name="eyeOf"/>: the head, the chest and both shoulders all behind something solid, from his eyes and
+    /// from a step to either side of where he stands (a lamp post hides the chest, not the man; a post right in front
+    /// of him hides nothing once he moves).</summary>
+    public bool Hides(Vector3 eyeOf, Vector3 spot)
+    {
+        var flat = new Vector3(spot.X - eyeOf.X, 0, spot.Z - eyeOf.Z);
+        var side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat)) : Vector3.Zero;
+        var chest = spot + new Vector3(0, ChestHeight, 0);
+        var eye = eyeOf + new Vector3(0, 0.35f, 0);
+        for (int e = -1; e <= 1; e++)
+        {
+            var from = eye + side * (0.5f * e);
+            if (!SolidBetween(from, chest) || !SolidBetween(from, chest + new Vector3(0, 0.45f, 0))
+                || !SolidBetween(from, chest + side * 0.3f) || !SolidBetween(from, chest - side * 0.3f)) return false;
+        }
+        return true;
+    }
+
     private readonly List<RaycastHit> _hits = new();
 
     /// <summary>True when something solid that is not a person (the player, a gang member, standing or fallen) lies

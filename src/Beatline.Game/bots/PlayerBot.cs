@@ -164,10 +164,21 @@ public sealed class PlayerBot
         // Out of rounds in the magazine: reload (behind cover when someone is shooting).
         if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
         {
-            if (!gun.IsReloading && gun.ReserveAmmo > 0) { _hands.Tap(Key.R); Say(target != null ? "reloading" : "reloading"); }
-            else if (!gun.IsReloading && gun.ReserveAmmo == 0 && SwitchToLoadedGun(guns!)) return;
-            if (target != null && TakeCover(screen, target, "reloading")) return;
-            if (target == null && goal != null && goal.Kind != GoalKind.Shoot) Pursue(screen, goal);
+            bool empty = !gun.IsReloading && gun.ReserveAmmo == 0;
+            if (!gun.IsReloading && gun.ReserveAmmo > 0) { _hands.Tap(Key.R); Say("reloading"); }
+            else if (empty && SwitchToLoadedGun(guns!)) return;
+            var threat = target ?? peeking;
+            if (threat != null && TakeCover(screen, threat, empty ? "out of rounds" : "reloading")) return;
+            // Nothing left to load: go for rounds seen lying about or a box.
+            if (empty && Resupply(screen, force: true)) return;
+            // The gang close by out of sight: wait for the gun behind what cover there is, facing them.
+            if (!empty && NearestKnown(screen, 25f) is Vector3 near)
+            {
+                Say("reloading, watching where they were");
+                LookAt(screen, near + new Vector3(0, BotEyes.ChestHeight, 0));
+                return;
+            }
+            if (goal != null && goal.Kind != GoalKind.Shoot) Pursue(screen, goal);
             return;
         }
 
@@ -481,7 +492,7 @@ public sealed class PlayerBot
     private bool TakeCoverFrom(BotScreen screen, Vector3 eyeOf, string why)
     {
         var me = screen.Position;
-        if (_cover is Vector3 c && Covered(eyeOf, c))
+        if (_cover is Vector3 c && _eyes.Hides(eyeOf, c))
         {
             Say($"{why} behind {CoverName(c, eyeOf)}");
             if (Walk(screen, c, 0.4f, lookAtGoal: false)) LookAt(screen, eyeOf);
@@ -495,32 +506,13 @@ public sealed class PlayerBot
                 float a = k * MathF.PI / 8;
                 var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
                 if (!_legs.Walkable(spot)) continue;
-                if (!Covered(eyeOf, spot)) continue;
+                if (!_eyes.Hides(eyeOf, spot)) continue;
                 float d = Vector3.Distance(spot, me);
                 if (d < best) { best = d; _cover = spot; }
             }
         if (_cover == null) return false;
         Say($"{why} behind {CoverName(_cover.Value, eyeOf)}");
         Walk(screen, _cover.Value, 0.4f, lookAtGoal: false);
-        return true;
-    }
-
-    /// <summary>Whether a player standing at <paramref name="spot"/> is hidden from a gang member whose chest is at
-    /// <paramref name="eyeOf"/>: the head, the chest and both shoulders all behind something solid, from his eyes and
-    /// from a step to either side of where he stands (a lamp post hides the chest, not the man; a post right in front
-    /// of him hides nothing once he moves).</summary>
-    private bool Covered(Vector3 eyeOf, Vector3 spot)
-    {
-        var flat = new Vector3(spot.X - eyeOf.X, 0, spot.Z - eyeOf.Z);
-        var side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat)) : Vector3.Zero;
-        var chest = spot + new Vector3(0, BotEyes.ChestHeight, 0);
-        var eye = eyeOf + new Vector3(0, 0.35f, 0);
-        for (int e = -1; e <= 1; e++)
-        {
-            var from = eye + side * (0.5f * e);
-            if (!_eyes.SolidBetween(from, chest) || !_eyes.SolidBetween(from, chest + new Vector3(0, 0.45f, 0))
-                || !_eyes.SolidBetween(from, chest + side * 0.3f) || !_eyes.SolidBetween(from, chest - side * 0.3f)) return false;
-        }
         return true;
     }
 
@@ -599,8 +591,24 @@ public sealed class PlayerBot
 
     private readonly HashSet<AmmoPickup> _knownAmmo = new();
 
-    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.</summary>
-    private bool Resupply(BotScreen screen)
+    /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
+    /// <paramref name="within"/> metres; null when none is.</summary>
+    private Vector3? NearestKnown(BotScreen screen, float within)
+    {
+        Vector3? best = null;
+        float bestD = within;
+        foreach (var (enemy, at) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead) continue;
+            float d = Flat(at - screen.Position).Length();
+            if (d < bestD) { bestD = d; best = at; }
+        }
+        return best;
+    }
+
+    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.
+    /// <paramref name="force"/>: out of rounds, it goes whatever it has.</summary>
+    private bool Resupply(BotScreen screen, bool force = false)
     {
         var gun = screen.Guns?.Current;
         var me = screen.Position;
@@ -616,8 +624,10 @@ public sealed class PlayerBot
         }
         bool low = gun != null && !gun.Melee && gun.AmmoInMagazine + gun.ReserveAmmo < 2 * gun.MagazineSize;
         bool hurt = screen.Player.Health < 50f;
-        if (best == null || !(low || (hurt && best.heal > 0))) return false;
-        Say(low ? "picking up rounds" : "picking up a first-aid kit");
+        // A box close by tops the guns up on the way (a careful player passing one does).
+        bool topUp = best != null && best.fullRefill && bestD < 12f && gun != null && !gun.Melee && gun.ReserveAmmo < gun.MaxReserveAmmo / 2;
+        if (best == null || !(force || low || topUp || (hurt && best.heal > 0))) return false;
+        Say(low || force ? "picking up rounds" : topUp ? "filling up at the ammunition box" : "picking up a first-aid kit");
         Walk(screen, best.Transform.Position, 0.3f);
         return true;
     }
