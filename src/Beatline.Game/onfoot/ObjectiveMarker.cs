@@ -11,8 +11,8 @@ namespace Beatline.Game.OnFoot;
 /// <summary>
 /// The objective's marker on the HUD: while the waypoint points somewhere, a marker sits on the screen where the
 /// objective is, with its distance in metres under it; when the objective is off the screen or behind the player
-/// the marker waits at the screen's edge on the way to turn, an arrow on it pointing there, moved along the edge
-/// off the HUD's panels that sit there (the minimap, the key hints, the health bar).
+/// the marker waits at the screen's edge on the way to turn, an arrow on it pointing there. Either way it steps off
+/// the HUD's panels it would cover (the minimap, the key hints, the health bar), the nearest way.
 /// </summary>
 public sealed class ObjectiveMarker : Component
 {
@@ -34,7 +34,7 @@ public sealed class ObjectiveMarker : Component
     /// <summary>The mark shown over the objective while it is on the screen.</summary>
     public UiRect? onScreenMark;
 
-    /// <summary>Names of the HUD's panels the marker keeps clear of while it waits at the edge (those shown).</summary>
+    /// <summary>Names of the HUD's panels the marker keeps clear of (those shown).</summary>
     public string[] keepClearOf = Array.Empty<string>();
     /// <summary>Window pixels left between the marker and a panel it keeps clear of, per reference pixel.</summary>
     public const float PanelGap = 6f;
@@ -61,7 +61,7 @@ public sealed class ObjectiveMarker : Component
         var size = cam!.PixelSize;
         float scale = MathF.Max(0.01f, marker.CanvasScale);
         var (point, edge, angle) = Place(cam.WorldToScreenPoint(target), size, EdgeMargin * scale);
-        if (edge) point = KeepClear(point, marker.Size * scale / 2f, PanelsShown(), size, PanelGap * scale);
+        point = KeepClear(point, marker.Size * scale / 2f, PanelsShown(), size, PanelGap * scale);
         AtEdge = edge;
         ScreenPoint = point;
         marker.AnchorMin = marker.AnchorMax = Vector2.Zero;

@@ -203,7 +203,7 @@ internal static class MissionOnFoot
         marker.keepClearOf = new[]
         {
             "FPSMinimap", "HealthPanel", "KeyHelpPlate", ObjectiveBoardName, "timer_UI", "BtnFootPause", WeaponInventory.AmmoDisplayName,
-            MissionProps.GrenadeButtonName, MissionProps.DetonateButtonName, Mission1Scene.AmmoButtonName,
+            MissionProps.GrenadeButtonName, MissionProps.DetonateButtonName, Mission1Scene.AmmoButtonName, MissionStations.TakeButtonName,
         };
         root.Owner.SetActive(false);
         return marker;
