@@ -38,6 +38,8 @@ internal static class OnFootSet
     public const Key BikeKey = Key.B;
     /// <summary>Draw order of the minimap's canvas: with the riding HUD, under the pop-ups and menus of "UI".</summary>
     public const int MinimapSortOrder = -1;
+    /// <summary>Name of the on-foot minimap's camera.</summary>
+    public const string MinimapCameraName = "FPSMinimapCamera";
     /// <summary>Half the height of the minimap view, in metres.</summary>
     public const float MinimapSize = 70f;
     /// <summary>Height of the minimap camera: over the markers and low enough for the plan to stay clear of the haze.</summary>
@@ -148,7 +150,7 @@ internal static class OnFootSet
     {
         var canvas = UiFactory.Canvas(scene, "OnFootHud", MinimapSortOrder).Owner;
         var foot = player.Root;
-        var cam = scene.CreateObject("FPSMinimapCamera", foot.Transform.Position + new Vector3(0, MinimapHeight, 0));
+        var cam = scene.CreateObject(MinimapCameraName, foot.Transform.Position + new Vector3(0, MinimapHeight, 0));
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         var c = cam.AddComponent<Camera>();
         c.Orthographic = true;
@@ -170,6 +172,9 @@ internal static class OnFootSet
         nose.Layer = RenderLayers.Radar;
         nose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         ShapeKit.Add(nose, Shape.Box, Vector3.Zero, new Vector3(MarkerSize * 0.7f, 0.3f, MarkerSize * 0.7f), MarkerColor, unlit: true);
+        var keep = self.AddComponent<OnFootMapMarker>();
+        keep.minimap = c;
+        keep.upright = false;
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
         // A frame round the picture, drawn over its edge, so the map reads as a panel of the HUD.

@@ -105,7 +105,8 @@ internal static class CityGang
     public const float MarkerSize = 5f;
     private static readonly Color MarkerRim = Color.White;
 
-    /// <summary>Makes the template's minimap marker a red diamond with a white rim, big enough to read.</summary>
+    /// <summary>Makes the template's minimap marker a red diamond with a white rim, big enough to read, the same size
+    /// and the same way up on every minimap (<see cref="OnFootMapMarker"/>).</summary>
     public static void StyleMarker(SceneObject template)
     {
         var marker = template.FindChild(ShooterGame.MinimapArrowName);
@@ -118,5 +119,6 @@ internal static class CityGang
         rim.Unlit = true;
         rim.Color = MarkerRim;
         rim.Size = new Vector3(MarkerSize * 1.35f, 0.1f, MarkerSize * 1.35f);
+        if (marker.GetComponent<OnFootMapMarker>() == null) marker.AddComponent<OnFootMapMarker>();
     }
 }

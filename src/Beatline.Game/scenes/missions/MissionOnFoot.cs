@@ -199,6 +199,12 @@ internal static class MissionOnFoot
         marker.distance = metres;
         marker.edgeArrow = edge.Rect;
         marker.onScreenMark = mark.Rect;
+        // The panels along the screen's edges, which the marker waiting at the edge moves off.
+        marker.keepClearOf = new[]
+        {
+            "FPSMinimap", "HealthPanel", "KeyHelpPlate", ObjectiveBoardName, "timer_UI", "BtnFootPause", WeaponInventory.AmmoDisplayName,
+            MissionProps.GrenadeButtonName, MissionProps.DetonateButtonName, Mission1Scene.AmmoButtonName, MissionStations.TakeButtonName,
+        };
         root.Owner.SetActive(false);
         return marker;
     }
