@@ -140,6 +140,39 @@ public sealed class HudLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>Night watch's objectives, for every camera the arrow can lead to and every count, take two lines of the
+    /// board at most (a third ran down to its edge).</summary>
+    [Fact]
+    public void Night_watch_objectives_fit_two_lines_of_the_board()
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        MissionLaunchOptions.SkipIntro = true;
+        MissionLaunchOptions.State = null;
+        try
+        {
+            using var data = new TempFolder();
+            var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 3, DataDirectory = data.Path });
+            host.Load(Mission2Scene.Name).Step(2);
+            var text = host.Find("Objective")!.GetComponent<UiText>()!;
+            var said = new List<string>();
+            for (int left = 1; left <= Mission2Scene.Cameras; left++)
+                foreach (var post in Mission2Scene.Posts.Append(default)) said.Add(Mission2Scene.CamerasLeftLine(left, post.Where));
+            said.Add(Mission2Scene.FirstObjective);
+            said.Add(Mission2Scene.AllOutLine);
+            foreach (var line in said)
+            {
+                text.Text = line;
+                host.Engine.Ui.Layout();
+                Assert.True(Fit.Value.Lines(text) <= 2, $"\"{line}\" takes {Fit.Value.Lines(text)} lines");
+            }
+        }
+        finally
+        {
+            MissionLaunchOptions.SkipIntro = false;
+        }
+    }
+
     private static TextFit MakeFit()
     {
         string folder = Repository.File("src/Beatline.Desktop/assets/fonts");
