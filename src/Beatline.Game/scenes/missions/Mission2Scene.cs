@@ -104,7 +104,7 @@ public static class Mission2Scene
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tween.Toggle(warn), "open the halfway warning", warn);
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tighten(guards), "the guards look further", fps.Owner);
 
-        set.Start.Begun.Add(() => set.Board.Show("Get into the compound through the south gate."), "first objective");
+        set.Start.Begun.Add(() => set.Board.Show(FirstObjective), "first objective");
         MissionDeveloper.Attach(scene, set, new Mission2Driver(cams));
     }
 
@@ -123,16 +123,22 @@ public static class Mission2Scene
         if (next == null)
         {
             fps.HideWaypointArrow();
-            board.Show("All cameras are out. Well done.");
+            board.Show(AllOutLine);
             return;
         }
         int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
         fps.ChangeWaypointTarget(next.Root.Transform);
         var where = Posts.FirstOrDefault(p => p.Name == next.Root.Name).Where;
-        board.Show(string.IsNullOrEmpty(where)
-            ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
-            : $"Shoot out the cameras: {left} left, the next {where}.");
+        board.Show(CamerasLeftLine(left, where));
     }
+
+    public const string FirstObjective = "Get into the compound through the south gate.";
+    public const string AllOutLine = "All cameras are out. Well done.";
+
+    /// <summary>The board's line while cameras are left: how many, and where the next one is when it has a place.</summary>
+    public static string CamerasLeftLine(int left, string? where) => string.IsNullOrEmpty(where)
+        ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
+        : $"Shoot out the cameras: {left} left, the next {where}.";
 
     private static void Tighten(List<SceneObject> guards)
     {
