@@ -74,9 +74,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLocal;
         out vec3 fragFace;
         flat out vec4 fragBox;
+        flat out vec2 fragSeed;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // Which building a box belongs to, from where its middle stands: the same for every pixel of the box.
+            fragSeed = floor(instanceModel[3].xz / 9.0);
             fragPosition = world.xyz;
             vec3 colour = instanceColor.rgb;
             // A model carries its colours in its vertices; the part marked for paint (alpha 254 of 255) may take the instance's.
@@ -127,6 +130,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragLocal;
         in vec3 fragFace;
         flat in vec4 fragBox;
+        flat in vec2 fragSeed;
         uniform vec3 viewPosition;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -148,10 +152,13 @@ internal sealed unsafe class LitShader : IDisposable
         #if SURFACE >= 1 && SURFACE <= 3
             if (abs(fragFace.y) < 0.5)
             {
-                // Across the face and up it, in metres from the box's corner; a seed for the building it belongs to.
+                // Across the face and up it, in metres from the box's corner; a seed for the building and the side.
+                // Both are whole numbers for the whole face: the hash below turns the least change of its input
+                // into another pane, and a seed taken from the interpolated normal or from the face's place
+                // (on a face lying on a 9 m line) speckled and striped the lit panes pixel by pixel.
                 float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
                 float v = fragLocal.y;
-                vec2 seed = floor(fragPosition.xz / 9.0) + fragFace.xz * 7.0;
+                vec2 seed = fragSeed + floor(fragFace.xz + 0.5) * 7.0;
         #if SURFACE == 1
                 // Wall: a joint at each floor and a darker foot.
                 albedo *= 1.0 - 0.18 * joint(v, 3.2, 0.06) - 0.08 * joint(u, 4.0, 0.04);

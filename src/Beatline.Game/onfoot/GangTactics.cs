@@ -23,6 +23,7 @@ public class GangTactics : Component
     private const float CoverSearchRadius = 45f;
     private const float MinCoverHeight = 1.1f;       // lower things hide nobody
     private const float MaxCoverWidth = 14f;         // wider things are buildings; their corners are not used
+    private const float MinCoverWidth = 0.5f;        // posts and poles hide nobody
     private const float CoverGap = 0.7f;             // a cover spot is this far behind the object's edge
     private const float MinCoverDistance = 9f;       // from the player
     private const float MemberSpacing = 4.5f;        // cover spots at least this far apart
@@ -355,6 +356,7 @@ public class GangTactics : Component
             if (c.Owner.GetComponent<Rigidbody>() is { IsKinematic: false }) continue;
             var b = c.WorldBounds;
             if (b.Size.Y < MinCoverHeight || b.Size.X > MaxCoverWidth || b.Size.Z > MaxCoverWidth) continue;
+            if (MathF.Max(b.Size.X, b.Size.Z) < MinCoverWidth) continue;
             if (b.Max.Y < around.Y + MinCoverHeight) continue;
             _covers.Add(b);
         }

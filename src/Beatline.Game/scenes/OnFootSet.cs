@@ -120,6 +120,7 @@ internal static class OnFootSet
         hud.BTnBikeState = inputs.BikeButton != null ? BikeButton(inputs.BikeButton, widgets) : null;
         hud.MobileControls = Present(widgets, rig.Player.CrosshairDisplay, hud.BTnBikeState);
         rig.Root.AddComponent<AssignWeaponsFromStore>();
+        AddFightMusic(scene, rig.Root);
 
         if (inputs.StartsOnFoot)
         {
@@ -132,6 +133,22 @@ internal static class OnFootSet
             hud.Enabled = false;
         }
         return new Result { Ui = ui, Player = rig, Minimap = minimap, Manager = fps, Hud = hud, Widgets = widgets };
+    }
+
+    /// <summary>Volume of the fight loop, under the music volume of the settings.</summary>
+    public const float FightMusicVolume = 0.32f;
+
+    /// <summary>The fight loop, on the on-foot player: it plays while the player is on foot (hiding the player
+    /// for the bike stops it) and follows the settings' music volume.</summary>
+    private static void AddFightMusic(Scene scene, SceneObject player)
+    {
+        var music = scene.CreateObject("FightMusic", player);
+        var src = music.AddComponent<AudioSource>();
+        src.Clip = scene.Engine.Audio.Load(SoundLibrary.FightMusic);
+        src.Loop = true;
+        src.Volume = FightMusicVolume;
+        src.Music = true;
+        src.PlayOnEnable = true;
     }
 
     /// <summary>The shooter package's player at <paramref name="spawn"/>, its read-outs on <paramref name="ui"/>;

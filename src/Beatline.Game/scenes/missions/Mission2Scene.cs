@@ -192,6 +192,9 @@ public static class Mission2Scene
         foreach (var at in new[] { new Vector3(-24, 0, 24), new Vector3(24, 0, 24), new Vector3(-2, 0, 4), new Vector3(-24, 0, -14), new Vector3(12, 0, -12), new Vector3(0, 0, 40) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Marking(scene, world, new Vector3(-3, 0, 30), new Vector3(3, 0, 30), new Color(0.9f, 0.75f, 0.1f), 0.3f);
+        // Crates and drums in the north-east corner, behind the warehouse's end.
+        StreetPieces.CrateStack(scene, world, new Vector3(26.5f, 0, -27.6f), 0);
+        StreetPieces.BarrelRow(scene, world, new Vector3(28.9f, 0, -22.5f), 90, 3);
         // Outside the gate: the street the player comes from, with the city beyond.
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 52), new Vector2(26, 12), 5, MissionArena.Plaster, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 52), new Vector2(24, 12), 4, MissionArena.Brick, rng);
