@@ -400,7 +400,7 @@ internal static class MissionProps
             clips.CrossFade("Idle", 0.3f);
         };
 
-        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -110), new Vector2(300, 60), UiTheme.Danger);
+        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -234), new Vector2(300, 60), UiTheme.Danger);
         thrower.grenadesLeft = GrenadeSupply;
         thrower.countText = button.Label;
         thrower.throwButton = button.Owner;
