@@ -707,6 +707,8 @@ public sealed class PlayerBot
         return true;
     }
 
+    /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
+    /// <paramref name="within"/> metres of <paramref name="point"/>; null when none is.</summary>
     private Vector3? NearestKnownTo(Vector3 point, float within)
     {
         Vector3? best = null;
@@ -721,19 +723,8 @@ public sealed class PlayerBot
     }
 
     /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
-    /// <paramref name="within"/> metres; null when none is.</summary>
-    private Vector3? NearestKnown(BotScreen screen, float within)
-    {
-        Vector3? best = null;
-        float bestD = within;
-        foreach (var (enemy, at) in _eyes.LastSeen)
-        {
-            if (enemy.IsDead) continue;
-            float d = Flat(at - screen.Position).Length();
-            if (d < bestD) { bestD = d; best = at; }
-        }
-        return best;
-    }
+    /// <paramref name="within"/> metres of the player; null when none is.</summary>
+    private Vector3? NearestKnown(BotScreen screen, float within) => NearestKnownTo(screen.Position, within);
 
     /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.
     /// <paramref name="force"/>: out of rounds, it goes whatever it has.</summary>
