@@ -748,9 +748,33 @@ public sealed class PlayerBot
         bool hurt = screen.Player.Health < 50f;
         // A box close by tops the guns up on the way (a careful player passing one does).
         bool topUp = best != null && best.fullRefill && bestD < 12f && gun != null && !gun.Melee && gun.ReserveAmmo < gun.MaxReserveAmmo / 2;
-        if (best == null || !(force || low || topUp || (hurt && best.heal > 0))) return false;
+        if (best == null || !(force || low || topUp || (hurt && best.heal > 0)))
+            return BadlyHurt(screen) && WaitAtBox(screen);
         Say(low || force ? "picking up rounds" : topUp ? "filling up at the ammunition box" : "picking up a first-aid kit");
         Walk(screen, best.Transform.Position, 0.3f);
+        return true;
+    }
+
+    /// <summary>Health under which the bot, with nobody in sight, goes to patch up at a box before going on.</summary>
+    public const float PatchUpHealth = 40f;
+
+    private static bool BadlyHurt(BotScreen screen) => screen.Player.Health < PatchUpHealth;
+
+    /// <summary>Badly hurt and every box it knows of empty (its lid shut): stand at the nearest, where it fills
+    /// again, rather than walk on into the next fight. False when it knows of no box.</summary>
+    private bool WaitAtBox(BotScreen screen)
+    {
+        AmmoPickup? box = null;
+        float bestD = 40f;
+        foreach (var pickup in _knownAmmo)
+        {
+            if (!pickup.IsLive() || !pickup.fullRefill || pickup.heal <= 0) continue;
+            float d = Flat(pickup.Transform.Position - screen.Position).Length();
+            if (d < bestD) { bestD = d; box = pickup; }
+        }
+        if (box == null) return false;
+        Say("hurt: waiting at the ammunition box for its first-aid kit");
+        if (Walk(screen, box.Transform.Position, 0.3f) && screen.Arrow is Vector3 arrow) LookAt(screen, arrow + new Vector3(0, 1.2f, 0));
         return true;
     }
 
