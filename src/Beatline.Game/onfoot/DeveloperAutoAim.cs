@@ -111,7 +111,7 @@ public class DeveloperAutoAim : Component
         {
             if (enemy.IsDead || !enemy.Owner.ActiveInHierarchy) continue;
             var ai = enemy.GetComponent<EnemyAI>();
-            if (needSight && ai != null && !ai.HasLineOfSight(_player!)) continue;
+            if (needSight && ai != null && !ai.ChestInSight(_player!)) continue;
             float d = System.Numerics.Vector3.Distance(enemy.Transform.Position, Transform.Position);
             if (d < bestDistance) { bestDistance = d; best = enemy; }
         }
