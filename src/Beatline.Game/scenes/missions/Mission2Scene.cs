@@ -48,6 +48,10 @@ public static class Mission2Scene
     /// <summary>Name of the plate that shows while a guard sees the player.</summary>
     public const string SpottedName = "SpottedAlarm";
 
+    /// <summary>Where the dock crew stand, north of the office: far enough east that a player coming in at the gate and
+    /// shooting the gate's two cameras is out of their sight even at the end of their rounds.</summary>
+    public static readonly Vector3[] DockPosts = { new(24, 0, 14), new(26, 0, 19), new(27, 0, 11) };
+
     /// <summary>Each camera shot out is an objective.</summary>
     public static readonly int Cameras = Posts.Length;
 
@@ -76,8 +80,7 @@ public static class Mission2Scene
         var guards = new List<SceneObject>();
         guards.AddRange(MissionProps.GuardGroup(scene, "YardGuard", YardUniform,
             new[] { (new Vector3(-6, 0, -9), 180f), (new Vector3(0, 0, -12), 160f), (new Vector3(7, 0, -8), 200f) }, GuardSight));
-        guards.AddRange(MissionProps.GuardGroup(scene, "DockGuard", SoldierColors.Red,
-            new[] { (new Vector3(20, 0, 10), 90f), (new Vector3(13, 0, 15), 120f), (new Vector3(22, 0, 18), 60f) }, GuardSight));
+        guards.AddRange(MissionProps.GuardGroup(scene, "DockGuard", SoldierColors.Red, DockPosts.Select(p => (p, 90f)).ToArray(), GuardSight));
 
         var cams = new List<SecurityCam>();
         var rail = BuildRail(scene, world);
