@@ -20,7 +20,8 @@ public static class Mission2Scene
 {
     public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 2;
-    public const float Seconds = 300f;
+    /// <summary>Six minutes: six cameras to find in the dark and two crews to deal with, with control's briefing at the gate.</summary>
+    public const float Seconds = 360f;
     /// <summary>How far the guards see at night.</summary>
     public const float GuardSight = 15f;
     public const string CounterName = MissionProps.CameraCounterName;
