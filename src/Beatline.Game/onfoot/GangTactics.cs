@@ -23,6 +23,7 @@ public class GangTactics : Component
     private const float CoverSearchRadius = 45f;
     private const float MinCoverHeight = 1.1f;       // lower things hide nobody
     private const float MaxCoverWidth = 14f;         // wider things are buildings; their corners are not used
+    private const float MinCoverWidth = 0.5f;        // posts and poles hide nobody
     private const float CoverGap = 0.7f;             // a cover spot is this far behind the object's edge
     private const float MinCoverDistance = 9f;       // from the player
     private const float MemberSpacing = 4.5f;        // cover spots at least this far apart
@@ -34,6 +35,7 @@ public class GangTactics : Component
     private const float ArrivalStagger = 0.9f;       // seconds between members leaving the van
     private const float VanEnd = 3.3f;               // past the van's end, along it, on the way out
     private const float StuckSeconds = 1.2f;         // no headway for this long: step aside
+    private const float ArrivedDistance = 1f;        // this near where it goes, a member is there, not stuck
     private const float ChargeAfter = 45f;           // seconds into the fight when they stop hiding and close in
     /// <summary>Seconds into the fight before a gang that came as a single member stops hiding and closes in.</summary>
     public const float LoneChargeAfter = 15f;
@@ -219,7 +221,11 @@ public class GangTactics : Component
                 else
                 {
                     ai.MoveTo = goal;
-                    WatchHeadway(m, goal, dt);
+                    // Standing at its fighting distance with the player in sight is no lack of headway: a member face
+                    // to face with the player used to step aside every second and so went round and round the player,
+                    // too fast to keep in the crosshair. With something in the way it still steps aside to get a shot.
+                    if (Flat(goal - pos).Length() < ArrivedDistance && ai.HasLineOfSight(player)) { m.Stuck = 0; m.BestLeft = float.PositiveInfinity; }
+                    else WatchHeadway(m, goal, dt);
                 }
                 break;
             case Move.ToCover:
@@ -350,6 +356,7 @@ public class GangTactics : Component
             if (c.Owner.GetComponent<Rigidbody>() is { IsKinematic: false }) continue;
             var b = c.WorldBounds;
             if (b.Size.Y < MinCoverHeight || b.Size.X > MaxCoverWidth || b.Size.Z > MaxCoverWidth) continue;
+            if (MathF.Max(b.Size.X, b.Size.Z) < MinCoverWidth) continue;
             if (b.Max.Y < around.Y + MinCoverHeight) continue;
             _covers.Add(b);
         }

@@ -108,7 +108,7 @@ public static class Mission2Scene
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tween.Toggle(warn), "open the halfway warning", warn);
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tighten(guards), "the guards look further", fps.Owner);
 
-        set.Start.Begun.Add(() => set.Board.Show("Get into the compound through the south gate."), "first objective");
+        set.Start.Begun.Add(() => set.Board.Show(FirstObjective), "first objective");
         MissionDeveloper.Attach(scene, set, new Mission2Driver(cams));
     }
 
@@ -127,16 +127,22 @@ public static class Mission2Scene
         if (next == null)
         {
             fps.HideWaypointArrow();
-            board.Show("All cameras are out. Well done.");
+            board.Show(AllOutLine);
             return;
         }
         int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
         fps.ChangeWaypointTarget(next.Root.Transform);
         var where = Posts.FirstOrDefault(p => p.Name == next.Root.Name).Where;
-        board.Show(string.IsNullOrEmpty(where)
-            ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
-            : $"Shoot out the cameras: {left} left, the next {where}.");
+        board.Show(CamerasLeftLine(left, where));
     }
+
+    public const string FirstObjective = "Get into the compound through the south gate.";
+    public const string AllOutLine = "All cameras are out. Well done.";
+
+    /// <summary>The board's line while cameras are left: how many, and where the next one is when it has a place.</summary>
+    public static string CamerasLeftLine(int left, string? where) => string.IsNullOrEmpty(where)
+        ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
+        : $"Shoot out the cameras: {left} left, the next {where}.";
 
     private static void Tighten(List<SceneObject> guards)
     {
@@ -190,6 +196,9 @@ public static class Mission2Scene
         foreach (var at in new[] { new Vector3(-24, 0, 24), new Vector3(24, 0, 24), new Vector3(-2, 0, 4), new Vector3(-24, 0, -14), new Vector3(12, 0, -12), new Vector3(0, 0, 40) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Marking(scene, world, new Vector3(-3, 0, 30), new Vector3(3, 0, 30), new Color(0.9f, 0.75f, 0.1f), 0.3f);
+        // Crates and drums in the north-east corner, behind the warehouse's end.
+        StreetPieces.CrateStack(scene, world, new Vector3(26.5f, 0, -27.6f), 0);
+        StreetPieces.BarrelRow(scene, world, new Vector3(28.9f, 0, -22.5f), 90, 3);
         // Outside the gate: the street the player comes from, with the city beyond.
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 52), new Vector2(26, 12), 5, MissionArena.Plaster, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 52), new Vector2(24, 12), 4, MissionArena.Brick, rng);

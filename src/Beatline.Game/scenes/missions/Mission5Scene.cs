@@ -291,6 +291,10 @@ public static class Mission5Scene
         ShapeKit.Box(crane, new Vector3(-11, 9.5f, 0), new Vector3(0.05f, 5f, 0.05f), MissionArena.Steel);
         ShapeKit.Add(crane, Shape.Cylinder, new Vector3(-11, 6.9f, 0), new Vector3(0.9f, 0.15f, 0.9f), MissionArena.Steel);
         ShapeKit.Solid(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f));
+        // The site's stores: drums in the south-west corner, crates under the crane, a line of cones along the east wall.
+        StreetPieces.BarrelRow(scene, world, new Vector3(-25.6f, 0, -30.9f), 0, 4);
+        StreetPieces.CrateStack(scene, world, new Vector3(22.5f, 0, -30.6f), 0);
+        for (int i = 0; i < 6; i++) StreetPieces.Cone(scene, world, new Vector3(26.8f, 0, -12f + 1.4f * i));
         foreach (var at in new[] { new Vector3(-24, 0, 26), new Vector3(24, 0, 26), new Vector3(-6, 0, 4), new Vector3(6, 0, 4), new Vector3(-10, 0, -20), new Vector3(10, 0, -20) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-20, 0, 44), new Vector2(24, 12), 3, MissionArena.Brick, rng);

@@ -66,6 +66,9 @@ internal static class MissionOnFoot
     };
     /// <summary>Where a mission's prompts and hints sit (from the bottom middle): above the health panel and the key help.</summary>
     public static readonly Vector2 PromptPosition = new(0, -124);
+    /// <summary>The dialogue card's size, and its place from the bottom middle: right of the health panel, left of the
+    /// ammunition count.</summary>
+    public static readonly Vector2 DialogueCardSize = new(644, 214), DialogueCardPosition = new(130, -16);
 
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
@@ -250,13 +253,14 @@ internal static class MissionOnFoot
     /// </summary>
     public static SceneObject Dialogue(SceneObject ui, string name, string speaker, string firstLine)
     {
-        // Low on the screen, well clear of the crosshair and the gang ahead; it sits over the lower HUD while it is up
-        // (nobody shoots meanwhile). The lines have three rows of room above the buttons' own row.
-        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, new Vector2(0, -16), new Vector2(840, 214), UiTheme.PanelDeep with { A = 1f });
+        // Low on the screen, well clear of the crosshair and the gang ahead, between the health panel (bottom left) and
+        // the ammunition count (bottom right), which stay in view; it sits over the keys' plate while it is up (nobody
+        // shoots meanwhile). The lines have three rows of room above the buttons' own row.
+        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, DialogueCardPosition, DialogueCardSize, UiTheme.PanelDeep with { A = 1f });
         panel.Outline = UiTheme.Accent;
         UiFactory.Image(panel, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.TopLeft, new Vector2(20, 20), new Vector2(60, 60), UiTheme.Accent).RaycastTarget = false;
-        UiFactory.Text(panel, "Speaker", speaker, new Vector2(560, 30), Anchors.TopLeft, new Vector2(96, 14), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(720, 104), Anchors.TopLeft, new Vector2(96, 44), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        UiFactory.Text(panel, "Speaker", speaker, new Vector2(DialogueCardSize.X - 116, 30), Anchors.TopLeft, new Vector2(96, 14), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(DialogueCardSize.X - 112, 104), Anchors.TopLeft, new Vector2(96, 44), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
         text.Owner.AddComponent<AutoType>().story = firstLine;
         var next = UiFactory.Button(panel, DialogueTrigger.NextName, "NEXT [TAB]", Anchors.BottomRight, new Vector2(-20, -12), new Vector2(190, 48));
         next.Hotkey = Key.Tab;
