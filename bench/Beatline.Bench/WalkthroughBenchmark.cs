@@ -92,8 +92,10 @@ public static class WalkthroughBenchmark
                 host.Step();
                 if (runner.Outcome(host.Engine) is { } done)
                 {
+                    // A few frames on, the end panel says what it will say (survival writes its wave on it).
+                    for (int i = 0; i < 5; i++) host.Step();
                     _wave = host.Engine.FindFirst<SurvivalWaves>()?.Wave ?? 0;
-                    return done;
+                    return runner.Outcome(host.Engine) is { } said ? done with { Reason = said.Reason } : done;
                 }
                 // A stopped clock that nobody will start again (a frozen end) ends the run.
                 if (host.Engine.Time.TimeScale <= 0 && manager?.Phase is MissionPhase.Failing or MissionPhase.Completing) break;

@@ -87,7 +87,13 @@ public sealed class PlayerBot
             _eyes.Forget();
             _legs.Reset();
             // The red marks at the screen's edge show which way a shot came from.
-            player.Damaged += (_, from) => { _hurtFrom = from; _hurtAt = _time; };
+            player.Damaged += (_, from) =>
+            {
+                // Hurt by what the player touches (a crane's hook, a fan) and not by a shot: nobody of the gang
+                // stands where it came from. Get on out of it instead of turning to look for a shooter.
+                if (Flat(from - player.Transform.Position).Length() < 5f && NearestKnownTo(from, 3f) == null) { _hazardAt = _time; _hazardFrom = from; return; }
+                _hurtFrom = from; _hurtAt = _time;
+            };
             Say(_walkthrough != null ? $"playing {_walkthrough.Title}" : "playing without a walkthrough");
         }
         var screen = _screen!;
@@ -156,11 +162,33 @@ public sealed class PlayerBot
             if (WorthAShot(screen, seen)) { target = seen; break; }
             peeking ??= seen;
         }
+        // Hit: the red mark shows where from. The one shooting comes first if he is in sight; one shooting from
+        // well off to the side of the man in the sights is answered by turning to him, not by shooting on.
+        if (_hurtFrom is Vector3 hf && _time - _hurtAt < 1.5f && !carrying)
+        {
+            EnemyHealth? shooter = null;
+            foreach (var seen in _eyes.Seen)
+                if (Flat(seen.Transform.Position - hf).Length() < 2.5f && WorthAShot(screen, seen)) { shooter = seen; break; }
+            if (shooter != null) target = shooter;
+            else if (target != null && MathF.Abs(YawTo(screen, hf) - YawTo(screen, target.Transform.Position)) > 40f
+                && Vector3.Distance(target.Transform.Position, screen.Position) > Flat(hf - screen.Position).Length() + 3f) target = null;
+        }
         // Shot at by one who shows too little to hit: out of his sight.
         if (target == null && peeking != null && _time - _hurtAt < 2f && !carrying && TakeCover(screen, peeking, "shot at from behind cover: taking cover")) return;
         // On a quiet job a guard who has not opened fire and is not close is left alone.
         if (target != null && (_walkthrough is { Quiet: true } || goal is { BeforeTheFight: true }) && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
 
+        // Something here hurts (a fan's blades): step out of it first, away from where the hurt comes from.
+        if (_time - _hazardAt < 0.4f)
+        {
+            var away = Flat(screen.Position - _hazardFrom);
+            away = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : Vector2.UnitX;
+            var step = screen.Position + new Vector3(away.X, 0, away.Y) * 2f;
+            Say("getting out of what hurts");
+            Walk(screen, step, 0.2f, lookAtGoal: target == null);
+            if (target != null) Fight(screen, target);
+            return;
+        }
         // Out of rounds in the magazine: reload (behind cover when someone is shooting).
         if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
         {
@@ -172,7 +200,7 @@ public sealed class PlayerBot
             // Nothing left to load: go for rounds seen lying about or a box.
             if (empty && Resupply(screen, force: true)) return;
             // The gang close by out of sight: wait for the gun behind what cover there is, facing them.
-            if (!empty && NearestKnown(screen, 25f) is Vector3 near)
+            if (!empty && _time - _hazardAt > 1f && NearestKnown(screen, 25f) is Vector3 near)
             {
                 Say("reloading, watching where they were");
                 LookAt(screen, near + new Vector3(0, BotEyes.ChestHeight, 0));
@@ -191,15 +219,16 @@ public sealed class PlayerBot
         }
         _cover = null;
 
-        if (Turrets(screen) is { } turret)
+        if (!(goal is { BeforeTheFight: true } && _time - _hurtAt > 4f) && Turrets(screen) is { } turret)
         {
             Say("shooting the mounted gun");
             var point = turret.Position;
             float d = Vector3.Distance(point, screen.Player.View?.Position ?? screen.Position);
             var g = screen.Guns?.Current;
-            float reach = EffectiveRange(g);
-            if (d > reach) Walk(screen, point, reach * 0.7f, lookAtGoal: false);
-            Trigger(g, AimAt(screen, point, d) < FireWithinDegrees && d <= reach);
+            // Its head is a small mark: near enough to be sure of it, or the rounds go wide.
+            float reach = MathF.Min(EffectiveRange(g), TurretMetres);
+            if (d > reach) Walk(screen, point, reach * 0.9f, lookAtGoal: false);
+            Trigger(g, AimAt(screen, point, d) < FireWithinDegrees && d <= reach && Steady(d, 0.3f));
             return;
         }
         if (_hurtFrom is Vector3 from && _time - _hurtAt < 1.5f && target == null)
@@ -213,6 +242,7 @@ public sealed class PlayerBot
         _firstHurtUnseen = _time;
 
         if (Resupply(screen)) return;
+        if (goal is { Kind: GoalKind.Fight } && Flank(screen)) return;
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
         if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
@@ -398,6 +428,9 @@ public sealed class PlayerBot
         return BotAim.ErrorDegrees(distance, float.PositiveInfinity) * MathUtil.Deg2Rad * distance <= PartMetres;
     }
 
+    /// <summary>Metres from which the bot shoots at a mounted gun's head (about 0.3 m either side of its middle).</summary>
+    public const float TurretMetres = 16f;
+
     /// <summary>Metres either side of its middle of a head or a shoulder showing past cover.</summary>
     public const float PartMetres = 0.15f;
     /// <summary>Metres from the line of fire within which a bystander stops the bot firing.</summary>
@@ -489,30 +522,56 @@ public sealed class PlayerBot
     /// <summary>Walks to a spot near by where the gang member cannot see the player; false when none is near.</summary>
     private bool TakeCover(BotScreen screen, EnemyHealth from, string why) => TakeCoverFrom(screen, BotEyes.Chest(from), why);
 
+    /// <summary>Metres within which the other gang members the bot knows of count when it picks cover.</summary>
+    public const float CoverThreatMetres = 22f;
+    private readonly List<Vector3> _threats = new();
+
     private bool TakeCoverFrom(BotScreen screen, Vector3 eyeOf, string why)
     {
         var me = screen.Position;
-        if (_cover is Vector3 c && _eyes.Hides(eyeOf, c))
+        // Hidden from the one shooting and from the others close by that the screen or the minimap has shown:
+        // cover from one man with his friend beside it is no cover.
+        _threats.Clear();
+        _threats.Add(eyeOf);
+        foreach (var (enemy, at) in _eyes.LastSeen)
+            if (!enemy.IsDead && Flat(at - me).Length() < CoverThreatMetres && Flat(at - eyeOf).Length() > 1f)
+                _threats.Add(at + new Vector3(0, BotEyes.ChestHeight, 0));
+        if (_cover is Vector3 c && HiddenFromAll(c, _threats.Count))
         {
             Say($"{why} behind {CoverName(c, eyeOf)}");
             if (Walk(screen, c, 0.4f, lookAtGoal: false)) LookAt(screen, eyeOf);
             return true;
         }
         _cover = null;
-        float best = float.MaxValue;
-        for (int ring = 1; ring <= 4; ring++)
-            for (int k = 0; k < 16; k++)
-            {
-                float a = k * MathF.PI / 8;
-                var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
-                if (!_legs.Walkable(spot)) continue;
-                if (!_eyes.Hides(eyeOf, spot)) continue;
-                float d = Vector3.Distance(spot, me);
-                if (d < best) { best = d; _cover = spot; }
-            }
+        // From every one of them if there is such a spot near by, else at least from the one shooting.
+        foreach (int count in _threats.Count > 1 ? new[] { _threats.Count, 1 } : new[] { 1 })
+        {
+            float best = float.MaxValue;
+            for (int ring = 1; ring <= 4; ring++)
+                for (int k = 0; k < 16; k++)
+                {
+                    float a = k * MathF.PI / 8;
+                    var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
+                    float d = Vector3.Distance(spot, me);
+                    if (d >= best || !_legs.Walkable(spot)) continue;
+                    // Straight there: not a spot on the far side of a wall.
+                    if (_eyes.SolidBetween(me + new Vector3(0, 0.9f, 0), spot + new Vector3(0, 0.9f, 0))) continue;
+                    if (!HiddenFromAll(spot, count)) continue;
+                    best = d;
+                    _cover = spot;
+                }
+            if (_cover != null) break;
+        }
         if (_cover == null) return false;
         Say($"{why} behind {CoverName(_cover.Value, eyeOf)}");
         Walk(screen, _cover.Value, 0.4f, lookAtGoal: false);
+        return true;
+    }
+
+    private bool HiddenFromAll(Vector3 spot, int count)
+    {
+        for (int i = 0; i < count && i < _threats.Count; i++)
+            if (!_eyes.Hides(_threats[i], spot)) return false;
         return true;
     }
 
@@ -591,20 +650,81 @@ public sealed class PlayerBot
 
     private readonly HashSet<AmmoPickup> _knownAmmo = new();
 
+    /// <summary>Metres within which a gang member the minimap shows out of sight is gone after from the side.</summary>
+    public const float FlankMetres = 14f;
+    private Vector3? _flankSpot;
+    private EnemyHealth? _flanked;
+    private float _flankChosen = float.NegativeInfinity;
+
+    /// <summary>A gang member close by on the minimap but out of sight (round a corner, beside a door): rather than
+    /// walking round the corner into him and his friends, go to a spot a few steps off from which he shows and the
+    /// others the bot knows of do not, facing where he is: one fight at a time. False when none is close or no such
+    /// spot is near.</summary>
+    private bool Flank(BotScreen screen)
+    {
+        var me = screen.Position;
+        EnemyHealth? who = null;
+        Vector3 at = default;
+        float bestD = FlankMetres;
+        foreach (var (enemy, pos) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead || _eyes.Seen.Contains(enemy)) continue;
+            float d = Flat(pos - me).Length();
+            if (d < bestD) { bestD = d; who = enemy; at = pos; }
+        }
+        if (who == null) { _flankSpot = null; return false; }
+        var chest = at + new Vector3(0, BotEyes.ChestHeight, 0);
+        bool fresh = _flanked == who && _flankSpot is Vector3 kept && _time - _flankChosen < 1f;
+        if (!fresh)
+        {
+            _flanked = who;
+            _flankChosen = _time;
+            _flankSpot = null;
+            float best = float.MaxValue;
+            for (int ring = 1; ring <= 5; ring++)
+                for (int k = 0; k < 16; k++)
+                {
+                    float a = k * MathF.PI / 8;
+                    var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
+                    float toHim = Flat(chest - spot).Length();
+                    if (toHim < 4f || !_legs.Walkable(spot)) continue;
+                    var eye = spot + new Vector3(0, 1.6f, 0);
+                    if (_eyes.SolidBetween(me + new Vector3(0, 0.9f, 0), spot + new Vector3(0, 0.9f, 0))) continue;
+                    if (_eyes.SolidBetween(eye, chest)) continue;
+                    int others = 0;
+                    foreach (var (enemy, pos) in _eyes.LastSeen)
+                        if (enemy != who && !enemy.IsDead && Flat(pos - spot).Length() < CoverThreatMetres
+                            && !_eyes.SolidBetween(pos + new Vector3(0, 1.6f, 0), eye)) others++;
+                    // Near, at a fair distance from him, in sight of as few of the others as can be.
+                    float score = Vector3.Distance(spot, me) + others * 8f + MathF.Abs(toHim - 8f) * 0.3f;
+                    if (score < best) { best = score; _flankSpot = spot; }
+                }
+        }
+        if (_flankSpot is not Vector3 go) return false;
+        Say("taking him from the side: one at a time");
+        Walk(screen, go, 0.4f, lookAtGoal: false);
+        LookAt(screen, chest);
+        return true;
+    }
+
     /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
-    /// <paramref name="within"/> metres; null when none is.</summary>
-    private Vector3? NearestKnown(BotScreen screen, float within)
+    /// <paramref name="within"/> metres of <paramref name="point"/>; null when none is.</summary>
+    private Vector3? NearestKnownTo(Vector3 point, float within)
     {
         Vector3? best = null;
         float bestD = within;
         foreach (var (enemy, at) in _eyes.LastSeen)
         {
             if (enemy.IsDead) continue;
-            float d = Flat(at - screen.Position).Length();
+            float d = Flat(at - point).Length();
             if (d < bestD) { bestD = d; best = at; }
         }
         return best;
     }
+
+    /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
+    /// <paramref name="within"/> metres of the player; null when none is.</summary>
+    private Vector3? NearestKnown(BotScreen screen, float within) => NearestKnownTo(screen.Position, within);
 
     /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.
     /// <paramref name="force"/>: out of rounds, it goes whatever it has.</summary>
@@ -619,6 +739,8 @@ public sealed class PlayerBot
             var at = pickup.Transform.Position + new Vector3(0, 0.3f, 0);
             if (!_knownAmmo.Contains(pickup) && (Flat(at - me).Length() < 6f || _eyes.CanSee(at, pickup.Owner))) _knownAmmo.Add(pickup);
             if (!_knownAmmo.Contains(pickup) || pickup.Resting) continue;
+            // Not from under the feet of the gang.
+            if (NearestKnownTo(at, 6f) != null) continue;
             float d = Flat(at - me).Length();
             if (d < bestD) { bestD = d; best = pickup; }
         }
@@ -626,13 +748,39 @@ public sealed class PlayerBot
         bool hurt = screen.Player.Health < 50f;
         // A box close by tops the guns up on the way (a careful player passing one does).
         bool topUp = best != null && best.fullRefill && bestD < 12f && gun != null && !gun.Melee && gun.ReserveAmmo < gun.MaxReserveAmmo / 2;
-        if (best == null || !(force || low || topUp || (hurt && best.heal > 0))) return false;
+        if (best == null || !(force || low || topUp || (hurt && best.heal > 0)))
+            return BadlyHurt(screen) && WaitAtBox(screen);
         Say(low || force ? "picking up rounds" : topUp ? "filling up at the ammunition box" : "picking up a first-aid kit");
         Walk(screen, best.Transform.Position, 0.3f);
         return true;
     }
 
+    /// <summary>Health under which the bot, with nobody in sight, goes to patch up at a box before going on.</summary>
+    public const float PatchUpHealth = 40f;
+
+    private static bool BadlyHurt(BotScreen screen) => screen.Player.Health < PatchUpHealth;
+
+    /// <summary>Badly hurt and every box it knows of empty (its lid shut): stand at the nearest, where it fills
+    /// again, rather than walk on into the next fight. False when it knows of no box.</summary>
+    private bool WaitAtBox(BotScreen screen)
+    {
+        AmmoPickup? box = null;
+        float bestD = 40f;
+        foreach (var pickup in _knownAmmo)
+        {
+            if (!pickup.IsLive() || !pickup.fullRefill || pickup.heal <= 0) continue;
+            float d = Flat(pickup.Transform.Position - screen.Position).Length();
+            if (d < bestD) { bestD = d; box = pickup; }
+        }
+        if (box == null) return false;
+        Say("hurt: waiting at the ammunition box for its first-aid kit");
+        if (Walk(screen, box.Transform.Position, 0.3f) && screen.Arrow is Vector3 arrow) LookAt(screen, arrow + new Vector3(0, 1.2f, 0));
+        return true;
+    }
+
     private float _grenadeAt = float.NegativeInfinity;
+    private float _hazardAt = float.NegativeInfinity;
+    private Vector3 _hazardFrom;
     private float _pressedAt = float.NegativeInfinity;
 
     /// <summary>A gang member seen a moment ago and now behind cover, 7 to 22 m away: face him and throw (Q).</summary>

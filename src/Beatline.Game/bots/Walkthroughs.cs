@@ -31,6 +31,10 @@ public static class Walkthroughs
         s.Named("Cam").Where(o => o.Name.EndsWith("View", StringComparison.Ordinal))
             .SelectMany(o => o.GetComponentsInChildren<Collider>()).Where(c => c.IsTrigger).Select(c => c.WorldBounds);
 
+    /// <summary>The spinning fans on the roofs ("those fans bite"): the ground round their blades.</summary>
+    private static IEnumerable<Bounds> Fans(BotScreen s) =>
+        s.Named("RoofFan").SelectMany(o => o.GetComponentsInChildren<Collider>()).Where(c => c.IsTrigger).Select(c => c.WorldBounds);
+
     /// <summary>A point <paramref name="metres"/> from a landmark, on the player's side of it (to get clear of a charge).</summary>
     private static Func<BotScreen, Vector3?> Clear(string landmark, float metres) => s =>
     {
@@ -102,6 +106,7 @@ public static class Walkthroughs
         }) { Avoid = RedPatches, Quiet = true },
         new Walkthrough("Mission3", "Demolition", new[]
         {
+            TakeFromRack("taking the shotgun off the rack by the gate", WeaponKind.Shotgun),
             new Goal("planting the charge on the cache", GoalKind.Use) { Things = s => s.Named("ChargeSpot"), AimHeight = 0.4f, Done = Says("DETONATE") },
             new Goal("getting clear of the cache", GoalKind.Go) { Place = Clear("ChargeSpot", 16f), Within = 1.5f, Done = Far("ChargeSpot", 14f) },
             new Goal("setting off the charge", GoalKind.Press) { Key = Key.F, Done = s => s.ObjectiveSays("armed") || s.ObjectiveSays("gone") },
@@ -133,7 +138,7 @@ public static class Walkthroughs
         new Walkthrough("Mission8", "Rooftops", new[]
         {
             new Goal("crossing the roofs", GoalKind.Fight) { Place = Arrow, Within = 2f },
-        }),
+        }) { Avoid = Fans },
         new Walkthrough("Mission9", "Harbour", new[]
         {
             new Goal("shooting out the quay's cameras", GoalKind.Shoot) { Things = Cameras, AimHeight = 0f, Done = s => !s.ObjectiveSays("cameras") && s.Objective.Length > 0 },

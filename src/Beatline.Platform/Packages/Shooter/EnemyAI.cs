@@ -175,6 +175,10 @@ public sealed class EnemyAI : Component
     /// either shoulder before anything else (a lamp post or a railing in front of the chest hides nothing else).</summary>
     public bool HasLineOfSight(FpsPlayer player) => SeenPoint(player, out _);
 
+    /// <summary>True when a ray from the soldier's eyes reaches the player's chest before anything else: the two
+    /// face each other in the open (what the developer auto-aim fires on; a shoulder past a post is not enough).</summary>
+    public bool ChestInSight(FpsPlayer player) => Reaches(Transform.Position + new Vector3(0, EyeHeight, 0), player.AimPoint, player);
+
     /// <summary>Metres either side of the chest that the soldier's eyes look for the player's shoulders, and above it for the head.</summary>
     public const float ShoulderOffset = 0.22f, HeadOffset = 0.4f;
 
