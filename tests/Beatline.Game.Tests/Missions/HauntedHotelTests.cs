@@ -78,7 +78,7 @@ public class HauntedHotelTests
         player.Transform.Position = new Vector3(0, 0, -6);
         host.StepSeconds(0.5f);
         Assert.True(ghost.ActiveInHierarchy);
-        Assert.Empty(host.Engine.FindAll<EnemyHealth>().Where(h => ShooterPhysics.IsUnder(h.Owner, ghost)));
+        Assert.DoesNotContain(host.Engine.FindAll<EnemyHealth>(), h => ShooterPhysics.IsUnder(h.Owner, ghost));
         player.LookAtPoint(ghost.Transform.Position + new Vector3(0, 1.2f, 0));
         var gun = player.GetComponent<WeaponInventory>()!;
         gun.Current!.SpreadDegrees = 0;
