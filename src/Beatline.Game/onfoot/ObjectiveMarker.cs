@@ -61,11 +61,15 @@ public sealed class ObjectiveMarker : Component
         var size = cam!.PixelSize;
         float scale = MathF.Max(0.01f, marker.CanvasScale);
         var (point, edge, angle) = Place(cam.WorldToScreenPoint(target), size, EdgeMargin * scale);
-        point = KeepClear(point, marker.Size * scale / 2f, PanelsShown(), size, PanelGap * scale);
+        // Over the objective the marker stands above the point, its chevron at its foot pointing down, so neither the
+        // chevron nor the distance covers what the player has to aim at; at the edge it is centred on its place.
+        var half = marker.Size * scale / 2f;
+        var lift = edge ? Vector2.Zero : new Vector2(0, half.Y);
+        point = KeepClear(point - lift, half, PanelsShown(), size, PanelGap * scale) + lift;
         AtEdge = edge;
         ScreenPoint = point;
         marker.AnchorMin = marker.AnchorMax = Vector2.Zero;
-        marker.Pivot = new Vector2(0.5f, 0.5f);
+        marker.Pivot = new Vector2(0.5f, edge ? 0.5f : 1f);
         marker.Position = point / scale;
         if (edgeArrow != null)
         {

@@ -31,7 +31,7 @@ public class HauntedHotelTests
         Assert.Equal(Color.White, walls.Color);
         // The pale figure at the end of the corridor glows see-through all over.
         var ghost = host.Find("Ghost")!;
-        Assert.All(ghost.GetComponentsInChildren<ShapeRenderer>(), r => Assert.True(r.Unlit && r.Color.A < 0.5f, $"{r.Owner.Name} {r.Color}"));
+        Assert.All(ghost.GetComponentsInChildren<ShapeRenderer>(), r => Assert.True(r.Unlit && r.Color.A < 0.6f, $"{r.Owner.Name} {r.Color}"));
 
         // Into the lobby: the first step of the dark, room 1's door swings into the room.
         player.Transform.Position = new Vector3(0, 0, 2);

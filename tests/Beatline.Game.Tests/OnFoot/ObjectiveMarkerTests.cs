@@ -69,6 +69,25 @@ public class ObjectiveMarkerTests
     }
 
     [Fact]
+    public void Over_an_objective_on_the_screen_the_marker_stands_above_it_and_leaves_it_clear_to_aim_at()
+    {
+        var run = new MissionRun("Mission3", seed: 2);
+        run.Host.Step(2);
+        var view = run.Player.View ?? run.Player.Transform;
+        var forward = Vector3.Transform(-Vector3.UnitZ, view.Rotation);
+        var target = run.Host.Engine.Scenes.Active!.CreateObject("Target", view.Position + forward * 26f - new Vector3(0, ObjectiveMarker.Lift, 0));
+        run.Mission.ChangeWaypointTarget(target.Transform);
+        run.Host.Step(3);
+        var marker = run.Host.Engine.FindFirst<ObjectiveMarker>()!;
+        Assert.False(marker.AtEdge);
+        var cam = Beatline.Platform.Rendering.Camera.Main(run.Host.Engine)!;
+        var objective = cam.WorldToScreenPoint(target.Transform.Position);
+        var box = marker.marker!.ScreenRect;
+        Assert.True(box.Y + box.Height <= objective.Y, $"the marker {box} stands above the objective at {objective}");
+        Assert.InRange(objective.X, box.X, box.X + box.Width);
+    }
+
+    [Fact]
     public void In_a_mission_the_marker_shows_the_objective_s_distance_in_metres()
     {
         var run = new MissionRun("Mission3", seed: 2);

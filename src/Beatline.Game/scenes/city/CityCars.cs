@@ -47,17 +47,18 @@ internal static class CityCars
     /// <summary>The size of a vehicle of a style, metres: width, height of its collider, length.</summary>
     internal static Vector3 SizeOf(CarStyle style) => style switch
     {
-        CarStyle.Bus => new Vector3(2.55f, 3.1f, 11f),
-        CarStyle.Truck => new Vector3(2.45f, 3.3f, 7.2f),
+        CarStyle.Bus => new Vector3(2.35f, 3.1f, 11f),
+        CarStyle.Truck => new Vector3(2.3f, 3.3f, 7.2f),
         _ => new Vector3(Width, Height, Length),
     };
 
-    /// <summary>Some of the vans the traffic draws are buses and lorries instead, chosen by the vehicle's name
-    /// (not by the game's random numbers, which the traffic depends on). Parked vehicles stay cars and vans.</summary>
-    internal static CarStyle WithLargeVehicles(CarStyle picked, string name, bool parked)
+    /// <summary>On the ring road some of the vans the traffic draws are buses and lorries instead, chosen by the
+    /// vehicle's name (not by the game's random numbers, which the traffic depends on). Elsewhere, and parked,
+    /// vehicles stay cars and vans: a long vehicle fills an inner street's lane for a patrol bike behind it.</summary>
+    internal static CarStyle WithLargeVehicles(CarStyle picked, string name, bool ringRoad)
     {
-        if (picked != CarStyle.Van || parked) return picked;
-        return (unchecked((uint)StableHash(name) * 2654435761u) >> 30) switch { 0 => CarStyle.Bus, 1 => CarStyle.Truck, _ => CarStyle.Van };
+        if (picked != CarStyle.Van || !ringRoad) return picked;
+        return (unchecked((uint)StableHash(name) * 2654435761u) >> 30) switch { 0 or 1 => CarStyle.Bus, 2 => CarStyle.Truck, _ => CarStyle.Van };
     }
 
     /// <summary>The model of a style and the height it is drawn to. Saloons take one of two bodies by the car's

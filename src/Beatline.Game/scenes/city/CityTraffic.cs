@@ -60,7 +60,7 @@ internal static class CityTraffic
                 float at = i * gap + rng.Range(0, MathF.Max(0, gap - MinStartGap));
                 string name = $"Car{++carNumber:00}";
                 var paint = rng.Pick(CityCars.Paints);
-                var car = CityCars.Build(scene, traffic, name, paint, CityCars.WithLargeVehicles(PickStyle(rng), name, parked: false));
+                var car = CityCars.Build(scene, traffic, name, paint, CityCars.WithLargeVehicles(PickStyle(rng), name, ringRoad: loop.Name.StartsWith("OuterRing")));
                 PlaceOnRoute(car, route, at);
                 var ai = car.GetComponent<CarAIBehaviour>()!;
                 ai.waypoints = new[] { route };

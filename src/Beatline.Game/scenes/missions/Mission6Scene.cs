@@ -392,8 +392,8 @@ internal sealed class DoorCloser : Component
 /// </summary>
 internal sealed class HotelApparition : Component
 {
-    /// <summary>Its colour: a cold light, more than half see-through.</summary>
-    public static readonly Color Glow = new(0.78f, 0.9f, 1f, 0.38f);
+    /// <summary>Its colour: a cold light you can see the wall through.</summary>
+    public static readonly Color Glow = new(0.74f, 0.94f, 1f, 0.55f);
     public const float HoverHeight = 0.18f;
     public const float FadeSeconds = 0.6f;
     public readonly SceneEvent Vanished = new();
