@@ -35,6 +35,7 @@ public class GangTactics : Component
     private const float ArrivalStagger = 0.9f;       // seconds between members leaving the van
     private const float VanEnd = 3.3f;               // past the van's end, along it, on the way out
     private const float StuckSeconds = 1.2f;         // no headway for this long: step aside
+    private const float ArrivedDistance = 1f;        // this near where it goes, a member is there, not stuck
     private const float ChargeAfter = 45f;           // seconds into the fight when they stop hiding and close in
     /// <summary>Seconds into the fight before a gang that came as a single member stops hiding and closes in.</summary>
     public const float LoneChargeAfter = 15f;
@@ -220,7 +221,11 @@ public class GangTactics : Component
                 else
                 {
                     ai.MoveTo = goal;
-                    WatchHeadway(m, goal, dt);
+                    // Standing at its fighting distance with the player in sight is no lack of headway: a member face
+                    // to face with the player used to step aside every second and so went round and round the player,
+                    // too fast to keep in the crosshair. With something in the way it still steps aside to get a shot.
+                    if (Flat(goal - pos).Length() < ArrivedDistance && ai.HasLineOfSight(player)) { m.Stuck = 0; m.BestLeft = float.PositiveInfinity; }
+                    else WatchHeadway(m, goal, dt);
                 }
                 break;
             case Move.ToCover:

@@ -6,6 +6,7 @@ using Beatline.Platform;
 using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
@@ -150,18 +151,15 @@ public static class Mission6Scene
             fps.AnotherObjectiveDone();
             fps.HideWaypointArrow();
         }, "the boss is down", house);
-        // At the end of the corridor a pale figure stands waiting, and is gone when the player comes near.
+        // At the end of the corridor a pale figure hangs waiting: it glows, sways and flickers like nobody living,
+        // and is gone with a sigh when a bullet goes through it or the player comes near. Nothing to fight.
         var ghost = AmbientFigure.Build(scene, world, "Ghost", new Vector3(0, 0, -18.8f), 0f,
             new AmbientFigure.Look(Color.White, Color.White, Color.White, 1.05f));
-        ghost.AddComponent<ChangeMeshRendererMaterials>().color = new Color(0.86f, 0.92f, 1f, 0.45f);
         ghost.GetComponent<ExtrasScript>()!.pointTalkStart = true;
+        var apparition = ghost.AddComponent<HotelApparition>();
+        apparition.Vanished.Add(env.GhostDisappearSound, "EnvironmentAnimator.GhostDisappearSound", house);
         var nearGhost = Zone(scene, world, "GhostZone", new Vector3(0, 1, -12), new Vector3(4, 2, 2));
-        nearGhost.TriggerEnter_Events.Add(() =>
-        {
-            if (!ghost.ActiveSelf) return;
-            env.GhostDisappearSound();
-            ghost.SetActive(false);
-        }, "the figure vanishes", house);
+        nearGhost.TriggerEnter_Events.Add(apparition.Vanish, "the figure vanishes", house);
         // A bell on the reception desk, for anyone who rings it.
         var bell = house.FindChild("ReceptionBell")!;
         bell.AddComponent<UsableSwitch>().Activated.Add(env.ClownLaugh, "EnvironmentAnimator.ClownLaugh", house);
@@ -383,6 +381,84 @@ internal sealed class DoorCloser : Component
         }
         Pending = false;
         Closing.Invoke();
+    }
+}
+
+/// <summary>
+/// The hotel's pale figure: it glows see-through, hangs a hand's breadth off the floor and sways, its light fails for a
+/// blink now and then like a bad bulb, and it fades away (<see cref="Vanished"/>) when a bullet goes through it or
+/// <see cref="Vanish"/> is called. It reads as a fright, not as somebody to shoot: a bullet finds it, but nothing it
+/// does answers one.
+/// </summary>
+internal sealed class HotelApparition : Component
+{
+    /// <summary>Its colour: a cold light you can see the wall through.</summary>
+    public static readonly Color Glow = new(0.74f, 0.94f, 1f, 0.55f);
+    public const float HoverHeight = 0.18f;
+    public const float FadeSeconds = 0.6f;
+    public readonly SceneEvent Vanished = new();
+    private readonly List<ShapeRenderer> _shapes = new();
+    private Vector3 _home;
+    private float _fade = -1f;
+    private float _nextFlicker;
+    private float _flickerUntil;
+
+    /// <summary>True once it has begun to fade.</summary>
+    public bool Vanishing => _fade >= 0;
+
+    protected override void OnCreate()
+    {
+        _shapes.AddRange(Owner.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
+        foreach (var r in _shapes)
+        {
+            r.Color = Glow;
+            r.Unlit = true;
+        }
+        // A bullet goes into it (it is the one thing in the corridor that answers a shot by leaving).
+        var body = Owner.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 0.95f, 0);
+        body.Size = new Vector3(0.6f, 1.8f, 0.4f);
+        var shot = Owner.AddComponent<Shootable>();
+        shot.HitPoints = 1f;
+        shot.HideWhenDestroyed = false;
+        shot.BreakSound = null;
+        shot.Destroyed.Add(Vanish, "the figure is shot through", Owner);
+    }
+
+    protected override void OnStart() => _home = Transform.Position;
+
+    /// <summary>Fades it away, once.</summary>
+    public void Vanish()
+    {
+        if (Vanishing || !Owner.ActiveInHierarchy) return;
+        _fade = 0;
+        if (GetComponent<BoxCollider>() is { } body) body.Enabled = false;
+        Vanished.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        float t = Time.GameTime;
+        Transform.Position = _home + new Vector3(MathF.Sin(t * 0.7f) * 0.05f, HoverHeight + MathF.Sin(t * 1.3f) * 0.07f, 0);
+        if (Vanishing)
+        {
+            _fade += Time.DeltaTime;
+            float left = 1f - _fade / FadeSeconds;
+            if (left <= 0)
+            {
+                Owner.SetActive(false);
+                return;
+            }
+            foreach (var r in _shapes) r.Color = Glow with { A = Glow.A * left };
+            return;
+        }
+        if (t >= _nextFlicker)
+        {
+            _flickerUntil = t + 0.06f + Engine.Random.Value * 0.1f;
+            _nextFlicker = t + 1.5f + Engine.Random.Value * 2.5f;
+        }
+        bool shown = t >= _flickerUntil;
+        foreach (var r in _shapes) r.Visible = shown;
     }
 }
 

@@ -158,8 +158,8 @@ public static class Mission9Scene
 
     public static readonly string[] GateLines =
     {
-        "The gang's boat is tied up at the quay and sails at first light. Three cameras watch the quay: shoot them out and keep out of the red light.",
-        "They have unloaded three crates of their takings by the west berth. Carry them to our van by the east gate: look at a crate and press E, E again to put it down.",
+        "The gang's boat sails at first light. Three cameras watch the quay: shoot them out and keep out of the red light.",
+        "Three crates of their takings wait by the west berth. Carry them to our van at the east gate: E lifts one, E sets it down.",
         "Then plant a charge on the boat's hull, get well clear and blow it. Their guards watch each other's backs.",
     };
 
