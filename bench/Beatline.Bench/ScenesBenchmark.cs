@@ -18,7 +18,8 @@ namespace Beatline.Bench;
 /// off its bike), then timed for a number of frames (step, drawing and presenting together), beside a bare loop
 /// that only clears and presents, measured in the same window before and after. Prints each scene's mean and
 /// 95th-percentile frame time and its ratio to the bare loop, and last "worst scene/bare R".
-/// Options: --frames N (600), --settle N (frames before the timed ones, 240), --only NAME (scenes whose label contains NAME).
+/// Options: --frames N (600), --settle N (frames before the timed ones, 240), --only NAME (scenes whose label contains NAME),
+/// --profile (after each scene, where its frames' time went: see <see cref="FrameProfile"/>).
 /// </summary>
 public static class ScenesBenchmark
 {
@@ -51,6 +52,7 @@ public static class ScenesBenchmark
         int frames = options.Int("--frames", 600);
         int settle = options.Int("--settle", 240);
         string? only = options.Text("--only");
+        bool profile = options.Flag("--profile");
         Log.ToConsole = false;
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {
@@ -83,6 +85,7 @@ public static class ScenesBenchmark
                 var r = Measure(engine, renderer, c, frames, settle);
                 results.Add((c.Label, r.Mean, r.P95));
                 Console.WriteLine(Line(c.Label, r, bareBefore));
+                if (profile) Console.WriteLine(Profile(engine, renderer, frames));
             }
             var bareAfter = Bare(frames);
             Console.WriteLine(Line("bare loop again", bareAfter, bareBefore));
@@ -152,6 +155,31 @@ public static class ScenesBenchmark
             OnFootLaunchOptions.QuickCatch = false;
             OnFootLaunchOptions.AutoAim = false;
         }
+    }
+
+    /// <summary>Runs the scene on for <paramref name="frames"/> more frames, each part timed on its own.</summary>
+    private static string Profile(Engine engine, Renderer renderer, int frames)
+    {
+        var p = new FrameProfile();
+        p.Hook(renderer);
+        try
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                p.BeginFrame();
+                engine.Step(Step);
+                p.Close(0);
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.EndDrawing();
+                p.Close(5);
+            }
+        }
+        finally
+        {
+            renderer.AfterPart = null;
+        }
+        return p.Report();
     }
 
     private static void Frame(Engine engine, Renderer renderer)

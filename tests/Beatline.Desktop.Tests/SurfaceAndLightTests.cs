@@ -55,6 +55,35 @@ public class SurfaceAndLightTests
         Assert.Equal(0.5f, instance.Normal0.X, 5);
     }
 
+    [Theory]
+    [InlineData(ShapeMeshes.Cube, false, Surface.Plain, false, Surface.Plain)]
+    [InlineData(ShapeMeshes.Cube, false, Surface.Windows, false, Surface.Windows)]
+    [InlineData(ShapeMeshes.Cube, false, Surface.Paving, true, Surface.Paving)]
+    [InlineData(ShapeMeshes.Cube, true, Surface.Shopfront, false, Surface.Plain)]   // glowing: nothing painted
+    [InlineData(ShapeMeshes.Sphere, false, Surface.Wall, false, Surface.Plain)]     // only boxes carry detail
+    [InlineData(ShapeMeshes.Plane, false, Surface.Plain, true, Surface.Plain)]
+    public void Each_kind_of_painted_detail_is_queued_apart_for_its_own_program(int mesh, bool unlit, Surface surface, bool mirrored, Surface drawnWith)
+    {
+        var queue = new ShapeQueue();
+        var world = mirrored ? Matrix4x4.CreateScale(-2, 3, 4) : Matrix4x4.CreateScale(2, 3, 4);
+        queue.Add(mesh, in world, Color.White, unlit, seeThrough: false, distance: 1f, surface: surface);
+        queue.Add(mesh, in world, new Color(1, 1, 1, 0.5f), unlit, seeThrough: true, distance: 1f, surface: surface);
+        int found = -1;
+        for (int g = 0; g < ShapeQueue.GroupCount; g++)
+        {
+            if (queue.Solid(g).Length == 0) continue;
+            Assert.Equal(-1, found);
+            found = g;
+        }
+        Assert.True(found >= 0, "the solid instance is in no group");
+        Assert.Equal(mesh, ShapeQueue.MeshOf(found));
+        Assert.Equal(mirrored, ShapeQueue.IsMirrored(found));
+        Assert.Equal(drawnWith, ShapeQueue.SurfaceOf(found));
+        Assert.Equal(drawnWith, queue.SeeThroughItems[0].Surface);
+        // What the shader is told of the instance stays as before: unlit, or lit with its detail's number.
+        Assert.Equal(unlit ? 1f : surface == Surface.Plain ? 0f : 1 + (int)surface, queue.Solid(found)[0].Normal0.W);
+    }
+
     [Fact]
     public void The_horizon_follows_the_view_up_and_down_and_the_sky_deepens_overhead()
     {

@@ -74,9 +74,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLocal;
         out vec3 fragFace;
         flat out vec4 fragBox;
+        flat out vec2 fragSeed;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // Which building a box belongs to, from where its middle stands: the same for every pixel of the box.
+            fragSeed = floor(instanceModel[3].xz / 9.0);
             fragPosition = world.xyz;
             vec3 colour = instanceColor.rgb;
             // A model carries its colours in its vertices; the part marked for paint (alpha 254 of 255) may take the instance's.
@@ -112,8 +115,14 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Lamps the shader takes at once; a scene's others are left to the nearest ones.</summary>
     public const int MaxLights = 4;
 
+    /// <summary>Kinds of painted detail, <see cref="Surface.Plain"/> included: each is a program of its own.</summary>
+    public const int SurfaceKinds = 5;
+
+    // One program per kind of detail, with and without the lamps: a software renderer runs every branch of a
+    // shader for every pixel, so each pixel pays only for its own detail. SURFACE is the Surface number
+    // (0 plain, lit or unlit), LIGHTS 1 when lamps are on. The detail is worked out from where on its box
+    // a pixel lies, in metres.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -121,6 +130,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragLocal;
         in vec3 fragFace;
         flat in vec4 fragBox;
+        flat in vec2 fragSeed;
         uniform vec3 viewPosition;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -139,62 +149,63 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec3 albedo = fragColor.rgb;
             vec3 glow = vec3(0.0);
-            float surface = fragBox.w;
-            if (surface > 0.5 && abs(fragFace.y) < 0.5)
+        #if SURFACE >= 1 && SURFACE <= 3
+            if (abs(fragFace.y) < 0.5)
             {
-                // Across the face and up it, in metres from the box's corner; a seed for the building it belongs to.
+                // Across the face and up it, in metres from the box's corner; a seed for the building and the side.
+                // Both are whole numbers for the whole face: the hash below turns the least change of its input
+                // into another pane, and a seed taken from the interpolated normal or from the face's place
+                // (on a face lying on a 9 m line) speckled and striped the lit panes pixel by pixel.
                 float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
                 float v = fragLocal.y;
-                vec2 seed = floor(fragPosition.xz / 9.0) + fragFace.xz * 7.0;
-                if (surface < 1.5)
+                vec2 seed = fragSeed + floor(fragFace.xz + 0.5) * 7.0;
+        #if SURFACE == 1
+                // Wall: a joint at each floor and a darker foot.
+                albedo *= 1.0 - 0.18 * joint(v, 3.2, 0.06) - 0.08 * joint(u, 4.0, 0.04);
+                albedo *= mix(0.78, 1.0, clamp(v / 1.2, 0.0, 1.0));
+        #elif SURFACE == 2
+                // Windows: panes between frames, the sky's light brighter at their tops; some lit at night.
+                float pane = 1.7;
+                float frame = max(joint(u, pane, 0.09), step(v, 0.1) + step(fragBox.y - 0.1, v));
+                float cell = hash(vec2(floor(u / pane), floor(fragPosition.y / 3.2)) + seed);
+                vec3 glass = albedo * (0.75 + 0.45 * clamp(v / max(fragBox.y, 0.01), 0.0, 1.0));
+                glass += vec3(0.06) * step(0.5, fract((u + v) * 0.35));
+                albedo = mix(glass, vec3(0.2, 0.21, 0.23), frame);
+                glow = (1.0 - frame) * step(0.55, cell) * nightGlow * mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.85, cell));
+        #else
+                // Shops: bays of 7 m with a pillar, a door and a coloured fascia above the glass.
+                float bay = 7.0;
+                float x = fract(u / bay) * bay;
+                float shop = hash(vec2(floor(u / bay), 3.0) + seed);
+                float top = fragBox.y;
+                vec3 fascia = shop < 0.25 ? vec3(0.7, 0.16, 0.14) : shop < 0.5 ? vec3(0.14, 0.42, 0.26)
+                    : shop < 0.75 ? vec3(0.16, 0.26, 0.55) : vec3(0.85, 0.66, 0.2);
+                bool pillar = x < 0.45;
+                bool door = abs(x - 2.2) < 0.6 && v < top - 0.55;
+                bool sign = v > top - 0.55;
+                if (pillar) albedo = vec3(0.32, 0.31, 0.3);
+                else if (sign) albedo = fascia;
+                else if (door) albedo = vec3(0.16, 0.13, 0.11) + 0.25 * joint(x, 2.2, 0.04);
+                else
                 {
-                    // Wall: a joint at each floor and a darker foot.
-                    albedo *= 1.0 - 0.18 * joint(v, 3.2, 0.06) - 0.08 * joint(u, 4.0, 0.04);
-                    albedo *= mix(0.78, 1.0, clamp(v / 1.2, 0.0, 1.0));
+                    albedo *= 0.8 + 0.3 * clamp(v / top, 0.0, 1.0);
+                    albedo = mix(albedo, vec3(0.25), max(step(v, 0.12), joint(x, 3.5, 0.05)));
+                    glow = albedo * 0.9 * nightGlow;
                 }
-                else if (surface < 2.5)
-                {
-                    // Windows: panes between frames, the sky's light brighter at their tops; some lit at night.
-                    float pane = 1.7;
-                    float frame = max(joint(u, pane, 0.09), step(v, 0.1) + step(fragBox.y - 0.1, v));
-                    float cell = hash(vec2(floor(u / pane), floor(fragPosition.y / 3.2)) + seed);
-                    vec3 glass = albedo * (0.75 + 0.45 * clamp(v / max(fragBox.y, 0.01), 0.0, 1.0));
-                    glass += vec3(0.06) * step(0.5, fract((u + v) * 0.35));
-                    albedo = mix(glass, vec3(0.2, 0.21, 0.23), frame);
-                    glow = (1.0 - frame) * step(0.55, cell) * nightGlow * mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.85, cell));
-                }
-                else if (surface < 3.5)
-                {
-                    // Shops: bays of 7 m with a pillar, a door and a coloured fascia above the glass.
-                    float bay = 7.0;
-                    float x = fract(u / bay) * bay;
-                    float shop = hash(vec2(floor(u / bay), 3.0) + seed);
-                    float top = fragBox.y;
-                    vec3 fascia = shop < 0.25 ? vec3(0.7, 0.16, 0.14) : shop < 0.5 ? vec3(0.14, 0.42, 0.26)
-                        : shop < 0.75 ? vec3(0.16, 0.26, 0.55) : vec3(0.85, 0.66, 0.2);
-                    bool pillar = x < 0.45;
-                    bool door = abs(x - 2.2) < 0.6 && v < top - 0.55;
-                    bool sign = v > top - 0.55;
-                    if (pillar) albedo = vec3(0.32, 0.31, 0.3);
-                    else if (sign) albedo = fascia;
-                    else if (door) albedo = vec3(0.16, 0.13, 0.11) + 0.25 * joint(x, 2.2, 0.04);
-                    else
-                    {
-                        albedo *= 0.8 + 0.3 * clamp(v / top, 0.0, 1.0);
-                        albedo = mix(albedo, vec3(0.25), max(step(v, 0.12), joint(x, 3.5, 0.05)));
-                        glow = albedo * 0.9 * nightGlow;
-                    }
-                    if (sign) glow = fascia * 0.7 * nightGlow;
-                }
+                if (sign) glow = fascia * 0.7 * nightGlow;
+        #endif
             }
-            else if (surface > 3.5 && fragFace.y > 0.5)
+        #elif SURFACE == 4
+            if (fragFace.y > 0.5)
             {
                 // Paving slabs, one slightly off the next.
                 vec2 p = fragPosition.xz / 1.25;
                 float slab = hash(floor(p));
                 albedo *= (0.93 + 0.1 * slab) * (1.0 - 0.22 * max(joint(p.x, 1.0, 0.025), joint(p.y, 1.0, 0.025)));
             }
+        #endif
             vec3 light = fragLight;
+        #if LIGHTS
             if (fragBox.w > -0.5)
             {
                 for (int i = 0; i < lightCount; i++)
@@ -206,6 +217,7 @@ internal sealed unsafe class LitShader : IDisposable
                     light += lightColour[i] * (fall * fall * face);
                 }
             }
+        #endif
             vec3 colour = albedo * light + glow;
             if (fogOn != 0)
             {
@@ -217,87 +229,120 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The flat-coloured pixels, for when the detailed shader cannot be built.</summary>
-    private const string PlainFragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        uniform vec3 viewPosition;
-        uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 colour = fragColor.rgb * fragLight;
-            if (fogOn != 0)
-            {
-                float d = length(fragPosition - viewPosition);
-                colour = mix(colour, fogColor, clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0));
-            }
-            finalColor = vec4(colour, fragColor.a);
-        }
-        """;
+    /// <summary>One compiled program and where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int SunDirection, SunColor, Ambient, ViewPosition, FogOn, FogColor, FogRange, ViewProjection,
+            NightGlow, LightCount, LightPlace, LightColour;
+        /// <summary>The <see cref="LitShader.Begin"/> whose values its uniforms hold.</summary>
+        public int Pass = -1;
+    }
 
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogOn, _fogColor, _fogRange, _viewProjection,
-        _nightGlow, _lightCount, _lightPlace, _lightColour;
+    private readonly Program?[] _programs = new Program?[SurfaceKinds * 2];
     private readonly Vector4[] _places = new Vector4[MaxLights];
     private readonly Vector3[] _colours = new Vector3[MaxLights];
     private readonly float[] _nearest = new float[MaxLights];
+    private bool _detailBroken;
 
-    public LitShader()
+    // The values of the current pass, set on each program the first time it is used in the pass.
+    private int _pass, _current = -1;
+    private Matrix4x4 _viewProjectionValue;
+    private Vector3 _sunDirectionValue, _sunColorValue, _ambientValue, _viewPositionValue, _fogColorValue;
+    private int _fogOnValue, _lightCountValue;
+    private Vector2 _fogRangeValue;
+    private float _nightGlowValue;
+
+    /// <summary>Builds the plain program at once (the others when first used).</summary>
+    public LitShader() => ProgramFor(0);
+
+    private Program ProgramFor(int variant)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
+        if (_programs[variant] is { } made) return made;
+        int surface = variant % SurfaceKinds;
+        bool lights = variant >= SurfaceKinds;
+        // A driver that cannot take the detail (or the lamps) draws flat colours with sun and haze.
+        int fallback = variant == SurfaceKinds ? 0 : lights ? SurfaceKinds : 0;
+        if (variant != 0 && _detailBroken) return _programs[variant] = ProgramFor(fallback);
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define SURFACE {surface}\n#define LIGHTS {(lights ? 1 : 0)}\n{FragmentSource}");
+        if (!Raylib.IsShaderValid(shader))
         {
-            // A driver that cannot take the painted detail still gets the flat colours, sun and haze.
-            Log.Warn("the shape shader with surface detail did not compile; shapes are drawn in flat colours");
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, PlainFragmentSource);
+            if (variant != 0)
+            {
+                Log.Warn("the shape shader with surface detail or lamps did not compile; shapes are drawn in flat colours");
+                _detailBroken = true;
+                return _programs[variant] = ProgramFor(fallback);
+            }
+            Log.Error("the shape shader did not compile; shapes will not be drawn correctly");
         }
-        if (!Raylib.IsShaderValid(Shader)) Log.Error("the shape shader did not compile; shapes will not be drawn correctly");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
-        _nightGlow = Raylib.GetShaderLocation(Shader, "nightGlow");
-        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        _lightPlace = Raylib.GetShaderLocation(Shader, "lightPlace");
-        _lightColour = Raylib.GetShaderLocation(Shader, "lightColour");
+        return _programs[variant] = new Program
+        {
+            Shader = shader,
+            SunDirection = Raylib.GetShaderLocation(shader, "sunDirection"),
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambientColor"),
+            ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition"),
+            FogOn = Raylib.GetShaderLocation(shader, "fogOn"),
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange"),
+            ViewProjection = Raylib.GetShaderLocation(shader, "viewProjection"),
+            NightGlow = Raylib.GetShaderLocation(shader, "nightGlow"),
+            LightCount = Raylib.GetShaderLocation(shader, "lightCount"),
+            LightPlace = Raylib.GetShaderLocation(shader, "lightPlace"),
+            LightColour = Raylib.GetShaderLocation(shader, "lightColour"),
+        };
     }
-
-    public Shader Shader { get; }
 
     /// <summary>Makes the shader current and sets the camera, light and fog. <paramref name="viewProjection"/> is
     /// row-vector and ends in OpenGL clip space (depth -1 to 1).</summary>
     public void Begin(RenderSettings render, Vector3 viewPosition, in Matrix4x4 viewProjection)
     {
-        Rlgl.EnableShader(Shader.Id);
-        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
-        var dir = render.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(render.SunDirection) : -Vector3.UnitY;
-        SetVec3(_sunDirection, dir);
-        SetVec3(_sunColor, Rgb(render.SunColor));
-        SetVec3(_ambient, Rgb(render.AmbientColor));
-        SetVec3(_viewPosition, viewPosition);
-        int fog = render.Fog ? 1 : 0;
-        Rlgl.SetUniform(_fogOn, &fog, (int)ShaderUniformDataType.Int, 1);
-        SetVec3(_fogColor, Rgb(render.FogColor));
-        var range = new Vector2(render.FogStart, render.FogEnd);
-        Rlgl.SetUniform(_fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
-        float night = NightGlow(render);
-        Rlgl.SetUniform(_nightGlow, &night, (int)ShaderUniformDataType.Float, 1);
+        _pass++;
+        _current = -1;
+        _viewProjectionValue = Matrix4x4.Transpose(viewProjection);
+        _sunDirectionValue = render.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(render.SunDirection) : -Vector3.UnitY;
+        _sunColorValue = Rgb(render.SunColor);
+        _ambientValue = Rgb(render.AmbientColor);
+        _viewPositionValue = viewPosition;
+        _fogOnValue = render.Fog ? 1 : 0;
+        _fogColorValue = Rgb(render.FogColor);
+        _fogRangeValue = new Vector2(render.FogStart, render.FogEnd);
+        _nightGlowValue = NightGlow(render);
         // Lamps are on only once it is dark enough for their light to show.
-        int count = night > 0.05f ? NearestLights(render.Lights, viewPosition, _places, _colours, _nearest) : 0;
-        for (int i = 0; i < count; i++) _colours[i] *= night;
-        Rlgl.SetUniform(_lightCount, &count, (int)ShaderUniformDataType.Int, 1);
+        _lightCountValue = _nightGlowValue > 0.05f ? NearestLights(render.Lights, viewPosition, _places, _colours, _nearest) : 0;
+        for (int i = 0; i < _lightCountValue; i++) _colours[i] *= _nightGlowValue;
+        Use(Surface.Plain);
+    }
+
+    /// <summary>Makes the program for <paramref name="surface"/> current (with the lamps when they are on in this
+    /// pass), its uniforms set to this pass's values.</summary>
+    public void Use(Surface surface)
+    {
+        int variant = (int)surface % SurfaceKinds + (_lightCountValue > 0 ? SurfaceKinds : 0);
+        var p = ProgramFor(variant);
+        if (variant == _current) return;
+        _current = variant;
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.Pass == _pass) return;
+        p.Pass = _pass;
+        Rlgl.SetUniformMatrix(p.ViewProjection, _viewProjectionValue);
+        SetVec3(p.SunDirection, _sunDirectionValue);
+        SetVec3(p.SunColor, _sunColorValue);
+        SetVec3(p.Ambient, _ambientValue);
+        SetVec3(p.ViewPosition, _viewPositionValue);
+        int fog = _fogOnValue;
+        Rlgl.SetUniform(p.FogOn, &fog, (int)ShaderUniformDataType.Int, 1);
+        SetVec3(p.FogColor, _fogColorValue);
+        var range = _fogRangeValue;
+        Rlgl.SetUniform(p.FogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+        float night = _nightGlowValue;
+        Rlgl.SetUniform(p.NightGlow, &night, (int)ShaderUniformDataType.Float, 1);
+        int count = _lightCountValue;
+        Rlgl.SetUniform(p.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
         if (count > 0)
         {
-            fixed (Vector4* p = _places) Rlgl.SetUniform(_lightPlace, p, (int)ShaderUniformDataType.Vec4, count);
-            fixed (Vector3* c = _colours) Rlgl.SetUniform(_lightColour, c, (int)ShaderUniformDataType.Vec3, count);
+            fixed (Vector4* l = _places) Rlgl.SetUniform(p.LightPlace, l, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector3* c = _colours) Rlgl.SetUniform(p.LightColour, c, (int)ShaderUniformDataType.Vec3, count);
         }
     }
 
@@ -351,10 +396,20 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    public void End() => Rlgl.DisableShader();
+    public void End()
+    {
+        Rlgl.DisableShader();
+        _current = -1;
+    }
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        var unloaded = new HashSet<uint>();
+        foreach (var p in _programs)
+            if (p != null && unloaded.Add(p.Shader.Id)) Raylib.UnloadShader(p.Shader);
+        Array.Clear(_programs);
+    }
 }

@@ -49,10 +49,18 @@ public sealed class Renderer : IDisposable
     /// <summary>Which ways of drawing less are on (all, in the game).</summary>
     public RenderFeatures Features => _world.Features;
 
+    /// <summary>The parts of a frame, in the order <see cref="AfterPart"/> hears of them.</summary>
+    internal enum FramePart { Prepared, TextureCameras, WindowCameras, Interface }
+
+    /// <summary>Called after each part of <see cref="Draw"/> (the scenes benchmark's profile finishes the device's
+    /// work there to time each part); null in the game.</summary>
+    internal Action<FramePart>? AfterPart { get; set; }
+
     /// <summary>Draws the frame; call between BeginDrawing and the end of the frame.</summary>
     public void Draw(Engine engine, int width, int height)
     {
         _frame++;
+        _targets.BeginFrame(_frame);
         GraphicsQuality.ApplyTo(_world.Features, engine.App.GraphicsQuality);
         _world.BeginFrame();
         // Models wait for the second frame: the first shows the shapes at once, as soon as the window opens.
@@ -67,6 +75,7 @@ public sealed class Renderer : IDisposable
         CollectCameras(scene);
         for (int i = 0; i < _textureCameras.Count; i++) _world.PreparePicture(_textureCameras[i], scene, _frame);
         for (int i = 0; i < _windowCameras.Count; i++) _world.PreparePicture(_windowCameras[i], scene, _frame);
+        AfterPart?.Invoke(FramePart.Prepared);
         for (int i = 0; i < _textureCameras.Count; i++)
         {
             var cam = _textureCameras[i];
@@ -75,14 +84,17 @@ public sealed class Renderer : IDisposable
             _world.Draw(cam, scene, target.Texture.Width, target.Texture.Height);
             Raylib.EndTextureMode();
         }
+        AfterPart?.Invoke(FramePart.TextureCameras);
 
         if (_windowCameras.Count == 0) Raylib.ClearBackground(ColorConvert.ToRaylib(NoCameraColor));
         if (_frame == 1) Hosting.StartupTrace.Mark("first frame: views prepared, texture cameras drawn");
         for (int i = 0; i < _windowCameras.Count; i++) _world.Draw(_windowCameras[i], scene, width, height);
         if (_frame == 1) Hosting.StartupTrace.Mark("first frame: window cameras drawn");
+        AfterPart?.Invoke(FramePart.WindowCameras);
 
         _ui.Draw(engine);
         if (_frame == 1) Hosting.StartupTrace.Mark("first frame: interface drawn");
+        AfterPart?.Invoke(FramePart.Interface);
 
         _targets.Sweep(_frame);
         _world.Sweep(_frame);

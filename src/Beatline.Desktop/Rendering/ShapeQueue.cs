@@ -5,13 +5,15 @@ namespace Beatline.Desktop.Rendering;
 
 /// <summary>
 /// The meshes a camera draws this frame, as instances ready for the instance buffer: solid ones grouped
-/// by mesh kind and by mirroring (mirrored ones are culled on the other side), see-through ones kept
-/// apart to be drawn far to near. The arrays grow as needed and are reused from frame to frame.
+/// by mesh kind, by mirroring (mirrored ones are culled on the other side) and, for boxes, by the detail
+/// painted on them (each detail has a program of its own), see-through ones kept apart to be drawn far to near. The arrays grow as needed and are reused from frame to frame.
 /// </summary>
 internal sealed class ShapeQueue
 {
-    /// <summary>Groups of solid instances: mesh kind times two (plain, mirrored).</summary>
-    public const int GroupCount = ShapeMeshes.TotalCount * 2;
+    /// <summary>Groups of solid instances: mesh kind times two (plain, mirrored), then the boxes with painted
+    /// detail, one pair of groups per kind of detail.</summary>
+    public const int GroupCount = MeshGroups + (LitShader.SurfaceKinds - 1) * 2;
+    private const int MeshGroups = ShapeMeshes.TotalCount * 2;
 
     private readonly ShapeInstance[][] _groups = new ShapeInstance[GroupCount][];
     private readonly int[] _groupCount = new int[GroupCount];
@@ -24,6 +26,7 @@ internal sealed class ShapeQueue
         public ShapeInstance Instance;
         public int Mesh;
         public bool Mirrored;
+        public Platform.Rendering.Surface Surface;
         public float Distance;
     }
 
@@ -33,8 +36,9 @@ internal sealed class ShapeQueue
     {
         for (int i = 0; i < GroupCount; i++)
         {
-            _groups[i] = new ShapeInstance[i < ShapeMeshes.Count * 2 ? 256 : 16];
-            _groupDistance[i] = new float[i < ShapeMeshes.Count * 2 ? 256 : 16];
+            bool shapes = i < ShapeMeshes.Count * 2 || i >= MeshGroups;
+            _groups[i] = new ShapeInstance[shapes ? 256 : 16];
+            _groupDistance[i] = new float[shapes ? 256 : 16];
         }
     }
 
@@ -50,9 +54,14 @@ internal sealed class ShapeQueue
         InstanceCount = 0;
     }
 
-    public static int Group(int mesh, bool mirrored) => mesh * 2 + (mirrored ? 1 : 0);
-    public static int MeshOf(int group) => group / 2;
+    public static int Group(int mesh, bool mirrored, Platform.Rendering.Surface surface = Platform.Rendering.Surface.Plain) =>
+        surface == Platform.Rendering.Surface.Plain || mesh != ShapeMeshes.Cube
+            ? mesh * 2 + (mirrored ? 1 : 0)
+            : MeshGroups + ((int)surface - 1) * 2 + (mirrored ? 1 : 0);
+    public static int MeshOf(int group) => group < MeshGroups ? group / 2 : ShapeMeshes.Cube;
     public static bool IsMirrored(int group) => (group & 1) == 1;
+    public static Platform.Rendering.Surface SurfaceOf(int group) =>
+        group < MeshGroups ? Platform.Rendering.Surface.Plain : (Platform.Rendering.Surface)(1 + (group - MeshGroups) / 2);
 
     /// <summary>Queues one mesh; <paramref name="distance"/> orders the see-through ones far to near and the
     /// solid ones near to far.</summary>
@@ -61,14 +70,16 @@ internal sealed class ShapeQueue
     {
         bool mirrored = world.GetDeterminant() < 0;
         var instance = ShapeInstance.From(in world, color, unlit, ShapeMeshes.IsModel(mesh), painted, surface);
+        // An unlit shape shows its colour alone, and only boxes carry detail.
+        if (unlit || mesh != ShapeMeshes.Cube) surface = Platform.Rendering.Surface.Plain;
         InstanceCount++;
         if (seeThrough)
         {
             if (SeeThroughCount == _clear.Length) Array.Resize(ref _clear, SeeThroughCount * 2);
-            _clear[SeeThroughCount++] = new SeeThrough { Instance = instance, Mesh = mesh, Mirrored = mirrored, Distance = distance };
+            _clear[SeeThroughCount++] = new SeeThrough { Instance = instance, Mesh = mesh, Mirrored = mirrored, Surface = surface, Distance = distance };
             return;
         }
-        int g = Group(mesh, mirrored);
+        int g = Group(mesh, mirrored, surface);
         ref var list = ref _groups[g];
         ref var distances = ref _groupDistance[g];
         int n = _groupCount[g];

@@ -166,6 +166,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             int count = _queue.Solid(g).Length;
             if (count == 0) continue;
+            Shader.Use(ShapeQueue.SurfaceOf(g));
             DrawInstances(buffer, ShapeQueue.MeshOf(g), ShapeQueue.IsMirrored(g), _groupStart[g], count);
         }
         if (_queue.SeeThroughCount > 0)
@@ -173,7 +174,11 @@ internal sealed class WorldRenderer : IDisposable
             // Staged after the solid groups, in the same far-to-near order.
             var clear = _queue.SeeThroughItems;
             int first = buffer.Count - clear.Length;
-            for (int i = 0; i < clear.Length; i++) DrawInstances(buffer, clear[i].Mesh, clear[i].Mirrored, first + i, 1);
+            for (int i = 0; i < clear.Length; i++)
+            {
+                Shader.Use(clear[i].Surface);
+                DrawInstances(buffer, clear[i].Mesh, clear[i].Mirrored, first + i, 1);
+            }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

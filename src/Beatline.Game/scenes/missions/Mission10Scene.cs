@@ -196,6 +196,7 @@ public static class Mission10Scene
         {
             var crate = scene.CreateObject("Crate", at, inside);
             ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ModelRenderer.Dress(crate, "crate", new Vector3(1.4f, 1.2f, 1.4f), StreetPieces.ModelDistance);
             ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
         foreach (var at in new[] { new Vector3(-10, 0, -2), new Vector3(-5, 0, -9) })

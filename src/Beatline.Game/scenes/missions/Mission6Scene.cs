@@ -40,12 +40,14 @@ public static class Mission6Scene
     public static void Build(Scene scene)
     {
         MissionArena.SetLook(scene, ArenaLook.Night);
-        // Inside, the old bulbs still light the walls at first: the dark comes with the mission.
-        scene.Render.AmbientColor = new Color(0.62f, 0.58f, 0.56f);
+        // Inside, the old bulbs still light the walls at first: the dark comes with the mission. The sky's light
+        // stays dim enough for the night's lamps to be on (the bulbs, the lamps on the drive, the lit windows).
+        scene.Render.AmbientColor = new Color(0.3f, 0.28f, 0.3f);
         var world = scene.CreateObject("HotelMarlow");
         var walls = new Material("Hotel walls");
         var signLight = new Material("Exit sign");
         var rooms = BuildHotel(scene, world, walls, signLight);
+        BuildDrive(scene, world);
 
         var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
         var fps = set.Manager;
@@ -84,6 +86,7 @@ public static class Mission6Scene
             lobby.Owner.SetActive(false);
             env.ClownLaughLong();
             dim.MakeEnvironmentDarker();
+            DimBulbs(scene, 0.6f);
             env.OpenRoom1Door();
             env.DemonVoices();
             set.Board.Show("Find the gang's keycard. Room 1 is open.");
@@ -121,6 +124,7 @@ public static class Mission6Scene
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
+            DimBulbs(scene, 0.2f);
             env.OpenRoom3Door();
             env.MonsterRoar();
             MissionProps.Hunt(room3);
@@ -239,6 +243,26 @@ public static class Mission6Scene
         return use;
     }
 
+    /// <summary>Light of the hotel's bulbs while they still work, and how far it reaches, metres.</summary>
+    private static readonly Color BulbLight = new(1.5f, 1.28f, 0.9f);
+    private const float BulbReach = 8f;
+
+    /// <summary>Lamp posts along the drive up to the hotel's door, lighting the way in.</summary>
+    private static void BuildDrive(Scene scene, SceneObject world)
+    {
+        foreach (var at in new[] { new Vector3(-5, 0, 7), new Vector3(5, 0, 11), new Vector3(-6, 0, 21) })
+            MissionArena.Lamp(scene, world, at);
+    }
+
+    /// <summary>Turns the hotel's bulbs down to <paramref name="share"/> of their light, as the house goes dark.</summary>
+    internal static void DimBulbs(Scene scene, float share)
+    {
+        var lights = scene.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Range == BulbReach)
+                lights[i] = lights[i] with { Color = new Color(BulbLight.R * share, BulbLight.G * share, BulbLight.B * share) };
+    }
+
     /// <summary>The hotel: lobby, a corridor and four rooms, their doors and room 1's drawer on one animator.</summary>
     private static Animator BuildHotel(Scene scene, SceneObject world, Material walls, Material sign)
     {
@@ -271,7 +295,10 @@ public static class Mission6Scene
         // Bulbs along the corridor and in each room; they fail with the walls.
         foreach (var at in new[] { new Vector3(0, 3.15f, 2), new Vector3(0, 3.15f, -5), new Vector3(0, 3.15f, -14),
                      new Vector3(-7, 3.15f, -5), new Vector3(-7, 3.15f, -14), new Vector3(7, 3.15f, -5), new Vector3(7, 3.15f, -14) })
+        {
             ShapeKit.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
+            scene.Render.Lights.Add(new PointLight(at - new Vector3(0, 0.2f, 0), BulbLight, BulbReach));
+        }
         foreach (var r in hotel.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)) r.Material = walls;
 
         // The exit sign over the way out.

@@ -290,6 +290,9 @@ public static class Mission9Scene
         MissionArena.Container(scene, world, new Vector3(14, 0, -10), 90, new Color(0.45f, 0.2f, 0.4f));
         MissionArena.Container(scene, world, new Vector3(-23, 0, 14), 0, new Color(0.3f, 0.3f, 0.34f), stacked: true);
         GantryCrane(scene, world, new Vector3(-11, 0, -17));
+        // Cargo waiting in the north-east corner, drums between the warehouse and the wall.
+        StreetPieces.CrateStack(scene, world, new Vector3(25.5f, 0, 27.4f), 0);
+        StreetPieces.BarrelRow(scene, world, new Vector3(26.8f, 0, 7.5f), 90, 3);
         foreach (var at in new[] { new Vector3(-24, 0, 2), new Vector3(2, 0, 8), new Vector3(22, 0, 12), new Vector3(-8, 0, -12), new Vector3(18, 0, -16), new Vector3(-4, 0, -19.8f), new Vector3(0, 0, 38) })
             MissionArena.Lamp(scene, world, at);
 

@@ -176,22 +176,22 @@ internal static class MissionOnFoot
     /// <summary>Name of the objective's marker on the HUD.</summary>
     public const string ObjectiveMarkerName = "ObjectiveMarker";
 
-    /// <summary>The objective's marker on the HUD: a chevron over the objective with its distance, or an arrow at the
-    /// screen's edge pointing the way to it.</summary>
+    /// <summary>The objective's marker on the HUD: a chevron over the objective with its distance above it, or an arrow at
+    /// the screen's edge, under the distance, pointing the way to it.</summary>
     private static ObjectiveMarker BuildObjectiveMarker(SceneObject widgets, SceneObject waypoint, FpsPlayer player)
     {
         var colour = new Color(1f, 0.78f, 0.15f);
         var root = UiFactory.Group(widgets, ObjectiveMarkerName, Anchors.TopLeft, Vector2.Zero, new Vector2(90, 64));
         // It follows the objective across the screen, over or under whatever is there.
         root.Owner.AddComponent<OverlapRule>().Kind = OverlapKind.Floats;
-        var mark = UiFactory.Image(root, "Mark", new Sprite("Objective", SpriteShape.Chevron), Anchors.Top, new Vector2(0, 2), new Vector2(34, 24), colour);
+        var mark = UiFactory.Image(root, "Mark", new Sprite("Objective", SpriteShape.Chevron), Anchors.Bottom, new Vector2(0, -2), new Vector2(34, 24), colour);
         mark.RaycastTarget = false;
         // The chevron turned to point down at the objective.
         mark.Rect!.Rotation = 90f;
-        var edge = UiFactory.Image(root, "EdgeArrow", new Sprite("ObjectiveEdge", SpriteShape.Triangle), Anchors.Top, new Vector2(0, 0), new Vector2(30, 30), colour);
+        var edge = UiFactory.Image(root, "EdgeArrow", new Sprite("ObjectiveEdge", SpriteShape.Triangle), Anchors.Bottom, new Vector2(0, 0), new Vector2(30, 30), colour);
         edge.RaycastTarget = false;
         edge.Owner.SetActive(false);
-        var metres = UiFactory.Text(root, "Distance", "", new Vector2(90, 28), Anchors.Bottom, Vector2.Zero, UiTheme.FontSmall, colour);
+        var metres = UiFactory.Text(root, "Distance", "", new Vector2(90, 28), Anchors.Top, Vector2.Zero, UiTheme.FontSmall, colour);
         metres.Bold = true;
         metres.Wrap = false;
         // On the HUD group, which stays up while the marker comes and goes.
@@ -202,6 +202,12 @@ internal static class MissionOnFoot
         marker.distance = metres;
         marker.edgeArrow = edge.Rect;
         marker.onScreenMark = mark.Rect;
+        // The panels along the screen's edges, which the marker waiting at the edge moves off.
+        marker.keepClearOf = new[]
+        {
+            "FPSMinimap", "HealthPanel", "KeyHelpPlate", ObjectiveBoardName, "timer_UI", "BtnFootPause", WeaponInventory.AmmoDisplayName,
+            MissionProps.GrenadeButtonName, MissionProps.DetonateButtonName, Mission1Scene.AmmoButtonName, MissionStations.TakeButtonName,
+        };
         root.Owner.SetActive(false);
         return marker;
     }
