@@ -89,8 +89,8 @@ internal static class StreetPieces
     public static SceneObject Railing(Scene scene, SceneObject parent, Vector3 at, float yawDegrees)
     {
         var o = Piece(scene, parent, "Railing", at, yawDegrees);
-        ShapeKit.Box(o, new Vector3(0, RailingSize.Y - 0.05f, 0), new Vector3(RailingSize.X, 0.08f, 0.06f), RailGrey);
-        ShapeKit.Box(o, new Vector3(0, RailingSize.Y * 0.45f, 0), new Vector3(RailingSize.X, RailingSize.Y * 0.9f, 0.02f), RailGrey.Shade(0.85f));
+        // Far away one grey panel: the bars are too thin to see there.
+        ShapeKit.Box(o, new Vector3(0, RailingSize.Y / 2, 0), new Vector3(RailingSize.X, RailingSize.Y, 0.03f), RailGrey.Shade(0.85f));
         ModelRenderer.Dress(o, "fence", RailingSize, ModelDistance);
         ShapeKit.Solid(o, new Vector3(0, RailingSize.Y / 2, 0), RailingSize with { Z = 0.2f });
         return o;

@@ -32,8 +32,6 @@ public class KeyboardSteeringTests
 
         public bool LeadsAlong(Vector3 p, Vector3 d) =>
             MathF.Abs(d.Z) >= MathF.Abs(d.X) ? MathF.Abs(p.X) <= Half : MathF.Abs(p.Z - AvenueZ) <= Half;
-
-        public float LaneSpacing => 4.6f;
     }
 
     private static (HeadlessHost Host, MotorbikeController Bike) Ride(bool help, Vector3 at, float speedKmh, float headingDegrees = 0)
@@ -113,13 +111,15 @@ public class KeyboardSteeringTests
     [Theory]
     // Keys pressed with the crossing's middle 20 to 30 m ahead, as a rider who turns early does (the bike would
     // turn on its own tight curve at once and run into the block short of the crossing).
-    [InlineData(Key.D, 1f, 20f, 35f)]
-    [InlineData(Key.A, -1f, 20f, 35f)]
-    [InlineData(Key.D, 1f, 30f, 30f)]
-    [InlineData(Key.A, -1f, 30f, 40f)]
-    public void A_turn_started_short_of_the_crossing_follows_a_curve_into_the_new_street(Key key, float side, float short_, float kmh)
+    [InlineData(Key.D, 1f, 20f, 35f, 2.3f)]
+    [InlineData(Key.A, -1f, 20f, 35f, 2.3f)]
+    [InlineData(Key.D, 1f, 30f, 30f, 2.3f)]
+    [InlineData(Key.A, -1f, 30f, 40f, 2.3f)]
+    // Already in the other lane (passing), 40 m short.
+    [InlineData(Key.A, -1f, 40f, 44f, -2.3f)]
+    public void A_turn_started_short_of_the_crossing_follows_a_curve_into_the_new_street(Key key, float side, float short_, float kmh, float lane)
     {
-        var (host, bike) = Ride(help: true, new Vector3(2.3f, 0, Cross.AvenueZ + short_), kmh);
+        var (host, bike) = Ride(help: true, new Vector3(lane, 0, Cross.AvenueZ + short_), kmh);
         host.Hold(key);
         float worstOff = 0;
         for (int i = 0; i < 240; i++)
@@ -190,8 +190,6 @@ public class KeyboardSteeringAcrossTests
 
         // At a crossing's edge every way seems to lead on.
         public bool LeadsAlong(Vector3 p, Vector3 d) => true;
-
-        public float LaneSpacing => 4.6f;
     }
 
     [Theory]
@@ -249,8 +247,6 @@ public class LetGoTurnTests
         }
 
         public bool LeadsAlong(Vector3 p, Vector3 d) => MathF.Abs(d.Z) >= MathF.Abs(d.X) ? MathF.Abs(p.X) <= 7f : MathF.Abs(p.Z) <= 7f;
-
-        public float LaneSpacing => 4.6f;
     }
 
     [Theory]
