@@ -66,7 +66,14 @@ MODELS = [
     ("crate", "BlendSwap-CC-0", "blendswap-cc-0/crate/crate.obj", 0, 400, "wooden crate"),
     ("fence", "BlendSwap-CC-0", "blendswap-cc-0/pedestrianRailing1/pedestrianRailing1.obj", 0, 600, "railing"),
     ("scooter", "KatorLegaz", "katorlegaz/scooter/scooter.obj", 0, 1500, "scooter"),
+    ("van_front", "Scopia", "scopia/van/van.obj", 0, 1800, "the van's cab and bonnet (the police van, whose load space is the game's own)"),
 ]
+
+# Models cut across their length: name -> the share of the length kept, from the front. The police van's back
+# stands open in the missions; the model has no doors of its own, so the game draws the cab from the model and
+# the load space behind it with open doors from its own shapes.
+FRONT_CUTS = {"van_front": 0.45}
+PAINTED.add("van_front")
 
 # Colours for materials that were coloured by a texture (left out): (model, material) -> colour. Any other
 # textured material keeps its own colour, or a mid grey where that was plain white.
@@ -334,6 +341,28 @@ def reduce(tris, budget):
     return best
 
 
+def clip_behind(tris, share):
+    """Keeps the front `share` of the model's length (front towards +z): triangles behind the cut are dropped,
+    those across it are clipped to it."""
+    lo = min(p[2] for t, _ in tris for p in t)
+    hi = max(p[2] for t, _ in tris for p in t)
+    cut = hi - share * (hi - lo)
+    out = []
+    for t, colour in tris:
+        poly = []
+        for i in range(3):
+            a, b = t[i], t[(i + 1) % 3]
+            a_in, b_in = a[2] >= cut, b[2] >= cut
+            if a_in:
+                poly.append(a)
+            if a_in != b_in:
+                k = (cut - a[2]) / (b[2] - a[2])
+                poly.append(tuple(a[j] + (b[j] - a[j]) * k for j in range(3)))
+        for i in range(1, len(poly) - 1):
+            out.append(((poly[0], poly[i], poly[i + 1]), colour))
+    return out
+
+
 def normalise(tris):
     """Centred on x and z, base on y = 0."""
     lo = [min(p[k] for t, _ in tris for p in t) for k in range(3)]
@@ -396,6 +425,8 @@ def build_model(entry, out_dir, work, manifest, version):
                    check=True, stdout=subprocess.DEVNULL)
     tris = triangles_of(read_glb(raw), turn, name, textured)
     before = len(tris)
+    if name in FRONT_CUTS:
+        tris = clip_behind(tris, FRONT_CUTS[name])
     paint = body_colour(tris) if name in PAINTED else None
     tris = normalise(reduce(tris, budget))
     positions, normals, colours, indices = flat_mesh(tris, paint)
@@ -406,6 +437,8 @@ def build_model(entry, out_dir, work, manifest, version):
     if pack_author and creator and creator.lower() not in pack_author.lower():
         author = f"{creator} ({pack_author})"
     changes = f"textures left out, {before} -> {len(tris)} triangles, metres, renamed" + (", body colour marked for paint" if paint else "")
+    if name in FRONT_CUTS:
+        changes += f", cut behind the front {FRONT_CUTS[name]:.0%} of its length"
     manifest.append((f"models/{name}.glb", f"sweethome3d-furniture {version}", f"{pack}/{model_path}",
                      licence, author, f"{what}; {changes}"))
     print(f"  {name}: {before} -> {len(tris)} triangles")
@@ -504,6 +537,23 @@ def write_licences(out_dir, manifest):
         manifest.append((f"licences/{file}", "", "", "", "", "licence text"))
 
 
+def update_manifest(out, rows):
+    """Replaces (or adds) the manifest lines of the files just rebuilt, keeping every other line."""
+    path = os.path.join(out, "MANIFEST.tsv")
+    with open(path, encoding="utf-8") as f:
+        lines = f.read().splitlines()
+    fresh = {row[0]: "\t".join(row) for row in rows}
+    kept = []
+    for line in lines:
+        key = line.split("\t", 1)[0]
+        kept.append(fresh.pop(key) if key in fresh else line)
+    # New models go after the last model line.
+    last_model = max((i for i, l in enumerate(kept) if l.startswith("models/")), default=len(kept) - 1)
+    kept[last_model + 1:last_model + 1] = list(fresh.values())
+    with open(path, "w", encoding="utf-8") as f:
+        f.write("\n".join(kept) + "\n")
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--out", required=True, help="the game's assets folder")
@@ -524,6 +574,7 @@ def main():
                 continue
             build_model(entry, out, work, manifest, version)
         if args.only:
+            update_manifest(out, manifest)
             return
         print("sounds:")
         build_sounds(out, work, manifest)

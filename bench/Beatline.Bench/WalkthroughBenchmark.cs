@@ -11,8 +11,9 @@ namespace Beatline.Bench;
 /// The walkthrough bot (<see cref="PlayerBot"/>) plays each mission from its start on a fresh save, through
 /// the player's inputs only, as many times as there are seeds; then survival until it falls. Prints one line
 /// per mission and seed (finished, or failed with the message the game showed; the time, health and rounds
-/// left) and last "finished N of 10", where a mission counts when it was finished on every seed.
-/// Options: --mission N (all ten and survival when left out; 11 is survival alone), --seeds S (3), --fps F (60),
+/// left), one per seed of survival and the lowest wave reached, and last "finished N of 10", where a mission counts when it was finished on every seed.
+/// Options: --mission N (all ten and survival when left out; 11 is survival alone), --seeds S (3), --seed N (that seed
+/// alone), --fps F (60),
 /// --trace (the bot's log).
 /// </summary>
 public static class WalkthroughBenchmark
@@ -27,6 +28,10 @@ public static class WalkthroughBenchmark
         var options = new BenchOptions(args);
         int only = options.Int("--mission", 0);
         int seeds = options.Int("--seeds", 3);
+        // --seed N plays that one seed; --seeds S plays seeds 1 to S.
+        int firstSeed = options.Int("--seed", 0);
+        int lastSeed = firstSeed > 0 ? firstSeed : seeds;
+        if (firstSeed <= 0) firstSeed = 1;
         int fps = options.Int("--fps", 60);
         bool trace = options.Flag("--trace");
         Log.ToConsole = false;
@@ -36,7 +41,7 @@ public static class WalkthroughBenchmark
             if (only > 0 && mission != only) continue;
             played++;
             bool every = true;
-            for (int seed = 1; seed <= seeds; seed++)
+            for (int seed = firstSeed; seed <= lastSeed; seed++)
             {
                 var r = Play($"Mission{mission}", seed, fps, trace, out string title);
                 every &= r.Finished;
@@ -49,8 +54,16 @@ public static class WalkthroughBenchmark
         }
         if (only == 0 || only == 11)
         {
-            var r = Play("Survival", 1, fps, trace, out _, survival: true);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "survival: wave {0} reached, {1:0} s, {2}", _wave, r.Seconds, r.Reason));
+            // Survival on every seed too; the wave counted is the lowest reached.
+            int lowest = int.MaxValue;
+            for (int seed = firstSeed; seed <= lastSeed; seed++)
+            {
+                var r = Play("Survival", seed, fps, trace, out _, survival: true);
+                lowest = Math.Min(lowest, _wave);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "survival seed {0}: wave {1} reached, {2:0} s, health {3:0}, ammo {4} - {5}",
+                    seed, _wave, r.Seconds, r.Health, r.Ammo, r.Reason));
+            }
+            Console.WriteLine($"survival: wave {lowest} reached on every seed");
         }
         if (only == 0) Console.WriteLine($"finished {finishedMissions} of 10");
         else if (only <= 10) Console.WriteLine($"finished {finishedMissions} of {played}");
@@ -79,8 +92,10 @@ public static class WalkthroughBenchmark
                 host.Step();
                 if (runner.Outcome(host.Engine) is { } done)
                 {
+                    // A few frames on, the end panel says what it will say (survival writes its wave on it).
+                    for (int i = 0; i < 5; i++) host.Step();
                     _wave = host.Engine.FindFirst<SurvivalWaves>()?.Wave ?? 0;
-                    return done;
+                    return runner.Outcome(host.Engine) is { } said ? done with { Reason = said.Reason } : done;
                 }
                 // A stopped clock that nobody will start again (a frozen end) ends the run.
                 if (host.Engine.Time.TimeScale <= 0 && manager?.Phase is MissionPhase.Failing or MissionPhase.Completing) break;

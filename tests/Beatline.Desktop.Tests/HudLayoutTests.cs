@@ -83,6 +83,96 @@ public sealed class HudLayoutTests
         Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>Every dialogue card of every mission leaves the health panel (and the ammunition count) in view, and
+    /// each of its lines fits the card's text box, above its buttons.</summary>
+    [Fact]
+    public void Every_dialogue_card_leaves_the_health_in_view_and_every_line_fits_it()
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        MissionLaunchOptions.SkipIntro = true;
+        MissionLaunchOptions.State = null;
+        var faults = new List<string>();
+        int lines = 0;
+        try
+        {
+            foreach (var (scene, _) in MissionMoments.All)
+            {
+                using var data = new TempFolder();
+                var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 3, DataDirectory = data.Path });
+                host.Load(scene).Step(2);
+                var health = host.Find("HealthPanel")!.GetComponent<UiRect>()!;
+                var cards = host.Engine.FindAll<Beatline.Game.Presentation.AutoType>(includeInactive: true)
+                    .Where(t => t.Owner.Name == Beatline.Game.OnFoot.DialogueTrigger.PointTextName).ToList();
+                var triggers = host.Engine.FindAll<Beatline.Game.OnFoot.DialogueTrigger>(includeInactive: true);
+                foreach (var typed in cards)
+                {
+                    var card = typed.Owner.Parent!;
+                    var text = typed.GetComponent<UiText>()!;
+                    typed.Enabled = false;
+                    card.SetActive(true);
+                    var said = triggers.Where(t => t.PointUI == card).SelectMany(t => t.PointText).Append(typed.story).Distinct().ToList();
+                    foreach (var line in said)
+                    {
+                        text.Text = line;
+                        host.Engine.Ui.Layout();
+                        lines++;
+                        var box = card.GetComponent<UiRect>()!.ScreenRect;
+                        var hp = health.ScreenRect;
+                        if (box.X < hp.X + hp.Width && hp.X < box.X + box.Width && box.Y < hp.Y + hp.Height && hp.Y < box.Y + box.Height)
+                            faults.Add($"{scene} '{card.Name}' {box} covers the health panel {hp}");
+                        if (Fit.Value.Check(text) is { } fault) faults.Add($"{scene} '{card.Name}' \"{line}\": {fault}");
+                        var textBox = text.Rect!.ScreenRect;
+                        foreach (var button in card.GetComponentsInChildren<UiButton>())
+                        {
+                            var b = button.GetComponent<UiRect>()!.ScreenRect;
+                            if (textBox.Y + textBox.Height > b.Y + 1) faults.Add($"{scene} '{card.Name}': its text runs down over {button.Owner.Name}");
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            MissionLaunchOptions.SkipIntro = false;
+        }
+        Assert.True(lines > 30, $"{lines} lines looked at");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Night watch's objectives, for every camera the arrow can lead to and every count, take two lines of the
+    /// board at most (a third ran down to its edge).</summary>
+    [Fact]
+    public void Night_watch_objectives_fit_two_lines_of_the_board()
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        MissionLaunchOptions.SkipIntro = true;
+        MissionLaunchOptions.State = null;
+        try
+        {
+            using var data = new TempFolder();
+            var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 3, DataDirectory = data.Path });
+            host.Load(Mission2Scene.Name).Step(2);
+            var text = host.Find("Objective")!.GetComponent<UiText>()!;
+            var said = new List<string>();
+            for (int left = 1; left <= Mission2Scene.Cameras; left++)
+                foreach (var post in Mission2Scene.Posts.Append(default)) said.Add(Mission2Scene.CamerasLeftLine(left, post.Where));
+            said.Add(Mission2Scene.FirstObjective);
+            said.Add(Mission2Scene.AllOutLine);
+            foreach (var line in said)
+            {
+                text.Text = line;
+                host.Engine.Ui.Layout();
+                Assert.True(Fit.Value.Lines(text) <= 2, $"\"{line}\" takes {Fit.Value.Lines(text)} lines");
+            }
+        }
+        finally
+        {
+            MissionLaunchOptions.SkipIntro = false;
+        }
+    }
+
     private static TextFit MakeFit()
     {
         string folder = Repository.File("src/Beatline.Desktop/assets/fonts");

@@ -102,24 +102,35 @@ public class InputBridgeTests
     }
 
     [Fact]
-    public void A_free_pointer_s_travel_in_the_frame_the_cursor_is_captured_does_not_turn_the_view()
+    public void The_mouse_moved_in_the_frame_play_resumes_turns_the_view_but_the_window_s_first_report_does_not()
     {
         var rig = new Rig();
-        rig.Window.Motion = new Vector2(5, 0);
-        rig.Bridge.Poll(rig.Input);
-        Assert.Equal(new Vector2(50, 30), rig.Input.MousePosition);
-        rig.Host.Step();
-        // Play starts or resumes: the game asks for the cursor while the pointer has just jumped across the
-        // screen (the window's first frame, or the way to the RESUME button). That travel is not a look.
+        // The window's first report of the pointer: a jump from the window's corner, while play asks for the
+        // cursor at a mission's start. That is no look.
         rig.Input.CursorLocked = true;
         rig.Window.Motion = new Vector2(640, -360);
         rig.Bridge.Poll(rig.Input);
         Assert.Equal(Vector2.Zero, rig.Input.MouseDelta);
         rig.Host.Step();
-        // From the next frame on, the captured mouse turns the view.
         rig.Window.Motion = new Vector2(7, 0);
         rig.Bridge.Poll(rig.Input);
         Assert.Equal(new Vector2(7, 0), rig.Input.MouseDelta);
+        rig.Host.Step();
+
+        // The pause menu lets the cursor go, and closes again: the player is already turning, and the motion
+        // polled just before the cursor is captured again is a look (capturing forgets it in the window).
+        rig.Input.CursorLocked = false;
+        rig.Window.Motion = Vector2.Zero;
+        rig.Bridge.Poll(rig.Input);
+        rig.Host.Step();
+        rig.Input.CursorLocked = true;
+        rig.Window.Motion = new Vector2(60, -4);
+        rig.Bridge.Poll(rig.Input);
+        Assert.Equal(new Vector2(60, -4), rig.Input.MouseDelta);
+        rig.Host.Step();
+        rig.Window.Motion = new Vector2(-3, 0);
+        rig.Bridge.Poll(rig.Input);
+        Assert.Equal(new Vector2(-3, 0), rig.Input.MouseDelta);
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class InputBridge
     private readonly PointerTouch _touch = new();
     private readonly IWindowInput _window;
     private bool _cursorCaptured;
+    /// <summary>The window has reported where the free pointer is (its first report is a jump, not a move).</summary>
+    private bool _pointerSeen;
 
     /// <summary>Reads the open game window.</summary>
     public InputBridge() : this(new RaylibWindowInput()) { }
@@ -109,17 +111,23 @@ public sealed class InputBridge
     private void PollMouse(InputState input)
     {
         bool wantCapture = input.CursorLocked;
+        // Capturing puts the cursor in the middle of the window and forgets the motion already polled, so the
+        // motion of the frame play starts or resumes in is read first: the player's first move after the pause
+        // menu closes turns the view. The window's first report of the pointer is no move (it jumps from the
+        // window's corner to wherever the pointer was) and is never taken for a look.
+        var motion = _window.MouseDelta;
+        bool pointerKnown = _pointerSeen;
+        if (!_cursorCaptured && motion != Vector2.Zero) _pointerSeen = true;
         if (wantCapture != _cursorCaptured)
         {
             _window.SetCursorCaptured(wantCapture);
             _cursorCaptured = wantCapture;
+            if (wantCapture && pointerKnown) input.AddMouseDelta(motion);
+            // Let go, the cursor is put in the middle of the window: from there on its travel is real.
+            if (!wantCapture) _pointerSeen = true;
         }
-
-        // Capturing puts the cursor in the middle of the window: the motion read after it is a look, and a free
-        // pointer's travel across the screen in the frame play starts or resumes is not taken for one (read
-        // before the capture, the jump from wherever the pointer was swung the view round at a mission's start).
-        if (_cursorCaptured) input.AddMouseDelta(_window.MouseDelta);
-        else input.SetMousePosition(_window.MousePosition);
+        else if (_cursorCaptured) input.AddMouseDelta(motion);
+        if (!_cursorCaptured) input.SetMousePosition(_window.MousePosition);
 
         var (leftDown, leftPressed) = SetButton(input, RlMouse.Left, GameMouse.Left);
         SetButton(input, RlMouse.Right, GameMouse.Right);

@@ -59,7 +59,16 @@ internal sealed class RaylibWindowInput : IWindowInput
 
     public void SetCursorCaptured(bool captured)
     {
-        if (captured) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        if (captured)
+        {
+            // The window library remembers where the pointer was when the cursor is captured, and puts it back
+            // there when it lets go, while raylib puts it in the middle: raylib then reads the pointer as still
+            // at the remembered place, and the first move after the pause menu came out short, long or not at
+            // all. The pointer goes to the middle first, so both put it back in the same place.
+            Raylib.SetMousePosition(Raylib.GetScreenWidth() / 2, Raylib.GetScreenHeight() / 2);
+            Raylib.DisableCursor();
+        }
+        else Raylib.EnableCursor();
     }
 
     /// <summary>Pads looked for (the window library knows four).</summary>

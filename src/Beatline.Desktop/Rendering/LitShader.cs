@@ -74,9 +74,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLocal;
         out vec3 fragFace;
         flat out vec4 fragBox;
+        flat out vec2 fragSeed;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // Which building a box belongs to, from where its middle stands: the same for every pixel of the box.
+            fragSeed = floor(instanceModel[3].xz / 9.0);
             fragPosition = world.xyz;
             vec3 colour = instanceColor.rgb;
             // A model carries its colours in its vertices; the part marked for paint (alpha 254 of 255) may take the instance's.
@@ -129,6 +132,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragLocal;
         in vec3 fragFace;
         flat in vec4 fragBox;
+        flat in vec2 fragSeed;
         uniform vec3 viewPosition;
         uniform int fogOn;
         uniform vec3 fogColor;
@@ -143,7 +147,10 @@ internal sealed unsafe class LitShader : IDisposable
         // 1 on a line of half width w around each multiple of period.
         float joint(float x, float period, float w) { float f = abs(fract(x / period + 0.5) - 0.5) * period; return 1.0 - step(w, f); }
 
-        // u across the face and v up it, in metres from the box's corner; seed for the building it belongs to.
+        // u across the face and v up it, in metres from the box's corner; seed for the building and the side.
+        // The seed is a whole number for the whole face: the hash turns the least change of its input into
+        // another pane, and a seed taken from the interpolated normal or from the face's place (on a face lying
+        // on a 9 m line) speckled and striped the lit panes pixel by pixel.
         void wall(inout vec3 albedo, float u, float v)
         {
             // A joint at each floor and a darker foot.
@@ -204,7 +211,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (surface > 0.5 && abs(fragFace.y) < 0.5)
             {
                 float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
-                vec2 seed = floor(fragPosition.xz / 9.0) + fragFace.xz * 7.0;
+                vec2 seed = fragSeed + floor(fragFace.xz + 0.5) * 7.0;
                 if (surface < 1.5) wall(albedo, u, fragLocal.y);
                 else if (surface < 2.5) windows(albedo, glow, u, fragLocal.y, seed);
                 else if (surface < 3.5) shops(albedo, glow, u, fragLocal.y, seed);
@@ -214,7 +221,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (abs(fragFace.y) < 0.5)
             {
                 float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
-                vec2 seed = floor(fragPosition.xz / 9.0) + fragFace.xz * 7.0;
+                vec2 seed = fragSeed + floor(fragFace.xz + 0.5) * 7.0;
         #if SURFACE == 1
                 wall(albedo, u, fragLocal.y);
         #elif SURFACE == 2

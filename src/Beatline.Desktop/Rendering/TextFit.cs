@@ -62,6 +62,17 @@ internal sealed class TextFit
         return null;
     }
 
+    /// <summary>How many lines <paramref name="text"/> takes in its rectangle now, as the painter lays it out.</summary>
+    public int Lines(UiText text)
+    {
+        var rt = text.Rect;
+        if (rt == null || string.IsNullOrWhiteSpace(text.Shown)) return 0;
+        var face = text.Bold ? _bold : _regular;
+        float size = text.FontSize * rt.PixelScale;
+        TextLines.Break(text.Shown, face, size / face.BaseSize, text.Wrap ? rt.DrawRect.Width : float.PositiveInfinity, _lines);
+        return _lines.Count;
+    }
+
     /// <summary>Every visible text of the interface that does not fit, with its object's path.</summary>
     public List<string> Faults(Engine engine)
     {

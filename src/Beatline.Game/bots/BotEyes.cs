@@ -51,12 +51,13 @@ public sealed class BotEyes
             if (enemy.IsDead || !enemy.Owner.ActiveInHierarchy)
             {
                 _inSightSince.Remove(enemy);
+                _visible.Remove(enemy);
                 _lastSeen.Remove(enemy);
                 continue;
             }
-            var chest = Chest(enemy);
-            if (CanSee(chest, enemy.Owner))
+            if (VisiblePart(enemy, me) is Vector3 part)
             {
+                _visible[enemy] = part;
                 if (!_inSightSince.TryGetValue(enemy, out float since)) _inSightSince[enemy] = since = time;
                 _lastSeen[enemy] = enemy.Transform.Position;
                 if (time - since >= ReactionSeconds) _seen.Add(enemy);
@@ -64,14 +65,36 @@ public sealed class BotEyes
             else
             {
                 _inSightSince.Remove(enemy);
+                _visible.Remove(enemy);
                 if (Vector2.Distance(Flat(me), Flat(enemy.Transform.Position)) <= MinimapRadius) _lastSeen[enemy] = enemy.Transform.Position;
             }
         }
         _seen.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, me).CompareTo(Vector3.DistanceSquared(b.Transform.Position, me)));
     }
 
-    /// <summary>The point the bot aims at on a gang member.</summary>
+    /// <summary>The middle of a gang member's chest.</summary>
     public static Vector3 Chest(EnemyHealth enemy) => enemy.Transform.Position + new Vector3(0, ChestHeight, 0);
+
+    /// <summary>Metres either side of the chest the bot looks for a gang member's shoulders, and above it for the head.</summary>
+    public const float ShoulderOffset = 0.2f, HeadOffset = 0.35f;
+
+    private readonly Dictionary<EnemyHealth, Vector3> _visible = new();
+
+    /// <summary>The part of a gang member the screen shows (his chest, else his head or a shoulder past a corner), or
+    /// null when none does.</summary>
+    private Vector3? VisiblePart(EnemyHealth enemy, Vector3 me)
+    {
+        var chest = Chest(enemy);
+        if (CanSee(chest, enemy.Owner)) return chest;
+        var flat = new Vector3(chest.X - me.X, 0, chest.Z - me.Z);
+        var side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat)) * ShoulderOffset : Vector3.Zero;
+        foreach (var p in new[] { chest + new Vector3(0, HeadOffset, 0), chest + side, chest - side })
+            if (CanSee(p, enemy.Owner)) return p;
+        return null;
+    }
+
+    /// <summary>The point the bot aims at on a gang member in sight: the part of him it sees.</summary>
+    public Vector3 AimPoint(EnemyHealth enemy) => _visible.TryGetValue(enemy, out var p) ? p : Chest(enemy);
 
     /// <summary>Whether the screen shows <paramref name="point"/>: in the camera's view, and no solid thing other
     /// than <paramref name="target"/> (or what belongs to it) stands between.</summary>
@@ -112,6 +135,45 @@ public sealed class BotEyes
         return hit.Distance >= distance - 0.3f;
     }
 
+    /// <summary>Whether a player standing at <paramref name="spot"/> is hidden from a gang member whose chest is at
+    /// <paramref name="eyeOf"/>: the head, the chest and both shoulders all behind something solid, from his eyes and
+    /// from a step to either side of where he stands (a lamp post hides the chest, not the man; a post right in front
+    /// of him hides nothing once he moves).</summary>
+    public bool Hides(Vector3 eyeOf, Vector3 spot)
+    {
+        var flat = new Vector3(spot.X - eyeOf.X, 0, spot.Z - eyeOf.Z);
+        var side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat)) : Vector3.Zero;
+        var chest = spot + new Vector3(0, ChestHeight, 0);
+        var eye = eyeOf + new Vector3(0, 0.35f, 0);
+        for (int e = -1; e <= 1; e++)
+        {
+            var from = eye + side * (0.5f * e);
+            if (!SolidBetween(from, chest) || !SolidBetween(from, chest + new Vector3(0, 0.45f, 0))
+                || !SolidBetween(from, chest + side * 0.3f) || !SolidBetween(from, chest - side * 0.3f)) return false;
+        }
+        return true;
+    }
+
+    private readonly List<RaycastHit> _hits = new();
+
+    /// <summary>True when something solid that is not a person (the player, a gang member, standing or fallen) lies
+    /// between the two points: what a player can hide behind.</summary>
+    public bool SolidBetween(Vector3 from, Vector3 to) => FirstSolid(from, to) != null;
+
+    /// <summary>The first solid thing that is not a person between the two points, or null.</summary>
+    public SceneObject? FirstSolid(Vector3 from, Vector3 to)
+    {
+        if (_engine == null) return null;
+        var d = to - from;
+        float distance = d.Length();
+        if (distance < 1e-3f) return null;
+        _engine.Physics.RaycastAll(from, d / distance, distance, _hits, hitTriggers: false, ignore: _self);
+        foreach (var hit in _hits)
+            if (hit.Object.GetComponentInParent<EnemyHealth>() == null && hit.Object.GetComponentInParent<FpsPlayer>() == null)
+                return hit.Object;
+        return null;
+    }
+
     /// <summary>True when <paramref name="o"/> is <paramref name="root"/> or under it.</summary>
     public static bool Belongs(SceneObject? o, SceneObject root)
     {
@@ -129,6 +191,7 @@ public sealed class BotEyes
     public void Forget()
     {
         _inSightSince.Clear();
+        _visible.Clear();
         _lastSeen.Clear();
         _seen.Clear();
     }

@@ -87,7 +87,13 @@ public sealed class PlayerBot
             _eyes.Forget();
             _legs.Reset();
             // The red marks at the screen's edge show which way a shot came from.
-            player.Damaged += (_, from) => { _hurtFrom = from; _hurtAt = _time; };
+            player.Damaged += (_, from) =>
+            {
+                // Hurt by what the player touches (a crane's hook, a fan) and not by a shot: nobody of the gang
+                // stands where it came from. Get on out of it instead of turning to look for a shooter.
+                if (Flat(from - player.Transform.Position).Length() < 5f && NearestKnownTo(from, 3f) == null) { _hazardAt = _time; _hazardFrom = from; return; }
+                _hurtFrom = from; _hurtAt = _time;
+            };
             Say(_walkthrough != null ? $"playing {_walkthrough.Title}" : "playing without a walkthrough");
         }
         var screen = _screen!;
@@ -107,6 +113,7 @@ public sealed class PlayerBot
         if (objective != _objective) { _objective = objective; if (objective.Length > 0) _log($"bot reads: {objective}"); }
         _eyes.Look(engine, p.Owner, _time);
         _legs.Refresh(engine, p.Owner, _time, _walkthrough?.Avoid?.Invoke(screen));
+        screen.Grid = _legs.Grid;
         Decide(screen);
         float turned = _turnedThisFrame;
         _turnedThisFrame = 0;
@@ -147,17 +154,59 @@ public sealed class PlayerBot
         var guns = screen.Guns;
         var gun = guns?.Current;
         bool carrying = screen.Carrier?.IsCarrying ?? false;
-        var target = _eyes.Seen.Count > 0 ? _eyes.Seen[0] : null;
+        // The nearest in sight the bot can hit: one who shows only a head or a shoulder past his cover is worth
+        // shooting at only from close enough to be sure of so small a mark.
+        EnemyHealth? target = null, peeking = null;
+        foreach (var seen in _eyes.Seen)
+        {
+            if (WorthAShot(screen, seen)) { target = seen; break; }
+            peeking ??= seen;
+        }
+        // Hit: the red mark shows where from. The one shooting comes first if he is in sight; one shooting from
+        // well off to the side of the man in the sights is answered by turning to him, not by shooting on.
+        if (_hurtFrom is Vector3 hf && _time - _hurtAt < 1.5f && !carrying)
+        {
+            EnemyHealth? shooter = null;
+            foreach (var seen in _eyes.Seen)
+                if (Flat(seen.Transform.Position - hf).Length() < 2.5f && WorthAShot(screen, seen)) { shooter = seen; break; }
+            if (shooter != null) target = shooter;
+            else if (target != null && MathF.Abs(YawTo(screen, hf) - YawTo(screen, target.Transform.Position)) > 40f
+                && Vector3.Distance(target.Transform.Position, screen.Position) > Flat(hf - screen.Position).Length() + 3f) target = null;
+        }
+        // Shot at by one who shows too little to hit: out of his sight.
+        if (target == null && peeking != null && _time - _hurtAt < 2f && !carrying && TakeCover(screen, peeking, "shot at from behind cover: taking cover")) return;
         // On a quiet job a guard who has not opened fire and is not close is left alone.
-        if (target != null && _walkthrough is { Quiet: true } && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
+        if (target != null && (_walkthrough is { Quiet: true } || goal is { BeforeTheFight: true }) && _time - _hurtAt > 4f && Vector3.Distance(target.Transform.Position, screen.Position) > 10f) target = null;
 
+        // Something here hurts (a fan's blades): step out of it first, away from where the hurt comes from.
+        if (_time - _hazardAt < 0.4f)
+        {
+            var away = Flat(screen.Position - _hazardFrom);
+            away = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : Vector2.UnitX;
+            var step = screen.Position + new Vector3(away.X, 0, away.Y) * 2f;
+            Say("getting out of what hurts");
+            Walk(screen, step, 0.2f, lookAtGoal: target == null);
+            if (target != null) Fight(screen, target);
+            return;
+        }
         // Out of rounds in the magazine: reload (behind cover when someone is shooting).
         if (gun != null && !gun.Melee && !carrying && (gun.IsReloading || gun.AmmoInMagazine == 0))
         {
-            if (!gun.IsReloading && gun.ReserveAmmo > 0) { _hands.Tap(Key.R); Say(target != null ? "reloading" : "reloading"); }
-            else if (!gun.IsReloading && gun.ReserveAmmo == 0 && SwitchToLoadedGun(guns!)) return;
-            if (target != null && TakeCover(screen, target, "reloading")) return;
-            if (target == null && goal != null && goal.Kind != GoalKind.Shoot) Pursue(screen, goal);
+            bool empty = !gun.IsReloading && gun.ReserveAmmo == 0;
+            if (!gun.IsReloading && gun.ReserveAmmo > 0) { _hands.Tap(Key.R); Say("reloading"); }
+            else if (empty && SwitchToLoadedGun(guns!)) return;
+            var threat = target ?? peeking;
+            if (threat != null && TakeCover(screen, threat, empty ? "out of rounds" : "reloading")) return;
+            // Nothing left to load: go for rounds seen lying about or a box.
+            if (empty && Resupply(screen, force: true)) return;
+            // The gang close by out of sight: wait for the gun behind what cover there is, facing them.
+            if (!empty && _time - _hazardAt > 1f && NearestKnown(screen, 25f) is Vector3 near)
+            {
+                Say("reloading, watching where they were");
+                LookAt(screen, near + new Vector3(0, BotEyes.ChestHeight, 0));
+                return;
+            }
+            if (goal != null && goal.Kind != GoalKind.Shoot) Pursue(screen, goal);
             return;
         }
 
@@ -170,15 +219,16 @@ public sealed class PlayerBot
         }
         _cover = null;
 
-        if (Turrets(screen) is { } turret)
+        if (!(goal is { BeforeTheFight: true } && _time - _hurtAt > 4f) && Turrets(screen) is { } turret)
         {
             Say("shooting the mounted gun");
             var point = turret.Position;
             float d = Vector3.Distance(point, screen.Player.View?.Position ?? screen.Position);
             var g = screen.Guns?.Current;
-            float reach = EffectiveRange(g);
-            if (d > reach) Walk(screen, point, reach * 0.7f, lookAtGoal: false);
-            Trigger(g, AimAt(screen, point, d) < FireWithinDegrees && d <= reach);
+            // Its head is a small mark: near enough to be sure of it, or the rounds go wide.
+            float reach = MathF.Min(EffectiveRange(g), TurretMetres);
+            if (d > reach) Walk(screen, point, reach * 0.9f, lookAtGoal: false);
+            Trigger(g, AimAt(screen, point, d) < FireWithinDegrees && d <= reach && Steady(d, 0.3f));
             return;
         }
         if (_hurtFrom is Vector3 from && _time - _hurtAt < 1.5f && target == null)
@@ -192,6 +242,7 @@ public sealed class PlayerBot
         _firstHurtUnseen = _time;
 
         if (Resupply(screen)) return;
+        if (goal is { Kind: GoalKind.Fight } && Flank(screen)) return;
         if (goal != null) { Pursue(screen, goal); return; }
         // No walkthrough left: follow the arrow, hunt what the minimap shows.
         if (screen.Arrow is Vector3 arrow && Flat(arrow - screen.Position).Length() > 2f) { Say("following the arrow"); Walk(screen, arrow, 1.5f); return; }
@@ -266,7 +317,10 @@ public sealed class PlayerBot
             case GoalKind.Press:
                 Say(goal.Says);
                 if (goal.Place?.Invoke(screen) is Vector3 at && !Walk(screen, at, goal.Within)) break;
+                // One press, then a moment to see what it did before pressing again.
+                if (_time - _pressedAt < 0.6f) break;
                 _hands.Tap(goal.Key);
+                _pressedAt = _time;
                 if (goal.Done == null) Advance();
                 break;
             case GoalKind.Fight:
@@ -287,11 +341,51 @@ public sealed class PlayerBot
                 if (Hunt(screen)) break;
                 Explore(screen);
                 break;
+            case GoalKind.Hold:
+                Hold(screen, goal);
+                break;
             case GoalKind.Wait:
                 Say(goal.Says);
                 if (goal.Place?.Invoke(screen) is Vector3 spot && Flat(spot - screen.Position).Length() > goal.Within) Walk(screen, spot, goal.Within);
                 break;
         }
+    }
+
+    /// <summary>Seconds a held place is kept with the gang about and nobody in sight, before the bot goes after them.</summary>
+    public const float HoldSeconds = 25f;
+    private float _lastSight = float.NegativeInfinity;
+
+    private void Hold(BotScreen screen, Goal goal)
+    {
+        if (goal.Grenades && ThrowGrenade(screen)) return;
+        if (_eyes.Seen.Count > 0) _lastSight = _time;
+        // Nearest gang member the minimap shows (or last seen).
+        Vector3? nearest = null;
+        float bestD = float.MaxValue;
+        foreach (var (enemy, at) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead) continue;
+            float d = Flat(at - screen.Position).Length();
+            if (d < bestD) { bestD = d; nearest = at; }
+        }
+        if (nearest == null) _lastSight = _time;
+        if (nearest != null && _time - _lastSight > HoldSeconds && Hunt(screen)) return;
+        if (goal.Place?.Invoke(screen) is Vector3 place && Flat(place - screen.Position).Length() > goal.Within)
+        {
+            Say(goal.Says);
+            Walk(screen, place, goal.Within * 0.5f, lookAtGoal: nearest == null);
+            if (nearest is Vector3 n0) LookAt(screen, n0 + new Vector3(0, BotEyes.ChestHeight, 0));
+            return;
+        }
+        if (nearest is Vector3 n)
+        {
+            Say("watching the way the minimap shows them coming");
+            LookAt(screen, n + new Vector3(0, BotEyes.ChestHeight, 0));
+            return;
+        }
+        Say("looking round for the next of them");
+        _hands.Turn(60f * _lastDt, -screen.Player.Pitch, _lastDt, DegreesPerPixel(screen), screen.Engine.Input.InvertMouseY);
+        _turnedThisFrame = BotAim.TurningDegrees + 1f;
     }
 
     private void Advance()
@@ -307,15 +401,59 @@ public sealed class PlayerBot
     private void Fight(BotScreen screen, EnemyHealth target)
     {
         var guns = screen.Guns;
-        var chest = BotEyes.Chest(target);
-        float distance = Vector3.Distance(chest, screen.Player.View?.Position ?? screen.Position);
-        Say(distance > 30f ? "closing in on a gang member" : "shooting at a gang member");
+        var point = _eyes.AimPoint(target);
+        var eye = screen.Player.View?.Position ?? screen.Position;
+        float distance = Vector3.Distance(point, eye);
         var gun = guns?.Current;
         float reach = EffectiveRange(gun);
         if (distance > reach)
             Walk(screen, target.Transform.Position, reach * 0.7f, lookAtGoal: false);
-        float off = AimAt(screen, chest, distance);
-        Trigger(gun, off < FireWithinDegrees && distance <= reach && Steady(distance, 0.3f));
+        float off = AimAt(screen, point, distance);
+        // Only a head or a shoulder shows past his cover: worth a round only when the hand is sure of so small a mark.
+        bool small = Vector3.DistanceSquared(point, BotEyes.Chest(target)) > 0.01f;
+        bool sure = !small || BotAim.ErrorDegrees(distance, _aim.StillSeconds) * MathUtil.Deg2Rad * distance <= PartMetres;
+        var inTheWay = InTheWay(screen, eye, point);
+        if (inTheWay != null) Say("holding fire: someone is in the way");
+        else Say(distance > 30f ? "closing in on a gang member" : small ? "aiming at what shows of a gang member" : "shooting at a gang member");
+        Trigger(gun, off < FireWithinDegrees && distance <= reach && sure && inTheWay == null && Steady(distance, small ? PartMetres : 0.3f));
+    }
+
+    /// <summary>Whether a gang member in sight is worth a round: his chest shows, or what shows of him is near enough to
+    /// hit once the hand has settled.</summary>
+    private bool WorthAShot(BotScreen screen, EnemyHealth enemy)
+    {
+        var point = _eyes.AimPoint(enemy);
+        if (Vector3.DistanceSquared(point, BotEyes.Chest(enemy)) <= 0.01f) return true;
+        float distance = Vector3.Distance(point, screen.Player.View?.Position ?? screen.Position);
+        return BotAim.ErrorDegrees(distance, float.PositiveInfinity) * MathUtil.Deg2Rad * distance <= PartMetres;
+    }
+
+    /// <summary>Metres from which the bot shoots at a mounted gun's head (about 0.3 m either side of its middle).</summary>
+    public const float TurretMetres = 16f;
+
+    /// <summary>Metres either side of its middle of a head or a shoulder showing past cover.</summary>
+    public const float PartMetres = 0.15f;
+    /// <summary>Metres from the line of fire within which a bystander stops the bot firing.</summary>
+    public const float ClearOfBystanders = 1.1f;
+
+    /// <summary>A bystander the walkthrough names (a student) near the line of fire, or null: a careful player holds fire.</summary>
+    private SceneObject? InTheWay(BotScreen screen, Vector3 eye, Vector3 point)
+    {
+        if (_walkthrough?.Bystanders is not { } who) return null;
+        var line = point - eye;
+        float length = line.Length();
+        if (length < 1e-3f) return null;
+        var dir = line / length;
+        foreach (var b in who(screen))
+        {
+            var at = b.Transform.Position + new Vector3(0, 1.2f, 0);
+            float along = Vector3.Dot(at - eye, dir);
+            // Beyond the target too: a miss flies on.
+            if (along < 0 || along > length + 8f) continue;
+            if (Vector3.Distance(eye + dir * along, at) > ClearOfBystanders) continue;
+            if (_eyes.CanSee(at, b) || along < length) return b;
+        }
+        return null;
     }
 
     /// <summary>How far a gun hits what it is aimed at often enough to be worth the rounds: where its spread
@@ -384,41 +522,65 @@ public sealed class PlayerBot
     /// <summary>Walks to a spot near by where the gang member cannot see the player; false when none is near.</summary>
     private bool TakeCover(BotScreen screen, EnemyHealth from, string why) => TakeCoverFrom(screen, BotEyes.Chest(from), why);
 
+    /// <summary>Metres within which the other gang members the bot knows of count when it picks cover.</summary>
+    public const float CoverThreatMetres = 22f;
+    private readonly List<Vector3> _threats = new();
+
     private bool TakeCoverFrom(BotScreen screen, Vector3 eyeOf, string why)
     {
         var me = screen.Position;
-        if (_cover is Vector3 c && !_eyes.Clear(eyeOf, c + new Vector3(0, 1.4f, 0), null))
+        // Hidden from the one shooting and from the others close by that the screen or the minimap has shown:
+        // cover from one man with his friend beside it is no cover.
+        _threats.Clear();
+        _threats.Add(eyeOf);
+        foreach (var (enemy, at) in _eyes.LastSeen)
+            if (!enemy.IsDead && Flat(at - me).Length() < CoverThreatMetres && Flat(at - eyeOf).Length() > 1f)
+                _threats.Add(at + new Vector3(0, BotEyes.ChestHeight, 0));
+        if (_cover is Vector3 c && HiddenFromAll(c, _threats.Count))
         {
-            Say($"{why} behind {CoverName(screen, c, eyeOf)}");
+            Say($"{why} behind {CoverName(c, eyeOf)}");
             if (Walk(screen, c, 0.4f, lookAtGoal: false)) LookAt(screen, eyeOf);
             return true;
         }
         _cover = null;
-        float best = float.MaxValue;
-        for (int ring = 1; ring <= 4; ring++)
-            for (int k = 0; k < 16; k++)
-            {
-                float a = k * MathF.PI / 8;
-                var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
-                if (!_legs.Walkable(spot)) continue;
-                if (_eyes.Clear(eyeOf, spot + new Vector3(0, 1.4f, 0), null)) continue;
-                float d = Vector3.Distance(spot, me);
-                if (d < best) { best = d; _cover = spot; }
-            }
+        // From every one of them if there is such a spot near by, else at least from the one shooting.
+        foreach (int count in _threats.Count > 1 ? new[] { _threats.Count, 1 } : new[] { 1 })
+        {
+            float best = float.MaxValue;
+            for (int ring = 1; ring <= 4; ring++)
+                for (int k = 0; k < 16; k++)
+                {
+                    float a = k * MathF.PI / 8;
+                    var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
+                    float d = Vector3.Distance(spot, me);
+                    if (d >= best || !_legs.Walkable(spot)) continue;
+                    // Straight there: not a spot on the far side of a wall.
+                    if (_eyes.SolidBetween(me + new Vector3(0, 0.9f, 0), spot + new Vector3(0, 0.9f, 0))) continue;
+                    if (!HiddenFromAll(spot, count)) continue;
+                    best = d;
+                    _cover = spot;
+                }
+            if (_cover != null) break;
+        }
         if (_cover == null) return false;
-        Say($"{why} behind {CoverName(screen, _cover.Value, eyeOf)}");
+        Say($"{why} behind {CoverName(_cover.Value, eyeOf)}");
         Walk(screen, _cover.Value, 0.4f, lookAtGoal: false);
         return true;
     }
 
-    /// <summary>The name of what stands between the gang member and the cover spot ("the container").</summary>
-    private static string CoverName(BotScreen screen, Vector3 spot, Vector3 enemy)
+    private bool HiddenFromAll(Vector3 spot, int count)
     {
-        var d = spot + new Vector3(0, 1.4f, 0) - enemy;
-        float length = d.Length();
-        if (length > 0.01f && screen.Engine.Physics.Raycast(enemy, d / length, length, out var hit))
-            return Words(hit.Object.Parent != null && hit.Object.Name is "Box" or "Part" or "Shape" ? hit.Object.Parent.Name : hit.Object.Name);
-        return "cover";
+        for (int i = 0; i < count && i < _threats.Count; i++)
+            if (!_eyes.Hides(_threats[i], spot)) return false;
+        return true;
+    }
+
+    /// <summary>The name of what stands between the gang member and the cover spot ("the container").</summary>
+    private string CoverName(Vector3 spot, Vector3 enemy)
+    {
+        var o = _eyes.FirstSolid(enemy + new Vector3(0, 0.35f, 0), spot + new Vector3(0, BotEyes.ChestHeight, 0));
+        if (o == null) return "cover";
+        return Words(o.Parent != null && o.Name is "Box" or "Part" or "Shape" or "Solid" ? o.Parent.Name : o.Name);
     }
 
     private static string Words(string name)
@@ -488,8 +650,85 @@ public sealed class PlayerBot
 
     private readonly HashSet<AmmoPickup> _knownAmmo = new();
 
-    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.</summary>
-    private bool Resupply(BotScreen screen)
+    /// <summary>Metres within which a gang member the minimap shows out of sight is gone after from the side.</summary>
+    public const float FlankMetres = 14f;
+    private Vector3? _flankSpot;
+    private EnemyHealth? _flanked;
+    private float _flankChosen = float.NegativeInfinity;
+
+    /// <summary>A gang member close by on the minimap but out of sight (round a corner, beside a door): rather than
+    /// walking round the corner into him and his friends, go to a spot a few steps off from which he shows and the
+    /// others the bot knows of do not, facing where he is: one fight at a time. False when none is close or no such
+    /// spot is near.</summary>
+    private bool Flank(BotScreen screen)
+    {
+        var me = screen.Position;
+        EnemyHealth? who = null;
+        Vector3 at = default;
+        float bestD = FlankMetres;
+        foreach (var (enemy, pos) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead || _eyes.Seen.Contains(enemy)) continue;
+            float d = Flat(pos - me).Length();
+            if (d < bestD) { bestD = d; who = enemy; at = pos; }
+        }
+        if (who == null) { _flankSpot = null; return false; }
+        var chest = at + new Vector3(0, BotEyes.ChestHeight, 0);
+        bool fresh = _flanked == who && _flankSpot is Vector3 kept && _time - _flankChosen < 1f;
+        if (!fresh)
+        {
+            _flanked = who;
+            _flankChosen = _time;
+            _flankSpot = null;
+            float best = float.MaxValue;
+            for (int ring = 1; ring <= 5; ring++)
+                for (int k = 0; k < 16; k++)
+                {
+                    float a = k * MathF.PI / 8;
+                    var spot = me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * (ring * 1.5f);
+                    float toHim = Flat(chest - spot).Length();
+                    if (toHim < 4f || !_legs.Walkable(spot)) continue;
+                    var eye = spot + new Vector3(0, 1.6f, 0);
+                    if (_eyes.SolidBetween(me + new Vector3(0, 0.9f, 0), spot + new Vector3(0, 0.9f, 0))) continue;
+                    if (_eyes.SolidBetween(eye, chest)) continue;
+                    int others = 0;
+                    foreach (var (enemy, pos) in _eyes.LastSeen)
+                        if (enemy != who && !enemy.IsDead && Flat(pos - spot).Length() < CoverThreatMetres
+                            && !_eyes.SolidBetween(pos + new Vector3(0, 1.6f, 0), eye)) others++;
+                    // Near, at a fair distance from him, in sight of as few of the others as can be.
+                    float score = Vector3.Distance(spot, me) + others * 8f + MathF.Abs(toHim - 8f) * 0.3f;
+                    if (score < best) { best = score; _flankSpot = spot; }
+                }
+        }
+        if (_flankSpot is not Vector3 go) return false;
+        Say("taking him from the side: one at a time");
+        Walk(screen, go, 0.4f, lookAtGoal: false);
+        LookAt(screen, chest);
+        return true;
+    }
+
+    /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
+    /// <paramref name="within"/> metres of <paramref name="point"/>; null when none is.</summary>
+    private Vector3? NearestKnownTo(Vector3 point, float within)
+    {
+        Vector3? best = null;
+        float bestD = within;
+        foreach (var (enemy, at) in _eyes.LastSeen)
+        {
+            if (enemy.IsDead) continue;
+            float d = Flat(at - point).Length();
+            if (d < bestD) { bestD = d; best = at; }
+        }
+        return best;
+    }
+
+    /// <summary>Where the nearest gang member still standing was last seen or shows on the minimap, within
+    /// <paramref name="within"/> metres of the player; null when none is.</summary>
+    private Vector3? NearestKnown(BotScreen screen, float within) => NearestKnownTo(screen.Position, within);
+
+    /// <summary>Low on rounds or hurt, with nobody in sight: walk over to rounds (or a box) it has seen lying about.
+    /// <paramref name="force"/>: out of rounds, it goes whatever it has.</summary>
+    private bool Resupply(BotScreen screen, bool force = false)
     {
         var gun = screen.Guns?.Current;
         var me = screen.Position;
@@ -500,18 +739,49 @@ public sealed class PlayerBot
             var at = pickup.Transform.Position + new Vector3(0, 0.3f, 0);
             if (!_knownAmmo.Contains(pickup) && (Flat(at - me).Length() < 6f || _eyes.CanSee(at, pickup.Owner))) _knownAmmo.Add(pickup);
             if (!_knownAmmo.Contains(pickup) || pickup.Resting) continue;
+            // Not from under the feet of the gang.
+            if (NearestKnownTo(at, 6f) != null) continue;
             float d = Flat(at - me).Length();
             if (d < bestD) { bestD = d; best = pickup; }
         }
         bool low = gun != null && !gun.Melee && gun.AmmoInMagazine + gun.ReserveAmmo < 2 * gun.MagazineSize;
         bool hurt = screen.Player.Health < 50f;
-        if (best == null || !(low || (hurt && best.heal > 0))) return false;
-        Say(low ? "picking up rounds" : "picking up a first-aid kit");
+        // A box close by tops the guns up on the way (a careful player passing one does).
+        bool topUp = best != null && best.fullRefill && bestD < 12f && gun != null && !gun.Melee && gun.ReserveAmmo < gun.MaxReserveAmmo / 2;
+        if (best == null || !(force || low || topUp || (hurt && best.heal > 0)))
+            return BadlyHurt(screen) && WaitAtBox(screen);
+        Say(low || force ? "picking up rounds" : topUp ? "filling up at the ammunition box" : "picking up a first-aid kit");
         Walk(screen, best.Transform.Position, 0.3f);
         return true;
     }
 
+    /// <summary>Health under which the bot, with nobody in sight, goes to patch up at a box before going on.</summary>
+    public const float PatchUpHealth = 40f;
+
+    private static bool BadlyHurt(BotScreen screen) => screen.Player.Health < PatchUpHealth;
+
+    /// <summary>Badly hurt and every box it knows of empty (its lid shut): stand at the nearest, where it fills
+    /// again, rather than walk on into the next fight. False when it knows of no box.</summary>
+    private bool WaitAtBox(BotScreen screen)
+    {
+        AmmoPickup? box = null;
+        float bestD = 40f;
+        foreach (var pickup in _knownAmmo)
+        {
+            if (!pickup.IsLive() || !pickup.fullRefill || pickup.heal <= 0) continue;
+            float d = Flat(pickup.Transform.Position - screen.Position).Length();
+            if (d < bestD) { bestD = d; box = pickup; }
+        }
+        if (box == null) return false;
+        Say("hurt: waiting at the ammunition box for its first-aid kit");
+        if (Walk(screen, box.Transform.Position, 0.3f) && screen.Arrow is Vector3 arrow) LookAt(screen, arrow + new Vector3(0, 1.2f, 0));
+        return true;
+    }
+
     private float _grenadeAt = float.NegativeInfinity;
+    private float _hazardAt = float.NegativeInfinity;
+    private Vector3 _hazardFrom;
+    private float _pressedAt = float.NegativeInfinity;
 
     /// <summary>A gang member seen a moment ago and now behind cover, 7 to 22 m away: face him and throw (Q).</summary>
     private bool ThrowGrenade(BotScreen screen)

@@ -24,6 +24,9 @@ public enum GoalKind
     Fight,
     /// <summary>Stand and wait (fighting what shows up) until the step is done.</summary>
     Wait,
+    /// <summary>Hold a place and let the gang come: face the nearest one the minimap shows and fight those who show;
+    /// go after them only when nobody has shown for a long while.</summary>
+    Hold,
 }
 
 /// <summary>
@@ -38,7 +41,7 @@ public sealed class Goal
         Says = says;
         Kind = kind;
         // A fight or a wait lasts until the mission says it is over.
-        GiveUpSeconds = kind is GoalKind.Fight or GoalKind.Wait ? float.PositiveInfinity : 150f;
+        GiveUpSeconds = kind is GoalKind.Fight or GoalKind.Wait or GoalKind.Hold ? float.PositiveInfinity : 150f;
     }
 
     /// <summary>What the bot's log says while it does it ("going to the van").</summary>
@@ -60,6 +63,9 @@ public sealed class Goal
     public bool Grenades { get; init; }
     /// <summary>On arrival at the place, keep walking into it and jumping (a wall to climb).</summary>
     public bool PushOn { get; init; }
+    /// <summary>Done before any fight: a gang member far off who is not shooting is left for after (the rifle on
+    /// the rack a few steps away comes before a pistol duel across the square).</summary>
+    public bool BeforeTheFight { get; init; }
     /// <summary>Height above a thing's position the bot aims or looks at.</summary>
     public float AimHeight { get; init; } = 0.5f;
 }
@@ -85,6 +91,9 @@ public sealed class BotScreen
     public GameManagerFPS? Manager { get; }
     public WeaponInventory? Guns { get; }
     public CrateCarrier? Carrier { get; }
+    /// <summary>The bot's own map of where it can walk (what a player judges by looking), once it has one.</summary>
+    public Beatline.Platform.Navigation.NavGrid? Grid { get; internal set; }
+
     /// <summary>Scratch values a walkthrough keeps between its steps.</summary>
     public Dictionary<string, int> Notes { get; } = new();
 
@@ -158,6 +167,8 @@ public sealed record Walkthrough(string Scene, string Title, IReadOnlyList<Goal>
 {
     /// <summary>A quiet mission: leave the guards alone unless they shoot or come close.</summary>
     public bool Quiet { get; init; }
+    /// <summary>People not to hit (the students), as the screen shows them: the bot holds fire while one is near its line of fire.</summary>
+    public Func<BotScreen, IEnumerable<SceneObject>>? Bystanders { get; init; }
     /// <summary>Ground to keep off, as the screen shows it (a camera's red patch).</summary>
     public Func<BotScreen, IEnumerable<Beatline.Platform.Physics.Bounds>>? Avoid { get; init; }
 }

@@ -26,6 +26,10 @@ public class MainMenuControllerFPS : Component
     public const string NoVideoText = "No bonus video is available right now. Try again later.";
     /// <summary>The bonus popup's WATCH button, hidden while no video can be played.</summary>
     public SceneObject? watchButton;
+    /// <summary>The bonus popup's NO THANKS button: beside WATCH, or alone in the middle (as OK) when no video can be played.</summary>
+    public SceneObject? noThanksButton;
+    private float? _noThanksX;
+    public const string NoThanksLabel = "NO THANKS", NoVideoOkLabel = "OK";
     public AudioClip? Button_Sound;
     public SceneObject? MMPanel;
     public List<SceneObject> MMItems = new();
@@ -165,11 +169,22 @@ public class MainMenuControllerFPS : Component
         // With no video to play (no ad network set up), the popup says so instead of offering one.
         bool available = AdsManager.Instance.IsLive() && AdsManager.Instance!.CanOfferRewardedVideo;
         if (watchButton != null) watchButton.SetActive(available);
+        PlaceNoThanks(available);
         var text = available ? MissionRewards.OfferText(levelSelected) : NoVideoText;
         // The first text below the popup (it may sit inside the popup's box).
         var label = rewardPanel?.GetComponentInChildren<UiText>(includeInactive: true);
         if (text != null && label != null) label.Text = text;
         if (rewardPanel != null) Tween.Toggle(rewardPanel);
+    }
+
+    private void PlaceNoThanks(bool besideWatch)
+    {
+        var rect = noThanksButton?.GetComponent<UiRect>();
+        if (rect == null) return;
+        _noThanksX ??= rect.Position.X;
+        rect.Position = rect.Position with { X = besideWatch ? _noThanksX.Value : 0f };
+        var label = noThanksButton!.GetComponentInChildren<UiText>(includeInactive: true);
+        if (label != null) label.Text = besideWatch ? NoThanksLabel : NoVideoOkLabel;
     }
 
     /// <summary>The offer's WATCH button: plays a rewarded video; watched to the end, that video grants

@@ -23,6 +23,7 @@ public class GangTactics : Component
     private const float CoverSearchRadius = 45f;
     private const float MinCoverHeight = 1.1f;       // lower things hide nobody
     private const float MaxCoverWidth = 14f;         // wider things are buildings; their corners are not used
+    private const float MinCoverWidth = 0.5f;        // posts and poles hide nobody
     private const float CoverGap = 0.7f;             // a cover spot is this far behind the object's edge
     private const float MinCoverDistance = 9f;       // from the player
     private const float MemberSpacing = 4.5f;        // cover spots at least this far apart
@@ -34,6 +35,8 @@ public class GangTactics : Component
     private const float ArrivalStagger = 0.9f;       // seconds between members leaving the van
     private const float VanEnd = 3.3f;               // past the van's end, along it, on the way out
     private const float StuckSeconds = 1.2f;         // no headway for this long: step aside
+    private const float ArrivedDistance = 1f;        // this near where it goes, a member is there, not stuck
+    private const float MissingSeconds = 3.5f;       // face to face with no hit for this long: find a better shot
     private const float ChargeAfter = 45f;           // seconds into the fight when they stop hiding and close in
     /// <summary>Seconds into the fight before a gang that came as a single member stops hiding and closes in.</summary>
     public const float LoneChargeAfter = 15f;
@@ -69,6 +72,9 @@ public class GangTactics : Component
         public float BestLeft = float.PositiveInfinity;
         public float Stuck;
         public int Sidesteps;
+        public EnemyAttack? Gun;
+        public int HitsSeen;
+        public float SinceHit;
     }
 
     private readonly List<Member> _members = new();
@@ -119,7 +125,7 @@ public class GangTactics : Component
             if (!o.IsLive() || Knows(o)) continue;
             var ai = o.GetComponent<EnemyAI>();
             if (ai == null) continue;
-            _members.Add(new Member { Object = o, Ai = ai, Move = Move.Arriving });
+            _members.Add(new Member { Object = o, Ai = ai, Gun = o.GetComponent<EnemyAttack>(), Move = Move.Arriving });
         }
         if (_members.Count == before) return;
         _arrived = _members.Count - before;
@@ -186,6 +192,9 @@ public class GangTactics : Component
         float toPlayer = Flat(player!.Transform.Position - pos).Length();
         m.Timer += dt;
         m.SinceCover += dt;
+        int hits = m.Gun?.ShotsHit ?? 0;
+        if (hits != m.HitsSeen) { m.HitsSeen = hits; m.SinceHit = 0; }
+        else m.SinceHit += dt;
         // The last one standing of a gang hunts the player down; a gang that came as one member first
         // fights from cover like any other (it walked straight up to a player who had only just got off
         // the bike and shot them down from three metres before they had found it).
@@ -196,6 +205,7 @@ public class GangTactics : Component
             // Too close for hiding, or time to finish it: fight it out.
             m.Move = Move.Close;
             m.Timer = 0;
+            m.SinceHit = 0;
             m.Via = null;
             m.BestLeft = float.PositiveInfinity;
         }
@@ -219,7 +229,13 @@ public class GangTactics : Component
                 else
                 {
                     ai.MoveTo = goal;
-                    WatchHeadway(m, goal, dt);
+                    // Standing at its fighting distance with the player in sight is no lack of headway: a member face
+                    // to face with the player used to step aside every second and so went round and round the player,
+                    // too fast to keep in the crosshair. With something in the way, or its shots not landing for a
+                    // while (a low rail or a post between them), it still steps aside for a better shot.
+                    if (Flat(goal - pos).Length() < ArrivedDistance && ai.HasLineOfSight(player) && InPlayersShot(eye, pos) && m.SinceHit < MissingSeconds)
+                    { m.Stuck = 0; m.BestLeft = float.PositiveInfinity; }
+                    else WatchHeadway(m, goal, dt);
                 }
                 break;
             case Move.ToCover:
@@ -327,6 +343,18 @@ public class GangTactics : Component
         return false;
     }
 
+    /// <summary>Whether the player's shot reaches a member standing at <paramref name="at"/>: nothing solid between the
+    /// player's eye and the member's chest, looked at from the player's side (a member pressed into the van sees out
+    /// of it, but the player's bullets hit the van).</summary>
+    private bool InPlayersShot(Vector3 eye, Vector3 at)
+    {
+        var chest = at + new Vector3(0, ChestHeight, 0);
+        var dir = chest - eye;
+        float dist = dir.Length();
+        if (dist < 1f) return true;
+        return !Engine.Physics.Raycast(eye, dir / dist, dist - 0.6f, out _, ignore: player!.Owner);
+    }
+
     /// <summary>Whether something solid stands between the player's eye and a soldier's chest at the spot.</summary>
     private bool Hidden(Vector3 eye, Vector3 spot)
     {
@@ -350,6 +378,7 @@ public class GangTactics : Component
             if (c.Owner.GetComponent<Rigidbody>() is { IsKinematic: false }) continue;
             var b = c.WorldBounds;
             if (b.Size.Y < MinCoverHeight || b.Size.X > MaxCoverWidth || b.Size.Z > MaxCoverWidth) continue;
+            if (MathF.Max(b.Size.X, b.Size.Z) < MinCoverWidth) continue;
             if (b.Max.Y < around.Y + MinCoverHeight) continue;
             _covers.Add(b);
         }

@@ -11,7 +11,8 @@ namespace Beatline.Game.OnFoot;
 /// <summary>
 /// The objective's marker on the HUD: while the waypoint points somewhere, a marker sits on the screen where the
 /// objective is, with its distance in metres under it; when the objective is off the screen or behind the player
-/// the marker waits at the screen's edge on the way to turn, an arrow on it pointing there.
+/// the marker waits at the screen's edge on the way to turn, an arrow on it pointing there. Either way it steps off
+/// the HUD's panels it would cover (the minimap, the key hints, the health bar), the nearest way.
 /// </summary>
 public sealed class ObjectiveMarker : Component
 {
@@ -33,7 +34,14 @@ public sealed class ObjectiveMarker : Component
     /// <summary>The mark shown over the objective while it is on the screen.</summary>
     public UiRect? onScreenMark;
 
+    /// <summary>Names of the HUD's panels the marker keeps clear of (those shown).</summary>
+    public string[] keepClearOf = Array.Empty<string>();
+    /// <summary>Window pixels left between the marker and a panel it keeps clear of, per reference pixel.</summary>
+    public const float PanelGap = 6f;
+
     private int _shownMetres = -1;
+    private UiRect?[]? _panels;
+    private readonly List<Rect> _inTheWay = new();
 
     /// <summary>True while the marker waits at the screen's edge (the objective is off the screen or behind).</summary>
     public bool AtEdge { get; private set; }
@@ -51,12 +59,17 @@ public sealed class ObjectiveMarker : Component
 
         var target = arrow!.TargetsPosition + new Vector3(0, Lift, 0);
         var size = cam!.PixelSize;
-        var (point, edge, angle) = Place(cam.WorldToScreenPoint(target), size, EdgeMargin * MathF.Max(0.01f, marker.CanvasScale));
+        float scale = MathF.Max(0.01f, marker.CanvasScale);
+        var (point, edge, angle) = Place(cam.WorldToScreenPoint(target), size, EdgeMargin * scale);
+        // Over the objective the marker stands above the point, its chevron at its foot pointing down, so neither the
+        // chevron nor the distance covers what the player has to aim at; at the edge it is centred on its place.
+        var half = marker.Size * scale / 2f;
+        var lift = edge ? Vector2.Zero : new Vector2(0, half.Y);
+        point = KeepClear(point - lift, half, PanelsShown(), size, PanelGap * scale) + lift;
         AtEdge = edge;
         ScreenPoint = point;
-        float scale = MathF.Max(0.01f, marker.CanvasScale);
         marker.AnchorMin = marker.AnchorMax = Vector2.Zero;
-        marker.Pivot = new Vector2(0.5f, 0.5f);
+        marker.Pivot = new Vector2(0.5f, edge ? 0.5f : 1f);
         marker.Position = point / scale;
         if (edgeArrow != null)
         {
@@ -71,6 +84,59 @@ public sealed class ObjectiveMarker : Component
             distance.Text = metres.ToString(CultureInfo.InvariantCulture) + " m";
         }
     }
+
+    private List<Rect> PanelsShown()
+    {
+        _panels ??= keepClearOf.Select(n => Engine.FindIncludingInactive(n)?.GetComponent<UiRect>()).ToArray();
+        _inTheWay.Clear();
+        foreach (var panel in _panels)
+            if (panel.IsLive() && panel!.Owner.ActiveInHierarchy && panel.ScreenRect.Width > 0) _inTheWay.Add(panel.ScreenRect);
+        return _inTheWay;
+    }
+
+    /// <summary>Where a marker of half size <paramref name="half"/> centred on <paramref name="point"/> goes so that it covers
+    /// none of <paramref name="panels"/> (window pixels, <paramref name="gap"/> left round them): the nearest place reached by
+    /// stepping off the panels in its way, up, down or sideways, that stays on the screen; the point itself when it is
+    /// clear or when no such place is found.</summary>
+    public static Vector2 KeepClear(Vector2 point, Vector2 half, IReadOnlyList<Rect> panels, Vector2 screen, float gap)
+    {
+        if (panels.Count == 0 || Clear(point, half, panels)) return point;
+        var tried = new List<Vector2> { point };
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        // Two steps reach round a corner where two panels meet (the minimap over the health bar).
+        for (int step = 0; step < 3 && best == null; step++)
+        {
+            var next = new List<Vector2>();
+            foreach (var at in tried)
+                foreach (var panel in panels)
+                {
+                    if (!Overlaps(at, half, panel)) continue;
+                    foreach (var to in new[]
+                    {
+                        at with { X = panel.X - gap - half.X }, at with { X = panel.X + panel.Width + gap + half.X },
+                        at with { Y = panel.Y - gap - half.Y }, at with { Y = panel.Y + panel.Height + gap + half.Y },
+                    })
+                    {
+                        if (to.X < half.X || to.Y < half.Y || to.X > screen.X - half.X || to.Y > screen.Y - half.Y) continue;
+                        next.Add(to);
+                        float d = Vector2.Distance(to, point);
+                        if (d < bestDistance && Clear(to, half, panels)) { best = to; bestDistance = d; }
+                    }
+                }
+            tried = next;
+        }
+        return best ?? point;
+    }
+
+    private static bool Clear(Vector2 p, Vector2 half, IReadOnlyList<Rect> panels)
+    {
+        foreach (var panel in panels) if (Overlaps(p, half, panel)) return false;
+        return true;
+    }
+
+    private static bool Overlaps(Vector2 p, Vector2 half, Rect r) =>
+        p.X + half.X > r.X && p.X - half.X < r.X + r.Width && p.Y + half.Y > r.Y && p.Y - half.Y < r.Y + r.Height;
 
     /// <summary>Where the marker goes for a projected point (<see cref="Camera.WorldToScreenPoint"/>: pixels, Z the depth
     /// in front) on a screen of <paramref name="size"/>: the point itself when it is on the screen inside the margin,

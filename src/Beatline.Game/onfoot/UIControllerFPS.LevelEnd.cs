@@ -43,12 +43,13 @@ public partial class UIControllerFPS
     };
 
     /// <summary>Why the level failed, in a few words, or null when the panel's message says it all (an objective failed).
-    /// A player who died fell when nothing hurt him to death (a fall, a drop off a roof).</summary>
+    /// A player who died fell when nothing hurt him to death (a fall, a drop off a roof); a hazard that killed him
+    /// (a crane's hook, a fan) says so in its own words, and anything else that hurt him to death was gunfire.</summary>
     public static string? FailureWhy(FailureReason failedHow, FpsPlayer? player) => failedHow switch
     {
         FailureReason.TimeOver => TimeOverWhy,
         FailureReason.Caught => SeenWhy,
-        FailureReason.Died => player != null && player.KilledByHurt ? ShotWhy : FellWhy,
+        FailureReason.Died => player == null || !player.KilledByHurt ? FellWhy : player.KilledBy ?? ShotWhy,
         _ => null,
     };
 

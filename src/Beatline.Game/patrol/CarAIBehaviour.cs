@@ -51,7 +51,12 @@ public class CarAIBehaviour : Component
     private void SetKind(AIType kind, string tag, float topSpeed, bool iconShown)
     {
         Owner.Tag = tag;
-        if (movementAI != null) movementAI.MaxSpeed = topSpeed;
+        if (movementAI != null)
+        {
+            movementAI.MaxSpeed = topSpeed;
+            // Ordinary traffic gives way to the police bike's siren; an offender runs from it.
+            movementAI.YieldsToSiren = kind == AIType.Neutral;
+        }
         aiType = kind;
         if (minimapIcon.IsLive()) minimapIcon!.SetActive(iconShown);
         caught = false;

@@ -32,10 +32,12 @@ public sealed class KeyboardRider
     private const float CornerKmh = 40f;          // pace through a right-angle turn
     private const float TurnRoundKmh = 9f;        // pace for turning round in the road
     private const float PlanBraking = 6f;         // m/s² the rider plans braking with
+    private const float HardBraking = 10f;        // m/s² it brakes with for the end of the road
     private const float SteerDeadBand = 5f;       // degrees off the aim point the rider lets be
     private const float LaneOffset = 2.3f;        // the right-hand lane, as the road's markings show it
     private const float CarsSeen = 90f;           // how far ahead the rider looks out for cars, metres
     private const float KeepBehind = 9f;          // metres the rider stays behind a car it follows
+    private const float RoadSeen = 200f;          // how far ahead the rider sees where its road ends, metres
 
     private readonly MotorbikeController _bike;
     private readonly StreetRoute _route;
@@ -72,10 +74,14 @@ public sealed class KeyboardRider
         /// close beside or just behind in the other lane.</summary>
         public readonly float RightGap, RightSpeed, LeftGap, LeftSpeed;
         public readonly bool LeftBeside;
+        /// <summary>Metres to where the road straight ahead ends (the city's edge or a building across it), as the
+        /// 3D view shows it; infinity when it runs on past what the rider looks out for.</summary>
+        public readonly float RoadEnd;
 
         public Seen(float time, int speed, TurnKind turn, int turnMetres, float offender, bool arresting, Vector2[] line, int count,
-            (float RightGap, float RightSpeed, float LeftGap, float LeftSpeed, bool LeftBeside) cars)
+            (float RightGap, float RightSpeed, float LeftGap, float LeftSpeed, bool LeftBeside) cars, float roadEnd)
         {
+            RoadEnd = roadEnd;
             Time = time; SpeedKmh = speed; Turn = turn; TurnMetres = turnMetres; Offender = offender; Arresting = arresting; Line = line; LineCount = count;
             (RightGap, RightSpeed, LeftGap, LeftSpeed, LeftBeside) = cars;
         }
@@ -146,7 +152,17 @@ public sealed class KeyboardRider
         var target = _gm.currentEnemy;
         float offender = target.IsLive() ? MathF.Round(Flat(target!.Transform.Position - pos).Length()) : float.NaN;
         bool arresting = _arrest?.arrestingSplash2 != null && _arrest.arrestingSplash2.FillAmount > 0;
-        _seen.Enqueue(new Seen(_clock, (int)MathF.Round(_bike.Speed), turn, metres, offender, arresting, line, count, Cars(line, count, pos, ahead, right)));
+        _seen.Enqueue(new Seen(_clock, (int)MathF.Round(_bike.Speed), turn, metres, offender, arresting, line, count, Cars(line, count, pos, ahead, right), RoadEnd(pos, ahead)));
+    }
+
+    /// <summary>How far ahead the road the bike rides along ends, metres (infinity past <see cref="RoadSeen"/>).</summary>
+    private float RoadEnd(Vector3 pos, Vector3 ahead)
+    {
+        var lanes = _bike.Lanes;
+        if (lanes == null || !lanes.TryGetLane(pos, ahead, ownLane: false, out var dir, out _)) return float.PositiveInfinity;
+        for (float d = 5f; d <= RoadSeen; d += 5f)
+            if (!lanes.LeadsAlong(pos + dir * d, dir)) return d;
+        return float.PositiveInfinity;
     }
 
     /// <summary>The cars on the road ahead as the 3D view shows them, by lane of the road the bike is on
@@ -227,6 +243,11 @@ public sealed class KeyboardRider
         }
         if (!float.IsNaN(s.Offender))
             wanted = MathF.Min(wanted, MathF.Max(0, _offenderSpeed) + Reachable(0, s.Offender - 7f));
+        // The road ends ahead (the city's edge): slow so as to turn there whichever way the chase goes on.
+        // Braking hard for it, as a rider who has seen the wall coming does.
+        float end = MathF.Max(0, s.RoadEnd - 8f);
+        float turnPace = TurnAnnouncement.TurnSpeedKmh * KmhToMs;
+        wanted = MathF.Min(wanted, MathF.Sqrt(turnPace * turnPace + 2 * HardBraking * end));
         float traffic = Traffic(s, v);
         // Edging round a car that waits for the bike: at walking pace, whatever it does.
         if (_creep > 0) { _creep -= 1f / DecisionsPerSecond; wanted = MathF.Min(wanted, CreepMs); }

@@ -5,7 +5,7 @@ namespace Beatline.Game.Patrol;
 
 /// <summary>
 /// The city's streets as a graph: crossings are nodes, the road between two neighbouring crossings is an
-/// edge. <see cref="FindRoute"/> finds the shortest way along the streets from one place to another. A
+/// edge. <see cref="FindRoute(Vector3, Vector3, Vector3, Vector3[])"/> finds the shortest way along the streets from one place to another. A
 /// turn costs <see cref="TurnCost"/> metres extra, so of two routes of equal length the one with fewer
 /// turns wins and the route does not flicker between staircases of a grid; turning round on the spot
 /// costs <see cref="UTurnCost"/>. The search works on arrays made when the graph is sealed, so finding a
@@ -34,6 +34,9 @@ public sealed class RoadGraph
     public float TurnCost = 15f;
     /// <summary>Extra metres counted for turning round (at the start, or at a dead end).</summary>
     public float UTurnCost = 30f;
+    /// <summary>Metres a route counts as shorter when its first turn is the one asked to be kept (see
+    /// <see cref="FindRoute(Vector3, Vector3, Vector3, Vector3[], int, out int)"/>).</summary>
+    public float KeepTurnBonus = 40f;
     /// <summary>Directions closer than this (cosine) count as going straight on.</summary>
     private const float StraightCos = 0.9f;
 
@@ -70,8 +73,15 @@ public sealed class RoadGraph
     /// traveller faces; heading back the other way costs <see cref="UTurnCost"/>. Returns the number of
     /// points written (0 when the graph has no roads), at most the array's length.
     /// </summary>
-    public int FindRoute(Vector3 from, Vector3 heading, Vector3 to, Vector3[] points)
+    public int FindRoute(Vector3 from, Vector3 heading, Vector3 to, Vector3[] points) => FindRoute(from, heading, to, points, -1, out _);
+
+    /// <summary>As <see cref="FindRoute(Vector3, Vector3, Vector3, Vector3[])"/>, but a route that turns first onto
+    /// <paramref name="keepTurn"/> (a <paramref name="firstTurn"/> of an earlier search) counts
+    /// <see cref="KeepTurnBonus"/> metres shorter: a turn the rider has been told of and is taking does not give way
+    /// to another that is as short. <paramref name="firstTurn"/> is the road this route turns onto first (-1 for none).</summary>
+    public int FindRoute(Vector3 from, Vector3 heading, Vector3 to, Vector3[] points, int keepTurn, out int firstTurn)
     {
+        firstTurn = -1;
         if (points.Length < 2) return 0;
         Seal();
         if (_length.Length == 0) return 0;
@@ -100,6 +110,7 @@ public sealed class RoadGraph
             {
                 int next = _out[k];
                 float step = _length[next] + TurnPenalty(e, next);
+                if (next == keepTurn) step = MathF.Max(0, step - KeepTurnBonus);
                 Relax(next, _cost[e] + step, e);
             }
         }
@@ -143,12 +154,23 @@ public sealed class RoadGraph
                 bool turns = nextState < 0
                     ? !IsStraight(_dir[e], q - _nodes[_to[e]])
                     : Vector3.Dot(_dir[e], _dir[nextState]) < StraightCos;
-                if (turns) points[count++] = _nodes[_to[e]];
+                if (turns)
+                {
+                    if (count == 1) firstTurn = nextState;
+                    points[count++] = _nodes[_to[e]];
+                }
             }
         }
         if (count < points.Length && Vector3.DistanceSquared(points[count - 1], q) > 0.01f) points[count++] = q;
         if (count < points.Length && Vector3.DistanceSquared(points[count - 1], to) > 0.01f) points[count++] = to;
         return count;
+    }
+
+    /// <summary>The crossing where the road <paramref name="turn"/> (a first turn of <see cref="FindRoute(Vector3, Vector3, Vector3, Vector3[], int, out int)"/>) is turned onto.</summary>
+    public Vector3 TurnPlace(int turn)
+    {
+        Seal();
+        return (uint)turn < (uint)_from.Length ? _nodes[_from[turn]] : Vector3.Zero;
     }
 
     /// <summary>Length of the route in <paramref name="points"/> (the first <paramref name="count"/> of them).</summary>

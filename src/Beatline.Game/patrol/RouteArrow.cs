@@ -10,7 +10,8 @@ namespace Beatline.Game.Patrol;
 /// starts behind the bike the arrow points back along it. Without a route the arrow is left to its
 /// <see cref="LookAt"/>. The arrow itself turns about the vertical only; its model (<see cref="model"/>)
 /// turns its flat face to the camera, so that an arrow pointing back at the camera reads as pointing back
-/// (down the screen) rather than as a blunt shape that seems to point ahead.
+/// (down the screen) rather than as a blunt shape that seems to point ahead. Close behind the offender on its road
+/// the arrow is put away (<see cref="HideWithin"/>) so that it does not hide the offender.
 /// </summary>
 public class RouteArrow : Component
 {
@@ -19,8 +20,21 @@ public class RouteArrow : Component
     /// <summary>The flat arrow model under this object (its nose along its forward, its face up).</summary>
     public Transform? model;
 
+    /// <summary>With no turn left and the offender nearer than this along the road (metres), the arrow is put
+    /// away: the offender is in sight with its beacon, and the arrow over the bike would stand right in front of it.</summary>
+    public float HideWithin = 100f;
+
+    /// <summary>Whether the arrow is shown now.</summary>
+    public bool Shown => model == null || model.Owner.ActiveSelf;
+
     protected override void OnLateFrame()
     {
+        if (model != null)
+        {
+            bool near = route != null && route.HasRoute && route.traveller != null
+                && NextTurn.Of(route.Points, route.traveller.Forward) is { Kind: TurnKind.Ahead } ahead && ahead.Distance < HideWithin;
+            if (model.Owner.ActiveSelf == near) model.Owner.SetActive(!near);
+        }
         if (route != null && route.HasRoute)
         {
             var at = Transform.Position;

@@ -28,6 +28,14 @@ public class StreetRoute : Component
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private int _count;
     private float _sinceSearch = float.PositiveInfinity;
+    private int _firstTurn = -1;
+    private Platform.Packages.Bike.MotorbikeController? _bike;
+    /// <summary>Braking (m/s²) and metres a new turn must leave room for, from the bike's speed to the turn pace.</summary>
+    private const float SpringBraking = 6f, SpringMargin = 10f;
+
+    /// <summary>A turn the route leads into this close to the bike (metres) is kept while another way is not
+    /// clearly shorter: the rider, told of it, is braking for it or taking it.</summary>
+    public float keepTurnWithin = 15f;
 
     /// <summary>Points of the route now: the bike's point on its road, every turn, the offender.</summary>
     public ReadOnlySpan<Vector3> Points => _points.AsSpan(0, _count);
@@ -66,9 +74,27 @@ public class StreetRoute : Component
         if (roads == null || traveller == null || !target.IsLive())
         {
             if (_count != 0) { _count = 0; Length = 0; Version++; }
+            _firstTurn = -1;
             return;
         }
-        _count = roads.FindRoute(traveller.Position, traveller.Forward, target!.Transform.Position, _points);
+        int keep = _firstTurn >= 0 && Vector3.Distance(Flat(roads.TurnPlace(_firstTurn)), Flat(traveller.Position)) < keepTurnWithin ? _firstTurn : -1;
+        int before = _firstTurn;
+        _count = roads.FindRoute(traveller.Position, traveller.Forward, target!.Transform.Position, _points, keep, out _firstTurn);
+        // A new turn sprung on the rider nearer than the bike can brake for gives way to the turn it was told of,
+        // while that one still lies ahead and is not clearly longer.
+        if (before >= 0 && _firstTurn >= 0 && _firstTurn != before && keep < 0)
+        {
+            var at = Flat(traveller.Position);
+            var heading = Flat(traveller.Forward);
+            float v = (_bike ??= traveller.Owner.GetComponent<Platform.Packages.Bike.MotorbikeController>()) is { } bike ? MathF.Abs(bike.Speed) / 3.6f : 0;
+            float pace = TurnAnnouncement.TurnSpeedKmh / 3.6f;
+            float brakeFor = v > pace ? (v * v - pace * pace) / (2f * SpringBraking) + SpringMargin : 0;
+            var told = Flat(roads.TurnPlace(before)) - at;
+            if (Vector3.Distance(Flat(roads.TurnPlace(_firstTurn)), at) < brakeFor && Vector3.Dot(told, heading) > 0)
+            {
+                _count = roads.FindRoute(traveller.Position, traveller.Forward, target.Transform.Position, _points, before, out _firstTurn);
+            }
+        }
         Length = RoadGraph.Length(_points, _count);
         Version++;
     }

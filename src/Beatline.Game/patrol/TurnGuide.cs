@@ -34,13 +34,19 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
         heading = Flat(heading);
         if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
         if (StartsBehind(points, heading)) return new NextTurn(TurnKind.TurnRound, 0, points[0]);
-        // The route leads off to the side of where the bike is heading (it stands across the road, in a
-        // crossing): that turn is now.
+        // The way on leads off to the side of where the bike is heading (it stands across the road, or is half-way
+        // round a turn in a crossing): that turn is now, as the arrow shows it. The way on is the first leg, or the leg
+        // after a short first step across the crossing the bike is in.
         var first = Flat(points[1] - points[0]);
-        if (first.Length() > BehindReach && heading.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(first), heading) < SideCos)
+        var way = first;
+        if (first.Length() < ShortFirstLeg && points.Length > 2 && Flat(points[2] - points[1]).Length() > BehindReach
+            && !(points.Length == 3 && Flat(points[2] - points[1]).Length() < ArrivalStep))
+            way = Flat(points[2] - points[1]);
+        if (way.Length() > BehindReach && heading.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(way), heading) < SideCos)
         {
-            bool right = Vector3.Dot(first, new Vector3(-heading.Z, 0, heading.X)) > 0;
-            return new NextTurn(right ? TurnKind.Right : TurnKind.Left, 0, points[0]);
+            bool right = Vector3.Dot(way, new Vector3(-heading.Z, 0, heading.X)) > 0;
+            bool step = way != first;
+            return new NextTurn(right ? TurnKind.Right : TurnKind.Left, step ? first.Length() : 0, step ? points[1] : points[0]);
         }
         float along = 0;
         for (int i = 1; i < points.Length; i++)
@@ -84,8 +90,8 @@ public readonly record struct NextTurn(TurnKind Kind, float Distance, Vector3 At
     /// <summary>A first leg this far from the heading (cosine) starts behind the bike.</summary>
     private const float BehindCos = -0.5f;
     private const float StraightCos = 0.9f;
-    /// <summary>A first leg this far off the heading (cosine, about 60 degrees) leads off to the side.</summary>
-    private const float SideCos = 0.5f;
+    /// <summary>A way on this far off the heading (cosine, about 45 degrees) leads off to the side.</summary>
+    private const float SideCos = 0.7f;
     private const float BackCos = -0.7f;
     /// <summary>A first leg shorter than this (metres) is a step across the crossing the bike is in.</summary>
     private const float ShortFirstLeg = 9f;

@@ -237,7 +237,7 @@ public static class MissionsMenuScene
         var box = UiFactory.Panel(shade.Owner, "RewardBox", Anchors.Center, Vector2.Zero, new Vector2(640, 300));
         UiFactory.Text(box.Owner, "OfferText", "Watch a video for a bonus in the missions!", new Vector2(580, 110), Anchors.Top, new Vector2(0, 40), UiTheme.FontBody);
         menu.watchButton = UiFactory.Button(box.Owner, "BtnWatch", "WATCH", Anchors.Bottom, new Vector2(-130, -40), new Vector2(220, 66), UiTheme.Accent, menu.WatchRewardedVideo).Owner;
-        UiFactory.Button(box.Owner, "BtnNoThanks", "NO THANKS", Anchors.Bottom, new Vector2(130, -40), new Vector2(220, 66), UiTheme.AccentDark, menu.ShowRewardedPopup);
+        menu.noThanksButton = UiFactory.Button(box.Owner, "BtnNoThanks", MainMenuControllerFPS.NoThanksLabel, Anchors.Bottom, new Vector2(130, -40), new Vector2(220, 66), UiTheme.AccentDark, menu.ShowRewardedPopup).Owner;
         UiFactory.AddToggle(shade.Owner, PanelStyle.Pop, startClosed: true);
         return shade.Owner;
     }

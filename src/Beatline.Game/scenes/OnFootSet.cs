@@ -38,6 +38,8 @@ internal static class OnFootSet
     public const Key BikeKey = Key.B;
     /// <summary>Draw order of the minimap's canvas: with the riding HUD, under the pop-ups and menus of "UI".</summary>
     public const int MinimapSortOrder = -1;
+    /// <summary>Name of the on-foot minimap's camera.</summary>
+    public const string MinimapCameraName = "FPSMinimapCamera";
     /// <summary>Half the height of the minimap view, in metres.</summary>
     public const float MinimapSize = 70f;
     /// <summary>Height of the minimap camera: over the markers and low enough for the plan to stay clear of the haze.</summary>
@@ -45,6 +47,8 @@ internal static class OnFootSet
     public const int MinimapPixels = 256;
     /// <summary>Size and height of the player's own dot on the minimap, in metres.</summary>
     public const float MarkerSize = 6f, MarkerHeight = 20f;
+    /// <summary>Name of the point on the front of the player's dot.</summary>
+    public const string MarkerNoseName = "RadarFootMarkerNose";
     private static readonly Color MarkerColor = new(0.2f, 0.7f, 1f);
     /// <summary>How much the minimap's frame reaches past the picture, reference pixels (both sides together).</summary>
     private const float MinimapFrame = 8f;
@@ -116,6 +120,7 @@ internal static class OnFootSet
         hud.BTnBikeState = inputs.BikeButton != null ? BikeButton(inputs.BikeButton, widgets) : null;
         hud.MobileControls = Present(widgets, rig.Player.CrosshairDisplay, hud.BTnBikeState);
         rig.Root.AddComponent<AssignWeaponsFromStore>();
+        AddFightMusic(scene, rig.Root);
 
         if (inputs.StartsOnFoot)
         {
@@ -128,6 +133,22 @@ internal static class OnFootSet
             hud.Enabled = false;
         }
         return new Result { Ui = ui, Player = rig, Minimap = minimap, Manager = fps, Hud = hud, Widgets = widgets };
+    }
+
+    /// <summary>Volume of the fight loop, under the music volume of the settings.</summary>
+    public const float FightMusicVolume = 0.32f;
+
+    /// <summary>The fight loop, on the on-foot player: it plays while the player is on foot (hiding the player
+    /// for the bike stops it) and follows the settings' music volume.</summary>
+    private static void AddFightMusic(Scene scene, SceneObject player)
+    {
+        var music = scene.CreateObject("FightMusic", player);
+        var src = music.AddComponent<AudioSource>();
+        src.Clip = scene.Engine.Audio.Load(SoundLibrary.FightMusic);
+        src.Loop = true;
+        src.Volume = FightMusicVolume;
+        src.Music = true;
+        src.PlayOnEnable = true;
     }
 
     /// <summary>The shooter package's player at <paramref name="spawn"/>, its read-outs on <paramref name="ui"/>;
@@ -146,7 +167,7 @@ internal static class OnFootSet
     {
         var canvas = UiFactory.Canvas(scene, "OnFootHud", MinimapSortOrder).Owner;
         var foot = player.Root;
-        var cam = scene.CreateObject("FPSMinimapCamera", foot.Transform.Position + new Vector3(0, MinimapHeight, 0));
+        var cam = scene.CreateObject(MinimapCameraName, foot.Transform.Position + new Vector3(0, MinimapHeight, 0));
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         var c = cam.AddComponent<Camera>();
         c.Orthographic = true;
@@ -163,6 +184,14 @@ internal static class OnFootSet
         var self = scene.CreateObject("RadarFootMarker", new Vector3(0, MarkerHeight, 0), foot);
         self.Layer = RenderLayers.Radar;
         ShapeKit.Add(self, Shape.Cylinder, Vector3.Zero, new Vector3(MarkerSize, 0.3f, MarkerSize), MarkerColor, unlit: true);
+        // A point on the dot's front, turning with the player, so the north-up map shows which way the player looks.
+        var nose = scene.CreateObject(MarkerNoseName, new Vector3(0, 0, -MarkerSize * 0.7f), self);
+        nose.Layer = RenderLayers.Radar;
+        nose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        ShapeKit.Add(nose, Shape.Box, Vector3.Zero, new Vector3(MarkerSize * 0.7f, 0.3f, MarkerSize * 0.7f), MarkerColor, unlit: true);
+        var keep = self.AddComponent<OnFootMapMarker>();
+        keep.minimap = c;
+        keep.upright = false;
 
         var overlay = UiFactory.RawImage(canvas, "FPSMinimap", texture, Anchors.TopLeft, Vector2.Zero, Vector2.Zero);
         // A frame round the picture, drawn over its edge, so the map reads as a panel of the HUD.

@@ -48,6 +48,14 @@ internal static class VanProp
     /// <summary>The model a closed van is drawn with near the camera, and up to how far, metres.</summary>
     public const string ModelName = "van";
     public const float ModelDistance = 80f;
+    /// <summary>The model an open van's cab is drawn with: the van's front, cut behind its front doors, and the
+    /// share of the van's length it covers. The open back and its doors stay the game's own shapes, since the
+    /// model has no doors that open and no load space.</summary>
+    public const string FrontModelName = "van_front";
+    public const float FrontShare = 0.45f;
+    /// <summary>The model's mirrors stand out past its body: it is drawn this much wider than the van so its
+    /// body meets the load space's walls.</summary>
+    private const float FrontModelWidth = 2.40f / 1.94f;
 
     /// <summary>Height of the body's underside: the wheels show below it.</summary>
     private const float Floor = 0.5f;
@@ -65,15 +73,19 @@ internal static class VanProp
         float front = -l / 2, back = l / 2, cabBack = front + CabLength;
         float cabTop = Floor + (h - Floor) * 0.72f, body = h - Floor;
         float cargoMid = (cabBack + back) / 2, cargoLength = back - cabBack;
+        // An open van's cab is drawn from the model near the camera: what lies in front of the cut is covered by it.
+        float cut = front + FrontShare * l;
+        var front_ = new List<ShapeRenderer>();
+        ShapeRenderer Front(ShapeRenderer shape) { front_.Add(shape); return shape; }
 
         // The cab: its block, the windscreen and the side windows, the lamps on its nose.
-        ShapeKit.Box(van, new Vector3(0, (Floor + cabTop) / 2, front + CabLength / 2), new Vector3(w, cabTop - Floor, CabLength), look.Paint);
+        Front(ShapeKit.Box(van, new Vector3(0, (Floor + cabTop) / 2, front + CabLength / 2), new Vector3(w, cabTop - Floor, CabLength), look.Paint));
         float glassY = Floor + (cabTop - Floor) * 0.68f, glassH = (cabTop - Floor) * 0.42f;
-        ShapeKit.Box(van, new Vector3(0, glassY, front - 0.01f), new Vector3(w - 0.16f, glassH, 0.04f), look.Glass);
+        Front(ShapeKit.Box(van, new Vector3(0, glassY, front - 0.01f), new Vector3(w - 0.16f, glassH, 0.04f), look.Glass));
         foreach (float side in new[] { -1f, 1f })
         {
-            ShapeKit.Box(van, new Vector3(side * (w / 2 + 0.01f), glassY, front + CabLength * 0.55f), new Vector3(0.03f, glassH, CabLength * 0.6f), look.Glass);
-            ShapeKit.Box(van, new Vector3(side * (w / 2 - 0.3f), Floor + 0.32f, front - 0.02f), new Vector3(0.34f, 0.16f, 0.05f), Headlamp, unlit: true);
+            Front(ShapeKit.Box(van, new Vector3(side * (w / 2 + 0.01f), glassY, front + CabLength * 0.55f), new Vector3(0.03f, glassH, CabLength * 0.6f), look.Glass));
+            Front(ShapeKit.Box(van, new Vector3(side * (w / 2 - 0.3f), Floor + 0.32f, front - 0.02f), new Vector3(0.34f, 0.16f, 0.05f), Headlamp, unlit: true));
             // On the corner pillars, beside the back doors.
             ShapeKit.Box(van, new Vector3(side * (w / 2 - 0.07f), Floor + 0.4f, back + 0.05f), new Vector3(0.14f, 0.3f, 0.05f), TailLamp, unlit: true);
         }
@@ -84,10 +96,17 @@ internal static class VanProp
         else
         {
             ShapeKit.Box(van, new Vector3(0, Floor, cargoMid), new Vector3(w, 0.1f, cargoLength), LoadFloor);
-            ShapeKit.Box(van, new Vector3(0, h, cargoMid), new Vector3(w, 0.1f, cargoLength), look.Paint);
+            // Roof and walls in two lengths: in front of the cut (under the model when it is drawn) and behind it.
+            float ahead = cut - cabBack, behind = back - cut;
+            Front(ShapeKit.Box(van, new Vector3(0, h, cabBack + ahead / 2), new Vector3(w, 0.1f, ahead), look.Paint));
+            ShapeKit.Box(van, new Vector3(0, h, cut + behind / 2), new Vector3(w, 0.1f, behind), look.Paint);
             foreach (float side in new[] { -1f, 1f })
-                ShapeKit.Box(van, new Vector3(side * (w - Wall) / 2, Floor + body / 2, cargoMid), new Vector3(Wall, body, cargoLength), look.Paint);
-            ShapeKit.Box(van, new Vector3(0, Floor + body / 2, cabBack), new Vector3(w, body, Wall), look.Paint.Shade(0.8f));
+            {
+                Front(ShapeKit.Box(van, new Vector3(side * (w - Wall) / 2, Floor + body / 2, cabBack + ahead / 2), new Vector3(Wall, body, ahead), look.Paint));
+                ShapeKit.Box(van, new Vector3(side * (w - Wall) / 2, Floor + body / 2, cut + behind / 2), new Vector3(Wall, body, behind), look.Paint);
+            }
+            // The load space's front wall stands at the cut, where the cab model ends.
+            ShapeKit.Box(van, new Vector3(0, Floor + body / 2, cut), new Vector3(w, body, Wall), look.Paint.Shade(0.8f));
             // The arches over the back wheels, inside the load space.
             foreach (float side in new[] { -1f, 1f })
                 ShapeKit.Box(van, new Vector3(side * (w / 2 - 0.17f), Floor + 0.13f, l / 2 - 1.0f), new Vector3(0.3f, 0.26f, WheelSize + 0.12f), LoadFloor.Shade(0.8f));
@@ -106,9 +125,13 @@ internal static class VanProp
 
         if (look.Stripe is Color stripe)
         {
+            float stripeFront = front + 0.05f, stripeBack = back - 0.05f;
             foreach (float side in new[] { -1f, 1f })
-                ShapeKit.Box(van, new Vector3(side * (w / 2 + 0.015f), Floor + 0.55f, 0), new Vector3(0.02f, 0.3f, l - 0.1f), stripe, unlit: true);
-            ShapeKit.Box(van, new Vector3(0, Floor + 0.15f, front - 0.02f), new Vector3(w, 0.3f, 0.04f), stripe);
+            {
+                Front(ShapeKit.Box(van, new Vector3(side * (w / 2 + 0.015f), Floor + 0.55f, (stripeFront + cut) / 2), new Vector3(0.02f, 0.3f, cut - stripeFront), stripe, unlit: true));
+                ShapeKit.Box(van, new Vector3(side * (w / 2 + 0.015f), Floor + 0.55f, (cut + stripeBack) / 2), new Vector3(0.02f, 0.3f, stripeBack - cut), stripe, unlit: true);
+            }
+            Front(ShapeKit.Box(van, new Vector3(0, Floor + 0.15f, front - 0.02f), new Vector3(w, 0.3f, 0.04f), stripe));
         }
         if (look.LightBar)
             foreach (float side in new[] { -1f, 1f })
@@ -120,11 +143,24 @@ internal static class VanProp
         float axle = l / 2 - 1.0f;
         foreach (float z in new[] { -axle, axle })
             foreach (float side in new[] { -1f, 1f })
-                ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(WheelSize / 2, side * (w / 2 - WheelWidth / 2 + 0.02f), z), new Vector3(WheelSize, WheelWidth, WheelSize), Tyre);
+            {
+                var wheel = ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(WheelSize / 2, side * (w / 2 - WheelWidth / 2 + 0.02f), z), new Vector3(WheelSize, WheelWidth, WheelSize), Tyre);
+                if (z < cut) front_.Add(wheel);
+            }
 
         // A closed van is drawn as the van model in its paint near the camera; an open one keeps its shapes (its
         // load space and swung doors are part of the play).
         if (!look.Open) ModelRenderer.Dress(van, ModelName, new Vector3(w, h, l), ModelDistance).Paint = look.Paint;
+        else
+        {
+            var cab = van.AddComponent<ModelRenderer>();
+            cab.Model = FrontModelName;
+            cab.Size = new Vector3(w * FrontModelWidth, h, FrontShare * l);
+            cab.Offset = new Vector3(0, 0, front + FrontShare * l / 2);
+            cab.NearDistance = ModelDistance;
+            cab.Paint = look.Paint;
+            cab.Covers.AddRange(front_);
+        }
         BlobShadow.Add(van, w + 0.4f, l + 0.5f);
 
         if (look.Solid)

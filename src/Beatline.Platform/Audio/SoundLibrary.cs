@@ -60,6 +60,11 @@ public sealed class SoundLibrary
         [Land] = "land",
     };
 
+    /// <summary>The loop that plays while the player fights on foot.</summary>
+    public const string FightMusic = "Audio/FightMusic";
+    /// <summary>Bars in the fight loop (four beats each).</summary>
+    public const int FightMusicBars = 8;
+
     /// <summary>Folder of the recorded sounds (the desktop program's assets/sounds); null: every sound is synthesised.</summary>
     public string? RecordingsFolder { get; set; }
 
@@ -82,6 +87,7 @@ public sealed class SoundLibrary
         Register("Audio/Hurt", () => Synth.Sweep(300f, 120f, 0.25f, 0.5f));
         Register("Audio/Alarm", () => Synth.Siren(2f));
         Register("Audio/Music", () => Synth.Music(8f));
+        Register(FightMusic, () => Synth.FightMusic(FightMusicBars));
         Register("Audio/Coin", () => Synth.Arpeggio(new[] { 988f, 1319f }, 0.08f));
         Register("Audio/Reload", () => Synth.Sweep(600f, 900f, 0.15f, 0.3f));
         Register("Audio/Pickup", () => Synth.Arpeggio(new[] { 660f, 880f }, 0.07f));
@@ -310,6 +316,67 @@ public static class Synth
             s[i] = MathF.Sin(2 * MathF.PI * b * t) * 0.18f + MathF.Sin(2 * MathF.PI * l * t) * 0.1f * env;
         }
         return s;
+    }
+
+    /// <summary>Beats a minute of the fight loop.</summary>
+    public const float FightTempo = 132f;
+
+    /// <summary>
+    /// A driving loop for the fights, <paramref name="bars"/> bars of four beats in A minor: a kick on every beat,
+    /// a snare on the second and fourth, closed hats between, a pulsing eighth-note bass over A, F, G and E, and
+    /// a short sixteenth-note riff on top. Everything starts and dies within its own beat, so the clip loops
+    /// without a seam.
+    /// </summary>
+    public static float[] FightMusic(int bars)
+    {
+        float beat = 60f / FightTempo;
+        int beats = bars * 4;
+        int n = (int)MathF.Round(beats * beat * R);
+        var s = new float[n];
+        var rng = new Random(29);
+        var noise = new float[n];
+        for (int i = 0; i < n; i++) noise[i] = (float)rng.NextDouble() * 2 - 1;
+        // Bass roots by bar, and the riff's notes by sixteenth within a bar (0: rest).
+        float[] roots = { 55f, 55f, 43.65f, 49f, 55f, 55f, 43.65f, 41.2f };
+        float[] riff = { 440f, 0, 440f, 523.3f, 0, 440f, 659.3f, 0, 587.3f, 0, 523.3f, 0, 440f, 0, 392f, 0 };
+        float hatLow = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)R;
+            float b = t / beat;
+            int beatIndex = (int)b;
+            float sinceBeat = (b - beatIndex) * beat;
+            int bar = beatIndex / 4 % bars;
+            // Kick: a falling thump on every beat.
+            float kickPhase = 2 * MathF.PI * (50f * sinceBeat + 100f * (1 - MathF.Exp(-sinceBeat * 30f)) / 30f);
+            float v = MathF.Sin(kickPhase) * MathF.Exp(-sinceBeat * 16f) * 0.5f;
+            // Snare on beats two and four: noise and a short tone.
+            if (beatIndex % 2 == 1)
+                v += (noise[i] * 0.2f + MathF.Sin(2 * MathF.PI * 185f * sinceBeat) * 0.1f) * MathF.Exp(-sinceBeat * 20f);
+            // Closed hats on the off-beats: the noise less its low part.
+            hatLow += (noise[i] - hatLow) * 0.25f;
+            float eighth = b * 2 - MathF.Floor(b * 2);
+            if (((int)(b * 2) & 1) == 1) v += (noise[i] - hatLow) * MathF.Exp(-eighth * beat / 2 * 70f) * 0.12f;
+            // Bass: the bar's root in eighth-note pulses, an octave jump on every fourth.
+            float root = roots[bar % roots.Length] * (((int)(b * 2) & 3) == 3 ? 2f : 1f);
+            float bassEnv = MathF.Exp(-eighth * 3.5f) * MathF.Min(1f, eighth * 60f);
+            float ph = 2 * MathF.PI * root * 2f * t;
+            v += (MathF.Sin(ph) + MathF.Sin(3 * ph) / 3f + MathF.Sin(2 * ph) * 0.35f) * bassEnv * 0.13f;
+            // The riff, in the second half of every two bars, a fifth lower in the bars over F and G.
+            float sixteenth = b * 4;
+            int step = (int)sixteenth % 16;
+            float note = riff[step];
+            if (note > 0 && bar % 2 == 1)
+            {
+                if (roots[bar % roots.Length] < 50f) note *= 0.749f;
+                float since = (sixteenth - MathF.Floor(sixteenth)) * beat / 4;
+                float env = MathF.Exp(-since * 14f) * MathF.Min(1f, since * 400f);
+                float lp = 2 * MathF.PI * note * t;
+                v += (MathF.Sin(lp) + 0.3f * MathF.Sin(2 * lp)) * env * 0.07f;
+            }
+            s[i] = v * 0.8f;
+        }
+        return Limit(s);
     }
 
     /// <summary>Clamps every sample into -1..1 (NaN becomes 0) so no recipe can clip the device.</summary>

@@ -60,6 +60,36 @@ public class PlayerBotTests
     }
 
     [Fact]
+    public void A_key_and_the_trigger_the_bot_holds_stay_held_through_the_window_polls_with_one_press_and_one_release()
+    {
+        var host = new HeadlessHost(new SceneCatalog().Add("Empty", _ => { }));
+        host.Load("Empty");
+        var input = host.Engine.Input;
+        var hands = new BotHands();
+        int keyDowns = 0, keyUps = 0, fireDowns = 0, fireUps = 0;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            // The window's poll first: its own W and left button are up (in the window the fire button was let go
+            // every second frame, so an automatic gun hardly fired).
+            input.SetKey(Key.W, false, false);
+            input.SetMouseButton(MouseButton.Left, false, false);
+            hands.ReleaseAll();
+            bool holding = frame < 6;
+            hands.Hold(Key.W, holding);
+            hands.Fire(holding);
+            hands.Apply(input);
+            Assert.Equal(holding, input.GetKey(Key.W));
+            Assert.Equal(holding, input.GetMouseButton(MouseButton.Left));
+            keyDowns += input.GetKeyDown(Key.W) ? 1 : 0;
+            keyUps += input.GetKeyUp(Key.W) ? 1 : 0;
+            fireDowns += input.GetMouseButtonDown(MouseButton.Left) ? 1 : 0;
+            fireUps += input.GetMouseButtonUp(MouseButton.Left) ? 1 : 0;
+            host.Step();
+        }
+        Assert.Equal((1, 1, 1, 1), (keyDowns, keyUps, fireDowns, fireUps));
+    }
+
+    [Fact]
     public void The_aim_error_grows_with_distance_and_shrinks_while_holding_still()
     {
         Assert.True(BotAim.ErrorDegrees(40f, 2f) > BotAim.ErrorDegrees(10f, 2f));
@@ -100,6 +130,65 @@ public class PlayerBotTests
         eyes.Look(host.Engine, self, BotEyes.ReactionSeconds);
         Assert.Equal(new[] { ahead }, eyes.Seen);
         Assert.DoesNotContain(behind, eyes.Seen);
+    }
+
+    public enum Between { Nothing, LampPost, Wall, GangMember }
+
+    [Theory]
+    [InlineData(Between.Nothing, false)]
+    [InlineData(Between.LampPost, false)]
+    [InlineData(Between.Wall, true)]
+    [InlineData(Between.GangMember, false)]
+    public void Cover_is_what_hides_the_whole_body_from_the_gang_member(Between between, bool hides)
+    {
+        SceneObject self = null!;
+        var host = new HeadlessHost(new SceneCatalog().Add("Cover", scene =>
+        {
+            self = scene.CreateObject("Self", Vector3.Zero);
+            var at = new Vector3(0, 0, -1.2f);
+            switch (between)
+            {
+                case Between.LampPost: scene.CreateObject("Lamp", at + new Vector3(0, 2.75f, 0)).AddComponent<BoxCollider>().Size = new Vector3(0.3f, 5.5f, 0.3f); break;
+                case Between.Wall: scene.CreateObject("Wall", at + new Vector3(0, 1.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 0.3f); break;
+                case Between.GangMember:
+                    var man = scene.CreateObject("Man", at);
+                    man.AddComponent<EnemyHealth>();
+                    var body = man.AddComponent<BoxCollider>();
+                    body.Size = new Vector3(2.5f, 3f, 0.3f);
+                    body.Center = new Vector3(0, 1.5f, 0);
+                    break;
+            }
+        }));
+        host.Load("Cover");
+        host.Step();
+        var eyes = new BotEyes();
+        eyes.Look(host.Engine, self, 0f);
+        Assert.Equal(hides, eyes.Hides(new Vector3(0, BotEyes.ChestHeight, -12f), Vector3.Zero));
+    }
+
+    [Fact]
+    public void The_eyes_see_a_shoulder_past_a_post_and_aim_at_it()
+    {
+        EnemyHealth peeking = null!;
+        SceneObject self = null!;
+        var host = new HeadlessHost(new SceneCatalog().Add("Peek", scene =>
+        {
+            var camObj = scene.CreateObject("Cam", new Vector3(0, BotEyes.ChestHeight, 0));
+            camObj.Tag = Beatline.Platform.Rendering.Camera.MainTag;
+            camObj.AddComponent<Beatline.Platform.Rendering.Camera>();
+            self = scene.CreateObject("Self", Vector3.Zero);
+            peeking = scene.CreateObject("Peeking", new Vector3(0, 0, -10)).AddComponent<EnemyHealth>();
+            // A post just in front of him, as wide as his chest and higher than his head: a shoulder shows past it.
+            scene.CreateObject("Post", new Vector3(0, 1.5f, -9.2f)).AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3f, 0.3f);
+        }));
+        host.Load("Peek");
+        host.Step();
+        var eyes = new BotEyes();
+        eyes.Look(host.Engine, self, 0f);
+        eyes.Look(host.Engine, self, BotEyes.ReactionSeconds);
+        Assert.Equal(new[] { peeking }, eyes.Seen);
+        var aim = eyes.AimPoint(peeking);
+        Assert.InRange(MathF.Abs(aim.X), BotEyes.ShoulderOffset - 0.01f, BotEyes.ShoulderOffset + 0.01f);
     }
 
     [Fact]

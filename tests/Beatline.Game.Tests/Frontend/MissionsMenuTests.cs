@@ -128,6 +128,11 @@ public class MissionsMenuTests
         Assert.True(menu.rewardPanel!.ActiveSelf);
         Assert.Equal(MainMenuControllerFPS.NoVideoText, Offer(host));
         Assert.False(host.Engine.FindIncludingInactive("BtnWatch")!.ActiveSelf);
+        // The one button left stands in the middle of the box, and says OK rather than turning down an offer.
+        var lone = host.Engine.FindIncludingInactive("BtnNoThanks")!;
+        var box = host.Engine.FindIncludingInactive("RewardBox")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(box.Center.X, lone.GetComponent<UiRect>()!.ScreenRect.Center.X, 1f);
+        Assert.Equal(MainMenuControllerFPS.NoVideoOkLabel, lone.GetComponentInChildren<UiText>()!.Text);
         Assert.True(host.Click("BtnNoThanks"));
     }
 

@@ -29,9 +29,9 @@ public class HauntedHotelTests
         host.StepSeconds(0.4f);
         Assert.NotEqual(before, sign.Color); // the exit sign pulses
         Assert.Equal(Color.White, walls.Color);
-        // The pale figure at the end of the corridor is tinted see-through all over.
+        // The pale figure at the end of the corridor glows see-through all over.
         var ghost = host.Find("Ghost")!;
-        Assert.All(ghost.GetComponentsInChildren<ShapeRenderer>(), r => Assert.Equal(0.45f, r.Color.A, 3));
+        Assert.All(ghost.GetComponentsInChildren<ShapeRenderer>(), r => Assert.True(r.Unlit && r.Color.A < 0.6f, $"{r.Owner.Name} {r.Color}"));
 
         // Into the lobby: the first step of the dark, room 1's door swings into the room.
         player.Transform.Position = new Vector3(0, 0, 2);
@@ -65,6 +65,31 @@ public class HauntedHotelTests
         var c1 = sign.Color;
         host.StepSeconds(0.3f);
         Assert.NotEqual(c1, sign.Color);
+    }
+
+    /// <summary>The pale figure at the end of the corridor is a fright, not an enemy: a bullet goes into it, and it fades
+    /// away with a sigh (nothing counted, no objective); the gang is untouched by it.</summary>
+    [Fact]
+    public void The_pale_figure_shot_at_fades_away_with_a_sigh()
+    {
+        var run = new MissionRun(Mission6Scene.Name, 6);
+        var (host, mission, player) = (run.Host, run.Mission, run.Player);
+        var ghost = host.Find("Ghost")!;
+        player.Transform.Position = new Vector3(0, 0, -6);
+        host.StepSeconds(0.5f);
+        Assert.True(ghost.ActiveInHierarchy);
+        Assert.DoesNotContain(host.Engine.FindAll<EnemyHealth>(), h => ShooterPhysics.IsUnder(h.Owner, ghost));
+        player.LookAtPoint(ghost.Transform.Position + new Vector3(0, 1.2f, 0));
+        var gun = player.GetComponent<WeaponInventory>()!;
+        gun.Current!.SpreadDegrees = 0;
+        Assert.True(gun.Fire());
+        host.Step();
+        Assert.True(ghost.GetComponent<HotelApparition>()!.Vanishing, "the bullet went through it and it fades");
+        host.StepSeconds(HotelApparition.FadeSeconds + 0.2f);
+        Assert.False(ghost.ActiveInHierarchy);
+        Assert.Contains("Audio/GhostDisappear", host.Engine.Audio.History);
+        Assert.Equal(0, mission.noOfObjectivesDone);
+        Assert.Equal(0, mission.enemiesDefeated);
     }
 
     /// <summary>Walks the player with W towards a point on the ground, turning to it every frame, until it is near.</summary>

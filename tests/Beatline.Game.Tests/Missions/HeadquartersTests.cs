@@ -193,3 +193,41 @@ public class HeadquartersTests
         Assert.True(attack.ShotsFired > 0, "the gang fires again");
     }
 }
+
+public class HeadquartersRoomTests
+{
+    /// <summary>The office and the garage keep their crews while the player fights in the hall and at the front door:
+    /// nobody comes out to meet him there, even once the shooting has started (a stray bullet hits the office crew
+    /// through its doorway). Once the player walks into a room, its crew fights him anywhere.</summary>
+    [Fact]
+    public void The_office_and_the_garage_hold_their_crews_until_the_player_comes_in()
+    {
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var host = run.Host;
+        bool InRoom(string crew, int i, float xMin, float xMax) =>
+            host.Find($"{crew}{i}")!.Transform.Position is var p && p.X > xMin && p.X < xMax && p.Z < 4.5f && p.Z > -16.5f;
+        run.Player.Transform.Position = new Vector3(-1, 0, 16);
+        host.StepSeconds(2f);
+        // The shooting starts: a crew member of each back room is hit, and the hall crew goes down.
+        host.Find("OfficeCrew1")!.GetComponent<EnemyHealth>()!.ApplyDamage(10f, null, false, 20f);
+        host.Find("GarageCrew2")!.GetComponent<EnemyHealth>()!.ApplyDamage(10f, null, false, 20f);
+        foreach (var n in new[] { "HallCrew1", "HallCrew2", "HallCrew3" }) run.Down(n);
+        for (int s = 0; s < 20; s++)
+        {
+            run.Player.Transform.Position = new Vector3(s % 2 == 0 ? -1 : 3, 0, s < 10 ? 16 : 9);
+            host.StepSeconds(1f);
+            for (int i = 1; i <= 3; i++)
+            {
+                Assert.True(InRoom("OfficeCrew", i, -16.5f, 0.5f), $"OfficeCrew{i} left the office for {host.Find($"OfficeCrew{i}")!.Transform.Position} at {s} s");
+                Assert.True(InRoom("GarageCrew", i, -0.5f, 16.5f), $"GarageCrew{i} left the garage for {host.Find($"GarageCrew{i}")!.Transform.Position} at {s} s");
+            }
+        }
+        // The player walks into the office: its crew comes for him, and follows him back towards the hall.
+        run.Player.Transform.Position = new Vector3(-8, 0, 1);
+        host.StepSeconds(1f);
+        run.Player.Transform.Position = new Vector3(-4.5f, 0, 13);
+        host.StepSeconds(8f);
+        // Let go, they come after him to the office's doorway (from their posts 6 to 8 m back in the room).
+        Assert.Contains(Enumerable.Range(1, 3), i => host.Find($"OfficeCrew{i}")!.Transform.Position.Z > 3f);
+    }
+}

@@ -1,5 +1,6 @@
 using Beatline.Game.OnFoot;
 using Beatline.Game.Scenes;
+using Beatline.Game.Scenes.Missions;
 using Beatline.Game.State;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
@@ -17,12 +18,21 @@ public class MissionEndTests
     [InlineData("fell", UIControllerFPS.DiedMessage, UIControllerFPS.FellWhy)]
     [InlineData("clock", UIControllerFPS.TimeOverMessage, UIControllerFPS.TimeOverWhy)]
     [InlineData("seen", UIControllerFPS.CaughtMessage, UIControllerFPS.SeenWhy)]
+    [InlineData("fan", UIControllerFPS.DiedMessage, Mission8Scene.FanWhy)]
+    [InlineData("hook", UIControllerFPS.DiedMessage, Mission8Scene.HookWhy)]
     public void The_failed_panel_says_why_the_mission_was_lost(string how, string message, string why)
     {
-        var run = new MissionRun("Mission3", seed: 2, sturdy: false);
+        bool hazard = how is "fan" or "hook";
+        var run = new MissionRun(hazard ? "Mission8" : "Mission3", seed: 2, sturdy: false);
         switch (how)
         {
             case "shot": run.Player.ApplyDamage(run.Player.Health + 1, run.Player.Transform.Position + new System.Numerics.Vector3(5, 0, 0)); break;
+            case "fan" or "hook":
+                // Worn down by gunfire first, the player is finished off by the hazard he walks into.
+                run.Player.ApplyDamage(run.Player.Health - 1, run.Player.Transform.Position + new System.Numerics.Vector3(5, 0, 0));
+                var touch = run.Host.Engine.FindAll<HazardTouch>().First(t => t.why == why);
+                run.Player.Transform.Position = touch.Transform.Position + new System.Numerics.Vector3(0, 0.2f, 0);
+                break;
             case "fell": run.Player.Die(); break;
             case "clock": run.Mission.currentTimeValue = 0.01f; break;
             case "seen": run.Mission.GotCaught(); break;

@@ -4,6 +4,7 @@ using Beatline.Game.Scenes;
 using Beatline.Game.Scenes.Missions;
 using Beatline.Platform;
 using Beatline.Platform.Hosting;
+using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 
@@ -73,5 +74,34 @@ public class MissionMinimapZoomTests
         Assert.All(sizes.Values, v => Assert.InRange(v, MissionMinimapPlan.SmallestView, OnFootSet.MinimapSize));
         Assert.True(sizes[6] <= OnFootSet.MinimapSize / 2, all);
         Assert.True(sizes[6] < sizes[7] && sizes[6] < sizes[8], all);
+    }
+}
+
+public class OnFootMapMarkerTests
+{
+    /// <summary>However far a mission's minimap is zoomed in, a gang member's diamond and the player's dot take the
+    /// share of the map they take on the city's minimap, and a diamond stays a diamond when the man turns.</summary>
+    [Theory]
+    [InlineData("Mission3")]
+    [InlineData("Mission5")]
+    [InlineData("Mission6")]
+    public void Markers_keep_their_size_and_their_turn_on_a_zoomed_minimap(string scene)
+    {
+        var run = new MissionRun(scene, seed: 1);
+        var cam = run.Mission.minimapCam!.GetComponent<Camera>()!;
+        Assert.True(cam.OrthographicSize < OnFootSet.MinimapSize, "the mission's minimap is zoomed in");
+        var gang = run.Host.Engine.FindAll<EnemyHealth>().Where(e => !e.IsDead && e.Owner.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(gang);
+        foreach (var (man, i) in gang.Select((m, i) => (m, i))) man.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f * i + 0.3f);
+        run.Host.Step(2);
+        float cityShare = CityGang.MarkerSize / (2 * OnFootSet.MinimapSize);
+        foreach (var man in gang)
+        {
+            var marker = man.Owner.FindChild(ShooterGame.MinimapArrowName)!.Transform;
+            Assert.Equal(cityShare, CityGang.MarkerSize * marker.LossyScale.X / (2 * cam.OrthographicSize), 3);
+            Assert.True(MathF.Abs(Quaternion.Dot(marker.Rotation, OnFootMapMarker.Diamond)) > 0.999f, $"{man.Owner.Name}'s marker stands as a diamond");
+        }
+        var dot = run.Player.Owner.FindChild("RadarFootMarker")!.Transform;
+        Assert.Equal(OnFootSet.MarkerSize / (2 * OnFootSet.MinimapSize), OnFootSet.MarkerSize * dot.LossyScale.X / (2 * cam.OrthographicSize), 3);
     }
 }

@@ -107,7 +107,22 @@ public partial class MissionPlayTests
         Assert.Equal((1, 1, 1), (dead3, dead6, deadMore));
         Assert.Equal(1, play.Mission.noOfObjectivesDone);
         Assert.True(play.Host.Find("FinalWaveDialogue")?.ActiveSelf ?? false, "control calls the final wave");
-        Assert.All(office, m => Assert.True(m.ActiveSelf && m.GetComponent<EnemyAI>()!.HuntPlayer));
+        // The office crew come out one at a time, each to a barrier of his own, too far apart for one grenade to take two.
+        Assert.Equal(1, office.Count(m => m.ActiveSelf));
+        Assert.True(play.Host.StepUntil(() => office.All(m => m.ActiveSelf && m.GetComponent<EnemyAI>()!.AtMoveTo), 4 * Mission5Scene.CrewInterval + 10f),
+            "every man of the office crew reaches his place: " + string.Join(", ", office.Select(m => $"{m.Name} at {m.Transform.Position}")));
+        Assert.All(office, m => Assert.True(m.GetComponent<EnemyAI>()!.HuntPlayer));
+        var blast = play.Host.Engine.FindFirst<ThrowingScript>()!.throwObjectPrefab!.GetComponent<Throwable>()!;
+        var places = office.Select(m => m.Transform.Position).ToList();
+        foreach (var a in places)
+            foreach (var b in places.Where(b => b != a))
+                Assert.True(Vector3.Distance(a, b) > 2 * blast.BlastRadius, $"{a} and {b} are out of one blast's reach");
+        foreach (var place in places)
+        {
+            var barrier = play.Host.Engine.FindAll<Beatline.Platform.Physics.BoxCollider>().Any(c => !c.IsTrigger && c.Owner.Name == "Barrier"
+                && MathF.Abs(c.WorldBounds.Center.X - place.X) < 1f && c.WorldBounds.Center.Z > place.Z && c.WorldBounds.Center.Z - place.Z < 2f);
+            Assert.True(barrier, $"a barrier stands in front of the man at {place}");
+        }
 
         foreach (var member in office) ShootDown(play, member.GetComponent<EnemyHealth>()!, member.Name, Flank);
         Assert.Equal(1, deadMore);

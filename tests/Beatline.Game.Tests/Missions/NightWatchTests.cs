@@ -96,6 +96,27 @@ public class NightWatchTests
     }
 
     [Fact]
+    public void A_player_coming_in_at_the_gate_and_at_the_gate_s_two_cameras_is_not_seen_by_any_guard()
+    {
+        var run = new MissionRun(Mission2Scene.Name, 2);
+        var (host, player) = (run.Host, run.Player);
+        var plate = host.Engine.FindIncludingInactive(Mission2Scene.SpottedName)!;
+        var guards = host.Engine.FindAll<EnemyAI>().ToList();
+        // Through the gate, then a while at each of the gate cameras' vantages while the guards walk their rounds.
+        var stops = new[] { new Vector3(0, 0, 31), new Vector3(0, 0, 26), Mission2Scene.Posts[0].Vantage, Mission2Scene.Posts[1].Vantage };
+        foreach (var stop in stops)
+        {
+            player.Transform.Position = stop;
+            for (int i = 0; i < 10; i++)
+            {
+                host.StepSeconds(1f);
+                Assert.False(plate.ActiveSelf, $"spotted at {stop}");
+                Assert.DoesNotContain(guards, g => g.HasNoticedPlayer);
+            }
+        }
+    }
+
+    [Fact]
     public void The_yard_guards_stand_out_against_the_night_yard_and_the_lit_office()
     {
         var run = new MissionRun(Mission2Scene.Name, 2);

@@ -20,6 +20,35 @@ public class SchoolLockdownTests
     }
 
     private static bool Open(SceneObject? panel) => MissionRun.Open(panel);
+
+    /// <summary>Once the students run, the marker leads to the nearest intruder still standing, moves on to the next as
+    /// each goes down (it stayed on the first one's body), and goes once the last is down.</summary>
+    [Fact]
+    public void The_marker_leads_to_the_nearest_intruder_still_standing()
+    {
+        var run = new MissionRun(Mission7Scene.Name, 7);
+        var host = run.Host;
+        Assert.True(host.StepUntil(() => host.Find("TeacherDialogue") != null, 4f));
+        var ok = host.Find("TeacherDialogue")!.FindChild(AutoType.OkName)!.GetComponent<UiButton>()!;
+        Assert.True(host.StepUntil(() => ok.Interactable, 8f));
+        ok.OnClick.Invoke();
+        var arrow = host.Engine.FindAll<Beatline.Game.Patrol.PlayerDirectionArrow>(includeInactive: true).Single();
+        var gang = host.Engine.FindAll<EnemyHealth>().Where(h => h.Owner.Name.StartsWith("Intruder")).ToList();
+        Assert.Equal(4, gang.Count);
+        for (int down = 0; down < gang.Count; down++)
+        {
+            host.Step();
+            var me = run.Player.Transform.Position;
+            var nearest = gang.Where(g => !g.IsDead).OrderBy(g => System.Numerics.Vector3.Distance(g.Transform.Position, me)).First();
+            Assert.True(arrow.Owner.ActiveInHierarchy);
+            Assert.True(System.Numerics.Vector3.Distance(nearest.Transform.Position, arrow.TargetsPosition) < 0.5f,
+                $"after {down} down the marker points at {arrow.TargetsPosition}, the nearest standing is {nearest.Owner.Name} at {nearest.Transform.Position}");
+            // The farthest goes first, so the marker has to move off a body every time.
+            gang.Where(g => !g.IsDead).OrderBy(g => System.Numerics.Vector3.Distance(g.Transform.Position, me)).Last().Die();
+        }
+        host.Step();
+        Assert.False(arrow.Owner.ActiveInHierarchy, "with the gang down the marker goes");
+    }
     [Fact]
     public void The_teacher_points_and_talks_the_students_run_round_the_buildings_to_the_bus_and_the_mission_completes()
     {

@@ -213,6 +213,27 @@ public class GangFightTests
     }
 
     [Fact]
+    public void A_gang_member_who_has_come_up_to_the_player_stands_and_fights_instead_of_circling_round_him()
+    {
+        var f = OnFoot(1);
+        var member = f.Mission.enemiesList.Single(m => m.IsLive());
+        Assert.True(f.Host.StepUntil(() => member.ActiveInHierarchy
+            && Flat(member.Transform.Position - f.Player.Transform.Position).Length() < 4.5f, 60f), "he never came close");
+        // The player stands still; the member, arrived at his fighting distance, should stay about where he is, so
+        // a player can keep the crosshair on him (he used to step three metres sideways every second or so).
+        float Bearing() { var d = Flat(member.Transform.Position - f.Player.Transform.Position); return MathF.Atan2(d.X, d.Z) * 180f / MathF.PI; }
+        float last = Bearing(), swept = 0f;
+        for (int i = 0; i < 6 * 10; i++)
+        {
+            f.Host.StepSeconds(0.1f);
+            float now = Bearing();
+            swept += MathF.Abs(((now - last) % 360 + 540) % 360 - 180);
+            last = now;
+        }
+        Assert.True(swept < 40f, $"he went {swept:0} degrees round the player in 6 s");
+    }
+
+    [Fact]
     public void A_lone_gang_member_face_to_face_takes_more_than_six_seconds_to_bring_down_a_player_at_full_health()
     {
         var f = OnFoot(1);
@@ -225,6 +246,83 @@ public class GangFightTests
         Console.WriteLine($"face to face at 3 m: down in {took:0.0} s, {gun.ShotsHit} of {gun.ShotsFired} shots hit");
         Assert.True(took > 6f, $"down in {took:0.0} s ({gun.ShotsHit} of {gun.ShotsFired} shots hit)");
         Assert.True(gun.ShotsHit > 0);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 0f)]      // ahead: a mark over him with his distance
+    [InlineData(90f, true, 1f)]      // to the right: the edge arrow on the right
+    [InlineData(-90f, true, -1f)]    // to the left: the edge arrow on the left
+    [InlineData(150f, true, 1f)]     // behind on the right: the edge arrow on the right
+    public void The_HUD_marks_a_gang_member_on_the_screen_or_points_the_way_to_him_from_the_edge(float bearing, bool atEdge, float side)
+    {
+        var f = OnFoot(1);
+        var member = f.Mission.enemiesList.Single(m => m.IsLive());
+        Assert.True(f.Host.StepUntil(() => member.ActiveInHierarchy, 20f), "the gang never arrived");
+        var markers = f.Host.Engine.FindFirst<GangMarkers>()!;
+        // Stop the gang leading him away, and stand him 20 m off at the bearing from where the player looks.
+        f.Tactics.Enabled = false;
+        member.GetComponent<EnemyAI>()!.Enabled = false;
+        f.Player.SetLook(0, 0);
+        f.Host.Step();
+        var forward = Flat(f.Player.Transform.Forward);
+        var right = new Vector3(-forward.Z, 0, forward.X);
+        float r = bearing * MathF.PI / 180f;
+        var at = f.Player.Transform.Position + (forward * MathF.Cos(r) + right * MathF.Sin(r)) * 20f;
+        member.Transform.Position = at with { Y = member.Transform.Position.Y };
+        f.Host.Step(2);
+        var cam = Platform.Rendering.Camera.Main(f.Host.Engine)!;
+        var size = cam.PixelSize;
+        if (!atEdge)
+        {
+            Assert.Equal(1, markers.OnScreen);
+            Assert.False(markers.EdgeShown);
+            var head = cam.WorldToScreenPoint(member.Transform.Position + new Vector3(0, GangMarkers.Lift, 0));
+            Assert.True(Vector2.Distance(markers.MarkPoint(0), new Vector2(head.X, head.Y)) < 2f, $"mark at {markers.MarkPoint(0)}, head at {head}");
+            Assert.Equal("20 m", markers.markDistances[0]!.Text);
+            Assert.True(markers.markDistances[0]!.Owner.ActiveInHierarchy);
+            // Not over a pause menu: nothing is marked while the game stands still.
+            f.Host.Engine.Time.TimeScale = 0;
+            f.Host.Step();
+            Assert.Equal(0, markers.OnScreen);
+            Assert.DoesNotContain(markers.marks, m => m.Owner.ActiveInHierarchy);
+            f.Host.Engine.Time.TimeScale = 1;
+            f.Host.Step();
+            Assert.Equal(1, markers.OnScreen);
+        }
+        else
+        {
+            Assert.Equal(0, markers.OnScreen);
+            Assert.True(markers.EdgeShown);
+            Assert.True(markers.edge!.Owner.ActiveInHierarchy);
+            Assert.Equal("20 m", markers.edgeDistance!.Text);
+            Assert.True((markers.EdgePoint.X - size.X / 2) * side > size.X * 0.4f, $"edge marker at {markers.EdgePoint}");
+            // The arrow on it points out of the screen on that side.
+            Assert.True(MathF.Sin(markers.EdgeAngle * MathF.PI / 180f) * side > 0.5f, $"arrow turned {markers.EdgeAngle:0} degrees");
+        }
+
+        // Once he is down, nothing is marked.
+        member.GetComponent<EnemyHealth>()!.Die();
+        f.Host.Step(2);
+        Assert.Equal(0, markers.OnScreen);
+        Assert.False(markers.EdgeShown);
+        Assert.DoesNotContain(markers.marks, m => m.Owner.ActiveInHierarchy);
+        Assert.False(markers.edge!.Owner.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void The_player_s_dot_on_the_on_foot_minimap_points_where_the_player_looks(float yaw)
+    {
+        var f = OnFoot(1);
+        f.Player.SetLook(yaw, 0);
+        f.Host.Step();
+        var nose = f.Player.Owner.FindChild("RadarFootMarker")!.FindChild(Scenes.OnFootSet.MarkerNoseName)!;
+        Assert.Equal(Platform.Rendering.RenderLayers.Radar, nose.Layer);
+        var offset = Flat(nose.Transform.Position - f.Player.Transform.Position);
+        var look = Flat(f.Player.Transform.Forward);
+        Assert.True(Vector3.Dot(Vector3.Normalize(offset), Vector3.Normalize(look)) > 0.99f, $"nose {offset}, looking {look}");
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

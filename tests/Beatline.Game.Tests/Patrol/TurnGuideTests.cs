@@ -24,6 +24,11 @@ public class TurnGuideTests
         // Standing across the road in a crossing, facing east, the route leading north: turn left now.
         { "the route leads off to the side", new[] { V(0, 0), V(0, -400), V(80, -400) }, TurnKind.Left, 0f, "TURN LEFT NOW" },
         { "turning back at a dead end", new[] { V(0, 0), V(0, -50), V(0, -10), V(40, -10) }, TurnKind.TurnRound, 50f, "TURN ROUND IN 50 m" },
+        // Half-way round a left turn (heading north-west) in a crossing, the route going on north and turning left
+        // 80 m on: the way on lies 50 degrees to the right, where the arrow points; not "LEFT IN 80 m".
+        { "half-way round a turn the way on lies to the right", new[] { V(0, 0), V(0, -80), V(-80, -80), V(-80, -84) }, TurnKind.Right, 0f, "TURN RIGHT NOW" },
+        // The same after a short step across the crossing: the leg after it is the way on.
+        { "half-way round, after a short step", new[] { V(-2.3f, 0), V(0, 0), V(0, -80), V(-80, -80), V(-80, -84) }, TurnKind.Right, 2.3f, "TURN RIGHT NOW" },
     };
 
     private static Vector3 V(float x, float z) => new(x, 0, z);
@@ -32,7 +37,9 @@ public class TurnGuideTests
     [MemberData(nameof(Routes))]
     public void The_next_turn_is_the_first_bend_of_the_route_with_its_distance(string what, Vector3[] points, TurnKind kind, float distance, string shown)
     {
-        var next = NextTurn.Of(points, what.Contains("off to the side") ? Vector3.UnitX : North);
+        var heading = what.Contains("off to the side") ? Vector3.UnitX
+            : what.Contains("half-way round") ? Vector3.Normalize(new Vector3(-0.77f, 0, -0.64f)) : North;
+        var next = NextTurn.Of(points, heading);
         Assert.True(kind == next.Kind, what);
         Assert.Equal(distance, next.Distance, 1);
         Assert.Equal(shown, TurnAnnouncement.Describe(next, NextTurn.Rounded(next.Distance)));

@@ -72,6 +72,43 @@ public class AudioTests
     }
 
     [Fact]
+    public void The_fight_loop_is_whole_bars_long_loud_enough_in_range_and_joins_without_a_click()
+    {
+        var clip = new SoundLibrary().Get(SoundLibrary.FightMusic)!;
+        float bar = 4 * 60f / Synth.FightTempo;
+        Assert.Equal(SoundLibrary.FightMusicBars * bar, clip.Length, 2);
+        var s = clip.Samples;
+        double sum = 0;
+        foreach (float v in s)
+        {
+            Assert.True(float.IsFinite(v) && v >= -1f && v <= 1f);
+            sum += v * v;
+        }
+        double rms = Math.Sqrt(sum / s.Length);
+        Assert.InRange(rms, 0.05, 0.4);
+        // Looping jumps from the last sample to the first: that step is no bigger than the clip's usual steps.
+        double steps = 0;
+        for (int i = 1; i < s.Length; i++) steps += Math.Abs(s[i] - s[i - 1]);
+        double usualStep = steps / (s.Length - 1);
+        Assert.True(Math.Abs(s[0] - s[^1]) < 4 * usualStep + 0.01, $"seam step {Math.Abs(s[0] - s[^1])}, usual {usualStep}");
+        // Each bar of the kick pattern is there: every beat starts louder than the end of the beat before it.
+        int perBeat = (int)(bar / 4 * SoundLibrary.Rate);
+        for (int beat = 1; beat < SoundLibrary.FightMusicBars * 4; beat++)
+        {
+            float start = Peak(s, beat * perBeat, beat * perBeat + perBeat / 8);
+            float before = Peak(s, beat * perBeat - perBeat / 8, beat * perBeat);
+            Assert.True(start > before, $"beat {beat}: {start} after {before}");
+        }
+    }
+
+    private static float Peak(float[] s, int from, int to)
+    {
+        float p = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(s.Length, to); i++) p = MathF.Max(p, MathF.Abs(s[i]));
+        return p;
+    }
+
+    [Fact]
     public void An_unknown_path_gives_no_clip_and_a_log_line()
     {
         Assert.Null(new SoundLibrary().Get("Audio/NoSuchThing"));

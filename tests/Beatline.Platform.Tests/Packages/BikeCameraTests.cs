@@ -67,6 +67,34 @@ public class BikeCameraTests
     }
 
     [Fact]
+    public void A_car_the_camera_sits_just_over_is_not_drawn_shapes_nor_model()
+    {
+        // Queued further back, right under the camera: the lines of sight to the bike pass over its roof, but its
+        // bonnet would fill the bottom of the screen.
+        SceneObject car = null!;
+        var (host, _, cam) = Setup(s =>
+        {
+            car = s.CreateObject("car", new Vector3(0, 0, 6.2f));
+            var box = car.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.7f, 0);
+            box.Size = new Vector3(1.9f, 1.4f, 4.4f);
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            s.CreateObject("Roof", car).AddComponent<Rendering.ShapeRenderer>();
+            car.AddComponent<Rendering.ModelRenderer>();
+        });
+        var roof = car.FindChild("Roof")!.GetComponent<Rendering.ShapeRenderer>()!;
+        var model = car.GetComponent<Rendering.ModelRenderer>()!;
+        host.StepSeconds(2);
+        Assert.False(cam.PulledIn);
+        Assert.False(roof.Visible);
+        Assert.False(model.Visible);
+        car.Transform.Position = new Vector3(12, 0, 6.2f);
+        host.Step(2);
+        Assert.True(roof.Visible);
+        Assert.True(model.Visible);
+    }
+
+    [Fact]
     public void Standing_still_the_camera_keeps_its_distance_and_field_of_view_and_at_speed_it_pulls_back_and_widens()
     {
         var (host, bike, cam) = Setup();

@@ -108,6 +108,38 @@ public class KeyboardSteeringTests
         Assert.True(free > 30f, $"without the help the bike should turn on past the street ({free:0} degrees off)");
     }
 
+    [Theory]
+    // Keys pressed with the crossing's middle 20 to 30 m ahead, as a rider who turns early does (the bike would
+    // turn on its own tight curve at once and run into the block short of the crossing).
+    [InlineData(Key.D, 1f, 20f, 35f, 2.3f)]
+    [InlineData(Key.A, -1f, 20f, 35f, 2.3f)]
+    [InlineData(Key.D, 1f, 30f, 30f, 2.3f)]
+    [InlineData(Key.A, -1f, 30f, 40f, 2.3f)]
+    // Already in the other lane (passing), 40 m short.
+    [InlineData(Key.A, -1f, 40f, 44f, -2.3f)]
+    public void A_turn_started_short_of_the_crossing_follows_a_curve_into_the_new_street(Key key, float side, float short_, float kmh, float lane)
+    {
+        var (host, bike) = Ride(help: true, new Vector3(lane, 0, Cross.AvenueZ + short_), kmh);
+        host.Hold(key);
+        float worstOff = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            // The rider keeps the pace with the throttle.
+            if (bike.Speed < kmh) host.Hold(Key.W); else host.Release(Key.W);
+            host.Step();
+            var p = bike.Transform.Position;
+            // Metres outside the two roads (12 m wide each); the pavement and the buildings begin there.
+            float off = MathF.Min(MathF.Abs(p.X), MathF.Abs(p.Z - Cross.AvenueZ)) - 6f;
+            worstOff = MathF.Max(worstOff, off);
+        }
+        Assert.True(worstOff <= 0f, $"the bike ran {worstOff:0.0} m off the road, onto the pavement");
+        Assert.True(bike.TurnSettled, $"the turn did not settle on the new street: heading {bike.Transform.Forward}, at {bike.Transform.Position}, {bike.Speed:0} km/h");
+        host.Release(key).Hold(Key.W).StepSeconds(1.5f);
+        Assert.InRange(Off(bike, new Vector3(side, 0, 0)), -3f, 3f);
+        // In its own lane of the new street.
+        Assert.InRange((bike.Transform.Position.Z - Cross.AvenueZ) * side, 1.3f, 3.3f);
+    }
+
     [Fact]
     public void With_no_key_held_the_bike_comes_back_to_its_lane_and_rides_along_it()
     {

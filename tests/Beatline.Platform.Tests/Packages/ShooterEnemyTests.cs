@@ -180,6 +180,30 @@ public class ShooterEnemyTests
         Assert.Equal(2, alert.Calls);
     }
 
+    [Theory]
+    // Nothing between; a lamp post's 0.3 m in front of the chest; a 2 m wide wall as high as a man; a wall to the chin
+    // (the head shows over it); a post a step to one side (a shoulder shows past it).
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0.3f, 5.5f, 0f, true)]
+    [InlineData(2f, 2f, 0f, false)]
+    [InlineData(2f, 1.5f, 0f, true)]
+    [InlineData(0.3f, 5.5f, 0.12f, true)]
+    public void A_soldier_sees_and_shoots_a_player_behind_a_post_but_not_behind_a_wall(float width, float height, float aside, bool seen)
+    {
+        SoldierRefs s = null!;
+        var arena = new ShooterArena((scene, a) =>
+        {
+            s = a.Soldier(scene, new Vector3(0, 0, -20), active: true);
+            // Just in front of the player, where it hides the most.
+            if (width > 0) ShooterArena.Wall(scene, new Vector3(aside, height / 2, -1.2f), new Vector3(width, height, 0.3f));
+        });
+        s.Attack.Inaccuracy = 0;
+        arena.Host.Step();
+        Assert.Equal(seen, s.AI.HasLineOfSight(arena.Player));
+        arena.Host.StepSeconds(3f);
+        Assert.Equal(seen, arena.Player.Health < FpsPlayer.DefaultHealth);
+    }
+
     [Fact]
     public void A_soldier_without_a_group_alert_attacks_all_the_same()
     {

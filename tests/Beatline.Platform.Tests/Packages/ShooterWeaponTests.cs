@@ -62,8 +62,10 @@ public class ShooterWeaponTests
         // The soldier, not yet down: white; it goes after a moment.
         Shoot(soldier.Root.Transform.Position + Chest);
         Assert.True(marker.Showing && !marker.ShowingFinish);
+        Assert.True(marker.Shadow!.Enabled, "the dark cross under it shows with it");
         arena.Host.StepSeconds(HitMarker.HitSeconds);
         Assert.False(marker.Showing);
+        Assert.False(marker.Shadow.Enabled);
         // The camera, twice: the second shot breaks it, red.
         Shoot(camera.Transform.Position);
         Assert.True(marker.Showing && !marker.ShowingFinish);

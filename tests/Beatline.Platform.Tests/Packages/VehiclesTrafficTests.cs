@@ -347,3 +347,104 @@ public class VehiclesTrafficTests
         Assert.True(average > 30f, $"traffic crawls at {average:0} km/h");
     }
 }
+
+public class SirenTrafficTests
+{
+    // A 600 m straight along -Z (and back along x = 20).
+    private static readonly Vector3[] Straight =
+    {
+        new(0, 0, 0), new(0, 0, -600), new(20, 0, -600), new(20, 0, 0),
+    };
+
+    /// <summary>A car driving the straight, and a siren (as the police bike carries) that the test moves along
+    /// <paramref name="path"/> at <paramref name="speed"/> m/s from <paramref name="from"/>; returns the car's
+    /// slowest speed (km/h) and most it moved over to its right (+x) during the run.</summary>
+    private static (float Slowest, float MovedOver, TrafficCar Car) Drive(bool siren, bool yields, Vector3 from, Vector3 path, float speed, float seconds, Vector3[]? route = null)
+    {
+        TrafficCar car = null!;
+        SceneObject bike = null!;
+        var host = Run(s =>
+        {
+            var r = Route(s, "Straight", route ?? Straight);
+            car = Car(s, "Car", r, 0);
+            car.YieldsToSiren = yields;
+            bike = s.CreateObject("Motorbike", from);
+            bike.Transform.Rotation = MathUtil.LookRotation(path, Vector3.UnitY);
+            bike.AddComponent<TrafficObstacle>().Siren = siren;
+        });
+        // Up to speed first, the siren far away.
+        var parked = bike.Transform.Position;
+        bike.Transform.Position = new Vector3(500, 0, 500);
+        host.StepSeconds(6);
+        bike.Transform.Position = car.Transform.Position + (parked - Vector3.Zero);
+        float slowest = float.MaxValue, over = 0;
+        for (int i = 0; i < (int)(seconds * 60); i++)
+        {
+            bike.Transform.Position += path * speed / 60f;
+            host.Step();
+            slowest = MathF.Min(slowest, car.CurrentSpeed);
+            over = MathF.Max(over, car.Transform.Position.X);
+        }
+        return (slowest, over, car);
+    }
+
+    [Theory]
+    // Coming up from behind on the car's road, its way: the car moves over towards its kerb and slows.
+    [InlineData(true, true, 0f, 30f, -1f, 30f, true)]
+    // Standing ahead on the other side of the road, facing it: the same.
+    [InlineData(true, true, -4.6f, -45f, 1f, 0f, true)]
+    // No siren, or an offender that runs from it: it drives on in its lane.
+    [InlineData(false, true, 0f, 30f, -1f, 30f, false)]
+    [InlineData(true, false, 0f, 30f, -1f, 30f, false)]
+    public void Traffic_on_the_road_of_a_siren_pulls_over_and_slows_to_let_it_by(bool siren, bool yields, float x, float behind, float way, float speed, bool givesWay)
+    {
+        // The siren starts relative to the car (behind is +z for a car heading -z) and rides along -z or +z.
+        var (slowest, over, _) = Drive(siren, yields, new Vector3(x, 0, behind), new Vector3(0, 0, way), speed, 3f);
+        if (givesWay)
+        {
+            Assert.True(slowest < 32f, $"the car kept to {slowest:0} km/h");
+            Assert.InRange(over, 1.2f, 2.2f);
+        }
+        else
+        {
+            Assert.True(slowest > 90f, $"the car slowed to {slowest:0} km/h");
+            Assert.True(over < 0.3f, $"the car moved over {over:0.0} m");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_car_waits_short_of_where_a_siren_crosses_its_way(bool siren, bool waits)
+    {
+        TrafficCar car = null!;
+        SceneObject bike = null!;
+        var host = Run(s =>
+        {
+            car = Car(s, "Car", Route(s, "Straight", Straight), 0);
+            bike = s.CreateObject("Motorbike", new Vector3(500, 0, 500));
+            bike.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitX, Vector3.UnitY);
+            bike.AddComponent<TrafficObstacle>().Siren = siren;
+        });
+        host.StepSeconds(6);
+        // The siren rides along +x at 40 m/s (144 km/h), across the car's way 70 m ahead of it: it gets there
+        // after 2.9 s, the car (at 100 km/h) would after 2.5 s.
+        float meetZ = car.Transform.Position.Z - 70f;
+        bike.Transform.Position = new Vector3(-115, 0, meetZ);
+        float nearest = float.MaxValue;
+        while (bike.Transform.Position.X < 3f)
+        {
+            bike.Transform.Position += Vector3.UnitX * 40f / 60f;
+            host.Step();
+            nearest = MathF.Min(nearest, car.Transform.Position.Z - meetZ);
+        }
+        if (waits)
+        {
+            Assert.InRange(nearest, 5f, 18f);
+            // Once the siren has gone by, the car drives on.
+            host.StepSeconds(3);
+            Assert.True(car.Transform.Position.Z < meetZ, "the car did not drive on after the siren went by");
+        }
+        else Assert.True(nearest < 0, $"without a siren the car stopped {nearest:0.0} m short");
+    }
+}

@@ -8,7 +8,7 @@ using Beatline.Platform.Rendering;
 namespace Beatline.Game.Scenes.City;
 
 /// <summary>The look of a car.</summary>
-internal enum CarStyle { Sedan, Hatchback, Van, Taxi }
+internal enum CarStyle { Sedan, Hatchback, Van, Taxi, Bus, Truck }
 
 /// <summary>
 /// Builds a traffic car from shapes (body, glass cabin, roof, wheels, head and tail lights) with
@@ -44,11 +44,30 @@ internal static class CityCars
     /// <summary>Distance up to which a car is drawn as its model, metres.</summary>
     public const float ModelDistance = 80f;
 
+    /// <summary>The size of a vehicle of a style, metres: width, height of its collider, length.</summary>
+    internal static Vector3 SizeOf(CarStyle style) => style switch
+    {
+        CarStyle.Bus => new Vector3(2.35f, 3.1f, 11f),
+        CarStyle.Truck => new Vector3(2.3f, 3.3f, 7.2f),
+        _ => new Vector3(Width, Height, Length),
+    };
+
+    /// <summary>On the ring road some of the vans the traffic draws are buses and lorries instead, chosen by the
+    /// vehicle's name (not by the game's random numbers, which the traffic depends on). Elsewhere, and parked,
+    /// vehicles stay cars and vans: a long vehicle fills an inner street's lane for a patrol bike behind it.</summary>
+    internal static CarStyle WithLargeVehicles(CarStyle picked, string name, bool ringRoad)
+    {
+        if (picked != CarStyle.Van || !ringRoad) return picked;
+        return (unchecked((uint)StableHash(name) * 2654435761u) >> 30) switch { 0 or 1 => CarStyle.Bus, 2 => CarStyle.Truck, _ => CarStyle.Van };
+    }
+
     /// <summary>The model of a style and the height it is drawn to. Saloons take one of two bodies by the car's
     /// name (not by the game's random numbers, which the traffic depends on).</summary>
     internal static (string Model, float Height) ModelOf(CarStyle style, string name) => style switch
     {
         CarStyle.Van => ("van", 2.05f),
+        CarStyle.Bus => ("bus", 3.1f),
+        CarStyle.Truck => ("truck", 3.3f),
         CarStyle.Hatchback => ("car_coupe", 1.45f),
         CarStyle.Taxi => ("car_sedan", 1.5f),
         _ => StableHash(name) % 3 == 0 ? ("car_suv", 1.7f) : ("car_sedan", 1.5f),
@@ -65,6 +84,15 @@ internal static class CityCars
     {
         var car = scene.CreateObject(name, parent);
         car.Tag = CarAIBehaviour.NeutralTag;
+        if (style is CarStyle.Bus or CarStyle.Truck)
+        {
+            var size = SizeOf(style);
+            if (style == CarStyle.Bus) BusShapes(scene, car, paint, size); else TruckShapes(scene, car, paint, size);
+            var (bigModel, bigHeight) = ModelOf(style, name);
+            ModelRenderer.Dress(car, bigModel, new Vector3(size.X, bigHeight, size.Z), ModelDistance).Paint = paint;
+            BlobShadow.Add(car, size.X + 0.5f, size.Z + 0.5f);
+            return Drives(scene, car, size);
+        }
         float bodyTop = style == CarStyle.Van ? 1.25f : 1.0f;
         float bodyLength = style == CarStyle.Hatchback ? Length - 0.4f : Length;
         if (style == CarStyle.Taxi) paint = TaxiYellow;
@@ -105,14 +133,18 @@ internal static class CityCars
         look.NearDistance = ModelDistance;
         if (taxiSign != null) look.CoverAllShapes(taxiSign); else look.CoverAllShapes();
         BlobShadow.Add(car, Width + 0.5f, bodyLength + 0.5f);
+        return Drives(scene, car, SizeOf(style));
+    }
 
+    /// <summary>Gives a vehicle its body, collider and trigger of <paramref name="size"/>, its driving, its AI and its minimap icon.</summary>
+    private static SceneObject Drives(Scene scene, SceneObject car, Vector3 size)
+    {
         var body = car.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Drag = CarAIBehaviour.DrivingDrag;
         body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-        var size = new Vector3(Width, Height, Length);
-        ShapeKit.Solid(car, new Vector3(0, Height / 2, 0), size);
-        ShapeKit.Trigger(car, new Vector3(0, Height / 2, 0), size + new Vector3(2 * TriggerMargin, 1f, 2 * TriggerMargin));
+        ShapeKit.Solid(car, new Vector3(0, size.Y / 2, 0), size);
+        ShapeKit.Trigger(car, new Vector3(0, size.Y / 2, 0), size + new Vector3(2 * TriggerMargin, 1f, 2 * TriggerMargin));
         var driving = car.AddComponent<TrafficCar>();
 
         var icon = scene.CreateObject("MinimapIcon", new Vector3(0, IconHeight, 0), car);
@@ -124,5 +156,45 @@ internal static class CityCars
         ai.movementAI = driving;
         ai.minimapIcon = icon;
         return car;
+    }
+
+    /// <summary>A city bus far away: its body, a band of windows down each side and across its ends, its lamps and wheels.</summary>
+    private static void BusShapes(Scene scene, SceneObject car, Color paint, Vector3 size)
+    {
+        float w = size.X, h = size.Y, l = size.Z;
+        ShapeKit.Box(car, new Vector3(0, (h + 0.35f) / 2, 0), new Vector3(w, h - 0.35f, l), paint);
+        ShapeKit.Box(car, new Vector3(0, h * 0.66f, 0), new Vector3(w + 0.04f, h * 0.3f, l - 0.6f), Glass);
+        ShapeKit.Box(car, new Vector3(0, h * 0.62f, -l / 2 - 0.01f), new Vector3(w - 0.2f, h * 0.42f, 0.04f), Glass);
+        Lamps(car, w, l, 0.7f);
+        Wheels(scene, car, w, new[] { -l / 2 + 2.4f, l / 2 - 2.8f }, 0.95f);
+    }
+
+    /// <summary>A lorry far away: a cab in the paint and a tall pale box behind it.</summary>
+    private static void TruckShapes(Scene scene, SceneObject car, Color paint, Vector3 size)
+    {
+        float w = size.X, h = size.Y, l = size.Z, cab = 2.1f;
+        float front = -l / 2;
+        ShapeKit.Box(car, new Vector3(0, (2.7f + 0.45f) / 2, front + cab / 2), new Vector3(w - 0.1f, 2.7f - 0.45f, cab), paint);
+        ShapeKit.Box(car, new Vector3(0, 2.05f, front - 0.01f), new Vector3(w - 0.3f, 0.8f, 0.04f), Glass);
+        ShapeKit.Box(car, new Vector3(0, (h + 0.9f) / 2, front + cab + (l - cab) / 2 + 0.1f), new Vector3(w, h - 0.9f, l - cab - 0.2f), new Color(0.86f, 0.86f, 0.84f));
+        Lamps(car, w, l, 0.8f);
+        Wheels(scene, car, w, new[] { front + 1.2f, l / 2 - 1.6f }, 1.0f);
+    }
+
+    private static void Lamps(SceneObject car, float w, float l, float y)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            ShapeKit.Box(car, new Vector3(side * (w / 2 - 0.35f), y, -l / 2 - 0.02f), new Vector3(0.4f, 0.18f, 0.06f), HeadLight, unlit: true);
+            ShapeKit.Box(car, new Vector3(side * (w / 2 - 0.3f), y + 0.1f, l / 2 + 0.02f), new Vector3(0.3f, 0.3f, 0.06f), TailLight, unlit: true);
+        }
+    }
+
+    private static void Wheels(Scene scene, SceneObject car, float w, float[] axles, float size)
+    {
+        var wheels = scene.CreateObject("Wheels", car);
+        wheels.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        foreach (float z in axles)
+            ShapeKit.Add(wheels, Shape.Cylinder, new Vector3(size / 2, 0, z), new Vector3(size, w - 0.1f, size), Tyre);
     }
 }

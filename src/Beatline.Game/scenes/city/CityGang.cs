@@ -3,6 +3,7 @@ using Beatline.Game.OnFoot;
 using Beatline.Platform;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Rendering;
+using Beatline.Platform.Ui;
 using static Beatline.Game.Scenes.City.CityLayout;
 
 namespace Beatline.Game.Scenes.City;
@@ -47,6 +48,51 @@ internal static class CityGang
         return tactics;
     }
 
+    /// <summary>Name of the group of the gang's marks on the on-foot HUD.</summary>
+    public const string MarkersName = "GangMarkers";
+    /// <summary>Members that carry a mark at once (more than any gang of the roster).</summary>
+    public const int MarkCount = 8;
+    private static readonly Color MarkColour = new(1f, 0.25f, 0.2f);
+
+    /// <summary>The gang's marks on the on-foot HUD (<see cref="GangMarkers"/>): a red chevron over each member on
+    /// the screen, the nearest with its distance, and an arrow at the screen's edge towards the nearest one when
+    /// none is on the screen.</summary>
+    public static GangMarkers BuildMarkers(SceneObject widgets, GameManagerFPS fps, FpsPlayer player)
+    {
+        var root = UiFactory.Group(widgets, MarkersName, Anchors.Center, Vector2.Zero, Vector2.Zero).Fill();
+        // They follow the gang across the screen, over or under whatever is there.
+        root.Owner.AddComponent<OverlapRule>().Kind = OverlapKind.Floats;
+        var markers = root.Owner.AddComponent<GangMarkers>();
+        markers.manager = fps;
+        markers.player = player;
+        markers.marks = new UiRect[MarkCount];
+        markers.markDistances = new UiText?[MarkCount];
+        for (int i = 0; i < MarkCount; i++)
+        {
+            var mark = UiFactory.Group(root, "Mark" + i, Anchors.TopLeft, Vector2.Zero, new Vector2(70, 50));
+            var chevron = UiFactory.Image(mark, "Chevron", new Sprite("GangMark", SpriteShape.Chevron), Anchors.Bottom, Vector2.Zero, new Vector2(24, 18), MarkColour);
+            chevron.RaycastTarget = false;
+            chevron.Rect!.Rotation = 90f; // pointing down at the head
+            var metres = UiFactory.Text(mark, "Distance", "", new Vector2(70, 24), Anchors.Top, Vector2.Zero, UiTheme.FontSmall, MarkColour);
+            metres.Bold = true;
+            metres.Wrap = false;
+            markers.marks[i] = mark;
+            markers.markDistances[i] = metres;
+            mark.Owner.SetActive(false);
+        }
+        var edge = UiFactory.Group(root, "Edge", Anchors.TopLeft, Vector2.Zero, new Vector2(90, 70));
+        var arrow = UiFactory.Image(edge, "Arrow", new Sprite("GangEdge", SpriteShape.Triangle), Anchors.Top, Vector2.Zero, new Vector2(34, 34), MarkColour);
+        arrow.RaycastTarget = false;
+        var edgeMetres = UiFactory.Text(edge, "Distance", "", new Vector2(90, 26), Anchors.Bottom, Vector2.Zero, UiTheme.FontSmall, MarkColour);
+        edgeMetres.Bold = true;
+        edgeMetres.Wrap = false;
+        markers.edge = edge;
+        markers.edgeArrow = arrow.Rect;
+        markers.edgeDistance = edgeMetres;
+        edge.Owner.SetActive(false);
+        return markers;
+    }
+
     /// <summary>A dark panel van, solid, facing -Z; hidden until a gang arrives in it.</summary>
     private static SceneObject BuildVan(Scene scene)
     {
@@ -59,7 +105,8 @@ internal static class CityGang
     public const float MarkerSize = 5f;
     private static readonly Color MarkerRim = Color.White;
 
-    /// <summary>Makes the template's minimap marker a red diamond with a white rim, big enough to read.</summary>
+    /// <summary>Makes the template's minimap marker a red diamond with a white rim, big enough to read, the same size
+    /// and the same way up on every minimap (<see cref="OnFootMapMarker"/>).</summary>
     public static void StyleMarker(SceneObject template)
     {
         var marker = template.FindChild(ShooterGame.MinimapArrowName);
@@ -72,5 +119,6 @@ internal static class CityGang
         rim.Unlit = true;
         rim.Color = MarkerRim;
         rim.Size = new Vector3(MarkerSize * 1.35f, 0.1f, MarkerSize * 1.35f);
+        if (marker.GetComponent<OnFootMapMarker>() == null) marker.AddComponent<OnFootMapMarker>();
     }
 }

@@ -34,6 +34,7 @@ internal static class CityOnFoot
 
         CityCutscenes.BuildForCurrentLevel(scene, fps.Owner, hud, set.Player.Player);
         CityGang.Build(scene, fps.Owner, fps, set.Player.Player);
+        CityGang.BuildMarkers(set.Widgets, fps, set.Player.Player);
 
         var link = foot.AddComponent<OnFootModeLink>();
         link.components = new Component[] { fps, hud };

@@ -15,7 +15,7 @@ namespace Beatline.Game.Scenes.City;
 internal static class CityPeople
 {
     /// <summary>Blocks whose sidewalks have a jogger.</summary>
-    private static readonly (int X, int Z)[] JoggingBlocks = { (2, 3), (4, 2), (3, 5), (1, 1), (5, 5), (0, 3) };
+    internal static readonly (int X, int Z)[] JoggingBlocks = { (2, 3), (4, 2), (3, 5), (1, 1), (5, 5), (0, 3) };
     /// <summary>Laps of the block a jogger's list holds (about 40 minutes of running).</summary>
     private const int JoggerLaps = 30;
     private const float JoggerSpeed = 3.2f;

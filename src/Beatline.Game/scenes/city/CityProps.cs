@@ -60,8 +60,47 @@ internal static class CityProps
                 Tree(scene, parent, rng, row + along * 17f);
                 Tree(scene, parent, rng, row - along * 17f);
             }
-            else if (side >= 2) Bin(scene, parent, mid + along * 6f);
+            else
+            {
+                if (side >= 2) Bin(scene, parent, mid + along * 6f);
+                if (CityBuildings.IsOpenBlock(bx, bz) || IsJoggingBlock(bx, bz)) continue;
+                // Scooters parked along the curb, and here and there pavement works fenced off with railings.
+                int key = bx * 5 + bz * 3 + side;
+                if ((bx + 2 * bz + side) % 3 == 0)
+                    for (int k = 0; k < 2; k++)
+                        StreetPieces.Scooter(scene, parent, mid - n * 0.15f - along * (5f + 1.15f * k), Yaw(along) + 8f * k,
+                            CityCars.Paints[(key + 3 * k) % CityCars.Paints.Length]);
+                if (key % 7 == 0) PavementWorks(scene, parent, mid, n, along);
+            }
         }
+    }
+
+    /// <summary>Yaw in degrees that turns a piece's front (-z) towards <paramref name="direction"/>.</summary>
+    private static float Yaw(Vector3 direction) => MathUtil.YawOf(direction);
+
+    private static bool IsJoggingBlock(int bx, int bz) => Array.IndexOf(CityPeople.JoggingBlocks, (bx, bz)) >= 0;
+
+    private static readonly Color Earth = new(0.36f, 0.28f, 0.2f);
+
+    /// <summary>A dug-up stretch of pavement: a railed pen with a patch of earth, drums inside and cones at its corners.</summary>
+    private static void PavementWorks(Scene scene, SceneObject parent, Vector3 curbMid, Vector3 n, Vector3 along)
+    {
+        // Between 1.1 and 3.2 m in from the curb, 4.2 m long, 20 m along the side from its middle.
+        var centre = curbMid - n * 1.25f - along * 20f;
+        var works = scene.CreateObject("PavementWorks", centre, parent);
+        works.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.Z, along.X));
+        // Local x runs along the curb, local z across it (+z towards the road when n is along the turned +z).
+        float halfLong = StreetPieces.RailingSize.X, halfAcross = StreetPieces.RailingSize.X / 2;
+        ShapeKit.Box(works, new Vector3(0, 0.02f, 0), new Vector3(2 * halfLong - 0.2f, 0.04f, 2 * halfAcross - 0.2f), Earth);
+        foreach (float z in new[] { -halfAcross, halfAcross })
+            StreetPieces.RailingRun(scene, works, new Vector3(-halfLong, 0, z), new Vector3(halfLong, 0, z));
+        foreach (float x in new[] { -halfLong, halfLong })
+            StreetPieces.RailingRun(scene, works, new Vector3(x, 0, -halfAcross), new Vector3(x, 0, halfAcross));
+        foreach (float x in new[] { -halfLong - 0.45f, halfLong + 0.45f })
+            foreach (float z in new[] { -halfAcross, halfAcross })
+                StreetPieces.Cone(scene, works, new Vector3(x, 0, z));
+        StreetPieces.Barrel(scene, works, new Vector3(-1.1f, 0, 0), 20f);
+        StreetPieces.Barrel(scene, works, new Vector3(0.9f, 0, 0.2f), 75f);
     }
 
     /// <summary>A street lamp whose arm reaches out over the road along <paramref name="towardsRoad"/>.</summary>
@@ -143,10 +182,27 @@ internal static class CityProps
             if (Vector3.Distance(p, new Vector3(14, 0, 14)) < 10f) continue; // and the pond
             Tree(scene, park, rng, p);
         }
+        foreach (var p in new[] { new Vector3(-2.4f, 0, 12), new Vector3(2.4f, 0, -12), new Vector3(12, 0, -2.4f), new Vector3(-12, 0, 2.4f) })
+            StreetPieces.ParkLamp(scene, park, p);
+        CornerRailings(scene, park);
         Bench(scene, park, new Vector3(6, 0, 2.6f), Vector3.UnitZ);
         Bench(scene, park, new Vector3(-6, 0, -2.6f), -Vector3.UnitZ);
         Bench(scene, park, new Vector3(2.6f, 0, -8), Vector3.UnitX);
         Bench(scene, park, new Vector3(-2.6f, 0, 8), -Vector3.UnitX);
+    }
+
+    /// <summary>Guard railings along the curb at the four corners of an open block (in its local frame), two panels
+    /// each way from every corner, so people cross at the corners' gaps or further along.</summary>
+    private static void CornerRailings(Scene scene, SceneObject block)
+    {
+        float edge = BlockSize / 2f - 0.5f;
+        float start = edge - 2.5f, end = start - 2 * StreetPieces.RailingSize.X;
+        foreach (float sx in new[] { -1f, 1f })
+            foreach (float sz in new[] { -1f, 1f })
+            {
+                StreetPieces.RailingRun(scene, block, new Vector3(sx * start, 0, sz * edge), new Vector3(sx * end, 0, sz * edge));
+                StreetPieces.RailingRun(scene, block, new Vector3(sx * edge, 0, sz * start), new Vector3(sx * edge, 0, sz * end));
+            }
     }
 
     /// <summary>Height and width of the square's raised planters.</summary>
@@ -166,6 +222,12 @@ internal static class CityProps
         ShapeKit.Add(fountain, Shape.Cylinder, new Vector3(0, 3.2f, 0), new Vector3(3.5f, 0.4f, 3.5f), Stone);
         ShapeKit.Add(fountain, Shape.Sphere, new Vector3(0, 3.8f, 0), new Vector3(1.6f, 1.2f, 1.6f), Water, unlit: true);
         ShapeKit.Solid(fountain, new Vector3(0, 1f, 0), new Vector3(11, 2f, 11));
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f;
+            StreetPieces.ParkLamp(scene, plaza, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 10f);
+        }
+        CornerRailings(scene, plaza);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f + MathF.PI / 8f;

@@ -58,7 +58,9 @@ internal static class CityTraffic
             for (int i = 0; i < cars; i++)
             {
                 float at = i * gap + rng.Range(0, MathF.Max(0, gap - MinStartGap));
-                var car = CityCars.Build(scene, traffic, $"Car{++carNumber:00}", rng.Pick(CityCars.Paints), PickStyle(rng));
+                string name = $"Car{++carNumber:00}";
+                var paint = rng.Pick(CityCars.Paints);
+                var car = CityCars.Build(scene, traffic, name, paint, CityCars.WithLargeVehicles(PickStyle(rng), name, ringRoad: loop.Name.StartsWith("OuterRing")));
                 PlaceOnRoute(car, route, at);
                 var ai = car.GetComponent<CarAIBehaviour>()!;
                 ai.waypoints = new[] { route };

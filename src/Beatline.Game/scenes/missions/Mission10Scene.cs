@@ -24,13 +24,13 @@ public static class Mission10Scene
     public const int Number = 10;
     public const float Seconds = 360f;
 
-    /// <summary>The rooms in the order they are cleared: the crew's name and colours, where it stands, and what the
-    /// board says once it is down.</summary>
-    private static readonly (string Crew, SoldierColors Colours, Vector3 Centre, string Cleared)[] Rooms =
+    /// <summary>The rooms in the order they are cleared: the crew's name and colours, where it stands, the room's floor
+    /// (x, z, inside its walls) and what the board says once it is down.</summary>
+    private static readonly (string Crew, SoldierColors Colours, Vector3 Centre, Vector2 Min, Vector2 Max, string Cleared)[] Rooms =
     {
-        ("HallCrew", SoldierColors.Gang, new Vector3(0, 0, 12), "The hall is clear."),
-        ("OfficeCrew", SoldierColors.Gang, new Vector3(-8, 0, -4), "The office is clear."),
-        ("GarageCrew", SoldierColors.Red, new Vector3(9, 0, -6), "The garage is clear."),
+        ("HallCrew", SoldierColors.Gang, new Vector3(0, 0, 12), new Vector2(-16, 4), new Vector2(16, 18), "The hall is clear."),
+        ("OfficeCrew", SoldierColors.Gang, new Vector3(-8, 0, -4), new Vector2(-16, -16), new Vector2(0, 4), "The office is clear."),
+        ("GarageCrew", SoldierColors.Red, new Vector3(9, 0, -6), new Vector2(0, -16), new Vector2(16, 4), "The garage is clear."),
     };
     /// <summary>Each room cleared is an objective, and the boss down is the last.</summary>
     public static readonly int Objectives = Rooms.Length + 1;
@@ -63,6 +63,13 @@ public static class Mission10Scene
         env.ObjectToAnimate = anim;
 
         var crews = Rooms.Select(r => Crew(scene, r.Crew, r.Colours, r.Centre, 3)).ToList();
+        // Each room holds its crew until the player comes in: nobody comes out to meet him at the front door.
+        for (int i = 0; i < Rooms.Length; i++)
+        {
+            var hold = set.ManagerObject.AddComponent<RoomHold>();
+            (hold.Min, hold.Max) = (Rooms[i].Min, Rooms[i].Max);
+            hold.crew.AddRange(crews[i]);
+        }
         var boss = MissionProps.GuardGroup(scene, "BossCrew", SoldierColors.Red,
             new[] { (BossRoom + new Vector3(0, 0, -2), 0f), (BossRoom + new Vector3(-3, 0, 0), 20f), (BossRoom + new Vector3(3, 0, 0), -20f) }, 20f);
         boss[0].Name = "Boss";
@@ -186,6 +193,7 @@ public static class Mission10Scene
         {
             var crate = scene.CreateObject("Crate", at, inside);
             ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ModelRenderer.Dress(crate, "crate", new Vector3(1.4f, 1.2f, 1.4f), StreetPieces.ModelDistance);
             ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
         foreach (var at in new[] { new Vector3(-10, 0, -2), new Vector3(-5, 0, -9) })

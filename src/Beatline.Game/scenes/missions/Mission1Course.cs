@@ -101,7 +101,7 @@ internal sealed class AcademyCourse : Component
         if (reloadHint.IsLive()) reloadHint!.SetActive(false);
         Zone(rackTalk, true);
         if (rack != null) rack.Zone.SetActive(true);
-        Objective("Take the shotgun from the rack (G).", rackTalk);
+        Objective("Take the shotgun from the rack (E).", rackTalk);
     }
 
     private void ToClimb()

@@ -95,9 +95,11 @@ public static class Mission1Scene
         // The firing lane's board takes any number of hits.
         var board = scene.CreateObject("LaneBoard", LaneSpot + new Vector3(0, 0, -16), world);
         ShapeKit.Box(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f), new Color(0.92f, 0.9f, 0.82f));
+        // The rings stand up on the board's face, towards the lane (a cylinder's round faces look along its height), each
+        // a little in front of the one behind it.
+        int ring = 0;
         foreach (var (r, c) in new[] { (0.7f, new Color(0.15f, 0.15f, 0.18f)), (0.45f, new Color(0.92f, 0.9f, 0.82f)), (0.2f, new Color(0.85f, 0.15f, 0.1f)) })
-            ShapeKit.Add(board, Beatline.Platform.Rendering.Shape.Cylinder, new Vector3(0, 1.4f, 0.06f), new Vector3(r * 2, 0.02f, r * 2), c)
-                .Owner.Transform.LocalRotation = Quaternion.Identity;
+            ShapeKit.Part(board, "Ring", Beatline.Platform.Rendering.Shape.Cylinder, c, new Vector3(0, 1.4f, 0.06f + 0.01f * ring++), new Vector3(r * 2, 0.02f, r * 2), ShapeKit.Pitch(90));
         ShapeKit.Solid(board, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 1.6f, 0.1f));
         board.AddComponent<Shootable>().HitPoints = float.MaxValue;
 

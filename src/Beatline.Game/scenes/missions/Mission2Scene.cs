@@ -20,7 +20,8 @@ public static class Mission2Scene
 {
     public static readonly string Name = State.MissionList.SceneNameOf(Number);
     public const int Number = 2;
-    public const float Seconds = 300f;
+    /// <summary>Six minutes: six cameras to find in the dark and two crews to deal with, with control's briefing at the gate.</summary>
+    public const float Seconds = 360f;
     /// <summary>How far the guards see at night.</summary>
     public const float GuardSight = 15f;
     public const string CounterName = MissionProps.CameraCounterName;
@@ -47,6 +48,10 @@ public static class Mission2Scene
         new Color(0.82f, 0.64f, 0.5f), new Color(0.85f, 0.82f, 0.7f));
     /// <summary>Name of the plate that shows while a guard sees the player.</summary>
     public const string SpottedName = "SpottedAlarm";
+
+    /// <summary>Where the dock crew stand, north of the office: far enough east that a player coming in at the gate and
+    /// shooting the gate's two cameras is out of their sight even at the end of their rounds.</summary>
+    public static readonly Vector3[] DockPosts = { new(24, 0, 14), new(26, 0, 19), new(27, 0, 11) };
 
     /// <summary>Each camera shot out is an objective.</summary>
     public static readonly int Cameras = Posts.Length;
@@ -76,8 +81,7 @@ public static class Mission2Scene
         var guards = new List<SceneObject>();
         guards.AddRange(MissionProps.GuardGroup(scene, "YardGuard", YardUniform,
             new[] { (new Vector3(-6, 0, -9), 180f), (new Vector3(0, 0, -12), 160f), (new Vector3(7, 0, -8), 200f) }, GuardSight));
-        guards.AddRange(MissionProps.GuardGroup(scene, "DockGuard", SoldierColors.Red,
-            new[] { (new Vector3(20, 0, 10), 90f), (new Vector3(13, 0, 15), 120f), (new Vector3(22, 0, 18), 60f) }, GuardSight));
+        guards.AddRange(MissionProps.GuardGroup(scene, "DockGuard", SoldierColors.Red, DockPosts.Select(p => (p, 90f)).ToArray(), GuardSight));
 
         var cams = new List<SecurityCam>();
         var rail = BuildRail(scene, world);
@@ -104,7 +108,7 @@ public static class Mission2Scene
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tween.Toggle(warn), "open the halfway warning", warn);
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() => Tighten(guards), "the guards look further", fps.Owner);
 
-        set.Start.Begun.Add(() => set.Board.Show("Get into the compound through the south gate."), "first objective");
+        set.Start.Begun.Add(() => set.Board.Show(FirstObjective), "first objective");
         MissionDeveloper.Attach(scene, set, new Mission2Driver(cams));
     }
 
@@ -123,16 +127,22 @@ public static class Mission2Scene
         if (next == null)
         {
             fps.HideWaypointArrow();
-            board.Show("All cameras are out. Well done.");
+            board.Show(AllOutLine);
             return;
         }
         int left = cams.Count(c => !c.Prop.IsDestroyedByDamage);
         fps.ChangeWaypointTarget(next.Root.Transform);
         var where = Posts.FirstOrDefault(p => p.Name == next.Root.Name).Where;
-        board.Show(string.IsNullOrEmpty(where)
-            ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
-            : $"Shoot out the cameras: {left} left, the next {where}.");
+        board.Show(CamerasLeftLine(left, where));
     }
+
+    public const string FirstObjective = "Get into the compound through the south gate.";
+    public const string AllOutLine = "All cameras are out. Well done.";
+
+    /// <summary>The board's line while cameras are left: how many, and where the next one is when it has a place.</summary>
+    public static string CamerasLeftLine(int left, string? where) => string.IsNullOrEmpty(where)
+        ? $"Shoot out the security cameras ({left} left). Stay out of the red light."
+        : $"Shoot out the cameras: {left} left, the next {where}.";
 
     private static void Tighten(List<SceneObject> guards)
     {
@@ -186,6 +196,9 @@ public static class Mission2Scene
         foreach (var at in new[] { new Vector3(-24, 0, 24), new Vector3(24, 0, 24), new Vector3(-2, 0, 4), new Vector3(-24, 0, -14), new Vector3(12, 0, -12), new Vector3(0, 0, 40) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Marking(scene, world, new Vector3(-3, 0, 30), new Vector3(3, 0, 30), new Color(0.9f, 0.75f, 0.1f), 0.3f);
+        // Crates and drums in the north-east corner, behind the warehouse's end.
+        StreetPieces.CrateStack(scene, world, new Vector3(26.5f, 0, -27.6f), 0);
+        StreetPieces.BarrelRow(scene, world, new Vector3(28.9f, 0, -22.5f), 90, 3);
         // Outside the gate: the street the player comes from, with the city beyond.
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-22, 0, 52), new Vector2(26, 12), 5, MissionArena.Plaster, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(22, 0, 52), new Vector2(24, 12), 4, MissionArena.Brick, rng);

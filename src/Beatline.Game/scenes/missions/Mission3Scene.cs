@@ -146,6 +146,9 @@ public static class Mission3Scene
         MissionArena.Container(scene, world, new Vector3(-10, 0, 6), 90, new Color(0.55f, 0.2f, 0.15f));
         MissionArena.Container(scene, world, new Vector3(12, 0, 8), 0, new Color(0.2f, 0.3f, 0.5f), stacked: true);
         MissionArena.Container(scene, world, new Vector3(18, 0, -6), 90, new Color(0.4f, 0.45f, 0.3f));
+        // Crates between the depot's end and the east fence, drums along the west fence.
+        StreetPieces.CrateStack(scene, world, new Vector3(26.1f, 0, -27f), 90);
+        StreetPieces.BarrelRow(scene, world, new Vector3(-26.9f, 0, 10f), 90, 4);
         foreach (var at in new[] { new Vector3(-22, 0, 20), new Vector3(22, 0, 20), new Vector3(-4, 0, -8), new Vector3(20, 0, -12) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-20, 0, 44), new Vector2(24, 12), 4, MissionArena.Plaster, rng);

@@ -258,6 +258,9 @@ public static class Mission4Scene
         MissionArena.FenceLine(scene, world, new Vector3(24, 0, 6), new Vector3(24, 0, 18));
         MissionArena.Container(scene, world, new Vector3(-12, 0, -17), 0, new Color(0.5f, 0.22f, 0.16f));
         MissionArena.Container(scene, world, new Vector3(12, 0, -16), 10, new Color(0.22f, 0.36f, 0.5f));
+        // The lock-up's stock, piled against the north wall either side of it.
+        StreetPieces.CrateStack(scene, world, new Vector3(-9.3f, 0, -30.6f), 0);
+        StreetPieces.BarrelRow(scene, world, new Vector3(9.6f, 0, -31.2f), 0, 3);
         foreach (var at in new[] { new Vector3(-5, 0, -20), new Vector3(5, 0, -20), new Vector3(-4, 0, 4), new Vector3(4, 0, 4), new Vector3(0, 0, 20), new Vector3(14, 0, 14) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Building(scene, world, "StreetBlockS", new Vector3(0, 0, 42), new Vector2(44, 12), 5, MissionArena.Plaster, rng);

@@ -39,6 +39,16 @@ public static class Mission5Scene
     /// <summary>A spot in the open from where the line is in grenade range.</summary>
     public static readonly Vector3 ThrowSpot = new(0, 0, 8);
     public static readonly Vector3 RackAt = new(-5, 0, 26);
+    /// <summary>Where the office crew come out: two by the door, two round the office's front corners.</summary>
+    public static readonly Vector3[] OfficeExits = { new(-1, 0, -19.5f), new(-8, 0, -19.5f), new(1, 0, -19.5f), new(8, 0, -19.5f) };
+    /// <summary>The office crew's places, each behind a barrier of its own and further from the next than a grenade's
+    /// blast reaches from a point between them (twice <see cref="Throwable.BlastRadius"/>), so one grenade takes one man.</summary>
+    public static readonly Vector3[] OfficeCover = { new(-9.5f, 0, -13.5f), new(-22f, 0, -12.5f), new(9.5f, 0, -13.5f), new(22f, 0, -12.5f) };
+    /// <summary>Seconds between one man of the office crew coming out and the next.</summary>
+    public const float CrewInterval = 1.5f;
+    /// <summary>How far in front of his place (towards the gate) a man's barrier stands, and how high it is: he sees and
+    /// shoots over it, and the player hits his head and shoulders.</summary>
+    public const float BarrierAhead = 1.4f, BarrierHeight = 1.05f;
 
     private static readonly Color Dirt = new(0.42f, 0.36f, 0.3f);
     private static readonly Color Rust = new(0.5f, 0.27f, 0.14f);
@@ -72,10 +82,14 @@ public static class Mission5Scene
         foreach (var gun in guns) gun.Head.Destroyed.Add(() => Dismount(gun), "the gunner leaves his wrecked gun", gun.Gunner);
         line.AddRange(guns.Select(g => g.Gunner));
 
-        // The final wave waits in the site office.
+        // The final wave waits in the site office; it comes out one man at a time, each to a barrier of his own.
         var office = MissionProps.GuardGroup(scene, "OfficeCrew", SoldierColors.Camo,
-            new[] { (Office + new Vector3(-2, 0, 5), 180f), (Office + new Vector3(2, 0, 5), 180f), (Office + new Vector3(-1, 0, 6.5f), 180f), (Office + new Vector3(1, 0, 6.5f), 180f) }, 40f);
+            OfficeExits.Select(at => (at, 180f)).ToArray(), 40f);
         foreach (var member in office) member.SetActive(false);
+        foreach (var spot in OfficeCover) Barrier(scene, world, spot + new Vector3(0, 0, BarrierAhead));
+        var crewOut = set.ManagerObject.AddComponent<CrewToCover>();
+        crewOut.crew = office;
+        crewOut.cover = OfficeCover;
 
         var kills = set.ManagerObject.AddComponent<KillMilestones>();
         kills.events = set.Events;
@@ -101,6 +115,9 @@ public static class Mission5Scene
                 if (officeDown < office.Count)
                 {
                     set.Board.Show($"The final wave: {office.Count - officeDown} left.");
+                    var next = office.Where(m => m.IsLive() && m.ActiveSelf && !m.GetComponent<EnemyHealth>()!.IsDead)
+                        .OrderBy(m => Vector3.Distance(m.Transform.Position, set.Rig.Root.Transform.Position)).FirstOrDefault();
+                    if (next != null) fps.ChangeWaypointTarget(next.Transform);
                     return;
                 }
                 fps.HideWaypointArrow();
@@ -123,7 +140,7 @@ public static class Mission5Scene
         set.Events.DeadMoreEvents.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         set.Events.DeadMoreEvents.Add(() =>
         {
-            MissionProps.SendIn(office);
+            crewOut.Send();
             set.Board.Show($"The final wave: {office.Count} left.");
             fps.ChangeWaypointTarget(office[0].Transform);
             Say(final);
@@ -172,6 +189,16 @@ public static class Mission5Scene
             member.GetComponent<EnemyAttack>()!.Range = HoldRange;
             member.GetComponent<EnemyHealth>()!.Damaged += (_, _) => alert.NotifyNearbyEnemies();
         }
+    }
+
+    /// <summary>A concrete barrier across the yard, chest high.</summary>
+    private static void Barrier(Scene scene, SceneObject world, Vector3 at)
+    {
+        var barrier = scene.CreateObject("Barrier", at, world);
+        var size = new Vector3(2.6f, BarrierHeight, 0.6f);
+        ShapeKit.Box(barrier, new Vector3(0, BarrierHeight / 2, 0), size, MissionArena.Concrete);
+        ShapeKit.Box(barrier, new Vector3(0, 0.12f, 0), new Vector3(2.6f, 0.24f, 0.8f), MissionArena.Concrete.Shade(0.85f));
+        ShapeKit.Solid(barrier, new Vector3(0, BarrierHeight / 2, 0), size);
     }
 
     /// <summary>A gunner whose gun is wrecked lets go of the grips and fights on foot.</summary>
@@ -264,10 +291,49 @@ public static class Mission5Scene
         ShapeKit.Box(crane, new Vector3(-11, 9.5f, 0), new Vector3(0.05f, 5f, 0.05f), MissionArena.Steel);
         ShapeKit.Add(crane, Shape.Cylinder, new Vector3(-11, 6.9f, 0), new Vector3(0.9f, 0.15f, 0.9f), MissionArena.Steel);
         ShapeKit.Solid(crane, new Vector3(0, 6, 0), new Vector3(1.2f, 12, 1.2f));
+        // The site's stores: drums in the south-west corner, crates under the crane, a line of cones along the east wall.
+        StreetPieces.BarrelRow(scene, world, new Vector3(-25.6f, 0, -30.9f), 0, 4);
+        StreetPieces.CrateStack(scene, world, new Vector3(22.5f, 0, -30.6f), 0);
+        for (int i = 0; i < 6; i++) StreetPieces.Cone(scene, world, new Vector3(26.8f, 0, -12f + 1.4f * i));
         foreach (var at in new[] { new Vector3(-24, 0, 26), new Vector3(24, 0, 26), new Vector3(-6, 0, 4), new Vector3(6, 0, 4), new Vector3(-10, 0, -20), new Vector3(10, 0, -20) })
             MissionArena.Lamp(scene, world, at);
         MissionArena.Building(scene, world, "StreetBlockW", new Vector3(-20, 0, 44), new Vector2(24, 12), 3, MissionArena.Brick, rng);
         MissionArena.Building(scene, world, "StreetBlockE", new Vector3(20, 0, 44), new Vector2(24, 12), 5, MissionArena.Concrete, rng);
+    }
+}
+
+/// <summary>
+/// Sends a crew out one man at a time, <see cref="Mission5Scene.CrewInterval"/> apart, each to his own place behind
+/// cover (<see cref="cover"/>, in order), where he stays and fights: spread out, they are not all caught by one grenade.
+/// </summary>
+internal sealed class CrewToCover : Component
+{
+    public List<SceneObject> crew = new();
+    public Vector3[] cover = Array.Empty<Vector3>();
+
+    /// <summary>True once every man is out.</summary>
+    public bool AllOut { get; private set; }
+
+    public void Send() => StartRoutine(nameof(Out), Out());
+
+    private IEnumerator Out()
+    {
+        for (int i = 0; i < crew.Count; i++)
+        {
+            var man = crew[i];
+            if (man.IsLive() && !(man.GetComponent<EnemyHealth>()?.IsDead ?? true))
+            {
+                man.SetActive(true);
+                if (man.GetComponent<EnemyAI>() is { } ai)
+                {
+                    ai.Patrol = false;
+                    ai.HuntPlayer = true;
+                    if (i < cover.Length) ai.MoveTo = cover[i];
+                }
+            }
+            if (i < crew.Count - 1) yield return Wait.Seconds(Mission5Scene.CrewInterval);
+        }
+        AllOut = true;
     }
 }
 

@@ -6,6 +6,7 @@ using Beatline.Platform;
 using Beatline.Platform.Animation;
 using Beatline.Platform.Audio;
 using Beatline.Platform.Packages.Shooter;
+using Beatline.Platform.Physics;
 using Beatline.Platform.Rendering;
 using Beatline.Platform.Ui;
 
@@ -39,12 +40,14 @@ public static class Mission6Scene
     public static void Build(Scene scene)
     {
         MissionArena.SetLook(scene, ArenaLook.Night);
-        // Inside, the old bulbs still light the walls at first: the dark comes with the mission.
-        scene.Render.AmbientColor = new Color(0.62f, 0.58f, 0.56f);
+        // Inside, the old bulbs still light the walls at first: the dark comes with the mission. The sky's light
+        // stays dim enough for the night's lamps to be on (the bulbs, the lamps on the drive, the lit windows).
+        scene.Render.AmbientColor = new Color(0.3f, 0.28f, 0.3f);
         var world = scene.CreateObject("HotelMarlow");
         var walls = new Material("Hotel walls");
         var signLight = new Material("Exit sign");
         var rooms = BuildHotel(scene, world, walls, signLight);
+        BuildDrive(scene, world);
 
         var set = MissionOnFoot.Build(scene, new MissionSpec(Number, Spawn, 0, Seconds, Objectives, MissionsMenuScene.Name));
         var fps = set.Manager;
@@ -83,6 +86,7 @@ public static class Mission6Scene
             lobby.Owner.SetActive(false);
             env.ClownLaughLong();
             dim.MakeEnvironmentDarker();
+            DimBulbs(scene, 0.6f);
             env.OpenRoom1Door();
             env.DemonVoices();
             set.Board.Show("Find the gang's keycard. Room 1 is open.");
@@ -120,6 +124,7 @@ public static class Mission6Scene
         room2Down.AllDown.Add(() =>
         {
             dark.MakeEnvironmentDarker();
+            DimBulbs(scene, 0.2f);
             env.OpenRoom3Door();
             env.MonsterRoar();
             MissionProps.Hunt(room3);
@@ -146,18 +151,15 @@ public static class Mission6Scene
             fps.AnotherObjectiveDone();
             fps.HideWaypointArrow();
         }, "the boss is down", house);
-        // At the end of the corridor a pale figure stands waiting, and is gone when the player comes near.
+        // At the end of the corridor a pale figure hangs waiting: it glows, sways and flickers like nobody living,
+        // and is gone with a sigh when a bullet goes through it or the player comes near. Nothing to fight.
         var ghost = AmbientFigure.Build(scene, world, "Ghost", new Vector3(0, 0, -18.8f), 0f,
             new AmbientFigure.Look(Color.White, Color.White, Color.White, 1.05f));
-        ghost.AddComponent<ChangeMeshRendererMaterials>().color = new Color(0.86f, 0.92f, 1f, 0.45f);
         ghost.GetComponent<ExtrasScript>()!.pointTalkStart = true;
+        var apparition = ghost.AddComponent<HotelApparition>();
+        apparition.Vanished.Add(env.GhostDisappearSound, "EnvironmentAnimator.GhostDisappearSound", house);
         var nearGhost = Zone(scene, world, "GhostZone", new Vector3(0, 1, -12), new Vector3(4, 2, 2));
-        nearGhost.TriggerEnter_Events.Add(() =>
-        {
-            if (!ghost.ActiveSelf) return;
-            env.GhostDisappearSound();
-            ghost.SetActive(false);
-        }, "the figure vanishes", house);
+        nearGhost.TriggerEnter_Events.Add(apparition.Vanish, "the figure vanishes", house);
         // A bell on the reception desk, for anyone who rings it.
         var bell = house.FindChild("ReceptionBell")!;
         bell.AddComponent<UsableSwitch>().Activated.Add(env.ClownLaugh, "EnvironmentAnimator.ClownLaugh", house);
@@ -241,6 +243,26 @@ public static class Mission6Scene
         return use;
     }
 
+    /// <summary>Light of the hotel's bulbs while they still work, and how far it reaches, metres.</summary>
+    private static readonly Color BulbLight = new(1.5f, 1.28f, 0.9f);
+    private const float BulbReach = 8f;
+
+    /// <summary>Lamp posts along the drive up to the hotel's door, lighting the way in.</summary>
+    private static void BuildDrive(Scene scene, SceneObject world)
+    {
+        foreach (var at in new[] { new Vector3(-5, 0, 7), new Vector3(5, 0, 11), new Vector3(-6, 0, 21) })
+            MissionArena.Lamp(scene, world, at);
+    }
+
+    /// <summary>Turns the hotel's bulbs down to <paramref name="share"/> of their light, as the house goes dark.</summary>
+    internal static void DimBulbs(Scene scene, float share)
+    {
+        var lights = scene.Render.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Range == BulbReach)
+                lights[i] = lights[i] with { Color = new Color(BulbLight.R * share, BulbLight.G * share, BulbLight.B * share) };
+    }
+
     /// <summary>The hotel: lobby, a corridor and four rooms, their doors and room 1's drawer on one animator.</summary>
     private static Animator BuildHotel(Scene scene, SceneObject world, Material walls, Material sign)
     {
@@ -273,7 +295,10 @@ public static class Mission6Scene
         // Bulbs along the corridor and in each room; they fail with the walls.
         foreach (var at in new[] { new Vector3(0, 3.15f, 2), new Vector3(0, 3.15f, -5), new Vector3(0, 3.15f, -14),
                      new Vector3(-7, 3.15f, -5), new Vector3(-7, 3.15f, -14), new Vector3(7, 3.15f, -5), new Vector3(7, 3.15f, -14) })
+        {
             ShapeKit.Box(scene.CreateObject("Bulb", at, hotel), Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), new Color(1f, 0.9f, 0.6f), unlit: true);
+            scene.Render.Lights.Add(new PointLight(at - new Vector3(0, 0.2f, 0), BulbLight, BulbReach));
+        }
         foreach (var r in hotel.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)) r.Material = walls;
 
         // The exit sign over the way out.
@@ -356,6 +381,84 @@ internal sealed class DoorCloser : Component
         }
         Pending = false;
         Closing.Invoke();
+    }
+}
+
+/// <summary>
+/// The hotel's pale figure: it glows see-through, hangs a hand's breadth off the floor and sways, its light fails for a
+/// blink now and then like a bad bulb, and it fades away (<see cref="Vanished"/>) when a bullet goes through it or
+/// <see cref="Vanish"/> is called. It reads as a fright, not as somebody to shoot: a bullet finds it, but nothing it
+/// does answers one.
+/// </summary>
+internal sealed class HotelApparition : Component
+{
+    /// <summary>Its colour: a cold light you can see the wall through.</summary>
+    public static readonly Color Glow = new(0.74f, 0.94f, 1f, 0.55f);
+    public const float HoverHeight = 0.18f;
+    public const float FadeSeconds = 0.6f;
+    public readonly SceneEvent Vanished = new();
+    private readonly List<ShapeRenderer> _shapes = new();
+    private Vector3 _home;
+    private float _fade = -1f;
+    private float _nextFlicker;
+    private float _flickerUntil;
+
+    /// <summary>True once it has begun to fade.</summary>
+    public bool Vanishing => _fade >= 0;
+
+    protected override void OnCreate()
+    {
+        _shapes.AddRange(Owner.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
+        foreach (var r in _shapes)
+        {
+            r.Color = Glow;
+            r.Unlit = true;
+        }
+        // A bullet goes into it (it is the one thing in the corridor that answers a shot by leaving).
+        var body = Owner.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 0.95f, 0);
+        body.Size = new Vector3(0.6f, 1.8f, 0.4f);
+        var shot = Owner.AddComponent<Shootable>();
+        shot.HitPoints = 1f;
+        shot.HideWhenDestroyed = false;
+        shot.BreakSound = null;
+        shot.Destroyed.Add(Vanish, "the figure is shot through", Owner);
+    }
+
+    protected override void OnStart() => _home = Transform.Position;
+
+    /// <summary>Fades it away, once.</summary>
+    public void Vanish()
+    {
+        if (Vanishing || !Owner.ActiveInHierarchy) return;
+        _fade = 0;
+        if (GetComponent<BoxCollider>() is { } body) body.Enabled = false;
+        Vanished.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        float t = Time.GameTime;
+        Transform.Position = _home + new Vector3(MathF.Sin(t * 0.7f) * 0.05f, HoverHeight + MathF.Sin(t * 1.3f) * 0.07f, 0);
+        if (Vanishing)
+        {
+            _fade += Time.DeltaTime;
+            float left = 1f - _fade / FadeSeconds;
+            if (left <= 0)
+            {
+                Owner.SetActive(false);
+                return;
+            }
+            foreach (var r in _shapes) r.Color = Glow with { A = Glow.A * left };
+            return;
+        }
+        if (t >= _nextFlicker)
+        {
+            _flickerUntil = t + 0.06f + Engine.Random.Value * 0.1f;
+            _nextFlicker = t + 1.5f + Engine.Random.Value * 2.5f;
+        }
+        bool shown = t >= _flickerUntil;
+        foreach (var r in _shapes) r.Visible = shown;
     }
 }
 

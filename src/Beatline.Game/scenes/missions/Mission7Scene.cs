@@ -138,8 +138,14 @@ public static class Mission7Scene
             Evacuate(students, gate, bus);
             teacher.GetComponent<ExtrasScript>()!.SetAnimState("Scolding");
             set.Board.Show(Progress(students, false));
-            fps.ChangeWaypointTarget(gang[0].Transform);
+            MissionProps.PointAtNearestStanding(fps, gang, set.Rig.Root.Transform.Position);
         }, "the students run for the gate");
+        // The marker leads on to the nearest intruder still standing as each goes down, never to a body.
+        foreach (var member in gang)
+            member.GetComponent<EnemyHealth>()!.Died += (_, _) =>
+            {
+                if (evacuating) MissionProps.PointAtNearestStanding(fps, gang, set.Rig.Root.Transform.Position);
+            };
 
         MissionDeveloper.Attach(scene, set, new Mission7Driver(gang, panel, boarding));
     }

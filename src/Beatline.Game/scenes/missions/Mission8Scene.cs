@@ -151,7 +151,7 @@ public static class Mission8Scene
         ShapeKit.Box(boom, new Vector3(6.5f, 0, 0), new Vector3(13f, 0.4f, 0.4f), new Color(0.95f, 0.7f, 0.1f));
         var hook = scene.CreateObject("Hook", new Vector3(12.5f, -0.4f, 0), boom);
         ShapeKit.Box(hook, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), MissionArena.Steel);
-        Hurts(hook, new Vector3(1.6f, 2f, 1.6f), 35f);
+        Hurts(hook, new Vector3(1.6f, 2f, 1.6f), 35f, HookWhy);
         crane.AddComponent<SOmobileFX_Rotate>().rotation = new Vector3(0, 40f, 0);
         list.Add(crane);
         foreach (var at in new[] { RoofB + new Vector3(0, RoofTop, 4), RoofC + new Vector3(-6, RoofTop, -4) })
@@ -163,17 +163,22 @@ public static class Mission8Scene
             ShapeKit.Box(blades, Vector3.Zero, new Vector3(2f, 0.05f, 0.3f), Tar);
             ShapeKit.Box(blades, Vector3.Zero, new Vector3(0.3f, 0.05f, 2f), Tar);
             blades.AddComponent<SOmobileFX_Rotate>().rotation = new Vector3(0, 540f, 0);
-            Hurts(fan, new Vector3(2.6f, 1.8f, 2.6f), 20f);
+            Hurts(fan, new Vector3(2.6f, 1.8f, 2.6f), 20f, FanWhy);
             list.Add(fan);
         }
         return list;
     }
 
-    private static void Hurts(SceneObject o, Vector3 size, float perSecond)
+    /// <summary>What the failed panel says when the crane's hook or a fan's blades killed the player.</summary>
+    public const string HookWhy = "The crane's hook hit you", FanWhy = "A fan's blades caught you";
+
+    private static void Hurts(SceneObject o, Vector3 size, float perSecond, string why)
     {
         var zone = scene(o).CreateObject("HurtZone", o);
         ShapeKit.Trigger(zone, new Vector3(0, size.Y / 2, 0), size);
-        zone.AddComponent<HazardTouch>().damagePerSecond = perSecond;
+        var touch = zone.AddComponent<HazardTouch>();
+        touch.damagePerSecond = perSecond;
+        touch.why = why;
         static Scene scene(SceneObject obj) => obj.Scene!;
     }
 
@@ -251,12 +256,14 @@ public static class Mission8Scene
 internal sealed class HazardTouch : Component
 {
     public float damagePerSecond = 20f;
+    /// <summary>What the failed panel says when this hazard killed the player.</summary>
+    public string why = "A hazard got you";
 
     protected override void OnTriggerStay(Collider other)
     {
         var player = other.Owner.GetComponentInParent<FpsPlayer>();
         if (player == null || player.IsDead) return;
-        player.ApplyDamage(damagePerSecond * Time.FixedDeltaTime, Transform.Position);
+        player.ApplyDamage(damagePerSecond * Time.FixedDeltaTime, Transform.Position, why);
     }
 }
 

@@ -158,8 +158,8 @@ public static class Mission9Scene
 
     public static readonly string[] GateLines =
     {
-        "The gang's boat is tied up at the quay and sails at first light. Three cameras watch the quay: shoot them out and keep out of the red light.",
-        "They have unloaded three crates of their takings by the west berth. Carry them to our van by the east gate: look at a crate and press E, E again to put it down.",
+        "The gang's boat sails at first light. Three cameras watch the quay: shoot them out and keep out of the red light.",
+        "Three crates of their takings wait by the west berth. Carry them to our van at the east gate: E lifts one, E sets it down.",
         "Then plant a charge on the boat's hull, get well clear and blow it. Their guards watch each other's backs.",
     };
 
@@ -290,6 +290,9 @@ public static class Mission9Scene
         MissionArena.Container(scene, world, new Vector3(14, 0, -10), 90, new Color(0.45f, 0.2f, 0.4f));
         MissionArena.Container(scene, world, new Vector3(-23, 0, 14), 0, new Color(0.3f, 0.3f, 0.34f), stacked: true);
         GantryCrane(scene, world, new Vector3(-11, 0, -17));
+        // Cargo waiting in the north-east corner, drums between the warehouse and the wall.
+        StreetPieces.CrateStack(scene, world, new Vector3(25.5f, 0, 27.4f), 0);
+        StreetPieces.BarrelRow(scene, world, new Vector3(26.8f, 0, 7.5f), 90, 3);
         foreach (var at in new[] { new Vector3(-24, 0, 2), new Vector3(2, 0, 8), new Vector3(22, 0, 12), new Vector3(-8, 0, -12), new Vector3(18, 0, -16), new Vector3(-4, 0, -19.8f), new Vector3(0, 0, 38) })
             MissionArena.Lamp(scene, world, at);
 

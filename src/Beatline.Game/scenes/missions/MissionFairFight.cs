@@ -150,3 +150,59 @@ internal sealed class HiddenArrivals : Component
         ai.HuntPlayer = true;
     }
 }
+
+/// <summary>
+/// Keeps a crew in its room until the player comes in. While the player is outside the room (the area <see cref="Min"/>
+/// to <see cref="Max"/> on the ground), a member who has been alerted (he saw the player, was shot at, heard a comrade)
+/// holds his post: he turns to the player and fires when he sees him, but does not come out after him. One not alerted
+/// goes on with his rounds about his post. Once the player has set foot in the room, the crew turns on him as a group
+/// and fights him anywhere.
+/// </summary>
+internal sealed class RoomHold : Component
+{
+    public Vector2 Min, Max;
+    /// <summary>The crew, each at his post when the mission starts.</summary>
+    public readonly List<SceneObject> crew = new();
+    private readonly List<Vector3> _posts = new();
+    private FpsPlayer? _player;
+
+    /// <summary>The player has come in: the crew is let go.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>True when <paramref name="p"/> stands in the room.</summary>
+    public bool Contains(Vector3 p) => p.X > Min.X && p.X < Max.X && p.Z > Min.Y && p.Z < Max.Y;
+
+    protected override void OnStart()
+    {
+        _posts.Clear();
+        foreach (var m in crew) _posts.Add(m.Transform.Position);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Released) return;
+        if (!_player.IsLive()) _player = FindFirst<FpsPlayer>();
+        if (_player != null && Contains(_player.Transform.Position))
+        {
+            Release();
+            return;
+        }
+        for (int i = 0; i < crew.Count && i < _posts.Count; i++)
+        {
+            if (!crew[i].IsLive() || crew[i].GetComponent<EnemyAI>() is not { } ai) continue;
+            bool alerted = ai.HuntPlayer || (ai.FollowPlayer && ai.HasNoticedPlayer);
+            ai.MoveTo = alerted ? _posts[i] : null;
+        }
+    }
+
+    private void Release()
+    {
+        Released = true;
+        foreach (var m in crew)
+        {
+            if (!m.IsLive() || m.GetComponent<EnemyAI>() is not { } ai) continue;
+            ai.MoveTo = null;
+            ai.HuntPlayer = true;
+        }
+    }
+}

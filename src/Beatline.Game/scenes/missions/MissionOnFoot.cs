@@ -66,6 +66,9 @@ internal static class MissionOnFoot
     };
     /// <summary>Where a mission's prompts and hints sit (from the bottom middle): above the health panel and the key help.</summary>
     public static readonly Vector2 PromptPosition = new(0, -124);
+    /// <summary>The dialogue card's size, and its place from the bottom middle: right of the health panel, left of the
+    /// ammunition count.</summary>
+    public static readonly Vector2 DialogueCardSize = new(644, 214), DialogueCardPosition = new(130, -16);
 
     public static MissionSet Build(Scene scene, MissionSpec plan)
     {
@@ -173,22 +176,22 @@ internal static class MissionOnFoot
     /// <summary>Name of the objective's marker on the HUD.</summary>
     public const string ObjectiveMarkerName = "ObjectiveMarker";
 
-    /// <summary>The objective's marker on the HUD: a chevron over the objective with its distance, or an arrow at the
-    /// screen's edge pointing the way to it.</summary>
+    /// <summary>The objective's marker on the HUD: a chevron over the objective with its distance above it, or an arrow at
+    /// the screen's edge, under the distance, pointing the way to it.</summary>
     private static ObjectiveMarker BuildObjectiveMarker(SceneObject widgets, SceneObject waypoint, FpsPlayer player)
     {
         var colour = new Color(1f, 0.78f, 0.15f);
         var root = UiFactory.Group(widgets, ObjectiveMarkerName, Anchors.TopLeft, Vector2.Zero, new Vector2(90, 64));
         // It follows the objective across the screen, over or under whatever is there.
         root.Owner.AddComponent<OverlapRule>().Kind = OverlapKind.Floats;
-        var mark = UiFactory.Image(root, "Mark", new Sprite("Objective", SpriteShape.Chevron), Anchors.Top, new Vector2(0, 2), new Vector2(34, 24), colour);
+        var mark = UiFactory.Image(root, "Mark", new Sprite("Objective", SpriteShape.Chevron), Anchors.Bottom, new Vector2(0, -2), new Vector2(34, 24), colour);
         mark.RaycastTarget = false;
         // The chevron turned to point down at the objective.
         mark.Rect!.Rotation = 90f;
-        var edge = UiFactory.Image(root, "EdgeArrow", new Sprite("ObjectiveEdge", SpriteShape.Triangle), Anchors.Top, new Vector2(0, 0), new Vector2(30, 30), colour);
+        var edge = UiFactory.Image(root, "EdgeArrow", new Sprite("ObjectiveEdge", SpriteShape.Triangle), Anchors.Bottom, new Vector2(0, 0), new Vector2(30, 30), colour);
         edge.RaycastTarget = false;
         edge.Owner.SetActive(false);
-        var metres = UiFactory.Text(root, "Distance", "", new Vector2(90, 28), Anchors.Bottom, Vector2.Zero, UiTheme.FontSmall, colour);
+        var metres = UiFactory.Text(root, "Distance", "", new Vector2(90, 28), Anchors.Top, Vector2.Zero, UiTheme.FontSmall, colour);
         metres.Bold = true;
         metres.Wrap = false;
         // On the HUD group, which stays up while the marker comes and goes.
@@ -199,6 +202,12 @@ internal static class MissionOnFoot
         marker.distance = metres;
         marker.edgeArrow = edge.Rect;
         marker.onScreenMark = mark.Rect;
+        // The panels along the screen's edges, which the marker waiting at the edge moves off.
+        marker.keepClearOf = new[]
+        {
+            "FPSMinimap", "HealthPanel", "KeyHelpPlate", ObjectiveBoardName, "timer_UI", "BtnFootPause", WeaponInventory.AmmoDisplayName,
+            MissionProps.GrenadeButtonName, MissionProps.DetonateButtonName, Mission1Scene.AmmoButtonName, MissionStations.TakeButtonName,
+        };
         root.Owner.SetActive(false);
         return marker;
     }
@@ -244,13 +253,14 @@ internal static class MissionOnFoot
     /// </summary>
     public static SceneObject Dialogue(SceneObject ui, string name, string speaker, string firstLine)
     {
-        // Low on the screen, well clear of the crosshair and the gang ahead; it sits over the lower HUD while it is up
-        // (nobody shoots meanwhile). The lines have three rows of room above the buttons' own row.
-        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, new Vector2(0, -16), new Vector2(840, 214), UiTheme.PanelDeep with { A = 1f });
+        // Low on the screen, well clear of the crosshair and the gang ahead, between the health panel (bottom left) and
+        // the ammunition count (bottom right), which stay in view; it sits over the keys' plate while it is up (nobody
+        // shoots meanwhile). The lines have three rows of room above the buttons' own row.
+        var panel = UiFactory.Panel(ui, name, Anchors.Bottom, DialogueCardPosition, DialogueCardSize, UiTheme.PanelDeep with { A = 1f });
         panel.Outline = UiTheme.Accent;
         UiFactory.Image(panel, "Badge", new Sprite("Police", SpriteShape.Police), Anchors.TopLeft, new Vector2(20, 20), new Vector2(60, 60), UiTheme.Accent).RaycastTarget = false;
-        UiFactory.Text(panel, "Speaker", speaker, new Vector2(560, 30), Anchors.TopLeft, new Vector2(96, 14), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
-        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(720, 104), Anchors.TopLeft, new Vector2(96, 44), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
+        UiFactory.Text(panel, "Speaker", speaker, new Vector2(DialogueCardSize.X - 116, 30), Anchors.TopLeft, new Vector2(96, 14), UiTheme.FontSmall, UiTheme.Highlight, TextAlign.Left).Bold = true;
+        var text = UiFactory.Text(panel, DialogueTrigger.PointTextName, "", new Vector2(DialogueCardSize.X - 112, 104), Anchors.TopLeft, new Vector2(96, 44), UiTheme.FontBody, UiTheme.Text, TextAlign.TopLeft);
         text.Owner.AddComponent<AutoType>().story = firstLine;
         var next = UiFactory.Button(panel, DialogueTrigger.NextName, "NEXT [TAB]", Anchors.BottomRight, new Vector2(-20, -12), new Vector2(190, 48));
         next.Hotkey = Key.Tab;

@@ -72,6 +72,27 @@ internal static class MissionProps
             if (g.IsLive() && g.GetComponent<EnemyAI>() is { } ai) ai.HuntPlayer = true;
     }
 
+    /// <summary>Points the objective marker at the member of <paramref name="group"/> still standing nearest to
+    /// <paramref name="from"/>, never at a body; with nobody left it hides the marker. True when it points at someone.</summary>
+    public static bool PointAtNearestStanding(GameManagerFPS fps, IEnumerable<SceneObject> group, Vector3 from)
+    {
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var g in group)
+        {
+            if (!g.IsLive() || g.GetComponent<EnemyHealth>() is not { IsDead: false }) continue;
+            float d = Vector3.DistanceSquared(g.Transform.Position, from);
+            if (d < bestDistance) (best, bestDistance) = (g, d);
+        }
+        if (best == null)
+        {
+            fps.HideWaypointArrow();
+            return false;
+        }
+        fps.ChangeWaypointTarget(best.Transform);
+        return true;
+    }
+
     /// <summary>A group held back out of sight comes in: every member still standing shows and hunts the player.</summary>
     public static void SendIn(IEnumerable<SceneObject> group)
     {
@@ -363,6 +384,9 @@ internal static class MissionProps
 
     /// <summary>Name of the grenade button on the on-foot HUD.</summary>
     public const string GrenadeButtonName = "BtnGrenade";
+    /// <summary>Where the grenade button sits, from the bottom right corner: over the rack's take button and the
+    /// detonator, clear of a dialogue card (which covered it while control spoke).</summary>
+    public static readonly Vector2 GrenadeButtonPosition = new(-30, -300);
     /// <summary>Seconds the grenade button rests after a throw.</summary>
     public const float GrenadeCooldown = 3f;
     /// <summary>Grenades a mission hands out: plenty for its dug-in gang, with some to miss with, and counted on the button.</summary>
@@ -400,7 +424,7 @@ internal static class MissionProps
             clips.CrossFade("Idle", 0.3f);
         };
 
-        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -110), new Vector2(300, 60), UiTheme.Danger);
+        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, GrenadeButtonPosition, new Vector2(300, 60), UiTheme.Danger);
         thrower.grenadesLeft = GrenadeSupply;
         thrower.countText = button.Label;
         thrower.throwButton = button.Owner;

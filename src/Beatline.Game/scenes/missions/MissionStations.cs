@@ -20,6 +20,8 @@ internal static class MissionStations
 {
     /// <summary>Height of a gun rack's top, and how far over it a gun's middle rests.</summary>
     public const float RackTop = 1f, GunRest = 0.07f;
+    /// <summary>Name of the button that takes the gun from a rack.</summary>
+    public const string TakeButtonName = "EquipRightButton";
     /// <summary>Where a rack's take button sits, from the bottom right corner.</summary>
     public static readonly Vector2 TakeButtonPosition = new(-30, -234);
 
@@ -41,7 +43,7 @@ internal static class MissionStations
         }
         // Low on the right, above where a dialogue's card comes up (the officer talks while the cadet stands at the
         // rack) and clear of the crosshair and the use prompt.
-        var take = UiFactory.Button(set.FpsHud, "EquipRightButton", verb, Anchors.BottomRight, TakeButtonPosition, new Vector2(300, 60), UiTheme.Highlight);
+        var take = UiFactory.Button(set.FpsHud, TakeButtonName, verb, Anchors.BottomRight, TakeButtonPosition, new Vector2(300, 60), UiTheme.Highlight);
         take.Label!.Color = UiTheme.TextDark;
         take.Owner.AddComponent<UseKeyButton>().verb = verb;
         take.Owner.SetActive(false);

@@ -54,6 +54,7 @@ public static class SurvivalScene
             if (at.Length() < 5) continue;
             var crate = scene.CreateObject("CoverCrate", at, world);
             ShapeKit.Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            ModelRenderer.Dress(crate, "crate", new Vector3(1.4f, 1.2f, 1.4f), StreetPieces.ModelDistance);
             ShapeKit.Solid(crate, new Vector3(0, 0.6f, 0), new Vector3(1.4f, 1.2f, 1.4f));
         }
 

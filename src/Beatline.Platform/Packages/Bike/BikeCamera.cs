@@ -14,7 +14,8 @@ namespace Beatline.Platform.Packages.Bike;
 /// still it sits at <see cref="Distance"/>. When a building comes between the bike and the camera, the
 /// camera pulls in at once to just in front of it (never closer than <see cref="MinDistance"/>) and eases
 /// back out once the view is clear; a car in the way (one queued behind the stopped bike) is seen through
-/// instead: the camera keeps its distance and the car is not drawn while it stands between them.
+/// instead: the camera keeps its distance and the car is not drawn while it stands between them or the camera sits
+/// in or just over it (<see cref="NearCarRadius"/>).
 /// <see cref="Shake"/> shakes it for a moment (the game does so when the bike crashes). It jumps to its
 /// place behind the target when it starts or the target changes. Disabling it leaves the camera where it is.
 /// </summary>
@@ -33,8 +34,10 @@ public sealed class BikeCamera : Component
     private float _yawRate;
     private float _lead;
     private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _near = new();
     private readonly HashSet<SceneObject> _inTheWay = new(), _wasInTheWay = new();
     private readonly List<ShapeRenderer> _hidden = new();
+    private readonly List<ModelRenderer> _hiddenModels = new();
     private Camera? _camera;
     private float _baseFov = float.NaN;
 
@@ -73,6 +76,9 @@ public sealed class BikeCamera : Component
 
     /// <summary>How far in front of what is in the way the camera stays, metres.</summary>
     public float ClearMargin = 0.4f;
+
+    /// <summary>A car closer than this to the camera (metres) is not drawn: the camera sits in it or just over it.</summary>
+    public float NearCarRadius = 2.5f;
 
     /// <summary>Degrees the camera leads the bike's heading by at full steering.</summary>
     public float SteerLead = 10f;
@@ -165,7 +171,6 @@ public sealed class BikeCamera : Component
         var offset = behind * back + Vector3.UnitY * (Height - LookHeight);
         _inTheWay.Clear();
         float clear = Clearance(target, pivot, offset);
-        SeeThroughCars();
         float full = offset.Length();
         var ray = offset / full;
         PulledIn = false;
@@ -193,6 +198,12 @@ public sealed class BikeCamera : Component
         }
         Transform.Position = position;
         Transform.LookAt(_lookPoint);
+        // A car the camera sits in or just over (one queued close behind the stopped bike) is seen through too:
+        // its roof or bonnet would fill the bottom of the screen.
+        Engine.Physics.OverlapSphere(position, NearCarRadius, _near, ignore: target.Owner);
+        foreach (var c in _near)
+            if (c.AttachedRigidbody != null) _inTheWay.Add(c.AttachedRigidbody.Owner);
+        SeeThroughCars();
     }
 
     /// <summary>How far (metres) along <paramref name="offset"/> from the look-at point the view of the bike is
@@ -243,6 +254,13 @@ public sealed class BikeCamera : Component
                 shape.Visible = false;
                 _hidden.Add(shape);
             }
+            // Near the camera a model stands in for the car's shapes: it goes too.
+            foreach (var model in car.GetComponentsInChildren<ModelRenderer>())
+            {
+                if (!model.Visible) continue;
+                model.Visible = false;
+                _hiddenModels.Add(model);
+            }
             _wasInTheWay.Add(car);
         }
     }
@@ -251,6 +269,8 @@ public sealed class BikeCamera : Component
     {
         foreach (var shape in _hidden) if (shape.IsAlive) shape.Visible = true;
         _hidden.Clear();
+        foreach (var model in _hiddenModels) if (model.IsAlive) model.Visible = true;
+        _hiddenModels.Clear();
         _wasInTheWay.Clear();
     }
 

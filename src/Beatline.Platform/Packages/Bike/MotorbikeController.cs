@@ -27,7 +27,9 @@ namespace Beatline.Platform.Packages.Bike;
 /// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
 /// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
 /// again, or hold on, to turn further); a key let go part-way through such a turn (20 degrees or more) has
-/// the turn finished; and with no steering key held the bike keeps gently to its lane. The gamepad's
+/// the turn finished; a key pressed short of a crossing (an early turn) moves the bike over a little and then takes it
+/// round a curve into the new street rather than into the corner building; and with no steering key held the bike keeps
+/// gently to its lane. The gamepad's
 /// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
@@ -76,6 +78,12 @@ public sealed class MotorbikeController : Component
     private float _sinceSettle = float.PositiveInfinity;
     private const float AfterTurn = 2.5f;            // for this long after a turn settled the bike makes for its own lane
     private Vector3 _turnTo;
+    private bool _guided, _arcing;
+    private const float KerbRoom = 1f;               // metres towards the kerb a bike moves over before an early right turn
+    private const float MoveOverLeft = 1.5f;         // metres towards the middle line it moves over before an early left turn (not into the other lane, where cars wait)
+    private const float LaneChangeAngle = 18f;       // most degrees off the road a bike moving over for an early turn rides at
+    private const float LaneChangeGain = 4f;         // per second: how firmly it steers to that angle
+    private Vector3 _laneAt;
     private float _lean;
     private float _groundY;
     private bool _grounded;
@@ -160,6 +168,14 @@ public sealed class MotorbikeController : Component
     /// lane after the turn, or to turn right round at a crossing). Long enough that a rider who holds the key
     /// a little too long through a crossing is not swung on into the corner building; pressing again turns at once.</summary>
     public float SettleHold = 2.5f;
+
+    /// <summary>Radius (metres) of the curve an early turn follows into the new street, at least the bike's own
+    /// tightest turn at its speed. Small enough to stay clear of the kerb's corner on a right-hand turn.</summary>
+    public float EarlyTurnRadius = 10f;
+
+    /// <summary>How far ahead (metres) a crossing may be for a key pressed before it to count as an early turn
+    /// into it rather than a turn on the spot.</summary>
+    public float EarlyTurnReach = 40f;
 
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
@@ -250,7 +266,7 @@ public sealed class MotorbikeController : Component
         Handbraking = false;
         _turnSide = 0;
         _completing = false;
-        _turnActive = _turnArmed = _turnSettled = false;
+        _turnActive = _turnArmed = _turnSettled = _guided = false;
         _hasLast = false;
         var body = Body;
         if (body != null && !body.IsKinematic)
@@ -367,7 +383,7 @@ public sealed class MotorbikeController : Component
         if (lanes == null || !KeyboardSteering || v <= KeepMinMs * 0.5f)
         {
             _turnSide = 0;
-            _turnActive = _turnSettled = false;
+            _turnActive = _turnSettled = _guided = false;
             return turn;
         }
         var pos = Transform.Position;
@@ -388,7 +404,7 @@ public sealed class MotorbikeController : Component
                 _completeSide = _turnSide;
             }
             _turnSide = 0;
-            _turnActive = _turnSettled = false;
+            _turnActive = _turnSettled = _guided = false;
             if (_completing)
             {
                 float left = _completeSide * SignedAngle(heading, _turnTo);
@@ -412,6 +428,8 @@ public sealed class MotorbikeController : Component
             // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
             _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
             if (_turnActive) { _turnTo = held * RightOf(from); _turnFrom = from; }
+            _guided = _turnActive && EarlyTurn(lanes, pos, v);
+            _arcing = false;
         }
         if (!_turnActive) return turn;
         if (_turnSettled)
@@ -428,6 +446,7 @@ public sealed class MotorbikeController : Component
             _steer = 0;
             return Keep(lanes, 0, pos, heading, v, dt);
         }
+        if (_guided) return Guide(lanes, held, pos, heading, v, yawRate, dt);
         // The turn settles only where a road leads the new way (in a crossing); elsewhere it turns freely.
         if (!_turnArmed && lanes.LeadsAlong(pos + heading * ArmAhead, _turnTo)) _turnArmed = true;
         if (!_turnArmed) return turn;
@@ -439,6 +458,66 @@ public sealed class MotorbikeController : Component
         _steer = 0;
         float most = MathF.Max(yawRate, WalkTurnRate * MathUtil.Deg2Rad) * dt;
         return held * MathF.Max(toGo, -most);
+    }
+
+    /// <summary>Whether a key pressed now is early for the crossing ahead: a road leads the turn's way within
+    /// <see cref="EarlyTurnReach"/> ahead, and its lane lies further on than the curve the bike would turn on.
+    /// Notes in <see cref="_laneAt"/> a point on the middle line of that lane.</summary>
+    private bool EarlyTurn(IRideLanes lanes, Vector3 pos, float v)
+    {
+        const float Step = 1f;
+        float near = float.NaN, far = float.NaN;
+        for (float d = 0; d <= EarlyTurnReach; d += Step)
+        {
+            bool leads = lanes.LeadsAlong(pos + _turnFrom * d, _turnTo);
+            if (leads && float.IsNaN(near)) near = d;
+            else if (!leads && !float.IsNaN(near)) { far = d - Step; break; }
+        }
+        if (float.IsNaN(near)) return false;
+        if (float.IsNaN(far)) far = EarlyTurnReach;
+        // The middle of the road that leads the new way, and its lane for a bike heading that way.
+        var middle = pos + _turnFrom * ((near + far) * 0.5f);
+        if (!lanes.TryGetLane(middle, _turnTo, ownLane: true, out var dir, out float offRight) || Vector3.Dot(dir, _turnTo) < 0.9f) return false;
+        _laneAt = middle - RightOf(dir) * offRight;
+        return Vector3.Dot(_laneAt - pos, _turnFrom) > GuideRadius(v) + 1.5f;
+    }
+
+    /// <summary>The radius an early turn is taken on at speed <paramref name="v"/> (m/s).</summary>
+    private float GuideRadius(float v) => MathF.Max(EarlyTurnRadius, MinTurnRadius + TurnWidening * v * v);
+
+    /// <summary>An early turn. Until the curve into the new street begins the key moves the bike over towards the
+    /// turn's side (up to <see cref="MoveOverLeft"/> towards the middle line before a left turn, not into the other lane
+    /// where cars wait for the siren; up to <see cref="KerbRoom"/> towards the kerb before a right one); from where a curve of
+    /// <see cref="GuideRadius"/> meets the new street's lane the bike follows that curve (tightening it if it has fallen
+    /// behind) and settles on the street's heading. Returns this step's turn.</summary>
+    private float Guide(IRideLanes lanes, int held, Vector3 pos, Vector3 heading, float v, float yawRate, float dt)
+    {
+        float ahead = Vector3.Dot(_laneAt - pos, _turnFrom);
+        float turned = held * SignedAngle(_turnFrom, heading);
+        float toGo = held * SignedAngle(heading, _turnTo);
+        // The arc from here that meets the lane's line at its heading.
+        float radius = ahead / MathF.Max(1f - MathF.Sin(Math.Clamp(turned, -MathF.PI / 2, MathF.PI / 2)), 0.02f);
+        if (!_arcing && radius > GuideRadius(v) && lanes.TryGetLane(pos, _turnFrom, ownLane: true, out var dir, out float offRight))
+        {
+            float want = held > 0 ? KerbRoom : -MoveOverLeft;
+            float angle = Math.Clamp(-MathF.Atan2(offRight - want, MathF.Max(6f, v)), -LaneChangeAngle * MathUtil.Deg2Rad, LaneChangeAngle * MathUtil.Deg2Rad);
+            float lane = Math.Clamp((SignedAngle(heading, dir) + angle) * LaneChangeGain, -yawRate, yawRate);
+            _steer = yawRate > 0 ? lane / yawRate : 0;
+            return lane * dt;
+        }
+        _arcing = true;
+        float rate = yawRate > 0 ? MathF.Min(v / MathF.Max(radius, 0.5f), yawRate) : 0;
+        float step = rate * dt;
+        if (step < toGo)
+        {
+            _steer = held * (yawRate > 0 ? rate / yawRate : 0);
+            return held * step;
+        }
+        _turnSettled = true;
+        _settledFor = 0;
+        _sinceSettle = 0;
+        _steer = 0;
+        return held * MathF.Max(toGo, 0);
     }
 
     /// <summary>Adds to this step's turn what brings the bike gently back onto the middle line of its lane.</summary>

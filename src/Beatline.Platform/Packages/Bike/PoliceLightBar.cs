@@ -67,6 +67,9 @@ public sealed class PoliceLightBar : Component
             _wasOn = On;
             _phase = 0;
             UpdateSiren();
+            // Traffic gives way to the bike while its lights and siren are on.
+            var obstacle = GetComponent<Traffic.TrafficObstacle>();
+            if (obstacle != null) obstacle.Siren = On;
         }
         if (!On) { Apply(false, false); return; }
         _phase += Time.DeltaTime;
@@ -79,6 +82,8 @@ public sealed class PoliceLightBar : Component
         if (_initialised) Apply(false, false);
         Siren?.Stop();
         _wasOn = false;
+        var obstacle = GetComponent<Traffic.TrafficObstacle>();
+        if (obstacle != null) obstacle.Siren = false;
     }
 
     /// <summary>Fills the lamp lists from the descendants named <see cref="RedLampName"/> and <see cref="BlueLampName"/>.</summary>

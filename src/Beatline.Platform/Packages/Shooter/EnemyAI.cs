@@ -171,11 +171,36 @@ public sealed class EnemyAI : Component
         Walk(move, dt);
     }
 
-    /// <summary>True when a ray from the soldier's eyes reaches the player's body before anything else.</summary>
-    public bool HasLineOfSight(FpsPlayer player)
+    /// <summary>True when the soldier can make out the player: a ray from its eyes reaches the player's chest, head or
+    /// either shoulder before anything else (a lamp post or a railing in front of the chest hides nothing else).</summary>
+    public bool HasLineOfSight(FpsPlayer player) => SeenPoint(player, out _);
+
+    /// <summary>True when a ray from the soldier's eyes reaches the player's chest before anything else: the two
+    /// face each other in the open (what the developer auto-aim fires on; a shoulder past a post is not enough).</summary>
+    public bool ChestInSight(FpsPlayer player) => Reaches(Transform.Position + new Vector3(0, EyeHeight, 0), player.AimPoint, player);
+
+    /// <summary>Metres either side of the chest that the soldier's eyes look for the player's shoulders, and above it for the head.</summary>
+    public const float ShoulderOffset = 0.22f, HeadOffset = 0.4f;
+
+    /// <summary>The first of the player's chest, head, shoulders that the soldier can see from its eyes (the point it
+    /// aims at); false when none shows.</summary>
+    public bool SeenPoint(FpsPlayer player, out Vector3 point)
     {
         var eye = Transform.Position + new Vector3(0, EyeHeight, 0);
-        var target = player.AimPoint;
+        var chest = player.AimPoint;
+        var flat = new Vector3(chest.X - eye.X, 0, chest.Z - eye.Z);
+        var side = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flat)) * ShoulderOffset : Vector3.Zero;
+        for (int i = 0; i < 4; i++)
+        {
+            point = i switch { 0 => chest, 1 => chest + new Vector3(0, HeadOffset, 0), 2 => chest + side, _ => chest - side };
+            if (Reaches(eye, point, player)) return true;
+        }
+        point = chest;
+        return false;
+    }
+
+    private bool Reaches(Vector3 eye, Vector3 target, FpsPlayer player)
+    {
         var dir = target - eye;
         float dist = dir.Length();
         if (dist < 1e-3f) return true;

@@ -7,7 +7,7 @@ namespace Beatline.Platform.Packages.Shooter;
 /// <summary>
 /// Enemy soldier's gun. While the player is within <see cref="Range"/> and in sight, the soldier runs
 /// an attack: bursts of <see cref="BurstLength"/> shots <see cref="FireInterval"/> apart, with a pause
-/// between bursts. Each shot is aimed at the player's chest and spread inside a cone whose half-angle is
+/// between bursts. Each shot is aimed at the player's chest (or the head or shoulder its soldier sees) and spread inside a cone whose half-angle is
 /// <see cref="Inaccuracy"/> × <see cref="DegreesPerInaccuracy"/> (0 dead on, 0.5 six degrees, 1 twelve);
 /// a real ray decides whether it hits the player or something else. Each time an attack starts, the
 /// soldier sends <c>NotifyNearbyEnemies()</c> to its own object, so a group alert placed on it wakes its
@@ -112,7 +112,9 @@ public sealed class EnemyAttack : Component
     {
         ShotsFired++;
         var origin = ShotOrigin;
-        var dir = ShooterPhysics.SpreadDirection(player.AimPoint - origin, SpreadAt(Vector3.Distance(origin, player.AimPoint)), Engine.Random);
+        // At the part of the player the soldier can see (a shoulder beside a post), else the chest.
+        var aim = GetComponent<EnemyAI>() is { } ai && ai.SeenPoint(player, out var seen) ? seen : player.AimPoint;
+        var dir = ShooterPhysics.SpreadDirection(aim - origin, SpreadAt(Vector3.Distance(origin, aim)), Engine.Random);
         ShowFlash();
         PositionalSound.PlayAt(Engine, ShooterSounds.Shot, origin, ShotVolume);
         if (!ShooterPhysics.Raycast(Engine, origin, dir, Range + 5f, Owner, out var hit)) return false;

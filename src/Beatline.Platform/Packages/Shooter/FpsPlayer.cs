@@ -261,15 +261,16 @@ public sealed partial class FpsPlayer : Component
     // ---- health ------------------------------------------------------------------------------
 
     /// <summary>Hurts the player by <paramref name="amount"/> from <paramref name="fromPoint"/>: the screen
-    /// flashes red, and at 0 health the player dies.</summary>
-    public void ApplyDamage(float amount, Vector3 fromPoint)
+    /// flashes red, and at 0 health the player dies. <paramref name="cause"/> says in a few words what hurt him when
+    /// it was not a gunshot ("The crane's hook hit you"); it is kept as <see cref="KilledBy"/> when the blow kills.</summary>
+    public void ApplyDamage(float amount, Vector3 fromPoint, string? cause = null)
     {
         if (IsDead || float.IsNaN(amount) || amount <= 0) return;
         Health = MathF.Max(0, Health - amount);
         DamageFlash?.Flash(HurtFlashBase + amount * HurtFlashPerPoint);
         PlayHurt();
         Damaged?.Invoke(amount, fromPoint);
-        if (Health <= 0) { KilledByHurt = true; Die(); }
+        if (Health <= 0) { KilledByHurt = true; KilledBy = cause; Die(); }
     }
 
     /// <summary>Restores health, up to <see cref="MaxHealth"/>.</summary>
@@ -281,6 +282,9 @@ public sealed partial class FpsPlayer : Component
 
     /// <summary>True when the player died of damage taken (shots, a blast), false for a fall or a scripted death.</summary>
     public bool KilledByHurt { get; private set; }
+
+    /// <summary>What dealt the killing blow when it was not a gunshot (a hazard's own words), else null.</summary>
+    public string? KilledBy { get; private set; }
 
     /// <summary>Kills the player at once (a fall, a scripted death).</summary>
     public void Die()

@@ -12,6 +12,8 @@ public sealed class Shootable : Component
     public float HitPoints = 30f;
     /// <summary>Hide the object when destroyed.</summary>
     public bool HideWhenDestroyed = true;
+    /// <summary>The sound of it breaking; null for none (the prop makes its own).</summary>
+    public string? BreakSound = ShooterSounds.Explosion;
     /// <summary>Calls made once when the prop is destroyed (scene wiring).</summary>
     public SceneEvent Destroyed = new();
 
@@ -25,7 +27,7 @@ public sealed class Shootable : Component
         HitPoints -= amount;
         if (HitPoints > 0) return;
         IsDestroyedByDamage = true;
-        if (Owner.Engine != null) PositionalSound.PlayAt(Engine, ShooterSounds.Explosion, Transform.Position, 0.4f);
+        if (Owner.Engine != null && BreakSound != null) PositionalSound.PlayAt(Engine, BreakSound, Transform.Position, 0.4f);
         Destroyed.Invoke();
         if (HideWhenDestroyed && Owner.IsAlive) Owner.SetActive(false);
     }

@@ -40,18 +40,32 @@ public static class ShooterHud
     /// <summary>Name of the hit marker object.</summary>
     public const string HitMarkerName = "HitMarker";
 
-    /// <summary>The hit marker: a cross around the crosshair that flashes when a shot of <paramref name="inventory"/> hits.</summary>
+    /// <summary>Side of the hit marker in reference pixels: past the crosshair's ring, so it is not lost in it.</summary>
+    public const float HitMarkerSize = CrosshairSize * 1.3f;
+
+    /// <summary>The hit marker: a cross around the crosshair, on a dark cross of its own, that flashes when a shot of
+    /// <paramref name="inventory"/> hits.</summary>
     public static HitMarker CreateHitMarker(SceneObject canvas, WeaponInventory inventory)
     {
-        var obj = Scene(canvas).CreateObject(HitMarkerName, canvas);
-        obj.AddComponent<UiRect>().Anchor(Anchors.Center, Vector2.Zero, new Vector2(CrosshairSize * 0.9f, CrosshairSize * 0.9f));
-        var image = obj.AddComponent<UiImage>();
-        image.Sprite = new Sprite("HitMarker", SpriteShape.Cross);
-        image.RaycastTarget = false;
-        var marker = obj.AddComponent<HitMarker>();
+        var shadow = Cross(canvas, HitMarkerName + "Shadow", HitMarkerSize * 1.12f, new Color(0f, 0f, 0f, 0.55f));
+        var image = Cross(canvas, HitMarkerName, HitMarkerSize, HitMarker.HitColour);
+        shadow.Enabled = image.Enabled = false;
+        var marker = image.Owner.AddComponent<HitMarker>();
         marker.Image = image;
+        marker.Shadow = shadow;
         marker.Inventory = inventory;
         return marker;
+    }
+
+    private static UiImage Cross(SceneObject canvas, string name, float size, Color colour)
+    {
+        var obj = Scene(canvas).CreateObject(name, canvas);
+        obj.AddComponent<UiRect>().Anchor(Anchors.Center, Vector2.Zero, new Vector2(size, size));
+        var image = obj.AddComponent<UiImage>();
+        image.Sprite = new Sprite("HitMarker", SpriteShape.Cross);
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
     }
 
     private static Scene Scene(SceneObject canvas) =>

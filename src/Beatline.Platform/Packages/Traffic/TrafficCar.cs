@@ -46,6 +46,17 @@ public sealed class TrafficCar : Component
     private const float SweepSpeedMargin = 2f;      // ...as if a little faster, so a car pulling away counts too
     private const float MaxSweep = 20f;
 
+    // Giving way to a siren.
+    private const float YieldReach = 50f;           // a siren this far behind on the car's road (or ahead, coming towards it)
+    private const float YieldRoadHalf = 8f;         // ...and no further to the side of the car than this counts
+    private const float PullOverMetres = 1.8f;      // how far the car moves over towards its kerb
+    private const float PullOverRate = 1.5f;        // metres per second it moves over at
+    private const float PullOverRoom = 15f;         // metres of straight lane ahead it needs to move over
+    private const float YieldKmh = 30f;             // speed it slows to while it gives way
+    private const float CrossReach = 120f;          // a siren this far from where its way crosses the car's (and the car no further) makes the car wait
+    private const float SirenWaitMost = 3f;         // seconds a car waits for a siren crossing its way at most
+    private const float CrossClear = 12f;           // ...short of the meeting point by this much, clear of a bike cutting the corner (closer than this it drives on)
+
     // Fallback size when the car has no box collider (metres, half extents).
     private const float DefaultHalfLength = 2.2f;
     private const float DefaultHalfWidth = 0.95f;
@@ -58,6 +69,8 @@ public sealed class TrafficCar : Component
     private bool _grounded;
     private float _blockedByCrossing;
     private TrafficCar? _yieldingTo;
+    private float _pullOver;
+    private float _sirenWait;
     private int _id;
     private readonly List<Quaternion> _wheelRest = new();
     private Rigidbody? _body;
@@ -85,6 +98,15 @@ public sealed class TrafficCar : Component
 
     /// <summary>Gap to the car ahead, bumper to bumper, at which a queueing car stops (metres).</summary>
     public float StopGap = 2.5f;
+
+    /// <summary>Whether the car gives way to a siren (ordinary traffic does; an offender fleeing the police does not).</summary>
+    public bool YieldsToSiren = true;
+
+    /// <summary>Whether the car gave way to a siren in the last step.</summary>
+    public bool GivingWay { get; private set; }
+
+    /// <summary>How far the car has moved over towards its kerb to give way, metres.</summary>
+    public float PulledOver => _pullOver;
 
     /// <summary>Wheel objects turned about their local x axis as the car rolls (optional, set by the city).</summary>
     public readonly List<Transform> Wheels = new();
@@ -244,15 +266,33 @@ public sealed class TrafficCar : Component
         {
             AdvanceTarget(route!, flatPos, heading);
             limit = MathF.Min(vMax, CornerLimit(route!, flatPos, vMax));
-            float look = Math.Clamp(v * LookAheadTime, TurnRadius, MaxLookAhead);
-            var aim = _joining ? WaypointRoute.Flat(route![_target]) : PointAhead(route!, flatPos, look);
-            curvature = Curvature(flatPos, heading, aim);
-            // The lane line counts only while the car is on it (not while it makes its way to a new route).
+            // The lane line counts only while the car is on it (not while it makes its way to a new route); a car
+            // giving way to a siren keeps to a line moved over towards its kerb.
             laneStart = WaypointRoute.Flat(route![_target - 1]);
             var laneDir = SafeNormalize(WaypointRoute.Flat(route[_target]) - laneStart);
             laneRight = new Vector3(-laneDir.Z, 0, laneDir.X);
+            float holdShort = float.PositiveInfinity;
+            GivingWay = YieldsToSiren && laneDir != Vector3.Zero && SirenNear(set, flatPos, heading, out holdShort) && !_joining;
+            // It moves over only along a straight stretch of its lane, not while it turns a corner.
+            bool straight = Vector3.Dot(heading, laneDir) > 0.98f && Vector3.Distance(flatPos, WaypointRoute.Flat(route[_target])) > PullOverRoom;
+            _pullOver = MathUtil.MoveTowards(_pullOver, GivingWay && straight ? PullOverMetres : 0, PullOverRate * dt);
+            if (GivingWay) limit = MathF.Min(limit, YieldKmh * KmhToMs);
+            // A car that can no longer stop short of the crossing drives on through it rather than stand in it; one
+            // that has stood waiting a while drives on too (the siren has stopped, perhaps for it).
+            if (holdShort == float.PositiveInfinity) _sirenWait = 0;
+            if (YieldsToSiren && holdShort < float.PositiveInfinity && _sirenWait < SirenWaitMost && v * v <= 2f * BrakeDeceleration * (holdShort + 4f))
+            {
+                limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeDeceleration * MathF.Max(0, holdShort)));
+                GivingWay = true;
+                if (v < 0.5f) _sirenWait += dt;
+            }
+            laneStart += laneRight * _pullOver;
+            float look = Math.Clamp(v * LookAheadTime, TurnRadius, MaxLookAhead);
+            var aim = _joining ? WaypointRoute.Flat(route[_target]) : PointAhead(route, flatPos, look) + laneRight * _pullOver;
+            curvature = Curvature(flatPos, heading, aim);
             onLane = laneDir != Vector3.Zero && MathF.Abs(Vector3.Dot(flatPos - laneStart, laneRight)) < OnLaneTolerance;
         }
+        else GivingWay = false;
 
         float maxStep = float.MaxValue;
         var lane = new LaneFrame(onLane, laneStart, laneRight);
@@ -272,6 +312,37 @@ public sealed class TrafficCar : Component
         Transform.Position = new Vector3(next.X, _grounded ? _groundY : pos.Y, next.Z);
         Transform.Rotation = YawRotation(yaw);
         SpinWheels(step);
+    }
+
+    /// <summary>Whether a siren comes along the car's road: behind it going its way, or ahead coming towards it.
+    /// <paramref name="holdShort"/> is how far ahead the car is to stop for a siren that comes along a road crossing
+    /// its way (infinity for none): it waits short of where their ways cross, unless it is already there.</summary>
+    private static bool SirenNear(TrafficSet set, Vector3 pos, Vector3 heading, out float holdShort)
+    {
+        holdShort = float.PositiveInfinity;
+        var right = new Vector3(-heading.Z, 0, heading.X);
+        bool along = false;
+        for (int k = 0; k < set.SirenCount; k++)
+        {
+            ref readonly var siren = ref set.SirenAt(k);
+            var d = siren.Position - pos;
+            float ahead = Vector3.Dot(d, heading);
+            float way = Vector3.Dot(siren.Forward, heading);
+            if (MathF.Abs(way) >= CrossingDot)
+            {
+                if (MathF.Abs(ahead) > YieldReach || MathF.Abs(Vector3.Dot(d, right)) > YieldRoadHalf) continue;
+                if (ahead < -2f && way > 0 || ahead > 2f && way < 0) along = true;
+                continue;
+            }
+            // Across: where the siren's way meets the car's, ahead of both.
+            float sideways = Vector3.Dot(siren.Forward, right);
+            if (MathF.Abs(sideways) < 1e-3f) continue;
+            float sirenTo = -Vector3.Dot(d, right) / sideways;           // metres the siren has to go to the car's line
+            float carTo = ahead + Vector3.Dot(siren.Forward, heading) * sirenTo; // metres the car has to go to the meeting point
+            if (sirenTo < -CrossClear || sirenTo > CrossReach || carTo < CrossClear || carTo > CrossReach) continue;
+            holdShort = MathF.Min(holdShort, carTo - CrossClear);
+        }
+        return along;
     }
 
     /// <summary>Joins the current route at its nearest waypoint ahead.</summary>

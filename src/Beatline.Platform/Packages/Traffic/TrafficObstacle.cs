@@ -13,6 +13,10 @@ public sealed class TrafficObstacle : Component
     /// <summary>Width, height and length in metres when the object has no box collider.</summary>
     public Vector3 Size = new(0.9f, 1.4f, 2.2f);
 
+    /// <summary>Sounding a siren (the police bike's light bar is on): traffic on its road gives way to it, pulling
+    /// over towards its kerb and slowing, the cars ahead of it in its direction and those coming towards it.</summary>
+    public bool Siren;
+
     private BoxCollider? _box;
     private bool _searched;
 
@@ -42,6 +46,7 @@ public sealed class TrafficObstacle : Component
         state.HalfWidth = MathF.Abs(size.X) * 0.5f;
         state.Speed = 0;
         state.Driving = false;
+        state.Siren = Siren;
         state.Id = 0;
     }
 }

@@ -15,6 +15,7 @@ internal struct CarState
     public float HalfWidth;
     public float Speed;        // metres per second
     public bool Driving;       // may move by itself (not parked, held or switched off)
+    public bool Siren;         // an obstacle sounding a siren: traffic on its road gives way to it
     public int Id;
 }
 
@@ -37,6 +38,7 @@ internal sealed class TrafficSet
     private readonly TrafficGrid _grid = new();
     private int[] _near = new int[32];
     private float _largestReach;
+    private int[] _sirens = new int[4];
 
     public static TrafficSet For(Engine engine) => Sets.GetValue(engine, static _ => new TrafficSet());
 
@@ -46,6 +48,12 @@ internal sealed class TrafficSet
     public void Remove(TrafficCar car) => _cars.Remove(car);
     public void Add(TrafficObstacle obstacle) { if (!_obstacles.Contains(obstacle)) _obstacles.Add(obstacle); }
     public void Remove(TrafficObstacle obstacle) => _obstacles.Remove(obstacle);
+
+    /// <summary>Obstacles in the snapshot sounding a siren.</summary>
+    public int SirenCount { get; private set; }
+
+    /// <summary>The <paramref name="k"/>-th obstacle sounding a siren.</summary>
+    public ref readonly CarState SirenAt(int k) => ref _states[_sirens[k]];
 
     /// <summary>Cars in the snapshot of this step.</summary>
     public int Count => _count;
@@ -75,6 +83,13 @@ internal sealed class TrafficSet
             obstacle.FillState(ref _states[_count]);
             _count++;
         }
+        SirenCount = 0;
+        for (int i = 0; i < _count; i++)
+            if (_states[i].Siren)
+            {
+                if (SirenCount == _sirens.Length) Array.Resize(ref _sirens, _sirens.Length * 2);
+                _sirens[SirenCount++] = i;
+            }
         _largestReach = 0;
         for (int i = 0; i < _count; i++)
             _largestReach = MathF.Max(_largestReach, _states[i].HalfLength + _states[i].HalfWidth);
