@@ -177,6 +177,10 @@ public sealed class MotorbikeController : Component
     /// into it rather than a turn on the spot.</summary>
     public float EarlyTurnReach = 40f;
 
+    /// <summary>Fastest a key pressed short of a crossing counts as an early turn, km/h; faster it steers as it
+    /// does anywhere else.</summary>
+    public float EarlyTurnTopKmh = 80f;
+
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
 
@@ -428,7 +432,9 @@ public sealed class MotorbikeController : Component
             // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
             _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
             if (_turnActive) { _turnTo = held * RightOf(from); _turnFrom = from; }
-            _guided = _turnActive && EarlyTurn(lanes, pos, v);
+            // Only at a pace a turn into a side street is taken at: faster, a key short of a crossing moves the bike
+            // over (to pass, say) and is not swung round into the side road.
+            _guided = _turnActive && v <= EarlyTurnTopKmh * KmhToMs && EarlyTurn(lanes, pos, v);
             _arcing = false;
         }
         if (!_turnActive) return turn;
