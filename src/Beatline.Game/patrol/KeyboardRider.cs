@@ -69,6 +69,9 @@ public sealed class KeyboardRider
         public readonly bool Arresting;
         public readonly Vector2[] Line;
         public readonly int LineCount;
+        /// <summary>Whether the line's far end (where the offender is) lies on the minimap, rather than the line
+        /// running off its edge.</summary>
+        public readonly bool LineEnds;
         /// <summary>The nearest car ahead in the right-hand and in the other lane: metres ahead (infinity for
         /// none) and its speed along the road, m/s (negative coming towards the bike); and whether a car is
         /// close beside or just behind in the other lane.</summary>
@@ -78,11 +81,11 @@ public sealed class KeyboardRider
         /// 3D view shows it; infinity when it runs on past what the rider looks out for.</summary>
         public readonly float RoadEnd;
 
-        public Seen(float time, int speed, TurnKind turn, int turnMetres, float offender, bool arresting, Vector2[] line, int count,
+        public Seen(float time, int speed, TurnKind turn, int turnMetres, float offender, bool arresting, Vector2[] line, int count, bool lineEnds,
             (float RightGap, float RightSpeed, float LeftGap, float LeftSpeed, bool LeftBeside) cars, float roadEnd)
         {
             RoadEnd = roadEnd;
-            Time = time; SpeedKmh = speed; Turn = turn; TurnMetres = turnMetres; Offender = offender; Arresting = arresting; Line = line; LineCount = count;
+            Time = time; SpeedKmh = speed; Turn = turn; TurnMetres = turnMetres; Offender = offender; Arresting = arresting; Line = line; LineCount = count; LineEnds = lineEnds;
             (RightGap, RightSpeed, LeftGap, LeftSpeed, LeftBeside) = cars;
         }
     }
@@ -135,6 +138,7 @@ public sealed class KeyboardRider
         var points = _route.Points;
         var line = new Vector2[points.Length];
         int count = 0;
+        bool ends = true;
         for (int i = 0; i < points.Length; i++)
         {
             var d = new Vector3(points[i].X - pos.X, 0, points[i].Z - pos.Z);
@@ -143,6 +147,7 @@ public sealed class KeyboardRider
             {
                 // The line runs off the minimap's edge here: seen up to the edge.
                 if (count > 0) line[count++] = ToEdge(line[count - 1], p);
+                ends = false;
                 break;
             }
             line[count++] = p;
@@ -152,7 +157,7 @@ public sealed class KeyboardRider
         var target = _gm.currentEnemy;
         float offender = target.IsLive() ? MathF.Round(Flat(target!.Transform.Position - pos).Length()) : float.NaN;
         bool arresting = _arrest?.arrestingSplash2 != null && _arrest.arrestingSplash2.FillAmount > 0;
-        _seen.Enqueue(new Seen(_clock, (int)MathF.Round(_bike.Speed), turn, metres, offender, arresting, line, count, Cars(line, count, pos, ahead, right), RoadEnd(pos, ahead)));
+        _seen.Enqueue(new Seen(_clock, (int)MathF.Round(_bike.Speed), turn, metres, offender, arresting, line, count, ends, Cars(line, count, pos, ahead, right), RoadEnd(pos, ahead)));
     }
 
     /// <summary>How far ahead the road the bike rides along ends, metres (infinity past <see cref="RoadSeen"/>).</summary>
@@ -301,8 +306,9 @@ public sealed class KeyboardRider
             left -= len;
             from = b;
         }
-        // Keep right of the line by a lane (or left of it while passing), except on the last short step to the offender.
-        bool last = leg >= s.LineCount - 2;
+        // Keep right of the line by a lane (or left of it while passing), except on the last short step to the
+        // offender. A line that runs off the minimap's edge goes on past it: its last leg there is no last step.
+        bool last = s.LineEnds && leg >= s.LineCount - 2;
         if (!last) aim += new Vector2(dir.Y, -dir.X) * LaneOffset * _lane;
         return MathF.Atan2(aim.X, aim.Y) * MathUtil.Rad2Deg;
     }
