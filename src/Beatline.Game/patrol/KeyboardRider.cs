@@ -258,7 +258,7 @@ public sealed class KeyboardRider
         if (_creep > 0) { _creep -= 1f / DecisionsPerSecond; wanted = MathF.Min(wanted, CreepMs); }
         else wanted = MathF.Min(wanted, traffic);
 
-        float err = AimError(s, v);
+        float err = AimError(s.Line, s.LineCount, s.LineEnds, v, _lane);
         if (MathF.Abs(err) > 70f) wanted = MathF.Min(wanted, TurnRoundKmh * KmhToMs);
 
         // Stuck against something: back off turning the other way.
@@ -278,27 +278,29 @@ public sealed class KeyboardRider
     }
 
     /// <summary>Degrees from straight ahead to the point the rider steers at (positive to the right): a point
-    /// on the route line's right-hand lane, further ahead the faster the bike goes.</summary>
-    private float AimError(in Seen s, float v)
+    /// on the route line's right-hand lane (<paramref name="lane"/> 1; -1 the other one), further ahead the faster
+    /// the bike goes (<paramref name="v"/>, m/s). <paramref name="line"/> is the route line as the minimap shows it, in
+    /// the bike's frame (x right, y ahead); <paramref name="lineEnds"/> whether its far end lies on the minimap.</summary>
+    internal static float AimError(Vector2[] line, int lineCount, bool lineEnds, float v, int lane)
     {
         float look = Math.Clamp(4f + 0.7f * v, 7f, 24f);
         // The leg the bike is on: the one nearest the bike's marker.
         int leg = 1;
         float best = float.PositiveInfinity;
-        Vector2 on = s.Line[0];
-        for (int i = 1; i < s.LineCount; i++)
+        Vector2 on = line[0];
+        for (int i = 1; i < lineCount; i++)
         {
-            var p = Closest(s.Line[i - 1], s.Line[i], Vector2.Zero);
+            var p = Closest(line[i - 1], line[i], Vector2.Zero);
             float d = p.LengthSquared();
             if (d < best) { best = d; leg = i; on = p; }
         }
         float left = look;
         var from = on;
-        var aim = s.Line[s.LineCount - 1];
-        var dir = Vector2.Normalize(s.Line[leg] - s.Line[leg - 1] + new Vector2(1e-5f, 0));
-        for (int i = leg; i < s.LineCount; i++)
+        var aim = line[lineCount - 1];
+        var dir = Vector2.Normalize(line[leg] - line[leg - 1] + new Vector2(1e-5f, 0));
+        for (int i = leg; i < lineCount; i++)
         {
-            var b = s.Line[i];
+            var b = line[i];
             var seg = b - from;
             float len = seg.Length();
             if (len > 1e-3f) dir = seg / len;
@@ -308,8 +310,8 @@ public sealed class KeyboardRider
         }
         // Keep right of the line by a lane (or left of it while passing), except on the last short step to the
         // offender. A line that runs off the minimap's edge goes on past it: its last leg there is no last step.
-        bool last = s.LineEnds && leg >= s.LineCount - 2;
-        if (!last) aim += new Vector2(dir.Y, -dir.X) * LaneOffset * _lane;
+        bool last = lineEnds && leg >= lineCount - 2;
+        if (!last) aim += new Vector2(dir.Y, -dir.X) * LaneOffset * lane;
         return MathF.Atan2(aim.X, aim.Y) * MathUtil.Rad2Deg;
     }
 

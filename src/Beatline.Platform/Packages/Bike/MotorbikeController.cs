@@ -27,8 +27,9 @@ namespace Beatline.Platform.Packages.Bike;
 /// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
 /// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
 /// again, or hold on, to turn further); a key let go part-way through such a turn (20 degrees or more) has
-/// the turn finished; a key pressed short of a crossing (an early turn) moves the bike over a little and then takes it
-/// round a curve into the new street rather than into the corner building; and with no steering key held the bike keeps
+/// the turn finished; a key pressed short of a crossing at turning pace (an early turn) moves the bike over a little and then takes it
+/// round a curve into the new street rather than into the corner building (faster, it steers as anywhere else: a
+/// rider moving over to pass); and with no steering key held the bike keeps
 /// gently to its lane. The gamepad's
 /// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
