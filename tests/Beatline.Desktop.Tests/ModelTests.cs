@@ -38,9 +38,10 @@ public class ModelTests
 
     private static int ModelsPerFrame(string log)
     {
-        var m = Regex.Match(log, @"shapes, (\d+) models");
-        Assert.True(m.Success, "no frame-stats line with the models drawn");
-        return int.Parse(m.Groups[1].Value);
+        // The frame-stats line ends with the models drawn per frame.
+        var m = Regex.Match(log, @"per frame: step .* shapes(, \d+ bytes allocated per frame once warm)?, (\d+) models\r?$", RegexOptions.Multiline);
+        Assert.True(m.Success, "no frame-stats line ending with the models drawn");
+        return int.Parse(m.Groups[2].Value);
     }
 
     [DisplayFact]

@@ -23,6 +23,17 @@ public class RenderingMathTests
     public void Frustum_keeps_what_can_be_seen(float x, float y, float z, float radius, bool seen) =>
         Assert.Equal(seen, CameraAtOrigin.Sees(new Vector3(x, y, z), radius));
 
+    [Theory]
+    [InlineData(0, 0, 5, -1)]     // never drawn: nothing to show
+    [InlineData(1, 0, 1, 0)]      // the first frame shows what it has just drawn
+    [InlineData(1, 2, 2, 0)]      // drawn every frame: the picture finished in the frame before
+    [InlineData(8, 7, 8, 1)]
+    [InlineData(30, 9, 30, 0)]    // drawn again after a pause: the new picture, not the one from before the pause
+    [InlineData(4, 5, 9, 1)]      // not drawn this frame: the latest
+    public void A_render_texture_shows_the_picture_finished_before_this_frame_when_its_camera_draws_every_frame(
+        int drawnA, int drawnB, int frame, int shown) =>
+        Assert.Equal(shown, RenderTargets.Shown(new[] { drawnA, drawnB }, frame));
+
     [Fact]
     public void Instance_normals_stay_perpendicular_to_stretched_and_turned_surfaces()
     {

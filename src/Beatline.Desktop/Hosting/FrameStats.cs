@@ -42,7 +42,7 @@ public sealed class FrameStats
         if (Frames == WarmUpFrames) _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>One line with the averages per frame.</summary>
+    /// <summary>One line with the averages per frame; it ends with the models drawn per frame (", M models").</summary>
     public string Summary()
     {
         if (Frames == 0) return "no frames";
@@ -51,6 +51,6 @@ public sealed class FrameStats
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm) / (Frames - WarmUpFrames)} bytes allocated per frame once warm"
             : "";
         return $"{Frames} frames in {Now:0.0} s; per frame: step {_step * ms:0.0} ms, draw {_draw * ms:0.0} ms, " +
-               $"present {_present * ms:0.0} ms, {_shapes / Frames} shapes, {_models / Frames} models{allocation}";
+               $"present {_present * ms:0.0} ms, {_shapes / Frames} shapes{allocation}, {_models / Frames} models";
     }
 }

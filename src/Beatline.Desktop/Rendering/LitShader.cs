@@ -120,8 +120,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     // One program per kind of detail, with and without the lamps: a software renderer runs every branch of a
     // shader for every pixel, so each pixel pays only for its own detail. SURFACE is the Surface number
-    // (0 plain, lit or unlit), LIGHTS 1 when lamps are on. The detail is worked out from where on its box
-    // a pixel lies, in metres.
+    // (0 plain, lit or unlit), LIGHTS 1 when lamps are on. SURFACE 5 is every detail in one program, chosen
+    // per pixel: the first frame draws with it alone (one program to build while the player waits), and it
+    // stands in for a kind whose own program is not built yet. The detail is worked out from where on its
+    // box a pixel lies, in metres.
     private const string FragmentSource = """
         in vec3 fragPosition;
         in vec4 fragColor;
@@ -145,64 +147,91 @@ internal sealed unsafe class LitShader : IDisposable
         // 1 on a line of half width w around each multiple of period.
         float joint(float x, float period, float w) { float f = abs(fract(x / period + 0.5) - 0.5) * period; return 1.0 - step(w, f); }
 
+        // u across the face and v up it, in metres from the box's corner; seed for the building and the side.
+        // The seed is a whole number for the whole face: the hash turns the least change of its input into
+        // another pane, and a seed taken from the interpolated normal or from the face's place (on a face lying
+        // on a 9 m line) speckled and striped the lit panes pixel by pixel.
+        void wall(inout vec3 albedo, float u, float v)
+        {
+            // A joint at each floor and a darker foot.
+            albedo *= 1.0 - 0.18 * joint(v, 3.2, 0.06) - 0.08 * joint(u, 4.0, 0.04);
+            albedo *= mix(0.78, 1.0, clamp(v / 1.2, 0.0, 1.0));
+        }
+
+        void windows(inout vec3 albedo, inout vec3 glow, float u, float v, vec2 seed)
+        {
+            // Panes between frames, the sky's light brighter at their tops; some lit at night.
+            float pane = 1.7;
+            float frame = max(joint(u, pane, 0.09), step(v, 0.1) + step(fragBox.y - 0.1, v));
+            float cell = hash(vec2(floor(u / pane), floor(fragPosition.y / 3.2)) + seed);
+            vec3 glass = albedo * (0.75 + 0.45 * clamp(v / max(fragBox.y, 0.01), 0.0, 1.0));
+            glass += vec3(0.06) * step(0.5, fract((u + v) * 0.35));
+            albedo = mix(glass, vec3(0.2, 0.21, 0.23), frame);
+            glow = (1.0 - frame) * step(0.55, cell) * nightGlow * mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.85, cell));
+        }
+
+        void shops(inout vec3 albedo, inout vec3 glow, float u, float v, vec2 seed)
+        {
+            // Bays of 7 m with a pillar, a door and a coloured fascia above the glass.
+            float bay = 7.0;
+            float x = fract(u / bay) * bay;
+            float shop = hash(vec2(floor(u / bay), 3.0) + seed);
+            float top = fragBox.y;
+            vec3 fascia = shop < 0.25 ? vec3(0.7, 0.16, 0.14) : shop < 0.5 ? vec3(0.14, 0.42, 0.26)
+                : shop < 0.75 ? vec3(0.16, 0.26, 0.55) : vec3(0.85, 0.66, 0.2);
+            bool pillar = x < 0.45;
+            bool door = abs(x - 2.2) < 0.6 && v < top - 0.55;
+            bool sign = v > top - 0.55;
+            if (pillar) albedo = vec3(0.32, 0.31, 0.3);
+            else if (sign) albedo = fascia;
+            else if (door) albedo = vec3(0.16, 0.13, 0.11) + 0.25 * joint(x, 2.2, 0.04);
+            else
+            {
+                albedo *= 0.8 + 0.3 * clamp(v / top, 0.0, 1.0);
+                albedo = mix(albedo, vec3(0.25), max(step(v, 0.12), joint(x, 3.5, 0.05)));
+                glow = albedo * 0.9 * nightGlow;
+            }
+            if (sign) glow = fascia * 0.7 * nightGlow;
+        }
+
+        void paving(inout vec3 albedo)
+        {
+            // Slabs, one slightly off the next.
+            vec2 p = fragPosition.xz / 1.25;
+            float slab = hash(floor(p));
+            albedo *= (0.93 + 0.1 * slab) * (1.0 - 0.22 * max(joint(p.x, 1.0, 0.025), joint(p.y, 1.0, 0.025)));
+        }
+
         void main()
         {
             vec3 albedo = fragColor.rgb;
             vec3 glow = vec3(0.0);
-        #if SURFACE >= 1 && SURFACE <= 3
+        #if SURFACE == 5
+            float surface = fragBox.w;
+            if (surface > 0.5 && abs(fragFace.y) < 0.5)
+            {
+                float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
+                vec2 seed = fragSeed + floor(fragFace.xz + 0.5) * 7.0;
+                if (surface < 1.5) wall(albedo, u, fragLocal.y);
+                else if (surface < 2.5) windows(albedo, glow, u, fragLocal.y, seed);
+                else if (surface < 3.5) shops(albedo, glow, u, fragLocal.y, seed);
+            }
+            else if (surface > 3.5 && fragFace.y > 0.5) paving(albedo);
+        #elif SURFACE >= 1 && SURFACE <= 3
             if (abs(fragFace.y) < 0.5)
             {
-                // Across the face and up it, in metres from the box's corner; a seed for the building and the side.
-                // Both are whole numbers for the whole face: the hash below turns the least change of its input
-                // into another pane, and a seed taken from the interpolated normal or from the face's place
-                // (on a face lying on a 9 m line) speckled and striped the lit panes pixel by pixel.
                 float u = abs(fragFace.x) > 0.5 ? fragLocal.z : fragLocal.x;
-                float v = fragLocal.y;
                 vec2 seed = fragSeed + floor(fragFace.xz + 0.5) * 7.0;
         #if SURFACE == 1
-                // Wall: a joint at each floor and a darker foot.
-                albedo *= 1.0 - 0.18 * joint(v, 3.2, 0.06) - 0.08 * joint(u, 4.0, 0.04);
-                albedo *= mix(0.78, 1.0, clamp(v / 1.2, 0.0, 1.0));
+                wall(albedo, u, fragLocal.y);
         #elif SURFACE == 2
-                // Windows: panes between frames, the sky's light brighter at their tops; some lit at night.
-                float pane = 1.7;
-                float frame = max(joint(u, pane, 0.09), step(v, 0.1) + step(fragBox.y - 0.1, v));
-                float cell = hash(vec2(floor(u / pane), floor(fragPosition.y / 3.2)) + seed);
-                vec3 glass = albedo * (0.75 + 0.45 * clamp(v / max(fragBox.y, 0.01), 0.0, 1.0));
-                glass += vec3(0.06) * step(0.5, fract((u + v) * 0.35));
-                albedo = mix(glass, vec3(0.2, 0.21, 0.23), frame);
-                glow = (1.0 - frame) * step(0.55, cell) * nightGlow * mix(vec3(1.0, 0.78, 0.45), vec3(0.75, 0.85, 1.0), step(0.85, cell));
+                windows(albedo, glow, u, fragLocal.y, seed);
         #else
-                // Shops: bays of 7 m with a pillar, a door and a coloured fascia above the glass.
-                float bay = 7.0;
-                float x = fract(u / bay) * bay;
-                float shop = hash(vec2(floor(u / bay), 3.0) + seed);
-                float top = fragBox.y;
-                vec3 fascia = shop < 0.25 ? vec3(0.7, 0.16, 0.14) : shop < 0.5 ? vec3(0.14, 0.42, 0.26)
-                    : shop < 0.75 ? vec3(0.16, 0.26, 0.55) : vec3(0.85, 0.66, 0.2);
-                bool pillar = x < 0.45;
-                bool door = abs(x - 2.2) < 0.6 && v < top - 0.55;
-                bool sign = v > top - 0.55;
-                if (pillar) albedo = vec3(0.32, 0.31, 0.3);
-                else if (sign) albedo = fascia;
-                else if (door) albedo = vec3(0.16, 0.13, 0.11) + 0.25 * joint(x, 2.2, 0.04);
-                else
-                {
-                    albedo *= 0.8 + 0.3 * clamp(v / top, 0.0, 1.0);
-                    albedo = mix(albedo, vec3(0.25), max(step(v, 0.12), joint(x, 3.5, 0.05)));
-                    glow = albedo * 0.9 * nightGlow;
-                }
-                if (sign) glow = fascia * 0.7 * nightGlow;
+                shops(albedo, glow, u, fragLocal.y, seed);
         #endif
             }
         #elif SURFACE == 4
-            if (fragFace.y > 0.5)
-            {
-                // Paving slabs, one slightly off the next.
-                vec2 p = fragPosition.xz / 1.25;
-                float slab = hash(floor(p));
-                albedo *= (0.93 + 0.1 * slab) * (1.0 - 0.22 * max(joint(p.x, 1.0, 0.025), joint(p.y, 1.0, 0.025)));
-            }
+            if (fragFace.y > 0.5) paving(albedo);
         #endif
             vec3 light = fragLight;
         #if LIGHTS
@@ -239,7 +268,12 @@ internal sealed unsafe class LitShader : IDisposable
         public int Pass = -1;
     }
 
-    private readonly Program?[] _programs = new Program?[SurfaceKinds * 2];
+    /// <summary>The kinds with and without lamps, then every detail in one (lamps by their count).</summary>
+    private const int AllInOne = SurfaceKinds * 2;
+    private readonly Program?[] _programs = new Program?[AllInOne + 1];
+    /// <summary>Frames begun, and whether a kind's own program may still be built in this one.</summary>
+    private int _frames;
+    private bool _mayBuild;
     private readonly Vector4[] _places = new Vector4[MaxLights];
     private readonly Vector3[] _colours = new Vector3[MaxLights];
     private readonly float[] _nearest = new float[MaxLights];
@@ -253,16 +287,22 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector2 _fogRangeValue;
     private float _nightGlowValue;
 
-    /// <summary>Builds the plain program at once (the others when first used).</summary>
-    public LitShader() => ProgramFor(0);
+    /// <summary>Starts a frame: from the second on, one kind's own program may be built in each (building one
+    /// takes a few milliseconds on a software renderer; until then the all-in-one program draws that kind).</summary>
+    public void NewFrame()
+    {
+        _frames++;
+        _mayBuild = _frames > 1;
+    }
 
     private Program ProgramFor(int variant)
     {
         if (_programs[variant] is { } made) return made;
-        int surface = variant % SurfaceKinds;
-        bool lights = variant >= SurfaceKinds;
+        bool all = variant == AllInOne;
+        int surface = all ? SurfaceKinds : variant % SurfaceKinds;
+        bool lights = all || variant >= SurfaceKinds;
         // A driver that cannot take the detail (or the lamps) draws flat colours with sun and haze.
-        int fallback = variant == SurfaceKinds ? 0 : lights ? SurfaceKinds : 0;
+        int fallback = variant == SurfaceKinds || all ? 0 : lights ? SurfaceKinds : 0;
         if (variant != 0 && _detailBroken) return _programs[variant] = ProgramFor(fallback);
         var shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define SURFACE {surface}\n#define LIGHTS {(lights ? 1 : 0)}\n{FragmentSource}");
         if (!Raylib.IsShaderValid(shader))
@@ -319,6 +359,11 @@ internal sealed unsafe class LitShader : IDisposable
     public void Use(Surface surface)
     {
         int variant = (int)surface % SurfaceKinds + (_lightCountValue > 0 ? SurfaceKinds : 0);
+        if (_programs[variant] == null)
+        {
+            if (_mayBuild) _mayBuild = false;
+            else variant = AllInOne;
+        }
         var p = ProgramFor(variant);
         if (variant == _current) return;
         _current = variant;

@@ -60,6 +60,7 @@ public sealed class Renderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         _frame++;
+        _targets.BeginFrame(_frame);
         GraphicsQuality.ApplyTo(_world.Features, engine.App.GraphicsQuality);
         _world.BeginFrame();
         // Models wait for the second frame: the first shows the shapes at once, as soon as the window opens.

@@ -28,7 +28,14 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>The models the renderer draws from.</summary>
     public ModelLibrary Models => _models;
-    private LitShader Shader => _shaderMade ??= new();
+    private LitShader Shader => _shaderMade ??= NewShader();
+
+    private static LitShader NewShader()
+    {
+        var shader = new LitShader();
+        shader.NewFrame();
+        return shader;
+    }
     private readonly ShapeQueue _queue = new();
     private readonly List<InstanceBuffer> _buffers = new();
     private readonly int[] _groupStart = new int[ShapeQueue.GroupCount];
@@ -62,6 +69,7 @@ internal sealed class WorldRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         _pass = 0;
+        _shaderMade?.NewFrame();
     }
 
     /// <summary>What a view is: where it looks from and how it projects.</summary>

@@ -79,12 +79,14 @@ public sealed class BotHands
     public void Apply(InputState input)
     {
         foreach (var key in _wasHeld) if (!_held.Contains(key)) input.SetKey(key, false);
-        foreach (var key in _held) input.SetKey(key, true);
+        // Held through the window's poll, which finds the window's own keys and button up each frame.
+        foreach (var key in _held) input.HoldKey(key);
         _wasHeld.Clear();
         foreach (var key in _held) _wasHeld.Add(key);
         foreach (var key in _taps) if (!_held.Contains(key)) input.TapKey(key);
         _taps.Clear();
-        if (_fire != _wasFire) input.SetMouseButton(MouseButton.Left, _fire);
+        if (_fire) input.HoldMouseButton(MouseButton.Left);
+        else if (_wasFire) input.SetMouseButton(MouseButton.Left, false);
         _wasFire = _fire;
         if (_look != Vector2.Zero) input.AddMouseDelta(_look);
         _look = Vector2.Zero;

@@ -57,7 +57,8 @@ public sealed class GangMarkers : Component
         var cam = Camera.Main(Engine);
         OnScreen = 0;
         EdgeShown = false;
-        bool live = manager != null && player.IsLive() && player!.Owner.ActiveInHierarchy && !player.IsDead && cam != null;
+        // Nothing is marked while the game stands still (a pause menu or a panel is up over the fight).
+        bool live = manager != null && player.IsLive() && player!.Owner.ActiveInHierarchy && !player.IsDead && cam != null && Time.TimeScale > 0;
         int nearestMark = -1;
         float nearestOnScreen = float.PositiveInfinity, nearest = float.PositiveInfinity;
         Vector3 nearestProjected = default;

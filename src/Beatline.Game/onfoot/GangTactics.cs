@@ -36,6 +36,7 @@ public class GangTactics : Component
     private const float VanEnd = 3.3f;               // past the van's end, along it, on the way out
     private const float StuckSeconds = 1.2f;         // no headway for this long: step aside
     private const float ArrivedDistance = 1f;        // this near where it goes, a member is there, not stuck
+    private const float MissingSeconds = 3.5f;       // face to face with no hit for this long: find a better shot
     private const float ChargeAfter = 45f;           // seconds into the fight when they stop hiding and close in
     /// <summary>Seconds into the fight before a gang that came as a single member stops hiding and closes in.</summary>
     public const float LoneChargeAfter = 15f;
@@ -71,6 +72,9 @@ public class GangTactics : Component
         public float BestLeft = float.PositiveInfinity;
         public float Stuck;
         public int Sidesteps;
+        public EnemyAttack? Gun;
+        public int HitsSeen;
+        public float SinceHit;
     }
 
     private readonly List<Member> _members = new();
@@ -121,7 +125,7 @@ public class GangTactics : Component
             if (!o.IsLive() || Knows(o)) continue;
             var ai = o.GetComponent<EnemyAI>();
             if (ai == null) continue;
-            _members.Add(new Member { Object = o, Ai = ai, Move = Move.Arriving });
+            _members.Add(new Member { Object = o, Ai = ai, Gun = o.GetComponent<EnemyAttack>(), Move = Move.Arriving });
         }
         if (_members.Count == before) return;
         _arrived = _members.Count - before;
@@ -188,6 +192,9 @@ public class GangTactics : Component
         float toPlayer = Flat(player!.Transform.Position - pos).Length();
         m.Timer += dt;
         m.SinceCover += dt;
+        int hits = m.Gun?.ShotsHit ?? 0;
+        if (hits != m.HitsSeen) { m.HitsSeen = hits; m.SinceHit = 0; }
+        else m.SinceHit += dt;
         // The last one standing of a gang hunts the player down; a gang that came as one member first
         // fights from cover like any other (it walked straight up to a player who had only just got off
         // the bike and shot them down from three metres before they had found it).
@@ -198,6 +205,7 @@ public class GangTactics : Component
             // Too close for hiding, or time to finish it: fight it out.
             m.Move = Move.Close;
             m.Timer = 0;
+            m.SinceHit = 0;
             m.Via = null;
             m.BestLeft = float.PositiveInfinity;
         }
@@ -223,8 +231,10 @@ public class GangTactics : Component
                     ai.MoveTo = goal;
                     // Standing at its fighting distance with the player in sight is no lack of headway: a member face
                     // to face with the player used to step aside every second and so went round and round the player,
-                    // too fast to keep in the crosshair. With something in the way it still steps aside to get a shot.
-                    if (Flat(goal - pos).Length() < ArrivedDistance && ai.HasLineOfSight(player)) { m.Stuck = 0; m.BestLeft = float.PositiveInfinity; }
+                    // too fast to keep in the crosshair. With something in the way, or its shots not landing for a
+                    // while (a low rail or a post between them), it still steps aside for a better shot.
+                    if (Flat(goal - pos).Length() < ArrivedDistance && ai.HasLineOfSight(player) && InPlayersShot(eye, pos) && m.SinceHit < MissingSeconds)
+                    { m.Stuck = 0; m.BestLeft = float.PositiveInfinity; }
                     else WatchHeadway(m, goal, dt);
                 }
                 break;
@@ -331,6 +341,18 @@ public class GangTactics : Component
         foreach (var o in _members)
             if (o != m && o.HasCover && Flat(o.Cover - spot).Length() < MemberSpacing) return true;
         return false;
+    }
+
+    /// <summary>Whether the player's shot reaches a member standing at <paramref name="at"/>: nothing solid between the
+    /// player's eye and the member's chest, looked at from the player's side (a member pressed into the van sees out
+    /// of it, but the player's bullets hit the van).</summary>
+    private bool InPlayersShot(Vector3 eye, Vector3 at)
+    {
+        var chest = at + new Vector3(0, ChestHeight, 0);
+        var dir = chest - eye;
+        float dist = dir.Length();
+        if (dist < 1f) return true;
+        return !Engine.Physics.Raycast(eye, dir / dist, dist - 0.6f, out _, ignore: player!.Owner);
     }
 
     /// <summary>Whether something solid stands between the player's eye and a soldier's chest at the spot.</summary>

@@ -93,6 +93,9 @@ public class ChangeGameState : Component
         if (fade != null) fade.Open();
         else if (FadePanel.IsLive()) FadePanel!.SetActive(true);
         yield return Wait.RealSeconds(FadeSeconds);
+        // A pause taken under the fade holds the switch until the player goes on: the world on the other side
+        // starts its clock (the on-foot HUD does), which left the ride's pause menu up over a fight that ran on.
+        if (Time.TimeScale <= 0) yield return Wait.Until(() => Time.TimeScale > 0);
 
         SwapWorlds(val);
         // The fade lifts again over the new world.

@@ -22,7 +22,7 @@ public class RouteArrow : Component
 
     /// <summary>With no turn left and the offender nearer than this along the road (metres), the arrow is put
     /// away: the offender is in sight with its beacon, and the arrow over the bike would stand right in front of it.</summary>
-    public float HideWithin = 70f;
+    public float HideWithin = 100f;
 
     /// <summary>Whether the arrow is shown now.</summary>
     public bool Shown => model == null || model.Owner.ActiveSelf;

@@ -83,6 +83,23 @@ public sealed class InputState
         SetKey(key, down);
     }
 
+    /// <summary>Keeps a key down that something other than the window holds (the walkthrough bot's hands): a release
+    /// the window's poll made this frame, its own key being up, is taken back, so the key stays held without a new
+    /// press each frame; a key not yet held goes down with a press.</summary>
+    public void HoldKey(Key key)
+    {
+        if (_released.Contains(key) && !_pressed.Contains(key)) { _released.Remove(key); _held.Add(key); }
+        else SetKey(key, true);
+    }
+
+    /// <summary>Keeps a mouse button down that something other than the window holds, as <see cref="HoldKey"/> does a key.</summary>
+    public void HoldMouseButton(MouseButton b)
+    {
+        int i = (int)b;
+        if (_mouseReleased[i] && !_mousePressed[i]) { _mouseReleased[i] = false; _mouseHeld[i] = true; }
+        else SetMouseButton(b, true);
+    }
+
     public void SetMouseButton(MouseButton b, bool down)
     {
         int i = (int)b;

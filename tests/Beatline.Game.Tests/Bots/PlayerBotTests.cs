@@ -60,6 +60,36 @@ public class PlayerBotTests
     }
 
     [Fact]
+    public void A_key_and_the_trigger_the_bot_holds_stay_held_through_the_window_polls_with_one_press_and_one_release()
+    {
+        var host = new HeadlessHost(new SceneCatalog().Add("Empty", _ => { }));
+        host.Load("Empty");
+        var input = host.Engine.Input;
+        var hands = new BotHands();
+        int keyDowns = 0, keyUps = 0, fireDowns = 0, fireUps = 0;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            // The window's poll first: its own W and left button are up (in the window the fire button was let go
+            // every second frame, so an automatic gun hardly fired).
+            input.SetKey(Key.W, false, false);
+            input.SetMouseButton(MouseButton.Left, false, false);
+            hands.ReleaseAll();
+            bool holding = frame < 6;
+            hands.Hold(Key.W, holding);
+            hands.Fire(holding);
+            hands.Apply(input);
+            Assert.Equal(holding, input.GetKey(Key.W));
+            Assert.Equal(holding, input.GetMouseButton(MouseButton.Left));
+            keyDowns += input.GetKeyDown(Key.W) ? 1 : 0;
+            keyUps += input.GetKeyUp(Key.W) ? 1 : 0;
+            fireDowns += input.GetMouseButtonDown(MouseButton.Left) ? 1 : 0;
+            fireUps += input.GetMouseButtonUp(MouseButton.Left) ? 1 : 0;
+            host.Step();
+        }
+        Assert.Equal((1, 1, 1, 1), (keyDowns, keyUps, fireDowns, fireUps));
+    }
+
+    [Fact]
     public void The_aim_error_grows_with_distance_and_shrinks_while_holding_still()
     {
         Assert.True(BotAim.ErrorDegrees(40f, 2f) > BotAim.ErrorDegrees(10f, 2f));

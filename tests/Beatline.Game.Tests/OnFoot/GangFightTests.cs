@@ -280,6 +280,14 @@ public class GangFightTests
             Assert.True(Vector2.Distance(markers.MarkPoint(0), new Vector2(head.X, head.Y)) < 2f, $"mark at {markers.MarkPoint(0)}, head at {head}");
             Assert.Equal("20 m", markers.markDistances[0]!.Text);
             Assert.True(markers.markDistances[0]!.Owner.ActiveInHierarchy);
+            // Not over a pause menu: nothing is marked while the game stands still.
+            f.Host.Engine.Time.TimeScale = 0;
+            f.Host.Step();
+            Assert.Equal(0, markers.OnScreen);
+            Assert.DoesNotContain(markers.marks, m => m.Owner.ActiveInHierarchy);
+            f.Host.Engine.Time.TimeScale = 1;
+            f.Host.Step();
+            Assert.Equal(1, markers.OnScreen);
         }
         else
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Beatline.Game.OnFoot;
 using Beatline.Game.Patrol;
 using Beatline.Game.State;
+using Beatline.Platform;
 using Beatline.Platform.Input;
 using Beatline.Platform.Packages.Shooter;
 using Beatline.Platform.Physics;
@@ -11,6 +12,45 @@ namespace Beatline.Game.Tests.Patrol;
 /// <summary>The whole patrol loop of level 1 in the real city, headless.</summary>
 public class CatchCityTests
 {
+    [Theory]
+    [InlineData(3.5f)]   // paused while the fade comes down
+    [InlineData(4.7f)]   // paused under the black, just before the worlds swap
+    public void A_pause_taken_during_the_switch_to_foot_holds_it_and_leaves_no_pause_menu_over_the_fight(float pauseAt)
+    {
+        var host = CityHost.Load(2);
+        host.Step();
+        var gm = host.Manager();
+        Assert.True(host.StepUntil(() => gm.currentEnemy.IsLive() && gm.allowTimer, 5f));
+        var offender = gm.currentEnemy!;
+        gm.player.Transform.Position = (offender.Transform.Position - offender.Transform.Forward * 6f) with { Y = gm.player.Transform.Position.Y };
+        Assert.True(host.StepUntil(() => gm.Phase != PatrolPhase.Chasing, 10f), "no catch");
+        var foot = gm.onFootPlayer;
+        var ridePause = host.Engine.FindIncludingInactive("PausePanel")!.GetComponent<Beatline.Platform.Ui.PanelToggle>()!;
+        var footPause = host.Engine.FindIncludingInactive("FootPausePanel")!.GetComponent<Beatline.Platform.Ui.PanelToggle>()!;
+        host.StepSeconds(pauseAt);
+        Assert.False(foot.ActiveSelf);
+        host.Press(Key.Escape);
+        Assert.True(ridePause.IsOpen);
+        // Paused, the switch waits: the clock stands still and the player is not put on foot under the menu.
+        host.StepSeconds(4f);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.False(foot.ActiveSelf);
+        host.Press(Key.Escape);
+        Assert.False(ridePause.IsOpen);
+        Assert.True(host.StepUntil(() => foot.ActiveSelf, 5f), "never on foot after the pause");
+        host.StepSeconds(1f);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(ridePause.IsOpen);
+        Assert.False(ridePause.Owner.ActiveInHierarchy && ridePause.IsAnimating, "the ride's pause menu is still on the screen");
+        Assert.False(footPause.IsOpen);
+        // Escape on foot pauses and resumes the fight as usual.
+        host.Press(Key.Escape);
+        Assert.True(footPause.IsOpen);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        host.Press(Key.Escape);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void Riding_up_to_the_parked_offender_arrests_it_spawns_the_gang_and_puts_the_player_on_foot()
     {

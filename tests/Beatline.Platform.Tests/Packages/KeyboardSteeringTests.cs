@@ -32,8 +32,6 @@ public class KeyboardSteeringTests
 
         public bool LeadsAlong(Vector3 p, Vector3 d) =>
             MathF.Abs(d.Z) >= MathF.Abs(d.X) ? MathF.Abs(p.X) <= Half : MathF.Abs(p.Z - AvenueZ) <= Half;
-
-        public float LaneSpacing => 4.6f;
     }
 
     private static (HeadlessHost Host, MotorbikeController Bike) Ride(bool help, Vector3 at, float speedKmh, float headingDegrees = 0)
@@ -113,13 +111,15 @@ public class KeyboardSteeringTests
     [Theory]
     // Keys pressed with the crossing's middle 20 to 30 m ahead, as a rider who turns early does (the bike would
     // turn on its own tight curve at once and run into the block short of the crossing).
-    [InlineData(Key.D, 1f, 20f, 35f)]
-    [InlineData(Key.A, -1f, 20f, 35f)]
-    [InlineData(Key.D, 1f, 30f, 30f)]
-    [InlineData(Key.A, -1f, 30f, 40f)]
-    public void A_turn_started_short_of_the_crossing_follows_a_curve_into_the_new_street(Key key, float side, float short_, float kmh)
+    [InlineData(Key.D, 1f, 20f, 35f, 2.3f)]
+    [InlineData(Key.A, -1f, 20f, 35f, 2.3f)]
+    [InlineData(Key.D, 1f, 30f, 30f, 2.3f)]
+    [InlineData(Key.A, -1f, 30f, 40f, 2.3f)]
+    // Already in the other lane (passing), 40 m short.
+    [InlineData(Key.A, -1f, 40f, 44f, -2.3f)]
+    public void A_turn_started_short_of_the_crossing_follows_a_curve_into_the_new_street(Key key, float side, float short_, float kmh, float lane)
     {
-        var (host, bike) = Ride(help: true, new Vector3(2.3f, 0, Cross.AvenueZ + short_), kmh);
+        var (host, bike) = Ride(help: true, new Vector3(lane, 0, Cross.AvenueZ + short_), kmh);
         host.Hold(key);
         float worstOff = 0;
         for (int i = 0; i < 240; i++)
@@ -138,6 +138,29 @@ public class KeyboardSteeringTests
         Assert.InRange(Off(bike, new Vector3(side, 0, 0)), -3f, 3f);
         // In its own lane of the new street.
         Assert.InRange((bike.Transform.Position.Z - Cross.AvenueZ) * side, 1.3f, 3.3f);
+    }
+
+    [Theory]
+    // A key tapped at speed short of a crossing, to move over and pass: the bike moves over on its street
+    // rather than being swung round into the side road as an early turn (at 140 km/h the curve into the avenue
+    // ran it across the pavement into the corner block).
+    [InlineData(Key.A, 140f, 37f, 0.6f)]
+    [InlineData(Key.A, 120f, 30f, 0.5f)]
+    [InlineData(Key.D, 120f, 30f, 0.4f)]
+    public void A_key_tapped_at_speed_short_of_a_crossing_moves_the_bike_over_on_its_street(Key key, float kmh, float short_, float hold)
+    {
+        var (host, bike) = Ride(help: true, new Vector3(2.3f, 0, Cross.AvenueZ + short_), kmh);
+        host.Hold(Key.W).Hold(key).StepSeconds(hold);
+        host.Release(key);
+        float worstOff = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            var p = bike.Transform.Position;
+            worstOff = MathF.Max(worstOff, MathF.Min(MathF.Abs(p.X), MathF.Abs(p.Z - Cross.AvenueZ)) - 6f);
+        }
+        Assert.True(worstOff <= 0f, $"the bike ran {worstOff:0.0} m off the road, onto the pavement");
+        Assert.InRange(Off(bike, -Vector3.UnitZ), -15f, 15f);
     }
 
     [Fact]
@@ -190,8 +213,6 @@ public class KeyboardSteeringAcrossTests
 
         // At a crossing's edge every way seems to lead on.
         public bool LeadsAlong(Vector3 p, Vector3 d) => true;
-
-        public float LaneSpacing => 4.6f;
     }
 
     [Theory]
@@ -249,8 +270,6 @@ public class LetGoTurnTests
         }
 
         public bool LeadsAlong(Vector3 p, Vector3 d) => MathF.Abs(d.Z) >= MathF.Abs(d.X) ? MathF.Abs(p.X) <= 7f : MathF.Abs(p.Z) <= 7f;
-
-        public float LaneSpacing => 4.6f;
     }
 
     [Theory]

@@ -440,7 +440,7 @@ public class SirenTrafficTests
         }
         if (waits)
         {
-            Assert.InRange(nearest, 3f, 12f);
+            Assert.InRange(nearest, 5f, 18f);
             // Once the siren has gone by, the car drives on.
             host.StepSeconds(3);
             Assert.True(car.Transform.Position.Z < meetZ, "the car did not drive on after the siren went by");

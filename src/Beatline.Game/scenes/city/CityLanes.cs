@@ -18,8 +18,6 @@ public sealed class CityLanes : IRideLanes
     /// <summary>Metres left of the middle line from which the bike counts as in the other lane.</summary>
     public const float OtherLaneFrom = 1.2f;
 
-    public float LaneSpacing => 2f * LaneOffset;
-
     public bool TryGetLane(Vector3 position, Vector3 heading, bool ownLane, out Vector3 direction, out float offRight)
     {
         direction = Vector3.Zero;

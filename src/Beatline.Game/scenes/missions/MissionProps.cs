@@ -384,6 +384,9 @@ internal static class MissionProps
 
     /// <summary>Name of the grenade button on the on-foot HUD.</summary>
     public const string GrenadeButtonName = "BtnGrenade";
+    /// <summary>Where the grenade button sits, from the bottom right corner: over the rack's take button and the
+    /// detonator, clear of a dialogue card (which covered it while control spoke).</summary>
+    public static readonly Vector2 GrenadeButtonPosition = new(-30, -300);
     /// <summary>Seconds the grenade button rests after a throw.</summary>
     public const float GrenadeCooldown = 3f;
     /// <summary>Grenades a mission hands out: plenty for its dug-in gang, with some to miss with, and counted on the button.</summary>
@@ -421,7 +424,7 @@ internal static class MissionProps
             clips.CrossFade("Idle", 0.3f);
         };
 
-        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, new Vector2(-30, -234), new Vector2(300, 60), UiTheme.Danger);
+        var button = UiFactory.Button(set.FpsHud, GrenadeButtonName, "GRENADE [Q]", Anchors.BottomRight, GrenadeButtonPosition, new Vector2(300, 60), UiTheme.Danger);
         thrower.grenadesLeft = GrenadeSupply;
         thrower.countText = button.Label;
         thrower.throwButton = button.Owner;

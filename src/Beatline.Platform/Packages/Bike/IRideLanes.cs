@@ -19,7 +19,4 @@ public interface IRideLanes
     /// <summary>Whether a road runs through <paramref name="position"/> in <paramref name="direction"/> (a
     /// unit direction on the ground) and leads on that way.</summary>
     bool LeadsAlong(Vector3 position, Vector3 direction);
-
-    /// <summary>Metres between the middles of a road's two lanes (the other lane lies this far left of the own one).</summary>
-    float LaneSpacing { get; }
 }

@@ -27,7 +27,10 @@ namespace Beatline.Platform.Packages.Bike;
 /// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
 /// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
 /// again, or hold on, to turn further); a key let go part-way through such a turn (20 degrees or more) has
-/// the turn finished; and with no steering key held the bike keeps gently to its lane. The gamepad's
+/// the turn finished; a key pressed short of a crossing at turning pace (an early turn) moves the bike over a little and then takes it
+/// round a curve into the new street rather than into the corner building (faster, it steers as anywhere else: a
+/// rider moving over to pass); and with no steering key held the bike keeps
+/// gently to its lane. The gamepad's
 /// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
 /// speed. Traffic cars stop for the bike: it gets a <see cref="TrafficObstacle"/> when it has none.
@@ -78,6 +81,7 @@ public sealed class MotorbikeController : Component
     private Vector3 _turnTo;
     private bool _guided, _arcing;
     private const float KerbRoom = 1f;               // metres towards the kerb a bike moves over before an early right turn
+    private const float MoveOverLeft = 1.5f;         // metres towards the middle line it moves over before an early left turn (not into the other lane, where cars wait)
     private const float LaneChangeAngle = 18f;       // most degrees off the road a bike moving over for an early turn rides at
     private const float LaneChangeGain = 4f;         // per second: how firmly it steers to that angle
     private Vector3 _laneAt;
@@ -173,6 +177,10 @@ public sealed class MotorbikeController : Component
     /// <summary>How far ahead (metres) a crossing may be for a key pressed before it to count as an early turn
     /// into it rather than a turn on the spot.</summary>
     public float EarlyTurnReach = 40f;
+
+    /// <summary>Fastest a key pressed short of a crossing counts as an early turn, km/h; faster it steers as it
+    /// does anywhere else.</summary>
+    public float EarlyTurnTopKmh = 80f;
 
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
@@ -425,7 +433,9 @@ public sealed class MotorbikeController : Component
             // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
             _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
             if (_turnActive) { _turnTo = held * RightOf(from); _turnFrom = from; }
-            _guided = _turnActive && EarlyTurn(lanes, pos, v);
+            // Only at a pace a turn into a side street is taken at: faster, a key short of a crossing moves the bike
+            // over (to pass, say) and is not swung round into the side road.
+            _guided = _turnActive && v <= EarlyTurnTopKmh * KmhToMs && EarlyTurn(lanes, pos, v);
             _arcing = false;
         }
         if (!_turnActive) return turn;
@@ -483,8 +493,8 @@ public sealed class MotorbikeController : Component
     private float GuideRadius(float v) => MathF.Max(EarlyTurnRadius, MinTurnRadius + TurnWidening * v * v);
 
     /// <summary>An early turn. Until the curve into the new street begins the key moves the bike over towards the
-    /// turn's side as for a lane change (into the other lane before a left turn; up to <see cref="KerbRoom"/> towards
-    /// the kerb before a right one), so a key only tapped still changes lane; from where a curve of
+    /// turn's side (up to <see cref="MoveOverLeft"/> towards the middle line before a left turn, not into the other lane
+    /// where cars wait for the siren; up to <see cref="KerbRoom"/> towards the kerb before a right one); from where a curve of
     /// <see cref="GuideRadius"/> meets the new street's lane the bike follows that curve (tightening it if it has fallen
     /// behind) and settles on the street's heading. Returns this step's turn.</summary>
     private float Guide(IRideLanes lanes, int held, Vector3 pos, Vector3 heading, float v, float yawRate, float dt)
@@ -496,7 +506,7 @@ public sealed class MotorbikeController : Component
         float radius = ahead / MathF.Max(1f - MathF.Sin(Math.Clamp(turned, -MathF.PI / 2, MathF.PI / 2)), 0.02f);
         if (!_arcing && radius > GuideRadius(v) && lanes.TryGetLane(pos, _turnFrom, ownLane: true, out var dir, out float offRight))
         {
-            float want = held > 0 ? KerbRoom : -lanes.LaneSpacing;
+            float want = held > 0 ? KerbRoom : -MoveOverLeft;
             float angle = Math.Clamp(-MathF.Atan2(offRight - want, MathF.Max(6f, v)), -LaneChangeAngle * MathUtil.Deg2Rad, LaneChangeAngle * MathUtil.Deg2Rad);
             float lane = Math.Clamp((SignedAngle(heading, dir) + angle) * LaneChangeGain, -yawRate, yawRate);
             _steer = yawRate > 0 ? lane / yawRate : 0;

@@ -51,9 +51,11 @@ public sealed class TrafficCar : Component
     private const float YieldRoadHalf = 8f;         // ...and no further to the side of the car than this counts
     private const float PullOverMetres = 1.8f;      // how far the car moves over towards its kerb
     private const float PullOverRate = 1.5f;        // metres per second it moves over at
+    private const float PullOverRoom = 15f;         // metres of straight lane ahead it needs to move over
     private const float YieldKmh = 30f;             // speed it slows to while it gives way
     private const float CrossReach = 120f;          // a siren this far from where its way crosses the car's (and the car no further) makes the car wait
-    private const float CrossClear = 7f;            // ...short of the meeting point by this much (closer than this it drives on)
+    private const float SirenWaitMost = 3f;         // seconds a car waits for a siren crossing its way at most
+    private const float CrossClear = 12f;           // ...short of the meeting point by this much, clear of a bike cutting the corner (closer than this it drives on)
 
     // Fallback size when the car has no box collider (metres, half extents).
     private const float DefaultHalfLength = 2.2f;
@@ -68,6 +70,7 @@ public sealed class TrafficCar : Component
     private float _blockedByCrossing;
     private TrafficCar? _yieldingTo;
     private float _pullOver;
+    private float _sirenWait;
     private int _id;
     private readonly List<Quaternion> _wheelRest = new();
     private Rigidbody? _body;
@@ -270,13 +273,18 @@ public sealed class TrafficCar : Component
             laneRight = new Vector3(-laneDir.Z, 0, laneDir.X);
             float holdShort = float.PositiveInfinity;
             GivingWay = YieldsToSiren && laneDir != Vector3.Zero && SirenNear(set, flatPos, heading, out holdShort) && !_joining;
-            _pullOver = MathUtil.MoveTowards(_pullOver, GivingWay ? PullOverMetres : 0, PullOverRate * dt);
+            // It moves over only along a straight stretch of its lane, not while it turns a corner.
+            bool straight = Vector3.Dot(heading, laneDir) > 0.98f && Vector3.Distance(flatPos, WaypointRoute.Flat(route[_target])) > PullOverRoom;
+            _pullOver = MathUtil.MoveTowards(_pullOver, GivingWay && straight ? PullOverMetres : 0, PullOverRate * dt);
             if (GivingWay) limit = MathF.Min(limit, YieldKmh * KmhToMs);
-            // A car that can no longer stop short of the crossing drives on through it rather than stand in it.
-            if (YieldsToSiren && holdShort < float.PositiveInfinity && v * v <= 2f * BrakeDeceleration * (holdShort + 4f))
+            // A car that can no longer stop short of the crossing drives on through it rather than stand in it; one
+            // that has stood waiting a while drives on too (the siren has stopped, perhaps for it).
+            if (holdShort == float.PositiveInfinity) _sirenWait = 0;
+            if (YieldsToSiren && holdShort < float.PositiveInfinity && _sirenWait < SirenWaitMost && v * v <= 2f * BrakeDeceleration * (holdShort + 4f))
             {
                 limit = MathF.Min(limit, MathF.Sqrt(2f * BrakeDeceleration * MathF.Max(0, holdShort)));
                 GivingWay = true;
+                if (v < 0.5f) _sirenWait += dt;
             }
             laneStart += laneRight * _pullOver;
             float look = Math.Clamp(v * LookAheadTime, TurnRadius, MaxLookAhead);
