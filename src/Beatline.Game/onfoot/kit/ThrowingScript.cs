@@ -45,10 +45,21 @@ public class ThrowingScript : Component
     public string buttonWords = "GRENADE [Q]";
     /// <summary>The throw button: gone once the last grenade is thrown.</summary>
     public SceneObject? throwButton;
+    /// <summary>A mark on the ground where a throw made now would come down (on the first solid thing in its
+    /// path), shown while a grenade is in the hand: the player sees that looking up throws further.</summary>
+    public SceneObject? landingMarker;
+
+    /// <summary>Seconds of flight the landing mark looks ahead; a throw still in the air by then shows no mark.</summary>
+    public const float LandingLookAhead = 4f;
 
     protected override void OnCreate() => anim ??= GetComponent<LegacyAnimation>();
 
     protected override void OnEnable() => ShowCount();
+
+    protected override void OnDisable()
+    {
+        if (landingMarker.IsLive() && landingMarker!.ActiveSelf) landingMarker.SetActive(false);
+    }
 
     /// <summary>Writes the grenades left into the button's words.</summary>
     public void ShowCount()
@@ -63,10 +74,54 @@ public class ThrowingScript : Component
     {
         // The button's rest after a throw brings it back: not once the grenades are gone.
         if (grenadesLeft == 0 && throwButton.IsLive() && throwButton!.ActiveSelf) throwButton.SetActive(false);
+        ShowLanding();
         if (!isThrowing) return;
         if (anim != null) anim.PlayQueued(FireClip);
         else Log.Warn($"throw '{Owner.Name}': no clips to play the throw with");
         isThrowing = false;
+    }
+
+    /// <summary>Puts the landing mark where a throw made now would come down, or hides it when no grenade is in
+    /// the hand, none are left, or the throw would not come down within <see cref="LandingLookAhead"/> s.</summary>
+    public void ShowLanding()
+    {
+        if (!landingMarker.IsLive()) return;
+        bool ready = grenadesLeft != 0 && (!objectInHand.IsLive() || objectInHand!.ActiveInHierarchy);
+        Vector3? at = ready ? PredictLanding() : null;
+        if (at is Vector3 point)
+        {
+            landingMarker!.Transform.Position = point + new Vector3(0, 0.03f, 0);
+            if (!landingMarker.ActiveSelf) landingMarker.SetActive(true);
+        }
+        else if (landingMarker!.ActiveSelf) landingMarker.SetActive(false);
+    }
+
+    /// <summary>Where a throw made now first touches something solid: the flight <see cref="Throw"/> gives the
+    /// copy (its push over one physics step, then gravity and drag step by step, as the simulation moves it),
+    /// traced against the colliders of the scene other than the thrower's own. Null without the template or a
+    /// marker, or when the flight is still in the air after <see cref="LandingLookAhead"/> s.</summary>
+    public Vector3? PredictLanding()
+    {
+        if (throwObjectPrefab == null || objectStartPosition == null || objectTargetPosition == null) return null;
+        var body = throwObjectPrefab.GetComponent<Rigidbody>();
+        if (body == null) return null;
+        float dt = Time.FixedDeltaTime > 0 ? Time.FixedDeltaTime : 0.02f;
+        float mass = MathF.Max(body.Mass, 1e-4f), drag = MathF.Max(body.Drag, 0f);
+        var gravity = body.UseGravity ? Engine.Physics.Gravity : Vector3.Zero;
+        var p = objectStartPosition.Position;
+        var v = (objectTargetPosition.Position - p) * throwForce / mass * dt;
+        var ignore = Owner.Root;
+        for (float t = 0; t < LandingLookAhead; t += dt)
+        {
+            if (t > 0) v += gravity * dt;
+            v /= 1f + drag * dt;
+            var step = v * dt;
+            float length = step.Length();
+            if (length > 1e-5f && Engine.Physics.Raycast(p, step / length, length, out var hit, hitTriggers: false, ignore: ignore))
+                return hit.Point;
+            p += step;
+        }
+        return null;
     }
 
     /// <summary>Shows the aim overlay.</summary>
@@ -93,6 +148,7 @@ public class ThrowingScript : Component
         else Log.Warn($"throw '{Owner.Name}': the thrown copy has no rigid body");
         StartRoutine(nameof(WaitALittle), WaitALittle(copy));
         if (aimImage.IsLive()) aimImage!.SetActive(false);
+        if (landingMarker.IsLive()) landingMarker!.SetActive(false);
     }
 
     /// <summary>Routine: the hand empties, the copy's collider comes on after 0.1 s, and 1 s later the hand holds a new one.</summary>

@@ -417,6 +417,11 @@ internal static class MissionProps
         thrower.objectStartPosition = scene.CreateObject("ThrowStart", new Vector3(0.1f, -0.05f, -0.8f), view).Transform;
         thrower.objectTargetPosition = scene.CreateObject("ThrowTarget", new Vector3(0, 3f, -9f), view).Transform;
         thrower.throwForce = 22f;
+        var landing = scene.CreateObject("GrenadeLanding");
+        var ring = ShapeKit.Part(landing, "Mark", Shape.Cylinder, new Color(1f, 0.55f, 0.1f), Vector3.Zero, new Vector3(2f, 0.04f, 2f));
+        ring.Unlit = true;
+        landing.SetActive(false);
+        thrower.landingMarker = landing;
         clips.ClipFinished += clip =>
         {
             if (clip != ThrowingScript.FireClip) return;

@@ -72,6 +72,55 @@ public class MissionItemTests
         Assert.NotNull(f.Engine.Find("Explosion"));
     }
 
+    [Theory]
+    [InlineData(3f, false)]   // looking level: the grenade comes down close
+    [InlineData(8f, false)]   // looking up: it goes much further, and the mark says so
+    [InlineData(8f, true)]    // a wall in the way: the mark sits on the wall, where the grenade strikes
+    public void The_landing_mark_shows_where_the_thrown_grenade_comes_down(float targetHeight, bool wall)
+    {
+        ThrowingScript thrower = null!;
+        var f = new MissionFixture(configure: f =>
+        {
+            f.Scene.CreateObject("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            if (wall) f.Scene.CreateObject("Wall", new Vector3(0, 6f, -12f)).AddComponent<BoxCollider>().Size = new Vector3(10, 12, 0.5f);
+            var arm = f.Scene.CreateObject("ThrowArm", new Vector3(0, 1.5f, 0));
+            thrower = arm.AddComponent<ThrowingScript>();
+            thrower.grenadesLeft = 3;
+            thrower.objectInHand = f.Scene.CreateObject("InHand", arm);
+            thrower.throwObjectPrefab = Throwable.BuildTemplate();
+            thrower.objectStartPosition = f.Scene.CreateObject("Start", new Vector3(0, 1.45f, -0.8f)).Transform;
+            thrower.objectTargetPosition = f.Scene.CreateObject("Target", new Vector3(0, 1.5f + targetHeight, -9f)).Transform;
+            thrower.throwForce = 22f;
+            thrower.landingMarker = f.Scene.CreateObject("Landing");
+            thrower.landingMarker.SetActive(false);
+        });
+        f.Host.Step(2);
+        Assert.True(thrower.landingMarker!.ActiveSelf, "a grenade in the hand shows where it would land");
+        var mark = thrower.landingMarker.Transform.Position;
+
+        thrower.Throw();
+        Assert.False(thrower.landingMarker.ActiveSelf, "the hand is empty while the grenade flies");
+        var grenade = f.Engine.FindFirst<Throwable>()!;
+        grenade.FuseSeconds = 60f;
+        var body = grenade.Owner.GetComponent<Rigidbody>()!;
+        Vector3 struck = Vector3.Zero;
+        for (int i = 0; i < 300 && struck == Vector3.Zero; i++)
+        {
+            var before = body.Velocity;
+            f.Host.Step();
+            // The first step the flight is turned (the ground or the wall stops it) is where it came down.
+            if (before.LengthSquared() > 1f && (Vector3.Dot(body.Velocity - before, Vector3.UnitY) > 1f || body.Velocity.Z > before.Z + 1f || body.Velocity.LengthSquared() < 0.01f))
+                struck = grenade.Transform.Position;
+        }
+        Assert.NotEqual(Vector3.Zero, struck);
+        Assert.True(Vector3.Distance(new Vector3(mark.X, 0, mark.Z), new Vector3(struck.X, 0, struck.Z)) < 1f,
+            $"the mark at {mark} is where the grenade came down, {struck}");
+        if (wall) Assert.InRange(mark.Z, -12.6f, -11.4f);
+        else Assert.True(mark.Y < 0.2f, $"the mark lies on the ground ({mark})");
+        if (!wall && targetHeight > 5f) Assert.True(mark.Z < -22f, $"looking up throws far ({mark})");
+        if (!wall && targetHeight < 5f) Assert.True(mark.Z > -16f, $"looking level throws short ({mark})");
+    }
+
     [Fact]
     public void A_throw_queues_Fire_and_the_copy_flies_at_the_target_its_collider_on_after_a_tenth_and_the_hand_refilled_after_1_1_s()
     {
