@@ -61,7 +61,7 @@ public static class AutopilotBenchmark
 
     /// <summary>Prints the ride every 0.1 s and at every contact: the bike's place, heading, speed and
     /// inputs, the offender's place and the route's points; at a contact also what is within 4 m.</summary>
-    private sealed class Tracer(MotorbikeController bike, StreetRoute route, GameManagerScript gm)
+    private sealed class Tracer(MotorbikeController bike, StreetRoute route, GameManagerScript gm, KeyboardRider? keys = null)
     {
         private int _contacts;
         private int _frame;
@@ -76,8 +76,14 @@ public static class AutopilotBenchmark
             var o = gm.currentEnemy.IsLive() ? gm.currentEnemy!.Transform.Position : Vector3.Zero;
             var sb = new System.Text.StringBuilder();
             sb.Append(string.Format(CultureInfo.InvariantCulture,
-                "t {0,6:0.00} bike ({1,7:0.0},{2,7:0.0}) heading ({3,5:0.00},{4,5:0.00}) {5,6:0.0} km/h throttle {6:0.0} brake {7:0.0} steer {8,5:0.00} offender ({9,7:0.0},{10,7:0.0}) route",
+                "t {0,6:0.00} bike ({1,7:0.0},{2,7:0.0}) heading ({3,5:0.00},{4,5:0.00}) {5,6:0.0} km/h throttle {6:0.0} brake {7:0.0} steer {8,5:0.00} offender ({9,7:0.0},{10,7:0.0})",
                 t, p.X, p.Z, f.X, f.Z, bike.Speed, bike.Throttle, bike.BrakeInput, bike.Steer, o.X, o.Z));
+            if (keys != null)
+            {
+                var k = keys.Keys;
+                sb.Append(" keys ").Append(k.Throttle ? 'W' : '-').Append(k.Brake ? 'S' : '-').Append(k.Left ? 'A' : '-').Append(k.Right ? 'D' : '-');
+            }
+            sb.Append(" route");
             foreach (var q in route.Points) sb.Append(string.Format(CultureInfo.InvariantCulture, " ({0:0},{1:0})", q.X, q.Z));
             if (hit)
             {
@@ -145,7 +151,7 @@ public static class AutopilotBenchmark
             : "none";
         var pilot = new RouteRider(bike, route, gm, straight);
         var keys = keyboard ? new KeyboardRider(bike, route, gm, host.Engine.FindFirst<TurnAnnouncement>()) : null;
-        var tracer = trace ? new Tracer(bike, route, gm) : null;
+        var tracer = trace ? new Tracer(bike, route, gm, keys) : null;
         float start = host.Engine.Time.GameTime;
         float limit = GameManagerScript.StationaryTime + 10f;
         float timeLeft = 0;

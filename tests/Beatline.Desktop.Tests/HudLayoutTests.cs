@@ -173,6 +173,9 @@ public sealed class HudLayoutTests
         }
     }
 
+    /// <summary>Why <paramref name="text"/> does not fit its box with the game's fonts, or null.</summary>
+    internal static string? FitCheck(UiText text) => Fit.Value.Check(text);
+
     private static TextFit MakeFit()
     {
         string folder = Repository.File("src/Beatline.Desktop/assets/fonts");
@@ -184,3 +187,39 @@ public sealed class HudLayoutTests
 
 [CollectionDefinition(HudLayoutTests.Collection, DisableParallelization = true)]
 public sealed class HudLayoutCollection { }
+
+/// <summary>The riding HUD: each offender's briefing (and the caught and escaped notes) beside the turn announcement
+/// under the countdown, with the game's fonts.</summary>
+[Collection(HudLayoutTests.Collection)]
+public sealed class CityHudLayoutTests
+{
+    [Fact]
+    public void The_briefings_leave_the_turn_announcement_clear_and_fit_their_cards()
+    {
+        RunState.Reset();
+        Log.ToConsole = false;
+        using var data = new TempFolder();
+        var scene = LaunchOptions.ApplyLevel(1);
+        var host = new HeadlessHost(GameScenes.CreateCatalog(), new EngineOptions { Seed = 1, DataDirectory = data.Path });
+        host.Load(scene).Step(2);
+        var turn = host.Find("TurnPanel")!;
+        var faults = new List<string>();
+        var cards = host.Engine.FindAll<Beatline.Game.Patrol.PopupAutoClose>(includeInactive: true).Select(p => p.Owner.Name).ToList();
+        Assert.True(cards.Count >= 6, string.Join(", ", cards));
+        foreach (var name in cards)
+        {
+            foreach (var other in cards) host.Find(other)?.SetActive(false);
+            var card = host.Engine.FindIncludingInactive(name)!;
+            card.SetActive(true);
+            turn.SetActive(true);
+            host.Engine.Ui.Layout();
+            var a = card.GetComponent<UiRect>()!.ScreenRect;
+            var b = turn.GetComponent<UiRect>()!.ScreenRect;
+            if (a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height)
+                faults.Add($"'{name}' {a} covers the turn announcement {b}");
+            foreach (var text in card.GetComponentsInChildren<UiText>())
+                if (HudLayoutTests.FitCheck(text) is { } fault) faults.Add($"'{name}' \"{text.Text}\": {fault}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}

@@ -91,7 +91,7 @@ public sealed class PlayerBot
             {
                 // Hurt by what the player touches (a crane's hook, a fan) and not by a shot: nobody of the gang
                 // stands where it came from. Get on out of it instead of turning to look for a shooter.
-                if (Flat(from - player.Transform.Position).Length() < 5f && NearestKnownTo(from, 3f) == null) { _hazardAt = _time; _hazardFrom = from; return; }
+                if (Flat(from - player.Transform.Position).Length() < 3f && NearestKnownTo(from, 3f) == null) { _hazardAt = _time; _hazardFrom = from; return; }
                 _hurtFrom = from; _hurtAt = _time;
             };
             Say(_walkthrough != null ? $"playing {_walkthrough.Title}" : "playing without a walkthrough");
@@ -358,7 +358,8 @@ public sealed class PlayerBot
     private void Hold(BotScreen screen, Goal goal)
     {
         if (goal.Grenades && ThrowGrenade(screen)) return;
-        if (_eyes.Seen.Count > 0) _lastSight = _time;
+        if (float.IsNegativeInfinity(_lastSight)) _lastSight = _time;
+        foreach (var seen in _eyes.Seen) if (WorthAShot(screen, seen)) { _lastSight = _time; break; }
         // Nearest gang member the minimap shows (or last seen).
         Vector3? nearest = null;
         float bestD = float.MaxValue;
@@ -369,7 +370,8 @@ public sealed class PlayerBot
             if (d < bestD) { bestD = d; nearest = at; }
         }
         if (nearest == null) _lastSight = _time;
-        if (nearest != null && _time - _lastSight > HoldSeconds && Hunt(screen)) return;
+        // Nobody has come into the open for a long while (one keeps behind a post): go and take him from the side.
+        if (nearest != null && _time - _lastSight > HoldSeconds && (Flank(screen, BotEyes.MinimapRadius) || Hunt(screen))) return;
         if (goal.Place?.Invoke(screen) is Vector3 place && Flat(place - screen.Position).Length() > goal.Within)
         {
             Say(goal.Says);
@@ -660,15 +662,16 @@ public sealed class PlayerBot
     /// walking round the corner into him and his friends, go to a spot a few steps off from which he shows and the
     /// others the bot knows of do not, facing where he is: one fight at a time. False when none is close or no such
     /// spot is near.</summary>
-    private bool Flank(BotScreen screen)
+    private bool Flank(BotScreen screen, float within = FlankMetres)
     {
         var me = screen.Position;
         EnemyHealth? who = null;
         Vector3 at = default;
-        float bestD = FlankMetres;
+        float bestD = within;
         foreach (var (enemy, pos) in _eyes.LastSeen)
         {
-            if (enemy.IsDead || _eyes.Seen.Contains(enemy)) continue;
+            // Out of sight, or showing too little of himself to be worth a round from here.
+            if (enemy.IsDead || (_eyes.Seen.Contains(enemy) && WorthAShot(screen, enemy))) continue;
             float d = Flat(pos - me).Length();
             if (d < bestD) { bestD = d; who = enemy; at = pos; }
         }

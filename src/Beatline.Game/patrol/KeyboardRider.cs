@@ -69,6 +69,9 @@ public sealed class KeyboardRider
         public readonly bool Arresting;
         public readonly Vector2[] Line;
         public readonly int LineCount;
+        /// <summary>Whether the line's far end (where the offender is) lies on the minimap, rather than the line
+        /// running off its edge.</summary>
+        public readonly bool LineEnds;
         /// <summary>The nearest car ahead in the right-hand and in the other lane: metres ahead (infinity for
         /// none) and its speed along the road, m/s (negative coming towards the bike); and whether a car is
         /// close beside or just behind in the other lane.</summary>
@@ -78,11 +81,11 @@ public sealed class KeyboardRider
         /// 3D view shows it; infinity when it runs on past what the rider looks out for.</summary>
         public readonly float RoadEnd;
 
-        public Seen(float time, int speed, TurnKind turn, int turnMetres, float offender, bool arresting, Vector2[] line, int count,
+        public Seen(float time, int speed, TurnKind turn, int turnMetres, float offender, bool arresting, Vector2[] line, int count, bool lineEnds,
             (float RightGap, float RightSpeed, float LeftGap, float LeftSpeed, bool LeftBeside) cars, float roadEnd)
         {
             RoadEnd = roadEnd;
-            Time = time; SpeedKmh = speed; Turn = turn; TurnMetres = turnMetres; Offender = offender; Arresting = arresting; Line = line; LineCount = count;
+            Time = time; SpeedKmh = speed; Turn = turn; TurnMetres = turnMetres; Offender = offender; Arresting = arresting; Line = line; LineCount = count; LineEnds = lineEnds;
             (RightGap, RightSpeed, LeftGap, LeftSpeed, LeftBeside) = cars;
         }
     }
@@ -135,6 +138,7 @@ public sealed class KeyboardRider
         var points = _route.Points;
         var line = new Vector2[points.Length];
         int count = 0;
+        bool ends = true;
         for (int i = 0; i < points.Length; i++)
         {
             var d = new Vector3(points[i].X - pos.X, 0, points[i].Z - pos.Z);
@@ -143,6 +147,7 @@ public sealed class KeyboardRider
             {
                 // The line runs off the minimap's edge here: seen up to the edge.
                 if (count > 0) line[count++] = ToEdge(line[count - 1], p);
+                ends = false;
                 break;
             }
             line[count++] = p;
@@ -152,7 +157,7 @@ public sealed class KeyboardRider
         var target = _gm.currentEnemy;
         float offender = target.IsLive() ? MathF.Round(Flat(target!.Transform.Position - pos).Length()) : float.NaN;
         bool arresting = _arrest?.arrestingSplash2 != null && _arrest.arrestingSplash2.FillAmount > 0;
-        _seen.Enqueue(new Seen(_clock, (int)MathF.Round(_bike.Speed), turn, metres, offender, arresting, line, count, Cars(line, count, pos, ahead, right), RoadEnd(pos, ahead)));
+        _seen.Enqueue(new Seen(_clock, (int)MathF.Round(_bike.Speed), turn, metres, offender, arresting, line, count, ends, Cars(line, count, pos, ahead, right), RoadEnd(pos, ahead)));
     }
 
     /// <summary>How far ahead the road the bike rides along ends, metres (infinity past <see cref="RoadSeen"/>).</summary>
@@ -253,7 +258,7 @@ public sealed class KeyboardRider
         if (_creep > 0) { _creep -= 1f / DecisionsPerSecond; wanted = MathF.Min(wanted, CreepMs); }
         else wanted = MathF.Min(wanted, traffic);
 
-        float err = AimError(s, v);
+        float err = AimError(s.Line, s.LineCount, s.LineEnds, v, _lane);
         if (MathF.Abs(err) > 70f) wanted = MathF.Min(wanted, TurnRoundKmh * KmhToMs);
 
         // Stuck against something: back off turning the other way.
@@ -273,27 +278,29 @@ public sealed class KeyboardRider
     }
 
     /// <summary>Degrees from straight ahead to the point the rider steers at (positive to the right): a point
-    /// on the route line's right-hand lane, further ahead the faster the bike goes.</summary>
-    private float AimError(in Seen s, float v)
+    /// on the route line's right-hand lane (<paramref name="lane"/> 1; -1 the other one), further ahead the faster
+    /// the bike goes (<paramref name="v"/>, m/s). <paramref name="line"/> is the route line as the minimap shows it, in
+    /// the bike's frame (x right, y ahead); <paramref name="lineEnds"/> whether its far end lies on the minimap.</summary>
+    internal static float AimError(Vector2[] line, int lineCount, bool lineEnds, float v, int lane)
     {
         float look = Math.Clamp(4f + 0.7f * v, 7f, 24f);
         // The leg the bike is on: the one nearest the bike's marker.
         int leg = 1;
         float best = float.PositiveInfinity;
-        Vector2 on = s.Line[0];
-        for (int i = 1; i < s.LineCount; i++)
+        Vector2 on = line[0];
+        for (int i = 1; i < lineCount; i++)
         {
-            var p = Closest(s.Line[i - 1], s.Line[i], Vector2.Zero);
+            var p = Closest(line[i - 1], line[i], Vector2.Zero);
             float d = p.LengthSquared();
             if (d < best) { best = d; leg = i; on = p; }
         }
         float left = look;
         var from = on;
-        var aim = s.Line[s.LineCount - 1];
-        var dir = Vector2.Normalize(s.Line[leg] - s.Line[leg - 1] + new Vector2(1e-5f, 0));
-        for (int i = leg; i < s.LineCount; i++)
+        var aim = line[lineCount - 1];
+        var dir = Vector2.Normalize(line[leg] - line[leg - 1] + new Vector2(1e-5f, 0));
+        for (int i = leg; i < lineCount; i++)
         {
-            var b = s.Line[i];
+            var b = line[i];
             var seg = b - from;
             float len = seg.Length();
             if (len > 1e-3f) dir = seg / len;
@@ -301,9 +308,10 @@ public sealed class KeyboardRider
             left -= len;
             from = b;
         }
-        // Keep right of the line by a lane (or left of it while passing), except on the last short step to the offender.
-        bool last = leg >= s.LineCount - 2;
-        if (!last) aim += new Vector2(dir.Y, -dir.X) * LaneOffset * _lane;
+        // Keep right of the line by a lane (or left of it while passing), except on the last short step to the
+        // offender. A line that runs off the minimap's edge goes on past it: its last leg there is no last step.
+        bool last = lineEnds && leg >= lineCount - 2;
+        if (!last) aim += new Vector2(dir.Y, -dir.X) * LaneOffset * lane;
         return MathF.Atan2(aim.X, aim.Y) * MathUtil.Rad2Deg;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatline.Game.OnFoot;
 using Beatline.Game.Scenes.Missions;
 using Beatline.Platform;
 using Beatline.Platform.Input;
@@ -62,5 +63,77 @@ public class DemolitionTests
         host.Press(Key.E).Step();
         Assert.True(host.Find("ChargeSpot")!.FindChild("C4")!.ActiveSelf, "the charge is on the cache");
         Assert.Equal(1, run.Mission.noOfObjectivesDone);
+    }
+
+    private static void PlantAndBlow(MissionRun run)
+    {
+        var spot = run.Host.Find("ChargeSpot")!;
+        run.Player.Transform.Position = Mission3Scene.PlantingSpot;
+        run.Host.Step();
+        run.Player.LookAtPoint(spot.Transform.Position + new Vector3(0, 0.9f, 0));
+        run.Host.Step(2);
+        run.Host.Press(Key.E).Step();
+        run.Player.Transform.Position = Mission3Scene.ClearSpot;
+        run.Host.Step();
+        run.Host.Press(Key.F).Step();
+        var cache = run.Host.Find("WeaponsCache")!.GetComponent<Demolishable>()!;
+        Assert.True(run.Host.StepUntil(() => cache.IsBlown, 3f), "the cache blows");
+        run.Host.Step();
+    }
+
+    [Fact]
+    public void The_gang_s_milestones_come_as_news_under_the_objective_and_the_gang_left_counts_down_with_each_man()
+    {
+        var run = new MissionRun(Mission3Scene.Name, 3);
+        var board = run.Host.Engine.FindFirst<ObjectiveBoard>()!;
+        Assert.True(run.Host.StepUntil(() => board.Current.StartsWith("Plant the charge"), 2f), board.Current);
+
+        // The yard's three guards down before the charge is on: the player is still told what to do.
+        foreach (var guard in new[] { "DepotGuard1", "DepotGuard2", "DepotGuard3" }) run.Down(guard);
+        run.Host.Step();
+        Assert.StartsWith("Plant the charge", board.Current);
+        Assert.Equal("Three down. Keep moving.", board.CurrentAlert);
+
+        // After the blast the crew (and the gunner, unless the blast took him) are left, and the count follows every
+        // one who goes down.
+        PlantAndBlow(run);
+        var standing = new[] { "TurretGunner", "DepotCrew1", "DepotCrew2", "DepotCrew3", "DepotCrew4" }
+            .Where(n => run.Host.Engine.FindIncludingInactive(n)?.GetComponent<EnemyHealth>() is { IsDead: false }).ToList();
+        Assert.Contains("DepotCrew4", standing);
+        Assert.Contains($"({standing.Count} left)", board.Current);
+        foreach (var name in standing.Take(standing.Count - 1))
+        {
+            run.Down(name);
+            Assert.Contains($"({standing.Count - standing.IndexOf(name) - 1} left)", board.Current);
+        }
+        Assert.Equal("Six down. Finish them.", board.CurrentAlert);
+        run.Down(standing[^1]);
+        Assert.True(run.CompletePanelOpens(), "the last of them down completes the mission");
+    }
+
+    [Fact]
+    public void At_the_cache_the_objective_marker_leaves_the_use_prompt_readable()
+    {
+        var run = new MissionRun(Mission3Scene.Name, 3);
+        run.Host.Step(2);
+        var spot = run.Host.Find("ChargeSpot")!;
+        var marker = run.Host.Engine.FindFirst<ObjectiveMarker>()!;
+        run.Player.Transform.Position = Mission3Scene.PlantingSpot;
+        run.Host.Step();
+        int prompts = 0;
+        // Looking at the crates from the charge's height up to the top of the stack, the prompt up each time.
+        for (float up = 0.4f; up <= 2.2f; up += 0.2f)
+        {
+            run.Player.LookAtPoint(spot.Transform.Position + new Vector3(0, up, 0));
+            run.Host.Step(2);
+            var prompt = run.Host.Find("InteractButton");
+            if (prompt is not { ActiveInHierarchy: true }) continue;
+            prompts++;
+            var p = prompt.GetComponent<UiRect>()!.ScreenRect;
+            var m = marker.marker!.ScreenRect;
+            bool apart = m.X + m.Width <= p.X || p.X + p.Width <= m.X || m.Y + m.Height <= p.Y || p.Y + p.Height <= m.Y;
+            Assert.True(apart, $"looking {up:0.0} m over the charge's spot, the marker {m} covers the prompt {p}");
+        }
+        Assert.True(prompts >= 3, $"the prompt showed in only {prompts} of the looks");
     }
 }

@@ -196,6 +196,32 @@ public class HeadquartersTests
 
 public class HeadquartersRoomTests
 {
+    /// <summary>Behind the open steel door the boss and his men hold their room: they fight the player from there, and do
+    /// not walk into the door and the wall after him (where they could be neither seen nor hit). Once he is in, they come.</summary>
+    [Fact]
+    public void The_boss_s_men_wait_in_their_room_until_the_player_comes_through_the_steel_door()
+    {
+        var run = new MissionRun(Mission10Scene.Name, 10);
+        var host = run.Host;
+        foreach (var crew in new[] { "HallCrew", "OfficeCrew", "GarageCrew" })
+            for (int i = 1; i <= 3; i++) run.Down($"{crew}{i}");
+        for (int w = 1; w <= 3; w++)
+            for (int i = 1; i <= 2; i++) run.Down($"Reinforcement{w}_{i}");
+        var men = new[] { "Boss", "BossCrew2", "BossCrew3" }.Select(n => host.Engine.FindIncludingInactive(n)!).ToList();
+        var posts = men.Select(m => m.Transform.Position).ToList();
+        // The player waits in the office by the doorway, in sight of the room through it.
+        run.Player.Transform.Position = new Vector3(-0.6f, 0, -14.5f);
+        for (int s = 0; s < 12; s++)
+        {
+            host.StepSeconds(1f);
+            for (int i = 0; i < men.Count; i++)
+                Assert.True(Vector3.Distance(men[i].Transform.Position, posts[i]) < 1.5f, $"{men[i].Name} left his post {posts[i]} for {men[i].Transform.Position} at {s} s");
+        }
+        run.Player.Transform.Position = new Vector3(0, 0, -18.5f);
+        host.StepSeconds(0.5f);
+        Assert.All(men, m => Assert.True(m.GetComponent<EnemyAI>()!.HuntPlayer, $"{m.Name} fights on once the player is in"));
+    }
+
     /// <summary>The office and the garage keep their crews while the player fights in the hall and at the front door:
     /// nobody comes out to meet him there, even once the shooting has started (a stray bullet hits the office crew
     /// through its doorway). Once the player walks into a room, its crew fights him anywhere.</summary>

@@ -134,7 +134,7 @@ public class CitySceneTests
 public class CityVehicleKindsTests
 {
     [Fact]
-    public void Buses_and_lorries_drive_the_ring_road_with_colliders_of_their_own_size_and_everything_else_stays_car_sized()
+    public void Buses_and_lorries_stand_parked_with_colliders_of_their_own_size_and_everything_else_stays_car_sized()
     {
         var host = CityHost.Load(1);
         host.Step();
@@ -145,7 +145,6 @@ public class CityVehicleKindsTests
             var look = vehicle.GetComponent<ModelRenderer>()!;
             var solid = vehicle.GetComponents<BoxCollider>().Single(c => !c.IsTrigger);
             var trigger = vehicle.GetComponents<BoxCollider>().Single(c => c.IsTrigger);
-            var route = vehicle.GetComponent<TrafficCar>()!.Route;
             kinds[look.Model] = kinds.GetValueOrDefault(look.Model) + 1;
             // The trigger reaches past the body all round.
             Assert.True(trigger.Size.X > solid.Size.X && trigger.Size.Z > solid.Size.Z);
@@ -155,8 +154,7 @@ public class CityVehicleKindsTests
                 Assert.Equal(look.Size.X, solid.Size.X, 3);
                 Assert.Equal(look.Size.Z, solid.Size.Z, 3);
                 Assert.True(solid.Size.Z > 7f, $"{vehicle.Name}: a {look.Model} {solid.Size.Z} m long");
-                Assert.StartsWith("OuterRing", route!.RouteName);
-                Assert.True(vehicle.GetComponent<TrafficCar>()!.MaxSpeed > 0, "large vehicles drive, none is parked");
+                Assert.Contains(vehicle, gm.vehiclesStationary);
             }
             else Assert.InRange(solid.Size.Z, 4f, 4.5f);
         }

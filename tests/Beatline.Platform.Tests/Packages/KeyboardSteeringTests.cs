@@ -140,6 +140,29 @@ public class KeyboardSteeringTests
         Assert.InRange((bike.Transform.Position.Z - Cross.AvenueZ) * side, 1.3f, 3.3f);
     }
 
+    [Theory]
+    // A key tapped at speed short of a crossing, to move over and pass: the bike moves over on its street
+    // rather than being swung round into the side road as an early turn (at 140 km/h the curve into the avenue
+    // ran it across the pavement into the corner block).
+    [InlineData(Key.A, 140f, 37f, 0.6f)]
+    [InlineData(Key.A, 120f, 30f, 0.5f)]
+    [InlineData(Key.D, 120f, 30f, 0.4f)]
+    public void A_key_tapped_at_speed_short_of_a_crossing_moves_the_bike_over_on_its_street(Key key, float kmh, float short_, float hold)
+    {
+        var (host, bike) = Ride(help: true, new Vector3(2.3f, 0, Cross.AvenueZ + short_), kmh);
+        host.Hold(Key.W).Hold(key).StepSeconds(hold);
+        host.Release(key);
+        float worstOff = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            var p = bike.Transform.Position;
+            worstOff = MathF.Max(worstOff, MathF.Min(MathF.Abs(p.X), MathF.Abs(p.Z - Cross.AvenueZ)) - 6f);
+        }
+        Assert.True(worstOff <= 0f, $"the bike ran {worstOff:0.0} m off the road, onto the pavement");
+        Assert.InRange(Off(bike, -Vector3.UnitZ), -15f, 15f);
+    }
+
     [Fact]
     public void With_no_key_held_the_bike_comes_back_to_its_lane_and_rides_along_it()
     {

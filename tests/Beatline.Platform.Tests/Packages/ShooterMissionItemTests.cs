@@ -235,6 +235,25 @@ public class ShooterMissionItemTests
         Assert.True(Angle(-shoulder.Up, -Vector3.UnitY) < 1f, "let go, the right arm hangs again");
     }
 
+    [Fact]
+    public void A_soldier_with_jointed_arms_shoots_from_where_he_stands()
+    {
+        var template = SoldierBuilder.BuildTemplate("Gunner");
+        template.GetComponent<EnemyAI>()!.Enabled = false;
+        template.GetComponent<EnemyAttack>()!.Enabled = false;
+        JointedLimbs.Apply(template);
+        SceneObject gunner = null!;
+        var arena = new ShooterArena((scene, a) => gunner = scene.Engine.Instantiate(template, new Vector3(3, 0, -12), Quaternion.Identity));
+        arena.Host.Step();
+        var attack = gunner.GetComponent<EnemyAttack>()!;
+        attack.Inaccuracy = 0;
+        var from = new Vector3(float.NaN);
+        arena.Player.Damaged += (_, at) => from = at;
+        Assert.True(attack.FireAt(arena.Player));
+        // The shot left the gunner, not the spot beside the player where his template's gun was left lying.
+        Assert.True(Vector3.Distance(from, gunner.Transform.Position) < 2f, $"shot from {from}");
+    }
+
     private sealed class Reach : Component, IAnimatorIKHandler
     {
         public readonly Dictionary<AvatarIKGoal, Vector3> Goals = new();

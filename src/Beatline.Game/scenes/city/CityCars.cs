@@ -52,13 +52,14 @@ internal static class CityCars
         _ => new Vector3(Width, Height, Length),
     };
 
-    /// <summary>On the ring road some of the vans the traffic draws are buses and lorries instead, chosen by the
-    /// vehicle's name (not by the game's random numbers, which the traffic depends on). Elsewhere, and parked,
-    /// vehicles stay cars and vans: a long vehicle fills an inner street's lane for a patrol bike behind it.</summary>
-    internal static CarStyle WithLargeVehicles(CarStyle picked, string name, bool ringRoad)
+    /// <summary>Some of the vans parked at the curbs are city buses and lorries instead, chosen by the vehicle's
+    /// name (not by the game's random numbers, which the traffic depends on). The moving traffic stays cars and
+    /// vans: a bus or a lorry driving ahead of the patrol bike filled its lane round the corners and held the
+    /// chase up until the offender got away.</summary>
+    internal static CarStyle WithLargeVehicles(CarStyle picked, string name, bool parked)
     {
-        if (picked != CarStyle.Van || !ringRoad) return picked;
-        return (unchecked((uint)StableHash(name) * 2654435761u) >> 30) switch { 0 or 1 => CarStyle.Bus, 2 => CarStyle.Truck, _ => CarStyle.Van };
+        if (picked != CarStyle.Van || !parked) return picked;
+        return (unchecked((uint)StableHash(name) * 2654435761u) >> 30) switch { 0 or 1 => CarStyle.Bus, _ => CarStyle.Truck };
     }
 
     /// <summary>The model of a style and the height it is drawn to. Saloons take one of two bodies by the car's

@@ -78,17 +78,18 @@ internal static class CityInterface
         panel.SetActive(false);
     }
 
-    /// <summary>A pop-up on the left under the HUD buttons (clear of the road ahead) that closes itself after a few seconds.</summary>
+    /// <summary>A pop-up on the left under the HUD buttons (clear of the road ahead, and of the turn announcement under
+    /// the countdown) that closes itself after a few seconds.</summary>
     private static SceneObject Popup(SceneObject parent, string name, string title, string text, Color accent)
     {
-        var image = UiFactory.Panel(parent, name, Anchors.TopLeft, new Vector2(20, 104), new Vector2(480, 150));
+        var image = UiFactory.Panel(parent, name, Anchors.TopLeft, new Vector2(20, 104), new Vector2(420, 166));
         // A pop-up has nothing to press: clicks go through it to what lies below.
         image.RaycastTarget = false;
         image.Outline = accent;
         var p = image.Owner;
-        UiFactory.Badge(p, "Badge", Anchors.Left, new Vector2(18, 0), new Vector2(80, 80), accent);
-        UiFactory.Text(p, "Title", title, new Vector2(350, 42), Anchors.TopLeft, new Vector2(116, 14), UiTheme.FontPopupTitle, accent, TextAlign.Left, bold: true);
-        UiFactory.Text(p, "Message", text, new Vector2(350, 84), Anchors.TopLeft, new Vector2(116, 58), UiTheme.FontSmall, align: TextAlign.TopLeft);
+        UiFactory.Badge(p, "Badge", Anchors.Left, new Vector2(14, 0), new Vector2(62, 62), accent);
+        UiFactory.Text(p, "Title", title, new Vector2(320, 42), Anchors.TopLeft, new Vector2(90, 14), UiTheme.FontPopupTitle, accent, TextAlign.Left, bold: true);
+        UiFactory.Text(p, "Message", text, new Vector2(320, 100), Anchors.TopLeft, new Vector2(90, 58), UiTheme.FontSmall, align: TextAlign.TopLeft);
         p.AddComponent<PopupAutoClose>().showSeconds = PopupSeconds;
         p.SetActive(false);
         return p;

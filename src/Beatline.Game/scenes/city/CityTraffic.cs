@@ -58,9 +58,7 @@ internal static class CityTraffic
             for (int i = 0; i < cars; i++)
             {
                 float at = i * gap + rng.Range(0, MathF.Max(0, gap - MinStartGap));
-                string name = $"Car{++carNumber:00}";
-                var paint = rng.Pick(CityCars.Paints);
-                var car = CityCars.Build(scene, traffic, name, paint, CityCars.WithLargeVehicles(PickStyle(rng), name, ringRoad: loop.Name.StartsWith("OuterRing")));
+                var car = CityCars.Build(scene, traffic, $"Car{++carNumber:00}", rng.Pick(CityCars.Paints), PickStyle(rng));
                 PlaceOnRoute(car, route, at);
                 var ai = car.GetComponent<CarAIBehaviour>()!;
                 ai.waypoints = new[] { route };
@@ -181,7 +179,9 @@ internal static class CityTraffic
                 used.Remove((alongX, road, segment));
                 continue;
             }
-            var car = CityCars.Build(scene, parked, $"ParkedCar{made + 1:00}", rng.Pick(CityCars.Paints), PickStyle(rng));
+            string name = $"ParkedCar{made + 1:00}";
+            var paint = rng.Pick(CityCars.Paints);
+            var car = CityCars.Build(scene, parked, name, paint, CityCars.WithLargeVehicles(PickStyle(rng), name, parked: true));
             car.Transform.Position = spot;
             car.Transform.Rotation = MathUtil.LookRotation(flow, Vector3.UnitY);
             var driving = car.GetComponent<TrafficCar>()!;

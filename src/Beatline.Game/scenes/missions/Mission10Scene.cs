@@ -38,6 +38,8 @@ public static class Mission10Scene
     public static readonly Vector3 Spawn = new(0, 0, 26);
     public static readonly Vector3 LoadingBay = new(14, 0, 4);
     public static readonly Vector3 BossRoom = new(0, 0, -22);
+    /// <summary>The boss's room behind the steel door (x, z, inside its walls).</summary>
+    public static readonly Vector2 BossRoomMin = new(-16, -28), BossRoomMax = new(16, -16);
     /// <summary>Where reinforcements wait in the yard east of the loading bay: beyond the wall, behind the container.</summary>
     public static readonly Vector3[] YardSpots = { new(24, 0, 8), new(26, 0, -1), new(27, 0, -8), new(21, 0, 11) };
     public static readonly Vector3[] AmmoBoxes = { new(-3.5f, 0, 16.5f), new(-14.5f, 0, -12f), new(14.5f, 0, -13f) };
@@ -63,18 +65,20 @@ public static class Mission10Scene
         env.ObjectToAnimate = anim;
 
         var crews = Rooms.Select(r => Crew(scene, r.Crew, r.Colours, r.Centre, 3)).ToList();
-        // Each room holds its crew until the player comes in: nobody comes out to meet him at the front door.
-        for (int i = 0; i < Rooms.Length; i++)
-        {
-            var hold = set.ManagerObject.AddComponent<RoomHold>();
-            (hold.Min, hold.Max) = (Rooms[i].Min, Rooms[i].Max);
-            hold.crew.AddRange(crews[i]);
-        }
         var boss = MissionProps.GuardGroup(scene, "BossCrew", SoldierColors.Red,
             new[] { (BossRoom + new Vector3(0, 0, -2), 0f), (BossRoom + new Vector3(-3, 0, 0), 20f), (BossRoom + new Vector3(3, 0, 0), -20f) }, 20f);
         boss[0].Name = "Boss";
         boss[0].Transform.LocalScale = new Vector3(1.15f);
         foreach (var g in boss) g.GetComponent<EnemyAI>()!.Patrol = false;
+        // Each room holds its crew until the player comes in: nobody comes out to meet him at the front door, and the
+        // boss's men wait in their room behind the steel door (hunting the player from there, they pressed themselves
+        // into the door and the wall beside it, where they could be neither seen nor hit).
+        for (int i = 0; i <= Rooms.Length; i++)
+        {
+            var hold = set.ManagerObject.AddComponent<RoomHold>();
+            (hold.Min, hold.Max) = i < Rooms.Length ? (Rooms[i].Min, Rooms[i].Max) : (BossRoomMin, BossRoomMax);
+            hold.crew.AddRange(i < Rooms.Length ? crews[i] : boss);
+        }
 
         // Reinforcements wait in the yard beyond the loading bay for every third man down; each comes in from a spot
         // the player cannot see and walks in through the bay.
@@ -132,7 +136,6 @@ public static class Mission10Scene
             env.AlarmSoundCaller(true);
             env.OpenRoom4Door();
             env.MonsterRoar();
-            MissionProps.Hunt(boss);
             set.Board.Show("The steel door is open. The boss is inside.");
             fps.ChangeWaypointTarget(house.FindChild("Door4")!.Transform);
         }, "the boss's door opens", fps.Owner);

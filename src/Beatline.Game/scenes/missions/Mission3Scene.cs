@@ -81,13 +81,19 @@ public static class Mission3Scene
             MissionProps.SendIn(crew);
             MissionProps.Hunt(guards);
         }, "the crew storms out of the depot");
+        // Once the cache is gone the objective counts the gang down man by man; the milestones come as news under it,
+        // so a player who thins out the yard before planting keeps being told to plant.
+        bool gangHunt = false;
+        void ShowGangLeft() => set.Board.Show($"The cache is gone. Take down the gang ({count.Left} left).");
+        count.Counted += () => { if (gangHunt && count.Left > 0) ShowGangLeft(); };
         set.Events.CertainNumberOfObjectivesCompletedEvents.Add(() =>
         {
-            set.Board.Show($"The cache is gone. Take down the gang ({count.watched.Count - count.Deaths} left).");
+            gangHunt = true;
+            ShowGangLeft();
             fps.ChangeWaypointTarget(FindDoor(scene));
         }, "objective: the gang");
-        set.Events.Dead3Events.Add(() => set.Board.Show("Three down. Keep moving."), "three down");
-        set.Events.Dead6Events.Add(() => set.Board.Show("Six down. Finish them."), "six down");
+        set.Events.Dead3Events.Add(() => set.Board.Alert("Three down. Keep moving."), "three down");
+        set.Events.Dead6Events.Add(() => set.Board.Alert("Six down. Finish them."), "six down");
         set.Events.DeadMoreEvents.Add(fps.AnotherObjectiveDone, "GameManagerFPS.AnotherObjectiveDone", fps.Owner);
         set.Events.DeadMoreEvents.Add(fps.HideWaypointArrow, "GameManagerFPS.HideWaypointArrow", fps.Owner);
 

@@ -202,10 +202,11 @@ internal static class MissionOnFoot
         marker.distance = metres;
         marker.edgeArrow = edge.Rect;
         marker.onScreenMark = mark.Rect;
-        // The panels along the screen's edges, which the marker waiting at the edge moves off.
+        // The panels along the screen's edges, which the marker waiting at the edge moves off, and the use prompt under
+        // the crosshair, which the marker over a crate or a charge's spot would cover.
         marker.keepClearOf = new[]
         {
-            "FPSMinimap", "HealthPanel", "KeyHelpPlate", ObjectiveBoardName, "timer_UI", "BtnFootPause", WeaponInventory.AmmoDisplayName,
+            "InteractButton", "FPSMinimap", "HealthPanel", "KeyHelpPlate", ObjectiveBoardName, "timer_UI", "BtnFootPause", WeaponInventory.AmmoDisplayName,
             MissionProps.GrenadeButtonName, MissionProps.DetonateButtonName, Mission1Scene.AmmoButtonName, MissionStations.TakeButtonName,
         };
         root.Owner.SetActive(false);

@@ -103,6 +103,10 @@ internal sealed class KillMilestones : Component
     public CustomEventsScript? events;
     public readonly List<EnemyHealth> watched = new();
     public int Deaths { get; private set; }
+    /// <summary>Raised after each death is counted (before the milestones it reaches).</summary>
+    public event Action? Counted;
+    /// <summary>Gang members still standing.</summary>
+    public int Left => watched.Count - Deaths;
 
     /// <summary>Watches one more gang member.</summary>
     public void Watch(EnemyHealth member)
@@ -114,6 +118,7 @@ internal sealed class KillMilestones : Component
     private void OnDied(EnemyHealth member, bool explosion)
     {
         Deaths++;
+        Counted?.Invoke();
         if (events == null) return;
         if (Deaths == 3) events.Invoke3KilledEvents();
         if (Deaths == 6) events.Invoke6KilledEvents();

@@ -27,8 +27,9 @@ namespace Beatline.Platform.Packages.Bike;
 /// <see cref="Lanes"/> set, keyboard riding is helped as well: a turn started with a key settles onto the
 /// heading of the road it turns into once the bike is in the crossing, instead of swinging on past it (press
 /// again, or hold on, to turn further); a key let go part-way through such a turn (20 degrees or more) has
-/// the turn finished; a key pressed short of a crossing (an early turn) moves the bike over a little and then takes it
-/// round a curve into the new street rather than into the corner building; and with no steering key held the bike keeps
+/// the turn finished; a key pressed short of a crossing at turning pace (an early turn) moves the bike over a little and then takes it
+/// round a curve into the new street rather than into the corner building (faster, it steers as anywhere else: a
+/// rider moving over to pass); and with no steering key held the bike keeps
 /// gently to its lane. The gamepad's
 /// stick steers as it is pushed, without the help.</para>
 /// <para>The model holder (the bike's first child unless set) leans into turns by steering times
@@ -176,6 +177,10 @@ public sealed class MotorbikeController : Component
     /// <summary>How far ahead (metres) a crossing may be for a key pressed before it to count as an early turn
     /// into it rather than a turn on the spot.</summary>
     public float EarlyTurnReach = 40f;
+
+    /// <summary>Fastest a key pressed short of a crossing counts as an early turn, km/h; faster it steers as it
+    /// does anywhere else.</summary>
+    public float EarlyTurnTopKmh = 80f;
 
     /// <summary>Lane keeping with no key held: degrees per second of turn per radian off the lane's line.</summary>
     public float KeepGain = 115f;
@@ -428,7 +433,9 @@ public sealed class MotorbikeController : Component
             // Only from along a road: a bike across the road it is on (on a crossing's edge, say) turns freely.
             _turnActive = lanes.TryGetLane(pos, heading, ownLane: true, out var from, out _) && Vector3.Dot(from, heading) > AlongRoadCos;
             if (_turnActive) { _turnTo = held * RightOf(from); _turnFrom = from; }
-            _guided = _turnActive && EarlyTurn(lanes, pos, v);
+            // Only at a pace a turn into a side street is taken at: faster, a key short of a crossing moves the bike
+            // over (to pass, say) and is not swung round into the side road.
+            _guided = _turnActive && v <= EarlyTurnTopKmh * KmhToMs && EarlyTurn(lanes, pos, v);
             _arcing = false;
         }
         if (!_turnActive) return turn;

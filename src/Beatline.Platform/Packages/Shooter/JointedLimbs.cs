@@ -26,6 +26,13 @@ public static class JointedLimbs
     {
         colors ??= SoldierColors.Gang;
         var model = soldier.FindChild("Model") ?? throw new InvalidOperationException($"'{soldier.Name}' has no soldier model");
+        // Without its gun the soldier shoots from his eyes: the muzzle and its flash went with the gun (on a template
+        // the gun is left behind where the template was built, and every copy fired from there, through walls).
+        if (soldier.GetComponent<EnemyAttack>() is { } attack && model.FindChild("Gun") is { } held)
+        {
+            if (attack.Muzzle != null && Under(attack.Muzzle.Owner, held)) attack.Muzzle = null;
+            if (attack.MuzzleFlash != null && Under(attack.MuzzleFlash.Owner, held)) attack.MuzzleFlash = null;
+        }
         foreach (var name in new[] { "ArmL", "ArmR", "Gun" })
         {
             var old = model.FindChild(name);
@@ -52,6 +59,12 @@ public static class JointedLimbs
         animator.SetLimb(AvatarIKGoal.LeftFoot, LeftHipPath, -Vector3.UnitY);
         animator.SetLimb(AvatarIKGoal.RightFoot, RightHipPath, -Vector3.UnitY);
         return animator;
+    }
+
+    private static bool Under(SceneObject? o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
     }
 
     private static void Arm(SceneObject spine, string name, float x, SoldierColors c)
