@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Beatline.Game.Scenes.City;
 using Beatline.Desktop.Audio;
 using Beatline.Desktop.Rendering;
@@ -75,10 +76,12 @@ public sealed class GameWindow
         var game = new StartingGame();
         var starting = Task.Run(() => StartGame(catalog, game, signals));
         var rendererMade = Task.Run(() => new Renderer(fonts));
-        // Once both are ready, the first frame's culling is worked out once ahead (its result is dropped).
+        // Once both are ready, the first frame's culling is worked out once ahead (its result is dropped), while
+        // the window opens. When the window is open first, the first frame would only wait for it: it is left out.
+        var windowOpened = new StrongBox<bool>();
         var rehearsed = Task.WhenAll(starting, rendererMade).ContinueWith(_ =>
         {
-            if (starting.IsCompletedSuccessfully && rendererMade.IsCompletedSuccessfully && game.Engine != null)
+            if (starting.IsCompletedSuccessfully && rendererMade.IsCompletedSuccessfully && game.Engine != null && !Volatile.Read(ref windowOpened.Value))
                 rendererMade.Result.Rehearse(game.Engine, _settings.Width, _settings.Height);
         }, TaskScheduler.Default);
         GlfwMouseHook.PrepareLookup();
@@ -87,6 +90,7 @@ public sealed class GameWindow
         StartupTrace.Mark("opening the window");
         bool opened = WindowOpener.Open(_settings.Width, _settings.Height, GameInfo.Title, storedQuality,
             vsync: !_settings.Uncapped, _folders.Cache, out _);
+        Volatile.Write(ref windowOpened.Value, true);
         displayHeld?.Dispose();
         StartupTrace.Mark("window open");
         if (opened) Log.Info($"window open {LaunchClock.Milliseconds():0} ms after launch");
