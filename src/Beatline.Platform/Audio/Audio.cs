@@ -10,14 +10,34 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = SoundLibrary.Rate)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
         SampleRate = sampleRate;
     }
+
+    /// <summary>A clip whose samples <paramref name="make"/> works out: on a worker thread straight away, so a
+    /// long one (the fight loop takes tens of milliseconds) holds up neither the scene that asks for it nor,
+    /// usually, its first play. Whoever reads <see cref="Samples"/> before they are done waits for them; a
+    /// failure to make them surfaces there.</summary>
+    public AudioClip(string name, Func<float[]> make, int sampleRate = SoundLibrary.Rate)
+    {
+        Name = name;
+        _making = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        SampleRate = sampleRate;
+        var making = _making;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            // A failure is kept by the lazy value and reported to the first reader.
+            try { _ = making.Value; } catch { }
+        }, null);
+    }
+
+    private readonly float[]? _samples;
+    private readonly Lazy<float[]>? _making;
 
     /// <summary>The resource path or name of the sound.</summary>
     public string Name { get; }
     /// <summary>Mono samples from -1 to 1.</summary>
-    public float[] Samples { get; }
+    public float[] Samples => _samples ?? _making!.Value;
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
     /// <summary>Length in seconds at pitch 1.</summary>

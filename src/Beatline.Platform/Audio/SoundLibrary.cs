@@ -164,7 +164,7 @@ public sealed class SoundLibrary
         if (path == null) { Log.Warn("sound requested without a path"); return null; }
         if (_cache.TryGetValue(path, out clip)) return clip;
         if (!_recipes.TryGetValue(path, out var recipe)) { Log.Warn($"no sound named '{path}'"); return null; }
-        clip = Recorded(path) ?? new AudioClip(path, Synth.Limit(recipe()), Rate);
+        clip = Recorded(path) ?? new AudioClip(path, () => Synth.Limit(recipe()), Rate);
         _cache[path] = clip;
         return clip;
     }

@@ -72,6 +72,32 @@ public class AudioTests
     }
 
     [Fact]
+    public async Task A_clip_made_ahead_is_made_once_whoever_asks_first_and_a_recipe_that_fails_fails_its_reader()
+    {
+        int made = 0;
+        var release = new ManualResetEventSlim();
+        var clip = new AudioClip("slow", () =>
+        {
+            Interlocked.Increment(ref made);
+            release.Wait(TimeSpan.FromSeconds(10));
+            return new[] { 0.25f, -0.5f };
+        });
+        // Asked for while the worker is still making it: every reader waits and gets the same samples.
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.Samples)).ToArray();
+        Thread.Sleep(20);
+        release.Set();
+        var results = await Task.WhenAll(readers);
+        Assert.All(results, r => Assert.Same(results[0], r));
+        Assert.Equal(new[] { 0.25f, -0.5f }, clip.Samples);
+        Assert.Equal(2 / (float)SoundLibrary.Rate, clip.Length);
+        Assert.Equal(1, made);
+
+        var broken = new AudioClip("broken", () => throw new InvalidOperationException("bad recipe"));
+        Assert.Equal("bad recipe", Assert.Throws<InvalidOperationException>(() => broken.Samples).Message);
+        Assert.Equal("broken", broken.Name);
+    }
+
+    [Fact]
     public void The_fight_loop_is_whole_bars_long_loud_enough_in_range_and_joins_without_a_click()
     {
         var clip = new SoundLibrary().Get(SoundLibrary.FightMusic)!;
