@@ -108,7 +108,6 @@ public sealed class GameWindow
             // Esc opens the game's pause menus; only closing the window ends the program.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            icon.Apply();
             renderer = rendererMade.GetAwaiter().GetResult();
             StartupTrace.Mark("renderer made");
             // A failure while starting the game surfaces here, as it would have without the thread.
@@ -121,7 +120,7 @@ public sealed class GameWindow
             engine = game.Engine!;
             XServerLoss.Watch(engine);
             Log.Info($"Beatline started: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data in {_dataDirectory}");
-            Loop(engine, renderer, game);
+            Loop(engine, renderer, game, icon);
             if (_screenshotFailed)
             {
                 Console.Error.WriteLine($"Beatline: the screenshot could not be saved to {_settings.Screenshot}: {ScreenCapture.LastProblem}");
@@ -224,7 +223,7 @@ public sealed class GameWindow
     /// needs none), before the window's events are first read.</summary>
     private InputBridge? _input;
 
-    private void Loop(Engine engine, Renderer renderer, StartingGame game)
+    private void Loop(Engine engine, Renderer renderer, StartingGame game, WindowIcon icon)
     {
         var stats = new FrameStats();
         var audio = game.Audio;
@@ -294,6 +293,8 @@ public sealed class GameWindow
                     Log.Info($"first frame of the game shown {LaunchClock.Milliseconds():0} ms after launch");
                     StartupTrace.Mark("first frame shown");
                     StartupTrace.Write();
+                    // Handing the icons to the window takes a few milliseconds that the first frame need not wait for.
+                    icon.Apply();
                 }
                 if (last) return;
 
