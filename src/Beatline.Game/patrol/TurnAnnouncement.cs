@@ -30,8 +30,11 @@ public class TurnAnnouncement : Component
     public UiText? hint;
     /// <summary>Shown while there is something to announce.</summary>
     public SceneObject? panel;
+    /// <summary>The bike's arrest detector: while an arrest is under way there is no turn left to take.</summary>
+    public BikeCollision? arrest;
 
     private int _shownVersion = -1;
+    private bool _arresting;
 
     /// <summary>The turn announced now.</summary>
     public NextTurn Current { get; private set; }
@@ -42,9 +45,13 @@ public class TurnAnnouncement : Component
     protected override void OnLateFrame()
     {
         if (route == null || bike == null) return;
-        if (route.Version == _shownVersion) return;
+        bool arresting = arrest != null && arrest.IsBusted;
+        if (route.Version == _shownVersion && arresting == _arresting) return;
         _shownVersion = route.Version;
-        Current = route.HasRoute ? NextTurn.Of(route.Points, bike.Forward) : default;
+        _arresting = arresting;
+        // With the offender in the arrest rings the route's last step points at it, beside the bike, and read as
+        // "TURN RIGHT NOW" over the arrest.
+        Current = route.HasRoute && !arresting ? NextTurn.Of(route.Points, bike.Forward) : default;
         ShownDistance = NextTurn.Rounded(Current.Distance);
         string line = Describe(Current, ShownDistance);
         if (panel != null && panel.ActiveSelf != (line.Length > 0)) panel.SetActive(line.Length > 0);

@@ -96,6 +96,22 @@ public class TurnGuideTests
         var cam = host.Find("ShowCam")!.Transform;
         Assert.True(Vector3.Dot(model.Up, Vector3.Normalize(cam.Position - model.Position)) > 0.95f);
     }
+
+    [Fact]
+    public void Once_the_offender_is_in_the_arrest_rings_no_turn_is_announced()
+    {
+        var host = CityHost.Load(1);
+        host.StepSeconds(1.5f);
+        var gm = host.Manager();
+        var bike = gm.player.GetComponent<Beatline.Platform.Packages.Bike.MotorbikeController>()!;
+        var offender = gm.currentEnemy!.Transform;
+        // Stop beside the parked offender, facing along the road past it: its last step lies off to the side.
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, offender.Forward));
+        bike.Place(offender.Position + side * 4f - offender.Forward * 2f, offender.Forward, 0);
+        host.StepSeconds(0.5f);
+        Assert.True(gm.player.GetComponent<BikeCollision>()!.IsBusted, "the arrest began");
+        Assert.False(host.Engine.FindIncludingInactive("TurnPanel")!.ActiveInHierarchy, $"announced \"{host.Engine.FindFirst<TurnAnnouncement>()!.text!.Text}\" over the arrest");
+    }
 }
 
 public class OffenderBeaconTests

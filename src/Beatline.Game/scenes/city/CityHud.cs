@@ -163,6 +163,7 @@ internal static partial class CityHud
         announce.text = text;
         announce.hint = hint;
         announce.panel = box.Owner;
+        announce.arrest = player.Bike.GetComponent<BikeCollision>();
         box.Owner.SetActive(false);
     }
 
