@@ -6,7 +6,7 @@ namespace Beatline.Desktop.Hosting;
 
 /// <summary>The window's own icon (title bar, task bar, window switcher): the game's badge at every size of
 /// <see cref="BadgeIcon.Sizes"/>, read from the shipped icons on another thread while the window opens and
-/// handed over once it is. When the files are missing the two small sizes are drawn instead.</summary>
+/// handed over once the first frame is on the screen. When the files are missing the two small sizes are drawn instead.</summary>
 public sealed class WindowIcon
 {
     /// <summary>The shipped icon of a size, in the program's assets.</summary>
