@@ -44,12 +44,8 @@ public class DeveloperAutoAim : Component
             _target ??= Nearest(needSight: false);
         }
         if (_target == null || _target.IsDead) { Walk(0); Unstick(true); return; }
-        var head = _target.Transform.Position + new System.Numerics.Vector3(0, SoldierBuilder.HeadCentreHeight, 0);
-        _player.LookAtPoint(head);
-        // The member seeing a shoulder of the player is not the player seeing his head: fire only along a clear line
-        // from the player's eyes, and walk on (or step aside) while something stands in it.
-        bool close = _targetSeen && System.Numerics.Vector3.Distance(_target.Transform.Position, Transform.Position) <= FireDistance
-            && HeadInView(head, _target);
+        _player.LookAtPoint(_target.Transform.Position + new System.Numerics.Vector3(0, SoldierBuilder.HeadCentreHeight, 0));
+        bool close = _targetSeen && System.Numerics.Vector3.Distance(_target.Transform.Position, Transform.Position) <= FireDistance;
         if (close) _inventory.Fire();
         Walk(close ? 0 : 1);
         Unstick(close);
@@ -92,15 +88,6 @@ public class DeveloperAutoAim : Component
     private float _walking;
 
     private bool _targetSeen;
-
-    private bool HeadInView(System.Numerics.Vector3 head, EnemyHealth target)
-    {
-        var eye = Transform.Position + new System.Numerics.Vector3(0, _player!.EyeHeight, 0);
-        var dir = head - eye;
-        float dist = dir.Length();
-        if (dist < 1e-3f || !ShooterPhysics.Raycast(Engine, eye, dir, dist + 0.3f, Owner, out var hit)) return true;
-        return ShooterPhysics.IsUnder(hit.Object, target.Owner);
-    }
 
     private EnemyHealth? Nearest(bool needSight)
     {
